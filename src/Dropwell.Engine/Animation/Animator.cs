@@ -1,0 +1,82 @@
+using System.Numerics;
+using Dropwell.Engine.Core;
+using Dropwell.Engine.Scene;
+
+namespace Dropwell.Engine.Animation;
+
+/// <summary>
+/// The scene's value animations. Each is advanced once per frame after the timed sequences and
+/// before the late step, and ends when its object is destroyed (the value stays where it was).
+/// </summary>
+public sealed class Animator
+{
+    readonly Scene.Scene scene;
+    readonly List<Tween> running = new();
+
+    internal Animator(Scene.Scene scene) => this.scene = scene;
+
+    public int Count => running.Count;
+
+    public T Add<T>(T tween) where T : Tween
+    {
+        running.Add(tween);
+        return tween;
+    }
+
+    public FloatTween Float(GameObject owner, Func<float> get, Action<float> set, float to, float duration, Ease ease = Ease.OutQuad)
+    {
+        var t = new FloatTween(owner, get, set, to, duration);
+        t.SetEase(ease);
+        return Add(t);
+    }
+
+    public ColorTween Color(GameObject owner, Func<Rgba> get, Action<Rgba> set, Rgba to, float duration, Ease ease = Ease.OutQuad)
+    {
+        var t = new ColorTween(owner, get, set, to, duration);
+        t.SetEase(ease);
+        return Add(t);
+    }
+
+    public MoveTween Move(GameObject owner, Vector3 to, float duration, Ease ease = Ease.OutQuad, bool local = false)
+    {
+        var t = new MoveTween(owner, to, duration, local);
+        t.SetEase(ease);
+        return Add(t);
+    }
+
+    public ScaleTween Scale(GameObject owner, Vector3 to, float duration, Ease ease = Ease.OutQuad)
+    {
+        var t = new ScaleTween(owner, to, duration);
+        t.SetEase(ease);
+        return Add(t);
+    }
+
+    public ShakeTween Shake(GameObject owner, float duration, float strength, int vibrato = 10) =>
+        Add(new ShakeTween(owner, duration, strength, vibrato));
+
+    /// <summary>Stops every animation of this object.</summary>
+    public void KillAll(GameObject owner)
+    {
+        for (int i = 0; i < running.Count; i++)
+            if (running[i].Owner == owner) running[i].Finished = true;
+    }
+
+    internal void Step()
+    {
+        float dt = scene.Clock.dt;
+        int n = running.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var tw = running[i];
+            if (!tw.Owner.IsAlive) { tw.Finished = true; continue; }
+            tw.Advance(dt);
+        }
+        running.RemoveAll(static t => t.Finished);
+    }
+
+    internal void RemoveDead()
+    {
+        for (int i = 0; i < running.Count; i++)
+            if (!running[i].Owner.IsAlive) running[i].Finished = true;
+    }
+}

@@ -1,0 +1,19 @@
+namespace Dropwell.Engine.Audio;
+
+/// <summary>A sound: mono float samples at a sample rate. Its length is real and readable.</summary>
+public sealed class AudioClip
+{
+    public string Name { get; }
+    public float[] Samples { get; }
+    public int SampleRate { get; }
+
+    public AudioClip(string name, float[] samples, int sampleRate = 44100)
+    {
+        Name = name;
+        Samples = samples;
+        SampleRate = sampleRate;
+    }
+
+    /// <summary>Seconds.</summary>
+    public float length => Samples.Length / (float)SampleRate;
+}

@@ -1,0 +1,56 @@
+using Dropwell.Engine.Core;
+using Dropwell.Engine.Scene;
+
+namespace Dropwell.Engine.Audio;
+
+/// <summary>
+/// A sound source on an object: plays a clip with a volume, a stereo pan (−1 left, 1 right) and
+/// optional looping. The engine owns its playback position (advanced after the late step by the
+/// frame's dt), so sound timing is the same headless and in the window; the host only mirrors it.
+/// </summary>
+public sealed class AudioSource : Component, IFrameEnd
+{
+    public AudioClip? clip;
+    public float volume = 1f;
+    public float pan;
+    public bool loop;
+    public bool playOnStart;
+
+    /// <summary>Playback position, seconds.</summary>
+    public float time { get; set; }
+    public bool isPlaying { get; private set; }
+
+    /// <summary>Counts calls to <see cref="Play"/>, so the host can tell a restart from a continuation.</summary>
+    public int PlayCount { get; private set; }
+
+    public override void OnStart()
+    {
+        if (playOnStart && !isPlaying) Play();
+    }
+
+    public void Play()
+    {
+        if (clip == null) return;
+        time = 0;
+        isPlaying = true;
+        PlayCount++;
+    }
+
+    public void Stop()
+    {
+        isPlaying = false;
+        time = 0;
+    }
+
+    void IFrameEnd.FrameEnd(FrameClock clock)
+    {
+        if (!isPlaying || clip == null) return;
+        time += clock.dt;
+        float len = clip.length;
+        if (time >= len)
+        {
+            if (loop && len > 0) time %= len;
+            else { isPlaying = false; time = len; }
+        }
+    }
+}

@@ -1,0 +1,22 @@
+namespace Dropwell.Engine.Diagnostics;
+
+/// <summary>The one diagnostic log of a scene. Every line goes through here to all sinks.</summary>
+public sealed class Log
+{
+    readonly List<ILogSink> sinks = new();
+    readonly HashSet<string> onceKeys = new();
+
+    public void AddSink(ILogSink sink) => sinks.Add(sink);
+    public void RemoveSink(ILogSink sink) => sinks.Remove(sink);
+
+    public void Write(string line)
+    {
+        for (int i = 0; i < sinks.Count; i++) sinks[i].Write(line);
+    }
+
+    /// <summary>Writes the line the first time this key is seen, never again.</summary>
+    public void WriteOnce(string key, string line)
+    {
+        if (onceKeys.Add(key)) Write(line);
+    }
+}

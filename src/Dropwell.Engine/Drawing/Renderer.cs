@@ -1,0 +1,15 @@
+using Dropwell.Engine.Core;
+using Dropwell.Engine.Scene;
+
+namespace Dropwell.Engine.Drawing;
+
+/// <summary>Something the host draws. Lower <see cref="order"/> is drawn first; ties keep creation order.</summary>
+public abstract class Renderer : Component
+{
+    public int order;
+    public Rgba color = Rgba.White;
+    public bool visible = true;
+    /// <summary>Screen-space widgets are drawn after the world, in their own order.</summary>
+    public bool screenSpace;
+    public MaterialParams Material { get; } = new();
+}

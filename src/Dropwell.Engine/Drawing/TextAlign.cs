@@ -1,0 +1,3 @@
+namespace Dropwell.Engine.Drawing;
+
+public enum TextAlign { Left, Center, Right }

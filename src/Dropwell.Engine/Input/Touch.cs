@@ -1,0 +1,13 @@
+using System.Numerics;
+
+namespace Dropwell.Engine.Input;
+
+/// <summary>One touch in one frame. Screen pixels, origin at the bottom-left, y up.</summary>
+public struct Touch
+{
+    public int fingerId;
+    public Vector2 position;
+    /// <summary>Movement since the previous frame, pixels.</summary>
+    public Vector2 deltaPosition;
+    public TouchPhase phase;
+}

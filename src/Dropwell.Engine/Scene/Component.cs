@@ -1,0 +1,63 @@
+using System.Collections;
+using System.Numerics;
+using Dropwell.Engine.Core;
+using Dropwell.Engine.Physics;
+using Dropwell.Engine.Sequences;
+
+namespace Dropwell.Engine.Scene;
+
+/// <summary>
+/// A behaviour attached to a <see cref="GameObject"/>. Override the steps you need; the scene
+/// calls them in the order written down on <see cref="Scene.Step"/>:
+/// <list type="bullet">
+/// <item><see cref="OnCreate"/> — inside the call that creates the object (after its template has set
+/// every field), or inside <see cref="GameObject.Add{T}"/> on a live object.</item>
+/// <item><see cref="OnStart"/> — once, at the start of the first frame the component lives through.</item>
+/// <item><see cref="OnUpdate"/> — every frame, in creation order.</item>
+/// <item><see cref="OnContactBegin"/>, <see cref="OnContactStay"/>, <see cref="OnContactEnd"/> — circle
+/// trigger contacts of this object's colliders.</item>
+/// <item><see cref="OnLateUpdate"/> — every frame after every per-frame step, contact and sequence.</item>
+/// <item><see cref="OnDestroy"/> — at the end of the frame in which the object is destroyed.</item>
+/// </list>
+/// </summary>
+public abstract class Component
+{
+    internal bool started;
+    internal bool created;
+    internal int registryIndex = -1;
+
+    public GameObject gameObject { get; internal set; } = null!;
+    public Scene Scene => gameObject.Scene;
+
+    /// <summary>True until the object's end-of-frame destruction has run.</summary>
+    public bool IsAlive => gameObject is { IsAlive: true };
+
+    // ---- shortcuts used everywhere in the game ----
+    public FrameClock Time => gameObject.Scene.Clock;
+    public float t => gameObject.Scene.Clock.t;
+    public float dt => gameObject.Scene.Clock.dt;
+    public GameRandom Random => gameObject.Scene.Random;
+    public Input.InputSnapshot Input => gameObject.Scene.Input;
+
+    public Vector3 position
+    {
+        get => gameObject.position;
+        set => gameObject.position = value;
+    }
+
+    public T? GetComponent<T>() where T : class => gameObject.Get<T>();
+    public T? Find<T>() where T : class => gameObject.Scene.Find<T>();
+
+    public Sequence StartCoroutine(IEnumerator routine) => gameObject.Scene.Sequences.Start(gameObject, routine);
+
+    public void Log(string line) => gameObject.Scene.Log.Write(line);
+
+    public virtual void OnCreate() { }
+    public virtual void OnStart() { }
+    public virtual void OnUpdate() { }
+    public virtual void OnLateUpdate() { }
+    public virtual void OnContactBegin(Collider other) { }
+    public virtual void OnContactStay(Collider other) { }
+    public virtual void OnContactEnd(Collider other) { }
+    public virtual void OnDestroy() { }
+}

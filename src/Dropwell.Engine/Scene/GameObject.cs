@@ -1,0 +1,203 @@
+using System.Numerics;
+
+namespace Dropwell.Engine.Scene;
+
+/// <summary>
+/// An object of the scene: a name, a tag, a place in the hierarchy, a local transform
+/// (position, z rotation in radians, scale) and components. World values are derived from the parents.
+/// Create objects through <see cref="Scene.Create(string, Vector3, GameObject?)"/> or a template;
+/// end them with <see cref="Scene.Destroy(GameObject, float)"/>.
+/// </summary>
+public sealed class GameObject
+{
+    internal readonly List<Component> components = new(4);
+    internal readonly List<GameObject> children = new();
+    internal bool destroyQueued;
+    internal double destroyAt = double.PositiveInfinity;
+    internal bool built;
+
+    public Scene Scene { get; }
+    public string name;
+    public string tag = "";
+    public int Id { get; }
+
+    public Vector3 localPosition;
+    public float localRotation;
+    public Vector3 localScale = Vector3.One;
+
+    public GameObject? Parent { get; private set; }
+    public IReadOnlyList<GameObject> Children => children;
+    public IReadOnlyList<Component> Components => components;
+
+    /// <summary>False once the object has been removed at the end of a frame.</summary>
+    public bool IsAlive { get; internal set; } = true;
+
+    /// <summary>True from the moment a destruction was requested (at once or after a delay).</summary>
+    public bool IsDestroying => destroyQueued || !double.IsPositiveInfinity(destroyAt);
+
+    internal GameObject(Scene scene, string name, int id)
+    {
+        Scene = scene;
+        this.name = name;
+        Id = id;
+    }
+
+    // ---- transform ----
+
+    public Vector3 position
+    {
+        get
+        {
+            if (Parent == null) return localPosition;
+            return Parent.TransformPoint(localPosition);
+        }
+        set
+        {
+            localPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
+        }
+    }
+
+    /// <summary>World rotation about z, radians.</summary>
+    public float rotation
+    {
+        get => Parent == null ? localRotation : Parent.rotation + localRotation;
+        set => localRotation = Parent == null ? value : value - Parent.rotation;
+    }
+
+    /// <summary>The product of this object's and its parents' scales.</summary>
+    public Vector3 worldScale
+    {
+        get
+        {
+            var s = localScale;
+            for (var p = Parent; p != null; p = p.Parent) s *= p.localScale;
+            return s;
+        }
+    }
+
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        var s = worldScale;
+        float r = rotation;
+        var v = local * s;
+        if (r != 0)
+        {
+            float c = MathF.Cos(r), sn = MathF.Sin(r);
+            v = new Vector3(v.X * c - v.Y * sn, v.X * sn + v.Y * c, v.Z);
+        }
+        return position + v;
+    }
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        var v = world - position;
+        float r = rotation;
+        if (r != 0)
+        {
+            float c = MathF.Cos(-r), sn = MathF.Sin(-r);
+            v = new Vector3(v.X * c - v.Y * sn, v.X * sn + v.Y * c, v.Z);
+        }
+        var s = worldScale;
+        return new Vector3(s.X != 0 ? v.X / s.X : 0, s.Y != 0 ? v.Y / s.Y : 0, s.Z != 0 ? v.Z / s.Z : 0);
+    }
+
+    /// <summary>
+    /// Moves this object under <paramref name="parent"/> (or to the root with null). With
+    /// <paramref name="keepWorld"/> the world position, rotation and size stay where they are.
+    /// </summary>
+    public void SetParent(GameObject? parent, bool keepWorld = true)
+    {
+        if (parent == Parent) return;
+        for (var p = parent; p != null; p = p.Parent)
+            if (p == this) throw new InvalidOperationException("An object cannot become its own descendant.");
+        Vector3 wp = position, ws = worldScale;
+        float wr = rotation;
+        Parent?.children.Remove(this);
+        Parent = parent;
+        parent?.children.Add(this);
+        if (keepWorld)
+        {
+            var ps = parent?.worldScale ?? Vector3.One;
+            localScale = new Vector3(ps.X != 0 ? ws.X / ps.X : 0, ps.Y != 0 ? ws.Y / ps.Y : 0, ps.Z != 0 ? ws.Z / ps.Z : 0);
+            rotation = wr;
+            position = wp;
+        }
+    }
+
+    /// <summary>Detaches from the parent, keeping the world position and size.</summary>
+    public void Detach() => SetParent(null, true);
+
+    // ---- components ----
+
+    /// <summary>Adds a component. On a live object its creation step runs at once.</summary>
+    public T Add<T>() where T : Component, new()
+    {
+        var c = new T();
+        Add(c);
+        return c;
+    }
+
+    public T Add<T>(T c) where T : Component
+    {
+        c.gameObject = this;
+        components.Add(c);
+        Scene.Register(c);
+        if (built) Scene.RunCreate(c);
+        return c;
+    }
+
+    public T? Get<T>() where T : class
+    {
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T t) return t;
+        return null;
+    }
+
+    public bool TryGet<T>(out T value) where T : class
+    {
+        value = Get<T>()!;
+        return value != null;
+    }
+
+    /// <summary>The first component of type T on this object or its parents, nearest first.</summary>
+    public T? GetInParent<T>() where T : class
+    {
+        for (var o = this; o != null; o = o.Parent)
+        {
+            var c = o.Get<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    /// <summary>The first component of type T on this object or its descendants, depth first.</summary>
+    public T? GetInChildren<T>() where T : class
+    {
+        var c = Get<T>();
+        if (c != null) return c;
+        for (int i = 0; i < children.Count; i++)
+        {
+            c = children[i].GetInChildren<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    /// <summary>Every component of type T on this object and its descendants, added to <paramref name="into"/>.</summary>
+    public void GetAllInChildren<T>(List<T> into) where T : class
+    {
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T t) into.Add(t);
+        for (int i = 0; i < children.Count; i++) children[i].GetAllInChildren(into);
+    }
+
+    /// <summary>The direct child of this name, or null.</summary>
+    public GameObject? FindChild(string childName)
+    {
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].name == childName) return children[i];
+        return null;
+    }
+
+    public override string ToString() => $"{name}#{Id}";
+}

@@ -1,0 +1,101 @@
+using System.Collections;
+using Dropwell.Engine.Scene;
+
+namespace Dropwell.Engine.Sequences;
+
+/// <summary>
+/// Runs the scene's timed sequences. Starting one runs its steps up to its first wait at once,
+/// inside the call that starts it. After that it is resumed once per frame, after the contacts
+/// and before the late step, when its wait is over. A sequence whose object is destroyed ends.
+/// </summary>
+public sealed class SequenceRunner
+{
+    readonly Scene.Scene scene;
+    readonly List<Sequence> running = new();
+    const double Epsilon = 1e-6;
+
+    internal SequenceRunner(Scene.Scene scene) => this.scene = scene;
+
+    public int Count => running.Count;
+
+    public Sequence Start(GameObject owner, IEnumerator routine)
+    {
+        var s = new Sequence(owner, routine);
+        if (!owner.IsAlive) { s.Finished = true; return s; }
+        Advance(s);
+        if (!s.Finished) running.Add(s);
+        return s;
+    }
+
+    /// <summary>Stops every sequence owned by this object.</summary>
+    public void StopAll(GameObject owner)
+    {
+        for (int i = 0; i < running.Count; i++)
+            if (running[i].Owner == owner) running[i].Finished = true;
+    }
+
+    internal void Step()
+    {
+        // Sequences started during this pass were already advanced by Start; they run again next frame.
+        int n = running.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var s = running[i];
+            if (s.Finished || !s.Owner.IsAlive) { s.Finished = true; continue; }
+            if (Ready(s)) Advance(s);
+        }
+        running.RemoveAll(static s => s.Finished);
+    }
+
+    internal void RemoveDead()
+    {
+        for (int i = 0; i < running.Count; i++)
+            if (!running[i].Owner.IsAlive) running[i].Finished = true;
+    }
+
+    bool Ready(Sequence s)
+    {
+        switch (s.wait)
+        {
+            case null:
+            case WaitFrame:
+                return scene.Clock.Frame > s.waitFrame;
+            case WaitSeconds:
+                return scene.Clock.TimeExact + Epsilon >= s.waitEnd;
+            case WaitUntil u:
+                return scene.Clock.Frame > s.waitFrame && u.condition();
+            default:
+                return true;
+        }
+    }
+
+    void Advance(Sequence s)
+    {
+        while (true)
+        {
+            if (s.Finished || !s.Owner.IsAlive) { s.Finished = true; return; }
+            var top = s.stack.Peek();
+            if (!top.MoveNext())
+            {
+                s.stack.Pop();
+                if (s.stack.Count == 0) { s.Finished = true; return; }
+                continue;
+            }
+            var y = top.Current;
+            if (y is IEnumerator nested) { s.stack.Push(nested); continue; }
+            s.wait = y as Wait;
+            s.waitFrame = scene.Clock.Frame;
+            if (s.wait is WaitSeconds ws)
+            {
+                s.waitEnd = scene.Clock.TimeExact + ws.seconds;
+                if (ws.seconds <= 0) { s.wait = Wait.Frame; }
+            }
+            else if (s.wait is WaitUntil u && u.condition())
+            {
+                // A condition that already holds does not wait at all.
+                continue;
+            }
+            return;
+        }
+    }
+}
