@@ -1,1 +1,2 @@
-﻿Console.WriteLine("Hello, World!");
+// The desktop host comes next: window, drawing, input, sound, options.
+Console.WriteLine("Dropwell");

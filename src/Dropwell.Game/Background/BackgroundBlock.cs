@@ -1,0 +1,6 @@
+using Dropwell.Engine.Scene;
+
+namespace Dropwell.Game.Background;
+
+/// <summary>Marks a block of the background grid; it has no behaviour of its own.</summary>
+public sealed class BackgroundBlock : Component { }

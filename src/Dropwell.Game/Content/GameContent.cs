@@ -1,0 +1,45 @@
+using Dropwell.Engine.Diagnostics;
+using Dropwell.Engine.Prefs;
+using Dropwell.Engine.Scene;
+using Dropwell.Game.Audio;
+using Dropwell.Game.Background;
+using Dropwell.Game.Game;
+
+namespace Dropwell.Game.Content;
+
+/// <summary>
+/// Builds the game's one scene: the templates, the clips, and the objects that live for the whole
+/// run (the game controller, the background grid, the audio controller, the screens).
+/// </summary>
+public static class GameContent
+{
+    public static Scene CreateScene(int seed, Log? log = null, IPreferenceStore? prefs = null)
+    {
+        var scene = new Scene(seed, log, prefs);
+        Populate(scene);
+        return scene;
+    }
+
+    public static void Populate(Scene scene)
+    {
+        PlayerContent.Register(scene.Templates);
+        EnemyContent.Register(scene.Templates);
+        BackgroundContent.Register(scene.Templates);
+        AudioContent.Register(scene.Clips);
+
+        scene.Create("GameSystem").Add<GameSystem>();
+        scene.Create("BackgroundSystem").Add<BackgroundSystem>();
+        scene.Create("AudioSystem").Add<AudioSystem>();
+        UiContent.Build(scene);
+    }
+
+    /// <summary>Asks the controller to go to a state at once (for trying levels straight from the command line).</summary>
+    public static void StartIn(Scene scene, GameSystem.State state, int memoryLevel = 0)
+    {
+        var gs = scene.Find<GameSystem>();
+        gs?.SetState(state, memoryLevel);
+    }
+
+    public static bool TryParseState(string name, out GameSystem.State state) =>
+        Enum.TryParse(name, ignoreCase: true, out state) && Enum.IsDefined(state) && state != GameSystem.State.None;
+}
