@@ -15,6 +15,7 @@ public sealed class AudioSource : Component, IFrameEnd
     public float pan;
     public bool loop;
     public bool playOnStart;
+    public AudioBus bus = AudioBus.Effects;
 
     /// <summary>Playback position, seconds.</summary>
     public float time { get; set; }

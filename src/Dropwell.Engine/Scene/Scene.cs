@@ -39,6 +39,7 @@ public sealed class Scene
     public InputSnapshot Input { get; private set; } = new();
     public IPreferenceStore Prefs { get; set; }
     public ClipLibrary Clips { get; set; } = new();
+    public AudioMix Mix { get; } = new();
 
     /// <summary>Set by the game to ask the host to close (the title's Escape).</summary>
     public bool QuitRequested { get; private set; }
