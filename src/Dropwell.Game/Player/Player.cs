@@ -70,12 +70,11 @@ public sealed partial class Player : Component
         float now = t, d = dt;
         Vector2 p = d > 0 ? i / d : Vector2.Zero;
         touchQ.Enqueue(new TouchState(p, now));
-        touchSum += p;
-        while (touchQ.Peek().tim < now - SampleWindow)
-        {
-            touchSum -= touchQ.Dequeue().pos;
-        }
-        if (touchQ.Count == 1) touchSum = touchQ.Peek().pos; // no drift from float sums once the queue empties
+        while (touchQ.Peek().tim < now - SampleWindow) touchQ.Dequeue();
+        // The sum is taken afresh over the ten or so samples of the window: a running sum of
+        // samples of ±1200 would keep a residue after release and let the drop creep on.
+        touchSum = Vector2.Zero;
+        foreach (var s in touchQ) touchSum += s.pos;
 
         Vector2 v = touchSum.ClampLength(speed);
 

@@ -1,0 +1,84 @@
+using System.Numerics;
+using Dropwell.Engine.Core;
+using Dropwell.Engine.Drawing;
+using Dropwell.Engine.Scene;
+using Dropwell.Game.Content;
+using Dropwell.Game.Player;
+using Dropwell.Tests.Support;
+
+namespace Dropwell.Tests.Drops;
+
+public class DropGraphicsTests
+{
+    static (TestHost h, GameObject owner, DropGraphics dg) Make(Action<DropGraphics>? before = null)
+    {
+        var h = TestHost.Empty();
+        PlayerContent.Register(h.Scene.Templates);
+        var owner = h.Scene.Create("owner", new Vector3(1, 2, 0));
+        var drop = h.Scene.Instantiate("Prefabs/DropGraphics", owner)!;
+        var dg = drop.Get<DropGraphics>()!;
+        before?.Invoke(dg);
+        return (h, owner, dg);
+    }
+
+    [Fact]
+    public void ColourSetBeforeTheStartShowsFromTheFirstFrameAndFadesIn()
+    {
+        var (h, _, dg) = Make(d => d.basicColor = new Rgba(1, 0, 0, 0.5f));
+        Assert.Equal(Rgba.Clear, dg.gameObject.Get<Sprite>()!.color);   // stored only
+        h.Step();
+        var head = dg.Head!;
+        Assert.Equal(0.5f * TestHost.Dt, head.color.a, 4);
+        h.Run(1.1f);
+        Assert.True(dg.FadeRate <= 0);
+        Assert.Equal(0.5f, head.color.a, 1);
+        // the line's opacity follows only the fade
+        Assert.Equal(1f, dg.LineTrail!.gradient!.Evaluate(0).a, 1);
+    }
+
+    [Theory]
+    [InlineData(3f, 4f, 1f)]
+    [InlineData(6f, 8f, 1.25f)]
+    public void FadeDetachesDriftsAndSpeedsUpForFastKills(float vx, float vy, float expectedSpeed)
+    {
+        var (h, owner, dg) = Make(d => d.basicColor = Rgba.Black);
+        h.Run(1.2f);
+        var start = dg.gameObject.position;
+        dg.Fade(new Vector2(vx, vy));
+        Assert.Null(dg.gameObject.Parent);
+        Assert.Equal(start, dg.gameObject.position);
+        Assert.Equal(expectedSpeed, dg.fadeSpeed, 4);
+        h.Step();
+        Assert.Equal(start.X + vx * TestHost.Dt, dg.gameObject.position.X, 4);
+        // fades out three times as fast as it faded in, then destroys itself
+        float life = 1f / (3f * expectedSpeed);
+        h.Run(life + 0.05f);
+        Assert.False(dg.gameObject.IsAlive);
+        Assert.True(owner.IsAlive);
+    }
+
+    [Fact]
+    public void ZeroLengthsRemoveTheTrailsForGood()
+    {
+        var (h, _, dg) = Make(d => { d.tailLength = 0; d.lineLength = 0; });
+        h.Steps(2);
+        Assert.Null(dg.gameObject.FindChild("Tail"));
+        Assert.Null(dg.gameObject.FindChild("Line"));
+        dg.tailLength = 2f;                       // nothing to change any more
+        h.Step();
+        Assert.Null(dg.TailTrail);
+    }
+
+    [Fact]
+    public void TailTimeAndWidthsScaleWithTheDropButLineTimeDoesNot()
+    {
+        var (h, owner, dg) = Make(d => { d.tailLength = 1f; d.lineLength = 1f; d.lineWidth = 2f; });
+        owner.localScale = new Vector3(2, 2, 1);
+        h.Steps(2);
+        Assert.Equal(0.36f, dg.TailTrail!.time, 4);
+        Assert.Equal(1.24f, dg.TailTrail.widthMultiplier, 4);
+        Assert.Equal(2.2f, dg.LineTrail!.time, 4);
+        Assert.Equal(2f * 0.024f * 2f, dg.LineTrail.widthMultiplier, 4);
+        Assert.Equal(h.Scene.View.screenHeight * 0.016f * 2f, dg.TailTrail.Material.GetFloat("_Rad"), 3);
+    }
+}

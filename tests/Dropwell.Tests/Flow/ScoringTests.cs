@@ -1,0 +1,88 @@
+using Dropwell.Engine.Prefs;
+using Dropwell.Tests.Support;
+using State = Dropwell.Game.Game.GameSystem.State;
+
+namespace Dropwell.Tests.Flow;
+
+public class ScoringTests
+{
+    [Fact]
+    public void TheNthKillIsWorthNTimesItsRate()
+    {
+        var h = TestHost.Game();
+        h.EnterState(State.EasyLevel);
+        float before = h.GS.score;
+        h.GS.AddScore(1); h.GS.AddScore(2); h.GS.AddScore(3);
+        Assert.Equal(14f, h.GS.score - before, 3);
+        h.GS.AddScore(1);
+        Assert.Equal(18f, h.GS.score - before, 3);
+        Assert.Equal(4f, h.GS.ScoreCount);
+    }
+
+    [Fact]
+    public void MemoryLevelScoreIsTheDamageDone()
+    {
+        var h = TestHost.Game();
+        h.EnterState(State.MemoryLevel, 2);
+        h.Run(1f);
+        Assert.Equal(0f, h.GS.score);
+        h.GS.AddScore(3);
+        Assert.Equal(0f, h.GS.score);
+        h.GS.DamageBoss(30);
+        Assert.Equal(30f, h.GS.score);
+        h.GS.DamageBoss(500);
+        Assert.Equal(0f, h.GS.bossHealth);
+        Assert.Equal(h.GS.maxBossHealth, h.GS.score);
+        Assert.True(h.RunUntil(() => h.GS.state == State.MemoryWinning, 4f));
+        Assert.Equal(1f, h.GS.GetMemoryFastestFinish(2), 0);
+    }
+
+    [Theory]
+    // state, score, stored easy high score, expected: easy stored, hard unlocked, memory unlocked, newRecord
+    [InlineData(State.EasyLevel, 1500f, 0f, 1500f, true, false, true)]
+    [InlineData(State.EasyLevel, 1600f, 2000f, 2000f, false, false, false)]
+    [InlineData(State.EasyLevel, 499f, 0f, 499f, false, false, false)]
+    [InlineData(State.EasyLevel, 500f, 0f, 500f, false, false, true)]
+    [InlineData(State.HardLevel, 1600f, 0f, 0f, false, true, true)]
+    public void PlayerDeathStoresRecordsAndUnlocks(State level, float score, float storedEasy, float expectEasy,
+        bool expectHard, bool expectMemory, bool expectNewRecord)
+    {
+        var prefs = new MemoryPreferenceStore();
+        if (storedEasy > 0) prefs.SetFloat("EasyHighScore", storedEasy);
+        prefs.SetFloat("HardHighScore", level == State.HardLevel ? 9999f : 0f);
+        var h = TestHost.Game(prefs: prefs);
+        h.EnterState(level);
+        h.GS.score = score;
+        h.GS.PlayerDie();
+        Assert.Equal(expectEasy, h.GS.GetEasyHighScore());
+        Assert.Equal(expectHard, h.GS.GetHardUnlocked());
+        Assert.Equal(expectMemory, h.GS.GetMemoryUnlocked());
+        if (level == State.EasyLevel) Assert.Equal(expectNewRecord, h.GS.newRecord);
+        Assert.True(prefs.SaveCount > 0);
+    }
+
+    [Fact]
+    public void ABossKilledInExactlyTheStoredTimeIsNoRecord()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetFloat("MemoryFastestFinish3", 1f);
+        var h = TestHost.Game(prefs: prefs);
+        h.EnterState(State.MemoryLevel, 3);
+        h.GS.gameTime = 1f;
+        h.GS.BossDie();
+        Assert.False(h.GS.newRecord);
+        Assert.Equal(0f, h.GS.GetMemoryLevelTotalDamage(3));
+    }
+
+    [Fact]
+    public void LabelsShowWholeNumbersRoundedAwayFromZero()
+    {
+        Assert.Equal("3", Dropwell.Game.Ui.Formats.Whole(2.5f));
+        Assert.Equal("14", Dropwell.Game.Ui.Formats.Whole(14.4f));
+        var h = TestHost.Game();
+        h.EnterState(State.EasyLevel);
+        h.GS.score = 2.5f - 10f * TestHost.Dt;
+        h.Step();
+        Assert.Equal("3", h.Scene.FindByName("ScoreText")!.Get<Dropwell.Engine.Drawing.Label>()!.text);
+    }
+}

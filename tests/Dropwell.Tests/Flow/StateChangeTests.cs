@@ -1,0 +1,117 @@
+using Dropwell.Game.Game;
+using Dropwell.Tests.Support;
+using State = Dropwell.Game.Game.GameSystem.State;
+
+namespace Dropwell.Tests.Flow;
+
+public class StateChangeTests
+{
+    static float TimeUntil(TestHost h, Func<bool> cond)
+    {
+        float t0 = h.Scene.Clock.t;
+        Assert.True(h.RunUntil(cond, 10f));
+        return h.Scene.Clock.t - t0;
+    }
+
+    [Fact]
+    public void MenuToMenuTakesStateChangeTimeThroughNone()
+    {
+        var h = TestHost.Game();
+        h.Step();
+        h.GS.SetState(State.Menu);
+        h.Step();
+        Assert.Equal(State.None, h.GS.state);
+        float took = TimeUntil(h, () => h.GS.state == State.Menu);
+        Assert.InRange(took + TestHost.Dt, 0.6f - 0.001f, 0.6f + TestHost.Dt + 0.001f);
+    }
+
+    [Fact]
+    public void LeavingALevelWaitsHalfASecondThenTwoToTheEnding()
+    {
+        var h = TestHost.Game();
+        h.EnterState(State.EasyLevel);
+        h.Run(1f);
+        var pl = h.GS.PlayerObj!.Get<Dropwell.Game.Player.Player>()!;
+        float t0 = h.Scene.Clock.t;
+        pl.Kill();
+        Assert.Equal(State.EasyLevel, h.GS.state);   // the old level goes on for 0.5 s
+        Assert.True(h.RunUntil(() => h.GS.state == State.None, 2f));
+        Assert.Equal(0.5f, h.Scene.Clock.t - t0, 1);
+        Assert.True(h.RunUntil(() => h.GS.state == State.Ending, 5f));
+        Assert.Equal(2.5f, h.Scene.Clock.t - t0, 1);
+    }
+
+    [Fact]
+    public void RequestsDuringAChangeOrForTheSameStateAreDropped()
+    {
+        var h = TestHost.Game();
+        h.Step();
+        h.GS.SetState(State.Title);           // same state
+        h.Step();
+        Assert.Equal(State.Title, h.GS.state);
+
+        h.GS.SetState(State.Menu);
+        h.GS.SetState(State.Settings);        // dropped: a change is running
+        Assert.True(h.RunUntil(() => h.GS.state == State.Menu, 2f));
+        h.Run(1f);
+        Assert.Equal(State.Menu, h.GS.state);
+
+        h.EnterState(State.EasyLevel);
+        h.GS.PlayerObj!.Get<Dropwell.Game.Player.Player>()!.Kill();
+        h.GS.SetState(State.Menu);            // dropped: waiting to leave the level
+        Assert.True(h.RunUntil(() => h.GS.state == State.Ending, 4f));
+    }
+
+    [Fact]
+    public void EnteringALevelCreatesPlayerAndControlSetAndResetsTheRun()
+    {
+        var h = TestHost.Game();
+        h.EnterState(State.HardLevel);
+        Assert.NotNull(h.GS.PlayerObj);
+        Assert.Equal(State.HardLevel, h.GS.lastGameState);
+        Assert.NotNull(h.GS.ControlSet);
+        h.Run(2f);
+        Assert.Equal(20f, h.GS.score, 0);
+        Assert.Equal(2f, h.GS.gameTime, 1);
+
+        h.GS.PlayerObj!.Get<Dropwell.Game.Player.Player>()!.Kill();
+        Assert.True(h.RunUntil(() => h.GS.state == State.Ending, 4f));
+        var cs = h.GS.ControlSet;
+        Assert.Null(cs);
+
+        h.GS.SetState(h.GS.lastGameState);    // retry
+        Assert.True(h.RunUntil(() => h.GS.state == State.HardLevel, 2f));
+        Assert.Equal(0f, h.GS.score, 1);
+        Assert.True(h.GS.PlayerObj!.IsAlive);
+    }
+
+    [Fact]
+    public void TimeAndScoreStopAtTheMomentOfDeath()
+    {
+        var h = TestHost.Game();
+        h.EnterState(State.EasyLevel);
+        h.Run(1f);
+        h.GS.PlayerObj!.Get<Dropwell.Game.Player.Player>()!.Kill();
+        float score = h.GS.score, time = h.GS.gameTime;
+        h.GS.AddScore(5);                      // a kill in the ending delay
+        h.Run(0.4f);
+        Assert.Equal(score, h.GS.score);
+        Assert.Equal(time, h.GS.gameTime);
+    }
+
+    [Fact]
+    public void PlayerPosRemembersWhereThePlayerWasLastSeen()
+    {
+        var h = TestHost.Game();
+        Assert.Equal(System.Numerics.Vector3.Zero, h.GS.PlayerPos());
+        h.EnterState(State.EasyLevel);
+        h.Hold(Dropwell.Engine.Input.Key.Right);
+        h.Run(0.5f);
+        var p = h.GS.PlayerPos();
+        Assert.True(p.X > 1f);
+        h.GS.PlayerObj!.Get<Dropwell.Game.Player.Player>()!.Kill();
+        h.Steps(2);
+        Assert.False(h.GS.PlayerObj!.IsAlive);
+        Assert.Equal(p, h.GS.PlayerPos());
+    }
+}

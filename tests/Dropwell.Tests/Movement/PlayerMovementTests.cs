@@ -1,0 +1,128 @@
+using System.Numerics;
+using Dropwell.Engine.Input;
+using Dropwell.Engine.Scene;
+using Dropwell.Game.Background;
+using Dropwell.Game.Player;
+using Dropwell.Tests.Support;
+using State = Dropwell.Game.Game.GameSystem.State;
+
+namespace Dropwell.Tests.Movement;
+
+public class PlayerMovementTests
+{
+    static (TestHost h, Player p) Level()
+    {
+        var h = TestHost.Game();
+        h.EnterState(State.EasyLevel);
+        h.Step();
+        return (h, h.GS.PlayerObj!.Get<Player>()!);
+    }
+
+    static int EdgeEffects(TestHost h) =>
+        h.Scene.Find<BackgroundSystem>()!.Effect.Count(e => e.type == BgrEffect.Type.Boundary);
+
+    [Fact]
+    public void AHeldArrowGivesFullSpeedAndTheDropCoastsForAFifthOfASecond()
+    {
+        var (h, p) = Level();
+        h.Hold(Key.Right);
+        h.Run(0.5f);
+        float x0 = p.position.X;
+        h.Step();
+        Assert.Equal(p.speed * TestHost.Dt, p.position.X - x0, 3);
+
+        h.Release(Key.Right);
+        h.Run(0.1f);
+        float xCoast = p.position.X;
+        Assert.True(xCoast > x0 + 0.5f);
+        h.Run(0.2f);
+        float xStop = p.position.X;
+        h.Run(0.5f);
+        Assert.Equal(xStop, p.position.X, 4);   // stopped once the 0.16 s window emptied
+    }
+
+    [Fact]
+    public void OppositeArrowsCancel()
+    {
+        var (h, p) = Level();
+        h.Hold(Key.Up); h.Hold(Key.Down); h.Hold(Key.Left); h.Hold(Key.Right);
+        h.Run(0.5f);
+        Assert.Equal(Vector3.Zero, p.position);
+    }
+
+    [Fact]
+    public void TheEdgeStopsOnlyTheOutwardComponent()
+    {
+        var (h, p) = Level();
+        p.position = new Vector3(11.7f, 0, 0);
+        h.Hold(Key.Right); h.Hold(Key.Up);
+        h.Run(0.5f);
+        Assert.InRange(p.position.X, 11.68f, 11.7f + 0.01f);
+        Assert.True(p.position.Y > 2f);
+        h.Release(Key.Right); h.Release(Key.Up);
+        h.Hold(Key.Left);
+        h.Run(0.3f);
+        Assert.True(p.position.X < 11f);        // may always move back in
+    }
+
+    [Fact]
+    public void EdgeEffectsAreThrottled()
+    {
+        var (h, p) = Level();
+        // both timers start at −1, so the first warning may come once the clock passes 5 s;
+        // it fires once when the player is beyond 8.88, and not again within 6 s
+        h.Run(5f);
+        p.position = new Vector3(9f, 0, 0);
+        h.Step();
+        Assert.Equal(1, EdgeEffects(h));
+        h.Run(3f);
+        Assert.Equal(1, EdgeEffects(h));
+
+        // pushing against the edge: touch effects at most every 1.6 s
+        var (h2, p2) = Level();
+        h2.Run(5f);
+        p2.position = new Vector3(11.7f, 0, 0);
+        h2.Hold(Key.Right);
+        var bs = h2.Scene.Find<BackgroundSystem>()!;
+        var times = new List<float>();
+        int seen = 0;
+        for (int i = 0; i < 60 * 8; i++)
+        {
+            h2.Step();
+            int n = bs.Effect.Count(e => e.type == BgrEffect.Type.Boundary);
+            if (n > seen) { times.Add(h2.Scene.Clock.t); seen = n; }
+        }
+        Assert.True(times.Count >= 3);
+        // touching first blocks the warning (5 s), and the touches repeat every 1.6 s
+        for (int i = 1; i < times.Count; i++) Assert.Equal(1.6f, times[i] - times[i - 1], 1);
+        var fx = bs.Effect.Last(e => e.type == BgrEffect.Type.Boundary);
+        Assert.Equal(0.42f, fx.strength);
+        Assert.Equal(12f, fx.radius);
+        Assert.Equal(2.4f, fx.life);
+        Assert.Equal(0.78f * p2.position.X, fx.pos.X, 1);
+    }
+
+    [Fact]
+    public void KillFadesTheDropDestroysThePlayerAndReportsOnlyInPlay()
+    {
+        var (h, p) = Level();
+        h.Run(1.2f);                             // let the drop fade in first
+        var drop = p.Drop!;
+        p.Kill();
+        p.Kill();                                // the second call does nothing
+        h.Step();
+        Assert.False(p.gameObject.IsAlive);
+        Assert.True(drop.IsAlive);                // the drop fades on by itself
+        Assert.Null(drop.Parent);
+        Assert.True(h.RunUntil(() => h.GS.state == State.Ending, 4f));
+
+        // outside play no death is reported
+        var h2 = TestHost.Game();
+        h2.Step();
+        var lone = h2.Scene.Instantiate("Prefabs/Player", Vector3.Zero)!.Get<Player>()!;
+        h2.Step();
+        lone.Kill();
+        h2.Run(3f);
+        Assert.Equal(State.Title, h2.GS.state);
+    }
+}
