@@ -22,6 +22,19 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
     readonly GeometryBuilder builder = new();
     readonly SceneRenderer sceneRenderer;
     BasicEffect? effect;
+
+    /// <summary>
+    /// Non-premultiplied colours blended over what is there; the surface's own alpha builds up to 1
+    /// instead of being blended like a colour, so a screenshot stays opaque under soft edges.
+    /// </summary>
+    static readonly BlendState Blend = new()
+    {
+        Name = "Dropwell.NonPremultipliedOpaque",
+        ColorSourceBlend = Microsoft.Xna.Framework.Graphics.Blend.SourceAlpha,
+        ColorDestinationBlend = Microsoft.Xna.Framework.Graphics.Blend.InverseSourceAlpha,
+        AlphaSourceBlend = Microsoft.Xna.Framework.Graphics.Blend.One,
+        AlphaDestinationBlend = Microsoft.Xna.Framework.Graphics.Blend.InverseSourceAlpha,
+    };
     ISoundOutput? sound;
     RenderTarget2D? shotTarget;
     bool wantFullscreen;
@@ -230,7 +243,7 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
         view.screenHeight = vp.Height;
         var cc = view.clearColor;
         gd.Clear(new Color(cc.r, cc.g, cc.b, 1f));
-        gd.BlendState = BlendState.NonPremultiplied;
+        gd.BlendState = Blend;
         gd.RasterizerState = RasterizerState.CullNone;
         gd.DepthStencilState = DepthStencilState.None;
         float hw = view.HalfWidth, hh = view.halfHeight;

@@ -39,15 +39,15 @@ public sealed class HostOptions
         error = "";
 
         var stateOpt = new Option<string>("--state") { Description = "Start in this state (Title, Menu, EasyLevel, HardLevel, MemoryLevel, …).", HelpName = "name" };
-        var seedOpt = new Option<int?>("--seed") { Description = "Random seed (default: taken from the clock; the seed used is logged as \"Seed: N\").", HelpName = "n" };
-        var framesOpt = new Option<int?>("--frames") { Description = "Run this many frames, then exit 0.", HelpName = "n" };
+        var seedOpt = new Option<string>("--seed") { Description = "Random seed (default: taken from the clock; the seed used is logged as \"Seed: N\").", HelpName = "n" };
+        var framesOpt = new Option<string>("--frames") { Description = "Run this many frames, then exit 0.", HelpName = "n" };
         var shotOpt = new Option<string>("--screenshot") { Description = "Save the last frame as a PNG (needs --frames).", HelpName = "file.png" };
         var dataOpt = new Option<string>("--data-dir") { Description = "Folder for records and the log (default: the user's data folder).", HelpName = "dir" };
         var headlessOpt = new Option<bool>("--headless") { Description = "No window and no sound: step at a fixed 1/60 s as fast as possible." };
         var fixedOpt = new Option<bool>("--fixed-step") { Description = "Every frame is 1/60 s of play, whatever the display does." };
         var inputOpt = new Option<string>("--input") { Description = "Play scripted input from this file (see the README).", HelpName = "file" };
         var muteOpt = new Option<bool>("--mute") { Description = "No sound." };
-        var volumeOpt = new Option<float?>("--volume") { Description = "Master volume, 0 to 1 (default 1).", HelpName = "0..1" };
+        var volumeOpt = new Option<string>("--volume") { Description = "Master volume, 0 to 1 (default 1).", HelpName = "0..1" };
         var fullOpt = new Option<bool>("--fullscreen") { Description = "Start fullscreen (F11 or Alt+Enter toggles)." };
         var logOpt = new Option<bool>("--log-console") { Description = "Also write the log to the console." };
 
@@ -79,25 +79,20 @@ public sealed class HostOptions
             }
             o.state = st;
         }
-        o.seed = result.GetValue(seedOpt);
-        o.frames = result.GetValue(framesOpt);
-        if (o.frames is < 1)
-        {
-            error = $"--frames must be 1 or more, not {o.frames}.";
-            return Outcome.Error;
-        }
+        if (!TryInt(result.GetValue(seedOpt), "--seed", int.MinValue, out o.seed, out error)) return Outcome.Error;
+        if (!TryInt(result.GetValue(framesOpt), "--frames", 1, out o.frames, out error)) return Outcome.Error;
         o.screenshot = result.GetValue(shotOpt);
         o.dataDir = result.GetValue(dataOpt);
         o.headless = result.GetValue(headlessOpt);
         o.fixedStep = result.GetValue(fixedOpt);
         o.inputFile = result.GetValue(inputOpt);
         o.mute = result.GetValue(muteOpt);
-        float? vol = result.GetValue(volumeOpt);
-        if (vol is { } v)
+        string? vol = result.GetValue(volumeOpt);
+        if (vol != null)
         {
-            if (!float.IsFinite(v) || v < 0f || v > 1f)
+            if (!float.TryParse(vol, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v) || v < 0f || v > 1f)
             {
-                error = $"--volume must be between 0 and 1, not {v.ToString(CultureInfo.InvariantCulture)}.";
+                error = $"--volume must be a number from 0 to 1, not \"{vol}\".";
                 return Outcome.Error;
             }
             o.volume = v;
@@ -116,6 +111,22 @@ public sealed class HostOptions
             return Outcome.Error;
         }
         return Outcome.Run;
+    }
+
+    static bool TryInt(string? text, string name, int min, out int? value, out string error)
+    {
+        value = null;
+        error = "";
+        if (text == null) return true;
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v) || v < min)
+        {
+            error = min == int.MinValue
+                ? $"{name} must be a whole number, not \"{text}\"."
+                : $"{name} must be a whole number of at least {min}, not \"{text}\".";
+            return false;
+        }
+        value = v;
+        return true;
     }
 
     // Enum parsing also accepts numbers ("3") and lists ("EasyLevel,Title"): only names count here.
