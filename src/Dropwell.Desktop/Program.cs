@@ -1,2 +1,3 @@
-// The desktop host comes next: window, drawing, input, sound, options.
-Console.WriteLine("Dropwell");
+using Dropwell.Desktop;
+
+return Launcher.Run(args, Console.Out, Console.Error);

@@ -1,0 +1,92 @@
+using Dropwell.Desktop.Input;
+using Dropwell.Engine.Diagnostics;
+using Dropwell.Engine.Input;
+using Dropwell.Engine.Prefs;
+using Dropwell.Engine.Scene;
+using Dropwell.Game.Content;
+
+namespace Dropwell.Desktop;
+
+/// <summary>
+/// One run of the game, whatever shows it: the scene, its log (file and console), the scripted or
+/// real input, and the per-frame step both hosts share, so a headless run and a fixed-step window
+/// run with the same seed and script play exactly the same frames.
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    public const float FixedDt = 1f / 60f;
+    /// <summary>A longer stall (a dragged window, a breakpoint) plays as a third of a second, not as a jump.</summary>
+    public const float MaxDt = 1f / 3f;
+
+    readonly StreamWriter? logFile;
+
+    public Scene Scene { get; }
+    public HostOptions Options { get; }
+    public DeviceState Devices { get; } = new();
+    public InputFeeder Feeder { get; } = new();
+    public ScriptPlayback? Script { get; }
+    public string DataDir { get; }
+    public int Seed { get; }
+    public long FramesStepped { get; private set; }
+
+    GameSession(HostOptions options, InputScript? script, string dataDir, StreamWriter? logFile, TextWriter? console)
+    {
+        Options = options;
+        DataDir = dataDir;
+        this.logFile = logFile;
+        Seed = options.seed ?? (int)(DateTime.UtcNow.Ticks & 0x7fffffff);
+
+        var log = new Log();
+        if (logFile != null) log.AddSink(new TextWriterLogSink(logFile));
+        if (console != null) log.AddSink(new TextWriterLogSink(console));
+        log.Write("Seed: " + Seed);
+
+        IPreferenceStore records = new MemoryPreferenceStore(); // records store
+        Scene = GameContent.CreateScene(Seed, log, records);
+        Scene.Mix.master = options.volume;
+        Scene.Mix.muted = options.mute;
+        if (script != null) Script = new ScriptPlayback(script);
+        if (options.state is { } st) GameContent.StartIn(Scene, st);
+    }
+
+    /// <summary>
+    /// Opens the data folder, the log and the input script. A script that cannot be read is an
+    /// error (one line, null result); a data folder that cannot be written only loses the log file.
+    /// </summary>
+    public static GameSession? Open(HostOptions options, TextWriter stdout, TextWriter stderr, out string error)
+    {
+        error = "";
+        InputScript? script = null;
+        if (options.inputFile != null && !InputScript.TryLoad(options.inputFile, out script, out error)) return null;
+
+        string dir = DataFolder.Resolve(options.dataDir);
+        StreamWriter? file = null;
+        try
+        {
+            Directory.CreateDirectory(dir);
+            file = new StreamWriter(Path.Combine(dir, DataFolder.LogFileName), append: false);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            stderr.WriteLine($"Cannot write to the data folder {dir} ({e.Message}); running without a log file.");
+        }
+        return new GameSession(options, script, dir, file, options.logConsole ? stdout : null);
+    }
+
+    /// <summary>
+    /// Steps one frame: the script (if any) sets the devices, the feeder turns them into the frame's
+    /// input, and the scene steps. <paramref name="width"/> × <paramref name="height"/> is the back buffer in pixels.
+    /// </summary>
+    public void Step(float dt, float width, float height)
+    {
+        Script?.Apply(Scene.Clock.TimeExact + dt, Devices, width, height);
+        var input = Feeder.Fill(Devices, width, height);
+        Scene.Step(dt, input);
+        FramesStepped++;
+    }
+
+    /// <summary>True once --frames frames have been stepped or the game asked to quit.</summary>
+    public bool Done => Scene.QuitRequested || Options.frames is { } n && FramesStepped >= n;
+
+    public void Dispose() => logFile?.Dispose();
+}

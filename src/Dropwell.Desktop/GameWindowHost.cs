@@ -1,0 +1,281 @@
+using Dropwell.Desktop.Input;
+using Dropwell.Desktop.Rendering;
+using Dropwell.Engine.Drawing;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Microsoft.Xna.Framework.Input.Touch;
+using XnaGame = Microsoft.Xna.Framework.Game;
+
+namespace Dropwell.Desktop;
+
+/// <summary>
+/// The game in a window: one frame of the scene per displayed frame (vsync), everything drawn as
+/// vertex-coloured triangles through one <see cref="BasicEffect"/>. The window is resizable and the
+/// view keeps the whole field visible at any size; F11 and Alt+Enter toggle a borderless
+/// fullscreen. Escape is the game's key: the window closes when the game quits, or when it is closed.
+/// </summary>
+public sealed class GameWindowHost : XnaGame, IDisplaySettings
+{
+    readonly GameSession session;
+    readonly GraphicsDeviceManager graphics;
+    readonly GeometryBuilder builder = new();
+    readonly SceneRenderer sceneRenderer;
+    BasicEffect? effect;
+
+    /// <summary>
+    /// Non-premultiplied colours blended over what is there; the surface's own alpha builds up to 1
+    /// instead of being blended like a colour, so a screenshot stays opaque under soft edges.
+    /// </summary>
+    static readonly BlendState Blend = new()
+    {
+        Name = "Dropwell.NonPremultipliedOpaque",
+        ColorSourceBlend = Microsoft.Xna.Framework.Graphics.Blend.SourceAlpha,
+        ColorDestinationBlend = Microsoft.Xna.Framework.Graphics.Blend.InverseSourceAlpha,
+        AlphaSourceBlend = Microsoft.Xna.Framework.Graphics.Blend.One,
+        AlphaDestinationBlend = Microsoft.Xna.Framework.Graphics.Blend.InverseSourceAlpha,
+    };
+    ISoundOutput? sound;
+    RenderTarget2D? shotTarget;
+    bool wantFullscreen;
+    bool lastToggleKey;
+    int windowedWidth = 1280, windowedHeight = 720;
+    bool resizing;
+
+    /// <summary>Set once the first frame has been shown: failures before it mean no window could be opened.</summary>
+    public bool FirstFrameShown { get; private set; }
+    /// <summary>Where the screenshot went, once saved.</summary>
+    public string? ScreenshotSaved { get; private set; }
+    public int ExitCode { get; private set; }
+
+    // frame-rate measurement for the closing line
+    long drawnFrames;
+    double drawSeconds;
+
+    public GameWindowHost(GameSession session)
+    {
+        this.session = session;
+        sceneRenderer = new SceneRenderer(builder);
+        graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = 1280,
+            PreferredBackBufferHeight = 720,
+            SynchronizeWithVerticalRetrace = true,
+            HardwareModeSwitch = false, // borderless fullscreen at the desktop's resolution
+            PreferMultiSampling = false,
+        };
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = "Dropwell";
+        wantFullscreen = session.Options.fullscreen;
+    }
+
+    public bool Fullscreen
+    {
+        get => wantFullscreen;
+        set => wantFullscreen = value; // applied between frames, never inside the scene's step
+    }
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        Window.ClientSizeChanged += OnClientSizeChanged;
+        builder.Flush = DrawBatch;
+        session.Scene.SetService<IDisplaySettings>(this);
+        ApplyDisplayMode();
+    }
+
+    protected override void LoadContent()
+    {
+        effect = new BasicEffect(GraphicsDevice)
+        {
+            VertexColorEnabled = true,
+            LightingEnabled = false,
+            TextureEnabled = false,
+            World = Matrix.Identity,
+            View = Matrix.Identity,
+        };
+        sound = SoundOutputs.Create(session.Options.mute, session.Options.volume, line => Console.WriteLine(line));
+    }
+
+    protected override void UnloadContent()
+    {
+        sound?.Dispose();
+        sound = null;
+        shotTarget?.Dispose();
+        effect?.Dispose();
+    }
+
+    void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        if (resizing || graphics.IsFullScreen) return;
+        var b = Window.ClientBounds;
+        if (b.Width <= 0 || b.Height <= 0) return;
+        if (b.Width == graphics.PreferredBackBufferWidth && b.Height == graphics.PreferredBackBufferHeight) return;
+        resizing = true;
+        graphics.PreferredBackBufferWidth = b.Width;
+        graphics.PreferredBackBufferHeight = b.Height;
+        graphics.ApplyChanges();
+        windowedWidth = b.Width;
+        windowedHeight = b.Height;
+        resizing = false;
+    }
+
+    void ApplyDisplayMode()
+    {
+        if (wantFullscreen == graphics.IsFullScreen) return;
+        resizing = true;
+        if (wantFullscreen)
+        {
+            var pp = GraphicsDevice.PresentationParameters;
+            windowedWidth = pp.BackBufferWidth;
+            windowedHeight = pp.BackBufferHeight;
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            graphics.PreferredBackBufferWidth = mode.Width;
+            graphics.PreferredBackBufferHeight = mode.Height;
+            graphics.IsFullScreen = true;
+        }
+        else
+        {
+            graphics.IsFullScreen = false;
+            graphics.PreferredBackBufferWidth = windowedWidth;
+            graphics.PreferredBackBufferHeight = windowedHeight;
+        }
+        graphics.ApplyChanges();
+        resizing = false;
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        var kb = Keyboard.GetState();
+        bool toggle = kb.IsKeyDown(Keys.F11) || (kb.IsKeyDown(Keys.Enter) && (kb.IsKeyDown(Keys.LeftAlt) || kb.IsKeyDown(Keys.RightAlt)));
+        if (toggle && !lastToggleKey) wantFullscreen = !wantFullscreen;
+        lastToggleKey = toggle;
+        ApplyDisplayMode();
+
+        var pp = GraphicsDevice.PresentationParameters;
+        float width = pp.BackBufferWidth, height = pp.BackBufferHeight;
+        if (session.Script == null) ReadDevices(kb, width, height);
+
+        float dt = session.Options.fixedStep
+            ? GameSession.FixedDt
+            : (float)Math.Min(gameTime.ElapsedGameTime.TotalSeconds, GameSession.MaxDt);
+        session.Step(dt, width, height);
+        sound?.Update(session.Scene);
+
+        if (session.Scene.QuitRequested) Exit();
+        base.Update(gameTime);
+    }
+
+    /// <summary>The real keyboard, mouse and touch screen, in window pixels (top-left origin).</summary>
+    void ReadDevices(KeyboardState kb, float width, float height)
+    {
+        var dev = session.Devices;
+        KeyMap.Read(kb, dev.keys);
+        var ms = Mouse.GetState();
+        // the mouse reports window coordinates; scale them in case the back buffer differs from the window
+        var cb = Window.ClientBounds;
+        float sx = cb.Width > 0 ? width / cb.Width : 1f, sy = cb.Height > 0 ? height / cb.Height : 1f;
+        dev.mouse = new System.Numerics.Vector2(ms.X * sx, ms.Y * sy);
+        dev.mouseDown = IsActive && ms.LeftButton == ButtonState.Pressed;
+
+        dev.touches.Clear();
+        TouchCollection tc;
+        try { tc = TouchPanel.GetState(); }
+        catch (Exception) { return; } // no touch support on this desktop
+        foreach (var t in tc)
+        {
+            var state = t.State switch
+            {
+                TouchLocationState.Pressed => RawTouchState.Pressed,
+                TouchLocationState.Moved => RawTouchState.Moved,
+                TouchLocationState.Released => RawTouchState.Released,
+                _ => (RawTouchState?)null,
+            };
+            if (state == null) continue;
+            dev.touches.Add(new RawTouch { id = t.Id, position = new System.Numerics.Vector2(t.Position.X, t.Position.Y), state = state.Value });
+        }
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        bool lastFrame = session.Options.frames is { } n && session.FramesStepped >= n;
+        bool shoot = lastFrame && session.Options.screenshot != null;
+
+        var pp = GraphicsDevice.PresentationParameters;
+        if (shoot)
+        {
+            if (shotTarget == null || shotTarget.Width != pp.BackBufferWidth || shotTarget.Height != pp.BackBufferHeight)
+            {
+                shotTarget?.Dispose();
+                shotTarget = new RenderTarget2D(GraphicsDevice, pp.BackBufferWidth, pp.BackBufferHeight, false, SurfaceFormat.Color, DepthFormat.None);
+            }
+            GraphicsDevice.SetRenderTarget(shotTarget);
+            RenderScene();
+            GraphicsDevice.SetRenderTarget(null);
+            SaveScreenshot(shotTarget, session.Options.screenshot!);
+        }
+        RenderScene();
+        base.Draw(gameTime);
+        FirstFrameShown = true;
+
+        drawnFrames++;
+        drawSeconds += gameTime.ElapsedGameTime.TotalSeconds;
+        lastBuildMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        if (lastFrame) Exit();
+    }
+
+    double lastBuildMs;
+
+    /// <summary>Frames shown per second of wall time so far (0 before the second frame).</summary>
+    public double MeasuredFps => drawSeconds > 0 ? (drawnFrames - 1) / drawSeconds : 0;
+
+    void RenderScene()
+    {
+        var scene = session.Scene;
+        var view = scene.View;
+        var gd = GraphicsDevice;
+        var vp = gd.Viewport;
+        // the view follows the surface being drawn (the back buffer, or the screenshot target of the same size)
+        view.screenWidth = vp.Width;
+        view.screenHeight = vp.Height;
+        var cc = view.clearColor;
+        gd.Clear(new Color(cc.r, cc.g, cc.b, 1f));
+        gd.BlendState = Blend;
+        gd.RasterizerState = RasterizerState.CullNone;
+        gd.DepthStencilState = DepthStencilState.None;
+        float hw = view.HalfWidth, hh = view.halfHeight;
+        effect!.Projection = Matrix.CreateOrthographicOffCenter(-hw, hw, -hh, hh, -1f, 1f);
+        effect.CurrentTechnique.Passes[0].Apply();
+        sceneRenderer.Build(scene);
+    }
+
+    void DrawBatch(VertexPositionColor[] verts, int count)
+    {
+        if (count < 3) return;
+        GraphicsDevice.DrawUserPrimitives(PrimitiveType.TriangleList, verts, 0, count / 3);
+    }
+
+    void SaveScreenshot(RenderTarget2D target, string file)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(file));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            using var fs = File.Create(file);
+            target.SaveAsPng(fs, target.Width, target.Height);
+            ScreenshotSaved = file;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"Cannot save the screenshot {file}: {e.Message}");
+            ExitCode = 1;
+        }
+    }
+
+    /// <summary>A summary of the run for the console: frames, frame rate and the last frame's draw time.</summary>
+    public string Summary() =>
+        $"Frames: {session.FramesStepped}, {MeasuredFps:0.0} fps, last frame drawn in {lastBuildMs:0.00} ms, {builder.VerticesThisFrame} vertices in {builder.BatchesFlushed} draw calls";
+}

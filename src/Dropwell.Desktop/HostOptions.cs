@@ -1,0 +1,144 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.Globalization;
+using Dropwell.Game.Game;
+using Dropwell.Game.Content;
+
+namespace Dropwell.Desktop;
+
+/// <summary>
+/// What the command line asked for. <see cref="Parse"/> turns the arguments into one of three
+/// outcomes: options to run with, a request for help (already printed), or one line of error.
+/// </summary>
+public sealed class HostOptions
+{
+    public GameSystem.State? state;
+    /// <summary>The seed given, or null for one taken from the clock.</summary>
+    public int? seed;
+    /// <summary>Frames to run before exiting; null runs until the window closes (or forever headless).</summary>
+    public int? frames;
+    public string? screenshot;
+    public string? dataDir;
+    public bool headless;
+    public bool fixedStep;
+    public string? inputFile;
+    public bool mute;
+    public float volume = 1f;
+    public bool fullscreen;
+    public bool logConsole;
+
+    public enum Outcome { Run, Exit, Error }
+
+    /// <summary>
+    /// Parses the arguments. Run: <paramref name="options"/> is filled. Exit: help (or the version)
+    /// was printed to <paramref name="output"/>. Error: <paramref name="error"/> holds one line.
+    /// </summary>
+    public static Outcome Parse(string[] args, TextWriter output, out HostOptions options, out string error)
+    {
+        options = new HostOptions();
+        error = "";
+
+        var stateOpt = new Option<string>("--state") { Description = "Start in this state (Title, Menu, EasyLevel, HardLevel, MemoryLevel, …).", HelpName = "name" };
+        var seedOpt = new Option<string>("--seed") { Description = "Random seed (default: taken from the clock; the seed used is logged as \"Seed: N\").", HelpName = "n" };
+        var framesOpt = new Option<string>("--frames") { Description = "Run this many frames, then exit 0.", HelpName = "n" };
+        var shotOpt = new Option<string>("--screenshot") { Description = "Save the last frame as a PNG (needs --frames).", HelpName = "file.png" };
+        var dataOpt = new Option<string>("--data-dir") { Description = "Folder for records and the log (default: the user's data folder).", HelpName = "dir" };
+        var headlessOpt = new Option<bool>("--headless") { Description = "No window and no sound: step at a fixed 1/60 s as fast as possible." };
+        var fixedOpt = new Option<bool>("--fixed-step") { Description = "Every frame is 1/60 s of play, whatever the display does." };
+        var inputOpt = new Option<string>("--input") { Description = "Play scripted input from this file (see the README).", HelpName = "file" };
+        var muteOpt = new Option<bool>("--mute") { Description = "No sound." };
+        var volumeOpt = new Option<string>("--volume") { Description = "Master volume, 0 to 1 (default 1).", HelpName = "0..1" };
+        var fullOpt = new Option<bool>("--fullscreen") { Description = "Start fullscreen (F11 or Alt+Enter toggles)." };
+        var logOpt = new Option<bool>("--log-console") { Description = "Also write the log to the console." };
+
+        var root = new RootCommand("Dropwell: steer a drop, lure the enemy drops into each other, survive.")
+        {
+            stateOpt, seedOpt, framesOpt, shotOpt, dataOpt, headlessOpt, fixedOpt, inputOpt, muteOpt, volumeOpt, fullOpt, logOpt,
+        };
+
+        var result = root.Parse(args);
+        if (result.Action is HelpAction || (result.Action != null && result.Errors.Count == 0))
+        {
+            result.Invoke(new InvocationConfiguration { Output = output, Error = output });
+            return Outcome.Exit;
+        }
+        if (result.Errors.Count > 0)
+        {
+            error = result.Errors[0].Message;
+            return Outcome.Error;
+        }
+
+        var o = options;
+        string? stateName = result.GetValue(stateOpt);
+        if (stateName != null)
+        {
+            if (!GameContent.TryParseState(stateName, out var st) || !IsWholeWord(stateName))
+            {
+                error = $"Unknown state \"{stateName}\" (known: {string.Join(", ", KnownStates())}).";
+                return Outcome.Error;
+            }
+            o.state = st;
+        }
+        if (!TryInt(result.GetValue(seedOpt), "--seed", int.MinValue, out o.seed, out error)) return Outcome.Error;
+        if (!TryInt(result.GetValue(framesOpt), "--frames", 1, out o.frames, out error)) return Outcome.Error;
+        o.screenshot = result.GetValue(shotOpt);
+        o.dataDir = result.GetValue(dataOpt);
+        o.headless = result.GetValue(headlessOpt);
+        o.fixedStep = result.GetValue(fixedOpt);
+        o.inputFile = result.GetValue(inputOpt);
+        o.mute = result.GetValue(muteOpt);
+        string? vol = result.GetValue(volumeOpt);
+        if (vol != null)
+        {
+            if (!float.TryParse(vol, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v) || v < 0f || v > 1f)
+            {
+                error = $"--volume must be a number from 0 to 1, not \"{vol}\".";
+                return Outcome.Error;
+            }
+            o.volume = v;
+        }
+        o.fullscreen = result.GetValue(fullOpt);
+        o.logConsole = result.GetValue(logOpt);
+
+        if (o.screenshot != null && o.headless)
+        {
+            error = "--screenshot needs a window; it cannot be used with --headless.";
+            return Outcome.Error;
+        }
+        if (o.screenshot != null && o.frames == null)
+        {
+            error = "--screenshot needs --frames <n> (the frame to save).";
+            return Outcome.Error;
+        }
+        return Outcome.Run;
+    }
+
+    static bool TryInt(string? text, string name, int min, out int? value, out string error)
+    {
+        value = null;
+        error = "";
+        if (text == null) return true;
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v) || v < min)
+        {
+            error = min == int.MinValue
+                ? $"{name} must be a whole number, not \"{text}\"."
+                : $"{name} must be a whole number of at least {min}, not \"{text}\".";
+            return false;
+        }
+        value = v;
+        return true;
+    }
+
+    // Enum parsing also accepts numbers ("3") and lists ("EasyLevel,Title"): only names count here.
+    static bool IsWholeWord(string s)
+    {
+        foreach (char c in s) if (!char.IsLetter(c)) return false;
+        return s.Length > 0;
+    }
+
+    static IEnumerable<string> KnownStates()
+    {
+        foreach (var s in Enum.GetValues<GameSystem.State>())
+            if (s != GameSystem.State.None) yield return s.ToString();
+    }
+}

@@ -1,0 +1,31 @@
+using System.Numerics;
+using Dropwell.Engine.Input;
+
+namespace Dropwell.Desktop.Input;
+
+/// <summary>
+/// The raw state of the devices in one frame, as the window reports it (or a script sets it):
+/// keys held, the mouse in window pixels with the origin top-left, and real touches.
+/// </summary>
+public sealed class DeviceState
+{
+    public static readonly int KeyCount = Enum.GetValues<Key>().Length;
+
+    public readonly bool[] keys = new bool[KeyCount];
+    public Vector2 mouse;
+    public bool mouseDown;
+    /// <summary>Real touches this frame (window pixels, origin top-left).</summary>
+    public readonly List<RawTouch> touches = new(4);
+
+    public void ClearKeys() => Array.Clear(keys);
+}
+
+/// <summary>One real touch as the window reports it: an id, where it is, and whether it went down, moved or lifted.</summary>
+public struct RawTouch
+{
+    public int id;
+    public Vector2 position;
+    public RawTouchState state;
+}
+
+public enum RawTouchState { Pressed, Moved, Released }

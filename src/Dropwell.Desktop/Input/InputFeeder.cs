@@ -1,0 +1,152 @@
+using System.Numerics;
+using Dropwell.Engine.Input;
+
+namespace Dropwell.Desktop.Input;
+
+/// <summary>
+/// Turns each frame's device state into the game's <see cref="InputSnapshot"/>: keys held and
+/// pressed this frame, the mouse as the primary pointer AND as one touch (so the touch controls
+/// play with a mouse), real touches, and the screen size. Screen points are flipped to the
+/// game's convention: origin bottom-left, y up.
+/// The snapshot lives as long as the feeder, so the game's <see cref="InputSnapshot.touchAsPointer"/>
+/// keeps its value from frame to frame; real touches press the pointer only while it is true.
+/// </summary>
+public sealed class InputFeeder
+{
+    /// <summary>The finger id of the mouse's touch; real touches get 1, 2, … after it.</summary>
+    public const int MouseFinger = 0;
+    const int MaxTracked = 16;
+
+    readonly bool[] lastKeys = new bool[DeviceState.KeyCount];
+    Vector2 lastMouse;
+    bool lastMouseDown;
+    int pointerTouchId = -1;
+    // last known screen position of each real touch id (small, fixed: no allocation per frame)
+    readonly int[] trackedIds = new int[MaxTracked];
+    readonly Vector2[] trackedPos = new Vector2[MaxTracked];
+    int trackedCount;
+
+    public InputSnapshot Snapshot { get; } = new();
+
+    /// <summary>Fills <see cref="Snapshot"/> for the next frame from <paramref name="dev"/> in a window of this size (pixels).</summary>
+    public InputSnapshot Fill(DeviceState dev, float width, float height)
+    {
+        var s = Snapshot;
+        s.BeginFrame();
+        s.screenWidth = width;
+        s.screenHeight = height;
+
+        var keys = dev.keys;
+        for (int k = 1; k < keys.Length; k++)
+        {
+            s.SetKey((Key)k, keys[k], keys[k] && !lastKeys[k]);
+            lastKeys[k] = keys[k];
+        }
+
+        // the mouse: the primary pointer, and one touch while its button is down
+        var m = new Vector2(dev.mouse.X, height - dev.mouse.Y);
+        bool down = dev.mouseDown;
+        bool pressed = down && !lastMouseDown;
+        bool released = !down && lastMouseDown;
+        if (pressed)
+            s.touches.Add(new Touch { fingerId = MouseFinger, position = m, phase = TouchPhase.Began });
+        else if (down)
+            s.touches.Add(new Touch { fingerId = MouseFinger, position = m, deltaPosition = m - lastMouse, phase = m != lastMouse ? TouchPhase.Moved : TouchPhase.Stationary });
+        else if (released)
+            s.touches.Add(new Touch { fingerId = MouseFinger, position = m, deltaPosition = m - lastMouse, phase = TouchPhase.Ended });
+        s.pointerPosition = m;
+        s.pointerHeld = down;
+        s.pointerPressed = pressed;
+        s.pointerReleased = released;
+        lastMouse = m;
+        lastMouseDown = down;
+
+        FillTouches(dev, height, s, down || released);
+        return s;
+    }
+
+    void FillTouches(DeviceState dev, float height, InputSnapshot s, bool mouseBusy)
+    {
+        bool asPointer = s.touchAsPointer && !mouseBusy;
+        for (int i = 0; i < dev.touches.Count; i++)
+        {
+            var rt = dev.touches[i];
+            var p = new Vector2(rt.position.X, height - rt.position.Y);
+            int slot = Slot(rt.id);
+            Vector2 delta = slot >= 0 ? p - trackedPos[slot] : Vector2.Zero;
+            TouchPhase phase;
+            switch (rt.state)
+            {
+                case RawTouchState.Pressed:
+                    phase = TouchPhase.Began;
+                    delta = Vector2.Zero;
+                    Track(rt.id, p);
+                    break;
+                case RawTouchState.Moved:
+                    phase = delta != Vector2.Zero ? TouchPhase.Moved : TouchPhase.Stationary;
+                    Track(rt.id, p);
+                    break;
+                default:
+                    phase = TouchPhase.Ended;
+                    Untrack(rt.id);
+                    break;
+            }
+            s.touches.Add(new Touch { fingerId = rt.id + 1, position = p, deltaPosition = delta, phase = phase });
+
+            // a touch also drives the pointer when the game asks for it, unless the mouse already does
+            if (!asPointer) continue;
+            if (phase == TouchPhase.Began && pointerTouchId < 0)
+            {
+                pointerTouchId = rt.id;
+                s.pointerPressed = true;
+                s.pointerHeld = true;
+                s.pointerPosition = p;
+            }
+            else if (rt.id == pointerTouchId)
+            {
+                s.pointerPosition = p;
+                if (phase == TouchPhase.Ended)
+                {
+                    s.pointerHeld = false;
+                    s.pointerReleased = true;
+                    pointerTouchId = -1;
+                }
+                else s.pointerHeld = true;
+            }
+        }
+        // the touch that drove the pointer vanished without a release, or stopped counting as the
+        // pointer: let go of it, so the pointer is never left held
+        if (pointerTouchId >= 0 && (!asPointer || Slot(pointerTouchId) < 0))
+        {
+            if (!mouseBusy) s.pointerReleased = true;
+            pointerTouchId = -1;
+        }
+    }
+
+    int Slot(int id)
+    {
+        for (int i = 0; i < trackedCount; i++) if (trackedIds[i] == id) return i;
+        return -1;
+    }
+
+    void Track(int id, Vector2 p)
+    {
+        int slot = Slot(id);
+        if (slot < 0)
+        {
+            if (trackedCount == MaxTracked) return;
+            slot = trackedCount++;
+            trackedIds[slot] = id;
+        }
+        trackedPos[slot] = p;
+    }
+
+    void Untrack(int id)
+    {
+        int slot = Slot(id);
+        if (slot < 0) return;
+        trackedCount--;
+        trackedIds[slot] = trackedIds[trackedCount];
+        trackedPos[slot] = trackedPos[trackedCount];
+    }
+}

@@ -1,0 +1,211 @@
+using System.Numerics;
+using Dropwell.Engine.Core;
+using Dropwell.Engine.Drawing;
+using Dropwell.Engine.Scene;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace Dropwell.Desktop.Rendering;
+
+/// <summary>
+/// Draws a scene's renderers into a <see cref="GeometryBuilder"/>: every live, visible, not fully
+/// transparent <see cref="Renderer"/>, world ones first and screen widgets after them, each group
+/// by <see cref="Renderer.order"/> and then creation order. Sorting uses reused arrays, so a frame
+/// allocates nothing once they have grown.
+/// </summary>
+public sealed class SceneRenderer : IStrokeSink
+{
+    Renderer[] items = new Renderer[1024];
+    long[] keys = new long[1024];
+    Vector2[] points = new Vector2[256];
+    float strokeWidth;
+    XnaColor strokeColor;
+
+    public GeometryBuilder Builder { get; }
+    /// <summary>Renderers drawn in the last frame.</summary>
+    public int Drawn { get; private set; }
+
+    public SceneRenderer(GeometryBuilder builder) => Builder = builder;
+
+    /// <summary>World units per pixel for the view at its current screen size.</summary>
+    public static float PixelSize(View view) => 2f * view.halfHeight / MathF.Max(1f, view.screenHeight);
+
+    /// <summary>Builds the whole frame: the renderers in drawing order, flushed through the builder.</summary>
+    public void Build(Scene scene)
+    {
+        var b = Builder;
+        b.BeginFrame(PixelSize(scene.View));
+        int n = Collect(scene);
+        for (int i = 0; i < n; i++)
+        {
+            Emit(items[i]);
+            items[i] = null!;
+        }
+        Drawn = n;
+        b.EndFrame();
+    }
+
+    /// <summary>Gathers and sorts what will be drawn; returns how many.</summary>
+    int Collect(Scene scene)
+    {
+        var reg = scene.Registry<Renderer>();
+        if (items.Length < reg.Count)
+        {
+            items = new Renderer[Math.Max(reg.Count, items.Length * 2)];
+            keys = new long[items.Length];
+        }
+        int n = 0;
+        for (int i = 0; i < reg.Count; i++)
+        {
+            var r = (Renderer)reg[i];
+            if (!r.IsAlive || !r.visible || IsClear(r)) continue;
+            // screen widgets last, then the order, then the place in the registry (creation order)
+            long key = ((r.screenSpace ? 1L : 0L) << 57) | (((long)r.order + 0x80000000L) << 24) | (long)(i & 0xFFFFFF);
+            keys[n] = key;
+            items[n] = r;
+            n++;
+        }
+        Array.Sort(keys, items, 0, n);
+        return n;
+    }
+
+    /// <summary>True when nothing of the renderer would show (every colour it could use has alpha 0).</summary>
+    static bool IsClear(Renderer r)
+    {
+        if (r is Trail tr)
+        {
+            if (tr.gradient != null)
+            {
+                var keys = tr.gradient.alphaKeys;
+                if (keys.Count == 0) return false;
+                for (int i = 0; i < keys.Count; i++) if (keys[i].a > 0) return false;
+                return true;
+            }
+            return TrailBase(tr).a <= 0;
+        }
+        return r.color.a <= 0;
+    }
+
+    static Rgba TrailBase(Trail tr) => tr.Material.HasColor("_Color") ? tr.Material.GetColor("_Color", tr.color) : tr.color;
+
+    void Emit(Renderer r)
+    {
+        switch (r)
+        {
+            case Sprite s: EmitSprite(s); break;
+            case Trail t: EmitTrail(t); break;
+            case Line l: EmitLine(l); break;
+            case Label lb: EmitLabel(lb); break;
+        }
+    }
+
+    void EmitSprite(Sprite s)
+    {
+        var go = s.gameObject;
+        var p3 = go.position;
+        var c = new Vector2(p3.X, p3.Y);
+        var sc = go.worldScale;
+        float w = s.size.X * sc.X, h = s.size.Y * sc.Y;
+        if (w <= 0 || h <= 0) return;
+        var (sin, cos) = MathF.SinCos(go.rotation);
+        var col = GeometryBuilder.ToColor(s.color);
+        var b = Builder;
+        switch (s.shape)
+        {
+            case Shape.Circle:
+                b.Ellipse(c, w * 0.5f, h * 0.5f, cos, sin, col);
+                break;
+            case Shape.Square:
+                b.Rect(c, w, h, cos, sin, col);
+                break;
+            case Shape.Ring:
+                {
+                    float outer = MathF.Max(w, h) * 0.5f;
+                    b.Annulus(c, outer * (1f - Math.Clamp(s.thickness, 0f, 1f)), outer, col);
+                    break;
+                }
+            case Shape.RoundedBox:
+                b.RoundedRect(c, w, h, s.thickness * MathF.Min(sc.X, sc.Y), cos, sin, col);
+                break;
+        }
+    }
+
+    void EmitTrail(Trail t)
+    {
+        int kept = t.PointCount;
+        if (kept == 0) return;
+        var head3 = t.gameObject.position;
+        var head = new Vector2(head3.X, head3.Y);
+
+        // head first, then the kept points newest to oldest, skipping any that repeat the one before
+        EnsurePoints(kept + 1);
+        int m = 0;
+        points[m++] = head;
+        for (int i = kept - 1; i >= 0; i--)
+        {
+            var p = t.Point(i);
+            if (Vector2.DistanceSquared(p, points[m - 1]) < 1e-10f) continue;
+            points[m++] = p;
+        }
+        if (m < 2) return;
+
+        float total = 0;
+        for (int i = 1; i < m; i++) total += Vector2.Distance(points[i - 1], points[i]);
+        if (total <= 0) return;
+
+        var b = Builder;
+        b.EnsureStrip(m);
+        var baseColor = TrailBase(t);
+        float w0 = t.startWidth * t.widthMultiplier, w1 = t.endWidth * t.widthMultiplier;
+        float along = 0;
+        for (int i = 0; i < m; i++)
+        {
+            if (i > 0) along += Vector2.Distance(points[i - 1], points[i]);
+            float u = along / total;
+            var c = t.gradient != null ? t.gradient.Evaluate(u) : baseColor;
+            c.a *= 1f + (t.endAlpha - 1f) * u;
+            float w = w0 + (w1 - w0) * u;
+            b.SetStripPoint(i, points[i], MathF.Max(w, 0f) * 0.5f, GeometryBuilder.ToColor(c));
+        }
+        b.Strip(m, capFirst: true);
+    }
+
+    void EmitLine(Line l)
+    {
+        var src = l.points;
+        int n = src.Count;
+        if (n == 0) return;
+        EnsurePoints(n);
+        var go = l.gameObject;
+        for (int i = 0; i < n; i++)
+        {
+            var p = src[i];
+            if (l.local)
+            {
+                var w = go.TransformPoint(new Vector3(p.X, p.Y, 0));
+                p = new Vector2(w.X, w.Y);
+            }
+            points[i] = p;
+        }
+        Builder.Polyline(points.AsSpan(0, n), l.width, GeometryBuilder.ToColor(l.color), l.loop && n > 2);
+    }
+
+    void EmitLabel(Label lb)
+    {
+        if (string.IsNullOrEmpty(lb.text)) return;
+        var go = lb.gameObject;
+        var p3 = go.position;
+        float size = lb.size * go.worldScale.Y;
+        if (size <= 0) return;
+        strokeWidth = lb.weight * size;
+        strokeColor = GeometryBuilder.ToColor(lb.color);
+        StrokeFont.Emit(lb.text, new Vector2(p3.X, p3.Y), size, lb.align, this);
+    }
+
+    /// <summary>One stroke of a label's text: a round-capped polyline in the label's colour and weight.</summary>
+    void IStrokeSink.Polyline(ReadOnlySpan<Vector2> pts) => Builder.Polyline(pts, strokeWidth, strokeColor);
+
+    void EnsurePoints(int n)
+    {
+        if (points.Length < n) points = new Vector2[Math.Max(n, points.Length * 2)];
+    }
+}
