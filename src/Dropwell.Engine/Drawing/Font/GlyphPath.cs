@@ -10,7 +10,7 @@ namespace Dropwell.Engine.Drawing.Font;
 /// <c>A cx cy rx ry from to</c> draws an elliptical arc (degrees, counter-clockwise when
 /// <c>to &gt; from</c>; a gap from the pen to the arc's start is bridged by a line, and an arc with
 /// no pen down starts a stroke), <c>C x1 y1 x2 y2 x y</c> draws a cubic curve and
-/// <c>D x y</c> puts a round dot.
+/// <c>D x y</c> puts a round dot centred there.
 /// </summary>
 internal static class GlyphPath
 {
@@ -18,8 +18,12 @@ internal static class GlyphPath
     const float ArcStepDegrees = 7.5f;
     /// <summary>Segments per cubic curve.</summary>
     const int CubicSegments = 14;
-    /// <summary>A dot is a stroke this long, so hosts that build caps from a direction still see one.</summary>
-    const float DotLength = 0.02f;
+    /// <summary>
+    /// A dot is a tiny closed ring this wide: the stroke fills it, so it comes out a round dot a
+    /// little heavier than the stroke, which it needs to hold its own beside full letters.
+    /// </summary>
+    const float DotRadius = 0.3f;
+    const int DotSegments = 8;
 
     /// <summary>Appends the strokes of <paramref name="path"/> to <paramref name="points"/>; every stroke's first index goes to <paramref name="starts"/>.</summary>
     public static void Flatten(string path, List<Vector2> points, List<int> starts)
@@ -61,8 +65,12 @@ internal static class GlyphPath
                 case "D":
                 {
                     var c = new Vector2(Num(), Num());
-                    Begin(c - new Vector2(0, DotLength / 2));
-                    points.Add(c + new Vector2(0, DotLength / 2));
+                    for (int k = 0; k <= DotSegments; k++)
+                    {
+                        float a = MathF.PI / 2 + k * 2 * MathF.PI / DotSegments;
+                        var p = c + DotRadius * new Vector2(MathF.Cos(a), MathF.Sin(a));
+                        if (k == 0) Begin(p); else points.Add(p);
+                    }
                     penDown = false;
                     break;
                 }

@@ -14,6 +14,8 @@ internal static class GlyphTable
     const float R = 1.3f;
     /// <summary>Beside a diagonal or an open side.</summary>
     const float D = 0.8f;
+    /// <summary>Beside small marks (dots, commas, dashes), which would otherwise get lost against their neighbours.</summary>
+    const float P = 1.5f;
 
     /// <summary>Width of the gap a space leaves.</summary>
     public const float SpaceAdvance = 3.6f;
@@ -95,20 +97,20 @@ internal static class GlyphTable
         new('9', 0, 0, "M 1.3 0.1 C 4 0.4 6.2 2.6 6.2 6.8 A 3.1 6.8 3.1 3.22 0 360"),
 
         // Punctuation and signs
-        new('.', R, R, "D 0 0"),
-        new(',', R, R, "M 0.6 0.4 L 0 -1.7"),
-        new(':', R, R, "D 0 0 D 0 5.4"),
-        new(';', R, R, "M 0.6 0.4 L 0 -1.7 D 0.6 5.4"),
-        new('!', S, S, "M 0 10 L 0 3.2 D 0 0"),
-        new('?', D, S, "M 0 7.8 A 2.9 7.4 2.9 2.75 165 -60 C 3.6 4.5 2.9 4.2 2.9 3.2 D 2.9 0"),
+        new('.', P, P, "D 0 0"),
+        new(',', P, P, "M 0.6 0.4 L 0 -1.7"),
+        new(':', P, P, "D 0 0 D 0 5.4"),
+        new(';', P, P, "M 0.6 0.4 L 0 -1.7 D 0.6 5.4"),
+        new('!', P, P, "M 0 10 L 0 3.2 D 0 0"),
+        new('?', R, P, "M 0 7.8 A 2.9 7.4 2.9 2.75 165 -60 C 3.6 4.5 2.9 4.2 2.9 3.2 D 2.9 0"),
         new('\'', S, S, "M 0 10 L 0 7.2"),
         new('"', S, S, "M 0 10 L 0 7.2 M 2.1 10 L 2.1 7.2"),
-        new('-', D, D, "M 0 4.2 L 3.6 4.2"),
+        new('-', P, P, "M 0 4.2 L 3.4 4.2"),
         new('+', D, D, "M 0 4.4 L 5.6 4.4 M 2.8 1.6 L 2.8 7.2"),
         new('/', D, D, "M 0 -0.6 L 4.2 10.4"),
         new('(', R, D, "A 3.4 4.4 3.4 7 115 245"),
         new(')', D, R, "A -1.9 4.4 3.4 7 65 -65"),
-        new('%', D, D, "A 1.65 8.2 1.65 1.75 90 450 A 6.55 1.8 1.65 1.75 90 450 M 0.7 0 L 7.5 10"),
+        new('%', D, D, "A 1.7 7.95 1.7 1.95 90 450 M 7.9 10 L 1.3 0 M 7.5 4.05 A 7.5 2.05 1.7 1.95 90 450"),
         new('#', D, D, "M 2 0 L 3.2 10 M 5 0 L 6.2 10 M 0.3 3.3 L 7.1 3.3 M 0.7 6.7 L 7.5 6.7"),
         new('&', R, D, "M 7 0 L 2.3 5.3 C 1.1 6.6 1 7.2 1 7.9 C 1 9.3 2 10.15 3.2 10.15 C 4.4 10.15 5.3 9.3 5.3 8.2 C 5.3 6.9 4 6.2 2.6 5.4 C 1 4.5 0 3.6 0 2.4 C 0 0.9 1.3 -0.15 3 -0.15 C 4.6 -0.15 6 0.9 6.9 3.4"),
         new('*', D, D, "M 2.3 10 L 2.3 5.4 M 0.3 8.85 L 4.3 6.55 M 0.3 6.55 L 4.3 8.85"),
