@@ -1,5 +1,6 @@
 using System.Numerics;
 using Dropwell.Engine.Drawing;
+using Dropwell.Engine.Drawing.Font;
 
 namespace Dropwell.Tests.Font;
 
@@ -20,11 +21,14 @@ public class StrokeFontTests
 
     [Theory]
     [MemberData(nameof(CoveredChars))]
-    public void Every_glyph_draws_inside_its_own_box_clear_of_its_neighbours(char c)
+    public void Every_glyph_and_its_round_caps_stay_inside_its_advance(char c)
     {
-        // Between two H's at cap height 10 the glyph's strokes must keep a stroke's width (1.2)
-        // away from both stems, so round caps never touch, and stay within the line's height.
-        const float size = 10, stroke = 1.2f;
+        // Laid out between two H's at cap height 10 (one font unit per world unit), the glyph's
+        // strokes, widened by half a stroke (0.6), must fit between the end of the first H's
+        // advance and the start of the second's, and stay within the line's height.
+        const float size = 10, halfStroke = 0.6f;
+        var set = GlyphSet.Instance;
+        var hGlyph = set.Glyphs[set.IndexOf('H')];
         var h = RecordingSink.Of("H", Vector2.Zero, size, TextAlign.Left);
         var all = RecordingSink.Of($"H{c}H", Vector2.Zero, size, TextAlign.Left);
         int hStrokes = h.Strokes.Count;
@@ -32,13 +36,13 @@ public class StrokeFontTests
 
         Assert.NotEmpty(mine);
         Assert.All(mine, s => Assert.True(s.Length >= 2));
-        var firstH = all.Strokes.Take(hStrokes).SelectMany(s => s).Max(p => p.X);
-        var secondH = all.Strokes.Skip(all.Strokes.Count - hStrokes).SelectMany(s => s).Min(p => p.X);
+        float boxStart = all.Strokes.Take(hStrokes).SelectMany(s => s).Max(p => p.X) + hGlyph.Right;
+        float boxEnd = all.Strokes.Skip(all.Strokes.Count - hStrokes).SelectMany(s => s).Min(p => p.X) - hGlyph.Left;
         foreach (var p in mine.SelectMany(s => s))
         {
             Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y));
-            Assert.InRange(p.X, firstH + stroke, secondH - stroke);
-            Assert.InRange(p.Y, -5 - 3.3f, 5 + 6.2f); // centred cap band is −5..5; descenders, brackets above
+            Assert.InRange(p.X, boxStart + halfStroke - Tolerance, boxEnd - halfStroke + Tolerance);
+            Assert.InRange(p.Y, -5 - 3.3f, 5 + 6.2f); // the centred cap band is −5..5; descenders below, brackets above
         }
     }
 
