@@ -23,7 +23,7 @@ internal static class GlyphPath
     /// little heavier than the stroke, which it needs to hold its own beside full letters.
     /// </summary>
     const float DotRadius = 0.3f;
-    const int DotSegments = 8;
+    const int DotSegments = 16;
 
     /// <summary>Appends the strokes of <paramref name="path"/> to <paramref name="points"/>; every stroke's first index goes to <paramref name="starts"/>.</summary>
     public static void Flatten(string path, List<Vector2> points, List<int> starts)
