@@ -107,14 +107,18 @@ public static class StrokeFont
         Span<Vector2> buffer, IStrokeSink sink)
     {
         float pen = 0, lead = 0;
+        char previous = '\0';
         bool first = true;
         var points = set.Points;
         var strokeStart = set.StrokeStart;
         for (int i = start; i < end; i++)
         {
-            if (text[i] == '\r') continue;
-            ref readonly Glyph g = ref set.Glyphs[set.IndexOf(text[i])];
+            char c = text[i];
+            if (c == '\r') continue;
+            ref readonly Glyph g = ref set.Glyphs[set.IndexOf(c)];
             if (first) { lead = g.Left; first = false; }
+            else pen += set.Kerning(previous, c);
+            previous = c;
             // Same sums as LineUnits, so the last point lands exactly on the measured width.
             float inkStart = pen + g.Left - lead;
             for (int s = g.FirstStroke; s < g.FirstStroke + g.StrokeCount; s++)
@@ -135,12 +139,16 @@ public static class StrokeFont
     static float LineUnits(GlyphSet set, string text, int start, int end)
     {
         float pen = 0, lead = 0, width = 0;
+        char previous = '\0';
         bool first = true;
         for (int i = start; i < end; i++)
         {
-            if (text[i] == '\r') continue;
-            ref readonly Glyph g = ref set.Glyphs[set.IndexOf(text[i])];
+            char c = text[i];
+            if (c == '\r') continue;
+            ref readonly Glyph g = ref set.Glyphs[set.IndexOf(c)];
             if (first) { lead = g.Left; first = false; }
+            else pen += set.Kerning(previous, c);
+            previous = c;
             width = pen + g.Left - lead + g.Width;
             pen += g.Advance;
         }

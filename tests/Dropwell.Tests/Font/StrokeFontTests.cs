@@ -187,4 +187,46 @@ public class StrokeFontTests
         Assert.True(max.Y >= sink.MaxY + pad - Tolerance);
         Assert.True(max.Y - min.Y >= StrokeFont.MeasureHeight(text, size));
     }
+
+    public static TheoryData<string> KernedPairs()
+    {
+        var data = new TheoryData<string>();
+        foreach (var (lefts, rights, _) in GlyphTable.Kerning)
+            foreach (char l in lefts)
+                foreach (char r in rights)
+                    data.Add($"{l}{r}");
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(KernedPairs))]
+    public void Kerned_pairs_sit_closer_but_never_touch(string pair)
+    {
+        const float size = 10, stroke = 1.2f;
+        var left = RecordingSink.Of(pair[..1], Vector2.Zero, size, TextAlign.Left).Strokes.Count;
+        var both = RecordingSink.Of(pair, Vector2.Zero, size, TextAlign.Left).Strokes;
+        var a = both.Take(left).ToList();
+        var b = both.Skip(left).ToList();
+
+        var set = GlyphSet.Instance;
+        Glyph gl = set.Glyphs[set.IndexOf(pair[0])], gr = set.Glyphs[set.IndexOf(pair[1])];
+        Assert.True(StrokeFont.Measure(pair, size) < gl.Width + gl.Right + gr.Left + gr.Width);
+        float gap = MathF.Min(Nearest(a, b), Nearest(b, a));
+        Assert.True(gap >= stroke, $"'{pair}' strokes come within {gap:0.00} of each other");
+    }
+
+    /// <summary>Least distance from any point of <paramref name="from"/> to any segment of <paramref name="to"/>.</summary>
+    static float Nearest(List<Vector2[]> from, List<Vector2[]> to)
+    {
+        float best = float.MaxValue;
+        foreach (var p in from.SelectMany(s => s))
+            foreach (var s in to)
+                for (int i = 0; i + 1 < s.Length; i++)
+                {
+                    Vector2 d = s[i + 1] - s[i];
+                    float t = Math.Clamp(Vector2.Dot(p - s[i], d) / MathF.Max(d.LengthSquared(), 1e-12f), 0, 1);
+                    best = MathF.Min(best, Vector2.Distance(p, s[i] + t * d));
+                }
+        return best;
+    }
 }

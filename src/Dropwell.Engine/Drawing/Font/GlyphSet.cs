@@ -22,12 +22,14 @@ internal sealed class GlyphSet
     readonly int[] _ascii;
     readonly char[] _extraChars;
     readonly int[] _extraGlyphs;
+    readonly Dictionary<int, float> _kerning;
     readonly int _space;
     readonly int _fallback;
 
     GlyphSet(Vector2[] points, int[] strokeStart, Glyph[] glyphs, int maxStroke,
-        int[] ascii, char[] extraChars, int[] extraGlyphs, int space, int fallback)
+        int[] ascii, char[] extraChars, int[] extraGlyphs, Dictionary<int, float> kerning, int space, int fallback)
     {
+        _kerning = kerning;
         Points = points;
         StrokeStart = strokeStart;
         Glyphs = glyphs;
@@ -48,6 +50,10 @@ internal sealed class GlyphSet
             if (_extraChars[i] == c) return _extraGlyphs[i];
         return _fallback;
     }
+
+    /// <summary>How far <paramref name="right"/> moves when it follows <paramref name="left"/> (font units).</summary>
+    public float Kerning(char left, char right) =>
+        _kerning.TryGetValue(left << 16 | right, out float amount) ? amount : 0f;
 
     static GlyphSet Build()
     {
@@ -101,7 +107,12 @@ internal sealed class GlyphSet
         starts.Add(points.Count);
         int maxStroke = 0;
         for (int s = 0; s + 1 < starts.Count; s++) maxStroke = Math.Max(maxStroke, starts[s + 1] - starts[s]);
+        var kerning = new Dictionary<int, float>();
+        foreach (var (lefts, rights, amount) in GlyphTable.Kerning)
+            foreach (char l in lefts)
+                foreach (char r in rights)
+                    kerning[l << 16 | r] = amount;
         return new GlyphSet(points.ToArray(), starts.ToArray(), glyphs.ToArray(), maxStroke,
-            ascii, extraChars.ToArray(), extraGlyphs.ToArray(), space, fallback);
+            ascii, extraChars.ToArray(), extraGlyphs.ToArray(), kerning, space, fallback);
     }
 }

@@ -26,6 +26,27 @@ internal static class GlyphTable
     /// <summary>Drawn for characters the font does not have: a small open box.</summary>
     public static readonly GlyphDef Fallback = new('\uFFFD', S, S, "M 0 0 L 5 0 L 5 7 L 0 7 L 0 0");
 
+    /// <summary>
+    /// Pairs that sit too far apart on their side bearings alone: every character of the first
+    /// string followed by every character of the second moves by the amount (font units, negative
+    /// closes the gap). Mostly letters with an overhang (T, F, P, V, Y) meeting something small.
+    /// Figures are left alone so numbers keep their fixed advance.
+    /// </summary>
+    public static readonly (string Lefts, string Rights, float Amount)[] Kerning =
+    [
+        ("T", "aceos", -1.4f),
+        ("T", "mnpqruvwxyz", -1.0f),
+        ("T", ".,:;-", -1.2f),
+        ("FP", "aceos", -0.6f),
+        ("FP", ".,", -1.4f),
+        ("VWY", "aceos", -0.8f),
+        ("VWY", ".,:;-", -1.2f),
+        ("A", "TVWY", -1.0f),
+        ("TVWY", "A", -1.0f),
+        ("L", "TVWY'\"", -1.4f),
+        ("rvwy", ".,", -1.0f),
+    ];
+
     public static readonly GlyphDef[] All =
     [
         // Capitals
