@@ -1,4 +1,5 @@
 using System.Numerics;
+using Dropwell.Engine.Drawing.Font;
 
 namespace Dropwell.Engine.Drawing;
 
@@ -7,46 +8,171 @@ namespace Dropwell.Engine.Drawing;
 /// round-capped strokes, so text needs no font file and is crisp at any size.
 /// Sizes are the height of a capital letter; <see cref="Emit"/> centres the text block vertically
 /// on the origin and aligns each line horizontally by <see cref="TextAlign"/>.
+/// A line's width runs from the centre line of its first stroke to that of its last, so centred
+/// text is centred on its ink; the round caps reach half a stroke further (see <see cref="Bounds"/>).
 /// </summary>
 public static class StrokeFont
 {
+    /// <summary>Distance from one line's baseline to the next, in cap heights.</summary>
+    public const float LineSpacing = 1.6f;
+
+    /// <summary>Font units per cap height: glyphs are drawn on a grid 10 units tall.</summary>
+    const float UnitsPerCap = 10f;
+
     /// <summary>Width of the text's widest line at this cap height.</summary>
     public static float Measure(string text, float size)
     {
-        float best = 0, cur = 0;
-        foreach (char c in text)
+        if (string.IsNullOrEmpty(text) || !(size > 0)) return 0;
+        var set = GlyphSet.Instance;
+        float best = 0;
+        int start = 0;
+        while (true)
         {
-            if (c == '\n') { best = MathF.Max(best, cur); cur = 0; continue; }
-            cur += 0.8f * size;
+            int end = LineEnd(text, start);
+            best = MathF.Max(best, LineUnits(set, text, start, end));
+            if (end >= text.Length) break;
+            start = end + 1;
         }
-        return MathF.Max(best, cur);
+        return best * (size / UnitsPerCap);
     }
 
-    /// <summary>Height of the text block: lines × line spacing.</summary>
+    /// <summary>Height of the text block: one cap height, plus the line spacing for every further line.</summary>
     public static float MeasureHeight(string text, float size)
     {
-        int lines = 1;
-        foreach (char c in text) if (c == '\n') lines++;
-        return size + (lines - 1) * size * 1.6f;
+        if (!(size > 0)) return 0;
+        return size + (LineCount(text) - 1) * LineSpacing * size;
+    }
+
+    /// <summary>
+    /// The box the drawn text covers when laid out as <see cref="Emit"/> does: the measured width,
+    /// and at least the cap band of every line, stretched for descenders, brackets and the like.
+    /// <paramref name="weight"/> (stroke width over size, as on a label) widens it by the round caps.
+    /// </summary>
+    public static (Vector2 Min, Vector2 Max) Bounds(string text, Vector2 origin, float size, TextAlign align, float weight = 0f)
+    {
+        if (!(size > 0)) return (origin, origin);
+        text ??= "";
+        var set = GlyphSet.Instance;
+        float scale = size / UnitsPerCap;
+        float top = origin.Y + MeasureHeight(text, size) / 2;
+        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+        int start = 0, line = 0;
+        while (true)
+        {
+            int end = LineEnd(text, start);
+            float w = LineUnits(set, text, start, end) * scale;
+            float x0 = LineStart(origin.X, w, align);
+            float baseline = top - size - line * LineSpacing * size;
+            float lo = 0, hi = UnitsPerCap;
+            for (int i = start; i < end; i++)
+            {
+                if (text[i] == '\r') continue;
+                ref readonly Glyph g = ref set.Glyphs[set.IndexOf(text[i])];
+                if (g.StrokeCount == 0) continue;
+                lo = MathF.Min(lo, g.MinY);
+                hi = MathF.Max(hi, g.MaxY);
+            }
+            min = Vector2.Min(min, new Vector2(x0, baseline + lo * scale));
+            max = Vector2.Max(max, new Vector2(x0 + w, baseline + hi * scale));
+            if (end >= text.Length) break;
+            start = end + 1;
+            line++;
+        }
+        var pad = new Vector2(MathF.Max(0, weight) * size / 2);
+        return (min - pad, max + pad);
     }
 
     /// <summary>Lays the text out around <paramref name="origin"/> and hands every stroke to the sink.</summary>
     public static void Emit(string text, Vector2 origin, float size, TextAlign align, IStrokeSink sink)
     {
-        // Placeholder glyphs (a box per character) until the real font lands.
-        Span<Vector2> box = stackalloc Vector2[5];
-        float w = Measure(text, size);
-        float x = align switch { TextAlign.Left => origin.X, TextAlign.Right => origin.X - w, _ => origin.X - w / 2 };
-        float y = origin.Y - size / 2;
-        foreach (char c in text)
+        if (string.IsNullOrEmpty(text) || sink is null || !(size > 0)) return;
+        var set = GlyphSet.Instance;
+        float scale = size / UnitsPerCap;
+        float top = origin.Y + MeasureHeight(text, size) / 2;
+        Span<Vector2> buffer = stackalloc Vector2[set.MaxStrokePoints];
+        int start = 0, line = 0;
+        while (true)
         {
-            if (c != ' ')
-            {
-                box[0] = new(x + 0.1f * size, y); box[1] = new(x + 0.6f * size, y);
-                box[2] = new(x + 0.6f * size, y + size); box[3] = new(x + 0.1f * size, y + size); box[4] = box[0];
-                sink.Polyline(box);
-            }
-            x += 0.8f * size;
+            int end = LineEnd(text, start);
+            float w = LineUnits(set, text, start, end) * scale;
+            var lineOrigin = new Vector2(LineStart(origin.X, w, align), top - size - line * LineSpacing * size);
+            EmitLine(set, text, start, end, lineOrigin, scale, buffer, sink);
+            if (end >= text.Length) break;
+            start = end + 1;
+            line++;
         }
+    }
+
+    static void EmitLine(GlyphSet set, string text, int start, int end, Vector2 origin, float scale,
+        Span<Vector2> buffer, IStrokeSink sink)
+    {
+        float pen = 0, lead = 0;
+        char previous = '\0';
+        bool first = true;
+        var points = set.Points;
+        var strokeStart = set.StrokeStart;
+        for (int i = start; i < end; i++)
+        {
+            char c = text[i];
+            if (c == '\r') continue;
+            ref readonly Glyph g = ref set.Glyphs[set.IndexOf(c)];
+            if (first) { lead = g.Left; first = false; }
+            else pen += set.Kerning(previous, c);
+            previous = c;
+            // Same sums as LineUnits, so the last point lands exactly on the measured width.
+            float inkStart = pen + g.Left - lead;
+            for (int s = g.FirstStroke; s < g.FirstStroke + g.StrokeCount; s++)
+            {
+                int a = strokeStart[s], n = strokeStart[s + 1] - a;
+                for (int k = 0; k < n; k++)
+                {
+                    Vector2 p = points[a + k];
+                    buffer[k] = new Vector2(origin.X + (inkStart + p.X) * scale, origin.Y + p.Y * scale);
+                }
+                sink.Polyline(buffer[..n]);
+            }
+            pen += g.Advance;
+        }
+    }
+
+    /// <summary>Width of one line in font units, from its first ink to its last.</summary>
+    static float LineUnits(GlyphSet set, string text, int start, int end)
+    {
+        float pen = 0, lead = 0, width = 0;
+        char previous = '\0';
+        bool first = true;
+        for (int i = start; i < end; i++)
+        {
+            char c = text[i];
+            if (c == '\r') continue;
+            ref readonly Glyph g = ref set.Glyphs[set.IndexOf(c)];
+            if (first) { lead = g.Left; first = false; }
+            else pen += set.Kerning(previous, c);
+            previous = c;
+            width = pen + g.Left - lead + g.Width;
+            pen += g.Advance;
+        }
+        return width;
+    }
+
+    static float LineStart(float x, float width, TextAlign align) => align switch
+    {
+        TextAlign.Left => x,
+        TextAlign.Right => x - width,
+        _ => x - width / 2,
+    };
+
+    static int LineEnd(string text, int start)
+    {
+        int end = text.IndexOf('\n', start);
+        return end < 0 ? text.Length : end;
+    }
+
+    static int LineCount(string text)
+    {
+        if (string.IsNullOrEmpty(text)) return 1;
+        int lines = 1;
+        foreach (char c in text) if (c == '\n') lines++;
+        return lines;
     }
 }
