@@ -112,38 +112,24 @@ public static class PlayerContent
     }
 
     /// <summary>
-    /// A turning-back arrow: an arc of 300° running anticlockwise from just left of the top round to
-    /// just right of it, with its head at the end pointing on along the turn.
+    /// The rewind sign: two chevrons pointing left ("back"), centred on the button.
     /// </summary>
     static void BuildRewindIcon(GameObject go, RewindBtn rb)
     {
-        float r = PlayerTuning.RewindIconRadius;
-        var arc = go.Add<Line>();
-        arc.local = true;
-        arc.width = PlayerTuning.RewindIconWidth;
-        arc.color = Rgba.Clear;
-        arc.order = DrawOrder.Controls + 2;
-        const int Segments = 24;
-        float from = MathF.PI * 2f / 3f, sweep = MathF.PI * 5f / 3f;
-        for (int i = 0; i <= Segments; i++)
+        float h = PlayerTuning.RewindIconSize;
+        for (int i = 0; i < 2; i++)
         {
-            float a = from + sweep * i / Segments;
-            arc.points.Add(new Vector2(MathF.Cos(a), MathF.Sin(a)) * r);
+            var chevron = go.Add<Line>();
+            chevron.local = true;
+            chevron.width = PlayerTuning.RewindIconWidth;
+            chevron.color = Rgba.Clear;
+            chevron.order = DrawOrder.Controls + 2;
+            // the two tips sit 0.9 h apart, the pair centred on the disc
+            float tip = (i == 0 ? -0.75f : 0.15f) * h;
+            chevron.points.Add(new Vector2(tip + 0.6f * h, 0.6f * h));
+            chevron.points.Add(new Vector2(tip, 0f));
+            chevron.points.Add(new Vector2(tip + 0.6f * h, -0.6f * h));
+            rb.icon.Add(chevron);
         }
-        float end = from + sweep;
-        var tip = new Vector2(MathF.Cos(end), MathF.Sin(end)) * r;
-        var along = new Vector2(-MathF.Sin(end), MathF.Cos(end));
-        var side = new Vector2(-along.Y, along.X);
-        float head = r * 0.55f;
-        var arrow = go.Add<Line>();
-        arrow.local = true;
-        arrow.width = PlayerTuning.RewindIconWidth;
-        arrow.color = Rgba.Clear;
-        arrow.order = DrawOrder.Controls + 2;
-        arrow.points.Add(tip - along * head + side * head * 0.8f);
-        arrow.points.Add(tip + along * head * 0.35f);
-        arrow.points.Add(tip - along * head - side * head * 0.8f);
-        rb.icon.Add(arc);
-        rb.icon.Add(arrow);
     }
 }

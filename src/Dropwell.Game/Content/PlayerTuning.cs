@@ -57,15 +57,16 @@ public static class PlayerTuning
     /// move; its alpha is driven by the recharge, so the template gives it 0 to start hidden.</summary>
     public static readonly Rgba RewindButtonColor = new(0.2f, 0.2f, 0.2f, 0f);
 
-    /// <summary>The rewind icon (a turning-back arrow) is white on the charcoal disc: the strongest
-    /// contrast the flat palette has.</summary>
+    /// <summary>The rewind sign (two chevrons pointing back) is white on the charcoal disc: the
+    /// strongest contrast the flat palette has.</summary>
     public static readonly Rgba RewindIconColor = Rgba.White;
 
-    /// <summary>Radius of the icon's arrow arc and its stroke width, world units: the arc fills half the
-    /// disc, the stroke is about 5 pixels at 720p.</summary>
-    public const float RewindIconRadius = 0.62f, RewindIconWidth = 0.14f;
+    /// <summary>The sign's scale and stroke width, world units: the chevrons span about half the disc,
+    /// the stroke is about 6 pixels at 720p, bold enough to read at a glance.</summary>
+    public const float RewindIconSize = 0.62f, RewindIconWidth = 0.17f;
 
-    /// <summary>Outer colour of the player's rewind mark: the player's charcoal, so the faint ring
-    /// reads as the player's own ghost at the place a rewind would lead.</summary>
-    public static readonly Rgba RewindMarkColor = new(0.2f, 0.2f, 0.2f, 1f);
+    /// <summary>Outer colour of the player's rewind mark. The mark's outer drop never shows above 21 %
+    /// opacity, so it takes black, the darkest colour, to make the faint hollow ring stand out from
+    /// the white and light grey blocks; it stays a neutral shade like the player's own charcoal.</summary>
+    public static readonly Rgba RewindMarkColor = new(0f, 0f, 0f, 1f);
 }
