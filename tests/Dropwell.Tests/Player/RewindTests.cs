@@ -103,6 +103,22 @@ public class RewindTests
         Assert.Equal(new[] { 33 * Dt, 65 * Dt }, times);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    public void A_rewind_time_of_zero_or_less_keeps_the_newest_entry_instead_of_failing(float rewindTime)
+    {
+        var ps = new PlayerScene();
+        var pl = ps.AddPlayer(rewindTime);
+        ps.AddControlSet();
+        ps.Host.Hold(Key.Right);
+        ps.Host.Steps(5, Dt);
+
+        Assert.Equal(1, pl.HistoryCount);
+        Assert.Equal(pl.rewindPos.X, pl.position.X - Dropwell.Game.Content.PlayerTuning.Speed * Dt, 4);
+        Assert.True(float.IsFinite(ps.Scene.Find<RewindBtn>()!.Alpha));
+    }
+
     public static TheoryData<int, int[], float[]> RingTrains => new()
     {
         // history entries, the entries that get a ring (newest first), their radii
