@@ -44,6 +44,25 @@ public class ControlSetTests
         Assert.True(Rings(host) - ringsBefore >= 7);
     }
 
+    [Fact]
+    public void After_the_player_dies_the_mark_fades_away_and_the_control_set_goes_with_the_level()
+    {
+        var host = TestHost.Game();
+        host.EnterState(GameSystem.State.EasyLevel);
+        host.Run(4f);
+        var mark = host.Scene.Find<RewindMark>()!;
+        var js = host.Scene.Find<JoyStickController>()!;
+        Assert.True(js.Alpha >= 1f);
+
+        host.Scene.Find<GamePlayer>()!.Kill();
+        Assert.True(host.RunUntil(() => host.GS.state == GameSystem.State.Ending, 5f));
+        host.Run(1f);
+
+        Assert.False(mark.IsAlive);
+        Assert.False(js.IsAlive);
+        Assert.Null(host.Scene.Find<RewindBtn>());
+    }
+
     static int Rings(TestHost host)
     {
         int n = 0;
