@@ -1,3 +1,4 @@
+using System.Numerics;
 using Dropwell.Engine.Core;
 using Dropwell.Engine.Drawing;
 using Dropwell.Engine.Physics;
@@ -53,9 +54,82 @@ public static class PlayerContent
         p.rewindTime = PlayerTuning.RewindTime;
         var col = go.Add<Collider>();
         col.radius = PlayerTuning.ColliderRadius;
+        BuildRewindMark(go.Scene.AddChild(go, "RewindMark"), PlayerTuning.RewindMarkColor);
     }
 
+    /// <summary>
+    /// A rewind mark under its owner: the mark and its outer drop, which draws no line (a line would
+    /// keep the mark's full path on screen whatever the mark's opacity). The mark makes its white
+    /// inner drop itself.
+    /// </summary>
+    public static void BuildRewindMark(GameObject go, Rgba color)
+    {
+        var mark = go.Add<RewindMark>();
+        mark.color = color;
+        var outer = go.Scene.AddChild(go, "DropGraphics");
+        BuildDropGraphics(outer);
+        var dg = outer.Get<DropGraphics>()!;
+        dg.lineLength = 0f;
+        dg.lineWidth = 0f;
+    }
+
+    /// <summary>
+    /// The level's on-screen controls: the joystick (plate ring and knob) low on the left and the
+    /// rewind button low on the right. Everything starts transparent; the components fade it in.
+    /// </summary>
     static void BuildControllerSet(GameObject go)
     {
+        var scene = go.Scene;
+
+        var joy = scene.AddChild(go, "JoyStick");
+        var jsc = joy.Add<JoyStickController>();
+        jsc.defaultPos = PlayerTuning.JoystickRest;
+        var plate = scene.AddChild(joy, "Plate", PlayerTuning.JoystickRest);
+        var plateSprite = plate.Add<Sprite>();
+        plateSprite.shape = Shape.Ring;
+        plateSprite.size = new(PlayerTuning.PlateDiameter, PlayerTuning.PlateDiameter);
+        plateSprite.thickness = PlayerTuning.PlateRingThickness;
+        plateSprite.color = PlayerTuning.JoystickTint;
+        plateSprite.order = DrawOrder.Controls;
+        var stick = scene.AddChild(joy, "Stick", PlayerTuning.JoystickRest);
+        var stickSprite = stick.Add<Sprite>();
+        stickSprite.shape = Shape.Circle;
+        stickSprite.size = new(PlayerTuning.StickDiameter, PlayerTuning.StickDiameter);
+        stickSprite.color = PlayerTuning.JoystickTint;
+        stickSprite.order = DrawOrder.Controls + 1;
+        jsc.Plate = plate;
+        jsc.Stick = stick;
+
+        var btn = scene.AddChild(go, "RewindBtn", PlayerTuning.RewindButtonPos);
+        var disc = btn.Add<Sprite>();
+        disc.shape = Shape.Circle;
+        disc.size = new(PlayerTuning.RewindButtonDiameter, PlayerTuning.RewindButtonDiameter);
+        disc.color = PlayerTuning.RewindButtonColor;
+        disc.order = DrawOrder.Controls;
+        var rb = btn.Add<RewindBtn>();
+        rb.iconColor = PlayerTuning.RewindIconColor;
+        BuildRewindIcon(scene.AddChild(btn, "Icon"), rb);
+    }
+
+    /// <summary>
+    /// The rewind sign: two chevrons pointing left ("back"), centred on the button.
+    /// </summary>
+    static void BuildRewindIcon(GameObject go, RewindBtn rb)
+    {
+        float h = PlayerTuning.RewindIconSize;
+        for (int i = 0; i < 2; i++)
+        {
+            var chevron = go.Add<Line>();
+            chevron.local = true;
+            chevron.width = PlayerTuning.RewindIconWidth;
+            chevron.color = Rgba.Clear;
+            chevron.order = DrawOrder.Controls + 2;
+            // the two tips sit 0.9 h apart, the pair centred on the disc
+            float tip = (i == 0 ? -0.75f : 0.15f) * h;
+            chevron.points.Add(new Vector2(tip + 0.6f * h, 0.6f * h));
+            chevron.points.Add(new Vector2(tip, 0f));
+            chevron.points.Add(new Vector2(tip + 0.6f * h, -0.6f * h));
+            rb.icon.Add(chevron);
+        }
     }
 }

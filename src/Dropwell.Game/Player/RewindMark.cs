@@ -1,0 +1,109 @@
+using System.Numerics;
+using Dropwell.Engine.Core;
+using Dropwell.Engine.Drawing;
+using Dropwell.Engine.Scene;
+using Dropwell.Game.Game;
+
+namespace Dropwell.Game.Player;
+
+/// <summary>
+/// A ghost drop where a rewind would take its owner (the player, or an enemy that rewinds). It
+/// flashes up each time the owner can rewind again, then fades; a small white drop drawn over a
+/// drop of <see cref="color"/> makes it read as a hollow ring. It lives in the owner's template,
+/// leaves its parent at start, and outlives the owner until it has faded.
+/// </summary>
+public sealed class RewindMark : Component
+{
+    public float alpha;
+    public Player? PL;
+    public IRewindOwner? Vi;
+    public Rgba color;
+    public DropGraphics? DG;
+    public float tailLength = 0.91f;
+    bool prevCan;
+    GameObject? HollowDrop;
+    GameSystem? GS;
+    DropGraphics? hdg;
+
+    public DropGraphics? Inner => hdg;
+
+    public override void OnStart()
+    {
+        GS = Find<GameSystem>();
+        PL = gameObject.GetInParent<Player>();
+        Vi = gameObject.GetInParent<IRewindOwner>();
+        DG = gameObject.GetInChildren<DropGraphics>();
+
+        // from now on the mark moves only when it is moved here
+        gameObject.Detach();
+
+        if (DG != null) DG.tailLength = tailLength;
+
+        HollowDrop = Scene.Instantiate("Prefabs/DropGraphics", gameObject);
+        hdg = HollowDrop?.Get<DropGraphics>();
+        if (HollowDrop == null || hdg == null) return;
+        hdg.basicColor = new Rgba(1, 1, 1, 0);
+        hdg.tailLength = tailLength;
+        hdg.lineWidth = 0;
+        hdg.lineLength = 0;
+        // the white drop is drawn over the coloured one
+        var head = HollowDrop.Get<Sprite>();
+        if (head != null) head.order += 2;
+        var tail = HollowDrop.FindChild("Tail")?.Get<Trail>();
+        if (tail != null) tail.order += 2;
+        HollowDrop.localScale = new Vector3(0.7f, 0.7f, 1f);
+    }
+
+    public override void OnUpdate()
+    {
+        bool owned = false;
+        if (PL != null && PL.IsAlive)
+        {
+            owned = true;
+            if (PL.canRewind)
+            {
+                position = PL.rewindPos;
+                if (!prevCan)
+                {
+                    alpha = 0.6f;
+                    if (DG != null) DG.tailLength = 1f;
+                    prevCan = true;
+                    Log("Refresh!");
+                }
+            }
+            else
+            {
+                alpha = -0.1f;
+                // back on the player until the next recharge
+                if (prevCan && GS != null) position = GS.PlayerPos();
+            }
+            prevCan = PL.canRewind;
+        }
+        if (Vi != null && Vi.IsAlive)
+        {
+            owned = true;
+            if (Vi.CanRewind)
+            {
+                position = Vi.RewindPos;
+                if (!prevCan)
+                {
+                    alpha = 0.6f;
+                    prevCan = true;
+                    Log("Refresh!");
+                }
+            }
+            else
+            {
+                alpha = -0.1f;
+                prevCan = false;
+            }
+        }
+        // the owner is gone: go once faded (this frame still draws)
+        if (!owned && alpha <= 0f) Scene.Destroy(gameObject);
+
+        float k = Math.Clamp(alpha, 0f, 0.3f);
+        alpha -= 0.4f * dt;
+        if (DG != null) DG.basicColor = new Rgba(color.r, color.g, color.b, 0.7f * k);
+        if (hdg != null) hdg.basicColor = new Rgba(1, 1, 1, Math.Clamp(alpha / 0.21f, 0f, 1f));
+    }
+}

@@ -1,0 +1,72 @@
+using System.Numerics;
+using Dropwell.Engine.Input;
+using Dropwell.Game.Background;
+using Dropwell.Game.Game;
+using Dropwell.Game.Player;
+using Dropwell.Tests.Support;
+using GamePlayer = Dropwell.Game.Player.Player;
+
+namespace Dropwell.Tests.Player;
+
+/// <summary>The whole game: the control set that a level gets steers and rewinds its player.</summary>
+public class ControlSetTests
+{
+    [Fact]
+    public void In_a_level_a_drag_on_the_left_steers_and_the_button_rewinds()
+    {
+        var host = TestHost.Game();
+        host.EnterState(GameSystem.State.EasyLevel);
+        host.Step();
+        var pl = host.Scene.Find<GamePlayer>()!;
+        var btn = host.Scene.Find<RewindBtn>()!;
+        Assert.NotNull(host.Scene.Find<JoyStickController>());
+
+        // a mouse drag to the right on the left half, held
+        var at = new Vector2(300f, 200f);
+        host.Touch(at, TouchPhase.Began);
+        host.Step();
+        host.Touch(at, TouchPhase.Moved, new Vector2(40f, 0));
+        host.Step();
+        for (int i = 0; i < 60; i++) { host.Touch(at, TouchPhase.Stationary); host.Step(); }
+        Assert.True(pl.position.X > 5f, "player moved " + pl.position);
+        Assert.Equal(0f, pl.position.Y, 3);
+
+        host.Step();
+        host.RunUntil(() => pl.canRewind, 5f);
+        var target = pl.rewindPos;
+        int ringsBefore = Rings(host);
+        var screen = host.Scene.View.WorldToScreen(btn.gameObject.position);
+        host.Touch(new Vector2(screen.X, screen.Y), TouchPhase.Began);
+        host.Step();
+
+        Assert.Equal(target.X, pl.position.X, 3);
+        host.Run(1f);
+        Assert.True(Rings(host) - ringsBefore >= 7);
+    }
+
+    [Fact]
+    public void After_the_player_dies_the_mark_fades_away_and_the_control_set_goes_with_the_level()
+    {
+        var host = TestHost.Game();
+        host.EnterState(GameSystem.State.EasyLevel);
+        host.Run(4f);
+        var mark = host.Scene.Find<RewindMark>()!;
+        var js = host.Scene.Find<JoyStickController>()!;
+        Assert.True(js.Alpha >= 1f);
+
+        host.Scene.Find<GamePlayer>()!.Kill();
+        Assert.True(host.RunUntil(() => host.GS.state == GameSystem.State.Ending, 5f));
+        host.Run(1f);
+
+        Assert.False(mark.IsAlive);
+        Assert.False(js.IsAlive);
+        Assert.Null(host.Scene.Find<RewindBtn>());
+    }
+
+    static int Rings(TestHost host)
+    {
+        int n = 0;
+        foreach (var e in host.Scene.Find<BackgroundSystem>()!.Effect) if (e.type == BgrEffect.Type.Ring) n++;
+        return n;
+    }
+}

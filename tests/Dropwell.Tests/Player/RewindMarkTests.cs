@@ -1,0 +1,125 @@
+using System.Numerics;
+using Dropwell.Engine.Drawing;
+using Dropwell.Engine.Input;
+using Dropwell.Engine.Scene;
+using Dropwell.Game.Content;
+using Dropwell.Game.Game;
+using Dropwell.Game.Player;
+
+namespace Dropwell.Tests.Player;
+
+public class RewindMarkTests
+{
+    const float Dt = 1f / 64f;
+
+    /// <summary>A second kind of rewinding owner, driven by the test.</summary>
+    sealed class Rewinder : Component, IRewindOwner
+    {
+        public bool can;
+        public Vector3 target;
+        public bool CanRewind => can;
+        public Vector3 RewindPos => target;
+    }
+
+    static int Refreshes(PlayerScene ps) => ps.Host.Log.FindAll(l => l == "Refresh!").Count;
+
+    [Fact]
+    public void Player_mark_flashes_once_per_recharge_and_hides_on_the_player_after_a_rewind()
+    {
+        var ps = new PlayerScene();
+        var pl = ps.AddPlayer(rewindTime: 0.5f);
+        ps.Host.Hold(Key.Right);
+        ps.Host.Steps(32, Dt);
+        var mark = ps.Mark();
+        var inner = mark.Inner!;
+        Assert.Null(mark.gameObject.Parent);
+        Assert.Same(pl, mark.PL);
+        Assert.Equal(0, Refreshes(ps));
+        // the white inner drop is smaller, drawn over the outer one, and has no line
+        Assert.Equal(0.7f, inner.gameObject.worldScale.X);
+        Assert.True(inner.Head!.order > mark.DG!.Head!.order);
+        Assert.Null(inner.LineTrail);
+        Assert.Null(mark.DG.LineTrail);
+
+        ps.Host.Step(Dt);
+        Assert.True(pl.canRewind);
+        Assert.Equal(1, Refreshes(ps));
+        Assert.Equal(0.6f - 0.4f * Dt, mark.alpha, 5);
+        Assert.Equal(1f, mark.DG.tailLength);
+        Assert.Equal(pl.rewindPos, mark.gameObject.position);
+        Assert.Equal(0.21f, mark.DG.basicColor.a, 5);
+        Assert.Equal(1f, inner.basicColor.a);
+
+        // while the rewind is ready the mark follows its target, and flashes no more
+        ps.Host.Steps(10, Dt);
+        Assert.Equal(1, Refreshes(ps));
+        Assert.Equal(pl.rewindPos, mark.gameObject.position);
+
+        Assert.True(pl.Rewind());
+        ps.Host.Release(Key.Right);
+        ps.Host.Step(Dt);
+        Assert.Equal(-0.1f - 0.4f * Dt, mark.alpha, 5);
+        Assert.Equal(0f, mark.DG.basicColor.a);
+        Assert.Equal(0f, inner.basicColor.a);
+        Assert.Equal(pl.rewindPos, mark.gameObject.position);
+        var parked = mark.gameObject.position;
+
+        // it stays put while recharging, then flashes once more
+        ps.Host.Hold(Key.Up);
+        ps.Host.Steps(30, Dt);
+        Assert.Equal(parked, mark.gameObject.position);
+        Assert.Equal(1, Refreshes(ps));
+        ps.Host.Step(Dt);
+        Assert.Equal(2, Refreshes(ps));
+    }
+
+    [Fact]
+    public void Mark_outlives_its_owner_until_it_has_faded()
+    {
+        var ps = new PlayerScene(GameSystem.State.Title);
+        var pl = ps.AddPlayer(rewindTime: 0.25f);
+        ps.Host.Steps(17, Dt);
+        Assert.True(pl.canRewind);
+        var mark = ps.Mark();
+
+        pl.Kill();
+        ps.Host.Step(Dt);
+        // the mark still saw its owner in the frame of the kill, and stands at the last rewind target
+        Assert.Equal(Vector3.Zero, mark.gameObject.position);
+        ps.Host.Run(1.3f, Dt);
+        Assert.True(mark.IsAlive);
+        ps.Host.Run(0.25f, Dt);
+        Assert.False(mark.IsAlive);
+        Assert.False(mark.Inner!.IsAlive);
+    }
+
+    [Fact]
+    public void A_second_owner_kind_flashes_the_mark_without_the_player_extras()
+    {
+        var ps = new PlayerScene();
+        var owner = ps.Scene.Create("Rewinder", new Vector3(3, 3, 0));
+        var rw = owner.Add<Rewinder>();
+        PlayerContent.BuildRewindMark(ps.Scene.AddChild(owner, "RewindMark"), new Dropwell.Engine.Core.Rgba(0.5f, 0.2f, 0.7f));
+        ps.Host.Step(Dt);
+        var mark = ps.Mark();
+        Assert.Same(rw, mark.Vi);
+        Assert.Null(mark.PL);
+
+        rw.can = true;
+        rw.target = new Vector3(-2, 1, 0);
+        ps.Host.Steps(3, Dt);
+        Assert.Equal(1, Refreshes(ps));
+        Assert.Equal(rw.target, mark.gameObject.position);
+        Assert.Equal(0.91f, mark.DG!.tailLength);
+
+        rw.can = false;
+        owner.localPosition = new Vector3(5, 5, 0);
+        ps.Host.Step(Dt);
+        Assert.Equal(-0.1f - 0.4f * Dt, mark.alpha, 5);
+        Assert.Equal(rw.target, mark.gameObject.position);
+
+        rw.can = true;
+        ps.Host.Step(Dt);
+        Assert.Equal(2, Refreshes(ps));
+    }
+}
