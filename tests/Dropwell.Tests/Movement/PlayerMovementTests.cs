@@ -2,7 +2,7 @@ using System.Numerics;
 using Dropwell.Engine.Input;
 using Dropwell.Engine.Scene;
 using Dropwell.Game.Background;
-using Dropwell.Game.Player;
+using PlayerDrop = Dropwell.Game.Player.Player;
 using Dropwell.Tests.Support;
 using State = Dropwell.Game.Game.GameSystem.State;
 
@@ -10,12 +10,12 @@ namespace Dropwell.Tests.Movement;
 
 public class PlayerMovementTests
 {
-    static (TestHost h, Player p) Level()
+    static (TestHost h, PlayerDrop p) Level()
     {
         var h = TestHost.Game();
         h.EnterState(State.EasyLevel);
         h.Step();
-        return (h, h.GS.PlayerObj!.Get<Player>()!);
+        return (h, h.GS.PlayerObj!.Get<PlayerDrop>()!);
     }
 
     static int EdgeEffects(TestHost h) =>
@@ -119,7 +119,7 @@ public class PlayerMovementTests
         // outside play no death is reported
         var h2 = TestHost.Game();
         h2.Step();
-        var lone = h2.Scene.Instantiate("Prefabs/Player", Vector3.Zero)!.Get<Player>()!;
+        var lone = h2.Scene.Instantiate("Prefabs/Player", Vector3.Zero)!.Get<PlayerDrop>()!;
         h2.Step();
         lone.Kill();
         h2.Run(3f);
