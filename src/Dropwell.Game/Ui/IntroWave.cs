@@ -29,6 +29,13 @@ public sealed class IntroWave : Component
     public float Amp => amp;
     public float SpatialFreq => spatialFreq;
 
+    /// <summary>Sets the line's half-width and amplitude directly (checking the line's shape).</summary>
+    internal void SetShape(float halfWidth, float amplitude)
+    {
+        rMax = halfWidth;
+        amp = amplitude;
+    }
+
     public float GaussianDistribution(float x) => 0.398942f / sigma * MathF.Exp(-x * x / (2f * sigma * sigma));
 
     public override void OnStart()
