@@ -146,6 +146,7 @@ public static class UiContent
         var toggle = ScreenKit.PictureObject(scene, "SettingsFullscreen", new Vector2(4.5f, y));
         toggle.Get<Picture>()!.hitMargin = UiTuning.HitMargin;
         ScreenKit.Box(toggle, new Vector2(7.9f, UiTuning.StepButtonSize.Y), UiTuning.Secondary);
+        toggle.Add<PressLook>();
         var tb = toggle.Add<UISettingButton>();
         tb.kind = SettingKind.Fullscreen;
         tb.audio = ScreenKit.Click;
@@ -171,6 +172,7 @@ public static class UiContent
         go.Get<Picture>()!.hitMargin = UiTuning.HitMargin;
         ScreenKit.Box(go, UiTuning.StepButtonSize, UiTuning.Accent);
         ScreenKit.Word(scene, go, text, UiTuning.ButtonText, UiTuning.OnAccent);
+        go.Add<PressLook>();
         var b = go.Add<UISettingButton>();
         b.kind = kind;
         b.audio = ScreenKit.Click;

@@ -63,6 +63,7 @@ public static class ScreenKit
         bool primary = style == ButtonStyle.Primary;
         Box(go, small ? UiTuning.SmallButtonSize : UiTuning.ButtonSize, primary ? UiTuning.Accent : UiTuning.Secondary);
         Word(scene, go, text, small ? UiTuning.SmallButtonText : UiTuning.ButtonText, primary ? UiTuning.OnAccent : UiTuning.Ink);
+        go.Add<PressLook>();
         var b = go.Add<UIButton>();
         b.curState = cur;
         b.toState = to;
