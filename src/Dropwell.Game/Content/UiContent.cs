@@ -1,26 +1,227 @@
 using System.Numerics;
-using Dropwell.Engine.Core;
 using Dropwell.Engine.Drawing;
 using Dropwell.Engine.Scene;
+using Dropwell.Engine.Widgets;
+using Dropwell.Game.Content.Screens;
+using Dropwell.Game.Ui;
+using static Dropwell.Game.Game.GameSystem;
 
 namespace Dropwell.Game.Content;
 
-/// <summary>The screens: every menu widget and label of the one scene.</summary>
+/// <summary>
+/// The screens: every menu widget and label of the one scene. Nothing is created or destroyed for a
+/// menu; each widget names the state it belongs to and fades in and out with the state changes.
+/// </summary>
 public static class UiContent
 {
     public static void Build(Scene scene)
     {
-        Label("ScoreText", scene, new Vector3(0, 8.9f, 0), 0.9f);
-        Label("TimeText", scene, new Vector3(0, -9.2f, 0), 0.6f);
+        scene.Create("WidgetInput").Add<WidgetInput>();
+        scene.Create("Settings").Add<SettingsKeeper>();
+
+        Playing(scene);
+        Title(scene);
+        Menu(scene);
+        Arcade(scene);
+        ArcadeHighScores(scene);
+        Memory(scene);
+        MemoryFastestFinishes(scene);
+        Settings(scene);
+        Staff(scene);
+        Ending(scene);
+        MemoryWinning(scene);
     }
 
-    static Label Label(string name, Scene scene, Vector3 pos, float size)
+    static readonly State[] PlayingStates = { State.EasyLevel, State.HardLevel, State.MemoryLevel };
+
+    static void Playing(Scene scene)
     {
-        var go = scene.Create(name, pos);
-        var l = go.Add<Label>();
-        l.size = size;
-        l.color = new Rgba(0.2f, 0.2f, 0.2f, 1f);
-        l.order = DrawOrder.Ui;
-        return l;
+        // the controller writes these two by name; they show while a level runs
+        ScreenKit.Live(scene, "ScoreText", new Vector2(0, 8.9f), 0.9f, ScoreText.Type.Score, UiTuning.Ink, TextAlign.Center, PlayingStates);
+        ScreenKit.Live(scene, "TimeText", new Vector2(0, -9.2f), 0.6f, ScoreText.Type.Time, UiTuning.Ink, TextAlign.Center, PlayingStates);
+
+        // the help of a first easy run, under the score and clear of the player's start at the centre
+        Help(scene, "HelpSteer", new Vector2(0, 6.4f), "steer with the arrow keys, or drag");
+        Help(scene, "HelpRewind", new Vector2(0, 5.3f), "space rewinds you three seconds");
+        Help(scene, "HelpEnemies", new Vector2(0, 4.2f), "when two enemies touch, the weaker one dies");
+    }
+
+    static void Help(Scene scene, string name, Vector2 pos, string text)
+    {
+        var go = ScreenKit.PictureObject(scene, name, pos);
+        ScreenKit.Word(scene, go, text, 0.5f, UiTuning.Ink);
+        go.Add<UIHelpText>();
+    }
+
+    static void Title(Scene scene)
+    {
+        ScreenKit.Text(scene, "TitleName", new Vector2(0, 5.6f), "DROPWELL", 2.6f, State.Title);
+        ScreenKit.Text(scene, "TitleTap", new Vector2(0, -6.4f), "tap to start", 0.7f, State.Title);
+
+        // the wave fades with the title like every other picture on it
+        var wave = ScreenKit.PictureObject(scene, "IntroWave", Vector2.Zero);
+        var line = wave.Add<Line>();
+        line.local = true;
+        line.width = 0.12f;
+        line.color = UiTuning.Ink;
+        line.order = DrawOrder.Ui;
+        wave.Add<IntroWave>();
+        wave.Add<UIText>().curState = State.Title;
+
+        // a click anywhere leads on; Escape or Home quits from here
+        var tap = scene.Create("TitleButton");
+        tap.Add<Picture>().fullWindow = true;
+        var b = tap.Add<UIButton>();
+        b.curState = State.Title;
+        b.toState = State.Menu;
+        b.isTitle = true;
+        b.audio = ScreenKit.Click;
+    }
+
+    static float Row(int i) => 3.4f - i * UiTuning.ButtonSpacing;
+
+    static void Menu(Scene scene)
+    {
+        ScreenKit.Heading(scene, "MenuHeading", "DROPWELL", State.Menu);
+        ScreenKit.Button(scene, "MenuArcade", new Vector2(0, Row(0)), "Arcade", State.Menu, State.Arcade, ButtonStyle.Primary);
+        ScreenKit.Button(scene, "MenuMemory", new Vector2(0, Row(1)), "Memory", State.Menu, State.Memory, ButtonStyle.Primary);
+        ScreenKit.Button(scene, "MenuSettings", new Vector2(0, Row(2)), "Settings", State.Menu, State.Settings);
+        ScreenKit.Button(scene, "MenuStaff", new Vector2(0, Row(3)), "Staff", State.Menu, State.Staff);
+        ScreenKit.Back(scene, "MenuBack", State.Menu, State.Title);
+    }
+
+    static void Arcade(Scene scene)
+    {
+        ScreenKit.Heading(scene, "ArcadeHeading", "Arcade", State.Arcade);
+        ScreenKit.Button(scene, "ArcadeEasy", new Vector2(0, Row(0)), "Easy", State.Arcade, State.EasyLevel, ButtonStyle.Primary);
+        ScreenKit.Button(scene, "ArcadeHard", new Vector2(0, Row(1)), "Hard", State.Arcade, State.HardLevel, ButtonStyle.Primary);
+        ScreenKit.Button(scene, "ArcadeHighScores", new Vector2(0, Row(2)), "High scores", State.Arcade, State.ArcadeHighScores);
+        ScreenKit.Back(scene, "ArcadeBack", State.Arcade, State.Menu);
+    }
+
+    static void ArcadeHighScores(Scene scene)
+    {
+        const State s = State.ArcadeHighScores;
+        ScreenKit.Heading(scene, "HighScoresHeading", "High scores", s);
+        ScreenKit.Text(scene, "HighScoresEasyCaption", new Vector2(-5.5f, 2.4f), "Easy", UiTuning.Caption, s);
+        ScreenKit.Text(scene, "HighScoresHardCaption", new Vector2(5.5f, 2.4f), "Hard", UiTuning.Caption, s);
+        ScreenKit.NumberLabel(scene, "HighScoreEasy", new Vector2(-5.5f, -0.4f), UiTuning.BigNumber, UiTuning.Ink)
+            .gameObject.Add<HighScoreText>().type = HighScoreText.Type.Easy;
+        ScreenKit.NumberLabel(scene, "HighScoreHard", new Vector2(5.5f, -0.4f), UiTuning.BigNumber, UiTuning.Ink)
+            .gameObject.Add<HighScoreText>().type = HighScoreText.Type.Hard;
+        ScreenKit.Back(scene, "HighScoresBack", s, State.Arcade);
+    }
+
+    static void Memory(Scene scene)
+    {
+        // the row across the middle (y −1.5..1.5, level i at x = 4 × (i − 4)) belongs to the level buttons
+        ScreenKit.Heading(scene, "MemoryHeading", "Memory", State.Memory);
+        ScreenKit.Button(scene, "MemoryFastest", new Vector2(0, -4.6f), "Fastest finishes", State.Memory, State.MemoryFastestFinishes);
+        ScreenKit.Back(scene, "MemoryBack", State.Memory, State.Menu);
+    }
+
+    static void MemoryFastestFinishes(Scene scene)
+    {
+        const State s = State.MemoryFastestFinishes;
+        ScreenKit.Heading(scene, "FastestHeading", "Fastest finishes", s);
+        for (int level = 1; level <= 7; level++)
+        {
+            float y = 4.6f - (level - 1) * 1.45f;
+            ScreenKit.Text(scene, "FastestCaption" + level, new Vector2(-4.5f, y), "Level " + level, UiTuning.Caption, s, null, TextAlign.Left);
+            ScreenKit.NumberLabel(scene, "FastestFinish" + level, new Vector2(4.5f, y), 0.7f, UiTuning.Ink, TextAlign.Right)
+                .gameObject.Add<FastestFinishText>().level = level;
+        }
+        ScreenKit.Back(scene, "FastestBack", s, State.Memory);
+    }
+
+    static void Settings(Scene scene)
+    {
+        const State s = State.Settings;
+        ScreenKit.Heading(scene, "SettingsHeading", "Settings", s);
+        VolumeRow(scene, "Music", 3.0f, SettingKind.MusicDown, SettingKind.MusicUp);
+        VolumeRow(scene, "Effects", 0.4f, SettingKind.EffectsDown, SettingKind.EffectsUp);
+
+        const float y = -2.2f;
+        ScreenKit.Text(scene, "SettingsFullscreenCaption", new Vector2(-8.5f, y), "Fullscreen", UiTuning.ButtonText, s, null, TextAlign.Left);
+        var toggle = ScreenKit.PictureObject(scene, "SettingsFullscreen", new Vector2(4.5f, y));
+        toggle.Get<Picture>()!.hitMargin = UiTuning.HitMargin;
+        ScreenKit.Box(toggle, new Vector2(7.9f, UiTuning.StepButtonSize.Y), UiTuning.Secondary);
+        toggle.Add<PressLook>();
+        var tb = toggle.Add<UISettingButton>();
+        tb.kind = SettingKind.Fullscreen;
+        tb.audio = ScreenKit.Click;
+        ScreenKit.NumberLabel(scene, "SettingsFullscreenValue", new Vector2(4.5f, y), UiTuning.ButtonText, UiTuning.Ink)
+            .gameObject.Add<UISettingText>().kind = SettingKind.Fullscreen;
+
+        ScreenKit.Back(scene, "SettingsBack", s, State.Menu);
+    }
+
+    static void VolumeRow(Scene scene, string name, float y, SettingKind down, SettingKind up)
+    {
+        const State s = State.Settings;
+        ScreenKit.Text(scene, "Settings" + name + "Caption", new Vector2(-8.5f, y), name, UiTuning.ButtonText, s, null, TextAlign.Left);
+        StepButton(scene, "Settings" + name + "Down", new Vector2(1.5f, y), "-", down);
+        StepButton(scene, "Settings" + name + "Up", new Vector2(7.5f, y), "+", up);
+        ScreenKit.NumberLabel(scene, "Settings" + name + "Value", new Vector2(4.5f, y), UiTuning.ButtonText, UiTuning.Ink)
+            .gameObject.Add<UISettingText>().kind = down;
+    }
+
+    static void StepButton(Scene scene, string name, Vector2 pos, string text, SettingKind kind)
+    {
+        var go = ScreenKit.PictureObject(scene, name, pos);
+        go.Get<Picture>()!.hitMargin = UiTuning.HitMargin;
+        ScreenKit.Box(go, UiTuning.StepButtonSize, UiTuning.Accent);
+        ScreenKit.Word(scene, go, text, UiTuning.ButtonText, UiTuning.OnAccent);
+        go.Add<PressLook>();
+        var b = go.Add<UISettingButton>();
+        b.kind = kind;
+        b.audio = ScreenKit.Click;
+    }
+
+    static void Staff(Scene scene)
+    {
+        const State s = State.Staff;
+        ScreenKit.Heading(scene, "StaffHeading", "Staff", s);
+        ScreenKit.Text(scene, "StaffName", new Vector2(0, 3.8f), "Dropwell", 1.0f, s);
+        ScreenKit.Text(scene, "StaffTeam", new Vector2(0, 1.9f), "made by the Dropwell team", UiTuning.Caption, s);
+        ScreenKit.Text(scene, "StaffBuilt", new Vector2(0, 0.2f), "built with .NET, MonoGame", UiTuning.Caption, s);
+        ScreenKit.Text(scene, "StaffBuilt2", new Vector2(0, -0.9f), "and System.CommandLine", UiTuning.Caption, s);
+        ScreenKit.Text(scene, "StaffMadeInCode", new Vector2(0, -2.6f), "sounds and font made in code", UiTuning.Caption, s);
+        ScreenKit.Back(scene, "StaffBack", s, State.Menu);
+    }
+
+    static void Ending(Scene scene)
+    {
+        const State s = State.Ending;
+        ScreenKit.Text(scene, "EndingScoreCaption", new Vector2(0, 6.4f), "score", UiTuning.Caption, s);
+        ScreenKit.Live(scene, "EndingScore", new Vector2(0, 4.0f), UiTuning.BigNumber, ScoreText.Type.Score, UiTuning.Ink, TextAlign.Center, s);
+        ScreenKit.Text(scene, "EndingTimeCaption", new Vector2(-0.4f, 1.3f), "time", UiTuning.Caption, s, null, TextAlign.Right);
+        ScreenKit.Live(scene, "EndingTime", new Vector2(0.4f, 1.3f), 0.9f, ScoreText.Type.Time, UiTuning.Ink, TextAlign.Left, s);
+
+        ScreenKit.Text(scene, "EndingNewRecord", new Vector2(0, -1.2f), "new record", 0.9f, s, UiTuning.Accent).isNewRecord = true;
+        ScreenKit.Text(scene, "EndingHardUnlocked", new Vector2(0, -2.9f), "hard level unlocked", UiTuning.Caption, s).isHardUnlocking = true;
+        ScreenKit.Text(scene, "EndingMemoryUnlocked", new Vector2(0, -2.9f), "memory mode unlocked", UiTuning.Caption, s).isMemoryUnlocking = true;
+
+        var retry = ScreenKit.Button(scene, "EndingRetry", UiTuning.EndLeftButton, "Retry", s, State.None, ButtonStyle.Primary);
+        retry.retry = true;
+        var menu = ScreenKit.Button(scene, "EndingMenu", UiTuning.EndRightButton, "Menu", s, State.Menu);
+        menu.isReturn = true;
+        menu.audio = ScreenKit.ClickBack;
+    }
+
+    static void MemoryWinning(Scene scene)
+    {
+        // the background turns black for this screen: light text
+        const State s = State.MemoryWinning;
+        ScreenKit.Text(scene, "WinningBeaten", new Vector2(0, 5.2f), "boss beaten", 1.8f, s, UiTuning.InkOnDark);
+        ScreenKit.Text(scene, "WinningTimeCaption", new Vector2(-0.4f, 2.2f), "time", UiTuning.Caption, s, UiTuning.InkOnDark, TextAlign.Right);
+        ScreenKit.Live(scene, "WinningTime", new Vector2(0.4f, 2.2f), 0.9f, ScoreText.Type.Time, UiTuning.InkOnDark, TextAlign.Left, s);
+        ScreenKit.Text(scene, "WinningNewRecord", new Vector2(0, 0.2f), "new fastest finish", 0.9f, s, UiTuning.InkOnDark).isNewRecord = true;
+
+        var retry = ScreenKit.Button(scene, "WinningRetry", UiTuning.EndLeftButton, "Retry", s, State.None, ButtonStyle.Primary);
+        retry.retry = true;
+        var back = ScreenKit.Button(scene, "WinningMemory", UiTuning.EndRightButton, "Memory", s, State.Memory);
+        back.isReturn = true;
+        back.audio = ScreenKit.ClickBack;
     }
 }

@@ -1,9 +1,71 @@
+using System.Collections;
+using Dropwell.Engine.Core;
 using Dropwell.Engine.Scene;
+using Dropwell.Engine.Sequences;
+using Dropwell.Engine.Widgets;
+using Dropwell.Game.Game;
 
 namespace Dropwell.Game.Ui;
 
-/// <summary>A help picture of the easy level: shown for a while when the level starts.</summary>
+/// <summary>
+/// A help picture of the easy level: when the level starts it fades in after 0.5 s, stays 4.5 s and
+/// fades out. If the level ends before that, it fades out with the level rather than hang over the
+/// end screen.
+/// </summary>
 public sealed class UIHelpText : Component
 {
-    public void SetHelp() { }
+    /// <summary>The help's timing: delay, fade in, hold, fade out (seconds).</summary>
+    public const float Delay = 0.5f, FadeIn = 1f, Hold = 4.5f, FadeOut = 1f;
+
+    GameSystem? GS;
+    Picture? im;
+    Sequence? running;
+    Func<float>? getAlpha;
+    Action<float>? setAlpha;
+
+    /// <summary>The picture's current opacity.</summary>
+    public float Alpha => im?.color.a ?? 0f;
+
+    public override void OnStart() => Bind();
+
+    void Bind()
+    {
+        if (im != null) return;
+        GS = Find<GameSystem>();
+        im = GetComponent<Picture>();
+        if (im == null) return;
+        im.color = new Rgba(1, 1, 1, 0);
+        im.acceptsClicks = false;
+        getAlpha = () => im.color.a;
+        setAlpha = a => im.color = new Rgba(1, 1, 1, a);
+    }
+
+    public void SetHelp()
+    {
+        Bind();
+        if (im == null) return;
+        running?.Stop();
+        Scene.Animations.KillAll(gameObject);
+        running = StartCoroutine(HelpCoroutine());
+    }
+
+    IEnumerator HelpCoroutine()
+    {
+        yield return Wait.Seconds(Delay);
+        Scene.Animations.Float(gameObject, getAlpha!, setAlpha!, 1f, FadeIn);
+        yield return Wait.Seconds(FadeIn);
+        yield return Wait.Seconds(Hold);
+        Scene.Animations.Float(gameObject, getAlpha!, setAlpha!, 0f, FadeOut);
+        yield return Wait.Seconds(FadeOut);
+        running = null;
+    }
+
+    public override void OnUpdate()
+    {
+        if (running == null || GS == null || GS.Gaming()) return;
+        running.Stop();
+        running = null;
+        Scene.Animations.KillAll(gameObject);
+        Scene.Animations.Float(gameObject, getAlpha!, setAlpha!, 0f, GS.stateChangeTime);
+    }
 }

@@ -1,0 +1,107 @@
+using System.Numerics;
+using Dropwell.Engine.Input;
+using Dropwell.Engine.Scene;
+
+namespace Dropwell.Engine.Widgets;
+
+/// <summary>
+/// Delivers pointer presses to pictures, once per frame in the late step (after every widget has
+/// decided in its per-frame step whether it accepts clicks). A press goes to the topmost picture
+/// under it that accepts clicks; the release reports pointer-up to that same picture, and a click
+/// if the release is still over it and it still accepts clicks. Touches are handled as pointers of
+/// their own unless the host already turns them into primary pointer presses.
+/// </summary>
+public sealed class WidgetInput : Component
+{
+    const int MaxFingers = 10;
+
+    Picture? pointerTarget;
+    readonly int[] fingerIds = new int[MaxFingers];
+    readonly Picture?[] fingerTargets = new Picture?[MaxFingers];
+
+    /// <summary>The picture the primary pointer went down on, while it is held.</summary>
+    public Picture? PressedPicture => pointerTarget;
+
+    public override void OnLateUpdate()
+    {
+        var input = Input;
+        if (input.pointerPressed) pointerTarget = Press(input.pointerPosition);
+        if (input.pointerReleased)
+        {
+            Release(pointerTarget, input.pointerPosition);
+            pointerTarget = null;
+        }
+
+        if (input.touchAsPointer) return;
+        for (int i = 0; i < input.touches.Count; i++)
+        {
+            var t = input.touches[i];
+            if (t.phase == TouchPhase.Began)
+            {
+                int slot = FreeSlot();
+                var target = Press(t.position);
+                if (slot >= 0 && target != null) { fingerIds[slot] = t.fingerId; fingerTargets[slot] = target; }
+            }
+            else if (t.phase == TouchPhase.Ended || t.phase == TouchPhase.Canceled)
+            {
+                int slot = SlotOf(t.fingerId);
+                if (slot < 0) continue;
+                var target = fingerTargets[slot];
+                fingerTargets[slot] = null;
+                if (t.phase == TouchPhase.Ended) Release(target, t.position);
+                else if (target != null && target.IsAlive) target.RaiseUp();
+            }
+        }
+    }
+
+    int FreeSlot()
+    {
+        for (int i = 0; i < MaxFingers; i++) if (fingerTargets[i] == null) return i;
+        return -1;
+    }
+
+    int SlotOf(int fingerId)
+    {
+        for (int i = 0; i < MaxFingers; i++) if (fingerTargets[i] != null && fingerIds[i] == fingerId) return i;
+        return -1;
+    }
+
+    Picture? Press(Vector2 screen)
+    {
+        var target = TopAt(screen);
+        target?.RaiseDown();
+        return target;
+    }
+
+    void Release(Picture? target, Vector2 screen)
+    {
+        if (target == null || !target.IsAlive) return;
+        target.RaiseUp();
+        if (target.acceptsClicks && target.HitTest(ToWorld(screen))) target.RaiseClick();
+    }
+
+    Vector2 ToWorld(Vector2 screen)
+    {
+        var w = Scene.View.ScreenToWorld(screen);
+        return new Vector2(w.X, w.Y);
+    }
+
+    /// <summary>The topmost picture at a screen point that accepts clicks (later ones win ties), or null.</summary>
+    public Picture? TopAt(Vector2 screen)
+    {
+        var world = ToWorld(screen);
+        var list = Scene.Registry<Picture>();
+        Picture? best = null;
+        int bestOrder = int.MinValue;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var p = (Picture)list[i];
+            if (!p.IsAlive || !p.acceptsClicks) continue;
+            int o = p.TopOrder;
+            if (o < bestOrder || !p.HitTest(world)) continue;
+            best = p;
+            bestOrder = o;
+        }
+        return best;
+    }
+}

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Dropwell.Engine.Core;
+using Dropwell.Game.Game;
+
+namespace Dropwell.Game.Content;
+
+/// <summary>Look and layout of the screens. Each value says why it was chosen.</summary>
+public static class UiTuning
+{
+    /// <summary>Text on the white and grey grid: the player's own dark grey, soft but always legible.</summary>
+    public static readonly Rgba Ink = new(0.2f, 0.2f, 0.2f, 1f);
+
+    /// <summary>Text on the black winning screen: near white, a touch under pure white so it does not glare.</summary>
+    public static readonly Rgba InkOnDark = new(0.93f, 0.93f, 0.93f, 1f);
+
+    /// <summary>Fill of primary buttons: the game's own deep teal, the one colour on the menus that says "go".</summary>
+    public static readonly Rgba Accent = StandardColors.COLORBLUE;
+
+    /// <summary>Text on an accent button: white for contrast on the dark teal.</summary>
+    public static readonly Rgba OnAccent = Rgba.White;
+
+    /// <summary>Fill of secondary buttons: a light grey a step darker than the idle grid so the box still shows.</summary>
+    public static readonly Rgba Secondary = new(0.84f, 0.84f, 0.84f, 1f);
+
+    /// <summary>Corner radius of every box: rounded enough to look soft, small enough that a 1.6-high box keeps its sides.</summary>
+    public const float Corner = 0.45f;
+
+    /// <summary>Menu buttons: wide enough for "High scores" at the button text size, tall enough to hit with a thumb.</summary>
+    public static readonly Vector2 ButtonSize = new(8.4f, 1.9f);
+
+    /// <summary>Back/Menu buttons sit in a corner and are smaller: they are not what the screen is about.</summary>
+    public static readonly Vector2 SmallButtonSize = new(5f, 1.6f);
+
+    /// <summary>The square "−" and "+" of the volume rows.</summary>
+    public static readonly Vector2 StepButtonSize = new(1.9f, 1.6f);
+
+    /// <summary>Cap heights: button words, captions, headings and the big numbers of the end screen.</summary>
+    public const float ButtonText = 0.7f, SmallButtonText = 0.6f, Caption = 0.6f, Heading = 1.3f, BigNumber = 2.6f;
+
+    /// <summary>Heading line of every menu screen: near the top, clear of the grid's edge waves.</summary>
+    public const float HeadingY = 7.2f;
+
+    /// <summary>Spacing of stacked menu buttons: the box height plus half a unit of air.</summary>
+    public const float ButtonSpacing = 2.45f;
+
+    /// <summary>The corner button (Back, Menu). Kept inside x ±13 so it is on screen at 4:3 too.</summary>
+    public static readonly Vector2 BackPos = new(-9.6f, -7.9f);
+
+    /// <summary>Retry and the way out of the end screens, side by side under the results.</summary>
+    public static readonly Vector2 EndLeftButton = new(-4.8f, -6.2f), EndRightButton = new(4.8f, -6.2f);
+
+    /// <summary>Hit margin around every button: a near miss on a box edge still counts.</summary>
+    public const float HitMargin = 0.15f;
+}

@@ -1,0 +1,41 @@
+using Dropwell.Engine.Drawing;
+using Dropwell.Engine.Prefs;
+using Dropwell.Engine.Scene;
+
+namespace Dropwell.Game.Ui;
+
+/// <summary>
+/// Puts the stored settings into effect when the scene starts, and keeps the stored fullscreen
+/// switch in step with the window when the host toggles it by itself (F11, Alt+Enter).
+/// Without a <see cref="GameSettings"/> service from the host the settings live in memory only.
+/// </summary>
+public sealed class SettingsKeeper : Component
+{
+    GameSettings? settings;
+    IDisplaySettings? display;
+
+    public GameSettings Settings => settings ??= Resolve(Scene);
+
+    /// <summary>The scene's settings, registered as a service on first use.</summary>
+    public static GameSettings Resolve(Scene scene)
+    {
+        var s = scene.GetService<GameSettings>();
+        if (s != null) return s;
+        s = new GameSettings(new MemoryPreferenceStore());
+        scene.SetService(s);
+        return s;
+    }
+
+    public override void OnStart()
+    {
+        settings = Resolve(Scene);
+        display = Scene.GetService<IDisplaySettings>();
+        settings.ApplyTo(Scene);
+    }
+
+    public override void OnUpdate()
+    {
+        display ??= Scene.GetService<IDisplaySettings>();
+        if (settings != null && display != null && display.Fullscreen != settings.Fullscreen) settings.Fullscreen = display.Fullscreen;
+    }
+}

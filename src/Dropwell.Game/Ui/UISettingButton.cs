@@ -1,0 +1,75 @@
+using Dropwell.Engine.Core;
+using Dropwell.Engine.Drawing;
+using Dropwell.Engine.Scene;
+using Dropwell.Engine.Widgets;
+using Dropwell.Game.Audio;
+using Dropwell.Game.Game;
+
+namespace Dropwell.Game.Ui;
+
+/// <summary>
+/// A button of the settings screen: steps a volume or flips fullscreen, in effect at once and saved.
+/// It fades and takes clicks like a menu button.
+/// </summary>
+public sealed class UISettingButton : Component
+{
+    public GameSystem.State curState = GameSystem.State.Settings;
+    public SettingKind kind;
+    public string audio = "";
+    GameSystem? GS;
+    Picture? im;
+    float alpha;
+
+    public override void OnStart()
+    {
+        GS = Find<GameSystem>();
+        im = GetComponent<Picture>();
+        if (im == null) return;
+        im.color = new Rgba(1, 1, 1, 0);
+        im.Clicked += OnPictureClicked;
+    }
+
+    void OnPictureClicked(Picture _) => OnClick();
+
+    public void OnClick()
+    {
+        if (GS == null || GS.state != curState) return;
+        var s = SettingsKeeper.Resolve(Scene);
+        switch (kind)
+        {
+            case SettingKind.MusicDown: s.MusicVolume -= GameSettings.VolumeStep; break;
+            case SettingKind.MusicUp: s.MusicVolume += GameSettings.VolumeStep; break;
+            case SettingKind.EffectsDown: s.EffectsVolume -= GameSettings.VolumeStep; break;
+            case SettingKind.EffectsUp: s.EffectsVolume += GameSettings.VolumeStep; break;
+            case SettingKind.Fullscreen:
+                var display = Scene.GetService<IDisplaySettings>();
+                s.Fullscreen = !(display?.Fullscreen ?? s.Fullscreen);
+                break;
+        }
+        s.ApplyTo(Scene);
+        if (!string.IsNullOrEmpty(audio)) Find<AudioSystem>()?.PlayAudio(audio, AudioSystem.LoopType.None, 1f, 0f);
+    }
+
+    public override void OnUpdate()
+    {
+        if (GS == null || im == null) return;
+        if (GS.state == curState)
+        {
+            if (alpha < 1f)
+            {
+                alpha = MathF.Min(1f, alpha + Fade.StepOf(dt, GS.stateChangeTime));
+                im.color = new Rgba(1, 1, 1, alpha);
+            }
+            if (alpha > UIButton.ClickableAlpha) im.acceptsClicks = true;
+        }
+        else
+        {
+            if (alpha > 0f)
+            {
+                alpha -= Fade.StepOf(dt, GS.stateChangeTime);
+                im.color = new Rgba(1, 1, 1, alpha);
+            }
+            im.acceptsClicks = false;
+        }
+    }
+}

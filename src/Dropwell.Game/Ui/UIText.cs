@@ -1,0 +1,49 @@
+using Dropwell.Engine.Core;
+using Dropwell.Engine.Scene;
+using Dropwell.Engine.Widgets;
+using Dropwell.Game.Game;
+
+namespace Dropwell.Game.Ui;
+
+/// <summary>
+/// A picture shown in one state; the end screens' new-record and unlock pictures also wait for the
+/// flag the run set, so they show only when earned.
+/// </summary>
+public sealed class UIText : Component
+{
+    public GameSystem.State curState;
+    public bool isNewRecord;
+    public bool isHardUnlocking;
+    public bool isMemoryUnlocking;
+    GameSystem? GS;
+    Picture? im;
+    float alpha;
+
+    public float Alpha => alpha;
+
+    public override void OnStart()
+    {
+        GS = Find<GameSystem>();
+        im = GetComponent<Picture>();
+        if (im != null)
+        {
+            im.color = new Rgba(1, 1, 1, 0);
+            im.acceptsClicks = false;
+        }
+    }
+
+    public bool Shown()
+    {
+        if (GS == null || GS.state != curState) return false;
+        if (isNewRecord && !GS.newRecord) return false;
+        if (isHardUnlocking && !GS.hardUnlocking) return false;
+        if (isMemoryUnlocking && !GS.memoryUnlocking) return false;
+        return true;
+    }
+
+    public override void OnUpdate()
+    {
+        if (GS == null) return;
+        if (Fade.Step(ref alpha, Shown(), dt, GS.stateChangeTime) && im != null) im.color = new Rgba(1, 1, 1, alpha);
+    }
+}

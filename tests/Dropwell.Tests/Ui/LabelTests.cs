@@ -1,0 +1,152 @@
+using Dropwell.Engine.Drawing;
+using Dropwell.Engine.Widgets;
+using Dropwell.Game.Ui;
+using Dropwell.Tests.Support;
+using static Dropwell.Game.Game.GameSystem;
+
+namespace Dropwell.Tests.Ui;
+
+public class LabelTests
+{
+    [Theory]
+    [InlineData(2.5f, "3")]
+    [InlineData(14.4f, "14")]
+    [InlineData(99.6f, "100")]
+    [InlineData(-2.5f, "-3")]
+    public void Whole_rounds_halves_away_from_zero(float v, string shown) => Assert.Equal(shown, Formats.Whole(v));
+
+    [Theory]
+    [InlineData(73.5f, "73.5")]
+    [InlineData(73f, "73")]
+    [InlineData(73.456f, "73.46")]
+    [InlineData(0.004f, "0")]
+    public void TwoDecimals_drops_trailing_zeros(float v, string shown) => Assert.Equal(shown, Formats.TwoDecimals(v));
+
+    [Theory]
+    [InlineData(1.25f, "1.3")]
+    [InlineData(-3f, "-3")]
+    public void OneDecimal_keeps_at_most_one(float v, string shown) => Assert.Equal(shown, Formats.OneDecimal(v));
+
+    static string Text(TestHost h, string name) => h.Obj(name).Get<Label>()!.text;
+
+    [Theory]
+    [InlineData(null, null, "--", "--")]
+    [InlineData(99.6f, null, "100", "--")]
+    [InlineData(1234.4f, 2000.5f, "1234", "2001")]
+    public void High_scores_show_the_stored_records(float? easy, float? hard, string easyShown, string hardShown)
+    {
+        var h = TestHost.Game();
+        if (easy is float e) h.Prefs.SetFloat("EasyHighScore", e);
+        if (hard is float d) h.Prefs.SetFloat("HardHighScore", d);
+        h.Show(State.ArcadeHighScores);
+        Assert.Equal(easyShown, Text(h, "HighScoreEasy"));
+        Assert.Equal(hardShown, Text(h, "HighScoreHard"));
+        Assert.True(h.Obj("HighScoreEasy").Get<HighScoreText>()!.Alpha >= 1f);
+    }
+
+    [Fact]
+    public void Fastest_finishes_show_two_decimals_or_dashes()
+    {
+        var h = TestHost.Game();
+        h.Prefs.SetFloat("MemoryFastestFinish1", 73.5f);
+        h.Prefs.SetFloat("MemoryFastestFinish2", 80f);
+        h.Prefs.SetFloat("MemoryFastestFinish3", 99999f);
+        h.Show(State.MemoryFastestFinishes);
+        Assert.Equal("73.5", Text(h, "FastestFinish1"));
+        Assert.Equal("80", Text(h, "FastestFinish2"));
+        Assert.Equal("--", Text(h, "FastestFinish3"));
+        Assert.Equal("--", Text(h, "FastestFinish7"));
+    }
+
+    [Fact]
+    public void The_live_labels_show_in_levels_and_keep_their_last_value_while_fading()
+    {
+        var h = TestHost.Game();
+        var score = h.Obj("ScoreText").Get<Label>()!;
+        h.Run(0.5f);
+        Assert.Equal(0f, score.color.a);
+        h.EnterState(State.EasyLevel);
+        h.Run(1.5f);
+        Assert.True(score.color.a >= 1f);
+        Assert.Equal(Formats.Whole(h.GS.score), score.text);
+        h.GS.PlayerDie();
+        Assert.True(h.WaitFor(State.Ending));
+        h.Step();
+        Assert.Equal(0f, score.color.a);
+        Assert.Equal(Formats.Whole(h.GS.score), Text(h, "EndingScore"));
+    }
+
+    [Theory]
+    [InlineData("EndingNewRecord", false, false, false, false)]
+    [InlineData("EndingNewRecord", true, false, false, true)]
+    [InlineData("EndingHardUnlocked", true, false, false, false)]
+    [InlineData("EndingHardUnlocked", false, true, false, true)]
+    [InlineData("EndingMemoryUnlocked", false, true, false, false)]
+    [InlineData("EndingMemoryUnlocked", false, false, true, true)]
+    [InlineData("EndingScoreCaption", false, false, false, true)]
+    public void End_screen_pictures_show_only_when_earned(string name, bool record, bool hard, bool memory, bool shown)
+    {
+        var h = TestHost.Game();
+        h.GS.newRecord = record;
+        h.GS.hardUnlocking = hard;
+        h.GS.memoryUnlocking = memory;
+        h.Show(State.Ending);
+        Assert.Equal(shown, h.Obj(name).Get<UIText>()!.Shown());
+        Assert.Equal(shown ? 1f : 0f, h.Obj(name).Get<Picture>()!.color.a, 2);
+    }
+
+    [Fact]
+    public void Help_pictures_fade_in_hold_and_fade_out_and_leave_with_the_level()
+    {
+        var h = TestHost.Game();
+        var help = h.Obj("HelpSteer").Get<UIHelpText>()!;
+        h.EnterState(State.EasyLevel);
+        h.Run(0.4f);
+        Assert.Equal(0f, help.Alpha);
+        h.Run(1.3f);
+        Assert.Equal(1f, help.Alpha, 3);
+        h.Run(4.1f);             // 5.8 s
+        Assert.Equal(1f, help.Alpha, 3);
+        h.Run(1.4f);             // 7.2 s
+        Assert.Equal(0f, help.Alpha, 3);
+
+        // a run that ends early takes its help with it
+        h.GS.lastGameState = State.EasyLevel;
+        h.GS.PlayerDie();
+        h.WaitFor(State.Ending);
+        h.Run(0.7f);
+        h.Click("EndingRetry");
+        h.WaitFor(State.EasyLevel);
+        h.Run(2f);
+        Assert.True(help.Alpha > 0.9f);
+        h.GS.PlayerDie();
+        h.WaitFor(State.Ending);
+        h.Run(0.7f);
+        Assert.Equal(0f, help.Alpha, 3);
+    }
+
+    [Fact]
+    public void Help_is_not_shown_to_a_player_with_an_easy_score_of_150()
+    {
+        var h = TestHost.Game();
+        h.Prefs.SetFloat("EasyHighScore", 150f);
+        h.EnterState(State.EasyLevel);
+        h.Run(2f);
+        Assert.Equal(0f, h.Obj("HelpSteer").Get<UIHelpText>()!.Alpha);
+    }
+
+    [Fact]
+    public void TouchDebugger_lists_world_points_of_touches()
+    {
+        var h = TestHost.Empty();
+        var go = h.Scene.Create("Debug");
+        var label = go.Add<Label>();
+        go.Add<TouchDebugger>();
+        h.Step();
+        Assert.Equal("0\n", label.text);
+        h.Touch(new System.Numerics.Vector2(640, 360), Engine.Input.TouchPhase.Began);
+        h.Touch(new System.Numerics.Vector2(640 + 36 * 1.25f, 360 - 36 * 2), Engine.Input.TouchPhase.Moved, finger: 1);
+        h.Step();
+        Assert.Equal("2\n(0, 0)\n(1.3, -2)\n", label.text);
+    }
+}

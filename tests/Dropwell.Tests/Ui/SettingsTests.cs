@@ -1,0 +1,104 @@
+using Dropwell.Engine.Drawing;
+using Dropwell.Engine.Prefs;
+using Dropwell.Game.Ui;
+using Dropwell.Tests.Support;
+using static Dropwell.Game.Game.GameSystem;
+
+namespace Dropwell.Tests.Ui;
+
+public class SettingsTests
+{
+    sealed class FakeDisplay : IDisplaySettings
+    {
+        public bool Fullscreen { get; set; }
+    }
+
+    [Fact]
+    public void Settings_survive_a_round_trip_through_their_store()
+    {
+        var store = new MemoryPreferenceStore();
+        var a = new GameSettings(store) { MusicVolume = 0.3f, EffectsVolume = 0.55f, Fullscreen = true };
+        Assert.True(store.SaveCount >= 3);
+        var b = new GameSettings(store);
+        Assert.Equal(0.3f, b.MusicVolume);
+        Assert.Equal(0.6f, b.EffectsVolume);   // kept on the tenths the buttons step through
+        Assert.True(b.Fullscreen);
+    }
+
+    public static TheoryData<Action<MemoryPreferenceStore>> Corruptions => new()
+    {
+        s => { s.SetFloat(GameSettings.MusicKey, float.NaN); s.SetFloat(GameSettings.EffectsKey, float.PositiveInfinity); s.SetInt(GameSettings.FullscreenKey, 7); },
+        s => { s.SetFloat(GameSettings.MusicKey, -0.5f); s.SetFloat(GameSettings.EffectsKey, 40f); s.SetFloat(GameSettings.FullscreenKey, 1f); },
+        s => { s.SetInt(GameSettings.MusicKey, 1); s.SetInt(GameSettings.EffectsKey, 0); s.SetInt(GameSettings.FullscreenKey, -1); },
+    };
+
+    [Theory]
+    [MemberData(nameof(Corruptions))]
+    public void A_damaged_store_starts_with_the_defaults(Action<MemoryPreferenceStore> damage)
+    {
+        var store = new MemoryPreferenceStore();
+        damage(store);
+        var s = new GameSettings(store);
+        Assert.Equal(GameSettings.DefaultMusic, s.MusicVolume);
+        Assert.Equal(GameSettings.DefaultEffects, s.EffectsVolume);
+        Assert.Equal(GameSettings.DefaultFullscreen, s.Fullscreen);
+    }
+
+    [Fact]
+    public void Stored_settings_take_effect_when_the_game_starts()
+    {
+        var store = new MemoryPreferenceStore();
+        new GameSettings(store) { MusicVolume = 0.2f, EffectsVolume = 0.4f, Fullscreen = true };
+        var h = TestHost.Game();
+        var display = new FakeDisplay();
+        h.Scene.SetService(new GameSettings(store));
+        h.Scene.SetService<IDisplaySettings>(display);
+        h.Step();
+        Assert.Equal(0.2f, h.Scene.Mix.music);
+        Assert.Equal(0.4f, h.Scene.Mix.effects);
+        Assert.True(display.Fullscreen);
+    }
+
+    [Fact]
+    public void The_settings_screen_changes_take_effect_at_once_and_stay_out_of_the_records()
+    {
+        var store = new MemoryPreferenceStore();
+        var h = TestHost.Game();
+        var display = new FakeDisplay();
+        h.Scene.SetService(new GameSettings(store));
+        h.Scene.SetService<IDisplaySettings>(display);
+        h.Show(State.Settings);
+        Assert.Equal("80%", h.Obj("SettingsMusicValue").Get<Label>()!.text);
+
+        h.Click("SettingsMusicDown");
+        h.Click("SettingsMusicDown");
+        Assert.Equal(0.6f, h.Scene.Mix.music, 4);
+        for (int i = 0; i < 3; i++) h.Click("SettingsEffectsUp");
+        Assert.Equal(1f, h.Scene.Mix.effects);          // already at the top
+        h.Click("SettingsFullscreen");
+        Assert.True(display.Fullscreen);
+        h.Step();
+        Assert.Equal("60%", h.Obj("SettingsMusicValue").Get<Label>()!.text);
+        Assert.Equal("on", h.Obj("SettingsFullscreenValue").Get<Label>()!.text);
+
+        var reread = new GameSettings(store);
+        Assert.Equal(0.6f, reread.MusicVolume, 4);
+        Assert.True(reread.Fullscreen);
+        Assert.False(h.Prefs.HasKey(GameSettings.MusicKey));
+        Assert.False(h.Prefs.HasKey(GameSettings.FullscreenKey));
+
+        // the host's own toggle (F11) is remembered too
+        display.Fullscreen = false;
+        h.Step();
+        Assert.False(new GameSettings(store).Fullscreen);
+    }
+
+    [Fact]
+    public void Settings_buttons_do_nothing_off_their_screen()
+    {
+        var h = TestHost.Game();
+        h.Show(State.Menu);
+        h.Obj("SettingsMusicDown").Get<UISettingButton>()!.OnClick();
+        Assert.Equal(GameSettings.DefaultMusic, h.Scene.Mix.music);
+    }
+}
