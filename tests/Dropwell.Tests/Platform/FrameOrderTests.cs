@@ -5,7 +5,7 @@ using Dropwell.Engine.Scene;
 using Dropwell.Engine.Sequences;
 using Dropwell.Tests.Support;
 
-namespace Dropwell.Tests.Engine;
+namespace Dropwell.Tests.Platform;
 
 public class FrameOrderTests
 {
