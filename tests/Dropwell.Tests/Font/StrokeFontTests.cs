@@ -8,7 +8,8 @@ public class StrokeFontTests
 {
     const string Covered =
         "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789" +
-        ".,:;!?'\"-+/()%#&*=_<>[]|\\\u00D7\u2192\u2190";
+        ".,:;!?'\"-+/()%#&*=_<>[]|\\\u00D7\u2192\u2190" +
+        "\u2013\u2014\u2018\u2019\u201C\u201D\u2026\u00B7\u00B0@$^~{}`\u00A9";
 
     const float Tolerance = 1e-4f;
 
