@@ -66,7 +66,7 @@ public static class StrokeFont
             float lo = 0, hi = UnitsPerCap;
             for (int i = start; i < end; i++)
             {
-                if (text[i] == '\r') continue;
+                if (Skipped(text, i, start)) continue;
                 ref readonly Glyph g = ref set.Glyphs[set.IndexOf(text[i])];
                 if (g.StrokeCount == 0) continue;
                 lo = MathF.Min(lo, g.MinY);
@@ -114,7 +114,7 @@ public static class StrokeFont
         for (int i = start; i < end; i++)
         {
             char c = text[i];
-            if (c == '\r') continue;
+            if (Skipped(text, i, start)) continue;
             ref readonly Glyph g = ref set.Glyphs[set.IndexOf(c)];
             if (first) { lead = g.Left; first = false; }
             else pen += set.Kerning(previous, c);
@@ -144,7 +144,7 @@ public static class StrokeFont
         for (int i = start; i < end; i++)
         {
             char c = text[i];
-            if (c == '\r') continue;
+            if (Skipped(text, i, start)) continue;
             ref readonly Glyph g = ref set.Glyphs[set.IndexOf(c)];
             if (first) { lead = g.Left; first = false; }
             else pen += set.Kerning(previous, c);
@@ -154,6 +154,13 @@ public static class StrokeFont
         }
         return width;
     }
+
+    /// <summary>
+    /// Characters that take no place of their own: carriage returns, and the second half of a
+    /// surrogate pair (a character beyond the font's reach draws one fallback box, not two).
+    /// </summary>
+    static bool Skipped(string text, int i, int lineStart) =>
+        text[i] == '\r' || (char.IsLowSurrogate(text[i]) && i > lineStart && char.IsHighSurrogate(text[i - 1]));
 
     static float LineStart(float x, float width, TextAlign align) => align switch
     {

@@ -8,7 +8,8 @@ public class StrokeFontTests
 {
     const string Covered =
         "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789" +
-        ".,:;!?'\"-+/()%#&*=_<>[]|\\\u00D7\u2192\u2190";
+        ".,:;!?'\"-+/()%#&*=_<>[]|\\\u00D7\u2192\u2190" +
+        "\u2013\u2014\u2018\u2019\u201C\u201D\u2026\u00B7\u00B0@$^~{}`\u00A9";
 
     const float Tolerance = 1e-4f;
 
@@ -132,10 +133,12 @@ public class StrokeFontTests
     public void Unknown_characters_draw_the_same_small_box_and_take_room()
     {
         var a = RecordingSink.Of("\u4E2D", Vector2.Zero, 1, TextAlign.Left);
-        var b = RecordingSink.Of("\uD83D\uDE00", Vector2.Zero, 1, TextAlign.Left); // a surrogate pair: two boxes
+        var b = RecordingSink.Of("\uD83D\uDE00", Vector2.Zero, 1, TextAlign.Left); // one character, two UTF-16 halves
+        var c = RecordingSink.Of("\uDE00\r\uD83D", Vector2.Zero, 1, TextAlign.Left); // stray halves: a box each, the return takes no room
         Assert.Single(a.Strokes);
-        Assert.Equal(2, b.Strokes.Count);
-        Assert.Equal(a.Strokes[0], b.Strokes[0]);
+        Assert.Equal(a.Strokes, b.Strokes);
+        Assert.Equal(2, c.Strokes.Count);
+        Assert.Equal(StrokeFont.Measure("\uDE00\uDE00", 1), StrokeFont.Measure("\uDE00\r\uDE00", 1), Tolerance);
         Assert.True(StrokeFont.Measure("a\u4E2Db", 1) > StrokeFont.Measure("ab", 1));
     }
 

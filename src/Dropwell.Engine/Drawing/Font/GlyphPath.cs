@@ -10,7 +10,8 @@ namespace Dropwell.Engine.Drawing.Font;
 /// <c>A cx cy rx ry from to</c> draws an elliptical arc (degrees, counter-clockwise when
 /// <c>to &gt; from</c>; a gap from the pen to the arc's start is bridged by a line, and an arc with
 /// no pen down starts a stroke), <c>C x1 y1 x2 y2 x y</c> draws a cubic curve and
-/// <c>D x y</c> puts a round dot centred there.
+/// <c>D x y</c> puts a round dot centred there, and <c>N</c> lifts the pen, so that an arc after it
+/// starts a stroke of its own.
 /// </summary>
 internal static class GlyphPath
 {
@@ -58,6 +59,9 @@ internal static class GlyphPath
             {
                 case "M":
                     Begin(new Vector2(Num(), Num()));
+                    break;
+                case "N":
+                    penDown = false;
                     break;
                 case "L":
                     To(new Vector2(Num(), Num()));

@@ -22,12 +22,13 @@ internal sealed class GlyphSet
     readonly int[] _ascii;
     readonly char[] _extraChars;
     readonly int[] _extraGlyphs;
-    readonly Dictionary<int, float> _kerning;
+    /// <summary>Kerning by left then right character, for the ASCII letters and marks that have any; null rows kern nothing.</summary>
+    readonly float[]?[] _kerning;
     readonly int _space;
     readonly int _fallback;
 
     GlyphSet(Vector2[] points, int[] strokeStart, Glyph[] glyphs, int maxStroke,
-        int[] ascii, char[] extraChars, int[] extraGlyphs, Dictionary<int, float> kerning, int space, int fallback)
+        int[] ascii, char[] extraChars, int[] extraGlyphs, float[]?[] kerning, int space, int fallback)
     {
         _kerning = kerning;
         Points = points;
@@ -52,8 +53,12 @@ internal sealed class GlyphSet
     }
 
     /// <summary>How far <paramref name="right"/> moves when it follows <paramref name="left"/> (font units).</summary>
-    public float Kerning(char left, char right) =>
-        _kerning.TryGetValue(left << 16 | right, out float amount) ? amount : 0f;
+    public float Kerning(char left, char right)
+    {
+        if (left >= 128 || right >= 128) return 0f;
+        float[]? row = _kerning[left];
+        return row is null ? 0f : row[right];
+    }
 
     static GlyphSet Build()
     {
@@ -107,11 +112,11 @@ internal sealed class GlyphSet
         starts.Add(points.Count);
         int maxStroke = 0;
         for (int s = 0; s + 1 < starts.Count; s++) maxStroke = Math.Max(maxStroke, starts[s + 1] - starts[s]);
-        var kerning = new Dictionary<int, float>();
+        var kerning = new float[]?[128];
         foreach (var (lefts, rights, amount) in GlyphTable.Kerning)
             foreach (char l in lefts)
                 foreach (char r in rights)
-                    kerning[l << 16 | r] = amount;
+                    (kerning[l] ??= new float[128])[r] = amount;
         return new GlyphSet(points.ToArray(), starts.ToArray(), glyphs.ToArray(), maxStroke,
             ascii, extraChars.ToArray(), extraGlyphs.ToArray(), kerning, space, fallback);
     }
