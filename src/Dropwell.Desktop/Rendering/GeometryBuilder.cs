@@ -210,8 +210,9 @@ public sealed class GeometryBuilder
     // ------------------------------------------------------------------ strokes
 
     /// <summary>
-    /// A polyline of the given width with round caps (unless closed) and round joins where it turns
-    /// sharply. Zero-length pieces are skipped.
+    /// A polyline of the given width with round caps (unless closed) and round joins. Caps are half
+    /// discs and joins fill only the outer side of a bend, so a translucent stroke is not darker
+    /// where its pieces meet. Zero-length pieces are skipped; a polyline of one point is a dot.
     /// </summary>
     public void Polyline(ReadOnlySpan<Vector2> points, float width, XnaColor col, bool closed = false)
     {
@@ -219,9 +220,7 @@ public sealed class GeometryBuilder
         float half = width * 0.5f;
         int n = points.Length;
         int segs = closed ? n : n - 1;
-        Vector2 prevDir = default;
-        bool havePrev = false;
-        Vector2 first = points[0], firstDir = default;
+        Vector2 prevDir = default, firstDir = default, first = default;
         bool any = false;
         for (int i = 0; i < segs; i++)
         {
@@ -231,13 +230,11 @@ public sealed class GeometryBuilder
             float len = d.Length();
             if (len < 1e-6f) continue;
             d /= len;
-            if (!any) { firstDir = d; first = a; any = true; }
             var nrm = new Vector2(-d.Y, d.X);
             Band(a, b, nrm, nrm, half, half, col, col);
-            // a join where the line turns by more than about 10°; on a smooth curve the pieces meet without one
-            if (havePrev && Vector2.Dot(prevDir, d) < 0.985f) Ellipse(a, half, half, 1, 0, col);
+            if (!any) { firstDir = d; first = a; any = true; }
+            else Join(a, half, prevDir, d, col);
             prevDir = d;
-            havePrev = true;
         }
         if (!any)
         {
@@ -246,11 +243,27 @@ public sealed class GeometryBuilder
         }
         if (closed)
         {
-            if (Vector2.Dot(prevDir, firstDir) < 0.985f) Ellipse(first, half, half, 1, 0, col);
+            Join(first, half, prevDir, firstDir, col);
             return;
         }
-        Ellipse(first, half, half, 1, 0, col);
-        Ellipse(points[n - 1], half, half, 1, 0, col);
+        Arc(first, half, Angle(-firstDir) - MathF.PI * 0.5f, MathF.PI, col);
+        var last = points[n - 1];
+        for (int i = n - 1; i > 0 && Vector2.DistanceSquared(last, points[i - 1]) < 1e-12f; i--) last = points[i - 1];
+        Arc(last, half, Angle(prevDir) - MathF.PI * 0.5f, MathF.PI, col);
+    }
+
+    static float Angle(Vector2 v) => MathF.Atan2(v.Y, v.X);
+
+    /// <summary>The round join at p between a piece going d0 and the next going d1: a wedge on the outer side of the bend.</summary>
+    void Join(Vector2 p, float r, Vector2 d0, Vector2 d1, XnaColor col)
+    {
+        float cross = d0.X * d1.Y - d0.Y * d1.X;
+        float dot = Vector2.Dot(d0, d1);
+        if (MathF.Abs(cross) < 1e-6f && dot > 0) return; // straight on
+        float turn = MathF.Atan2(cross, dot);          // signed, −π..π
+        // a left turn opens a gap on the right side (−normal), a right turn on the left (+normal)
+        float from = turn > 0 ? Angle(d0) - MathF.PI * 0.5f : Angle(d0) + MathF.PI * 0.5f;
+        Arc(p, r, turn > 0 ? from : from + turn, MathF.Abs(turn), col);
     }
 
     /// <summary>
@@ -289,7 +302,7 @@ public sealed class GeometryBuilder
         if (capFirst && stripWidth[0] > 0)
         {
             var fwd = Vector2.Normalize(strip[0] - strip[1]);
-            HalfDisc(strip[0], stripWidth[0], fwd, stripColor[0]);
+            Arc(strip[0], stripWidth[0], Angle(fwd) - MathF.PI * 0.5f, MathF.PI, stripColor[0]);
         }
     }
 
@@ -331,20 +344,20 @@ public sealed class GeometryBuilder
         return new Vector2(-d.Y, d.X);
     }
 
-    /// <summary>The half of a disc that faces <paramref name="forward"/>, with a smooth rim.</summary>
-    void HalfDisc(Vector2 c, float r, Vector2 forward, XnaColor col)
+    /// <summary>A pie slice of a disc from angle <paramref name="start"/> sweeping <paramref name="sweep"/> (radians, counter-clockwise), with a smooth rim.</summary>
+    void Arc(Vector2 c, float r, float start, float sweep, XnaColor col)
     {
+        if (r <= 0 || sweep <= 0) return;
         float h = Pixel * 0.5f;
         var core = r < h ? Faded(col, r / h) : col;
         var clear = Transparent(col);
         float ri = MathF.Max(r - h, 0f), ro = r + h;
-        int n = Math.Max(4, SegmentsFor(r / Pixel) / 2);
-        float a0 = MathF.Atan2(forward.Y, forward.X) - MathF.PI * 0.5f;
-        var (s0, k0) = MathF.SinCos(a0);
+        int n = Math.Max(2, (int)MathF.Ceiling(SegmentsFor(r / Pixel) * sweep / MathF.Tau));
+        var (s0, k0) = MathF.SinCos(start);
         var d0 = new Vector2(k0, s0);
         for (int i = 1; i <= n; i++)
         {
-            var (s1, k1) = MathF.SinCos(a0 + i * (MathF.PI / n));
+            var (s1, k1) = MathF.SinCos(start + i * (sweep / n));
             var d1 = new Vector2(k1, s1);
             Triangle(c, core, c + d0 * ri, core, c + d1 * ri, core);
             Quad(c + d0 * ri, core, c + d0 * ro, clear, c + d1 * ro, clear, c + d1 * ri, core);
