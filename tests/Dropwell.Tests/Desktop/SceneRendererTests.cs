@@ -17,13 +17,22 @@ public class SceneRendererTests
 
     Scene Scene => host.Scene;
 
-    List<VertexPositionColor> Build(int capacityTriangles = 65536)
+    /// <summary>Builds a frame; returns its triangles as a plain list, three vertices each.</summary>
+    List<VertexPositionColor> Build(int capacityVertices = 1 << 17)
     {
         drawn.Clear();
         batches = 0;
-        var builder = new GeometryBuilder(capacityTriangles)
+        var builder = new GeometryBuilder(capacityVertices)
         {
-            Flush = (v, n) => { batches++; for (int i = 0; i < n; i++) drawn.Add(v[i]); },
+            Flush = (v, vn, idx, n) =>
+            {
+                batches++;
+                for (int i = 0; i < n; i++)
+                {
+                    Assert.InRange(idx[i], 0, vn - 1);
+                    drawn.Add(v[idx[i]]);
+                }
+            },
         };
         new SceneRenderer(builder).Build(Scene);
         return drawn;
@@ -112,16 +121,24 @@ public class SceneRendererTests
     }
 
     [Fact]
-    public void A_full_buffer_is_handed_over_in_whole_triangles_and_an_empty_frame_draws_nothing()
+    public void Full_buffers_are_handed_over_in_whole_pieces_and_an_empty_frame_draws_nothing()
     {
         Build();
         Assert.Equal(0, batches);
 
+        // discs, and a long stroke that has to continue across batches
         for (int i = 0; i < 50; i++) AddSprite(Shape.Circle, new Vector3(i * 0.1f, 0, 0), new Vector2(3, 3), Rgba.Black);
-        var small = Coverage(Build(capacityTriangles: 100));
-        Assert.True(batches > 1);
+        var trail = MovingTrail(t => t.endAlpha = 1);
+        var line = Scene.Create("line").Add<Line>();
+        for (int i = 0; i < 400; i++) line.points.Add(new Vector2(i * 0.05f, MathF.Sin(i * 0.1f)));
+        line.color = Rgba.Black;
+
+        var small = Coverage(Build(capacityVertices: 600));
+        Assert.True(batches > 10);
         Assert.Equal(0, drawn.Count % 3);
-        Assert.Equal(Coverage(Build()), small, 0.01f);
+        var whole = Coverage(Build());
+        Assert.Equal(1, batches);
+        Assert.Equal(whole, small, whole * 1e-4f);
     }
 
     /// <summary>A trail whose object has moved from x = −4 to 0 along y = 0, one point per frame.</summary>
