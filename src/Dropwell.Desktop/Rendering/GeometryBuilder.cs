@@ -244,67 +244,132 @@ public sealed class GeometryBuilder
 
     /// <summary>
     /// A polyline of the given width with round caps (unless closed) and round joins. Caps are half
-    /// discs and joins fill only the outer side of a bend, so a translucent stroke is not darker
-    /// where its pieces meet. Zero-length pieces are skipped; a polyline of one point is a dot.
+    /// discs; at a bend the two pieces meet at their mitred inner corner and a wedge rounds the
+    /// outer one, so a translucent stroke is not darker where its pieces meet. Zero-length pieces
+    /// are skipped; a polyline of one point is a dot.
     /// </summary>
     public void Polyline(ReadOnlySpan<Vector2> points, float width, XnaColor col, bool closed = false)
     {
         if (points.Length == 0 || width <= 0 || col.A == 0) return;
         float half = width * 0.5f;
-        int n = points.Length;
+
+        // the points without repeats, and each piece's direction
+        if (poly.Length < points.Length + 1)
+        {
+            poly = new Vector2[points.Length * 2 + 1];
+            polyDir = new Vector2[poly.Length];
+        }
+        int n = 0;
+        for (int i = 0; i < points.Length; i++)
+            if (n == 0 || Vector2.DistanceSquared(points[i], poly[n - 1]) > 1e-12f) poly[n++] = points[i];
+        if (closed && n > 2 && Vector2.DistanceSquared(poly[0], poly[n - 1]) <= 1e-12f) n--;
+        if (n < 2)
+        {
+            Ellipse(poly[0], half, half, 1, 0, col); // a dot
+            return;
+        }
+        closed &= n > 2;
         int segs = closed ? n : n - 1;
-        Vector2 prevDir = default, firstDir = default, first = default;
-        bool any = false;
+        for (int i = 0; i < segs; i++) polyDir[i] = Vector2.Normalize(poly[(i + 1) % n] - poly[i]);
+
         for (int i = 0; i < segs; i++)
         {
-            var a = points[i];
-            var b = points[(i + 1) % n];
-            var d = b - a;
-            float len = d.Length();
-            if (len < 1e-6f) continue;
-            d /= len;
+            var d = polyDir[i];
             var nrm = new Vector2(-d.Y, d.X);
+            bool startJoint = closed || i > 0, endJoint = closed || i < segs - 1;
+            var prev = startJoint ? polyDir[(i - 1 + segs) % segs] : d;
+            var next = endJoint ? polyDir[(i + 1) % segs] : d;
             Room(8, 18);
-            int sa = Section(a, nrm, half, col);
-            int sb = Section(b, nrm, half, col);
+            SideOffsets(prev, d, nrm, out var l0, out var r0);
+            SideOffsets(d, next, nrm, out var l1, out var r1);
+            int sa = Section(poly[i], l0, r0, half, col);
+            int sb = Section(poly[(i + 1) % n], l1, r1, half, col);
             Connect(sa, sb);
-            if (!any) { firstDir = d; first = a; any = true; }
-            else Join(a, half, prevDir, d, col);
-            prevDir = d;
+            if (endJoint)
+            {
+                var p = poly[(i + 1) % n];
+                Pivot(p, d, next, half, col);
+                Join(p, half, d, next, col);
+            }
         }
-        if (!any)
-        {
-            Ellipse(points[0], half, half, 1, 0, col); // a dot
-            return;
-        }
-        if (closed)
-        {
-            Join(first, half, prevDir, firstDir, col);
-            return;
-        }
-        Arc(first, half, Angle(-firstDir) - MathF.PI * 0.5f, MathF.PI, col);
-        var last = points[n - 1];
-        for (int i = n - 1; i > 0 && Vector2.DistanceSquared(last, points[i - 1]) < 1e-12f; i--) last = points[i - 1];
-        Arc(last, half, Angle(prevDir) - MathF.PI * 0.5f, MathF.PI, col);
+        if (closed) return;
+        Arc(poly[0], half, Angle(-polyDir[0]) - MathF.PI * 0.5f, MathF.PI, col);
+        Arc(poly[n - 1], half, Angle(polyDir[segs - 1]) - MathF.PI * 0.5f, MathF.PI, col);
     }
 
     /// <summary>
-    /// The four vertices across a stroke at p (normal nrm, half width w): outer fringe, core, core,
-    /// outer fringe. A stroke narrower than a pixel keeps a pixel-wide profile and fades instead.
-    /// Returns the first vertex's index.
+    /// The core between two pieces' ends at a bend: the two triangles from the shared inner miter
+    /// corner to the joint and to each piece's outer core corner (the wedge lies beyond them).
     /// </summary>
-    int Section(Vector2 p, Vector2 nrm, float w, XnaColor col)
+    void Pivot(Vector2 p, Vector2 d0, Vector2 d1, float w, XnaColor col)
+    {
+        float inner = w - Pixel * 0.5f;
+        if (inner <= 0) return;
+        var n0 = new Vector2(-d0.Y, d0.X);
+        var n1 = new Vector2(-d1.Y, d1.X);
+        SideOffsets(d0, d1, n0, out var l, out var r);
+        float cross = d0.X * d1.Y - d0.Y * d1.X;
+        if (l == n0 && r == n0) return; // straight on, or doubling back
+        if (w < Pixel * 0.5f) col = Faded(col, w / (Pixel * 0.5f));
+        Room(4, 6);
+        int c = V(p, col);
+        if (cross > 0)
+        {
+            int m = V(p + l * inner, col), a = V(p - n0 * inner, col), b = V(p - n1 * inner, col);
+            T(m, a, c);
+            T(m, c, b);
+        }
+        else
+        {
+            int m = V(p - r * inner, col), a = V(p + n0 * inner, col), b = V(p + n1 * inner, col);
+            T(m, a, c);
+            T(m, c, b);
+        }
+    }
+
+    Vector2[] poly = new Vector2[256];
+    Vector2[] polyDir = new Vector2[256];
+
+    /// <summary>
+    /// Where a piece's edges end at a bend from d0 into d1 (nrm is this piece's normal): the inner
+    /// side at the miter shared with the neighbour, the outer side square to the piece (the wedge
+    /// of <see cref="Join"/> fills the rest). l and r are the offsets of the left and right edges per unit of half width.
+    /// </summary>
+    static void SideOffsets(Vector2 d0, Vector2 d1, Vector2 nrm, out Vector2 l, out Vector2 r)
+    {
+        l = r = nrm;
+        float cross = d0.X * d1.Y - d0.Y * d1.X;
+        if (MathF.Abs(cross) < 1e-6f) return;
+        var m = d0 + d1;
+        float ml = m.Length();
+        if (ml < 1e-4f) return; // doubles back
+        m /= ml;
+        var nm = new Vector2(-m.Y, m.X);
+        float cosHalf = Vector2.Dot(nm, nrm);
+        var miter = nm / MathF.Max(cosHalf, 0.5f);
+        if (cross > 0) l = miter; // a left turn: the left edge is inside the bend
+        else r = miter;
+    }
+
+    /// <summary>
+    /// The four vertices across a stroke at p with half width w: outer fringe, core, core, outer
+    /// fringe, the left edge along l and the right edge along −r. A stroke narrower than a pixel
+    /// keeps a pixel-wide profile and fades instead. Returns the first vertex's index.
+    /// </summary>
+    int Section(Vector2 p, Vector2 l, Vector2 r, float w, XnaColor col)
     {
         float h = Pixel * 0.5f;
         if (w < h) col = Faded(col, w / h);
         var clear = Transparent(col);
         float inner = MathF.Max(w - h, 0f), outer = w + h;
-        int first = V(p - nrm * outer, clear);
-        V(p - nrm * inner, col);
-        V(p + nrm * inner, col);
-        V(p + nrm * outer, clear);
+        int first = V(p - r * outer, clear);
+        V(p - r * inner, col);
+        V(p + l * inner, col);
+        V(p + l * outer, clear);
         return first;
     }
+
+    int Section(Vector2 p, Vector2 nrm, float w, XnaColor col) => Section(p, nrm, nrm, w, col);
 
     /// <summary>The band between two sections: the core and a fringe on each side.</summary>
     void Connect(int a, int b)

@@ -224,7 +224,7 @@ public class SceneRendererTests
         var v = Build();
         // the corner beyond both bands holds a quarter disc of the half width
         Assert.Equal(MathF.PI * 0.01f / 4 * 0.5f, Coverage(v, c => c.X > 2 && c.Y * outerSide > 0), 0.0005f);
-        // two bands, two half-disc caps and a quarter-disc join; only the small inner corner is drawn twice
-        Assert.Equal((0.8f + MathF.PI * 0.01f * 1.25f) * 0.5f, Coverage(v), 0.01f);
+        // two bands sharing their inner corner, two half-disc caps and a quarter-disc join: nothing drawn twice
+        Assert.Equal((0.8f - 0.01f + MathF.PI * 0.01f * 1.25f) * 0.5f, Coverage(v), 0.004f); // arcs are polygons: a little under
     }
 }
