@@ -252,10 +252,10 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
         sceneRenderer.Build(scene);
     }
 
-    void DrawBatch(VertexPositionColor[] verts, int count)
+    void DrawBatch(VertexPositionColor[] verts, int vertexCount, int[] indices, int indexCount)
     {
-        if (count < 3) return;
-        GraphicsDevice.DrawUserPrimitives(PrimitiveType.TriangleList, verts, 0, count / 3);
+        if (indexCount < 3) return;
+        GraphicsDevice.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, verts, 0, vertexCount, indices, 0, indexCount / 3);
     }
 
     void SaveScreenshot(RenderTarget2D target, string file)
@@ -277,5 +277,5 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
 
     /// <summary>A summary of the run for the console: frames, frame rate and the last frame's draw time.</summary>
     public string Summary() =>
-        $"Frames: {session.FramesStepped}, {MeasuredFps:0.0} fps, last frame drawn in {lastBuildMs:0.00} ms, {builder.VerticesThisFrame} vertices in {builder.BatchesFlushed} draw calls";
+        $"Frames: {session.FramesStepped}, {MeasuredFps:0.0} fps, last frame drawn in {lastBuildMs:0.00} ms, {builder.VerticesThisFrame} vertices, {builder.TrianglesThisFrame} triangles in {builder.BatchesFlushed} draw calls";
 }

@@ -1,50 +1,57 @@
 using System.Numerics;
-using Dropwell.Engine.Core;
 using Microsoft.Xna.Framework.Graphics;
+using Dropwell.Engine.Core;
 using XnaColor = Microsoft.Xna.Framework.Color;
 using XnaVector3 = Microsoft.Xna.Framework.Vector3;
 
 namespace Dropwell.Desktop.Rendering;
 
 /// <summary>
-/// Turns shapes into vertex-coloured triangles (a triangle list, in world units) in one reused
-/// buffer, handing it to <see cref="Flush"/> whenever it fills and at the end of the frame.
-/// Edges are smoothed by geometry, not multisampling: every filled shape and stroke carries a
-/// one-pixel fringe whose alpha falls to zero outwards. <see cref="Pixel"/> is the size of one
-/// screen pixel in world units and must be set before each frame. Nothing here allocates once
-/// the buffers have grown to the frame's needs.
+/// Turns shapes into vertex-coloured, indexed triangles (world units) in reused buffers, handing
+/// them to <see cref="Flush"/> whenever they fill and at the end of the frame. Edges are smoothed
+/// by geometry, not multisampling: every filled shape and stroke carries a one-pixel fringe whose
+/// alpha falls to zero outwards. <see cref="Pixel"/> is the size of one screen pixel in world units
+/// and is set for each frame. Nothing here allocates once the scratch buffers have grown.
 /// </summary>
 public sealed class GeometryBuilder
 {
     const int MaxSegments = 128;
     readonly VertexPositionColor[] verts;
-    int count;
+    readonly int[] indices;
+    int vc, ic;
 
-    // scratch outlines (points and their outward normals), grown on demand, reused
+    // scratch outlines (points and their outward normals) and strips, grown on demand, reused
     Vector2[] outline = new Vector2[256];
     Vector2[] normals = new Vector2[256];
     Vector2[] strip = new Vector2[256];
     float[] stripWidth = new float[256];
     XnaColor[] stripColor = new XnaColor[256];
+    Vector2[] stripDir = new Vector2[256];
 
-    /// <summary>Receives full batches: the vertex array and how many of its vertices are in use.</summary>
-    public Action<VertexPositionColor[], int>? Flush;
+    /// <summary>Receives full batches: vertices and how many are in use, then indices (triangle list) and how many.</summary>
+    public Action<VertexPositionColor[], int, int[], int>? Flush;
 
     /// <summary>One screen pixel in world units.</summary>
     public float Pixel = 1f / 36f;
 
-    public int VertexCount => count;
     public int BatchesFlushed { get; private set; }
     public long VerticesThisFrame { get; private set; }
+    public long TrianglesThisFrame { get; private set; }
 
-    public GeometryBuilder(int capacityTriangles = 65536) => verts = new VertexPositionColor[capacityTriangles * 3];
+    public GeometryBuilder(int capacityVertices = 1 << 17)
+    {
+        capacityVertices = Math.Max(capacityVertices, 4 * MaxSegments + 16); // the largest single shape fits
+        verts = new VertexPositionColor[capacityVertices];
+        indices = new int[capacityVertices * 3];
+    }
 
     public void BeginFrame(float pixel)
     {
         Pixel = pixel;
-        count = 0;
+        vc = ic = 0;
         BatchesFlushed = 0;
         VerticesThisFrame = 0;
+        TrianglesThisFrame = 0;
     }
 
     /// <summary>Hands over what is left. An empty batch is never handed over.</summary>
@@ -52,38 +59,48 @@ public sealed class GeometryBuilder
 
     void FlushNow()
     {
-        if (count == 0) return;
-        VerticesThisFrame += count;
-        Flush?.Invoke(verts, count);
-        BatchesFlushed++;
-        count = 0;
+        if (ic > 0)
+        {
+            VerticesThisFrame += vc;
+            TrianglesThisFrame += ic / 3;
+            Flush?.Invoke(verts, vc, indices, ic);
+            BatchesFlushed++;
+        }
+        vc = ic = 0;
     }
 
-    /// <summary>The vertices gathered since the last flush (for tests and measurements).</summary>
-    public ReadOnlySpan<VertexPositionColor> Pending => verts.AsSpan(0, count);
+    /// <summary>Makes room for a piece of this many vertices and indices in the current batch.</summary>
+    void Room(int v, int i)
+    {
+        if (vc + v > verts.Length || ic + i > indices.Length) FlushNow();
+    }
+
+    int V(Vector2 p, XnaColor c)
+    {
+        verts[vc] = new VertexPositionColor(new XnaVector3(p.X, p.Y, 0), c);
+        return vc++;
+    }
+
+    void T(int a, int b, int c)
+    {
+        indices[ic++] = a;
+        indices[ic++] = b;
+        indices[ic++] = c;
+    }
+
+    /// <summary>The quad a-b-c-d (in order round its edge) as two triangles.</summary>
+    void Q(int a, int b, int c, int d)
+    {
+        T(a, b, c);
+        T(a, c, d);
+    }
 
     public static XnaColor ToColor(Rgba c) => new(Clamp01(c.r), Clamp01(c.g), Clamp01(c.b), Clamp01(c.a));
     static float Clamp01(float v) => v < 0 ? 0 : v > 1 ? 1 : float.IsNaN(v) ? 0 : v;
     static XnaColor Transparent(XnaColor c) => new(c.R, c.G, c.B, (byte)0);
     static XnaColor Faded(XnaColor c, float k) => new(c.R, c.G, c.B, (byte)MathF.Round(c.A * Math.Clamp(k, 0f, 1f)));
-
-    // ------------------------------------------------------------------ primitives
-
-    public void Triangle(Vector2 a, XnaColor ca, Vector2 b, XnaColor cb, Vector2 c, XnaColor cc)
-    {
-        if (count + 3 > verts.Length) FlushNow();
-        verts[count++] = new VertexPositionColor(new XnaVector3(a.X, a.Y, 0), ca);
-        verts[count++] = new VertexPositionColor(new XnaVector3(b.X, b.Y, 0), cb);
-        verts[count++] = new VertexPositionColor(new XnaVector3(c.X, c.Y, 0), cc);
-    }
-
-    /// <summary>The quad a-b-c-d (in order round its edge) as two triangles.</summary>
-    public void Quad(Vector2 a, XnaColor ca, Vector2 b, XnaColor cb, Vector2 c, XnaColor cc, Vector2 d, XnaColor cd)
-    {
-        if (count + 6 > verts.Length) FlushNow();
-        Triangle(a, ca, b, cb, c, cc);
-        Triangle(a, ca, c, cc, d, cd);
-    }
+    static Vector2 Rotate(Vector2 v, float cos, float sin) => new(v.X * cos - v.Y * sin, v.X * sin + v.Y * cos);
+    static float Angle(Vector2 v) => MathF.Atan2(v.Y, v.X);
 
     /// <summary>Segments for a circle of this radius in pixels: the chord stays well under a pixel from the arc.</summary>
     public static int SegmentsFor(float radiusPixels)
@@ -97,9 +114,15 @@ public sealed class GeometryBuilder
     /// <summary>A filled rectangle of size w × h centred on c, turned by the angle given as cos/sin. No fringe: the grid's blocks tile edge to edge.</summary>
     public void Rect(Vector2 c, float w, float h, float cos, float sin, XnaColor col)
     {
+        if (col.A == 0) return;
         var ax = new Vector2(cos, sin) * (w * 0.5f);
         var ay = new Vector2(-sin, cos) * (h * 0.5f);
-        Quad(c - ax - ay, col, c + ax - ay, col, c + ax + ay, col, c - ax + ay, col);
+        Room(4, 6);
+        int a = V(c - ax - ay, col);
+        V(c + ax - ay, col);
+        V(c + ax + ay, col);
+        V(c - ax + ay, col);
+        Q(a, a + 1, a + 2, a + 3);
     }
 
     /// <summary>A filled ellipse (a disc when rx = ry) centred on c, semi-axes rx, ry, turned by cos/sin, with a smooth edge.</summary>
@@ -107,14 +130,12 @@ public sealed class GeometryBuilder
     {
         if (rx <= 0 || ry <= 0 || col.A == 0) return;
         int n = SegmentsFor(MathF.Max(rx, ry) / Pixel);
-        Reserve(n);
+        ReserveOutline(n);
         for (int i = 0; i < n; i++)
         {
             var (s, k) = MathF.SinCos(i * (MathF.Tau / n));
-            var p = new Vector2(rx * k, ry * s);
-            var nn = Vector2.Normalize(new Vector2(ry * k, rx * s));
-            outline[i] = c + Rotate(p, cos, sin);
-            normals[i] = Rotate(nn, cos, sin);
+            outline[i] = c + Rotate(new Vector2(rx * k, ry * s), cos, sin);
+            normals[i] = Rotate(Vector2.Normalize(new Vector2(ry * k, rx * s)), cos, sin);
         }
         FillOutline(c, n, col, MathF.Min(rx, ry));
     }
@@ -127,8 +148,8 @@ public sealed class GeometryBuilder
     {
         if (w <= 0 || h <= 0 || col.A == 0) return;
         r = Math.Clamp(r, 0f, MathF.Min(w, h) * 0.5f);
-        int k = Math.Clamp(SegmentsFor(r / Pixel) / 4, 1, 32);
-        Reserve(4 * (k + 1));
+        int k = Math.Clamp(SegmentsFor(r / Pixel) / 4, 1, MaxSegments / 4 - 1);
+        ReserveOutline(4 * (k + 1));
         float hx = w * 0.5f - r, hy = h * 0.5f - r;
         int n = 0;
         for (int corner = 0; corner < 4; corner++)
@@ -165,15 +186,23 @@ public sealed class GeometryBuilder
         var clear = Transparent(col);
         float ri = MathF.Max(inner - h, 0f), ro = outer + h;
         int n = SegmentsFor(outer / Pixel);
+        Room(4 * n, 18 * n);
+        int first = vc;
         for (int i = 0; i < n; i++)
         {
-            var (s0, k0) = MathF.SinCos(i * (MathF.Tau / n));
-            var (s1, k1) = MathF.SinCos((i + 1) * (MathF.Tau / n));
-            var d0 = new Vector2(k0, s0);
-            var d1 = new Vector2(k1, s1);
-            if (b > a) Quad(c + d0 * a, core, c + d0 * b, core, c + d1 * b, core, c + d1 * a, core);
-            Quad(c + d0 * b, core, c + d0 * ro, clear, c + d1 * ro, clear, c + d1 * b, core);
-            Quad(c + d0 * ri, clear, c + d0 * a, core, c + d1 * a, core, c + d1 * ri, clear);
+            var (s, k) = MathF.SinCos(i * (MathF.Tau / n));
+            var d = new Vector2(k, s);
+            V(c + d * ri, clear);
+            V(c + d * a, core);
+            V(c + d * b, core);
+            V(c + d * ro, clear);
+        }
+        for (int i = 0; i < n; i++)
+        {
+            int p = first + 4 * i, q = first + 4 * ((i + 1) % n);
+            Q(p, q, q + 1, p + 1);                 // inner fringe
+            if (b > a) Q(p + 1, q + 1, q + 2, p + 2); // body
+            Q(p + 2, q + 2, q + 3, p + 3);         // outer fringe
         }
     }
 
@@ -187,17 +216,23 @@ public sealed class GeometryBuilder
         var core = minRadius < h ? Faded(col, minRadius / h) : col;
         var clear = Transparent(col);
         float inset = MathF.Min(h, minRadius);
+        Room(2 * n + 1, 9 * n);
+        int center = V(c, core);
+        int first = vc;
         for (int i = 0; i < n; i++)
         {
-            int j = i + 1 == n ? 0 : i + 1;
-            var pi = outline[i] - normals[i] * inset;
-            var pj = outline[j] - normals[j] * inset;
-            Triangle(c, core, pi, core, pj, core);
-            Quad(pi, core, outline[i] + normals[i] * h, clear, outline[j] + normals[j] * h, clear, pj, core);
+            V(outline[i] - normals[i] * inset, core);
+            V(outline[i] + normals[i] * h, clear);
+        }
+        for (int i = 0; i < n; i++)
+        {
+            int p = first + 2 * i, q = first + 2 * ((i + 1) % n);
+            T(center, p, q);
+            Q(p, p + 1, q + 1, q);
         }
     }
 
-    void Reserve(int n)
+    void ReserveOutline(int n)
     {
         if (outline.Length >= n) return;
         int size = Math.Max(n, outline.Length * 2);
@@ -205,72 +240,155 @@ public sealed class GeometryBuilder
         normals = new Vector2[size];
     }
 
-    static Vector2 Rotate(Vector2 v, float cos, float sin) => new(v.X * cos - v.Y * sin, v.X * sin + v.Y * cos);
-
     // ------------------------------------------------------------------ strokes
 
     /// <summary>
-    /// A polyline of the given width with round caps (unless closed) and round joins where it turns
-    /// sharply. Zero-length pieces are skipped.
+    /// A polyline of the given width with round caps (unless closed) and round joins. Caps are half
+    /// discs; at a bend the two pieces meet at their mitred inner corner and a wedge rounds the
+    /// outer one, so a translucent stroke is not darker where its pieces meet. Zero-length pieces
+    /// are skipped; a polyline of one point is a dot.
     /// </summary>
     public void Polyline(ReadOnlySpan<Vector2> points, float width, XnaColor col, bool closed = false)
     {
         if (points.Length == 0 || width <= 0 || col.A == 0) return;
         float half = width * 0.5f;
-        int n = points.Length;
+
+        // the points without repeats, and each piece's direction
+        if (poly.Length < points.Length + 1)
+        {
+            poly = new Vector2[points.Length * 2 + 1];
+            polyDir = new Vector2[poly.Length];
+        }
+        int n = 0;
+        for (int i = 0; i < points.Length; i++)
+            if (n == 0 || Vector2.DistanceSquared(points[i], poly[n - 1]) > 1e-12f) poly[n++] = points[i];
+        if (closed && n > 2 && Vector2.DistanceSquared(poly[0], poly[n - 1]) <= 1e-12f) n--;
+        if (n < 2)
+        {
+            Ellipse(poly[0], half, half, 1, 0, col); // a dot
+            return;
+        }
+        closed &= n > 2;
         int segs = closed ? n : n - 1;
-        Vector2 prevDir = default;
-        bool havePrev = false;
-        Vector2 first = points[0], firstDir = default;
-        bool any = false;
+        for (int i = 0; i < segs; i++) polyDir[i] = Vector2.Normalize(poly[(i + 1) % n] - poly[i]);
+
         for (int i = 0; i < segs; i++)
         {
-            var a = points[i];
-            var b = points[(i + 1) % n];
-            var d = b - a;
-            float len = d.Length();
-            if (len < 1e-6f) continue;
-            d /= len;
-            if (!any) { firstDir = d; first = a; any = true; }
+            var d = polyDir[i];
             var nrm = new Vector2(-d.Y, d.X);
-            Band(a, b, nrm, nrm, half, half, col, col);
-            // a join where the line turns by more than about 10°; on a smooth curve the pieces meet without one
-            if (havePrev && Vector2.Dot(prevDir, d) < 0.985f) Ellipse(a, half, half, 1, 0, col);
-            prevDir = d;
-            havePrev = true;
+            bool startJoint = closed || i > 0, endJoint = closed || i < segs - 1;
+            var prev = startJoint ? polyDir[(i - 1 + segs) % segs] : d;
+            var next = endJoint ? polyDir[(i + 1) % segs] : d;
+            Room(8, 18);
+            SideOffsets(prev, d, nrm, out var l0, out var r0);
+            SideOffsets(d, next, nrm, out var l1, out var r1);
+            int sa = Section(poly[i], l0, r0, half, col);
+            int sb = Section(poly[(i + 1) % n], l1, r1, half, col);
+            Connect(sa, sb);
+            if (endJoint)
+            {
+                var p = poly[(i + 1) % n];
+                Pivot(p, d, next, half, col);
+                Join(p, half, d, next, col);
+            }
         }
-        if (!any)
-        {
-            Ellipse(points[0], half, half, 1, 0, col); // a dot
-            return;
-        }
-        if (closed)
-        {
-            if (Vector2.Dot(prevDir, firstDir) < 0.985f) Ellipse(first, half, half, 1, 0, col);
-            return;
-        }
-        Ellipse(first, half, half, 1, 0, col);
-        Ellipse(points[n - 1], half, half, 1, 0, col);
+        if (closed) return;
+        Arc(poly[0], half, Angle(-polyDir[0]) - MathF.PI * 0.5f, MathF.PI, col);
+        Arc(poly[n - 1], half, Angle(polyDir[segs - 1]) - MathF.PI * 0.5f, MathF.PI, col);
     }
 
     /// <summary>
-    /// One piece of a stroke between cross-sections at a and b (normals na, nb; half widths wa, wb;
-    /// colours ca, cb): a core band and a one-pixel fringe on each side.
+    /// The core between two pieces' ends at a bend: the two triangles from the shared inner miter
+    /// corner to the joint and to each piece's outer core corner (the wedge lies beyond them).
     /// </summary>
-    public void Band(Vector2 a, Vector2 b, Vector2 na, Vector2 nb, float wa, float wb, XnaColor ca, XnaColor cb)
+    void Pivot(Vector2 p, Vector2 d0, Vector2 d1, float w, XnaColor col)
+    {
+        float inner = w - Pixel * 0.5f;
+        if (inner <= 0) return;
+        var n0 = new Vector2(-d0.Y, d0.X);
+        var n1 = new Vector2(-d1.Y, d1.X);
+        SideOffsets(d0, d1, n0, out var l, out var r);
+        float cross = d0.X * d1.Y - d0.Y * d1.X;
+        if (l == n0 && r == n0) return; // straight on, or doubling back
+        if (w < Pixel * 0.5f) col = Faded(col, w / (Pixel * 0.5f));
+        Room(4, 6);
+        int c = V(p, col);
+        if (cross > 0)
+        {
+            int m = V(p + l * inner, col), a = V(p - n0 * inner, col), b = V(p - n1 * inner, col);
+            T(m, a, c);
+            T(m, c, b);
+        }
+        else
+        {
+            int m = V(p - r * inner, col), a = V(p + n0 * inner, col), b = V(p + n1 * inner, col);
+            T(m, a, c);
+            T(m, c, b);
+        }
+    }
+
+    Vector2[] poly = new Vector2[256];
+    Vector2[] polyDir = new Vector2[256];
+
+    /// <summary>
+    /// Where a piece's edges end at a bend from d0 into d1 (nrm is this piece's normal): the inner
+    /// side at the miter shared with the neighbour, the outer side square to the piece (the wedge
+    /// of <see cref="Join"/> fills the rest). l and r are the offsets of the left and right edges per unit of half width.
+    /// </summary>
+    static void SideOffsets(Vector2 d0, Vector2 d1, Vector2 nrm, out Vector2 l, out Vector2 r)
+    {
+        l = r = nrm;
+        float cross = d0.X * d1.Y - d0.Y * d1.X;
+        if (MathF.Abs(cross) < 1e-6f) return;
+        var m = d0 + d1;
+        float ml = m.Length();
+        if (ml < 1e-4f) return; // doubles back
+        m /= ml;
+        var nm = new Vector2(-m.Y, m.X);
+        float cosHalf = Vector2.Dot(nm, nrm);
+        var miter = nm / MathF.Max(cosHalf, 0.5f);
+        if (cross > 0) l = miter; // a left turn: the left edge is inside the bend
+        else r = miter;
+    }
+
+    /// <summary>
+    /// The four vertices across a stroke at p with half width w: outer fringe, core, core, outer
+    /// fringe, the left edge along l and the right edge along −r. A stroke narrower than a pixel
+    /// keeps a pixel-wide profile and fades instead. Returns the first vertex's index.
+    /// </summary>
+    int Section(Vector2 p, Vector2 l, Vector2 r, float w, XnaColor col)
     {
         float h = Pixel * 0.5f;
-        if (wa < h) ca = Faded(ca, wa / h);
-        if (wb < h) cb = Faded(cb, wb / h);
-        if (ca.A == 0 && cb.A == 0) return;
-        float ia = MathF.Max(wa - h, 0f), ib = MathF.Max(wb - h, 0f);
-        float oa = wa + h, ob = wb + h;
-        var za = Transparent(ca);
-        var zb = Transparent(cb);
-        if (ia > 0 || ib > 0)
-            Quad(a - na * ia, ca, b - nb * ib, cb, b + nb * ib, cb, a + na * ia, ca);
-        Quad(a + na * ia, ca, b + nb * ib, cb, b + nb * ob, zb, a + na * oa, za);
-        Quad(a - na * oa, za, b - nb * ob, zb, b - nb * ib, cb, a - na * ia, ca);
+        if (w < h) col = Faded(col, w / h);
+        var clear = Transparent(col);
+        float inner = MathF.Max(w - h, 0f), outer = w + h;
+        int first = V(p - r * outer, clear);
+        V(p - r * inner, col);
+        V(p + l * inner, col);
+        V(p + l * outer, clear);
+        return first;
+    }
+
+    int Section(Vector2 p, Vector2 nrm, float w, XnaColor col) => Section(p, nrm, nrm, w, col);
+
+    /// <summary>The band between two sections: the core and a fringe on each side.</summary>
+    void Connect(int a, int b)
+    {
+        Q(a, b, b + 1, a + 1);
+        Q(a + 1, b + 1, b + 2, a + 2);
+        Q(a + 2, b + 2, b + 3, a + 3);
+    }
+
+    /// <summary>The round join at p between a piece going d0 and the next going d1: a wedge on the outer side of the bend.</summary>
+    void Join(Vector2 p, float r, Vector2 d0, Vector2 d1, XnaColor col)
+    {
+        float cross = d0.X * d1.Y - d0.Y * d1.X;
+        float dot = Vector2.Dot(d0, d1);
+        if (MathF.Abs(cross) < 1e-6f && dot > 0) return; // straight on
+        float turn = MathF.Atan2(cross, dot);          // signed, −π..π
+        // a left turn opens a gap on the right side (−normal), a right turn on the left (+normal)
+        float from = turn > 0 ? Angle(d0) - MathF.PI * 0.5f : Angle(d0) + MathF.PI * 0.5f;
+        Arc(p, r, turn > 0 ? from : from + turn, MathF.Abs(turn), col);
     }
 
     /// <summary>
@@ -280,16 +398,30 @@ public sealed class GeometryBuilder
     public void Strip(int count, bool capFirst)
     {
         if (count < 2) return;
+        // each piece's direction once; the normals at the points are built from them
         for (int i = 0; i < count - 1; i++)
         {
-            var na = StripNormal(i, count);
-            var nb = StripNormal(i + 1, count);
-            Band(strip[i], strip[i + 1], na, nb, stripWidth[i], stripWidth[i + 1], stripColor[i], stripColor[i + 1]);
+            var d = strip[i + 1] - strip[i];
+            float len = d.Length();
+            stripDir[i] = len > 1e-12f ? d / len : Vector2.UnitX;
+        }
+        Room(4, 0);
+        int prev = Section(strip[0], StripNormal(0, count), stripWidth[0], stripColor[0]);
+        for (int i = 1; i < count; i++)
+        {
+            if (vc + 4 > verts.Length || ic + 18 > indices.Length)
+            {
+                // the batch is full: carry the last section over into the next one
+                FlushNow();
+                prev = Section(strip[i - 1], StripNormal(i - 1, count), stripWidth[i - 1], stripColor[i - 1]);
+            }
+            int cur = Section(strip[i], StripNormal(i, count), stripWidth[i], stripColor[i]);
+            Connect(prev, cur);
+            prev = cur;
         }
         if (capFirst && stripWidth[0] > 0)
         {
-            var fwd = Vector2.Normalize(strip[0] - strip[1]);
-            HalfDisc(strip[0], stripWidth[0], fwd, stripColor[0]);
+            Arc(strip[0], stripWidth[0], Angle(-stripDir[0]) - MathF.PI * 0.5f, MathF.PI, stripColor[0]);
         }
     }
 
@@ -298,6 +430,7 @@ public sealed class GeometryBuilder
         if (strip.Length >= n) return;
         int size = Math.Max(n, strip.Length * 2);
         strip = new Vector2[size];
+        stripDir = new Vector2[size];
         stripWidth = new float[size];
         stripColor = new XnaColor[size];
     }
@@ -311,44 +444,43 @@ public sealed class GeometryBuilder
 
     Vector2 StripNormal(int i, int n)
     {
-        Vector2 d;
-        if (i == 0) d = strip[1] - strip[0];
-        else if (i == n - 1) d = strip[n - 1] - strip[n - 2];
-        else
-        {
-            var d0 = Vector2.Normalize(strip[i] - strip[i - 1]);
-            var d1 = Vector2.Normalize(strip[i + 1] - strip[i]);
-            var m = d0 + d1;
-            float ml = m.Length();
-            if (ml < 1e-4f) return new Vector2(-d0.Y, d0.X); // doubles back: no miter
-            m /= ml;
-            var nm = new Vector2(-m.Y, m.X);
-            // miter: keep the band's width across the bend, at most twice as wide at the corner
-            float cosHalf = Vector2.Dot(nm, new Vector2(-d0.Y, d0.X));
-            return nm / MathF.Max(cosHalf, 0.5f);
-        }
-        d = Vector2.Normalize(d);
-        return new Vector2(-d.Y, d.X);
+        if (i == 0) return new Vector2(-stripDir[0].Y, stripDir[0].X);
+        if (i == n - 1) return new Vector2(-stripDir[n - 2].Y, stripDir[n - 2].X);
+        var d0 = stripDir[i - 1];
+        var m = d0 + stripDir[i];
+        float ml = m.Length();
+        if (ml < 1e-4f) return new Vector2(-d0.Y, d0.X); // doubles back: no miter
+        m /= ml;
+        var nm = new Vector2(-m.Y, m.X);
+        // miter: keep the band's width across the bend, at most twice as wide at the corner
+        float cosHalf = Vector2.Dot(nm, new Vector2(-d0.Y, d0.X));
+        return nm / MathF.Max(cosHalf, 0.5f);
     }
 
-    /// <summary>The half of a disc that faces <paramref name="forward"/>, with a smooth rim.</summary>
-    void HalfDisc(Vector2 c, float r, Vector2 forward, XnaColor col)
+    /// <summary>A pie slice of a disc from angle <paramref name="start"/> sweeping <paramref name="sweep"/> (radians, counter-clockwise), with a smooth rim.</summary>
+    void Arc(Vector2 c, float r, float start, float sweep, XnaColor col)
     {
+        if (r <= 0 || sweep <= 0) return;
         float h = Pixel * 0.5f;
         var core = r < h ? Faded(col, r / h) : col;
         var clear = Transparent(col);
         float ri = MathF.Max(r - h, 0f), ro = r + h;
-        int n = Math.Max(4, SegmentsFor(r / Pixel) / 2);
-        float a0 = MathF.Atan2(forward.Y, forward.X) - MathF.PI * 0.5f;
-        var (s0, k0) = MathF.SinCos(a0);
-        var d0 = new Vector2(k0, s0);
-        for (int i = 1; i <= n; i++)
+        int n = Math.Clamp((int)MathF.Ceiling(SegmentsFor(r / Pixel) * sweep / MathF.Tau), 2, MaxSegments);
+        Room(2 * (n + 1) + 1, 9 * n);
+        int center = V(c, core);
+        int first = vc;
+        for (int i = 0; i <= n; i++)
         {
-            var (s1, k1) = MathF.SinCos(a0 + i * (MathF.PI / n));
-            var d1 = new Vector2(k1, s1);
-            Triangle(c, core, c + d0 * ri, core, c + d1 * ri, core);
-            Quad(c + d0 * ri, core, c + d0 * ro, clear, c + d1 * ro, clear, c + d1 * ri, core);
-            d0 = d1;
+            var (s, k) = MathF.SinCos(start + i * (sweep / n));
+            var d = new Vector2(k, s);
+            V(c + d * ri, core);
+            V(c + d * ro, clear);
+        }
+        for (int i = 0; i < n; i++)
+        {
+            int p = first + 2 * i, q = p + 2;
+            T(center, p, q);
+            Q(p, p + 1, q + 1, q);
         }
     }
 }

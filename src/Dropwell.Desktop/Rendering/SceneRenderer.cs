@@ -17,6 +17,7 @@ public sealed class SceneRenderer : IStrokeSink
     Renderer[] items = new Renderer[1024];
     long[] keys = new long[1024];
     Vector2[] points = new Vector2[256];
+    float[] along = new float[256];
     float strokeWidth;
     XnaColor strokeColor;
 
@@ -148,19 +149,19 @@ public sealed class SceneRenderer : IStrokeSink
         }
         if (m < 2) return;
 
-        float total = 0;
-        for (int i = 1; i < m; i++) total += Vector2.Distance(points[i - 1], points[i]);
+        along[0] = 0;
+        for (int i = 1; i < m; i++) along[i] = along[i - 1] + Vector2.Distance(points[i - 1], points[i]);
+        float total = along[m - 1];
         if (total <= 0) return;
 
         var b = Builder;
         b.EnsureStrip(m);
         var baseColor = TrailBase(t);
         float w0 = t.startWidth * t.widthMultiplier, w1 = t.endWidth * t.widthMultiplier;
-        float along = 0;
+        float inv = 1f / total;
         for (int i = 0; i < m; i++)
         {
-            if (i > 0) along += Vector2.Distance(points[i - 1], points[i]);
-            float u = along / total;
+            float u = along[i] * inv;
             var c = t.gradient != null ? t.gradient.Evaluate(u) : baseColor;
             c.a *= 1f + (t.endAlpha - 1f) * u;
             float w = w0 + (w1 - w0) * u;
@@ -206,6 +207,8 @@ public sealed class SceneRenderer : IStrokeSink
 
     void EnsurePoints(int n)
     {
-        if (points.Length < n) points = new Vector2[Math.Max(n, points.Length * 2)];
+        if (points.Length >= n) return;
+        points = new Vector2[Math.Max(n, points.Length * 2)];
+        along = new float[points.Length];
     }
 }

@@ -1,0 +1,230 @@
+using System.Numerics;
+using Dropwell.Desktop.Rendering;
+using Dropwell.Engine.Core;
+using Dropwell.Engine.Drawing;
+using Dropwell.Engine.Scene;
+using Dropwell.Tests.Support;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Dropwell.Tests.Desktop;
+
+/// <summary>The triangles the host draws, checked by what they cover rather than how they are cut.</summary>
+public class SceneRendererTests
+{
+    readonly TestHost host = TestHost.Empty();
+    readonly List<VertexPositionColor> drawn = new();
+    int batches;
+
+    Scene Scene => host.Scene;
+
+    /// <summary>Builds a frame; returns its triangles as a plain list, three vertices each.</summary>
+    List<VertexPositionColor> Build(int capacityVertices = 1 << 17)
+    {
+        drawn.Clear();
+        batches = 0;
+        var builder = new GeometryBuilder(capacityVertices)
+        {
+            Flush = (v, vn, idx, n) =>
+            {
+                batches++;
+                for (int i = 0; i < n; i++)
+                {
+                    Assert.InRange(idx[i], 0, vn - 1);
+                    drawn.Add(v[idx[i]]);
+                }
+            },
+        };
+        new SceneRenderer(builder).Build(Scene);
+        return drawn;
+    }
+
+    /// <summary>Area covered, each triangle weighted by its mean alpha (exact for linear alpha across it).</summary>
+    static float Coverage(List<VertexPositionColor> v, Func<Vector2, bool>? where = null)
+    {
+        double sum = 0;
+        for (int i = 0; i + 2 < v.Count; i += 3)
+        {
+            var a = v[i].Position; var b = v[i + 1].Position; var c = v[i + 2].Position;
+            if (where != null && !where(new Vector2(a.X + b.X + c.X, a.Y + b.Y + c.Y) / 3)) continue;
+            double area = Math.Abs((b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y)) * 0.5;
+            sum += area * (v[i].Color.A + v[i + 1].Color.A + v[i + 2].Color.A) / (3 * 255.0);
+        }
+        return (float)sum;
+    }
+
+    Sprite AddSprite(Shape shape, Vector3 pos, Vector2 size, Rgba color, int order = 0, float thickness = 0.15f, float scale = 1f)
+    {
+        var go = Scene.Create("s", pos);
+        go.localScale = new Vector3(scale, scale, 1);
+        var s = go.Add<Sprite>();
+        s.shape = shape; s.size = size; s.color = color; s.order = order; s.thickness = thickness;
+        return s;
+    }
+
+    public static TheoryData<Shape, float, float, float, float, float> Shapes => new()
+    {
+        // shape, width, height, thickness, scale, expected area
+        { Shape.Circle, 4, 4, 0, 1, MathF.PI * 4 },
+        { Shape.Circle, 4, 2, 0, 0.5f, MathF.PI * 1 * 0.5f },          // an ellipse, scaled down
+        { Shape.Square, 3, 2, 0, 2, 24 },
+        { Shape.Ring, 4, 4, 0.25f, 1, MathF.PI * (4 - 2.25f) },      // radius 2, outline a quarter of it
+        { Shape.RoundedBox, 4, 2, 0.5f, 1, 8 - (4 - MathF.PI) * 0.25f },
+        { Shape.RoundedBox, 4, 2, 5f, 1, 4 - (4 - MathF.PI) * 1f + 4 }, // corner radius clamps to half the height
+    };
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Each_shape_covers_its_area(Shape shape, float w, float h, float thickness, float scale, float expected)
+    {
+        AddSprite(shape, new Vector3(1, -2, 0), new Vector2(w, h), Rgba.Black, thickness: thickness, scale: scale);
+        var v = Build();
+        Assert.Equal(expected, Coverage(v), expected * 0.01f);
+    }
+
+    [Fact]
+    public void A_disc_has_a_soft_edge_one_pixel_wide()
+    {
+        AddSprite(Shape.Circle, new Vector3(3, 1, 0), new Vector2(4, 4), Rgba.Black);
+        var v = Build();
+        float pixel = SceneRenderer.PixelSize(Scene.View);
+        foreach (var p in v)
+        {
+            float d = Vector2.Distance(new Vector2(p.Position.X, p.Position.Y), new Vector2(3, 1));
+            Assert.True(d <= 2 + pixel * 0.5f + 1e-4f, $"vertex at {d} outside the rim");
+            if (d > 2 + 1e-4f) Assert.Equal(0, p.Color.A);   // the outer fringe fades to nothing
+            if (p.Color.A == 255) Assert.True(d <= 2);
+        }
+        Assert.Contains(v, p => p.Color.A == 0);
+    }
+
+    [Fact]
+    public void Draws_by_order_then_creation_with_screen_widgets_last_and_skips_what_does_not_show()
+    {
+        var widget = AddSprite(Shape.Square, default, Vector2.One, new Rgba(0, 0, 1), order: -500);
+        widget.screenSpace = true;
+        AddSprite(Shape.Square, default, Vector2.One, new Rgba(1, 0, 0), order: 5);
+        AddSprite(Shape.Square, default, Vector2.One, new Rgba(0, 1, 0), order: 1);
+        AddSprite(Shape.Square, default, Vector2.One, new Rgba(1, 1, 0), order: 1);
+        AddSprite(Shape.Square, default, Vector2.One, new Rgba(1, 1, 1), order: 0).visible = false;
+        AddSprite(Shape.Square, default, Vector2.One, new Rgba(1, 1, 1, 0), order: 0);
+        var gone = AddSprite(Shape.Square, default, Vector2.One, new Rgba(1, 1, 1), order: 0);
+        Scene.Destroy(gone.gameObject);
+        host.Step();
+
+        var order = new List<(byte, byte, byte)>();
+        foreach (var p in Build())
+        {
+            var c = (p.Color.R, p.Color.G, p.Color.B);
+            if (order.Count == 0 || order[^1] != c) order.Add(c);
+        }
+        Assert.Equal(new[] { ((byte)0, (byte)255, (byte)0), ((byte)255, (byte)255, (byte)0), ((byte)255, (byte)0, (byte)0), ((byte)0, (byte)0, (byte)255) }, order);
+    }
+
+    [Fact]
+    public void Full_buffers_are_handed_over_in_whole_pieces_and_an_empty_frame_draws_nothing()
+    {
+        Build();
+        Assert.Equal(0, batches);
+
+        // discs, and a long stroke that has to continue across batches
+        for (int i = 0; i < 50; i++) AddSprite(Shape.Circle, new Vector3(i * 0.1f, 0, 0), new Vector2(3, 3), Rgba.Black);
+        var trail = MovingTrail(t => t.endAlpha = 1);
+        var line = Scene.Create("line").Add<Line>();
+        for (int i = 0; i < 400; i++) line.points.Add(new Vector2(i * 0.05f, MathF.Sin(i * 0.1f)));
+        line.color = Rgba.Black;
+
+        var small = Coverage(Build(capacityVertices: 600));
+        Assert.True(batches > 10);
+        Assert.Equal(0, drawn.Count % 3);
+        var whole = Coverage(Build());
+        Assert.Equal(1, batches);
+        Assert.Equal(whole, small, whole * 1e-4f);
+    }
+
+    /// <summary>A trail whose object has moved from x = −4 to 0 along y = 0, one point per frame.</summary>
+    Trail MovingTrail(Action<Trail> setup)
+    {
+        var go = Scene.Create("drop", new Vector3(-4, 0, 0));
+        var t = go.Add<Trail>();
+        t.time = 100;
+        t.startWidth = 1; t.endWidth = 0; t.widthMultiplier = 0.5f;
+        t.color = Rgba.Black;
+        setup(t);
+        for (int i = 0; i <= 40; i++)
+        {
+            go.localPosition = new Vector3(-4 + i * 0.1f, 0, 0);
+            host.Step();
+        }
+        return t;
+    }
+
+    [Fact]
+    public void A_trail_tapers_from_its_head_width_to_its_end_with_a_round_head()
+    {
+        MovingTrail(t => t.endAlpha = 1);
+        var v = Build();
+        // a triangle 4 long and 0.5 wide at the head, plus a half disc of radius 0.25 ahead of it
+        Assert.Equal(4 * 0.5f / 2 + MathF.PI * 0.25f * 0.25f / 2, Coverage(v), 0.02f);
+        Assert.True(v.Max(p => p.Position.X) is > 0.24f and < 0.27f);
+        Assert.True(v.Min(p => p.Position.X) > -4.02f);
+    }
+
+    [Theory]
+    [InlineData("gradient", 0, 0, 255)]
+    [InlineData("material", 0, 255, 0)]
+    [InlineData("color", 255, 0, 0)]
+    public void A_trail_takes_its_gradient_else_its_material_colour_else_its_colour_and_fades_to_its_end_alpha(string source, byte r, byte g, byte b)
+    {
+        MovingTrail(t =>
+        {
+            t.color = new Rgba(1, 0, 0);
+            t.endAlpha = 0;
+            if (source != "color") t.Material.SetColor("_Color", new Rgba(0, 1, 0));
+            if (source == "gradient") t.gradient = Gradient.Solid(new Rgba(0, 0, 1));
+        });
+        var v = Build();
+        var head = v.Where(p => p.Color.A > 0).MaxBy(p => p.Position.X);
+        Assert.Equal((r, g, b, (byte)255), (head.Color.R, head.Color.G, head.Color.B, head.Color.A));
+        Assert.All(v.Where(p => p.Position.X < -3.99f), p => Assert.True(p.Color.A <= 1));
+    }
+
+    [Fact]
+    public void Lines_follow_their_object_when_local_and_labels_are_drawn_as_strokes()
+    {
+        var go = Scene.Create("line", new Vector3(5, 5, 0));
+        var line = go.Add<Line>();
+        line.points.Add(new Vector2(0, 0));
+        line.points.Add(new Vector2(2, 0));
+        line.width = 0.2f;
+        line.color = Rgba.Black;
+        line.local = true;
+        var v = Build();
+        // a 2 × 0.2 band with round caps, nothing drawn twice
+        Assert.Equal(2 * 0.2f + MathF.PI * 0.01f, Coverage(v), 0.01f);
+        Assert.All(v, p => Assert.InRange(p.Position.X, 4.85f, 7.15f));
+
+        line.visible = false;
+        var label = Scene.Create("label", new Vector3(0, 0, 0)).Add<Label>();
+        label.text = "AB";
+        label.color = new Rgba(0.2f, 0.2f, 0.2f);
+        Assert.NotEmpty(Build());
+        label.text = "";
+        Assert.Empty(Build());
+    }
+
+    [Theory]
+    [InlineData(2f, -1f)]   // turning left: the gap to fill is below the corner
+    [InlineData(-2f, 1f)]   // turning right: above it
+    public void A_bend_is_filled_round_on_its_outer_side(float endY, float outerSide)
+    {
+        var line = Scene.Create("line").Add<Line>();
+        line.points.AddRange([new Vector2(0, 0), new Vector2(2, 0), new Vector2(2, endY)]);
+        line.width = 0.2f;
+        line.color = new Rgba(0, 0, 0, 0.5f);
+        var v = Build();
+        // the corner beyond both bands holds a quarter disc of the half width
+        Assert.Equal(MathF.PI * 0.01f / 4 * 0.5f, Coverage(v, c => c.X > 2 && c.Y * outerSide > 0), 0.0005f);
+        // two bands sharing their inner corner, two half-disc caps and a quarter-disc join: nothing drawn twice
+        Assert.Equal((0.8f - 0.01f + MathF.PI * 0.01f * 1.25f) * 0.5f, Coverage(v), 0.004f); // arcs are polygons: a little under
+    }
+}

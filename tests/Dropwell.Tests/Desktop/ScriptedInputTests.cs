@@ -1,0 +1,122 @@
+using System.Numerics;
+using Dropwell.Desktop.Input;
+using Dropwell.Engine.Input;
+
+namespace Dropwell.Tests.Desktop;
+
+/// <summary>Script playback into the devices, and the devices into the game's input snapshot.</summary>
+public class ScriptedInputTests
+{
+    const float Dt = 1f / 60f;
+
+    /// <summary>Plays a script frame by frame the way a session does; returns each frame's snapshot copy.</summary>
+    static List<InputSnapshot> Play(string text, int frames, float w = 1280, float h = 720)
+    {
+        Assert.True(InputScript.TryParse(text, out var script, out var error), error);
+        var playback = new ScriptPlayback(script);
+        var dev = new DeviceState();
+        var feeder = new InputFeeder();
+        var frames_ = new List<InputSnapshot>();
+        double t = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            t += Dt;
+            playback.Apply(t, dev, w, h);
+            var copy = new InputSnapshot();
+            copy.CopyFrom(feeder.Fill(dev, w, h));
+            frames_.Add(copy);
+        }
+        return frames_;
+    }
+
+    [Fact]
+    public void An_event_applies_from_the_first_frame_whose_play_time_reaches_it()
+    {
+        // frame i (1-based) has play time i/60: 0.05 s is reached by frame 3, 0.1 s by frame 6
+        var f = Play("0.05 key-down Right\n0.1 key-up Right", 8);
+        Assert.Equal(new[] { false, false, true, true, true, false, false, false }, f.Select(s => s.GetKey(Key.Right)));
+        Assert.Equal(new[] { false, false, true, false, false, false, false, false }, f.Select(s => s.GetKeyDown(Key.Right)));
+    }
+
+    [Fact]
+    public void A_press_shorter_than_a_frame_is_held_for_one_frame_and_later_events_keep_their_order()
+    {
+        var f = Play("0 key-down Space\n0.001 key-up Space\n0.002 key-down Up", 3);
+        Assert.True(f[0].GetKey(Key.Space) && f[0].GetKeyDown(Key.Space));
+        Assert.False(f[0].GetKey(Key.Up));
+        Assert.False(f[1].GetKey(Key.Space));
+        Assert.True(f[1].GetKey(Key.Up) && f[1].GetKeyDown(Key.Up));
+    }
+
+    [Fact]
+    public void Pointer_events_drive_the_pointer_and_one_touch_flipped_and_scaled_to_the_window()
+    {
+        // a 2560 x 1440 window: script pixels double, and y flips to the bottom-left origin
+        var f = Play("""
+            0.01 pointer-down 100 620
+            0.03 pointer-move 110 600
+            0.06 pointer-up 110 600
+            """, 5, 2560, 1440);
+
+        var begin = Assert.Single(f[0].touches);
+        Assert.Equal((TouchPhase.Began, new Vector2(200, 200), Vector2.Zero), (begin.phase, begin.position, begin.deltaPosition));
+        Assert.True(f[0].pointerPressed && f[0].pointerHeld);
+        Assert.Equal(new Vector2(200, 200), f[0].pointerPosition);
+
+        var moved = Assert.Single(f[1].touches);
+        Assert.Equal((TouchPhase.Moved, new Vector2(220, 240), new Vector2(20, 40)), (moved.phase, moved.position, moved.deltaPosition));
+
+        var still = Assert.Single(f[2].touches);
+        Assert.Equal((TouchPhase.Stationary, Vector2.Zero), (still.phase, still.deltaPosition));
+
+        var end = Assert.Single(f[3].touches);
+        Assert.Equal(TouchPhase.Ended, end.phase);
+        Assert.True(f[3].pointerReleased && !f[3].pointerHeld);
+
+        Assert.Empty(f[4].touches);
+        Assert.False(f[4].pointerHeld || f[4].pointerPressed || f[4].pointerReleased);
+        Assert.All(f, s => Assert.Equal((2560f, 1440f), (s.screenWidth, s.screenHeight)));
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void Real_touches_press_the_pointer_only_while_the_game_asks_for_it(bool touchAsPointer, bool expectPointer)
+    {
+        var dev = new DeviceState();
+        var feeder = new InputFeeder();
+        feeder.Snapshot.touchAsPointer = touchAsPointer; // the game writes this; it must survive every frame
+
+        dev.touches.Add(new RawTouch { id = 3, position = new Vector2(900, 100), state = RawTouchState.Pressed });
+        var s = feeder.Fill(dev, 1280, 720);
+        Assert.Equal(touchAsPointer, s.touchAsPointer);
+        var t = Assert.Single(s.touches);
+        Assert.Equal((TouchPhase.Began, new Vector2(900, 620)), (t.phase, t.position));
+        Assert.NotEqual(InputFeeder.MouseFinger, t.fingerId);
+        Assert.Equal(expectPointer, s.pointerPressed);
+        Assert.Equal(expectPointer, s.pointerHeld);
+
+        dev.touches[0] = new RawTouch { id = 3, position = new Vector2(905, 100), state = RawTouchState.Moved };
+        s = feeder.Fill(dev, 1280, 720);
+        Assert.Equal((TouchPhase.Moved, new Vector2(5, 0)), (s.touches[0].phase, s.touches[0].deltaPosition));
+        Assert.Equal(expectPointer, s.pointerHeld);
+
+        dev.touches[0] = new RawTouch { id = 3, position = new Vector2(905, 100), state = RawTouchState.Released };
+        s = feeder.Fill(dev, 1280, 720);
+        Assert.Equal(TouchPhase.Ended, s.touches[0].phase);
+        Assert.Equal(expectPointer, s.pointerReleased);
+        Assert.False(s.pointerHeld);
+    }
+
+    [Fact]
+    public void The_mouse_drives_the_pointer_whatever_the_touch_setting()
+    {
+        var dev = new DeviceState { mouse = new Vector2(10, 20), mouseDown = true };
+        var feeder = new InputFeeder();
+        feeder.Snapshot.touchAsPointer = false;
+        var s = feeder.Fill(dev, 1280, 720);
+        Assert.True(s.pointerPressed);
+        Assert.Equal(new Vector2(10, 700), s.pointerPosition);
+        Assert.Equal(TouchPhase.Began, Assert.Single(s.touches).phase);
+    }
+}
