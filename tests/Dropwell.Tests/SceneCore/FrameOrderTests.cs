@@ -5,7 +5,7 @@ using Dropwell.Engine.Scene;
 using Dropwell.Engine.Sequences;
 using Dropwell.Tests.Support;
 
-namespace Dropwell.Tests.Platform;
+namespace Dropwell.Tests.SceneCore;
 
 public class FrameOrderTests
 {
