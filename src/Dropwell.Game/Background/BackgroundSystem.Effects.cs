@@ -37,7 +37,8 @@ public sealed partial class BackgroundSystem
 
     void Draw(BgrEffect e)
     {
-        if (!float.IsFinite(e.pos.X) || !float.IsFinite(e.pos.Y)) return;
+        // the border wave is the only kind that does not use its centre
+        if (e.type != BgrEffect.Type.Boundary && (!float.IsFinite(e.pos.X) || !float.IsFinite(e.pos.Y))) return;
         var c = new Vector4(e.color.r, e.color.g, e.color.b, e.color.a);
         switch (e.type)
         {
