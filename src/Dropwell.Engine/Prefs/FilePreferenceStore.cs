@@ -29,6 +29,8 @@ public sealed class FilePreferenceStore : IPreferenceStore
     readonly Action<string> log;
     bool dirty;
     bool writeFailureLogged;
+    // set when an unreadable file could not be moved aside: writing would bury it under the backup
+    bool keepOffDisk;
 
     /// <summary>The file the preferences live in.</summary>
     public string FilePath { get; }
@@ -92,6 +94,15 @@ public sealed class FilePreferenceStore : IPreferenceStore
     public void Save()
     {
         if (!dirty) return;
+        if (keepOffDisk)
+        {
+            if (!writeFailureLogged)
+            {
+                writeFailureLogged = true;
+                log("Preferences: not writing " + FilePath + " while the unreadable file is still in its place; keeping them in memory");
+            }
+            return;
+        }
         try
         {
             WriteAtomically(Serialize());
@@ -169,6 +180,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
                 return;
             }
             movedTo = MoveAside(FilePath);
+            keepOffDisk = movedTo == null;
         }
 
         // the backup is the previous good file; it also covers a crash between keeping the backup and the rename
@@ -216,7 +228,10 @@ public sealed class FilePreferenceStore : IPreferenceStore
         {
             byte[] bytes = File.ReadAllBytes(path);
             if (bytes.Length == 0) { error = "the file is empty"; return false; }
-            f = JsonSerializer.Deserialize(bytes, PreferenceJsonContext.Default.PreferenceFile);
+            // a file saved by a text editor may start with a byte order mark
+            ReadOnlySpan<byte> json = bytes;
+            if (json.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) json = json[3..];
+            f = JsonSerializer.Deserialize(json, PreferenceJsonContext.Default.PreferenceFile);
         }
         catch (JsonException e) { error = "not valid: " + FirstLine(e.Message); return false; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException or InvalidOperationException)

@@ -182,6 +182,20 @@ public sealed class FilePreferenceStoreTests : IDisposable
         Assert.Equal(10f, Open().GetFloat("EasyHighScore"));
     }
 
+    [Theory]
+    [InlineData("""{"version":1,"ints":{"HardUnlocked":1},"floats":{"EasyHighScore":1234.5}}""")]
+    [InlineData("\uFEFF{ \"version\": 1, \"floats\": { \"EasyHighScore\": 1234.5 }, \"ints\": { \"HardUnlocked\": 1 } }")]
+    [InlineData("""{"version":2,"future":true,"ints":{"HardUnlocked":1},"floats":{"EasyHighScore":1234.5,"X":-0.0}}""")]
+    public void Hand_edited_and_newer_files_are_read(string text)
+    {
+        File.WriteAllText(Records, text);   // UTF-8 without a mark of its own; the second case's \uFEFF becomes EF BB BF
+        var r = Open();
+        Assert.Equal(PreferenceSource.File, r.LoadedFrom);
+        Assert.Equal(1234.5f, r.GetFloat("EasyHighScore"));
+        Assert.Equal(1, r.GetInt("HardUnlocked"));
+        Assert.Empty(log);
+    }
+
     [Fact]
     public void Two_stores_in_one_folder_keep_to_their_own_files()
     {
