@@ -90,6 +90,30 @@ public sealed class FilePreferenceStoreTests : IDisposable
         Assert.Single(log, l => l.Contains("unfinished write"));
     }
 
+    static void WriteRecords(string path, float easyHighScore)
+    {
+        if (easyHighScore >= 0)
+            File.WriteAllText(path, "{\"version\":1,\"floats\":{\"EasyHighScore\":" + easyHighScore.ToString(System.Globalization.CultureInfo.InvariantCulture) + "}}");
+    }
+
+    // The steps of a save: write the temporary file, keep the old file as the backup, rename the
+    // temporary over the file. A crash between any two of them must leave the old (900) or the new (950)
+    // records. -1: no such file.
+    [Theory]
+    [InlineData("temporary file complete, not yet renamed", 900f, 800f, 950f, 900f)]
+    [InlineData("old file already the backup, new one not yet renamed", -1f, 900f, 950f, 900f)]
+    [InlineData("renamed", 950f, 900f, -1f, 950f)]
+    public void A_crash_between_the_steps_of_a_save_leaves_old_or_new(string when, float file, float backup, float temporary, float expected)
+    {
+        WriteRecords(Records, file);
+        WriteRecords(Records + ".bak", backup);
+        WriteRecords(Records + ".tmp", temporary);
+
+        var r = Open();
+        Assert.True(expected == r.GetFloat("EasyHighScore"), when);
+        Assert.False(File.Exists(Records + ".tmp"));
+    }
+
     [Fact]
     public void Truncated_file_is_kept_aside_and_the_backup_is_loaded()
     {
