@@ -148,7 +148,16 @@ public sealed class FilePreferenceStore : IPreferenceStore
         if (File.Exists(FilePath))
         {
             // one rename puts the new file in place; the old one stays behind as the backup
-            File.Replace(TempPath, FilePath, BackupPath, ignoreMetadataErrors: true);
+            try
+            {
+                File.Replace(TempPath, FilePath, BackupPath, ignoreMetadataErrors: true);
+            }
+            catch (IOException) when (File.Exists(TempPath) && File.Exists(FilePath))
+            {
+                // some file systems refuse the replace: copy the backup, then rename over the file
+                File.Copy(FilePath, BackupPath, overwrite: true);
+                File.Move(TempPath, FilePath, overwrite: true);
+            }
         }
         else
         {
