@@ -309,6 +309,11 @@ public sealed partial class BackgroundSystem
         RingRun(in a, x, lo, hi);
     }
 
+    /// <summary>Tent(|sample − P| − R, d) for a vector of squared sample distances, given 1 / d.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    static Vector<float> Tents(Vector<float> dist2, Vector<float> R, Vector<float> invD, Vector<float> one) =>
+        Vector.Max(Vector<float>.Zero, one - Vector.Abs(Vector.SquareRoot(dist2) - R) * invD);
+
     /// <summary>Samples rows lo..hi of column x and pulls each by F × (sum of the nine tents) / 9.</summary>
     void RingRun(in RingArgs a, int x, int lo, int hi)
     {
@@ -316,25 +321,30 @@ public sealed partial class BackgroundSystem
         float cx = x - 21.5f;
         int stride = RowStride;
         var vR = new Vector<float>(a.R);
-        var vd = new Vector<float>(a.d);
+        var vd = new Vector<float>(1f / a.d);   // multiplying by the reciprocal is much cheaper than dividing
         var one = Vector<float>.One;
         var rows = rowDist2.AsSpan();
         var sums = ringSum.AsSpan();
 
+        float dxl = a.P.X - (cx + EPS[0].X), dxm = a.P.X - (cx + EPS[3].X), dxr = a.P.X - (cx + EPS[6].X);
+        var dx2l = new Vector<float>(dxl * dxl);
+        var dx2m = new Vector<float>(dxm * dxm);
+        var dx2r = new Vector<float>(dxr * dxr);
         for (int y = lo; y <= hi; y += Lanes)
         {
-            var sum = Vector<float>.Zero;
-            for (int i = 0; i < 3; i++)
-            {
-                float dx = a.P.X - (cx + EPS[3 * i].X);
-                var dx2 = new Vector<float>(dx * dx);
-                for (int j = 0; j < 3; j++)
-                {
-                    var dy2 = new Vector<float>(rows.Slice(j * stride + y, Lanes));
-                    var u = Vector.Abs(Vector.SquareRoot(dx2 + dy2) - vR);
-                    sum += Vector.Max(Vector<float>.Zero, one - u / vd);
-                }
-            }
+            var dy2b = new Vector<float>(rows.Slice(y, Lanes));
+            var dy2c = new Vector<float>(rows.Slice(stride + y, Lanes));
+            var dy2t = new Vector<float>(rows.Slice(2 * stride + y, Lanes));
+            // summed in the order of EPS
+            var sum = Tents(dx2l + dy2b, vR, vd, one);
+            sum += Tents(dx2l + dy2c, vR, vd, one);
+            sum += Tents(dx2l + dy2t, vR, vd, one);
+            sum += Tents(dx2m + dy2b, vR, vd, one);
+            sum += Tents(dx2m + dy2c, vR, vd, one);
+            sum += Tents(dx2m + dy2t, vR, vd, one);
+            sum += Tents(dx2r + dy2b, vR, vd, one);
+            sum += Tents(dx2r + dy2c, vR, vd, one);
+            sum += Tents(dx2r + dy2t, vR, vd, one);
             sum.CopyTo(sums.Slice(y, Lanes));
         }
 
