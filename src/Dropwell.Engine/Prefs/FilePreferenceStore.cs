@@ -49,7 +49,18 @@ public sealed class FilePreferenceStore : IPreferenceStore
     public FilePreferenceStore(string filePath, Action<string>? log = null)
     {
         this.log = log ?? (_ => { });
-        FilePath = Path.GetFullPath(filePath);
+        try
+        {
+            FilePath = Path.GetFullPath(filePath);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException or System.Security.SecurityException)
+        {
+            FilePath = filePath ?? "";
+            keepOffDisk = true;
+            this.log("Preferences: \"" + FilePath + "\" is not a usable file name (" + e.Message + "); keeping them in memory");
+            writeFailureLogged = true;
+            return;
+        }
         Load();
     }
 
@@ -110,7 +121,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
             WriteCount++;
             writeFailureLogged = false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException or System.Security.SecurityException)
         {
             TryDelete(TempPath);
             if (!writeFailureLogged)
@@ -125,12 +136,10 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     byte[] Serialize()
     {
-        var file = new PreferenceFile
-        {
-            version = FileVersion,
-            ints = new Dictionary<string, int>(ints),
-            floats = new Dictionary<string, float>(floats),
-        };
+        // keys in a fixed order, so the file reads (and compares) the same way every time
+        var file = new PreferenceFile { version = FileVersion, ints = new(), floats = new() };
+        foreach (var key in ints.Keys.Order(StringComparer.Ordinal)) file.ints[key] = ints[key];
+        foreach (var key in floats.Keys.Order(StringComparer.Ordinal)) file.floats[key] = floats[key];
         return JsonSerializer.SerializeToUtf8Bytes(file, PreferenceJsonContext.Default.PreferenceFile);
     }
 

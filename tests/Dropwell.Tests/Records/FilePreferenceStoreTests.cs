@@ -266,6 +266,16 @@ public sealed class FilePreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void An_unusable_file_name_keeps_the_records_in_memory()
+    {
+        var s = Open("");
+        s.SetFloat("EasyHighScore", 5f);
+        s.Save();
+        Assert.Equal(5f, s.GetFloat("EasyHighScore"));
+        Assert.Single(log);
+    }
+
+    [Fact]
     public void Non_finite_floats_are_refused()
     {
         var s = Open();
