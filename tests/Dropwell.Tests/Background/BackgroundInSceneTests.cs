@@ -73,6 +73,20 @@ public sealed class BackgroundInSceneTests
         Assert.All(GridFixture.All(), i => Assert.Equal(Rgba.White, bs.GetBlockSprite(i)!.color));
     }
 
+    [Fact]
+    public void Without_its_block_template_or_controller_the_grid_still_composes()
+    {
+        var host = TestHost.Empty();
+        var bs = host.Scene.Create("BackgroundSystem").Add<BackgroundSystem>();
+        host.Input.pointerPressed = true;
+        host.Step();
+        host.Run(1f);
+        Assert.Null(bs.GetBlockSprite(new Vec2i(0, 0)));
+        Assert.Single(bs.Effect);   // the opening ring, and no tap ring without a controller
+        Assert.Contains(GridFixture.All(), i => bs.GetBlockColor(i) != Rgba.White);
+        Assert.Single(host.Log, l => l.Contains("Prefabs/BackgroundBlock"));
+    }
+
     static void AssertClose(Rgba expected, Rgba actual)
     {
         float diff = MathF.Max(MathF.Max(MathF.Abs(expected.r - actual.r), MathF.Abs(expected.g - actual.g)), MathF.Abs(expected.b - actual.b));
