@@ -1,35 +1,217 @@
 using System.Collections;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Dropwell.Engine.Core;
+using Dropwell.Engine.Drawing;
 using Dropwell.Engine.Scene;
 using Dropwell.Engine.Sequences;
+using Dropwell.Game.Game;
 
 namespace Dropwell.Game.Background;
 
-/// <summary>The background light grid: its effects and its colour.</summary>
-public sealed class BackgroundSystem : Component
+/// <summary>
+/// The background light grid: 44 × 20 blocks one world unit apart behind everything, the live
+/// effects that tint them, and the background colour every block starts each frame from.
+/// Block (0, 0) is the bottom-left one; x counts columns to the right, y rows upwards.
+/// </summary>
+public sealed partial class BackgroundSystem : Component
 {
-    public readonly List<BgrEffect> Effect = new();
+    public const int Columns = 44;
+    public const int Rows = 20;
+    public const int BlockCount = Columns * Rows;
+    public const string BlockTemplate = "Prefabs/BackgroundBlock";
+
+    /// <summary>Where each ring block is sampled, 3 × 3 points a third of a block apart (x outer, y inner).</summary>
+    public static readonly Vector2[] EPS =
+    {
+        new(-0.33f, -0.33f), new(-0.33f, 0f), new(-0.33f, 0.33f),
+        new(0f, -0.33f), new(0f, 0f), new(0f, 0.33f),
+        new(0.33f, -0.33f), new(0.33f, 0f), new(0.33f, 0.33f),
+    };
+
+    /// <summary>The background colour: every block's base and the view's clear colour.</summary>
     public Rgba bgrColor = Rgba.White;
+
+    /// <summary>Live effects, oldest first; later ones are drawn over earlier ones.</summary>
+    public readonly List<BgrEffect> Effect = new();
+
+    /// <summary>The effects the last composition retired (kept and reused, never reallocated).</summary>
+    public readonly List<BgrEffect> DeleteList = new();
+
+    // one slot per block, column by column: slot = x * Rows + y
+    readonly Rgba[] blockColor = new Rgba[BlockCount];
+    readonly Sprite?[] blockSprite = new Sprite?[BlockCount];
+
+    GameSystem? GS;
+
+    // ------------------------------------------------------------------ geometry
+
+    /// <summary>World position of a block's centre.</summary>
+    public static Vector2 BlockCenterPos(Vec2i i) => new(i.x - 21.5f, i.y - 9.5f);
+
+    /// <summary>The block whose square holds p (closed on the left and bottom edges).</summary>
+    public static Vec2i BlockIndex(Vector2 p) => new((int)MathF.Floor(p.X + 22f), (int)MathF.Floor(p.Y + 10f));
+
+    /// <summary>The 24 × 16 blocks under the field of play.</summary>
+    public static bool InBoundary(Vec2i i) => i.x >= 10 && i.x <= 33 && i.y >= 2 && i.y <= 17;
+
+    /// <summary>The one-block ring around the field (84 blocks).</summary>
+    public static bool OnBoundary(Vec2i i) => !InBoundary(i) && i.x >= 9 && i.x <= 34 && i.y >= 1 && i.y <= 18;
+
+    /// <summary>The block exists.</summary>
+    public static bool InScreen(Vec2i i) => i.x >= 0 && i.x < Columns && i.y >= 0 && i.y < Rows;
+
+    /// <summary>The slot of a block in <see cref="BlockColors"/> (column by column).</summary>
+    public static int Slot(Vec2i i) => i.x * Rows + i.y;
+
+    // ------------------------------------------------------------------ the composed frame
+
+    /// <summary>The colours composed by the last <see cref="CalcColor()"/>, one per block, slot = x * 20 + y.</summary>
+    public ReadOnlySpan<Rgba> BlockColors => blockColor;
+
+    /// <summary>The colour composed for a block; the background colour for an index outside the grid.</summary>
+    public Rgba GetBlockColor(Vec2i i) => InScreen(i) ? blockColor[Slot(i)] : bgrColor;
+
+    /// <summary>The sprite showing a block, or null (outside the grid, or no block template).</summary>
+    public Sprite? GetBlockSprite(Vec2i i) => InScreen(i) ? blockSprite[Slot(i)] : null;
+
+    // ------------------------------------------------------------------ effects
 
     /// <summary>Makes an effect record that starts now.</summary>
     public BgrEffect MakeEffect(BgrEffect.Type type, Rgba c, float s, float r, float l, Vector2 p, int mI = 0) =>
         new(t, type, c, s, r, l, p, mI);
 
+    /// <summary>Adds an effect; one without strength or without life is dropped.</summary>
     public void AddEffect(BgrEffect be)
     {
+        if (be == null) return;
         if (be.strength != 0 && be.life != 0) Effect.Add(be);
     }
 
-    public override void OnUpdate()
-    {
-        Scene.View.clearColor = bgrColor;
-    }
-
+    /// <summary>
+    /// The background colour fades to <paramref name="c"/>: a second's pause, a second's fade, and a
+    /// second more before the sequence ends. Fades started one after another overlap; none is cancelled.
+    /// </summary>
     public IEnumerator SetBgrColorCoroutine(Rgba c)
     {
         yield return Wait.Seconds(1f);
         Scene.Animations.Color(gameObject, () => bgrColor, v => bgrColor = v, c, 1f);
         yield return Wait.Seconds(1f);
+    }
+
+    // ------------------------------------------------------------------ lifecycle
+
+    public override void OnStart()
+    {
+        GS = Find<GameSystem>();
+        BuildGrid();
+        // the opening ring sweeps the whole screen once at start-up
+        AddEffect(MakeEffect(BgrEffect.Type.Ring, new Rgba(0.8f, 0.8f, 0.8f, 1f), 0.8f, 42f, 4f, Vector2.Zero, 0));
+    }
+
+    void BuildGrid()
+    {
+        for (int x = 0; x < Columns; x++)
+        {
+            for (int y = 0; y < Rows; y++)
+            {
+                var index = new Vec2i(x, y);
+                int slot = Slot(index);
+                blockColor[slot] = Rgba.White;
+                var go = Scene.Instantiate(BlockTemplate, gameObject);
+                if (go == null) continue;
+                go.position = new Vector3(BlockCenterPos(index), 0f);
+                blockSprite[slot] = go.Get<Sprite>();
+            }
+        }
+    }
+
+    public override void OnUpdate()
+    {
+        CalcColor();
+        Scene.View.clearColor = bgrColor;
+
+        // a click in the menus sends a ring out from under the pointer
+        var input = Input;
+        if (input.pointerPressed && GS != null && !GS.Gaming())
+        {
+            var p = Scene.View.ScreenToWorld(input.pointerPosition);
+            bool ending = GS.state == GameSystem.State.Ending;
+            var colour = ending ? Rgba.White : Rgba.Black;
+            float strength = ending ? 0.8f : 0.18f;
+            AddEffect(MakeEffect(BgrEffect.Type.Ring, colour, strength, 24f, 2f, new Vector2(p.X, p.Y), 0));
+        }
+    }
+
+    /// <summary>Composes this frame's block colours at the scene's play time and gives them to the sprites.</summary>
+    public void CalcColor() => CalcColor(t);
+
+    /// <summary>
+    /// Composes the block colours at play time <paramref name="now"/>: every block starts from the
+    /// background colour, every live effect pulls the blocks it covers towards its colour in the order
+    /// the effects were added, effects past the end of their life are retired, and each block sprite
+    /// gets its colour. Allocates nothing.
+    /// </summary>
+    public void CalcColor(float now)
+    {
+        blockColor.AsSpan().Fill(bgrColor);
+        DeleteList.Clear();
+
+        for (int i = 0; i < Effect.Count; i++)
+        {
+            var e = Effect[i];
+            e.phase = (now - e.startTime) / e.life;
+            // a phase of exactly 1 is still drawn
+            if (e.phase > 1f)
+            {
+                DeleteList.Add(e);
+                continue;
+            }
+            Draw(e);
+        }
+
+        if (DeleteList.Count > 0)
+        {
+            int kept = 0;
+            for (int i = 0; i < Effect.Count; i++)
+            {
+                var e = Effect[i];
+                if (!(e.phase > 1f)) Effect[kept++] = e;
+            }
+            Effect.RemoveRange(kept, Effect.Count - kept);
+        }
+
+        for (int i = 0; i < BlockCount; i++)
+        {
+            var s = blockSprite[i];
+            if (s != null) s.color = blockColor[i];
+        }
+    }
+
+    /// <summary>Pulls one block towards <paramref name="color"/> by <paramref name="stre"/> (clamped to 0..1); outside the grid nothing happens.</summary>
+    public void SingleEffect(Vec2i index, Rgba color, float stre)
+    {
+        if (!InScreen(index)) return;
+        Pull(Slot(index), new Vector4(color.r, color.g, color.b, color.a), stre);
+    }
+
+    Span<Vector4> Colors => MemoryMarshal.Cast<Rgba, Vector4>(blockColor.AsSpan());
+
+    /// <summary>c ← c + (C − c) × clamp01(w). A weight that is not a number pulls nothing.</summary>
+    void Pull(int slot, Vector4 c, float w)
+    {
+        if (!(w > 0f)) return;
+        ref var v = ref Colors[slot];
+        v = w >= 1f ? c : v + (c - v) * w;
+    }
+
+    /// <summary>0..1; a value that is not a number counts as 0.</summary>
+    internal static float Clamp01(float v) => v > 0f ? (v < 1f ? v : 1f) : 0f;
+
+    /// <summary>1 − |u| / d inside ±d, 0 outside.</summary>
+    internal static float Tent(float u, float d)
+    {
+        float a = MathF.Abs(u);
+        return a < d ? 1f - a / d : 0f;
     }
 }

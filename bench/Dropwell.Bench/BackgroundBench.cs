@@ -1,0 +1,99 @@
+using System.Collections.Generic;
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using Dropwell.Engine.Core;
+using Dropwell.Engine.Scene;
+using Dropwell.Game.Background;
+using Dropwell.Game.Content;
+using T = Dropwell.Game.Background.BgrEffect.Type;
+
+namespace Dropwell.Bench;
+
+/// <summary>
+/// One composition of the background grid (every block reset, every live effect drawn, every block
+/// sprite given its colour), against the same formulas written the plain way.
+/// </summary>
+[MemoryDiagnoser]
+[CategoriesColumn]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
+public class BackgroundBench
+{
+    const float Now = 100f;
+
+    BackgroundSystem opening, busy;
+    readonly BackgroundScalarReference reference = new();
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        opening = NewGrid();
+        opening.AddEffect(new BgrEffect(Now - 0.5f * 4f, T.Ring, new Rgba(0.8f, 0.8f, 0.8f, 1f), 0.8f, 42f, 4f, Vector2.Zero, 0));
+
+        busy = NewGrid();
+        FillBusyArcadeMoment(busy);
+    }
+
+    static BackgroundSystem NewGrid()
+    {
+        var scene = new Scene(1);
+        BackgroundContent.Register(scene.Templates);
+        var bs = scene.Create("BackgroundSystem").Add<BackgroundSystem>();
+        scene.Step(1f / 60f);
+        bs.Effect.Clear();
+        return bs;
+    }
+
+    /// <summary>
+    /// A crowded arcade moment: 40 kill rings of radius 9 at spread ages, 30 enemy drips, the border
+    /// wave twice, 4 rebound flashes on the border and one cross bomb.
+    /// </summary>
+    static void FillBusyArcadeMoment(BackgroundSystem bs)
+    {
+        var red = new Rgba(1f, 0.235f, 0.235f, 1f);
+        var orange = new Rgba(0.98f, 0.6f, 0.2f, 1f);
+        for (int k = 0; k < 40; k++)
+        {
+            float a = k * 2.3999632f;                       // golden angle spreads the centres over the field
+            var p = new Vector2(MathF.Cos(a) * (k % 12), MathF.Sin(a) * (k % 8));
+            float phase = (k + 0.5f) / 40f;
+            bs.AddEffect(new BgrEffect(Now - phase * 1.2f, T.Ring, k % 2 == 0 ? red : orange, 0.6f, 9f, 1.2f, p, 0));
+        }
+        for (int k = 0; k < 30; k++)
+        {
+            var p = new Vector2(-11f + (k * 7.3f) % 22f, -7f + (k * 3.1f) % 14f);
+            bs.AddEffect(new BgrEffect(Now - (k % 10) * 0.1f, T.Single, orange, 0.3f, 0f, 1f, p, 0));
+        }
+        bs.AddEffect(new BgrEffect(Now - 0.6f, T.Boundary, Rgba.Black, 0.42f, 12f, 2.4f, new Vector2(9f, 3f), 0));
+        bs.AddEffect(new BgrEffect(Now - 1.5f, T.Boundary, Rgba.Black, 0.42f, 12f, 2.4f, new Vector2(-9f, -3f), 0));
+        bs.AddEffect(new BgrEffect(Now - 0.1f, T.BoundaryCircle, red, 0.8f, 5f, 1f, new Vector2(12f, 2f), 0));
+        bs.AddEffect(new BgrEffect(Now - 0.3f, T.BoundaryCircle, red, 0.8f, 5f, 1f, new Vector2(-12f, -4f), 0));
+        bs.AddEffect(new BgrEffect(Now - 0.5f, T.BoundaryCircle, red, 0.8f, 5f, 1f, new Vector2(3f, 8f), 0));
+        bs.AddEffect(new BgrEffect(Now - 0.7f, T.BoundaryCircle, red, 0.8f, 5f, 1f, new Vector2(-6f, -8f), 0));
+        bs.AddEffect(new BgrEffect(Now - 0.35f, T.CrossBomb, Rgba.Black, 1f, 8f, 1.5f, new Vector2(-3.5f, 2.5f), 0));
+    }
+
+    [Benchmark(Baseline = true), BenchmarkCategory("Opening ring")]
+    public void OpeningRing_Plain() => Plain(opening);
+
+    [Benchmark, BenchmarkCategory("Opening ring")]
+    public void OpeningRing_CalcColor() => opening.CalcColor(Now);
+
+    [Benchmark(Baseline = true), BenchmarkCategory("Busy arcade")]
+    public void BusyArcade_Plain() => Plain(busy);
+
+    [Benchmark, BenchmarkCategory("Busy arcade")]
+    public void BusyArcade_CalcColor() => busy.CalcColor(Now);
+
+    /// <summary>The plain composition, then every block sprite given its colour, as the grid does.</summary>
+    void Plain(BackgroundSystem bs)
+    {
+        reference.CalcColor(bs.Effect, bs.bgrColor, Now);
+        for (int x = 0; x < BackgroundSystem.Columns; x++)
+            for (int y = 0; y < BackgroundSystem.Rows; y++)
+            {
+                var s = bs.GetBlockSprite(new Vec2i(x, y));
+                if (s != null) s.color = reference.BlockColor[x, y];
+            }
+    }
+}

@@ -1,0 +1,13 @@
+namespace Dropwell.Engine.Prefs;
+
+/// <summary>
+/// What a preference file holds on disk. Integers and floats are kept in separate maps so every
+/// key comes back with the kind it was written with.
+/// </summary>
+public sealed class PreferenceFile
+{
+    /// <summary>The layout of the file; 1 is the only one so far.</summary>
+    public int version { get; set; }
+    public Dictionary<string, int>? ints { get; set; }
+    public Dictionary<string, float>? floats { get; set; }
+}

@@ -1,0 +1,362 @@
+using System.Numerics;
+using Dropwell.Engine.Core;
+
+namespace Dropwell.Game.Background;
+
+// How each kind of effect pulls the blocks it covers. Every effect only visits the part of the grid
+// it can touch: its window clipped to the grid, and for rings only the band around the circle.
+public sealed partial class BackgroundSystem
+{
+    const float SampleReach = 0.5f;        // farther than any sample point lies from its block's centre (0.33 × √2 ≈ 0.467)
+    static readonly int Lanes = Vector<float>.Count;
+
+    // per ring effect: squared row distances of the three sample rows, padded so whole vectors can be read
+    readonly float[] rowDist2 = new float[3 * (Rows + 2 * Vector<float>.Count)];
+    readonly float[] ringSum = new float[Rows + 2 * Vector<float>.Count];
+    int RowStride => Rows + 2 * Lanes;
+
+    // the 84 blocks of the border ring with their distance from the ring's centre counted along both axes
+    static readonly int[] BorderSlots;
+    static readonly float[] BorderDist;
+
+    static BackgroundSystem()
+    {
+        var slots = new List<int>();
+        var dist = new List<float>();
+        for (int x = 0; x < Columns; x++)
+            for (int y = 0; y < Rows; y++)
+            {
+                var i = new Vec2i(x, y);
+                if (!OnBoundary(i)) continue;
+                slots.Add(Slot(i));
+                dist.Add(MathF.Abs(x - 21.5f) + MathF.Abs(y - 9.5f));
+            }
+        BorderSlots = slots.ToArray();
+        BorderDist = dist.ToArray();
+    }
+
+    void Draw(BgrEffect e)
+    {
+        // the border wave is the only kind that does not use its centre
+        if (e.type != BgrEffect.Type.Boundary && (!float.IsFinite(e.pos.X) || !float.IsFinite(e.pos.Y))) return;
+        var c = new Vector4(e.color.r, e.color.g, e.color.b, e.color.a);
+        switch (e.type)
+        {
+            case BgrEffect.Type.Single: DrawSingle(e, c); break;
+            case BgrEffect.Type.Circle: DrawCircle(e, c); break;
+            case BgrEffect.Type.OutSide:
+            case BgrEffect.Type.BoundaryCircle: DrawOutside(e, c); break;
+            case BgrEffect.Type.Focus:
+            case BgrEffect.Type.Ring:
+            case BgrEffect.Type.InnerRing:
+            case BgrEffect.Type.OuterRing:
+            case BgrEffect.Type.MemRing:
+            case BgrEffect.Type.CrossCircle: DrawRing(e, c); break;
+            case BgrEffect.Type.Boundary: DrawBoundary(e, c); break;
+            case BgrEffect.Type.CrossBomb: DrawCrossBomb(e, c); break;
+            // unknown kinds draw nothing and retire like any other
+        }
+    }
+
+    /// <summary>
+    /// The blocks (x, y) with BlockIndex(P − (h, h)) ≤ (x, y) ≤ BlockIndex(P + (h, h)), clipped to the grid.
+    /// False when nothing of it lies on the grid.
+    /// </summary>
+    static bool Window(Vector2 p, float h, out int x0, out int x1, out int y0, out int y1)
+    {
+        x0 = x1 = y0 = y1 = 0;
+        if (float.IsNaN(h)) return false;
+        // clamped before flooring so far-away centres cannot overflow the index
+        x0 = Math.Max(0, (int)MathF.Floor(Math.Clamp(p.X - h + 22f, -1f, Columns + 1f)));
+        x1 = Math.Min(Columns - 1, (int)MathF.Floor(Math.Clamp(p.X + h + 22f, -1f, Columns + 1f)));
+        y0 = Math.Max(0, (int)MathF.Floor(Math.Clamp(p.Y - h + 10f, -1f, Rows + 1f)));
+        y1 = Math.Min(Rows - 1, (int)MathF.Floor(Math.Clamp(p.Y + h + 10f, -1f, Rows + 1f)));
+        return x0 <= x1 && y0 <= y1;
+    }
+
+    static float Distance(Vector2 p, int x, int y) => (p - new Vector2(x - 21.5f, y - 9.5f)).Length();
+
+    // ------------------------------------------------------------------ Single
+
+    void DrawSingle(BgrEffect e, Vector4 c)
+    {
+        float p = e.phase;
+        var b = BlockIndex(e.pos);
+        if (!InScreen(b)) return;
+        Pull(Slot(b), c, e.strength * MathF.Min(1f, MathF.Min(2f * (1f - p), 5f * p)));
+    }
+
+    // ------------------------------------------------------------------ Circle
+
+    void DrawCircle(BgrEffect e, Vector4 c)
+    {
+        float p = e.phase;
+        float R = e.radius * MathF.Min(1f, 3f * p);
+        if (R == 0f) return;
+        float w0 = e.strength * MathF.Min(1f, 2f * (1f - p));
+        if (!Window(e.pos, R + 1f, out int x0, out int x1, out int y0, out int y1)) return;
+        var colors = Colors;
+        for (int x = x0; x <= x1; x++)
+            for (int y = y0; y <= y1; y++)
+            {
+                float w = w0 * (R - Distance(e.pos, x, y)) / R;
+                if (!(w > 0f)) continue;
+                ref var v = ref colors[x * Rows + y];
+                v = w >= 1f ? c : v + (c - v) * w;
+            }
+    }
+
+    // ------------------------------------------------------------------ OutSide and BoundaryCircle
+
+    void DrawOutside(BgrEffect e, Vector4 c)
+    {
+        float p = e.phase;
+        float R = e.radius * MathF.Min(1f, 6f * p);
+        if (R == 0f) return;
+        float w0 = e.strength * MathF.Min(1f, 3f * (1f - p));
+        bool borderOnly = e.type == BgrEffect.Type.BoundaryCircle;
+        if (!Window(e.pos, R + 1f, out int x0, out int x1, out int y0, out int y1)) return;
+        var colors = Colors;
+        for (int x = x0; x <= x1; x++)
+            for (int y = y0; y <= y1; y++)
+            {
+                var i = new Vec2i(x, y);
+                if (InBoundary(i)) continue;
+                if (borderOnly && !OnBoundary(i)) continue;
+                float w = w0 * Clamp01((R - Distance(e.pos, x, y)) / R);
+                if (!(w > 0f)) continue;
+                ref var v = ref colors[x * Rows + y];
+                v = w >= 1f ? c : v + (c - v) * w;
+            }
+    }
+
+    // ------------------------------------------------------------------ Boundary
+
+    void DrawBoundary(BgrEffect e, Vector4 c)
+    {
+        float p = e.phase;
+        float a = Clamp01(8f * p);
+        float w0 = e.strength * Clamp01(2f * (1f - p)) * 1.1f * a;
+        if (w0 == 0f) return;
+        float front = 20f * MathF.Pow(p, 1.3f);
+        float d = 0.5f * front + 4f;
+        var colors = Colors;
+        for (int k = 0; k < BorderSlots.Length; k++)
+        {
+            float g = Tent(BorderDist[k] - front, d);
+            float w = w0 * (1f - 0.7f * 1.5f * g);
+            if (!(w > 0f)) continue;
+            ref var v = ref colors[BorderSlots[k]];
+            v = w >= 1f ? c : v + (c - v) * w;
+        }
+    }
+
+    // ------------------------------------------------------------------ CrossBomb
+
+    void DrawCrossBomb(BgrEffect e, Vector4 c)
+    {
+        var q = BlockIndex(e.pos - new Vector2(0.5f, 0.5f));
+        // the two columns over their full height, then the two rows without the blocks already done
+        for (int x = q.x; x <= q.x + 1; x++)
+        {
+            if (x < 0 || x >= Columns) continue;
+            for (int y = 0; y < Rows; y++) CrossBombBlock(e, c, x, y);
+        }
+        for (int y = q.y; y <= q.y + 1; y++)
+        {
+            if (y < 0 || y >= Rows) continue;
+            for (int x = 0; x < Columns; x++)
+                if (x < q.x || x > q.x + 1) CrossBombBlock(e, c, x, y);
+        }
+    }
+
+    void CrossBombBlock(BgrEffect e, Vector4 c, int x, int y)
+    {
+        float p = e.phase, r = e.radius;
+        var P = e.pos;
+        var cb = new Vector2(x - 21.5f, y - 9.5f);
+        float m = (P - cb).Length();
+        // the up-right and down-left half of each arm sits a little farther out, so the arms ripple unevenly
+        float h = (cb.X > P.X) == (cb.Y > P.Y) ? m + 1.2f : m;
+        float A = Clamp01(p / 0.4f);
+        float k1 = Clamp01((1.2f * A * r - h) / (0.4f * A * r));
+        float k2 = Clamp01(MathF.Min(22f * p, 3f * (0.7f - p)));
+        float w = 40f * (1f - p) - h;
+        float k3 = w > 0f && w < 18.849556f ? (1f - MathF.Cos(w)) / 2f : 0f;
+        float k4 = Clamp01(MathF.Min(p, 10f * (1f - p)));
+        Pull(x * Rows + y, c, e.strength * (k1 * k2 + k3 * k4));
+    }
+
+    // ------------------------------------------------------------------ rings
+
+    /// <summary>
+    /// Focus and the ring family. Each block is sampled at the nine points of <see cref="EPS"/>; a sample
+    /// counts by how close it lies to the circle of radius R (a tent of half-width d). Only the band of
+    /// columns and rows that can reach the circle is evaluated, and the nine samples of a run of rows are
+    /// taken several rows at a time.
+    /// </summary>
+    void DrawRing(BgrEffect e, Vector4 c)
+    {
+        float p = e.phase, S = e.strength, r = e.radius;
+        float F, R;
+        if (e.type == BgrEffect.Type.Focus)
+        {
+            F = S * (p * p);
+            R = r * MathF.Pow(1f - p, 1.3f);
+        }
+        else
+        {
+            F = S * ((1f - p) * (1f - p));
+            R = r * MathF.Pow(p, 1.3f);
+        }
+        if (F == 0f || float.IsNaN(F) || float.IsNaN(R)) return;
+        float d = 0.3f * R + 1f;
+        if (!(d > 0f)) return;
+        var P = e.pos;
+        if (!Window(P, 1.6f * R + 1f, out int x0, out int x1, out int y0, out int y1)) return;
+
+        // squared distances of the three sample rows of every row, from the effect's centre
+        int stride = RowStride;
+        for (int j = 0; j < 3; j++)
+        {
+            float ey = EPS[j].Y;
+            int o = j * stride;
+            for (int y = 0; y < stride; y++)
+            {
+                float dy = P.Y - ((y - 9.5f) + ey);
+                rowDist2[o + y] = dy * dy;
+            }
+        }
+
+        var ring = new RingArgs(P, R, d, F, c);
+        var q = BlockIndex(P - new Vector2(0.5f, 0.5f));
+        int strip = 4 * e.memIndex;
+        for (int x = x0; x <= x1; x++)
+        {
+            switch (e.type)
+            {
+                case BgrEffect.Type.InnerRing:
+                    if (x >= 10 && x <= 33) RingSpan(in ring, x, Math.Max(y0, 2), Math.Min(y1, 17));
+                    break;
+                case BgrEffect.Type.OuterRing:
+                    if (x >= 10 && x <= 33)
+                    {
+                        RingSpan(in ring, x, y0, Math.Min(y1, 1));
+                        RingSpan(in ring, x, Math.Max(y0, 18), y1);
+                    }
+                    else RingSpan(in ring, x, y0, y1);
+                    break;
+                case BgrEffect.Type.MemRing:
+                    // the level's strip of four columns, above and below the middle band
+                    if (x >= strip + 4 && x <= strip + 7)
+                    {
+                        RingSpan(in ring, x, y0, Math.Min(y1, 6));
+                        RingSpan(in ring, x, Math.Max(y0, 13), y1);
+                    }
+                    break;
+                case BgrEffect.Type.CrossCircle:
+                    // only the two-block-wide cross through the centre
+                    if (x >= q.x && x <= q.x + 1) RingSpan(in ring, x, y0, y1);
+                    else RingSpan(in ring, x, Math.Max(y0, q.y), Math.Min(y1, q.y + 1));
+                    break;
+                default:
+                    RingSpan(in ring, x, y0, y1);
+                    break;
+            }
+        }
+    }
+
+    readonly struct RingArgs
+    {
+        public readonly Vector2 P;
+        public readonly float R, d, F;
+        public readonly Vector4 C;
+        public readonly float outer, inner;
+
+        public RingArgs(Vector2 p, float r, float d, float f, Vector4 c)
+        {
+            P = p; R = r; this.d = d; F = f; C = c;
+            // a block can only be lit if its centre lies within this band (samples sit ≤ 0.467 from the centre)
+            outer = r + d + SampleReach;
+            inner = r - d - SampleReach;
+        }
+    }
+
+    /// <summary>Rows ya..yb of column x, less the rows whose samples all miss the ring.</summary>
+    void RingSpan(in RingArgs a, int x, int ya, int yb)
+    {
+        if (ya > yb) return;
+        float ax = MathF.Abs(a.P.X - (x - 21.5f));
+        if (!(ax < a.outer)) return;
+        float reach = MathF.Sqrt(a.outer * a.outer - ax * ax);
+        int lo = Math.Max(ya, (int)MathF.Floor(a.P.Y - reach + 9.5f));
+        int hi = Math.Min(yb, (int)MathF.Ceiling(a.P.Y + reach + 9.5f));
+        if (lo > hi) return;
+
+        if (a.inner > ax)
+        {
+            // the rows inside the ring's hole
+            float hole = MathF.Sqrt(a.inner * a.inner - ax * ax);
+            int hlo = (int)MathF.Floor(a.P.Y - hole + 9.5f) + 1;
+            int hhi = (int)MathF.Ceiling(a.P.Y + hole + 9.5f) - 1;
+            if (hlo <= hhi)
+            {
+                RingRun(in a, x, lo, Math.Min(hi, hlo - 1));
+                RingRun(in a, x, Math.Max(lo, hhi + 1), hi);
+                return;
+            }
+        }
+        RingRun(in a, x, lo, hi);
+    }
+
+    /// <summary>Tent(|sample − P| − R, d) for a vector of squared sample distances, given 1 / d.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    static Vector<float> Tents(Vector<float> dist2, Vector<float> R, Vector<float> invD, Vector<float> one) =>
+        Vector.Max(Vector<float>.Zero, one - Vector.Abs(Vector.SquareRoot(dist2) - R) * invD);
+
+    /// <summary>Samples rows lo..hi of column x and pulls each by F × (sum of the nine tents) / 9.</summary>
+    void RingRun(in RingArgs a, int x, int lo, int hi)
+    {
+        if (lo > hi) return;
+        float cx = x - 21.5f;
+        int stride = RowStride;
+        var vR = new Vector<float>(a.R);
+        var vd = new Vector<float>(1f / a.d);   // multiplying by the reciprocal is much cheaper than dividing
+        var one = Vector<float>.One;
+        var rows = rowDist2.AsSpan();
+        var sums = ringSum.AsSpan();
+
+        float dxl = a.P.X - (cx + EPS[0].X), dxm = a.P.X - (cx + EPS[3].X), dxr = a.P.X - (cx + EPS[6].X);
+        var dx2l = new Vector<float>(dxl * dxl);
+        var dx2m = new Vector<float>(dxm * dxm);
+        var dx2r = new Vector<float>(dxr * dxr);
+        for (int y = lo; y <= hi; y += Lanes)
+        {
+            var dy2b = new Vector<float>(rows.Slice(y, Lanes));
+            var dy2c = new Vector<float>(rows.Slice(stride + y, Lanes));
+            var dy2t = new Vector<float>(rows.Slice(2 * stride + y, Lanes));
+            // summed in the order of EPS
+            var sum = Tents(dx2l + dy2b, vR, vd, one);
+            sum += Tents(dx2l + dy2c, vR, vd, one);
+            sum += Tents(dx2l + dy2t, vR, vd, one);
+            sum += Tents(dx2m + dy2b, vR, vd, one);
+            sum += Tents(dx2m + dy2c, vR, vd, one);
+            sum += Tents(dx2m + dy2t, vR, vd, one);
+            sum += Tents(dx2r + dy2b, vR, vd, one);
+            sum += Tents(dx2r + dy2c, vR, vd, one);
+            sum += Tents(dx2r + dy2t, vR, vd, one);
+            sum.CopyTo(sums.Slice(y, Lanes));
+        }
+
+        var colors = Colors;
+        int baseSlot = x * Rows;
+        var C = a.C;
+        for (int y = lo; y <= hi; y++)
+        {
+            float w = a.F * sums[y] / 9f;
+            if (!(w > 0f)) continue;
+            ref var v = ref colors[baseSlot + y];
+            v = w >= 1f ? C : v + (C - v) * w;
+        }
+    }
+}
