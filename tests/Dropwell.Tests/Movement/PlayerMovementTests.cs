@@ -18,8 +18,21 @@ public class PlayerMovementTests
         return (h, h.GS.PlayerObj!.Get<PlayerDrop>()!);
     }
 
-    static int EdgeEffects(TestHost h) =>
-        h.Scene.Find<BackgroundSystem>()!.Effect.Count(e => e.type == BgrEffect.Type.Boundary);
+    /// <summary>Edge effects added so far (the grid retires them after 2.4 s, so they are collected as they come).</summary>
+    sealed class EdgeWatch
+    {
+        readonly HashSet<BgrEffect> seen = new();
+        public readonly List<float> times = new();
+        public void Look(TestHost h)
+        {
+            foreach (var e in h.Scene.Find<BackgroundSystem>()!.Effect)
+                if (e.type == BgrEffect.Type.Boundary && seen.Add(e)) times.Add(e.startTime);
+        }
+        public void Run(TestHost h, float seconds)
+        {
+            for (int i = 0; i < (int)MathF.Round(seconds * 60); i++) { h.Step(); Look(h); }
+        }
+    }
 
     [Fact]
     public void AHeldArrowGivesFullSpeedAndTheDropCoastsForAFifthOfASecond()
@@ -72,30 +85,23 @@ public class PlayerMovementTests
         // both timers start at −1, so the first warning may come once the clock passes 5 s;
         // it fires once when the player is beyond 8.88, and not again within 6 s
         h.Run(5f);
+        var w = new EdgeWatch();
         p.position = new Vector3(9f, 0, 0);
-        h.Step();
-        Assert.Equal(1, EdgeEffects(h));
-        h.Run(3f);
-        Assert.Equal(1, EdgeEffects(h));
+        w.Run(h, 1f / 60f);
+        Assert.Single(w.times);
+        w.Run(h, 3f);
+        Assert.Single(w.times);
 
-        // pushing against the edge: touch effects at most every 1.6 s
+        // pushing against the edge: touching first blocks the warning (5 s), and the touches repeat every 1.6 s
         var (h2, p2) = Level();
         h2.Run(5f);
         p2.position = new Vector3(11.7f, 0, 0);
         h2.Hold(Key.Right);
-        var bs = h2.Scene.Find<BackgroundSystem>()!;
-        var times = new List<float>();
-        int seen = 0;
-        for (int i = 0; i < 60 * 8; i++)
-        {
-            h2.Step();
-            int n = bs.Effect.Count(e => e.type == BgrEffect.Type.Boundary);
-            if (n > seen) { times.Add(h2.Scene.Clock.t); seen = n; }
-        }
-        Assert.True(times.Count >= 3);
-        // touching first blocks the warning (5 s), and the touches repeat every 1.6 s
-        for (int i = 1; i < times.Count; i++) Assert.Equal(1.6f, times[i] - times[i - 1], 1);
-        var fx = bs.Effect.Last(e => e.type == BgrEffect.Type.Boundary);
+        var w2 = new EdgeWatch();
+        w2.Run(h2, 8f);
+        Assert.True(w2.times.Count >= 3);
+        for (int i = 1; i < w2.times.Count; i++) Assert.Equal(1.6f, w2.times[i] - w2.times[i - 1], 1);
+        var fx = h2.Scene.Find<BackgroundSystem>()!.Effect.Last(e => e.type == BgrEffect.Type.Boundary);
         Assert.Equal(0.42f, fx.strength);
         Assert.Equal(12f, fx.radius);
         Assert.Equal(2.4f, fx.life);

@@ -66,7 +66,9 @@ public class ControlSetTests
     static int Rings(TestHost host)
     {
         int n = 0;
-        foreach (var e in host.Scene.Find<BackgroundSystem>()!.Effect) if (e.type == BgrEffect.Type.Ring) n++;
+        // the rewind's rings are black; the grid's opening ring is grey and retires on its own
+        foreach (var e in host.Scene.Find<BackgroundSystem>()!.Effect)
+            if (e.type == BgrEffect.Type.Ring && e.color == Dropwell.Engine.Core.Rgba.Black) n++;
         return n;
     }
 }

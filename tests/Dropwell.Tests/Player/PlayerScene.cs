@@ -24,6 +24,7 @@ sealed class PlayerScene
     public PlayerScene(GameSystem.State state = GameSystem.State.EasyLevel)
     {
         PlayerContent.Register(Scene.Templates);
+        BackgroundContent.Register(Scene.Templates);
         GS = Scene.Create("GameSystem").Add<GameSystem>();
         GS.state = state;
         BS = Scene.Create("BackgroundSystem").Add<BackgroundSystem>();
@@ -44,7 +45,9 @@ sealed class PlayerScene
     public List<BgrEffect> Rings()
     {
         var list = new List<BgrEffect>();
-        foreach (var e in BS.Effect) if (e.type == BgrEffect.Type.Ring) list.Add(e);
+        // the rewind's rings are black; the grid's own opening ring is grey
+        foreach (var e in BS.Effect)
+            if (e.type == BgrEffect.Type.Ring && e.color == Dropwell.Engine.Core.Rgba.Black) list.Add(e);
         return list;
     }
 
