@@ -17,13 +17,13 @@ public sealed class AudioSource : Component, IFrameEnd
     public bool playOnStart;
     public AudioBus bus = AudioBus.Effects;
 
-    float position;
+    float playhead;
 
     /// <summary>Playback position in seconds, 0..clip length. Setting it seeks.</summary>
     public float time
     {
-        get => position;
-        set => position = clip == null ? 0f : Math.Clamp(value, 0f, clip.length);
+        get => playhead;
+        set => playhead = clip == null ? 0f : Math.Clamp(value, 0f, clip.length);
     }
 
     public bool isPlaying { get; private set; }
@@ -40,7 +40,7 @@ public sealed class AudioSource : Component, IFrameEnd
     public void Play()
     {
         if (clip == null) return;
-        position = 0;
+        playhead = 0;
         isPlaying = true;
         PlayCount++;
     }
@@ -48,19 +48,19 @@ public sealed class AudioSource : Component, IFrameEnd
     public void Stop()
     {
         isPlaying = false;
-        position = 0;
+        playhead = 0;
     }
 
     void IFrameEnd.FrameEnd(FrameClock clock)
     {
         if (!isPlaying) return;
-        if (clip == null) { isPlaying = false; position = 0; return; }
-        position += clock.dt;
+        if (clip == null) { isPlaying = false; playhead = 0; return; }
+        playhead += clock.dt;
         float len = clip.length;
-        if (position >= len)
+        if (playhead >= len)
         {
-            if (loop && len > 0) position %= len;
-            else { isPlaying = false; position = len; }
+            if (loop && len > 0) playhead %= len;
+            else { isPlaying = false; playhead = len; }
         }
     }
 }

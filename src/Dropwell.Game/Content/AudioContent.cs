@@ -41,7 +41,7 @@ public static class AudioContent
         foreach (var key in Keys)
         {
             string k = key;
-            clips.AddFactory(k, () => Make(k));
+            clips.AddFactory(k, () => Make(k)!);
         }
     }
 

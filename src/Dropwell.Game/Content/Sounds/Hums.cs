@@ -25,7 +25,6 @@ internal static class Hums
         int rate = Synth.LowRate;
         var buf = Synth.Buffer(Length, rate);
         int root = RootCycles(side);
-        double len = Length;
         // overtones (in whole multiples of the root) and the cycles per clip of their slow wobble
         (int mult, double amp, int wobble)[] parts = { (1, 1.0, 3), (2, 0.5, 5), (3, 0.3, 7), (4, 0.18, 4), (6, 0.08, 9) };
         for (int i = 0; i < buf.Length; i++)
