@@ -14,7 +14,7 @@ namespace Dropwell.Engine.Audio;
 public sealed class SourceMixer
 {
     /// <summary>Gain applied to the sum before the limiter.</summary>
-    public float headroom = 0.9f;
+    public float headroom = 0.8f;
 
     /// <summary>Level above which the limiter starts to bend the signal towards ±1.</summary>
     public const float Knee = 0.5f;

@@ -27,6 +27,7 @@ internal static class PianoPhrases
             double hold = Math.Min(n.Hold * Beat, length - start);
             PianoVoice.Note(buf, Synth.Rate, start, n.Midi, hold, n.Vel);
         }
+        Reverb.Apply(buf, Synth.Rate, 0.3f, 0.8f);
         Synth.FadeIn(buf, Synth.Rate, 0.002);
         Synth.FadeOut(buf, Synth.Rate, 0.9);
         Synth.Normalize(buf, 0.5f);

@@ -43,6 +43,7 @@ internal static class Plucks
                 Synth.Partial(buf, Synth.Rate, 0, f * 5.04, 0.06, 0.09, 0.001, 2.0);
                 break;
         }
+        Reverb.Apply(buf, Synth.Rate, 0.18f, 0.5f);
         Synth.Edges(buf, Synth.Rate, 0.03);
         Synth.Normalize(buf, (float)(0.36 * soften));
         return buf;

@@ -18,6 +18,7 @@ internal static class Stingers
         PianoVoice.Note(buf, rate, 1.5, A2, 2.7, 0.5);
         PianoVoice.Note(buf, rate, 1.5, E3, 2.7, 0.35);
         PianoVoice.Note(buf, rate, 1.52, C4, 2.7, 0.3);
+        Reverb.Apply(buf, rate, 0.3f, 0.85f);
         Synth.FadeIn(buf, rate, 0.002);
         Synth.FadeOut(buf, rate, 1.2);
         Synth.Normalize(buf, 0.5f);
@@ -34,6 +35,7 @@ internal static class Stingers
         foreach (int n in new[] { C3, G3, C4, E4, G4, C5 }) PianoVoice.Note(buf, rate, chord, n, 3.6, 0.5);
         var bell = Plucks.Render('w', 14);
         Synth.MixInto(buf, bell, (int)(chord * rate), 0.8f);
+        Reverb.Apply(buf, rate, 0.3f, 0.85f);
         Synth.FadeIn(buf, rate, 0.002);
         Synth.FadeOut(buf, rate, 1.0);
         Synth.Normalize(buf, 0.5f);
