@@ -1,5 +1,6 @@
 using Dropwell.Engine.Audio;
 using Dropwell.Engine.Scene;
+using Dropwell.Game.Content;
 using Microsoft.Xna.Framework.Audio;
 
 namespace Dropwell.Desktop.Audio;
@@ -10,6 +11,8 @@ namespace Dropwell.Desktop.Audio;
 /// pan, bus gain), and the block is queued on the device. The queue is kept short: if the game runs
 /// ahead of the device a block is dropped (the sources keep their timing), and if the device ran dry
 /// (a long frame) a little silence goes in first so the next blocks play without stutter.
+/// On its first frame it starts making every clip on background threads, so none is made during
+/// play (a clip asked for before then is made on the spot).
 /// </summary>
 internal sealed class MonoGameSoundOutput : ISoundOutput
 {
@@ -24,6 +27,8 @@ internal sealed class MonoGameSoundOutput : ISoundOutput
     readonly Action<string> log;
     byte[] pcm = new byte[4 * 8192];
     bool failed;
+    Task<double>? preload;
+    bool preloadReported;
 
     MonoGameSoundOutput(DynamicSoundEffectInstance stream, Action<string> log)
     {
@@ -57,6 +62,7 @@ internal sealed class MonoGameSoundOutput : ISoundOutput
     public void Update(Scene scene)
     {
         if (failed) return;
+        Preload(scene);
         int frames = mixer.Mix(scene);
         try
         {
@@ -68,6 +74,21 @@ internal sealed class MonoGameSoundOutput : ISoundOutput
         {
             failed = true;
             log("Sound: stopped (" + e.GetType().Name + ": " + e.Message + ")");
+        }
+    }
+
+    void Preload(Scene scene)
+    {
+        if (preload == null)
+        {
+            var clips = scene.Clips;
+            preload = Task.Run(() => AudioContent.Preload(clips));
+        }
+        else if (!preloadReported && preload.IsCompleted)
+        {
+            preloadReported = true;
+            if (preload.IsCompletedSuccessfully)
+                log($"Sound: clips made in {preload.Result:0.00} s, {scene.Clips.LoadedBytes / 1e6:0.0} MB");
         }
     }
 
