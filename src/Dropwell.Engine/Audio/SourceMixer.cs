@@ -134,6 +134,9 @@ public sealed class SourceMixer
     /// <summary>Equal-power gains of a pan in −1..1.</summary>
     public static void Gains(float volume, float pan, out float left, out float right)
     {
+        // a broken value from the game (NaN) must not reach the device as noise
+        if (float.IsNaN(pan)) pan = 0f;
+        if (!float.IsFinite(volume)) volume = 0f;
         float a = (Math.Clamp(pan, -1f, 1f) + 1f) * (MathF.PI / 4f);
         float g = Math.Max(0f, volume);
         left = g * MathF.Cos(a);

@@ -37,6 +37,7 @@ public class SourceMixerTests
     [InlineData(1f, 0f, 1f)]
     [InlineData(0f, 0.70710677f, 0.70710677f)]
     [InlineData(-3f, 1f, 0f)] // out of range clamps
+    [InlineData(float.NaN, 0.70710677f, 0.70710677f)]
     public void Pan_is_equal_power_and_the_ends_land_in_one_channel(float pan, float left, float right)
     {
         var (host, _) = OneSource(Constant(0.4f, 1), pan: pan);
