@@ -86,4 +86,60 @@ public class ClipTests
         Assert.Null(lib.Get(key));
         Assert.Null(AudioContent.Make(key));
     }
+
+    [Theory]
+    [InlineData("Audios/collision_r_{0:D2}")]
+    [InlineData("Audios/collision_g_{0:D2}")]
+    [InlineData("Audios/collision_w_{0:D2}")]
+    [InlineData("Audios/bosshurt_{0:D2}")]
+    public void The_sixteen_variants_climb_in_tune_with_the_key(string pattern)
+    {
+        double last = 0;
+        for (int v = 1; v <= 16; v++)
+        {
+            var clip = AudioHost.SharedClips.Get(string.Format(pattern, v))!;
+            double f = Pitch(clip.Samples, clip.SampleRate, 0.1);
+            Assert.True(f > last * 1.03, $"variant {v}: {f:0.0} Hz after {last:0.0} Hz");
+            Assert.True(CentsFromPentatonic(f) < 30, $"variant {v}: {f:0.0} Hz is out of the key");
+            last = f;
+        }
+    }
+
+    /// <summary>Fundamental from the autocorrelation of a window starting at <paramref name="at"/> seconds.</summary>
+    static double Pitch(float[] s, int rate, double at)
+    {
+        int start = (int)(at * rate), n = 2048;
+        int minLag = rate / 2500, maxLag = rate / 60;
+        var r = new double[maxLag + 1];
+        double best = 0;
+        for (int lag = minLag; lag <= maxLag; lag++)
+        {
+            double sum = 0;
+            for (int i = 0; i < n; i++) sum += s[start + i] * (double)s[start + i + lag];
+            r[lag] = sum;
+            best = Math.Max(best, sum);
+        }
+        // the first lag that comes close to the best peak is the period (later ones are its multiples)
+        for (int lag = minLag + 1; lag < maxLag; lag++)
+            if (r[lag] >= 0.85 * best && r[lag] >= r[lag - 1] && r[lag] >= r[lag + 1])
+            {
+                double a = r[lag - 1], b = r[lag], c = r[lag + 1];
+                double shift = 0.5 * (a - c) / (a - 2 * b + c);
+                return rate / (lag + shift);
+            }
+        return 0;
+    }
+
+    static double CentsFromPentatonic(double f)
+    {
+        double semis = 12 * Math.Log2(f / 440.0);
+        double best = double.MaxValue;
+        foreach (int step in new[] { 0, 3, 5, 7, 10 })
+        {
+            double d = (semis - step) % 12;
+            if (d < 0) d += 12;
+            best = Math.Min(best, Math.Min(d, 12 - d) * 100);
+        }
+        return best;
+    }
 }
