@@ -1,4 +1,22 @@
+using Dropwell.Desktop.Audio;
+
 namespace Dropwell.Desktop;
 
-/// <summary>Opens the sound device. Silent for now: the game's timings do not depend on it.</summary>
-public static class SoundOutputs { public static ISoundOutput? Create(bool mute, float volume, Action<string> log) => null; }
+/// <summary>Opens the sound device, or explains in one log line why the game runs silent.</summary>
+public static class SoundOutputs
+{
+    /// <summary>
+    /// The device output, or null when sound is off (<paramref name="mute"/>, or a volume of 0) or
+    /// no device can be opened; the game's timing is the same either way. The volume itself is the
+    /// scene's to apply (<c>scene.Mix.master</c>), so it is not applied twice here.
+    /// </summary>
+    public static ISoundOutput? Create(bool mute, float volume, Action<string> log)
+    {
+        if (mute || volume <= 0f)
+        {
+            log("Sound: off");
+            return null;
+        }
+        return MonoGameSoundOutput.TryCreate(log);
+    }
+}

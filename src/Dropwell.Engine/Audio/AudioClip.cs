@@ -14,6 +14,9 @@ public sealed class AudioClip
         SampleRate = sampleRate;
     }
 
+    /// <summary>Memory the samples take.</summary>
+    public long SizeBytes => Samples.LongLength * sizeof(float);
+
     /// <summary>Seconds.</summary>
     public float length => Samples.Length / (float)SampleRate;
 }

@@ -17,8 +17,15 @@ public sealed class AudioSource : Component, IFrameEnd
     public bool playOnStart;
     public AudioBus bus = AudioBus.Effects;
 
-    /// <summary>Playback position, seconds.</summary>
-    public float time { get; set; }
+    float playhead;
+
+    /// <summary>Playback position in seconds, 0..clip length. Setting it seeks.</summary>
+    public float time
+    {
+        get => playhead;
+        set => playhead = clip == null ? 0f : Math.Clamp(value, 0f, clip.length);
+    }
+
     public bool isPlaying { get; private set; }
 
     /// <summary>Counts calls to <see cref="Play"/>, so the host can tell a restart from a continuation.</summary>
@@ -29,10 +36,11 @@ public sealed class AudioSource : Component, IFrameEnd
         if (playOnStart && !isPlaying) Play();
     }
 
+    /// <summary>Starts the clip from its beginning. Without a clip nothing plays.</summary>
     public void Play()
     {
         if (clip == null) return;
-        time = 0;
+        playhead = 0;
         isPlaying = true;
         PlayCount++;
     }
@@ -40,18 +48,19 @@ public sealed class AudioSource : Component, IFrameEnd
     public void Stop()
     {
         isPlaying = false;
-        time = 0;
+        playhead = 0;
     }
 
     void IFrameEnd.FrameEnd(FrameClock clock)
     {
-        if (!isPlaying || clip == null) return;
-        time += clock.dt;
+        if (!isPlaying) return;
+        if (clip == null) { isPlaying = false; playhead = 0; return; }
+        playhead += clock.dt;
         float len = clip.length;
-        if (time >= len)
+        if (playhead >= len)
         {
-            if (loop && len > 0) time %= len;
-            else { isPlaying = false; time = len; }
+            if (loop && len > 0) playhead %= len;
+            else { isPlaying = false; playhead = len; }
         }
     }
 }

@@ -43,6 +43,26 @@ public sealed class ClipLibrary
         }
     }
 
+    /// <summary>True once the clip of this key has been made (or was added ready-made).</summary>
+    public bool IsLoaded(string key)
+    {
+        lock (gate) return clips.ContainsKey(key);
+    }
+
+    /// <summary>Bytes held by the clips made so far.</summary>
+    public long LoadedBytes
+    {
+        get
+        {
+            lock (gate)
+            {
+                long n = 0;
+                foreach (var c in clips.Values) n += c.SizeBytes;
+                return n;
+            }
+        }
+    }
+
     public IEnumerable<string> Keys
     {
         get { lock (gate) return clips.Keys.Concat(factories.Keys).Distinct().ToArray(); }

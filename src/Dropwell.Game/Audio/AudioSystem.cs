@@ -1,20 +1,264 @@
+using System.Collections;
+using System.Globalization;
+using Dropwell.Engine.Audio;
 using Dropwell.Engine.Scene;
+using Dropwell.Engine.Sequences;
+using Dropwell.Game.Game;
 
 namespace Dropwell.Game.Audio;
 
-/// <summary>The audio controller: plays sounds by name with their numbered variants.</summary>
+/// <summary>
+/// The audio controller. It names every clip ("Audios/" + name, branch and variant number), picks
+/// among a sound's numbered variants so repeated events do not sound the same, plays each sound as
+/// a short-lived object of its own, lets at most one bouncing-enemy collision ring out per frame,
+/// and runs the two layers under a level: a piano theme that grows quieter as the field gets
+/// crowded, and a low tension loop that swells with the crowding.
+/// </summary>
 public sealed class AudioSystem : Component
 {
     /// <summary>How a sound's variant is chosen.</summary>
     public enum LoopType { Loop = 0, Random = 1, None = 2 }
 
+    public const string TensionKey = "Audios/tension";
+
+    /// <summary>A new tension copy starts this often; the clip is a little longer so the copies overlap.</summary>
+    public const float TensionPeriod = 6.84f;
+
+    /// <summary>While no level is played the two layers look again this often.</summary>
+    public const float IdlePoll = 0.2f;
+
+    /// <summary>Per sound name, the variant played last (0 before the first).</summary>
+    public Dictionary<string, int> Index = null!;
+
+    /// <summary>Per sound name, the number of variants.</summary>
+    public Dictionary<string, int> Length = null!;
+
+    // rising priority: within one frame "w" beats "g", which beats "r"
+    readonly string[] mainLoopTags = { "r", "g", "w" };
+    string bufferedTag = "";
+    int bufferedTagIndex = -1;
+    GameSystem? GS;
+    readonly GameObject?[] TensionAudios = new GameObject?[2];
+    float tensionRate;
+
+    readonly List<AudioSource> sourceScratch = new();
+    WaitSeconds? idleWait;
+
+    /// <summary>The smoothed tension, 0..1.</summary>
+    public float TensionRate => tensionRate;
+
+    public override void OnStart()
+    {
+        Index = new Dictionary<string, int>();
+        Length = new Dictionary<string, int>();
+        GS = Find<GameSystem>();
+
+        SetLength("absorb", 4);
+        SetLength("piano", 4);
+        SetLength("collision", 16);
+        SetLength("bosshurt", 16);
+        SetLength("rewind", 4);
+        SetLength("rewind_boss", 4);
+
+        TensionCoroutine();
+        ThemeCoroutine();
+    }
+
+    void SetLength(string name, int variants)
+    {
+        Length[name] = variants;
+        Index[name] = 0;
+    }
+
+    public override void OnUpdate()
+    {
+        HandleMainLoopBuffer();
+
+        var gs = Game();
+        float tension = gs != null ? gs.tension : 0f;
+        tensionRate += dt * 2f * (tension - tensionRate);
+
+        float v = Math.Clamp(tensionRate - 0.3f, 0f, 1f);
+        for (int i = 0; i < TensionAudios.Length; i++)
+        {
+            var go = TensionAudios[i];
+            if (go == null || !go.IsAlive) continue;
+            var src = go.Get<AudioSource>();
+            if (src != null) src.volume = v;
+        }
+    }
+
+    // ------------------------------------------------------------------ playing by name
+
     public void PlayAudio(string loopName, LoopType loopType, float volume, float pan) =>
         PlayAudio(loopName, "", loopType, volume, pan);
 
-    public void PlayAudio(string loopName, string branchName, LoopType loopType, float volume, float pan) =>
-        Log("Play: " + loopName + branchName);
+    public void PlayAudio(string loopName, string branchName, LoopType loopType, float volume, float pan)
+    {
+        if (Index == null || Length == null) return; // not started yet
+        int i;
+        switch (loopType)
+        {
+            case LoopType.None:
+                i = 0;
+                break;
+            case LoopType.Loop:
+            {
+                if (!Length.TryGetValue(loopName, out int len) || len < 1) return;
+                Index.TryGetValue(loopName, out int last);
+                i = last % len + 1;
+                Index[loopName] = i;
+                break;
+            }
+            case LoopType.Random:
+            {
+                if (!Length.TryGetValue(loopName, out int len) || len < 1) return;
+                Index.TryGetValue(loopName, out int last);
+                i = DrawVariant(len, last);
+                Index[loopName] = i;
+                break;
+            }
+            default:
+                return;
+        }
+        InstantiateAudio(Scene.Clips.Get(Path(loopName, branchName, i)), volume, pan);
+    }
 
-    public void PlayMainLoop(string tag) { }
+    /// <summary>
+    /// A variant in 1..len that differs from the last one. The ceiling of a draw from [0, len]
+    /// is 0 only for a draw of exactly 0, which would name no clip at all; that is drawn again too.
+    /// </summary>
+    int DrawVariant(int len, int last)
+    {
+        if (len == 1) return 1;
+        while (true)
+        {
+            int v = (int)MathF.Ceiling(Random.Range(0f, len));
+            if (v >= 1 && v <= len && v != last) return v;
+        }
+    }
 
-    public void FadeAllPianos() { }
+    /// <summary>The clip key: "Audios/" + name, "_" + branch if any, "_" + variant if any (two digits for ten or more variants).</summary>
+    public string Path(string loopName, string branchName, int index)
+    {
+        string key = "Audios/" + loopName;
+        if (branchName.Length > 0) key += "_" + branchName;
+        if (index >= 1)
+        {
+            bool twoDigits = Length != null && Length.TryGetValue(loopName, out int len) && len >= 10;
+            key += "_" + index.ToString(twoDigits ? "D2" : "D", CultureInfo.InvariantCulture);
+        }
+        Log("Try: " + key);
+        return key;
+    }
+
+    /// <summary>Plays one clip as an object of its own under this one, removed when the clip ends.</summary>
+    public GameObject? InstantiateAudio(AudioClip? ac, float volume, float pan)
+    {
+        if (ac == null || volume <= 0f) return null;
+        Log("Play: " + ac.Name);
+        var go = Scene.Create(ac.Name, default, gameObject);
+        var src = go.Add<AudioSource>();
+        src.clip = ac;
+        src.volume = volume;
+        src.pan = pan;
+        src.bus = IsMusic(ac.Name) ? AudioBus.Music : AudioBus.Effects;
+        src.Play();
+        Scene.Destroy(go, ac.length);
+        return go;
+    }
+
+    static bool IsMusic(string clipName) => clipName.Contains("piano") || clipName.Contains("tension");
+
+    // ------------------------------------------------------------------ the collision buffer
+
+    /// <summary>Asks for a collision sound with this tag in this frame; the highest tag of the frame wins.</summary>
+    public void PlayMainLoop(string tag)
+    {
+        int p = -1;
+        for (int i = 0; i < mainLoopTags.Length; i++)
+            if (mainLoopTags[i] == tag) p = i;
+        if (p > bufferedTagIndex)
+        {
+            bufferedTag = tag;
+            bufferedTagIndex = p;
+        }
+    }
+
+    /// <summary>Plays the buffered collision sound, if any (once per frame).</summary>
+    public void HandleMainLoopBuffer()
+    {
+        if (bufferedTagIndex == -1) return;
+        PlayAudio("collision", bufferedTag, LoopType.Loop, 1f, 0f);
+        bufferedTagIndex = -1;
+    }
+
+    // ------------------------------------------------------------------ the layers
+
+    /// <summary>Fades out every piano sound now playing over 1.5 s and removes it.</summary>
+    public void FadeAllPianos()
+    {
+        Scene.FindAll(sourceScratch);
+        for (int i = 0; i < sourceScratch.Count; i++)
+        {
+            var src = sourceScratch[i];
+            var go = src.gameObject;
+            if (!go.name.Contains("piano")) continue;
+            Scene.Animations.Float(go, () => src.volume, v => src.volume = v, 0f, 1.5f);
+            Scene.Destroy(go, 1.5f);
+        }
+        sourceScratch.Clear();
+    }
+
+    public void ThemeCoroutine() => StartCoroutine(Theme());
+
+    public void TensionCoroutine() => StartCoroutine(Tension());
+
+    IEnumerator Theme()
+    {
+        // how long each piano variant lasts, so the next piece starts as this one ends
+        float[] d = { 0f, 8.35f, 11.87f, 12.17f, 12.54f };
+        while (true)
+        {
+            var gs = Game();
+            if (gs != null && gs.Gaming())
+            {
+                PlayAudio("piano", LoopType.Random, 1f - 0.4f * tensionRate, 0f);
+                int i = Index.TryGetValue("piano", out int v) ? v : 0;
+                yield return Wait.Seconds(i >= 0 && i < d.Length ? d[i] : IdlePoll);
+            }
+            else yield return Idle();
+        }
+    }
+
+    IEnumerator Tension()
+    {
+        int n = 0;
+        while (true)
+        {
+            var gs = Game();
+            if (gs != null && gs.Gaming())
+            {
+                var go = Scene.Create("tension", default, gameObject);
+                TensionAudios[n % 2] = go;
+                n++;
+                var src = go.Add<AudioSource>();
+                src.clip = Scene.Clips.Get(TensionKey);
+                src.volume = tensionRate;
+                src.bus = AudioBus.Music;
+                src.Play();
+                Scene.Destroy(go, src.clip?.length ?? 0f);
+                yield return Wait.Seconds(TensionPeriod);
+            }
+            else yield return Idle();
+        }
+    }
+
+    WaitSeconds Idle() => idleWait ??= Wait.Seconds(IdlePoll);
+
+    GameSystem? Game()
+    {
+        if (GS == null || !GS.IsAlive) GS = Find<GameSystem>();
+        return GS;
+    }
 }

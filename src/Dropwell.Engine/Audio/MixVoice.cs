@@ -1,0 +1,71 @@
+namespace Dropwell.Engine.Audio;
+
+/// <summary>
+/// What the mixer remembers of one sound source between blocks: the read position in the clip
+/// (in the clip's own samples, fractional) and the channel gains it used last, so volume and pan
+/// changes ramp over a block instead of stepping.
+/// </summary>
+internal sealed class MixVoice
+{
+    public AudioClip? clip;
+    public double pos;
+    public bool loop;
+    public int playCount;
+    public float gainL, gainR;
+    public long stamp;
+
+    /// <summary>Samples of fade-out left once the source has gone away; −1 while it lives.</summary>
+    public int releaseLeft = -1;
+
+    public void Reset()
+    {
+        clip = null;
+        pos = 0;
+        loop = false;
+        playCount = 0;
+        gainL = gainR = 0;
+        stamp = 0;
+        releaseLeft = -1;
+    }
+
+    /// <summary>
+    /// Adds <paramref name="frames"/> output frames of the clip to the interleaved stereo buffer, the
+    /// gains moving linearly from the voice's last gains to (<paramref name="toL"/>, <paramref name="toR"/>).
+    /// Returns false once a clip that does not loop has run out.
+    /// </summary>
+    public bool Render(float[] buffer, int frames, double step, float toL, float toR)
+    {
+        var c = clip;
+        if (c == null) return false;
+        var s = c.Samples;
+        int len = s.Length;
+        if (len == 0) return false;
+        float l = gainL, r = gainR;
+        float dl = frames > 0 ? (toL - l) / frames : 0, dr = frames > 0 ? (toR - r) / frames : 0;
+        double p = pos;
+        bool alive = true;
+        for (int i = 0; i < frames; i++)
+        {
+            if (p >= len)
+            {
+                if (!loop) { alive = false; break; }
+                p -= len;
+            }
+            int k = (int)p;
+            float frac = (float)(p - k);
+            float a = s[k];
+            float b = k + 1 < len ? s[k + 1] : (loop ? s[0] : 0f);
+            float v = a + (b - a) * frac;
+            l += dl;
+            r += dr;
+            buffer[2 * i] += v * l;
+            buffer[2 * i + 1] += v * r;
+            p += step;
+        }
+        if (alive && p >= len && !loop) alive = false;
+        pos = p;
+        gainL = toL;
+        gainR = toR;
+        return alive;
+    }
+}

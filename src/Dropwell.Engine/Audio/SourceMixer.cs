@@ -1,0 +1,212 @@
+using Dropwell.Engine.Scene;
+
+namespace Dropwell.Engine.Audio;
+
+/// <summary>
+/// Renders a scene's live sound sources into interleaved stereo float samples, one block per frame,
+/// for a host to hand to its sound device. The engine's sources stay the authority: each block
+/// covers the frame's dt, each voice reads on from where it stopped and is pulled back to the
+/// source's own position if the two drift apart (a seek, a long hitch). Volume is the source's
+/// volume times its bus gain, pan is equal-power (−1 all left, 1 all right, centre −3 dB), every
+/// gain change ramps over the block, a source that vanishes mid-sound fades out over a few
+/// milliseconds, and the sum goes through a soft limiter so many sounds at once never clip.
+/// </summary>
+public sealed class SourceMixer
+{
+    /// <summary>Gain applied to the sum before the limiter.</summary>
+    public float headroom = 0.8f;
+
+    /// <summary>Level above which the limiter starts to bend the signal towards ±1.</summary>
+    public const float Knee = 0.5f;
+
+    /// <summary>Longest block rendered for one frame; a longer frame skips ahead instead.</summary>
+    public const float MaxBlockSeconds = 0.2f;
+
+    /// <summary>How far a voice may drift from its source before it jumps to the source's position.</summary>
+    public const float ResyncSeconds = 0.05f;
+
+    const int ReleaseFrames = 256;
+
+    readonly Dictionary<AudioSource, MixVoice> voices = new();
+    readonly List<AudioSource> sources = new();
+    readonly List<AudioSource> gone = new();
+    readonly List<MixVoice> releasing = new();
+    readonly Stack<MixVoice> pool = new();
+    float[] buffer = new float[2 * 8192];
+    double frameDebt;
+    long stamp;
+
+    public SourceMixer(int sampleRate = 44100) => SampleRate = sampleRate;
+
+    public int SampleRate { get; }
+
+    /// <summary>The last block, interleaved left/right; valid for the frame count <see cref="Mix(Scene.Scene)"/> returned.</summary>
+    public float[] Buffer => buffer;
+
+    /// <summary>Voices playing or fading out.</summary>
+    public int VoiceCount => voices.Count + releasing.Count;
+
+    /// <summary>Renders the block of the frame the scene has just stepped.</summary>
+    public int Mix(Scene.Scene scene) => Mix(scene, scene.Clock.dt);
+
+    /// <summary>Renders a block of <paramref name="dt"/> seconds; returns its length in frames.</summary>
+    public int Mix(Scene.Scene scene, float dt)
+    {
+        frameDebt += Math.Max(0f, dt) * SampleRate;
+        int frames = (int)frameDebt;
+        frameDebt -= frames;
+        int max = (int)(MaxBlockSeconds * SampleRate);
+        if (frames > max) frames = max;
+        if (buffer.Length < 2 * frames) buffer = new float[2 * frames];
+        Array.Clear(buffer, 0, 2 * frames);
+        stamp++;
+
+        var mix = scene.Mix;
+        scene.FindAll(sources);
+        for (int i = 0; i < sources.Count; i++)
+        {
+            var s = sources[i];
+            voices.TryGetValue(s, out var v);
+            if (v != null && (v.playCount != s.PlayCount || v.clip != s.clip))
+            {
+                Release(v);
+                voices.Remove(s);
+                v = null;
+            }
+            if (v == null)
+            {
+                if (!s.isPlaying || s.clip == null) continue;
+                v = Start(s, frames);
+                voices[s] = v;
+            }
+            v.stamp = stamp;
+
+            var clip = v.clip!;
+            double step = clip.SampleRate / (double)SampleRate;
+            if (!s.isPlaying && s.time < clip.length)
+            {
+                // stopped by the game: fade out from where it was
+                Release(v);
+                voices.Remove(s);
+                continue;
+            }
+            if (s.isPlaying) Resync(v, s, frames, step);
+
+            Gains(s.volume * mix.Gain(s.bus), s.pan, out float gl, out float gr);
+            v.loop = s.loop && s.isPlaying;
+            bool alive = v.Render(buffer, frames, step, gl, gr);
+            if (!alive && !s.isPlaying)
+            {
+                voices.Remove(s);
+                Return(v);
+            }
+        }
+
+        // sources destroyed since the last block: fade out what was still sounding
+        gone.Clear();
+        foreach (var kv in voices)
+            if (kv.Value.stamp != stamp) gone.Add(kv.Key);
+        for (int i = 0; i < gone.Count; i++)
+        {
+            Release(voices[gone[i]]);
+            voices.Remove(gone[i]);
+        }
+
+        for (int i = releasing.Count - 1; i >= 0; i--)
+        {
+            var v = releasing[i];
+            int n = Math.Min(frames, v.releaseLeft);
+            float k = (v.releaseLeft - n) / (float)v.releaseLeft;
+            double step = v.clip!.SampleRate / (double)SampleRate;
+            bool alive = v.Render(buffer, n, step, v.gainL * k, v.gainR * k);
+            v.releaseLeft -= n;
+            if (!alive || v.releaseLeft <= 0)
+            {
+                releasing.RemoveAt(i);
+                Return(v);
+            }
+        }
+
+        Limit(buffer, 2 * frames, headroom);
+        return frames;
+    }
+
+    /// <summary>Equal-power gains of a pan in −1..1.</summary>
+    public static void Gains(float volume, float pan, out float left, out float right)
+    {
+        // a broken value from the game (NaN) must not reach the device as noise
+        if (float.IsNaN(pan)) pan = 0f;
+        if (!float.IsFinite(volume)) volume = 0f;
+        float a = (Math.Clamp(pan, -1f, 1f) + 1f) * (MathF.PI / 4f);
+        float g = Math.Max(0f, volume);
+        left = g * MathF.Cos(a);
+        right = g * MathF.Sin(a);
+        if (pan <= -1f) right = 0f;
+        if (pan >= 1f) left = 0f;
+    }
+
+    /// <summary>The soft limiter: unchanged below the knee, bending smoothly towards ±1 above it.</summary>
+    public static float SoftLimit(float x)
+    {
+        float ax = MathF.Abs(x);
+        if (ax <= Knee) return x;
+        float y = Knee + (1f - Knee) * MathF.Tanh((ax - Knee) / (1f - Knee));
+        return x < 0 ? -y : y;
+    }
+
+    static void Limit(float[] b, int count, float gain)
+    {
+        for (int i = 0; i < count; i++) b[i] = SoftLimit(b[i] * gain);
+    }
+
+    MixVoice Start(AudioSource s, int frames)
+    {
+        var v = pool.Count > 0 ? pool.Pop() : new MixVoice();
+        var clip = s.clip!;
+        v.clip = clip;
+        v.playCount = s.PlayCount;
+        v.loop = s.loop;
+        double step = clip.SampleRate / (double)SampleRate;
+        // the source has already advanced over this frame: start one block behind it
+        double p = s.time * (double)clip.SampleRate - frames * step;
+        if (p < 0.001 * clip.SampleRate) p = 0;
+        v.pos = p;
+        // a clip joined from its start opens at full level (clips carry their own fade-in);
+        // one joined in its middle fades in over the block so it does not click
+        Gains(p == 0 ? s.volume * s.Scene.Mix.Gain(s.bus) : 0f, s.pan, out v.gainL, out v.gainR);
+        return v;
+    }
+
+    static void Resync(MixVoice v, AudioSource s, int frames, double step)
+    {
+        var clip = v.clip!;
+        int len = clip.Samples.Length;
+        double planned = v.pos + frames * step;
+        double target = s.time * (double)clip.SampleRate;
+        double diff = target - planned;
+        if (s.loop && len > 0)
+        {
+            diff %= len;
+            if (diff > len / 2.0) diff -= len;
+            if (diff < -len / 2.0) diff += len;
+        }
+        if (Math.Abs(diff) <= ResyncSeconds * clip.SampleRate) return;
+        double p = target - frames * step;
+        if (s.loop && len > 0) { p %= len; if (p < 0) p += len; }
+        else if (p < 0) p = 0;
+        v.pos = p;
+    }
+
+    void Release(MixVoice v)
+    {
+        if (v.gainL == 0 && v.gainR == 0) { Return(v); return; }
+        v.releaseLeft = ReleaseFrames;
+        releasing.Add(v);
+    }
+
+    void Return(MixVoice v)
+    {
+        v.Reset();
+        pool.Push(v);
+    }
+}

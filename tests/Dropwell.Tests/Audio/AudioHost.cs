@@ -1,0 +1,40 @@
+using Dropwell.Engine.Audio;
+using Dropwell.Game.Audio;
+using Dropwell.Game.Content;
+using Dropwell.Game.Game;
+using Dropwell.Tests.Support;
+
+namespace Dropwell.Tests.Audio;
+
+/// <summary>An empty scene with just a game controller and the audio controller, started.</summary>
+internal static class AudioHost
+{
+    // made once for the whole test run; the library locks, so tests may share it side by side
+    static readonly Lazy<ClipLibrary> shared = new(() =>
+    {
+        var lib = new ClipLibrary();
+        AudioContent.Register(lib);
+        AudioContent.Preload(lib);
+        return lib;
+    });
+
+    public static ClipLibrary SharedClips => shared.Value;
+
+    public static TestHost Create(int seed = 1, ClipLibrary? clips = null)
+    {
+        var host = TestHost.Empty(seed);
+        host.Scene.Clips = clips ?? SharedClips;
+        host.Scene.Create("GameSystem").Add<GameSystem>();
+        host.Scene.Create("AudioSystem").Add<AudioSystem>();
+        host.Step();
+        return host;
+    }
+
+    public static AudioSystem AS(this TestHost host) => host.Scene.Find<AudioSystem>()!;
+
+    public static List<string> Lines(this TestHost host, string prefix) =>
+        host.Log.Where(l => l.StartsWith(prefix, StringComparison.Ordinal)).Select(l => l[prefix.Length..]).ToList();
+
+    public static List<AudioSource> Sources(this TestHost host, string nameContains) =>
+        host.Scene.FindAll<AudioSource>().Where(s => s.gameObject.name.Contains(nameContains)).ToList();
+}

@@ -1,0 +1,28 @@
+using Dropwell.Engine.Audio;
+using Dropwell.Game.Game;
+using Dropwell.Tests.Support;
+
+namespace Dropwell.Tests.Audio;
+
+public class GameAudioTests
+{
+    [Fact]
+    public void A_level_brings_in_piano_and_tension_and_leaving_it_fades_the_piano_and_plays_the_ending()
+    {
+        var host = TestHost.Game();
+        host.Scene.Clips = AudioHost.SharedClips;
+        host.EnterState(GameSystem.State.EasyLevel);
+        host.Run(1);
+        var piano = Assert.Single(host.Sources("piano"));
+        Assert.Single(host.Sources("tension"));
+
+        host.GS.PlayerDie();
+        host.Run(0.6f); // the level goes on for 0.5 s, then the pianos fade
+        Assert.True(piano.IsAlive && piano.volume < 1f);
+        Assert.Single(host.Sources("ending"));
+        host.Run(1.5f);
+        Assert.False(piano.IsAlive);
+        host.Run(0.5f);
+        Assert.Equal(GameSystem.State.Ending, host.GS.state);
+    }
+}
