@@ -4,6 +4,7 @@ using Dropwell.Engine.Input;
 using Dropwell.Engine.Prefs;
 using Dropwell.Engine.Scene;
 using Dropwell.Game.Content;
+using Dropwell.Game.Ui;
 
 namespace Dropwell.Desktop;
 
@@ -17,6 +18,8 @@ public sealed class GameSession : IDisposable
     public const float FixedDt = 1f / 60f;
     /// <summary>A longer stall (a dragged window, a breakpoint) plays as a third of a second, not as a jump.</summary>
     public const float MaxDt = 1f / 3f;
+    public const string RecordsFileName = "records.json";
+    public const string SettingsFileName = "settings.json";
 
     readonly StreamWriter? logFile;
 
@@ -41,8 +44,10 @@ public sealed class GameSession : IDisposable
         if (console != null) log.AddSink(new TextWriterLogSink(console));
         log.Write("Seed: " + Seed);
 
-        IPreferenceStore records = new MemoryPreferenceStore(); // records store
+        // records and settings are two files of their own in the data folder, each written atomically
+        IPreferenceStore records = new FilePreferenceStore(Path.Combine(dataDir, RecordsFileName), log);
         Scene = GameContent.CreateScene(Seed, log, records);
+        Scene.SetService(new GameSettings(new FilePreferenceStore(Path.Combine(dataDir, SettingsFileName), log)));
         Scene.Mix.master = options.volume;
         Scene.Mix.muted = options.mute;
         if (script != null) Script = new ScriptPlayback(script);

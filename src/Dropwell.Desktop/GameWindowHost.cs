@@ -96,7 +96,7 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
             World = Matrix.Identity,
             View = Matrix.Identity,
         };
-        sound = SoundOutputs.Create(session.Options.mute, session.Options.volume, line => Console.WriteLine(line));
+        sound = SoundOutputs.Create(session.Options.mute, session.Options.volume, session.Scene.Log.Write);
     }
 
     protected override void UnloadContent()
