@@ -32,7 +32,7 @@ public static class EnemyTuning
     public const float OrangeSpeed = 5f;
     /// <summary>Radians per second: turning circle of radius 5/1.5 ≈ 3.3 units, so a player who cuts
     /// sideways at close range gets inside the turn, while oranges still gather round a still player.</summary>
-    public const float OrangeTurnRate = 1.5f;
+    public const float OrangeTurnRate = 1.3f;
     /// <summary>Short tail: the orange's heading is read from the tail, which must stay tidy in a crowd.</summary>
     public const float OrangeTail = 0.8f;
     /// <summary>The quietest of the three plucks, since oranges die most often.</summary>
