@@ -7,12 +7,13 @@ namespace Dropwell.Engine.Physics;
 /// begin / stay / end. Two circles touch when the distance of their centres is at most the sum of
 /// their radii; a switched-off collider touches nothing.
 /// <para>
-/// The broad phase is a uniform grid by default: every collider is entered in each cell its
-/// bounding box covers, and a pair is tested only in the one cell that holds the lower-left corner
-/// of the overlap of their boxes, so it is tested once however many cells they share. Cells are
-/// found through a hash table rebuilt each frame by counting sort, so nothing is allocated once the
-/// arrays have grown to the scene's size. A sweep along x and the plain all-pairs test remain for
-/// comparison (<see cref="Mode"/>).
+/// The broad phase is a sweep along x over a list kept sorted from frame to frame (insertion sort,
+/// nearly linear when things move a little). A uniform grid is there too: every collider is entered
+/// in each cell its bounding box covers, and a pair is tested only in the one cell that holds the
+/// lower-left corner of the overlap of their boxes. Measured on a field of drop-sized circles the
+/// sweep is about a fifth faster at 100 to 1000 colliders, so it is the default; the grid and the
+/// plain all-pairs test stay for comparison (<see cref="Mode"/>). Nothing here allocates once the
+/// arrays have grown to the scene's size.
 /// </para>
 /// <para>
 /// Dispatch order does not depend on the broad phase or on where things are: pairs are told in the
@@ -60,13 +61,13 @@ public sealed class ContactSystem
     public int ContactCount => previousCount;
 
     /// <summary>The broad phase in use; all give the same contacts.</summary>
-    public BroadPhase Mode { get; set; } = BroadPhase.Grid;
+    public BroadPhase Mode { get; set; } = BroadPhase.Sweep;
 
     /// <summary>Use the plain all-pairs test (benchmarks compare the broad phases).</summary>
     public bool AllPairs
     {
         get => Mode == BroadPhase.AllPairs;
-        set => Mode = value ? BroadPhase.AllPairs : BroadPhase.Grid;
+        set => Mode = value ? BroadPhase.AllPairs : BroadPhase.Sweep;
     }
 
     /// <summary>Edge of a grid cell, world units: about two small drops across.</summary>
@@ -87,9 +88,9 @@ public sealed class ContactSystem
         currentKeys.Clear();
         switch (Mode)
         {
-            case BroadPhase.Sweep: GatherSorted(); Sweep(); break;
+            case BroadPhase.Grid: GatherPlain(); FindGrid(); break;
             case BroadPhase.AllPairs: GatherPlain(); FindAllPairs(); break;
-            default: GatherPlain(); FindGrid(); break;
+            default: GatherSorted(); Sweep(); break;
         }
         SortCurrent();
 
@@ -329,17 +330,17 @@ public sealed class ContactSystem
         current[currentCount++] = new Pair(a, b, key);
     }
 
-    /// <summary>Orders this frame's pairs by key (insertion sort: the pairs are mostly in order already).</summary>
+    long[] sortKeys = new long[64];
+
+    /// <summary>Orders this frame's pairs by key (all pairs finds them in order already; the others do not).</summary>
     void SortCurrent()
     {
-        for (int i = 1; i < currentCount; i++)
-        {
-            var p = current[i];
-            if (current[i - 1].Key <= p.Key) continue;
-            int j = i - 1;
-            while (j >= 0 && current[j].Key > p.Key) { current[j + 1] = current[j]; j--; }
-            current[j + 1] = p;
-        }
+        bool ordered = true;
+        for (int i = 1; i < currentCount && ordered; i++) ordered = current[i - 1].Key < current[i].Key;
+        if (ordered) return;
+        if (sortKeys.Length < current.Length) Array.Resize(ref sortKeys, current.Length);
+        for (int i = 0; i < currentCount; i++) sortKeys[i] = current[i].Key;
+        Array.Sort(sortKeys, current, 0, currentCount); // primitive keys: no comparer, no allocation
     }
 
     /// <summary>

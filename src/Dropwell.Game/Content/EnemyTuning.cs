@@ -42,6 +42,7 @@ public static class EnemyTuning
 
     /// <summary>Beats oranges; with its start bonus of 2 (strength 4) a fresh red also beats a green seed.</summary>
     public const int RedStrength = 2;
+    /// <summary>Twice an orange: luring a red into something stronger is harder.</summary>
     public const float RedScoreRate = 2f;
     /// <summary>A deep crimson, kept darker than the orange so the two differ in lightness for every eye.</summary>
     public static readonly Rgba RedColor = new(0.75f, 0f, 0.1f, 1f);
@@ -57,7 +58,10 @@ public static class EnemyTuning
 
     /// <summary>Far above every small drop (a fresh red is 4): a blue kills whatever small enemy it touches.</summary>
     public const int BlueStrength = 10;
+    /// <summary>A blue dies only at the end of its crossing (or to another blue), so its score is a
+    /// reward for surviving the crossing, worth a green's.</summary>
     public const float BlueScoreRate = 3f;
+    /// <summary>A strong mid blue: the one colour no form of red-green blindness can confuse.</summary>
     public static readonly Rgba BlueColor = new(0.13f, 0.35f, 0.9f, 1f);
     /// <summary>Drawn 1.5 times a small drop: it is a well, not a drop, and must be seen from afar.</summary>
     public const float BlueScale = 1.5f;
@@ -72,15 +76,18 @@ public static class EnemyTuning
     public const float BlueRingStrength = 0.3f, BlueRingRadius = 12f;
     /// <summary>Gravity ring: twice the blue's drawn size at its start, a pulse a second.</summary>
     public const float GravityRingSize = 2.2f, GravityRingFreq = 1f, GravityRingThickness = 0.06f;
+    /// <summary>The blue's own colour, faint: the rings mark the well's reach without hiding drops under them.</summary>
     public static readonly Rgba GravityRingColor = new(0.13f, 0.35f, 0.9f, 0.35f);
 
     // ------------------------------------------------------------------ green
 
     /// <summary>The seed beats oranges and settled reds, loses to fresh reds and blues.</summary>
     public const int GreenStrength = 3;
+    /// <summary>A seed killed before it bursts spares the player a flower: worth three oranges.</summary>
     public const float GreenScoreRate = 3f;
     /// <summary>A mid, slightly bluish green: far from the orange even without red-green vision.</summary>
     public static readonly Rgba GreenColor = new(0.26f, 0.65f, 0.42f, 1f);
+    /// <summary>A little bigger than an orange: the seed must be picked out of a crowd at once.</summary>
     public const float GreenScale = 1.15f;
     /// <summary>The seed's flight speed (units per second); from 10 units it bursts 3 s after it appears,
     /// enough for the player to leave the aimed point by more than the burst's 5-unit reach.</summary>
@@ -89,9 +96,11 @@ public static class EnemyTuning
     /// flower never kill each other (they all start at the burst point).</summary>
     public const int SplitStrength = 2;
     public const bool SplitKillEqual = false;
+    /// <summary>A petal killed by a red or blue scores like an orange.</summary>
     public const float SplitScoreRate = 1f;
     /// <summary>Petals are small: half a drop, so a wave of 18 still leaves gaps to slip through.</summary>
     public const float SplitScale = 0.55f;
+    /// <summary>Short tails: petals swing in curves, and long tails would hide the gaps between them.</summary>
     public const float SplitTail = 0.6f;
     /// <summary>The third pluck: green kills are heard apart from orange and red ones.</summary>
     public const string GreenKillTag = "w";

@@ -95,7 +95,6 @@ public class ContactTests
     public void A_steady_contact_pass_allocates_nothing()
     {
         var s = new Scene();
-        var log = new List<string>();
         var rnd = new Random(1);
         var objs = new List<GameObject>();
         for (int i = 0; i < 300; i++)
