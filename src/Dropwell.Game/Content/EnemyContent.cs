@@ -1,11 +1,125 @@
+using System.Numerics;
+using Dropwell.Engine.Core;
+using Dropwell.Engine.Drawing;
+using Dropwell.Engine.Physics;
 using Dropwell.Engine.Scene;
+using Dropwell.Game.Enemies;
+using Dropwell.Game.Game;
+using T = Dropwell.Game.Content.EnemyTuning;
 
 namespace Dropwell.Game.Content;
 
-/// <summary>The templates of the enemies and the generators.</summary>
+/// <summary>The templates of the enemies and the generators. Their values live in <see cref="EnemyTuning"/>.</summary>
 public static class EnemyContent
 {
     public static void Register(TemplateRegistry t)
     {
+        t.Register("Prefabs/Generator", go => go.Add<Generator>());
+        t.Register("Prefabs/Enemies/Orange", BuildOrange);
+        t.Register("Prefabs/Enemies/Red", BuildRed);
+        t.Register("Prefabs/Enemies/Blue", BuildBlue);
+        t.Register("Prefabs/Enemies/Green/Green", BuildGreen);
+        t.Register("Prefabs/Enemies/Green/GreenBurst", go => go.Add<GreenBurst>());
+        t.Register("Prefabs/Enemies/Green/GreenSplit", BuildGreenSplit);
+        t.Register("Prefabs/BlueFakeBlock", BuildFakeBlock);
+        t.Register("Prefabs/BlueGraviteMat", BuildGraviteMat);
+    }
+
+    /// <summary>The parts every enemy drop has: the "Enemy" tag, a trigger collider and an enemy controller.</summary>
+    static EnemyController Enemy(GameObject go, int strength, float scoreRate, Rgba color, float tail)
+    {
+        go.tag = "Enemy";
+        var ec = go.Add<EnemyController>();
+        ec.strength = strength;
+        ec.scoreRate = scoreRate;
+        ec.color = color;
+        ec._tailLength = tail;
+        ec.waveS = T.RingStrength;
+        ec.waveL = T.RingLife;
+        ec.waveR = T.RingRadius;
+        var col = go.Add<Collider>();
+        col.radius = T.ColliderRadius;
+        return ec;
+    }
+
+    static void BuildOrange(GameObject go)
+    {
+        var ec = Enemy(go, T.OrangeStrength, T.OrangeScoreRate, T.OrangeColor, T.OrangeTail);
+        ec.killAudioName = T.OrangeKillTag;
+        ec.isKillAudioMainLoop = true;
+        var o = go.Add<Orange>();
+        o.speed = T.OrangeSpeed;
+        o.angSpeed = T.OrangeTurnRate;
+    }
+
+    static void BuildRed(GameObject go)
+    {
+        var ec = Enemy(go, T.RedStrength, T.RedScoreRate, T.RedColor, T.RedTail);
+        ec.killAudioName = T.RedKillTag;
+        ec.isKillAudioMainLoop = true;
+        go.Add<Red>().speed = T.RedSpeed;
+    }
+
+    static void BuildBlue(GameObject go)
+    {
+        go.localScale = new Vector3(T.BlueScale, T.BlueScale, 1f);
+        var ec = Enemy(go, T.BlueStrength, T.BlueScoreRate, T.BlueColor, 1f);
+        ec.killAudioName = T.BlueKillSound;
+        ec.isKillAudioMainLoop = false;
+        ec.waveS = T.BlueRingStrength;
+        ec.waveR = T.BlueRingRadius;
+        var b = go.Add<Blue>();
+        b.speed = T.BlueSpeed;
+        b.gPower = T.BlueGravity;
+        // the first gravity ring of the chain; each ring makes the next under the blue
+        BuildGraviteMat(go.Scene.AddChild(go, "BlueGraviteMat"));
+    }
+
+    static void BuildGreen(GameObject go)
+    {
+        go.localScale = new Vector3(T.GreenScale, T.GreenScale, 1f);
+        var ec = Enemy(go, T.GreenStrength, T.GreenScoreRate, T.GreenColor, 1f);
+        ec.killAudioName = T.GreenKillTag;
+        ec.isKillAudioMainLoop = true;
+        go.Add<Green>().speed = T.GreenSpeed;
+    }
+
+    static void BuildGreenSplit(GameObject go)
+    {
+        go.localScale = new Vector3(T.SplitScale, T.SplitScale, 1f);
+        var ec = Enemy(go, T.SplitStrength, T.SplitScoreRate, T.GreenColor, T.SplitTail);
+        ec.killEqual = T.SplitKillEqual;
+        ec.killAudioName = T.GreenKillTag;
+        ec.isKillAudioMainLoop = true;
+        ec.waveS = T.SplitRingStrength;
+        ec.waveR = T.SplitRingRadius;
+        ec.waveL = T.SplitRingLife;
+        go.Add<GreenSplit>();
+    }
+
+    static void BuildFakeBlock(GameObject go)
+    {
+        var sr = go.Add<Sprite>();
+        sr.shape = Shape.Square;
+        sr.size = Vector2.One;
+        sr.color = Rgba.Clear;
+        sr.order = DrawOrder.FieldMarks;
+        go.Add<BlueFakeBlock>();
+    }
+
+    static void BuildGraviteMat(GameObject go)
+    {
+        var sr = go.Add<Sprite>();
+        sr.shape = Shape.Ring;
+        sr.thickness = T.GravityRingThickness;
+        sr.size = new Vector2(T.GravityRingSize, T.GravityRingSize);
+        sr.color = Rgba.Clear;
+        sr.order = DrawOrder.FieldMarks + 1;
+        sr.Material.SetFloat("_G", 1f);
+        sr.Material.SetFloat("_Alpha", 1f);
+        var g = go.Add<GraviteMatController>();
+        g.freq = T.GravityRingFreq;
+        g.baseSize = T.GravityRingSize;
+        g.ringColor = T.GravityRingColor;
     }
 }

@@ -1,0 +1,55 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Dropwell.Engine.Physics;
+using Dropwell.Engine.Scene;
+using Dropwell.Game.Content;
+using Dropwell.Game.Enemies;
+using Dropwell.Game.Game;
+
+/// <summary>
+/// One whole simulated frame of a crowded hard level at T = 300 s: about 30 oranges and reds, two
+/// blues with their squares and rings, a green burst in flight, the player (made untouchable so
+/// the level goes on). Each iteration starts from a freshly scripted scene, lets it settle for half
+/// a second and then measures 120 frames.
+/// </summary>
+[MemoryDiagnoser]
+public class FrameBench
+{
+    public const int Frames = 120;
+    Scene scene;
+
+    [IterationSetup]
+    public void Setup() => scene = BuildCrowdedHardLevel(1);
+
+    public static Scene BuildCrowdedHardLevel(int seed)
+    {
+        var scene = GameContent.CreateScene(seed);
+        var gs = scene.Find<GameSystem>();
+        gs.SetState(GameSystem.State.HardLevel);
+        for (int i = 0; i < 300 && gs.state != GameSystem.State.HardLevel; i++) scene.Step(1f / 60f);
+        scene.Step(1f / 60f); // the generator and the player start
+        var player = gs.PlayerObj;
+        var pc = player?.Get<Collider>();
+        if (pc != null) pc.enabled = false;
+        gs.gameTime = 300f;
+        var g = scene.Find<Generator>();
+        var rnd = new Random(seed);
+        for (int i = 0; i < 26; i++)
+        {
+            float a = (float)(rnd.NextDouble() * Math.PI * 2);
+            scene.Instantiate("Prefabs/Enemies/Orange", new Vector3(14 * MathF.Cos(a), 10 * MathF.Sin(a), 0));
+        }
+        for (int i = 0; i < 7; i++) g?.GenerateRed();
+        g?.GenerateBlue();
+        g?.GenerateBlue();
+        scene.Instantiate("Prefabs/Enemies/Green/GreenBurst", new Vector3(4, 2, 0));
+        for (int i = 0; i < 30; i++) scene.Step(1f / 60f);
+        return scene;
+    }
+
+    [Benchmark(OperationsPerInvoke = Frames)]
+    public void Frame()
+    {
+        for (int i = 0; i < Frames; i++) scene.Step(1f / 60f);
+    }
+}

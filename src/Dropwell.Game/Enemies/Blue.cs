@@ -1,0 +1,127 @@
+using System.Collections;
+using System.Numerics;
+using Dropwell.Engine.Audio;
+using Dropwell.Engine.Scene;
+using Dropwell.Engine.Sequences;
+
+namespace Dropwell.Game.Enemies;
+
+/// <summary>
+/// The slow gravity well: it crosses the field in a straight line through the centre, pulls every
+/// red, orange and the player towards itself (harder the nearer they are), and kills itself, with
+/// score, at the point opposite its start. Its own sound swells towards the middle of the crossing
+/// and pans with it; blue squares snapped to the grid appear round it and are sucked in.
+/// </summary>
+public sealed class Blue : Component
+{
+    public float gPower = 30f;
+    public float speed = 3f;
+    public float dist;
+    public float totDist;
+    float phase;
+    AudioSource? audioSource;
+    Vector3 vel;
+    EnemyController? EC;
+    string fakeBlock = "Prefabs/BlueFakeBlock";
+
+    readonly List<Red> reds = new();
+    readonly List<Orange> oranges = new();
+
+    public float Phase => phase;
+    public AudioSource? Audio => audioSource;
+    public string? SoundKey { get; private set; }
+    public Vector3 Velocity => vel;
+
+    /// <summary>The clip the blue plays for a start point: the side it comes from, vertical sides winning; none near the centre.</summary>
+    public static string? SoundKeyFor(Vector3 p0)
+    {
+        string? key = null;
+        if (p0.X > 1) key = "Audios/blackhole_right";
+        if (p0.X < -1) key = "Audios/blackhole_left";
+        if (p0.Y > 1) key = "Audios/blackhole_up";
+        if (p0.Y < -1) key = "Audios/blackhole_down";
+        return key;
+    }
+
+    /// <summary>Volume at a point of the crossing (1 at the start, 0 at the end): silent at both ends, 0.7 across the middle.</summary>
+    public static float VolumeAt(float phase) => Math.Clamp(1.5f - 3f * MathF.Abs(phase - 0.5f), 0f, 0.7f);
+
+    public override void OnStart()
+    {
+        var p0 = position;
+        SoundKey = SoundKeyFor(p0);
+        audioSource = gameObject.Add<AudioSource>();
+        audioSource.volume = 0f;
+        audioSource.loop = false;
+        audioSource.clip = SoundKey != null ? Scene.Clips.Get(SoundKey) : null;
+        audioSource.Play();
+
+        phase = 0;
+        dist = totDist = 2f * p0.Length();
+        float m = p0.Length();
+        vel = m > 0 ? -(p0 / m) * speed : Vector3.Zero;
+        EC = GetComponent<EnemyController>();
+        fakeBlock = "Prefabs/BlueFakeBlock";
+        StartCoroutine(FakeBlockCoroutine());
+    }
+
+    public override void OnUpdate()
+    {
+        float d = dt;
+        Gravite();
+        position += vel * d;
+        dist -= speed * d;
+        phase = totDist > 0 ? dist / totDist : 0f;
+        if (audioSource != null)
+        {
+            audioSource.volume = VolumeAt(phase);
+            audioSource.pan = Math.Clamp(position.X / 14f, -1f, 1f);
+        }
+        if (dist <= 0) EC?.Kill(true);
+    }
+
+    /// <summary>Pulls every live red, then every live orange, then the player.</summary>
+    public void Gravite()
+    {
+        Scene.FindAll(reds);
+        for (int i = 0; i < reds.Count; i++) GEffect(reds[i].gameObject);
+        Scene.FindAll(oranges);
+        for (int i = 0; i < oranges.Count; i++) GEffect(oranges[i].gameObject);
+        var pl = Find<Player.Player>();
+        if (pl != null) GEffect(pl.gameObject);
+        reds.Clear();
+        oranges.Clear();
+    }
+
+    /// <summary>
+    /// Moves <paramref name="o"/> towards the blue at gPower / m^1.3 units a second (m the distance).
+    /// The step never carries it past the blue's centre, so an object that is almost on top of the
+    /// well is not flung out the far side; at zero distance there is no direction and nothing moves.
+    /// </summary>
+    public void GEffect(GameObject? o)
+    {
+        if (o == null || !o.IsAlive) return;
+        var d = position - o.position;
+        float m = d.Length();
+        if (m < 1e-5f) return;
+        float step = gPower * dt / MathF.Pow(m, 1.3f);
+        if (step > m) step = m;
+        o.position += d / m * step;
+    }
+
+    public IEnumerator FakeBlockCoroutine()
+    {
+        float angle = 0;
+        while (true)
+        {
+            yield return Wait.Seconds(Random.Range(0.1f, 0.5f));
+            angle += MathF.PI * Random.Range(0.5f, 1.5f);
+            float r2 = Random.Range(1f, 4f);
+            var q = position + 0.7f * vel + r2 * new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0);
+            var cell = new Vector3(MathF.Floor(q.X) + 0.5f, MathF.Floor(q.Y) + 0.5f, 0);
+            var sq = Scene.Instantiate(fakeBlock, cell);
+            var fb = sq?.Get<BlueFakeBlock>();
+            if (fb != null) fb.mother = gameObject;
+        }
+    }
+}

@@ -1,0 +1,64 @@
+using System.Numerics;
+using Dropwell.Engine.Core;
+using Dropwell.Engine.Drawing;
+using Dropwell.Engine.Scene;
+using Dropwell.Game.Game;
+
+namespace Dropwell.Game.Enemies;
+
+/// <summary>
+/// A square on the unit grid that fades in beside a gravity well, then fades out while it shrinks
+/// and is drawn 70 % of the way into its mother. It outlives a mother that is gone: it then stays
+/// where it is and still fades out on time.
+/// </summary>
+public sealed class BlueFakeBlock : Component
+{
+    public GameObject? mother;
+    float phase;
+    float maxAlpha = 0.5f;
+    float posRate;
+    float scale = 1f;
+    Sprite? sr;
+    Rgba c = StandardColors.COLORBLUE;
+    Vector3 basicPos;
+
+    public float Phase => phase;
+    public Rgba Color => c;
+
+    /// <summary>Sets the square's colour; only takes effect before its first frame.</summary>
+    public void SetColor(Rgba color) => c = color;
+
+    public override void OnStart()
+    {
+        sr = GetComponent<Sprite>();
+        c = StandardColors.Adjust(c);
+        c.a = 0;
+        if (sr != null) sr.color = c;
+        basicPos = position;
+    }
+
+    public override void OnUpdate()
+    {
+        float d = dt;
+        if (phase < 1f)
+        {
+            SetAlpha(phase * maxAlpha);
+            phase += 2f * d;
+        }
+        else if (phase < 2f)
+        {
+            SetAlpha((2f - phase) * maxAlpha);
+            posRate = 0.7f * (phase - 1f);
+            scale = 1.5f - 0.5f * phase;
+            gameObject.localScale = new Vector3(scale, scale, 0);
+            if (mother != null && mother.IsAlive) position = Vector3.Lerp(basicPos, mother.position, posRate);
+            phase += 1.3f * d;
+        }
+        else Scene.Destroy(gameObject);
+    }
+
+    void SetAlpha(float a)
+    {
+        if (sr != null) sr.color = new Rgba(c.r, c.g, c.b, a);
+    }
+}

@@ -1,0 +1,16 @@
+namespace Dropwell.Game.Enemies;
+
+/// <summary>An event that hands its listeners the enemy that was killed.</summary>
+public sealed class KillingEvent
+{
+    readonly List<Action<EnemyController>> listeners = new();
+
+    public void AddListener(Action<EnemyController> callback) => listeners.Add(callback);
+    public void RemoveListener(Action<EnemyController> callback) => listeners.Remove(callback);
+    public int ListenerCount => listeners.Count;
+
+    public void Invoke(EnemyController victim)
+    {
+        for (int i = 0; i < listeners.Count; i++) listeners[i](victim);
+    }
+}

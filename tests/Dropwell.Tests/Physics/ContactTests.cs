@@ -1,0 +1,121 @@
+using System.Numerics;
+using Dropwell.Engine.Physics;
+using Dropwell.Engine.Scene;
+
+namespace Dropwell.Tests.Physics;
+
+public class ContactTests
+{
+    /// <summary>Writes every contact event of its object into a shared list.</summary>
+    sealed class Recorder : Component
+    {
+        public List<string> into = null!;
+        public override void OnContactBegin(Collider other) => into.Add($"B {gameObject.name}>{other.name}");
+        public override void OnContactStay(Collider other) => into.Add($"S {gameObject.name}>{other.name}");
+        public override void OnContactEnd(Collider other) => into.Add($"E {gameObject.name}>{other.name}");
+    }
+
+    static GameObject Circle(Scene s, List<string> log, string name, Vector3 at, float r)
+    {
+        var go = s.Create(name, at);
+        go.Add<Collider>().radius = r;
+        go.Add<Recorder>().into = log;
+        return go;
+    }
+
+    [Theory]
+    [InlineData(BroadPhase.Grid)]
+    [InlineData(BroadPhase.Sweep)]
+    [InlineData(BroadPhase.AllPairs)]
+    public void Begin_once_then_stay_then_end_when_apart_switched_off_or_destroyed(BroadPhase mode)
+    {
+        var s = new Scene();
+        s.Contacts.Mode = mode;
+        var log = new List<string>();
+        var a = Circle(s, log, "a", Vector3.Zero, 0.5f);
+        var b = Circle(s, log, "b", new Vector3(1f, 0, 0), 0.5f); // exactly touching counts
+        var c = Circle(s, log, "c", new Vector3(-0.5f, 0, 0), 0.2f);
+        s.Step(0.1f);
+        Assert.Equal(new[] { "B a>b", "B b>a", "B a>c", "B c>a" }, log);
+        log.Clear();
+        s.Step(0.1f);
+        Assert.Equal(new[] { "S a>b", "S b>a", "S a>c", "S c>a" }, log);
+        log.Clear();
+        b.position = new Vector3(1.01f, 0, 0);
+        c.Get<Collider>()!.enabled = false;
+        s.Step(0.1f);
+        Assert.Equal(new[] { "E a>b", "E b>a", "E a>c", "E c>a" }, log);
+        log.Clear();
+        b.position = new Vector3(0.5f, 0, 0);
+        s.Step(0.1f);
+        log.Clear();
+        s.Destroy(a);
+        s.Step(0.1f);
+        Assert.Equal(new[] { "S a>b", "S b>a", "E b>a" }, log); // the survivor is told at the end of the frame
+        log.Clear();
+        s.Step(0.1f);
+        Assert.Empty(log);
+    }
+
+    [Fact]
+    public void The_three_broad_phases_find_the_same_contacts_in_the_same_order()
+    {
+        var logs = new List<string>[3];
+        var modes = new[] { BroadPhase.Grid, BroadPhase.Sweep, BroadPhase.AllPairs };
+        for (int m = 0; m < 3; m++)
+        {
+            var s = new Scene(seed: 7);
+            s.Contacts.Mode = modes[m];
+            var log = logs[m] = new List<string>();
+            var objs = new List<GameObject>();
+            var rnd = new Random(3);
+            for (int i = 0; i < 200; i++)
+            {
+                // mostly small drops, a few big parts spanning many cells, some sharing a spot
+                float r = i % 25 == 0 ? 2.5f : 0.1f + (float)rnd.NextDouble() * 0.4f;
+                var at = new Vector3((float)rnd.NextDouble() * 24 - 12, (float)rnd.NextDouble() * 16 - 8, 0);
+                if (i % 40 == 1) at = Vector3.Zero;
+                objs.Add(Circle(s, log, "o" + i, at, r));
+            }
+            for (int f = 0; f < 30; f++)
+            {
+                for (int i = 0; i < objs.Count; i++)
+                    if (objs[i].IsAlive) objs[i].position += new Vector3(MathF.Sin(i + f * 0.3f), MathF.Cos(i * 1.7f + f * 0.2f), 0) * 0.2f;
+                if (f == 10) s.Destroy(objs[5]);
+                if (f == 12) Circle(s, log, "late", new Vector3(1, 1, 0), 0.5f);
+                s.Step(1f / 60f);
+            }
+        }
+        Assert.True(logs[2].Count > 1000);
+        Assert.Equal(logs[2], logs[1]);
+        Assert.Equal(logs[2], logs[0]);
+    }
+
+    [Fact]
+    public void A_steady_contact_pass_allocates_nothing()
+    {
+        var s = new Scene();
+        var rnd = new Random(1);
+        var objs = new List<GameObject>();
+        for (int i = 0; i < 300; i++)
+        {
+            var go = s.Create("o", new Vector3((float)rnd.NextDouble() * 24 - 12, (float)rnd.NextDouble() * 16 - 8, 0));
+            go.Add<Collider>().radius = 0.3f;
+            objs.Add(go);
+        }
+        // objects sway back and forth; after the first sway every buffer has reached its size
+        void Sway(int frames)
+        {
+            for (int f = 0; f < frames; f++)
+            {
+                float dx = MathF.Sin(f * 0.1f) * 0.05f;
+                for (int i = 0; i < objs.Count; i++) objs[i].position += new Vector3(dx, -dx, 0);
+                s.Step(1f / 60f);
+            }
+        }
+        Sway(126);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Sway(126);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
