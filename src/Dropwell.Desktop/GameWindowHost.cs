@@ -48,9 +48,12 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
     public string? ScreenshotSaved { get; private set; }
     public int ExitCode { get; private set; }
 
-    // frame-rate measurement for the closing line
+    // measurements for the closing line: frame rate, and bytes allocated per frame after the first second
     long drawnFrames;
     double drawSeconds;
+    const int WarmupFrames = 60;
+    long allocAtWarmup = -1;
+    long allocFrames;
 
     public GameWindowHost(GameSession session)
     {
@@ -200,7 +203,6 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
 
     protected override void Draw(GameTime gameTime)
     {
-        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         bool lastFrame = session.Options.frames is { } n && session.FramesStepped >= n;
         bool shoot = lastFrame && session.Options.screenshot != null;
 
@@ -223,11 +225,10 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
 
         drawnFrames++;
         drawSeconds += gameTime.ElapsedGameTime.TotalSeconds;
-        lastBuildMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        if (drawnFrames == WarmupFrames) allocAtWarmup = GC.GetAllocatedBytesForCurrentThread();
+        else if (drawnFrames > WarmupFrames && !shoot) allocFrames = drawnFrames - WarmupFrames;
         if (lastFrame) Exit();
     }
-
-    double lastBuildMs;
 
     /// <summary>Frames shown per second of wall time so far (0 before the second frame).</summary>
     public double MeasuredFps => drawSeconds > 0 ? (drawnFrames - 1) / drawSeconds : 0;
@@ -276,6 +277,11 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
     }
 
     /// <summary>A summary of the run for the console: frames, frame rate and the last frame's draw time.</summary>
-    public string Summary() =>
-        $"Frames: {session.FramesStepped}, {MeasuredFps:0.0} fps, last frame drawn in {lastBuildMs:0.00} ms, {builder.VerticesThisFrame} vertices, {builder.TrianglesThisFrame} triangles in {builder.BatchesFlushed} draw calls";
+    public string Summary()
+    {
+        string alloc = allocAtWarmup >= 0 && allocFrames > 0
+            ? $", {(GC.GetAllocatedBytesForCurrentThread() - allocAtWarmup) / (double)allocFrames:0} bytes allocated per frame"
+            : "";
+        return $"Frames: {session.FramesStepped}, {MeasuredFps:0.0} fps, last frame: {builder.VerticesThisFrame} vertices, {builder.TrianglesThisFrame} triangles in {builder.BatchesFlushed} draw calls{alloc}";
+    }
 }
