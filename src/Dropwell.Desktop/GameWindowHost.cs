@@ -104,10 +104,23 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
 
     protected override void UnloadContent()
     {
+        CloseSound();
+        shotTarget?.Dispose();
+        shotTarget = null;
+        effect?.Dispose();
+        effect = null;
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing) CloseSound();
+        base.Dispose(disposing);
+    }
+
+    void CloseSound()
+    {
         sound?.Dispose();
         sound = null;
-        shotTarget?.Dispose();
-        effect?.Dispose();
     }
 
     void OnClientSizeChanged(object? sender, EventArgs e)
@@ -185,7 +198,13 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
 
         dev.touches.Clear();
         TouchCollection tc;
-        try { tc = TouchPanel.GetState(); }
+        try
+        {
+            // touch positions come in back-buffer pixels, like everything else here
+            if (TouchPanel.DisplayWidth != (int)width) TouchPanel.DisplayWidth = (int)width;
+            if (TouchPanel.DisplayHeight != (int)height) TouchPanel.DisplayHeight = (int)height;
+            tc = TouchPanel.GetState();
+        }
         catch (Exception) { return; } // no touch support on this desktop
         foreach (var t in tc)
         {
