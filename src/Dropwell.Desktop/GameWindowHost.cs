@@ -53,7 +53,7 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
     double drawSeconds;
     const int WarmupFrames = 60;
     long allocAtWarmup = -1;
-    long allocFrames;
+    long allocFrames, allocAtLast;
 
     public GameWindowHost(GameSession session)
     {
@@ -245,7 +245,12 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
         drawnFrames++;
         drawSeconds += gameTime.ElapsedGameTime.TotalSeconds;
         if (drawnFrames == WarmupFrames) allocAtWarmup = GC.GetAllocatedBytesForCurrentThread();
-        else if (drawnFrames > WarmupFrames && !shoot) allocFrames = drawnFrames - WarmupFrames;
+        else if (drawnFrames > WarmupFrames && !shoot)
+        {
+            // the screenshot's own encoding is left out
+            allocFrames = drawnFrames - WarmupFrames;
+            allocAtLast = GC.GetAllocatedBytesForCurrentThread();
+        }
         if (lastFrame) Exit();
     }
 
@@ -299,7 +304,7 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
     public string Summary()
     {
         string alloc = allocAtWarmup >= 0 && allocFrames > 0
-            ? $", {(GC.GetAllocatedBytesForCurrentThread() - allocAtWarmup) / (double)allocFrames:0} bytes allocated per frame"
+            ? $", {(allocAtLast - allocAtWarmup) / (double)allocFrames:0} bytes allocated per frame"
             : "";
         return $"Frames: {session.FramesStepped}, {MeasuredFps:0.0} fps, last frame: {builder.VerticesThisFrame} vertices, {builder.TrianglesThisFrame} triangles in {builder.BatchesFlushed} draw calls{alloc}";
     }
