@@ -42,8 +42,8 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
     int windowedWidth = 1280, windowedHeight = 720;
     bool resizing;
 
-    /// <summary>Set once the first frame has been shown: failures before it mean no window could be opened.</summary>
-    public bool FirstFrameShown { get; private set; }
+    /// <summary>Set once the window and its graphics device are up: failures before it mean no window could be opened.</summary>
+    public bool WindowOpened { get; private set; }
     /// <summary>Where the screenshot went, once saved.</summary>
     public string? ScreenshotSaved { get; private set; }
     public int ExitCode { get; private set; }
@@ -99,6 +99,7 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
             World = Matrix.Identity,
             View = Matrix.Identity,
         };
+        WindowOpened = true;
         sound = SoundOutputs.Create(session.Options.mute, session.Options.volume, line => Console.WriteLine(line));
     }
 
@@ -164,6 +165,12 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
 
     protected override void Update(GameTime gameTime)
     {
+        if (session.Options.frames is { } n && session.FramesStepped >= n)
+        {
+            // the last frame is stepped: it only waits to be drawn (and saved)
+            base.Update(gameTime);
+            return;
+        }
         var kb = Keyboard.GetState();
         bool toggle = kb.IsKeyDown(Keys.F11) || (kb.IsKeyDown(Keys.Enter) && (kb.IsKeyDown(Keys.LeftAlt) || kb.IsKeyDown(Keys.RightAlt)));
         if (toggle && !lastToggleKey) wantFullscreen = !wantFullscreen;
@@ -240,7 +247,6 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
         }
         RenderScene();
         base.Draw(gameTime);
-        FirstFrameShown = true;
 
         drawnFrames++;
         drawSeconds += gameTime.ElapsedGameTime.TotalSeconds;
