@@ -42,15 +42,18 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
     int windowedWidth = 1280, windowedHeight = 720;
     bool resizing;
 
-    /// <summary>Set once the first frame has been shown: failures before it mean no window could be opened.</summary>
-    public bool FirstFrameShown { get; private set; }
+    /// <summary>Set once the window and its graphics device are up: failures before it mean no window could be opened.</summary>
+    public bool WindowOpened { get; private set; }
     /// <summary>Where the screenshot went, once saved.</summary>
     public string? ScreenshotSaved { get; private set; }
     public int ExitCode { get; private set; }
 
-    // frame-rate measurement for the closing line
+    // measurements for the closing line: frame rate, and bytes allocated per frame after the first second
     long drawnFrames;
     double drawSeconds;
+    const int WarmupFrames = 60;
+    long allocAtWarmup = -1;
+    long allocFrames, allocAtLast;
 
     public GameWindowHost(GameSession session)
     {
@@ -96,15 +99,29 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
             World = Matrix.Identity,
             View = Matrix.Identity,
         };
-        sound = SoundOutputs.Create(session.Options.mute, session.Options.volume, session.Scene.Log.Write);
+        WindowOpened = true;
+        sound = SoundOutputs.Create(session.Options.mute, session.Options.volume, line => Console.WriteLine(line));
     }
 
     protected override void UnloadContent()
     {
+        CloseSound();
+        shotTarget?.Dispose();
+        shotTarget = null;
+        effect?.Dispose();
+        effect = null;
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing) CloseSound();
+        base.Dispose(disposing);
+    }
+
+    void CloseSound()
+    {
         sound?.Dispose();
         sound = null;
-        shotTarget?.Dispose();
-        effect?.Dispose();
     }
 
     void OnClientSizeChanged(object? sender, EventArgs e)
@@ -148,6 +165,12 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
 
     protected override void Update(GameTime gameTime)
     {
+        if (session.Options.frames is { } n && session.FramesStepped >= n)
+        {
+            // the last frame is stepped: it only waits to be drawn (and saved)
+            base.Update(gameTime);
+            return;
+        }
         var kb = Keyboard.GetState();
         bool toggle = kb.IsKeyDown(Keys.F11) || (kb.IsKeyDown(Keys.Enter) && (kb.IsKeyDown(Keys.LeftAlt) || kb.IsKeyDown(Keys.RightAlt)));
         if (toggle && !lastToggleKey) wantFullscreen = !wantFullscreen;
@@ -182,7 +205,13 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
 
         dev.touches.Clear();
         TouchCollection tc;
-        try { tc = TouchPanel.GetState(); }
+        try
+        {
+            // touch positions come in back-buffer pixels, like everything else here
+            if (TouchPanel.DisplayWidth != (int)width) TouchPanel.DisplayWidth = (int)width;
+            if (TouchPanel.DisplayHeight != (int)height) TouchPanel.DisplayHeight = (int)height;
+            tc = TouchPanel.GetState();
+        }
         catch (Exception) { return; } // no touch support on this desktop
         foreach (var t in tc)
         {
@@ -200,7 +229,6 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
 
     protected override void Draw(GameTime gameTime)
     {
-        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         bool lastFrame = session.Options.frames is { } n && session.FramesStepped >= n;
         bool shoot = lastFrame && session.Options.screenshot != null;
 
@@ -219,15 +247,18 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
         }
         RenderScene();
         base.Draw(gameTime);
-        FirstFrameShown = true;
 
         drawnFrames++;
         drawSeconds += gameTime.ElapsedGameTime.TotalSeconds;
-        lastBuildMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        if (drawnFrames == WarmupFrames) allocAtWarmup = GC.GetAllocatedBytesForCurrentThread();
+        else if (drawnFrames > WarmupFrames && !shoot)
+        {
+            // the screenshot's own encoding is left out
+            allocFrames = drawnFrames - WarmupFrames;
+            allocAtLast = GC.GetAllocatedBytesForCurrentThread();
+        }
         if (lastFrame) Exit();
     }
-
-    double lastBuildMs;
 
     /// <summary>Frames shown per second of wall time so far (0 before the second frame).</summary>
     public double MeasuredFps => drawSeconds > 0 ? (drawnFrames - 1) / drawSeconds : 0;
@@ -276,6 +307,11 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
     }
 
     /// <summary>A summary of the run for the console: frames, frame rate and the last frame's draw time.</summary>
-    public string Summary() =>
-        $"Frames: {session.FramesStepped}, {MeasuredFps:0.0} fps, last frame drawn in {lastBuildMs:0.00} ms, {builder.VerticesThisFrame} vertices, {builder.TrianglesThisFrame} triangles in {builder.BatchesFlushed} draw calls";
+    public string Summary()
+    {
+        string alloc = allocAtWarmup >= 0 && allocFrames > 0
+            ? $", {(allocAtLast - allocAtWarmup) / (double)allocFrames:0} bytes allocated per frame"
+            : "";
+        return $"Frames: {session.FramesStepped}, {MeasuredFps:0.0} fps, last frame: {builder.VerticesThisFrame} vertices, {builder.TrianglesThisFrame} triangles in {builder.BatchesFlushed} draw calls{alloc}";
+    }
 }

@@ -56,7 +56,7 @@ public static class Launcher
         catch (Exception e)
         {
             session.Scene.Log.Write(e.ToString());
-            if (host == null || !host.FirstFrameShown)
+            if (host == null || !host.WindowOpened)
                 stderr.WriteLine($"dropwell: No window could be opened: {FirstLine(e.Message)}");
             else
                 stderr.WriteLine($"dropwell: the game stopped at frame {session.FramesStepped}: {e.GetType().Name}: {FirstLine(e.Message)}");

@@ -24,6 +24,7 @@ public sealed class InputFeeder
     // last known screen position of each real touch id (small, fixed: no allocation per frame)
     readonly int[] trackedIds = new int[MaxTracked];
     readonly Vector2[] trackedPos = new Vector2[MaxTracked];
+    readonly bool[] trackedSeen = new bool[MaxTracked];
     int trackedCount;
 
     public InputSnapshot Snapshot { get; } = new();
@@ -68,6 +69,7 @@ public sealed class InputFeeder
     void FillTouches(DeviceState dev, float height, InputSnapshot s, bool mouseBusy)
     {
         bool asPointer = s.touchAsPointer && !mouseBusy;
+        Array.Clear(trackedSeen);
         for (int i = 0; i < dev.touches.Count; i++)
         {
             var rt = dev.touches[i];
@@ -114,8 +116,12 @@ public sealed class InputFeeder
                 else s.pointerHeld = true;
             }
         }
-        // the touch that drove the pointer vanished without a release, or stopped counting as the
-        // pointer: let go of it, so the pointer is never left held
+        // a held touch the device no longer reports has gone without a release: forget it
+        for (int i = trackedCount - 1; i >= 0; i--)
+            if (!trackedSeen[i]) Untrack(trackedIds[i]);
+
+        // the touch that drove the pointer is gone, or stopped counting as the pointer: let go of
+        // it, so the pointer is never left held
         if (pointerTouchId >= 0 && (!asPointer || Slot(pointerTouchId) < 0))
         {
             if (!mouseBusy) s.pointerReleased = true;
@@ -139,6 +145,7 @@ public sealed class InputFeeder
             trackedIds[slot] = id;
         }
         trackedPos[slot] = p;
+        trackedSeen[slot] = true;
     }
 
     void Untrack(int id)
@@ -148,5 +155,6 @@ public sealed class InputFeeder
         trackedCount--;
         trackedIds[slot] = trackedIds[trackedCount];
         trackedPos[slot] = trackedPos[trackedCount];
+        trackedSeen[slot] = trackedSeen[trackedCount];
     }
 }

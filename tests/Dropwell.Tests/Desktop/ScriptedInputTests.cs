@@ -109,6 +109,19 @@ public class ScriptedInputTests
     }
 
     [Fact]
+    public void A_touch_that_vanishes_without_a_release_lets_go_of_the_pointer()
+    {
+        var dev = new DeviceState();
+        var feeder = new InputFeeder();
+        dev.touches.Add(new RawTouch { id = 0, position = new Vector2(50, 50), state = RawTouchState.Pressed });
+        Assert.True(feeder.Fill(dev, 1280, 720).pointerHeld);
+        dev.touches.Clear();
+        var s = feeder.Fill(dev, 1280, 720);
+        Assert.True(s.pointerReleased && !s.pointerHeld);
+        Assert.False(feeder.Fill(dev, 1280, 720).pointerReleased);
+    }
+
+    [Fact]
     public void The_mouse_drives_the_pointer_whatever_the_touch_setting()
     {
         var dev = new DeviceState { mouse = new Vector2(10, 20), mouseDown = true };
