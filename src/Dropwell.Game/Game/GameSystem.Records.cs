@@ -9,6 +9,20 @@ public sealed partial class GameSystem
 
     IPreferenceStore Store => Scene.Prefs;
 
+    // The menus read these every frame: the keys of the seven levels are made once, not per call.
+    static readonly string[] FastestFinishKeys = LevelKeys("MemoryFastestFinish");
+    static readonly string[] TotalDamageKeys = LevelKeys("MemoryLevelTotalDamage");
+
+    static string[] LevelKeys(string prefix)
+    {
+        var keys = new string[9];
+        for (int l = 0; l < keys.Length; l++) keys[l] = prefix + l;
+        return keys;
+    }
+
+    static string Key(string[] cache, string prefix, int l) =>
+        (uint)l < (uint)cache.Length ? cache[l] : prefix + l;
+
     public float GetEasyHighScore() => Store.GetFloat("EasyHighScore", 0f);
     public void SetEasyHighScore(float s) => Store.SetFloat("EasyHighScore", s);
     public float GetHardHighScore() => Store.GetFloat("HardHighScore", 0f);
@@ -17,11 +31,11 @@ public sealed partial class GameSystem
     public float GetMemoryFastestFinish(int l)
     {
         if (l < 1 || l > 7) return NoFinish;
-        string key = "MemoryFastestFinish" + l;
+        string key = FastestFinishKeys[l];
         return Store.HasKey(key) ? Store.GetFloat(key, NoFinish) : NoFinish;
     }
 
-    public void SetMemoryFastestFinish(int l, float s) => Store.SetFloat("MemoryFastestFinish" + l, s);
+    public void SetMemoryFastestFinish(int l, float s) => Store.SetFloat(Key(FastestFinishKeys, "MemoryFastestFinish", l), s);
 
     public bool GetHardUnlocked() => Store.HasKey("HardUnlocked");
     public bool GetMemoryUnlocked() => Store.HasKey("MemoryUnlocked");
@@ -30,12 +44,12 @@ public sealed partial class GameSystem
 
     public void AddMemoryLevelTotalDamage(int l, float damage)
     {
-        string key = "MemoryLevelTotalDamage" + l;
+        string key = Key(TotalDamageKeys, "MemoryLevelTotalDamage", l);
         if (!Store.HasKey(key)) Store.SetFloat(key, 0f);
         Store.SetFloat(key, Store.GetFloat(key, 0f) + damage);
     }
 
-    public float GetMemoryLevelTotalDamage(int l) => Store.GetFloat("MemoryLevelTotalDamage" + l, 0f);
+    public float GetMemoryLevelTotalDamage(int l) => Store.GetFloat(Key(TotalDamageKeys, "MemoryLevelTotalDamage", l), 0f);
 
     public bool MemoryLevelUnlocked(int l)
     {
