@@ -156,7 +156,9 @@ public sealed class ContactSystem
     {
         items[i] = c;
         Vector2 p = c.WorldCenter;
-        float r = c.enabled ? c.WorldRadius : -1f;
+        // A collider takes part from its first frame on (once it has started), so the objects on
+        // both sides are told Begin before any Stay, even when made in the middle of a frame.
+        float r = c.enabled && c.started ? c.WorldRadius : -1f;
         cx[i] = p.X; cy[i] = p.Y; rad[i] = r;
         float e = MathF.Max(r, 0);
         minX[i] = p.X - e; maxX[i] = p.X + e;

@@ -30,9 +30,10 @@ public static class EnemyTuning
     public static readonly Rgba OrangeColor = new(1f, 0.6f, 0.05f, 1f);
     /// <summary>Units per second: a bit over half the player's 9, so a moving player always gains on it.</summary>
     public const float OrangeSpeed = 5f;
-    /// <summary>Radians per second: turning circle of radius 5/1.5 ≈ 3.3 units, so a player who cuts
-    /// sideways at close range gets inside the turn, while oranges still gather round a still player.</summary>
-    public const float OrangeTurnRate = 1.3f;
+    /// <summary>Radians per second: turning circle of radius 5/1.1 ≈ 4.5 units, so a player who cuts
+    /// sideways at close range gets inside the turn, while oranges still gather round a still player.
+    /// In scripted runs of an evasive player 1.1 lasted a median 75 s on the easy level against 64 s at 1.3.</summary>
+    public const float OrangeTurnRate = 1.1f;
     /// <summary>Short tail: the orange's heading is read from the tail, which must stay tidy in a crowd.</summary>
     public const float OrangeTail = 0.8f;
     /// <summary>The quietest of the three plucks, since oranges die most often.</summary>

@@ -26,6 +26,7 @@ public sealed class EnemyScene
     {
         PlayerContent.Register(Scene.Templates);
         EnemyContent.Register(Scene.Templates);
+        BackgroundContent.Register(Scene.Templates);
         GS = Scene.Create("GameSystem").Add<GameSystem>();
         BS = Scene.Create("BackgroundSystem").Add<BackgroundSystem>();
         Scene.Create("AudioSystem").Add<AudioSystem>();

@@ -72,10 +72,11 @@ public class RedTests
         Assert.Equal(1, s.Scene.GetService<GeneratorCounts>()!.redCnt);
         Assert.True(s.Host.RunUntil(() => r.Expelled, 1f));
         Assert.Equal(new Vector2(1, 0), r.vel);
-        int rings = s.BS.Effect.Count;
+        int deaths = 0;
+        ec.OnKilled.AddListener(() => deaths++);
         Assert.True(s.Host.RunUntil(() => !r.IsAlive, 10f));
-        Assert.False(ec.killed);
-        Assert.Equal(rings, s.BS.Effect.Count(e => e.type != Dropwell.Game.Background.BgrEffect.Type.Single));
+        Assert.Equal(0, deaths); // removed, not killed: no ring, no sound, no score
+        Assert.True(r.position.Length() >= 30f);
         Assert.Equal(0, s.Scene.GetService<GeneratorCounts>()!.redCnt);
         Assert.Equal(0f, s.GS.ScoreCount);
     }

@@ -57,6 +57,32 @@ public class ContactTests
         Assert.Empty(log);
     }
 
+    /// <summary>Makes a circle next to its own object in its first per-frame step.</summary>
+    sealed class Spawner : Component
+    {
+        public List<string> into = null!;
+        bool done;
+        public override void OnUpdate()
+        {
+            if (done) return;
+            done = true;
+            Circle(Scene, into, "late", position, 0.5f);
+        }
+    }
+
+    [Fact]
+    public void An_object_made_during_a_frame_is_told_Begin_in_its_first_frame()
+    {
+        var s = new Scene();
+        var log = new List<string>();
+        Circle(s, log, "a", Vector3.Zero, 0.5f);
+        s.Create("spawner", Vector3.Zero).Add<Spawner>().into = log;
+        s.Step(0.1f);
+        Assert.Empty(log); // made after the per-frame step: it starts next frame
+        s.Step(0.1f);
+        Assert.Equal(new[] { "B a>late", "B late>a" }, log);
+    }
+
     [Fact]
     public void The_three_broad_phases_find_the_same_contacts_in_the_same_order()
     {
