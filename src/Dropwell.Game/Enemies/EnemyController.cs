@@ -176,8 +176,8 @@ public sealed class EnemyController : Component
     /// </summary>
     public void Kill(bool scoring)
     {
-        if (killed) return;
-        killed = true;
+        // Kill does not look at `killed`: an enemy two killers reach in the same frame dies twice,
+        // with two rings and two scoring kills, and is removed once at the end of the frame.
         OnKilled.Invoke();
         if (CurrentDrop != null && CurrentDrop.IsAlive)
         {
@@ -197,6 +197,7 @@ public sealed class EnemyController : Component
             var gs = GS ?? Find<GameSystem>();
             gs?.AddScore(scoreRate);
         }
+        killed = true;
         Scene.Destroy(gameObject);
     }
 

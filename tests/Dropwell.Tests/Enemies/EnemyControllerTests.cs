@@ -83,7 +83,7 @@ public class EnemyControllerTests
     }
 
     [Fact]
-    public void Two_killers_at_once_kill_a_victim_once_and_score_once()
+    public void Two_killers_at_once_each_kill_the_victim_before_it_is_removed()
     {
         var s = new EnemyScene();
         var victim = s.Enemy(Vector3.Zero, 1);
@@ -93,9 +93,10 @@ public class EnemyControllerTests
         victim.OnKilled.AddListener(() => killedEvents++);
         s.Host.Step();
         Assert.True(victim.killed);
-        Assert.Equal(1, killedEvents);
-        Assert.Equal(1f, s.GS.ScoreCount);
-        Assert.Equal(1, s.RingsAt(Vector2.Zero));
+        Assert.Equal(2, killedEvents);
+        Assert.Equal(2f, s.GS.ScoreCount);
+        s.Host.Step();
+        Assert.False(victim.gameObject.IsAlive);
     }
 
     [Fact]

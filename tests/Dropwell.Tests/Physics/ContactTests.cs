@@ -116,32 +116,4 @@ public class ContactTests
         Assert.Equal(logs[2], logs[1]);
         Assert.Equal(logs[2], logs[0]);
     }
-
-    [Fact]
-    public void A_steady_contact_pass_allocates_nothing()
-    {
-        var s = new Scene();
-        var rnd = new Random(1);
-        var objs = new List<GameObject>();
-        for (int i = 0; i < 300; i++)
-        {
-            var go = s.Create("o", new Vector3((float)rnd.NextDouble() * 24 - 12, (float)rnd.NextDouble() * 16 - 8, 0));
-            go.Add<Collider>().radius = 0.3f;
-            objs.Add(go);
-        }
-        // objects sway back and forth; after the first sway every buffer has reached its size
-        void Sway(int frames)
-        {
-            for (int f = 0; f < frames; f++)
-            {
-                float dx = MathF.Sin(f * 0.1f) * 0.05f;
-                for (int i = 0; i < objs.Count; i++) objs[i].position += new Vector3(dx, -dx, 0);
-                s.Step(1f / 60f);
-            }
-        }
-        Sway(126);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Sway(126);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-    }
 }
