@@ -235,7 +235,8 @@ public sealed class Scene
     /// created by a start step start in the same pass).</item>
     /// <item>Per-frame step (<see cref="Component.OnUpdate"/>) of every started component, creation order.
     /// Objects created during this step start next frame.</item>
-    /// <item>Trigger contacts: begin for new overlaps, stay for lasting ones, end for separated ones.</item>
+    /// <item>Trigger contacts: begin for new overlaps, stay for lasting ones, end for separated ones
+    /// (a collider takes part once its object has started; pairs are told in creation order).</item>
     /// <item>Timed sequences resumed (those whose wait is over), in the order they were started.</item>
     /// <item>Value animations advanced.</item>
     /// <item>Late step (<see cref="Component.OnLateUpdate"/>), creation order.</item>
