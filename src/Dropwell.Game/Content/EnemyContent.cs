@@ -104,7 +104,8 @@ public static class EnemyContent
         sr.size = Vector2.One;
         sr.color = Rgba.Clear;
         sr.order = DrawOrder.FieldMarks;
-        go.Add<BlueFakeBlock>();
+        // a creator with a colour of its own sets it again right after creation, before the square's set-up
+        go.Add<BlueFakeBlock>().SetColor(T.FakeBlockColor);
     }
 
     static void BuildGraviteMat(GameObject go)

@@ -17,8 +17,10 @@ public static class EnemyTuning
     /// player's, so two drops that look apart are apart.</summary>
     public const float ColliderRadius = 0.27f;
 
-    /// <summary>Kill ring: faint and quick for small drops, so a chain of kills reads as ripples, not a flash.</summary>
-    public const float RingStrength = 0.15f, RingLife = 1f, RingRadius = 9f;
+    /// <summary>Kill ring: quick for small drops, so a chain of kills reads as ripples, not a flash. At 0.15
+    /// the ring was gone from the white grid before it had spread (a 5 % tint at half its life); 0.35
+    /// keeps a clear ring out to about 6 units, and a dozen overlapping rings still tint, not paint.</summary>
+    public const float RingStrength = 0.35f, RingLife = 1f, RingRadius = 9f;
 
     // ------------------------------------------------------------------ orange
 
@@ -73,10 +75,13 @@ public static class EnemyTuning
     public const float BlueGravity = 20f;
     /// <summary>The gulp, played at once rather than through the pluck buffer, so a blue kill stands out.</summary>
     public const string BlueKillSound = "absorb";
-    /// <summary>A wider, longer ring: the death of a well is an event.</summary>
-    public const float BlueRingStrength = 0.3f, BlueRingRadius = 12f;
+    /// <summary>A wider, stronger ring than a small drop's: the death of a well is an event.</summary>
+    public const float BlueRingStrength = 0.6f, BlueRingRadius = 12f;
     /// <summary>Gravity ring: twice the blue's drawn size at its start, a pulse a second.</summary>
     public const float GravityRingSize = 2.2f, GravityRingFreq = 1f, GravityRingThickness = 0.06f;
+    /// <summary>The squares sucked into a blue take the blue's colour: the palette's dark teal read as grey
+    /// dirt beside the bright drop, not as part of the well.</summary>
+    public static readonly Rgba FakeBlockColor = BlueColor;
     /// <summary>The blue's own colour, faint: the rings mark the well's reach without hiding drops under them.</summary>
     public static readonly Rgba GravityRingColor = new(0.13f, 0.35f, 0.9f, 0.35f);
 
@@ -106,5 +111,5 @@ public static class EnemyTuning
     /// <summary>The third pluck: green kills are heard apart from orange and red ones.</summary>
     public const string GreenKillTag = "w";
     /// <summary>A petal's death is small: a short faint ring.</summary>
-    public const float SplitRingStrength = 0.08f, SplitRingRadius = 4f, SplitRingLife = 0.6f;
+    public const float SplitRingStrength = 0.2f, SplitRingRadius = 4f, SplitRingLife = 0.6f;
 }

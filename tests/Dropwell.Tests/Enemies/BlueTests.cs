@@ -1,5 +1,7 @@
 using System.Numerics;
+using Dropwell.Game.Content;
 using Dropwell.Game.Enemies;
+using Dropwell.Game.Game;
 
 namespace Dropwell.Tests.Enemies;
 
@@ -99,6 +101,26 @@ public class BlueTests
         s.Host.Run(0.2f);
         Assert.Equal(at, sq.position);
         Assert.True(s.Host.RunUntil(() => !sq.IsAlive, 0.6f));
+    }
+
+    [Fact]
+    public void Squares_take_the_blue_s_colour_unless_their_creator_gives_its_own()
+    {
+        var s = new EnemyScene();
+        var own = s.Spawn<BlueFakeBlock>("Prefabs/BlueFakeBlock", Vector3.Zero);
+        var given = s.Spawn<BlueFakeBlock>("Prefabs/BlueFakeBlock", Vector3.Zero);
+        var violet = new Dropwell.Engine.Core.Rgba(0.5f, 0.1f, 0.7f, 1f);
+        given.SetColor(violet);
+        s.Host.Step();
+        AssertRgb(StandardColors.Adjust(EnemyTuning.BlueColor), own.Color);
+        AssertRgb(StandardColors.Adjust(violet), given.Color);
+    }
+
+    static void AssertRgb(Dropwell.Engine.Core.Rgba want, Dropwell.Engine.Core.Rgba got)
+    {
+        Assert.Equal(want.r, got.r, 4);
+        Assert.Equal(want.g, got.g, 4);
+        Assert.Equal(want.b, got.b, 4);
     }
 
     [Fact]
