@@ -56,6 +56,6 @@ public abstract class Tween
     /// <summary>Captures the start value (when the animation actually begins, after its delay).</summary>
     protected abstract void Begin();
 
-    /// <summary>Applies eased progress k (0..1); x is the linear progress.</summary>
+    /// <summary>Applies eased progress k (0..1; at 1 the value lands exactly on the target); x is the linear progress.</summary>
     protected abstract void Apply(float k, float x);
 }

@@ -18,7 +18,7 @@ public sealed class FloatTween : Tween
     }
 
     protected override void Begin() => from = get();
-    protected override void Apply(float k, float x) => set(from + (to - from) * k);
+    protected override void Apply(float k, float x) => set(k >= 1f ? to : from + (to - from) * k);
 }
 
 /// <summary>Animates a colour through a getter and a setter.</summary>
@@ -35,7 +35,7 @@ public sealed class ColorTween : Tween
     }
 
     protected override void Begin() => from = get();
-    protected override void Apply(float k, float x) => set(Rgba.Lerp(from, to, k));
+    protected override void Apply(float k, float x) => set(k >= 1f ? to : Rgba.Lerp(from, to, k));
 }
 
 /// <summary>Moves an object's world position to a target.</summary>
@@ -54,7 +54,7 @@ public sealed class MoveTween : Tween
 
     protected override void Apply(float k, float x)
     {
-        var p = Vector3.Lerp(from, to, k);
+        var p = k >= 1f ? to : Vector3.Lerp(from, to, k);
         if (local) Owner.localPosition = p; else Owner.position = p;
     }
 }
@@ -68,7 +68,7 @@ public sealed class ScaleTween : Tween
     public ScaleTween(GameObject owner, Vector3 to, float duration) : base(owner, duration) => this.to = to;
 
     protected override void Begin() => from = Owner.localScale;
-    protected override void Apply(float k, float x) => Owner.localScale = Vector3.Lerp(from, to, k);
+    protected override void Apply(float k, float x) => Owner.localScale = k >= 1f ? to : Vector3.Lerp(from, to, k);
 }
 
 /// <summary>
