@@ -109,6 +109,12 @@ public static class PlayerContent
         var rb = btn.Add<RewindBtn>();
         rb.iconColor = PlayerTuning.RewindIconColor;
         BuildRewindIcon(scene.AddChild(btn, "Icon"), rb);
+
+        var anchor = go.Add<ControlAnchor>();
+        anchor.joystick = jsc;
+        anchor.button = btn;
+        anchor.rest = PlayerTuning.JoystickRest;
+        anchor.sideInset = PlayerTuning.ControlsSideInset;
     }
 
     /// <summary>
