@@ -106,11 +106,11 @@ public static class UiContent
     {
         const State s = State.ArcadeHighScores;
         ScreenKit.Heading(scene, "HighScoresHeading", "High scores", s);
-        ScreenKit.Text(scene, "HighScoresEasyCaption", new Vector2(-5.5f, 2.4f), "Easy", UiTuning.Caption, s);
-        ScreenKit.Text(scene, "HighScoresHardCaption", new Vector2(5.5f, 2.4f), "Hard", UiTuning.Caption, s);
-        ScreenKit.NumberLabel(scene, "HighScoreEasy", new Vector2(-5.5f, -0.4f), UiTuning.BigNumber, UiTuning.Ink)
+        ScreenKit.Text(scene, "HighScoresEasyCaption", new Vector2(-UiTuning.ScoreColumnX, 2.4f), "Easy", UiTuning.Caption, s);
+        ScreenKit.Text(scene, "HighScoresHardCaption", new Vector2(UiTuning.ScoreColumnX, 2.4f), "Hard", UiTuning.Caption, s);
+        ScreenKit.NumberLabel(scene, "HighScoreEasy", new Vector2(-UiTuning.ScoreColumnX, -0.4f), UiTuning.BigNumber, UiTuning.Ink)
             .gameObject.Add<HighScoreText>().type = HighScoreText.Type.Easy;
-        ScreenKit.NumberLabel(scene, "HighScoreHard", new Vector2(5.5f, -0.4f), UiTuning.BigNumber, UiTuning.Ink)
+        ScreenKit.NumberLabel(scene, "HighScoreHard", new Vector2(UiTuning.ScoreColumnX, -0.4f), UiTuning.BigNumber, UiTuning.Ink)
             .gameObject.Add<HighScoreText>().type = HighScoreText.Type.Hard;
         ScreenKit.Back(scene, "HighScoresBack", s, State.Arcade);
     }

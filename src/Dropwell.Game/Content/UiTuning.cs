@@ -64,6 +64,10 @@ public static class UiTuning
     /// <summary>The live score, time and help lines are drawn over the grid but under every drop and tail.</summary>
     public const int FieldTextOrder = DrawOrder.FieldMarks + 10;
 
+    /// <summary>The easy and hard high-score columns: far enough apart that two five-digit scores at the
+    /// big number size keep two units between them, close enough to stay on screen at 4:3.</summary>
+    public const float ScoreColumnX = 6.5f;
+
     /// <summary>Hit margin around every button: a near miss on a box edge still counts.</summary>
     public const float HitMargin = 0.15f;
 }
