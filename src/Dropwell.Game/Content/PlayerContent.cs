@@ -66,6 +66,7 @@ public static class PlayerContent
     {
         var mark = go.Add<RewindMark>();
         mark.color = color;
+        mark.orderOffset = PlayerTuning.RewindMarkOrderOffset;
         var outer = go.Scene.AddChild(go, "DropGraphics");
         BuildDropGraphics(outer);
         var dg = outer.Get<DropGraphics>()!;

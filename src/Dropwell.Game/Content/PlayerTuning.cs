@@ -33,6 +33,11 @@ public static class PlayerTuning
     /// edge: the plate's radius (2.75) and half a unit, so the whole ring stays on screen at 4:3.</summary>
     public const float ControlsSideInset = 3.3f;
 
+    /// <summary>The rewind mark is drawn this far back: under every drop's line, tail and head (its own
+    /// white centre still over its own colour), so while its owner stands still on the mark the owner
+    /// stays a solid drop instead of looking hollow.</summary>
+    public const int RewindMarkOrderOffset = -40;
+
     /// <summary>The joystick's tint: a mid grey. It stands out from the white and light grey blocks of
     /// the grid at full opacity, and stays clearly lighter than the charcoal player drop, so the eye
     /// never mistakes the stick for the player.</summary>
