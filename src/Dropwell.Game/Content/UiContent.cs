@@ -202,10 +202,10 @@ public static class UiContent
         ink.darkInk = UiTuning.Ink;
         ink.lightInk = UiTuning.InkOnDark;
 
-        Inked(ink, ScreenKit.Text(scene, "EndingScoreCaption", new Vector2(0, 6.4f), "score", UiTuning.Caption, s));
+        Inked(ink, ScreenKit.Text(scene, "EndingScoreCaption", new Vector2(0, 6.9f), "score", UiTuning.Caption, s));
         ink.numbers.Add(ScreenKit.Live(scene, "EndingScore", new Vector2(0, 4.0f), UiTuning.BigNumber, ScoreText.Type.Score, UiTuning.Ink, TextAlign.Center, s));
-        Inked(ink, ScreenKit.Text(scene, "EndingTimeCaption", new Vector2(-0.4f, 1.3f), "time", UiTuning.Caption, s, null, TextAlign.Right));
-        ink.numbers.Add(ScreenKit.Live(scene, "EndingTime", new Vector2(0.4f, 1.3f), 0.9f, ScoreText.Type.Time, UiTuning.Ink, TextAlign.Left, s));
+        Inked(ink, ScreenKit.Text(scene, "EndingTimeCaption", new Vector2(-0.4f, 1.0f), "time", UiTuning.Caption, s, null, TextAlign.Right));
+        ink.numbers.Add(ScreenKit.Live(scene, "EndingTime", new Vector2(0.4f, 1.0f), 0.9f, ScoreText.Type.Time, UiTuning.Ink, TextAlign.Left, s));
 
         // the record is a white badge: it reads on every kill colour and stands apart from the results
         var record = ScreenKit.PictureObject(scene, "EndingNewRecord", new Vector2(0, UiTuning.EndBadgeY));
