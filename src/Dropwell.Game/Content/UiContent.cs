@@ -175,11 +175,24 @@ public static class UiContent
         var go = ScreenKit.PictureObject(scene, name, pos);
         go.Get<Picture>()!.hitMargin = UiTuning.HitMargin;
         ScreenKit.Box(go, UiTuning.StepButtonSize, UiTuning.Accent);
-        ScreenKit.Word(scene, go, text, UiTuning.ButtonText, UiTuning.OnAccent);
+        // the signs are drawn as bars of one length: the font's hyphen is shorter than its plus
+        Bar(scene, go, "Across", new Vector2(-UiTuning.SignArm, 0), new Vector2(UiTuning.SignArm, 0));
+        if (text == "+") Bar(scene, go, "Up", new Vector2(0, -UiTuning.SignArm), new Vector2(0, UiTuning.SignArm));
         go.Add<PressLook>();
         var b = go.Add<UISettingButton>();
         b.kind = kind;
         b.audio = ScreenKit.Click;
+    }
+
+    static void Bar(Scene scene, GameObject parent, string name, Vector2 a, Vector2 b)
+    {
+        var line = scene.Create(parent.name + name, default, parent).Add<Line>();
+        line.local = true;
+        line.points.Add(a);
+        line.points.Add(b);
+        line.width = UiTuning.SignWidth;
+        line.color = UiTuning.OnAccent;
+        line.order = DrawOrder.Ui + 1;
     }
 
     static void Staff(Scene scene)

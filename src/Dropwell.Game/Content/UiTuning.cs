@@ -40,6 +40,9 @@ public static class UiTuning
     /// <summary>The square "−" and "+" of the volume rows.</summary>
     public static readonly Vector2 StepButtonSize = new(1.9f, 1.6f);
 
+    /// <summary>The "−" and "+" signs: half a bar, and the stroke of button text (its weight 0.12 × 0.7).</summary>
+    public const float SignArm = 0.36f, SignWidth = 0.084f;
+
     /// <summary>Cap heights: button words, captions, headings and the big numbers of the end screen.</summary>
     public const float ButtonText = 0.7f, SmallButtonText = 0.6f, Caption = 0.6f, Heading = 1.3f, BigNumber = 2.6f;
 
