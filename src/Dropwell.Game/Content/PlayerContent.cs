@@ -66,6 +66,7 @@ public static class PlayerContent
     {
         var mark = go.Add<RewindMark>();
         mark.color = color;
+        mark.orderOffset = PlayerTuning.RewindMarkOrderOffset;
         var outer = go.Scene.AddChild(go, "DropGraphics");
         BuildDropGraphics(outer);
         var dg = outer.Get<DropGraphics>()!;
@@ -109,6 +110,12 @@ public static class PlayerContent
         var rb = btn.Add<RewindBtn>();
         rb.iconColor = PlayerTuning.RewindIconColor;
         BuildRewindIcon(scene.AddChild(btn, "Icon"), rb);
+
+        var anchor = go.Add<ControlAnchor>();
+        anchor.joystick = jsc;
+        anchor.button = btn;
+        anchor.rest = PlayerTuning.JoystickRest;
+        anchor.sideInset = PlayerTuning.ControlsSideInset;
     }
 
     /// <summary>

@@ -29,6 +29,15 @@ public static class PlayerTuning
     /// outside the field's edge (−11.68) so the resting plate never covers play.</summary>
     public static readonly Vector3 JoystickRest = new(-12f, -6f, 0f);
 
+    /// <summary>In a window narrower than 16:9 the controls move in to keep this much room to the side
+    /// edge: the plate's radius (2.75) and half a unit, so the whole ring stays on screen at 4:3.</summary>
+    public const float ControlsSideInset = 3.3f;
+
+    /// <summary>The rewind mark is drawn this far back: under every drop's line, tail and head (its own
+    /// white centre still over its own colour), so while its owner stands still on the mark the owner
+    /// stays a solid drop instead of looking hollow.</summary>
+    public const int RewindMarkOrderOffset = -40;
+
     /// <summary>The joystick's tint: a mid grey. It stands out from the white and light grey blocks of
     /// the grid at full opacity, and stays clearly lighter than the charcoal player drop, so the eye
     /// never mistakes the stick for the player.</summary>

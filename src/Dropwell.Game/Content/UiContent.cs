@@ -37,8 +37,11 @@ public static class UiContent
     static void Playing(Scene scene)
     {
         // the controller writes these two by name; they show while a level runs
-        ScreenKit.Live(scene, "ScoreText", new Vector2(0, 8.9f), 0.9f, ScoreText.Type.Score, UiTuning.Ink, TextAlign.Center, PlayingStates);
-        ScreenKit.Live(scene, "TimeText", new Vector2(0, -9.2f), 0.6f, ScoreText.Type.Time, UiTuning.Ink, TextAlign.Center, PlayingStates);
+        // they lie on the field itself, so they are drawn under the drops: a drop at the edge is never hidden
+        ScreenKit.Live(scene, "ScoreText", new Vector2(0, 8.9f), 0.9f, ScoreText.Type.Score, UiTuning.Ink, TextAlign.Center, PlayingStates)
+            .gameObject.Get<Label>()!.order = UiTuning.FieldTextOrder;
+        ScreenKit.Live(scene, "TimeText", new Vector2(0, -9.2f), 0.6f, ScoreText.Type.Time, UiTuning.Ink, TextAlign.Center, PlayingStates)
+            .gameObject.Get<Label>()!.order = UiTuning.FieldTextOrder;
 
         // the help of a first easy run, under the score and clear of the player's start at the centre
         Help(scene, "HelpSteer", new Vector2(0, 6.4f), "steer with the arrow keys, or drag");
@@ -49,7 +52,7 @@ public static class UiContent
     static void Help(Scene scene, string name, Vector2 pos, string text)
     {
         var go = ScreenKit.PictureObject(scene, name, pos);
-        ScreenKit.Word(scene, go, text, 0.5f, UiTuning.Ink);
+        ScreenKit.Word(scene, go, text, 0.5f, UiTuning.Ink).order = UiTuning.FieldTextOrder;
         go.Add<UIHelpText>();
     }
 
@@ -103,11 +106,11 @@ public static class UiContent
     {
         const State s = State.ArcadeHighScores;
         ScreenKit.Heading(scene, "HighScoresHeading", "High scores", s);
-        ScreenKit.Text(scene, "HighScoresEasyCaption", new Vector2(-5.5f, 2.4f), "Easy", UiTuning.Caption, s);
-        ScreenKit.Text(scene, "HighScoresHardCaption", new Vector2(5.5f, 2.4f), "Hard", UiTuning.Caption, s);
-        ScreenKit.NumberLabel(scene, "HighScoreEasy", new Vector2(-5.5f, -0.4f), UiTuning.BigNumber, UiTuning.Ink)
+        ScreenKit.Text(scene, "HighScoresEasyCaption", new Vector2(-UiTuning.ScoreColumnX, 2.4f), "Easy", UiTuning.Caption, s);
+        ScreenKit.Text(scene, "HighScoresHardCaption", new Vector2(UiTuning.ScoreColumnX, 2.4f), "Hard", UiTuning.Caption, s);
+        ScreenKit.NumberLabel(scene, "HighScoreEasy", new Vector2(-UiTuning.ScoreColumnX, -0.4f), UiTuning.BigNumber, UiTuning.Ink)
             .gameObject.Add<HighScoreText>().type = HighScoreText.Type.Easy;
-        ScreenKit.NumberLabel(scene, "HighScoreHard", new Vector2(5.5f, -0.4f), UiTuning.BigNumber, UiTuning.Ink)
+        ScreenKit.NumberLabel(scene, "HighScoreHard", new Vector2(UiTuning.ScoreColumnX, -0.4f), UiTuning.BigNumber, UiTuning.Ink)
             .gameObject.Add<HighScoreText>().type = HighScoreText.Type.Hard;
         ScreenKit.Back(scene, "HighScoresBack", s, State.Arcade);
     }
@@ -116,7 +119,8 @@ public static class UiContent
     {
         // the row across the middle (y −1.5..1.5, level i at x = 4 × (i − 4)) belongs to the level buttons
         ScreenKit.Heading(scene, "MemoryHeading", "Memory", State.Memory);
-        ScreenKit.Button(scene, "MemoryFastest", new Vector2(0, -4.6f), "Fastest finishes", State.Memory, State.MemoryFastestFinishes);
+        ScreenKit.Button(scene, "MemoryFastest", new Vector2(0, -4.6f), "Fastest finishes", State.Memory, State.MemoryFastestFinishes)
+            .gameObject.Get<Sprite>()!.size = UiTuning.WideButtonSize;
         ScreenKit.Back(scene, "MemoryBack", State.Memory, State.Menu);
     }
 
@@ -126,7 +130,7 @@ public static class UiContent
         ScreenKit.Heading(scene, "FastestHeading", "Fastest finishes", s);
         for (int level = 1; level <= 7; level++)
         {
-            float y = 4.6f - (level - 1) * 1.45f;
+            float y = UiTuning.ListTopY - (level - 1) * UiTuning.ListSpacing;
             ScreenKit.Text(scene, "FastestCaption" + level, new Vector2(-4.5f, y), "Level " + level, UiTuning.Caption, s, null, TextAlign.Left);
             ScreenKit.NumberLabel(scene, "FastestFinish" + level, new Vector2(4.5f, y), 0.7f, UiTuning.Ink, TextAlign.Right)
                 .gameObject.Add<FastestFinishText>().level = level;
@@ -171,11 +175,24 @@ public static class UiContent
         var go = ScreenKit.PictureObject(scene, name, pos);
         go.Get<Picture>()!.hitMargin = UiTuning.HitMargin;
         ScreenKit.Box(go, UiTuning.StepButtonSize, UiTuning.Accent);
-        ScreenKit.Word(scene, go, text, UiTuning.ButtonText, UiTuning.OnAccent);
+        // the signs are drawn as bars of one length: the font's hyphen is shorter than its plus
+        Bar(scene, go, "Across", new Vector2(-UiTuning.SignArm, 0), new Vector2(UiTuning.SignArm, 0));
+        if (text == "+") Bar(scene, go, "Up", new Vector2(0, -UiTuning.SignArm), new Vector2(0, UiTuning.SignArm));
         go.Add<PressLook>();
         var b = go.Add<UISettingButton>();
         b.kind = kind;
         b.audio = ScreenKit.Click;
+    }
+
+    static void Bar(Scene scene, GameObject parent, string name, Vector2 a, Vector2 b)
+    {
+        var line = scene.Create(parent.name + name, default, parent).Add<Line>();
+        line.local = true;
+        line.points.Add(a);
+        line.points.Add(b);
+        line.width = UiTuning.SignWidth;
+        line.color = UiTuning.OnAccent;
+        line.order = DrawOrder.Ui + 1;
     }
 
     static void Staff(Scene scene)
@@ -193,20 +210,44 @@ public static class UiContent
     static void Ending(Scene scene)
     {
         const State s = State.Ending;
-        ScreenKit.Text(scene, "EndingScoreCaption", new Vector2(0, 6.4f), "score", UiTuning.Caption, s);
-        ScreenKit.Live(scene, "EndingScore", new Vector2(0, 4.0f), UiTuning.BigNumber, ScoreText.Type.Score, UiTuning.Ink, TextAlign.Center, s);
-        ScreenKit.Text(scene, "EndingTimeCaption", new Vector2(-0.4f, 1.3f), "time", UiTuning.Caption, s, null, TextAlign.Right);
-        ScreenKit.Live(scene, "EndingTime", new Vector2(0.4f, 1.3f), 0.9f, ScoreText.Type.Time, UiTuning.Ink, TextAlign.Left, s);
+        // the screen lies on the colour of the enemy that ended the run: its words take whichever ink reads there
+        var ink = scene.Create("EndingInk").Add<EndingInk>();
+        ink.darkInk = UiTuning.Ink;
+        ink.lightInk = UiTuning.InkOnDark;
 
-        ScreenKit.Text(scene, "EndingNewRecord", new Vector2(0, -1.2f), "new record", 0.9f, s, UiTuning.Accent).isNewRecord = true;
-        ScreenKit.Text(scene, "EndingHardUnlocked", new Vector2(0, -2.9f), "hard level unlocked", UiTuning.Caption, s).isHardUnlocking = true;
-        ScreenKit.Text(scene, "EndingMemoryUnlocked", new Vector2(0, -2.9f), "memory mode unlocked", UiTuning.Caption, s).isMemoryUnlocking = true;
+        Inked(ink, ScreenKit.Text(scene, "EndingScoreCaption", new Vector2(0, 6.9f), "score", UiTuning.Caption, s));
+        ink.numbers.Add(ScreenKit.Live(scene, "EndingScore", new Vector2(0, 4.0f), UiTuning.BigNumber, ScoreText.Type.Score, UiTuning.Ink, TextAlign.Center, s));
+        Inked(ink, ScreenKit.Text(scene, "EndingTimeCaption", new Vector2(-0.4f, 1.0f), "time", UiTuning.Caption, s, null, TextAlign.Right));
+        ink.numbers.Add(ScreenKit.Live(scene, "EndingTime", new Vector2(0.4f, 1.0f), 0.9f, ScoreText.Type.Time, UiTuning.Ink, TextAlign.Left, s));
+
+        // the record is a white badge: it reads on every kill colour and stands apart from the results
+        var record = ScreenKit.PictureObject(scene, "EndingNewRecord", new Vector2(0, UiTuning.EndBadgeY));
+        ScreenKit.Box(record, UiTuning.BadgeSize, Engine.Core.Rgba.White);
+        ScreenKit.Word(scene, record, "new record", UiTuning.ButtonText, UiTuning.Accent);
+        var rt = record.Add<UIText>();
+        rt.curState = s;
+        rt.isNewRecord = true;
+
+        // an easy run can only unlock the hard level and a hard run only the memory mode: one line serves both
+        var hard = ScreenKit.Text(scene, "EndingHardUnlocked", new Vector2(0, UiTuning.EndUnlockY), "hard level unlocked", UiTuning.Caption, s);
+        hard.isHardUnlocking = true;
+        Inked(ink, hard);
+        var memory = ScreenKit.Text(scene, "EndingMemoryUnlocked", new Vector2(0, UiTuning.EndUnlockY), "memory mode unlocked", UiTuning.Caption, s);
+        memory.isMemoryUnlocking = true;
+        Inked(ink, memory);
 
         var retry = ScreenKit.Button(scene, "EndingRetry", UiTuning.EndLeftButton, "Retry", s, State.None, ButtonStyle.Primary);
         retry.retry = true;
         var menu = ScreenKit.Button(scene, "EndingMenu", UiTuning.EndRightButton, "Menu", s, State.Menu);
         menu.isReturn = true;
         menu.audio = ScreenKit.ClickBack;
+    }
+
+    static void Inked(EndingInk ink, UIText text)
+    {
+        var word = text.gameObject.GetInChildren<Label>();
+        var picture = text.gameObject.Get<Picture>();
+        if (word != null && picture != null) ink.words.Add((picture, word));
     }
 
     static void MemoryWinning(Scene scene)

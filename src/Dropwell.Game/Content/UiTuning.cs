@@ -28,11 +28,20 @@ public static class UiTuning
     /// <summary>Menu buttons: wide enough for "High scores" at the button text size, tall enough to hit with a thumb.</summary>
     public static readonly Vector2 ButtonSize = new(8.4f, 1.9f);
 
+    /// <summary>A menu button with a long word ("Fastest finishes"): two units wider so the word keeps its air.</summary>
+    public static readonly Vector2 WideButtonSize = new(10.4f, 1.9f);
+
+    /// <summary>The seven rows of fastest finishes: the first a clear line under the heading, the last above the Back button.</summary>
+    public const float ListTopY = 4.0f, ListSpacing = 1.35f;
+
     /// <summary>Back/Menu buttons sit in a corner and are smaller: they are not what the screen is about.</summary>
     public static readonly Vector2 SmallButtonSize = new(5f, 1.6f);
 
     /// <summary>The square "−" and "+" of the volume rows.</summary>
     public static readonly Vector2 StepButtonSize = new(1.9f, 1.6f);
+
+    /// <summary>The "−" and "+" signs: half a bar, and the stroke of button text (its weight 0.12 × 0.7).</summary>
+    public const float SignArm = 0.36f, SignWidth = 0.084f;
 
     /// <summary>Cap heights: button words, captions, headings and the big numbers of the end screen.</summary>
     public const float ButtonText = 0.7f, SmallButtonText = 0.6f, Caption = 0.6f, Heading = 1.3f, BigNumber = 2.6f;
@@ -48,6 +57,19 @@ public static class UiTuning
 
     /// <summary>Retry and the way out of the end screens, side by side under the results.</summary>
     public static readonly Vector2 EndLeftButton = new(-4.8f, -6.2f), EndRightButton = new(4.8f, -6.2f);
+
+    /// <summary>The end screen's "new record" badge and the unlock line under it, between the time and the buttons.</summary>
+    public const float EndBadgeY = -1.3f, EndUnlockY = -3.3f;
+
+    /// <summary>The badge: "new record" at the button text size with a button's air around it.</summary>
+    public static readonly Vector2 BadgeSize = new(7.6f, 1.6f);
+
+    /// <summary>The live score, time and help lines are drawn over the grid but under every drop and tail.</summary>
+    public const int FieldTextOrder = DrawOrder.FieldMarks + 10;
+
+    /// <summary>The easy and hard high-score columns: far enough apart that two five-digit scores at the
+    /// big number size keep two units between them, close enough to stay on screen at 4:3.</summary>
+    public const float ScoreColumnX = 6.5f;
 
     /// <summary>Hit margin around every button: a near miss on a box edge still counts.</summary>
     public const float HitMargin = 0.15f;

@@ -20,6 +20,9 @@ public sealed class RewindMark : Component
     public Rgba color;
     public DropGraphics? DG;
     public float tailLength = 0.91f;
+    /// <summary>Added to the drawing order of every part of the mark once it is built: the template
+    /// sets it so the ghost lies under the live drops and never hides its own owner standing on it.</summary>
+    public int orderOffset;
     bool prevCan;
     GameObject? HollowDrop;
     GameSystem? GS;
@@ -52,6 +55,13 @@ public sealed class RewindMark : Component
         var tail = HollowDrop.FindChild("Tail")?.Get<Trail>();
         if (tail != null) tail.order += 2;
         HollowDrop.localScale = new Vector3(0.7f, 0.7f, 1f);
+
+        if (orderOffset != 0)
+        {
+            var parts = new List<Renderer>();
+            gameObject.GetAllInChildren(parts);
+            for (int i = 0; i < parts.Count; i++) parts[i].order += orderOffset;
+        }
     }
 
     public override void OnUpdate()

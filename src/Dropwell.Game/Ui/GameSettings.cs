@@ -73,12 +73,16 @@ public sealed class GameSettings
         return MathF.Round(v * 10f) / 10f;
     }
 
-    /// <summary>Puts the settings into effect: the mix, and the window if the host offers its display mode.</summary>
+    /// <summary>
+    /// Puts the settings into effect: the mix, and the window if the host offers its display mode.
+    /// A stored "on" makes the window fullscreen; a window that was started fullscreen (the host's
+    /// command line) stays so for this run, without changing what is stored.
+    /// </summary>
     public void ApplyTo(Scene scene)
     {
         scene.Mix.music = music;
         scene.Mix.effects = effects;
         var display = scene.GetService<IDisplaySettings>();
-        if (display != null && display.Fullscreen != fullscreen) display.Fullscreen = fullscreen;
+        if (display != null && fullscreen && !display.Fullscreen) display.Fullscreen = true;
     }
 }

@@ -31,6 +31,14 @@ public sealed class ScoreText : Component
         text.color = c;
     }
 
+    /// <summary>Changes the label's colour, keeping the fade's alpha.</summary>
+    public void SetInk(Engine.Core.Rgba ink)
+    {
+        text ??= GetComponent<Label>();
+        c = ink.WithAlpha(1f);
+        if (text != null) text.color = c.WithAlpha(Fade.Clamp01(alpha));
+    }
+
     bool Available(GameSystem.State s)
     {
         for (int i = 0; i < statesAvaliable.Count; i++) if (statesAvaliable[i] == s) return true;

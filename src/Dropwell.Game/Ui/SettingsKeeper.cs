@@ -26,16 +26,30 @@ public sealed class SettingsKeeper : Component
         return s;
     }
 
+    // the window's mode as last seen: only a change of it (a toggle) is stored
+    bool seenFullscreen;
+    bool seen;
+
     public override void OnStart()
     {
         settings = Resolve(Scene);
         display = Scene.GetService<IDisplaySettings>();
         settings.ApplyTo(Scene);
+        Watch();
     }
 
     public override void OnUpdate()
     {
         display ??= Scene.GetService<IDisplaySettings>();
-        if (settings != null && display != null && display.Fullscreen != settings.Fullscreen) settings.Fullscreen = display.Fullscreen;
+        if (settings == null || display == null) return;
+        if (seen && display.Fullscreen != seenFullscreen) settings.Fullscreen = display.Fullscreen;
+        Watch();
+    }
+
+    void Watch()
+    {
+        if (display == null) return;
+        seenFullscreen = display.Fullscreen;
+        seen = true;
     }
 }

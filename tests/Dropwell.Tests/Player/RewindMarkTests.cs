@@ -38,6 +38,14 @@ public class RewindMarkTests
         // the white inner drop is smaller, drawn over the outer one, and has no line
         Assert.Equal(0.7f, inner.gameObject.worldScale.X);
         Assert.True(inner.Head!.order > mark.DG!.Head!.order);
+        // the whole mark lies under the player's drop, so a player standing on it stays solid
+        var markParts = new List<Renderer>();
+        mark.gameObject.GetAllInChildren(markParts);
+        var dropParts = new List<Renderer>();
+        pl.Drop!.GetAllInChildren(dropParts);
+        foreach (var m in markParts)
+            foreach (var d in dropParts)
+                Assert.True(m.order < d.order, $"mark part {m.gameObject.name} ({m.order}) over drop part {d.gameObject.name} ({d.order})");
         Assert.Null(inner.LineTrail);
         Assert.Null(mark.DG.LineTrail);
 

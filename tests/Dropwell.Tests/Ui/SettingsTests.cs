@@ -59,6 +59,24 @@ public class SettingsTests
         Assert.True(display.Fullscreen);
     }
 
+    [Theory]
+    [InlineData(false, false, false)]
+    [InlineData(true, false, true)]
+    [InlineData(false, true, true)]   // started fullscreen from the command line
+    [InlineData(true, true, true)]
+    public void The_window_starts_fullscreen_if_stored_or_asked_and_the_start_stores_nothing(bool stored, bool started, bool expected)
+    {
+        var store = new MemoryPreferenceStore();
+        new GameSettings(store) { Fullscreen = stored };
+        var h = TestHost.Game();
+        var display = new FakeDisplay { Fullscreen = started };
+        h.Scene.SetService(new GameSettings(store));
+        h.Scene.SetService<IDisplaySettings>(display);
+        h.Run(0.2f);
+        Assert.Equal(expected, display.Fullscreen);
+        Assert.Equal(stored, new GameSettings(store).Fullscreen);
+    }
+
     [Fact]
     public void The_settings_screen_changes_take_effect_at_once_and_stay_out_of_the_records()
     {
