@@ -58,7 +58,7 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
     public GameWindowHost(GameSession session)
     {
         this.session = session;
-        sceneRenderer = new SceneRenderer(builder);
+        sceneRenderer = new SceneRenderer(builder) { DrawOnce = SetDrawOnce };
         graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = 1280,
@@ -66,6 +66,7 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
             SynchronizeWithVerticalRetrace = true,
             HardwareModeSwitch = false, // borderless fullscreen at the desktop's resolution
             PreferMultiSampling = false,
+            PreferredDepthStencilFormat = DepthFormat.Depth24, // translucent labels are drawn once per pixel through it
         };
         IsFixedTimeStep = false;
         IsMouseVisible = true;
@@ -238,7 +239,7 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
             if (shotTarget == null || shotTarget.Width != pp.BackBufferWidth || shotTarget.Height != pp.BackBufferHeight)
             {
                 shotTarget?.Dispose();
-                shotTarget = new RenderTarget2D(GraphicsDevice, pp.BackBufferWidth, pp.BackBufferHeight, false, SurfaceFormat.Color, DepthFormat.None);
+                shotTarget = new RenderTarget2D(GraphicsDevice, pp.BackBufferWidth, pp.BackBufferHeight, false, SurfaceFormat.Color, DepthFormat.Depth24);
             }
             GraphicsDevice.SetRenderTarget(shotTarget);
             RenderScene();
@@ -273,7 +274,7 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
         view.screenWidth = vp.Width;
         view.screenHeight = vp.Height;
         var cc = view.clearColor;
-        gd.Clear(new Color(cc.r, cc.g, cc.b, 1f));
+        gd.Clear(ClearOptions.Target | ClearOptions.DepthBuffer, new Color(cc.r, cc.g, cc.b, 1f), 1f, 0);
         gd.BlendState = Blend;
         gd.RasterizerState = RasterizerState.CullNone;
         gd.DepthStencilState = DepthStencilState.None;
@@ -282,6 +283,15 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
         effect.CurrentTechnique.Passes[0].Apply();
         sceneRenderer.Build(scene);
     }
+
+    static readonly DepthStencilState OncePerPixel = new()
+    {
+        DepthBufferEnable = true,
+        DepthBufferWriteEnable = true,
+        DepthBufferFunction = CompareFunction.Less,
+    };
+
+    void SetDrawOnce(bool on) => GraphicsDevice.DepthStencilState = on ? OncePerPixel : DepthStencilState.None;
 
     void DrawBatch(VertexPositionColor[] verts, int vertexCount, int[] indices, int indexCount)
     {

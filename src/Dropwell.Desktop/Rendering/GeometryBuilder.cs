@@ -34,6 +34,15 @@ public sealed class GeometryBuilder
     /// <summary>One screen pixel in world units.</summary>
     public float Pixel = 1f / 36f;
 
+    /// <summary>Depth given to the vertices made from now on (0 unless a piece is drawn with a depth test).</summary>
+    public float Z;
+
+    /// <summary>
+    /// How much farther than <see cref="Z"/> the outer edge of a fringe lies. Under a depth test the
+    /// solid part of a stroke then wins over the soft edge of another stroke of the same piece.
+    /// </summary>
+    public float FringeDepth;
+
     public int BatchesFlushed { get; private set; }
     public long VerticesThisFrame { get; private set; }
     public long TrianglesThisFrame { get; private set; }
@@ -57,6 +66,9 @@ public sealed class GeometryBuilder
     /// <summary>Hands over what is left. An empty batch is never handed over.</summary>
     public void EndFrame() => FlushNow();
 
+    /// <summary>Hands over what has been built so far, so the next pieces can be drawn with another state.</summary>
+    public void Break() => FlushNow();
+
     void FlushNow()
     {
         if (ic > 0)
@@ -77,7 +89,7 @@ public sealed class GeometryBuilder
 
     int V(Vector2 p, XnaColor c)
     {
-        verts[vc] = new VertexPositionColor(new XnaVector3(p.X, p.Y, 0), c);
+        verts[vc] = new VertexPositionColor(new XnaVector3(p.X, p.Y, c.A == 0 ? Z - FringeDepth : Z), c);
         return vc++;
     }
 

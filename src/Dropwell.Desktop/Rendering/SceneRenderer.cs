@@ -25,6 +25,20 @@ public sealed class SceneRenderer : IStrokeSink
     /// <summary>Renderers drawn in the last frame.</summary>
     public int Drawn { get; private set; }
 
+    /// <summary>
+    /// Switches the device between plain drawing (false) and draw-once drawing (true: a depth test
+    /// that lets each pixel be covered once per depth). The builder's batch is handed over before
+    /// each switch. Without it (tests) translucent labels are drawn like everything else.
+    /// </summary>
+    public Action<bool>? DrawOnce;
+
+    // Translucent text (a fading menu) would show darker dots where two strokes of a letter
+    // overlap. Each such label is drawn at a depth of its own, nearer than the one before, with
+    // a strict depth test, so within one label every pixel is blended once; the soft outer edges
+    // lie a little farther, so a stroke's solid part still covers another stroke's edge.
+    const float FirstLabelDepth = -0.99f, LabelDepthStep = 1f / 65536f;
+    float labelDepth;
+
     public SceneRenderer(GeometryBuilder builder) => Builder = builder;
 
     /// <summary>World units per pixel for the view at its current screen size.</summary>
@@ -35,6 +49,7 @@ public sealed class SceneRenderer : IStrokeSink
     {
         var b = Builder;
         b.BeginFrame(PixelSize(scene.View));
+        labelDepth = FirstLabelDepth;
         int n = Collect(scene);
         for (int i = 0; i < n; i++)
         {
@@ -199,7 +214,23 @@ public sealed class SceneRenderer : IStrokeSink
         if (size <= 0) return;
         strokeWidth = lb.weight * size;
         strokeColor = GeometryBuilder.ToColor(lb.color);
+        bool once = DrawOnce != null && lb.color.a < 0.999f && labelDepth < 0.99f;
+        if (once)
+        {
+            Builder.Break();
+            DrawOnce!(true);
+            Builder.Z = labelDepth;
+            Builder.FringeDepth = LabelDepthStep * 0.5f;
+            labelDepth += LabelDepthStep;
+        }
         StrokeFont.Emit(lb.text, new Vector2(p3.X, p3.Y), size, lb.align, this);
+        if (once)
+        {
+            Builder.Break();
+            Builder.Z = 0f;
+            Builder.FringeDepth = 0f;
+            DrawOnce!(false);
+        }
     }
 
     /// <summary>One stroke of a label's text: a round-capped polyline in the label's colour and weight.</summary>
