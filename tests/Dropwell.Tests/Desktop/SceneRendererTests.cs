@@ -227,4 +227,38 @@ public class SceneRendererTests
         // two bands sharing their inner corner, two half-disc caps and a quarter-disc join: nothing drawn twice
         Assert.Equal((0.8f - 0.01f + MathF.PI * 0.01f * 1.25f) * 0.5f, Coverage(v), 0.004f); // arcs are polygons: a little under
     }
+
+    [Fact]
+    public void TranslucentLabelsGetABatchAndADepthOfTheirOwnAndOpaqueOnesDoNot()
+    {
+        AddSprite(Shape.Square, Vector3.Zero, Vector2.One, Rgba.Black);
+        Label MakeLabel(float alpha, int order)
+        {
+            var l = Scene.Create("l", new Vector3(0, 2, 0)).Add<Label>();
+            l.text = "tap"; l.color = new Rgba(0, 0, 0, alpha); l.order = order;
+            return l;
+        }
+        MakeLabel(0.5f, 1);
+        MakeLabel(0.5f, 2);
+        MakeLabel(1f, 3);
+        host.Step();
+
+        var calls = new List<bool>();
+        var depths = new List<float>();
+        var builder = new GeometryBuilder
+        {
+            Flush = (v, vn, idx, n) => { for (int i = 0; i < n; i++) depths.Add(v[idx[i]].Position.Z); depths.Add(float.NaN); },
+        };
+        new SceneRenderer(builder) { DrawOnce = calls.Add }.Build(Scene);
+
+        Assert.Equal(new[] { true, false, true, false }, calls);
+        // batches: the square, the first label, the second label, the opaque label
+        var batchDepths = new List<List<float>> { new() };
+        foreach (var d in depths) { if (float.IsNaN(d)) batchDepths.Add(new()); else batchDepths[^1].Add(d); }
+        batchDepths.RemoveAt(batchDepths.Count - 1);
+        Assert.Equal(4, batchDepths.Count);
+        Assert.All(batchDepths[0], z => Assert.Equal(0f, z));
+        Assert.All(batchDepths[3], z => Assert.Equal(0f, z));
+        Assert.True(batchDepths[2].Min() > batchDepths[1].Max());   // each translucent label nearer than the one before
+    }
 }
