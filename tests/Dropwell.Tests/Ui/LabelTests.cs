@@ -51,10 +51,12 @@ public class LabelTests
         h.Prefs.SetFloat("MemoryFastestFinish1", 73.5f);
         h.Prefs.SetFloat("MemoryFastestFinish2", 80f);
         h.Prefs.SetFloat("MemoryFastestFinish3", 99999f);
+        h.Prefs.SetFloat("MemoryFastestFinish4", float.NaN);
         h.Show(State.MemoryFastestFinishes);
         Assert.Equal("73.5", Text(h, "FastestFinish1"));
         Assert.Equal("80", Text(h, "FastestFinish2"));
         Assert.Equal("--", Text(h, "FastestFinish3"));
+        Assert.Equal("--", Text(h, "FastestFinish4"));
         Assert.Equal("--", Text(h, "FastestFinish7"));
     }
 
