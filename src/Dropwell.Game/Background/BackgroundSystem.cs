@@ -164,8 +164,9 @@ public sealed partial class BackgroundSystem : Component
         {
             var e = Effect[i];
             e.phase = (now - e.startTime) / e.life;
-            // a phase of exactly 1 is still drawn
-            if (e.phase > 1f)
+            // a phase of exactly 1 is still drawn; a phase that is not a number (a life that is not
+            // a number) would never pass 1 and the effect, which draws nothing, would stay for good
+            if (e.phase > 1f || float.IsNaN(e.phase))
             {
                 DeleteList.Add(e);
                 continue;
@@ -179,7 +180,7 @@ public sealed partial class BackgroundSystem : Component
             for (int i = 0; i < Effect.Count; i++)
             {
                 var e = Effect[i];
-                if (!(e.phase > 1f)) Effect[kept++] = e;
+                if (e.phase <= 1f) Effect[kept++] = e;
             }
             Effect.RemoveRange(kept, Effect.Count - kept);
         }
