@@ -130,6 +130,7 @@ public sealed class AudioSystem : Component
     /// </summary>
     int DrawVariant(int len, int last)
     {
+        // a sound with one variant can only repeat it: drawing for another would never end
         if (len == 1) return 1;
         while (true)
         {

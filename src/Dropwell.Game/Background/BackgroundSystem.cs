@@ -39,9 +39,11 @@ public sealed partial class BackgroundSystem : Component
     public readonly List<BgrEffect> DeleteList = new();
 
     // one slot per block, column by column: slot = x * Rows + y
-    readonly Rgba[] blockColor = new Rgba[BlockCount];
-    readonly Sprite?[] blockSprite = new Sprite?[BlockCount];
+    readonly Rgba[] BlockColor = new Rgba[BlockCount];
+    readonly Sprite?[] BlockSprite = new Sprite?[BlockCount];
 
+    // the block template's resource key, taken at the start step
+    string BlockObj = BlockTemplate;
     GameSystem? GS;
 
     // ------------------------------------------------------------------ geometry
@@ -67,13 +69,13 @@ public sealed partial class BackgroundSystem : Component
     // ------------------------------------------------------------------ the composed frame
 
     /// <summary>The colours composed by the last <see cref="CalcColor()"/>, one per block, slot = x * 20 + y.</summary>
-    public ReadOnlySpan<Rgba> BlockColors => blockColor;
+    public ReadOnlySpan<Rgba> BlockColors => BlockColor;
 
     /// <summary>The colour composed for a block; the background colour for an index outside the grid.</summary>
-    public Rgba GetBlockColor(Vec2i i) => InScreen(i) ? blockColor[Slot(i)] : bgrColor;
+    public Rgba GetBlockColor(Vec2i i) => InScreen(i) ? BlockColor[Slot(i)] : bgrColor;
 
     /// <summary>The sprite showing a block, or null (outside the grid, or no block template).</summary>
-    public Sprite? GetBlockSprite(Vec2i i) => InScreen(i) ? blockSprite[Slot(i)] : null;
+    public Sprite? GetBlockSprite(Vec2i i) => InScreen(i) ? BlockSprite[Slot(i)] : null;
 
     // ------------------------------------------------------------------ effects
 
@@ -104,6 +106,7 @@ public sealed partial class BackgroundSystem : Component
     public override void OnStart()
     {
         GS = Find<GameSystem>();
+        BlockObj = BlockTemplate;
         BuildGrid();
         // the opening ring sweeps the whole screen once at start-up
         AddEffect(MakeEffect(BgrEffect.Type.Ring, new Rgba(0.8f, 0.8f, 0.8f, 1f), 0.8f, 42f, 4f, Vector2.Zero, 0));
@@ -117,11 +120,11 @@ public sealed partial class BackgroundSystem : Component
             {
                 var index = new Vec2i(x, y);
                 int slot = Slot(index);
-                blockColor[slot] = Rgba.White;
-                var go = Scene.Instantiate(BlockTemplate, gameObject);
+                BlockColor[slot] = Rgba.White;
+                var go = Scene.Instantiate(BlockObj, gameObject);
                 if (go == null) continue;
                 go.position = new Vector3(BlockCenterPos(index), 0f);
-                blockSprite[slot] = go.Get<Sprite>();
+                BlockSprite[slot] = go.Get<Sprite>();
             }
         }
     }
@@ -154,15 +157,16 @@ public sealed partial class BackgroundSystem : Component
     /// </summary>
     public void CalcColor(float now)
     {
-        blockColor.AsSpan().Fill(bgrColor);
+        BlockColor.AsSpan().Fill(bgrColor);
         DeleteList.Clear();
 
         for (int i = 0; i < Effect.Count; i++)
         {
             var e = Effect[i];
             e.phase = (now - e.startTime) / e.life;
-            // a phase of exactly 1 is still drawn
-            if (e.phase > 1f)
+            // a phase of exactly 1 is still drawn; a phase that is not a number (a life that is not
+            // a number) would never pass 1 and the effect, which draws nothing, would stay for good
+            if (e.phase > 1f || float.IsNaN(e.phase))
             {
                 DeleteList.Add(e);
                 continue;
@@ -176,15 +180,15 @@ public sealed partial class BackgroundSystem : Component
             for (int i = 0; i < Effect.Count; i++)
             {
                 var e = Effect[i];
-                if (!(e.phase > 1f)) Effect[kept++] = e;
+                if (e.phase <= 1f) Effect[kept++] = e;
             }
             Effect.RemoveRange(kept, Effect.Count - kept);
         }
 
         for (int i = 0; i < BlockCount; i++)
         {
-            var s = blockSprite[i];
-            if (s != null) s.color = blockColor[i];
+            var s = BlockSprite[i];
+            if (s != null) s.color = BlockColor[i];
         }
     }
 
@@ -195,7 +199,7 @@ public sealed partial class BackgroundSystem : Component
         Pull(Slot(index), new Vector4(color.r, color.g, color.b, color.a), stre);
     }
 
-    Span<Vector4> Colors => MemoryMarshal.Cast<Rgba, Vector4>(blockColor.AsSpan());
+    Span<Vector4> Colors => MemoryMarshal.Cast<Rgba, Vector4>(BlockColor.AsSpan());
 
     /// <summary>c ← c + (C − c) × clamp01(w). A weight that is not a number pulls nothing.</summary>
     void Pull(int slot, Vector4 c, float w)

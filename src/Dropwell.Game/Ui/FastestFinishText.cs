@@ -1,43 +1,29 @@
 using Dropwell.Engine.Drawing;
-using Dropwell.Engine.Scene;
 using Dropwell.Game.Game;
 
 namespace Dropwell.Game.Ui;
 
 /// <summary>The fastest finish of one memory level, in seconds with up to two decimals; "--" while none is stored.</summary>
-public sealed class FastestFinishText : Component
+public sealed class FastestFinishText : FadingLabel
 {
     /// <summary>Stored finishes above this mean "never finished".</summary>
     public const float Unset = 9999f;
 
     public int level = 1;
-    float alpha;
-    Engine.Core.Rgba c;
-    Label? text;
-    GameSystem? GS;
-    float shown = float.NaN;
+    float shown;
+    bool any;
 
-    public float Alpha => alpha;
+    protected override bool Shown(GameSystem gs) => gs.state == GameSystem.State.MemoryFastestFinishes;
 
-    public override void OnStart()
+    protected override void Refresh(GameSystem gs, Label text)
     {
-        GS = Find<GameSystem>();
-        text = GetComponent<Label>();
-        if (text == null) return;
-        c = text.color.WithAlpha(alpha);
-        text.color = c;
-    }
-
-    public override void OnUpdate()
-    {
-        if (GS == null || text == null) return;
-        bool on = GS.state == GameSystem.State.MemoryFastestFinishes;
-        if (on)
-        {
-            float f = GS.GetMemoryFastestFinish(level);
-            if (f > Unset) f = float.PositiveInfinity;
-            if (!f.Equals(shown)) { shown = f; text.text = float.IsPositiveInfinity(f) ? Formats.NoRecord : Formats.TwoDecimals(f); }
-        }
-        if (Fade.Step(ref alpha, on, dt, GS.stateChangeTime)) text.color = c.WithAlpha(Fade.Clamp01(alpha));
+        float f = gs.GetMemoryFastestFinish(level);
+        // a finish that is not a number counts as none (a damaged record file)
+        if (!(f <= Unset)) f = float.PositiveInfinity;
+        // the text is re-made only when the stored finish changes
+        if (any && f.Equals(shown)) return;
+        any = true;
+        shown = f;
+        text.text = float.IsPositiveInfinity(f) ? Formats.NoRecord : Formats.TwoDecimals(f);
     }
 }

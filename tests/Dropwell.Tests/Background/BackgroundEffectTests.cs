@@ -174,6 +174,17 @@ public sealed class BackgroundEffectTests
     }
 
     [Fact]
+    public void An_effect_whose_life_is_not_a_number_leaves_at_once()
+    {
+        var g = new GridFixture();
+        var broken = g.Add(new BgrEffect(GridFixture.Now, T.Ring, White, 1f, 10f, float.NaN, Vector2.Zero, 0));
+        var kept = g.Add(g.At(0.5f, T.Ring, White, 1f, 10f, Vector2.Zero));
+        g.Compose();
+        Assert.Equal(new[] { broken }, g.BS.DeleteList);
+        Assert.Equal(new[] { kept }, g.BS.Effect);
+    }
+
+    [Fact]
     public void An_effect_made_before_it_is_added_is_already_into_its_life()
     {
         var g = new GridFixture();

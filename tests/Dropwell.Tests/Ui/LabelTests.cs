@@ -13,6 +13,7 @@ public class LabelTests
     [InlineData(14.4f, "14")]
     [InlineData(99.6f, "100")]
     [InlineData(-2.5f, "-3")]
+    [InlineData(-0.3f, "0")]
     public void Whole_rounds_halves_away_from_zero(float v, string shown) => Assert.Equal(shown, Formats.Whole(v));
 
     [Theory]
@@ -20,11 +21,13 @@ public class LabelTests
     [InlineData(73f, "73")]
     [InlineData(73.456f, "73.46")]
     [InlineData(0.004f, "0")]
+    [InlineData(-0.004f, "0")]
     public void TwoDecimals_drops_trailing_zeros(float v, string shown) => Assert.Equal(shown, Formats.TwoDecimals(v));
 
     [Theory]
     [InlineData(1.25f, "1.3")]
     [InlineData(-3f, "-3")]
+    [InlineData(-0.04f, "0")]
     public void OneDecimal_keeps_at_most_one(float v, string shown) => Assert.Equal(shown, Formats.OneDecimal(v));
 
     static string Text(TestHost h, string name) => h.Obj(name).Get<Label>()!.text;
@@ -51,10 +54,12 @@ public class LabelTests
         h.Prefs.SetFloat("MemoryFastestFinish1", 73.5f);
         h.Prefs.SetFloat("MemoryFastestFinish2", 80f);
         h.Prefs.SetFloat("MemoryFastestFinish3", 99999f);
+        h.Prefs.SetFloat("MemoryFastestFinish4", float.NaN);
         h.Show(State.MemoryFastestFinishes);
         Assert.Equal("73.5", Text(h, "FastestFinish1"));
         Assert.Equal("80", Text(h, "FastestFinish2"));
         Assert.Equal("--", Text(h, "FastestFinish3"));
+        Assert.Equal("--", Text(h, "FastestFinish4"));
         Assert.Equal("--", Text(h, "FastestFinish7"));
     }
 
