@@ -94,4 +94,29 @@ public class RedTests
         Assert.True(Vector2.Dot(aim, r.vel) > 0.999f);
         Assert.Contains(s.BS.Effect, e => e.type == Dropwell.Game.Background.BgrEffect.Type.BoundaryCircle);
     }
+
+    [Theory]
+    [InlineData(true, false)] // the player's object is gone
+    [InlineData(false, true)] // 10 s have passed while enemies retire
+    public void Without_a_player_or_after_10_s_it_flies_on_out_instead_of_bouncing(bool playerGone, bool retire)
+    {
+        var s = new EnemyScene();
+        var pl = s.SpawnPlayer(new Vector3(-5, -5, 0));
+        var r = s.Spawn<Red>("Prefabs/Enemies/Red", new Vector3(11f, 0, 0));
+        r.vel = new Vector2(1, 0);
+        float speed = r.speed;
+        r.speed = 0f;
+        r.GetComponent<EnemyController>()!.minKillTime = 1e9f;
+        s.GS.autoKillEnemy = retire;
+        s.Host.Step();
+        Assert.True(r.InScreen);
+        if (playerGone) s.Scene.Destroy(pl.gameObject);
+        if (retire) s.Host.Run(10f);
+        r.speed = speed;
+        Assert.True(s.Host.RunUntil(() => r.OutOfBound(), 1f));
+        s.Host.Step();
+        Assert.Equal(new Vector2(1, 0), r.vel);
+        Assert.DoesNotContain(s.BS.Effect, e => e.type == Dropwell.Game.Background.BgrEffect.Type.BoundaryCircle);
+        Assert.True(s.Host.RunUntil(() => !r.IsAlive, 10f));
+    }
 }
