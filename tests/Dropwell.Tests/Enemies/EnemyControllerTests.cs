@@ -141,11 +141,14 @@ public class EnemyControllerTests
     public void Leaving_the_level_kills_every_enemy_in_one_frame()
     {
         var s = new EnemyScene();
-        var list = Enumerable.Range(0, 5).Select(i => s.Enemy(new Vector3(i * 2, 0, 0), 1)).ToList();
-        s.Host.Step();
+        var list = Enumerable.Range(1, 5).Select(i => s.Enemy(new Vector3(i * 2, 3, 0), 1)).ToList();
+        s.Host.Run(1f); // the drops have faded in
+        var drops = list.Select(e => e.Drop!.Get<Dropwell.Game.Player.DropGraphics>()!).ToList();
         s.GS.state = GameSystem.State.Menu;
         s.Host.Step();
         Assert.All(list, e => Assert.False(e.IsAlive));
+        Assert.All(list, e => Assert.Equal(1, s.RingsAt(new Vector2(e.position.X, e.position.Y))));
+        Assert.All(drops, d => Assert.True(d.Fading && d.IsAlive));
         Assert.Equal(0f, s.GS.ScoreCount); // outside an arcade state the kills score nothing
     }
 
