@@ -119,4 +119,24 @@ public class RedTests
         Assert.DoesNotContain(s.BS.Effect, e => e.type == Dropwell.Game.Background.BgrEffect.Type.BoundaryCircle);
         Assert.True(s.Host.RunUntil(() => !r.IsAlive, 10f));
     }
+
+    [Fact]
+    public void A_red_still_outside_after_a_bounce_bounces_again_the_next_frame()
+    {
+        var s = new EnemyScene();
+        s.SpawnPlayer(new Vector3(-5, -5, 0));
+        var r = s.Spawn<Red>("Prefabs/Enemies/Red", new Vector3(11f, 0, 0));
+        r.vel = new Vector2(1, 0);
+        r.speed = 0.6f; // a hundredth of a unit a frame: two frames are not enough to get back in
+        var ec = r.GetComponent<EnemyController>()!;
+        ec.minKillTime = 1e9f;
+        s.Host.Step();
+        Assert.True(r.InScreen);
+        r.gameObject.position = new Vector3(12.5f, 0, 0);
+        int strength = ec.strength;
+        s.Host.Steps(2);
+        Assert.Equal(2, s.BS.Effect.Count(e => e.type == Dropwell.Game.Background.BgrEffect.Type.BoundaryCircle));
+        Assert.Equal(strength - 2, ec.strength); // a preset direction means no bonus: each bounce costs a point
+        Assert.True(r.OutOfBound());
+    }
 }
