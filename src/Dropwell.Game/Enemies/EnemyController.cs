@@ -171,13 +171,11 @@ public sealed class EnemyController : Component
     /// <summary>
     /// Kills this enemy: its drop drifts on with the last velocity and fades, a ring of its colour
     /// spreads over the background, a scoring kill in an arcade level counts towards the score, and
-    /// the object goes at the end of the frame. An enemy hit twice in one frame (two killers at once)
-    /// dies once: the second call finds it killed and does nothing, so one kill scores once.
+    /// the object goes at the end of the frame. It does not look at <see cref="killed"/>: an enemy
+    /// that two killers reach in the same frame dies twice, with two rings and two scoring kills.
     /// </summary>
     public void Kill(bool scoring)
     {
-        // Kill does not look at `killed`: an enemy two killers reach in the same frame dies twice,
-        // with two rings and two scoring kills, and is removed once at the end of the frame.
         OnKilled.Invoke();
         if (CurrentDrop != null && CurrentDrop.IsAlive)
         {

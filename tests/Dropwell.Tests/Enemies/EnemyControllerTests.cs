@@ -1,4 +1,5 @@
 using System.Numerics;
+using Dropwell.Game.Background;
 using Dropwell.Game.Enemies;
 using Dropwell.Game.Game;
 
@@ -140,11 +141,14 @@ public class EnemyControllerTests
     public void Leaving_the_level_kills_every_enemy_in_one_frame()
     {
         var s = new EnemyScene();
-        var list = Enumerable.Range(0, 5).Select(i => s.Enemy(new Vector3(i * 2, 0, 0), 1)).ToList();
-        s.Host.Step();
+        var list = Enumerable.Range(1, 5).Select(i => s.Enemy(new Vector3(i * 2, 3, 0), 1)).ToList();
+        s.Host.Run(1f); // the drops have faded in
+        var drops = list.Select(e => e.Drop!.Get<Dropwell.Game.Player.DropGraphics>()!).ToList();
         s.GS.state = GameSystem.State.Menu;
         s.Host.Step();
         Assert.All(list, e => Assert.False(e.IsAlive));
+        Assert.All(list, e => Assert.Equal(1, s.RingsAt(new Vector2(e.position.X, e.position.Y))));
+        Assert.All(drops, d => Assert.True(d.Fading && d.IsAlive));
         Assert.Equal(0f, s.GS.ScoreCount); // outside an arcade state the kills score nothing
     }
 
@@ -169,5 +173,44 @@ public class EnemyControllerTests
         s.Host.Run(4f);
         Assert.Equal(0.45f, e.HollowRate, 2);
         Assert.Equal(0.45f, e.Hollow!.localScale.X, 2);
+    }
+
+    [Fact]
+    public void Drips_are_single_effects_of_the_drop_colour_scattered_within_dripRad()
+    {
+        var s = new EnemyScene();
+        var e = s.Enemy(new Vector3(2, 1, 0), 1);
+        e.color = new(0.2f, 0.9f, 0.1f, 1f);
+        e.dripFreq = 1000f; // more than one per frame on average: a drip every frame
+        e.dripRad = 3f;
+        s.Host.Steps(30);
+        var drips = s.BS.Effect.Where(x => x.type == BgrEffect.Type.Single).ToList();
+        Assert.Equal(30, drips.Count);
+        Assert.All(drips, d =>
+        {
+            Assert.Equal(StandardColors.Adjust(e.color), d.color); // effects boost their colour themselves
+            Assert.InRange(d.strength, 0.3f, 0.5f);
+            Assert.Equal(0f, d.radius);
+            Assert.Equal(1f, d.life);
+            Assert.Equal(0, d.memIndex);
+            Assert.InRange(Vector2.Distance(d.pos, new Vector2(2, 1)), 0.3f * 3f - 1e-4f, 3f + 1e-4f);
+        });
+    }
+
+    [Fact]
+    public void A_new_tail_length_reaches_both_drops_of_a_boss_part()
+    {
+        var s = new EnemyScene(GameSystem.State.MemoryLevel);
+        var e = s.Enemy(Vector3.Zero, 5);
+        e.isBossPart = true;
+        e.gameObject.name = "BossPart";
+        s.Host.Step();
+        var hollow = e.Hollow!.Get<Dropwell.Game.Player.DropGraphics>()!;
+        Assert.Equal(Vector3.Zero, e.Hollow.localScale with { Z = 0 });
+        e.tailLength = 2.5f;
+        Assert.Equal(2.5f, e._tailLength);
+        Assert.Equal(2.5f, e.Drop!.Get<Dropwell.Game.Player.DropGraphics>()!.tailLength);
+        Assert.Equal(2.5f, hollow.tailLength);
+        Assert.Contains("BossPart", s.Host.Log);
     }
 }

@@ -32,6 +32,26 @@ public class GeneratorTests
         Assert.Equal(interval, Generator.SpawnInterval(state, T), 3);
     }
 
+    [Theory]
+    // at each limit the lower step still holds; the next step comes just after it
+    [InlineData(S.EasyLevel, 20f, 4, 0f)]
+    [InlineData(S.EasyLevel, 30f, 4, 0.12f)]
+    [InlineData(S.EasyLevel, 40f, 6, 0.12f)]
+    [InlineData(S.EasyLevel, 45f, 6, 0.16f)]
+    [InlineData(S.EasyLevel, 64f, 8, 0.16f)]
+    [InlineData(S.EasyLevel, 64.01f, 10, 0.16f)]
+    [InlineData(S.EasyLevel, 90.01f, 12, 0.16f)]
+    [InlineData(S.HardLevel, 15f, 4, 0.16f)]
+    [InlineData(S.HardLevel, 30f, 6, 0.16f)]
+    [InlineData(S.HardLevel, 50f, 8, 0.16f)]
+    [InlineData(S.HardLevel, 75f, 10, 0.16f)]
+    [InlineData(S.HardLevel, 105f, 12, 0.16f)]
+    public void Minimum_count_and_red_rate_at_their_limits(S state, float T, int minCnt, float redRate)
+    {
+        Assert.Equal(minCnt, Generator.BasicMinCnt(state, T));
+        Assert.Equal(redRate, Generator.RedRate(state, T), 4);
+    }
+
     static (EnemyScene s, Generator g) Level(S state)
     {
         var s = new EnemyScene(state);
@@ -143,6 +163,68 @@ public class GeneratorTests
         s.GS.state = S.Menu;
         s.Host.Step();
         Assert.False(g.IsAlive);
+    }
+
+    [Theory]
+    // play time at the spawn, the range the next one is drawn from
+    [InlineData(60f, 24f, 30f)]
+    [InlineData(60.5f, 18f, 24f)]
+    public void Blue_and_green_intervals_shrink_once_play_time_passes_60(float T, float lo, float hi)
+    {
+        var (s, g) = Level(S.EasyLevel);
+        for (int i = 0; i < 20; i++)
+        {
+            s.GS.gameTime = T;
+            g.GenerateBlue();
+            g.GenerateGreen();
+            Assert.InRange(g.NextBlue - T, lo, hi);
+            Assert.InRange(g.NextGreen - T, lo, hi);
+        }
+    }
+
+    [Fact]
+    public void Blues_and_greens_each_take_the_four_sides_in_turn()
+    {
+        var (s, g) = Level(S.EasyLevel);
+        var sides = new Vector3[] { new(-24, 0, 0), new(0, 16, 0), new(24, 0, 0), new(0, -16, 0), new(-24, 0, 0) };
+        foreach (var side in sides)
+        {
+            g.GenerateBlue();
+            g.GenerateGreen();
+            Assert.Equal(side, s.Scene.FindAll<Blue>().Last().position);
+            Assert.Equal(side, s.Scene.FindAll<Green>().Last().position);
+        }
+        Assert.Equal(5, g.BlueCount);
+        Assert.Equal(5, g.GreenCount);
+    }
+
+    [Fact]
+    public void In_the_frame_the_level_ends_the_generator_still_runs_its_spawn_step_once()
+    {
+        var (s, g) = Level(S.EasyLevel);
+        s.GS.gameTime = 40f; // past the first blue's time
+        s.GS.state = S.Menu;
+        s.Host.Step();
+        Assert.False(g.IsAlive);
+        Assert.Equal(1, g.BlueCount);
+    }
+
+    [Theory]
+    // live oranges and reds, the tension handed to the music, change of basicTension per second
+    [InlineData(7, 0, 0.5f, 0f)]
+    [InlineData(4, 2, 0.5f, 0f)] // a red weighs 1.5 oranges
+    [InlineData(2, 4, 0.7169f, 0f)]
+    [InlineData(3, 0, 0f, -0.12f)] // an empty-feeling field lowers it
+    [InlineData(14, 0, 1f, 0.16f)] // a crowded one raises it
+    public void Tension_weighs_reds_and_the_measure_adapts_at_the_ends(int oranges, int reds, float music, float rate)
+    {
+        var (s, g) = Level(S.EasyLevel);
+        float before = g.BasicTension;
+        g.orangeCnt = oranges;
+        g.redCnt = reds;
+        s.Host.Step();
+        Assert.Equal(music, s.GS.tension, 3);
+        Assert.Equal(rate, (g.BasicTension - before) / TestHost.Dt, 3);
     }
 
     [Fact]

@@ -36,23 +36,25 @@ public class OrangeTests
     }
 
     [Theory]
-    // distance to the player while still outside the band, expected share of full speed
-    [InlineData(10f, 1f)]
-    [InlineData(7f, 0.5f)]
-    [InlineData(5f, 0f)]
-    [InlineData(3f, 0f)]
-    public void Before_it_has_entered_the_field_it_slows_near_the_player(float distance, float share)
+    // start point, distance to the player (towards the field), expected share of full speed
+    [InlineData(0f, 12f, 10f, 1f)]
+    [InlineData(0f, 12f, 7f, 0.5f)]
+    [InlineData(0f, 12f, 5f, 0f)]
+    [InlineData(0f, 12f, 3f, 0f)]
+    [InlineData(0f, -12f, 7f, 0.5f)] // below the field alike
+    [InlineData(20f, 5f, 3f, 1f)] // far to the side but inside the band: shown, so never slowed
+    public void Before_it_has_entered_the_field_it_slows_near_the_player(float x, float y, float distance, float share)
     {
         var s = new EnemyScene();
-        s.PlayerMark(new Vector3(0, 12 - distance, 0));
-        var o = s.Spawn<Orange>("Prefabs/Enemies/Orange", new Vector3(0, 12, 0));
+        s.PlayerMark(new Vector3(x, y - MathF.Sign(y) * distance, 0));
+        var o = s.Spawn<Orange>("Prefabs/Enemies/Orange", new Vector3(x, y, 0));
         o.angSpeed = 0f;
         s.Host.Step();
         var before = o.position;
         s.Host.Step();
         float moved = Vector3.Distance(before, o.position);
         Assert.InRange(moved / (o.speed * Support.TestHost.Dt), share - 0.03f, share + 0.03f);
-        Assert.False(o.Shown);
+        Assert.Equal(MathF.Abs(y) < 10.5f, o.Shown);
     }
 
     [Fact]

@@ -94,4 +94,49 @@ public class RedTests
         Assert.True(Vector2.Dot(aim, r.vel) > 0.999f);
         Assert.Contains(s.BS.Effect, e => e.type == Dropwell.Game.Background.BgrEffect.Type.BoundaryCircle);
     }
+
+    [Theory]
+    [InlineData(true, false)] // the player's object is gone
+    [InlineData(false, true)] // 10 s have passed while enemies retire
+    public void Without_a_player_or_after_10_s_it_flies_on_out_instead_of_bouncing(bool playerGone, bool retire)
+    {
+        var s = new EnemyScene();
+        var pl = s.SpawnPlayer(new Vector3(-5, -5, 0));
+        var r = s.Spawn<Red>("Prefabs/Enemies/Red", new Vector3(11f, 0, 0));
+        r.vel = new Vector2(1, 0);
+        float speed = r.speed;
+        r.speed = 0f;
+        r.GetComponent<EnemyController>()!.minKillTime = 1e9f;
+        s.GS.autoKillEnemy = retire;
+        s.Host.Step();
+        Assert.True(r.InScreen);
+        if (playerGone) s.Scene.Destroy(pl.gameObject);
+        if (retire) s.Host.Run(10f);
+        r.speed = speed;
+        Assert.True(s.Host.RunUntil(() => r.OutOfBound(), 1f));
+        s.Host.Step();
+        Assert.Equal(new Vector2(1, 0), r.vel);
+        Assert.DoesNotContain(s.BS.Effect, e => e.type == Dropwell.Game.Background.BgrEffect.Type.BoundaryCircle);
+        Assert.True(s.Host.RunUntil(() => !r.IsAlive, 10f));
+    }
+
+    [Fact]
+    public void A_red_still_outside_after_a_bounce_bounces_again_the_next_frame()
+    {
+        var s = new EnemyScene();
+        s.SpawnPlayer(new Vector3(-5, -5, 0));
+        var r = s.Spawn<Red>("Prefabs/Enemies/Red", new Vector3(11f, 0, 0));
+        r.vel = new Vector2(1, 0);
+        r.speed = 0.6f; // a hundredth of a unit a frame: two frames are not enough to get back in
+        var ec = r.GetComponent<EnemyController>()!;
+        ec.minKillTime = 1e9f;
+        s.Host.Step();
+        Assert.True(r.InScreen);
+        r.gameObject.position = new Vector3(12.5f, 0, 0);
+        int strength = ec.strength;
+        s.Host.Steps(2);
+        Assert.Equal(2, s.BS.Effect.Count(e => e.type == Dropwell.Game.Background.BgrEffect.Type.BoundaryCircle));
+        Assert.Equal(strength - 2, ec.strength); // a preset direction means no bonus: each bounce costs a point
+        Assert.True(r.OutOfBound());
+    }
 }
