@@ -61,7 +61,11 @@ public sealed partial class Player : Component
     {
         if (!alive) return;
         var input = Input;
-        Vector2 i = JSC != null && JSC.IsAlive ? JSC.axis : Vector2.Zero;
+        // A retry pressed as the end screen opens starts the level while the last level's controls
+        // are still on their way out, so the joystick found at start may be that one: once it is
+        // gone, the new one is looked up.
+        if (JSC == null || !JSC.IsAlive) JSC = Find<JoyStickController>();
+        Vector2 i = JSC != null ? JSC.axis : Vector2.Zero;
         if (input.GetKey(Key.Up)) i += new Vector2(0, 20);
         if (input.GetKey(Key.Down)) i += new Vector2(0, -20);
         if (input.GetKey(Key.Left)) i += new Vector2(-20, 0);
