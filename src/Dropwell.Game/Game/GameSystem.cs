@@ -161,7 +161,9 @@ public sealed partial class GameSystem : Component
             if (state != State.MemoryLevel) score += 10f * d;
         }
         if (!Gaming()) tension = MathF.Max(0f, tension - 0.3f * d);
-        if (state == State.MemoryLevel && bossHealth <= 0) StartCoroutine(SetStateCoroutine(State.MemoryWinning));
+        // catches a boss whose health ran out without BossDie; while a change already waits to leave
+        // the level the request would be dropped anyway, so none is made (no sequence per frame)
+        if (state == State.MemoryLevel && bossHealth <= 0 && !endingDelay) StartCoroutine(SetStateCoroutine(State.MemoryWinning));
 
         long sv = Formats.WholeValue(score), tv = Formats.WholeValue(gameTime);
         if (ScoreText != null && sv != shownScore) { shownScore = sv; ScoreText.text = Formats.Whole(score); }

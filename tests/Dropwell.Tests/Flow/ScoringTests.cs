@@ -61,6 +61,22 @@ public class ScoringTests
         Assert.True(prefs.SaveCount > 0);
     }
 
+    [Theory]
+    [InlineData(5, 1f)]
+    [InlineData(6, 0.2f)]
+    [InlineData(7, 1f)]
+    public void TheBossHurtSoundIsQuietOnlyInLevelSix(int level, float volume)
+    {
+        var h = TestHost.Game();
+        h.EnterState(State.MemoryLevel, level);
+        h.GS.DamageBoss(5);
+        var sources = new List<Dropwell.Engine.Audio.AudioSource>();
+        h.Scene.FindAll(sources);
+        var hurt = sources.Single(s => s.clip != null && s.clip.Name.Contains("bosshurt"));
+        Assert.Equal(volume, hurt.volume);
+        Assert.Equal(0f, hurt.pan);
+    }
+
     [Fact]
     public void ABossKilledInExactlyTheStoredTimeIsNoRecord()
     {
