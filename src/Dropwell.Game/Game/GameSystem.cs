@@ -206,6 +206,9 @@ public sealed partial class GameSystem : Component
     public void DamageBoss(float dmg)
     {
         if (state != State.MemoryLevel) return;
+        // A boss at zero is dead: two enemies that reach it in the same frame, or one in the half
+        // second before the level ends, would run BossDie again and clear the new record it just set.
+        if (bossHealth <= 0) return;
         bossHealth -= dmg;
         (AS ?? Find<AudioSystem>())?.PlayAudio("bosshurt", AudioSystem.LoopType.Loop, memoryLevelIndex == 6 ? 0.2f : 1f, 0f);
         score = maxBossHealth - bossHealth;

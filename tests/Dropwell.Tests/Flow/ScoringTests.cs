@@ -78,6 +78,28 @@ public class ScoringTests
     }
 
     [Fact]
+    public void HitsOnADeadBossKeepTheNewRecordAndSoundNoMore()
+    {
+        var h = TestHost.Game();
+        h.EnterState(State.MemoryLevel, 2);
+        h.Run(1f);
+        h.GS.DamageBoss(95);
+        h.GS.DamageBoss(5);                    // the killing hit: a first finish is a record
+        Assert.True(h.GS.newRecord);
+        int hurts = h.Log.FindAll(l => l.StartsWith("Play: ") && l.Contains("bosshurt")).Count;
+
+        h.GS.DamageBoss(5);                    // two enemies reach the boss in the same frame
+        h.Step();
+        h.GS.DamageBoss(5);                    // and one more in the half second before the level ends
+        Assert.True(h.GS.newRecord);
+        Assert.Equal(hurts, h.Log.FindAll(l => l.StartsWith("Play: ") && l.Contains("bosshurt")).Count);
+        Assert.Equal(100f, h.GS.GetMemoryLevelTotalDamage(2));
+        Assert.Equal(h.GS.maxBossHealth, h.GS.score);
+        Assert.True(h.RunUntil(() => h.GS.state == State.MemoryWinning, 4f));
+        Assert.True(h.GS.newRecord);
+    }
+
+    [Fact]
     public void ABossKilledInExactlyTheStoredTimeIsNoRecord()
     {
         var prefs = new MemoryPreferenceStore();
