@@ -172,6 +172,10 @@ public sealed partial class GameSystem : Component
 
     public void PlayerDie()
     {
+        // A boss at zero has been beaten and the level is being left as won: an enemy that still
+        // reaches the player in that half second must not clear the new record or count the
+        // boss's full health a second time, as damage of a lost attempt.
+        if (state == State.MemoryLevel && bossHealth <= 0) return;
         newRecord = hardUnlocking = memoryUnlocking = false;
         if (state == State.EasyLevel)
         {

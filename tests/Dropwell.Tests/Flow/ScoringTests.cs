@@ -100,6 +100,23 @@ public class ScoringTests
     }
 
     [Fact]
+    public void APlayerKilledJustAfterTheBossKeepsTheWin()
+    {
+        var h = TestHost.Game();
+        h.EnterState(State.MemoryLevel, 3);
+        h.Run(1f);
+        h.GS.DamageBoss(100);
+        Assert.True(h.GS.newRecord);
+        h.Run(0.2f);
+        h.GS.PlayerObj!.Get<Dropwell.Game.Player.Player>()!.Kill();   // an enemy still about
+        Assert.True(h.GS.newRecord);
+        Assert.Equal(100f, h.GS.GetMemoryLevelTotalDamage(3));
+        Assert.True(h.RunUntil(() => h.GS.state != State.MemoryLevel && h.GS.state != State.None, 4f));
+        Assert.Equal(State.MemoryWinning, h.GS.state);
+        Assert.True(h.GS.newRecord);
+    }
+
+    [Fact]
     public void ABossKilledInExactlyTheStoredTimeIsNoRecord()
     {
         var prefs = new MemoryPreferenceStore();
