@@ -72,6 +72,7 @@ public sealed partial class Player : Component
         if (input.GetKey(Key.Right)) i += new Vector2(20, 0);
 
         float now = t, d = dt;
+        // a frame of no length adds an empty sample: dividing by it would put an infinity in the sum
         Vector2 p = d > 0 ? i / d : Vector2.Zero;
         touchQ.Enqueue(new TouchState(p, now));
         while (touchQ.Peek().tim < now - SampleWindow) touchQ.Dequeue();
