@@ -161,7 +161,9 @@ public sealed partial class GameSystem : Component
             if (state != State.MemoryLevel) score += 10f * d;
         }
         if (!Gaming()) tension = MathF.Max(0f, tension - 0.3f * d);
-        if (state == State.MemoryLevel && bossHealth <= 0) StartCoroutine(SetStateCoroutine(State.MemoryWinning));
+        // catches a boss whose health ran out without BossDie; while a change already waits to leave
+        // the level the request would be dropped anyway, so none is made (no sequence per frame)
+        if (state == State.MemoryLevel && bossHealth <= 0 && !endingDelay) StartCoroutine(SetStateCoroutine(State.MemoryWinning));
 
         long sv = Formats.WholeValue(score), tv = Formats.WholeValue(gameTime);
         if (ScoreText != null && sv != shownScore) { shownScore = sv; ScoreText.text = Formats.Whole(score); }
@@ -170,6 +172,10 @@ public sealed partial class GameSystem : Component
 
     public void PlayerDie()
     {
+        // A boss at zero has been beaten and the level is being left as won: an enemy that still
+        // reaches the player in that half second must not clear the new record or count the
+        // boss's full health a second time, as damage of a lost attempt.
+        if (state == State.MemoryLevel && bossHealth <= 0) return;
         newRecord = hardUnlocking = memoryUnlocking = false;
         if (state == State.EasyLevel)
         {
@@ -204,6 +210,9 @@ public sealed partial class GameSystem : Component
     public void DamageBoss(float dmg)
     {
         if (state != State.MemoryLevel) return;
+        // A boss at zero is dead: two enemies that reach it in the same frame, or one in the half
+        // second before the level ends, would run BossDie again and clear the new record it just set.
+        if (bossHealth <= 0) return;
         bossHealth -= dmg;
         (AS ?? Find<AudioSystem>())?.PlayAudio("bosshurt", AudioSystem.LoopType.Loop, memoryLevelIndex == 6 ? 0.2f : 1f, 0f);
         score = maxBossHealth - bossHealth;

@@ -61,13 +61,18 @@ public sealed partial class Player : Component
     {
         if (!alive) return;
         var input = Input;
-        Vector2 i = JSC != null && JSC.IsAlive ? JSC.axis : Vector2.Zero;
+        // A retry pressed as the end screen opens starts the level while the last level's controls
+        // are still on their way out, so the joystick found at start may be that one: once it is
+        // gone, the new one is looked up.
+        if (JSC == null || !JSC.IsAlive) JSC = Find<JoyStickController>();
+        Vector2 i = JSC != null ? JSC.axis : Vector2.Zero;
         if (input.GetKey(Key.Up)) i += new Vector2(0, 20);
         if (input.GetKey(Key.Down)) i += new Vector2(0, -20);
         if (input.GetKey(Key.Left)) i += new Vector2(-20, 0);
         if (input.GetKey(Key.Right)) i += new Vector2(20, 0);
 
         float now = t, d = dt;
+        // a frame of no length adds an empty sample: dividing by it would put an infinity in the sum
         Vector2 p = d > 0 ? i / d : Vector2.Zero;
         touchQ.Enqueue(new TouchState(p, now));
         while (touchQ.Peek().tim < now - SampleWindow) touchQ.Dequeue();

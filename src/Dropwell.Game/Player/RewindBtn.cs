@@ -61,6 +61,7 @@ public sealed class RewindBtn : Component
         if (player == null || !player.IsAlive) player = Find<Player>();
 
         bool playing = GS != null && GS.Gaming();
+        // a player without a rewind time would make the opacity infinite or NaN; it stays as it is
         if (playing && alpha < 1f && player != null && player.rewindTime > 0f) alpha += dt / player.rewindTime;
         // no floor: a long stay in the menus takes as long again to show on return
         if (!playing) alpha -= dt;

@@ -61,6 +61,61 @@ public class ScoringTests
         Assert.True(prefs.SaveCount > 0);
     }
 
+    [Theory]
+    [InlineData(5, 1f)]
+    [InlineData(6, 0.2f)]
+    [InlineData(7, 1f)]
+    public void TheBossHurtSoundIsQuietOnlyInLevelSix(int level, float volume)
+    {
+        var h = TestHost.Game();
+        h.EnterState(State.MemoryLevel, level);
+        h.GS.DamageBoss(5);
+        var sources = new List<Dropwell.Engine.Audio.AudioSource>();
+        h.Scene.FindAll(sources);
+        var hurt = sources.Single(s => s.clip != null && s.clip.Name.Contains("bosshurt"));
+        Assert.Equal(volume, hurt.volume);
+        Assert.Equal(0f, hurt.pan);
+    }
+
+    [Fact]
+    public void HitsOnADeadBossKeepTheNewRecordAndSoundNoMore()
+    {
+        var h = TestHost.Game();
+        h.EnterState(State.MemoryLevel, 2);
+        h.Run(1f);
+        h.GS.DamageBoss(95);
+        h.GS.DamageBoss(5);                    // the killing hit: a first finish is a record
+        Assert.True(h.GS.newRecord);
+        int hurts = h.Log.FindAll(l => l.StartsWith("Play: ") && l.Contains("bosshurt")).Count;
+
+        h.GS.DamageBoss(5);                    // two enemies reach the boss in the same frame
+        h.Step();
+        h.GS.DamageBoss(5);                    // and one more in the half second before the level ends
+        Assert.True(h.GS.newRecord);
+        Assert.Equal(hurts, h.Log.FindAll(l => l.StartsWith("Play: ") && l.Contains("bosshurt")).Count);
+        Assert.Equal(100f, h.GS.GetMemoryLevelTotalDamage(2));
+        Assert.Equal(h.GS.maxBossHealth, h.GS.score);
+        Assert.True(h.RunUntil(() => h.GS.state == State.MemoryWinning, 4f));
+        Assert.True(h.GS.newRecord);
+    }
+
+    [Fact]
+    public void APlayerKilledJustAfterTheBossKeepsTheWin()
+    {
+        var h = TestHost.Game();
+        h.EnterState(State.MemoryLevel, 3);
+        h.Run(1f);
+        h.GS.DamageBoss(100);
+        Assert.True(h.GS.newRecord);
+        h.Run(0.2f);
+        h.GS.PlayerObj!.Get<Dropwell.Game.Player.Player>()!.Kill();   // an enemy still about
+        Assert.True(h.GS.newRecord);
+        Assert.Equal(100f, h.GS.GetMemoryLevelTotalDamage(3));
+        Assert.True(h.RunUntil(() => h.GS.state != State.MemoryLevel && h.GS.state != State.None, 4f));
+        Assert.Equal(State.MemoryWinning, h.GS.state);
+        Assert.True(h.GS.newRecord);
+    }
+
     [Fact]
     public void ABossKilledInExactlyTheStoredTimeIsNoRecord()
     {

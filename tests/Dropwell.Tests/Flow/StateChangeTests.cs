@@ -86,6 +86,43 @@ public class StateChangeTests
     }
 
     [Fact]
+    public void ABossWornToZeroWithoutDyingStillWinsAndThePlayerLeavesQuietly()
+    {
+        var h = TestHost.Game();
+        h.EnterState(State.MemoryLevel, 4);
+        h.Run(1f);
+        var pl = h.GS.PlayerObj!.Get<Dropwell.Game.Player.Player>()!;
+        h.GS.bossHealth = 0;                   // no BossDie: the per-frame check catches it
+        float t0 = h.Scene.Clock.t;
+        h.Run(0.45f);
+        Assert.True(pl.alive);                 // the level goes on for half a second
+        Assert.True(h.RunUntil(() => h.GS.state == State.None, 1f));
+        Assert.False(pl.alive);                // then the player's drop fades with the level
+        Assert.True(h.RunUntil(() => h.GS.state != State.None, 4f));
+        Assert.Equal(State.MemoryWinning, h.GS.state);
+        Assert.Equal(2.5f, h.Scene.Clock.t - t0, 1);
+        Assert.Equal(0f, h.GS.GetMemoryLevelTotalDamage(4));   // its death was not reported
+        Assert.Null(h.GS.ControlSet);
+    }
+
+    [Fact]
+    public void TensionFallsOutsidePlayAndStaysInAMemoryLevel()
+    {
+        var h = TestHost.Game();
+        h.Step();
+        h.GS.tension = 0.6f;
+        h.Run(1f);
+        Assert.Equal(0.3f, h.GS.tension, 2);
+        h.Run(2f);
+        Assert.Equal(0f, h.GS.tension);
+
+        h.EnterState(State.MemoryLevel, 1);
+        h.GS.tension = 0.5f;
+        h.Run(1f);
+        Assert.Equal(0.5f, h.GS.tension);
+    }
+
+    [Fact]
     public void TimeAndScoreStopAtTheMomentOfDeath()
     {
         var h = TestHost.Game();

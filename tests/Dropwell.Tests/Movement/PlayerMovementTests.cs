@@ -54,6 +54,29 @@ public class PlayerMovementTests
         Assert.Equal(xStop, p.position.X, 4);   // stopped once the 0.16 s window emptied
     }
 
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(1f)]
+    public void AnyClearStickDeflectionGivesFullSpeed(float deflection)
+    {
+        var (h, p) = Level();
+        var js = h.Scene.Find<Dropwell.Game.Player.JoyStickController>()!;
+        var at = new Vector2(300f, 200f);
+        h.Touch(at, TouchPhase.Began);
+        h.Step();
+        // H / 40 pixels of drag move the stick one world unit
+        h.Touch(at, TouchPhase.Moved, new Vector2(deflection * js.radius * h.Input.screenHeight / 40f, 0));
+        h.Step();
+        for (int i = 0; i < 20; i++) { h.Touch(at, TouchPhase.Stationary); h.Step(); }
+        Assert.Equal(deflection, js.axis.X, 3);
+
+        float x0 = p.position.X;
+        h.Touch(at, TouchPhase.Stationary);
+        h.Step();
+        Assert.Equal(p.speed * TestHost.Dt, p.position.X - x0, 4);
+        Assert.Equal(0f, p.position.Y, 4);
+    }
+
     [Fact]
     public void OppositeArrowsCancel()
     {

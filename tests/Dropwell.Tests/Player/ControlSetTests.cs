@@ -63,6 +63,31 @@ public class ControlSetTests
         Assert.Null(host.Scene.Find<RewindBtn>());
     }
 
+    [Fact]
+    public void A_retry_pressed_as_the_end_screen_opens_still_steers_with_the_new_joystick()
+    {
+        var host = TestHost.Game();
+        host.EnterState(GameSystem.State.HardLevel);
+        host.Step();
+        host.Scene.Find<GamePlayer>()!.Kill();
+        Assert.True(host.RunUntil(() => host.GS.state == GameSystem.State.Ending, 5f));
+
+        // the old control set lingers for a second after the end screen opens; the new level starts sooner
+        host.GS.StartCoroutine(host.GS.SetStateCoroutine(GameSystem.State.HardLevel));
+        Assert.True(host.RunUntil(() => host.GS.state == GameSystem.State.HardLevel, 2f));
+        host.Run(1f);
+        var pl = host.Scene.Find<GamePlayer>()!;
+        Assert.True(pl.alive);
+
+        var at = new Vector2(300f, 200f);
+        host.Touch(at, TouchPhase.Began);
+        host.Step();
+        host.Touch(at, TouchPhase.Moved, new Vector2(40f, 0));
+        host.Step();
+        for (int i = 0; i < 30; i++) { host.Touch(at, TouchPhase.Stationary); host.Step(); }
+        Assert.True(pl.position.X > 2f, "player moved " + pl.position);
+    }
+
     static int Rings(TestHost host)
     {
         int n = 0;
