@@ -1,3 +1,4 @@
+using Dropwell.Engine.Audio;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Dropwell.Engine.Physics;
@@ -18,12 +19,26 @@ public class FrameBench
     public const int Frames = 120;
     Scene scene;
 
-    [IterationSetup]
-    public void Setup() => scene = BuildCrowdedHardLevel(1);
+    // The clips are made once, before any measuring, as the desktop host makes them at start-up
+    // on background threads; otherwise every iteration would measure the synthesis of the piano.
+    ClipLibrary clips;
 
-    public static Scene BuildCrowdedHardLevel(int seed)
+    [GlobalSetup]
+    public void MakeClips()
     {
-        var scene = GameContent.CreateScene(seed);
+        clips = new ClipLibrary();
+        AudioContent.Register(clips);
+        AudioContent.Preload(clips);
+    }
+
+    [IterationSetup]
+    public void Setup() => scene = BuildCrowdedHardLevel(1, clips);
+
+    public static Scene BuildCrowdedHardLevel(int seed, ClipLibrary clips = null)
+    {
+        var scene = new Scene(seed);
+        if (clips != null) scene.Clips = clips;
+        GameContent.Populate(scene);
         var gs = scene.Find<GameSystem>();
         gs.SetState(GameSystem.State.HardLevel);
         for (int i = 0; i < 300 && gs.state != GameSystem.State.HardLevel; i++) scene.Step(1f / 60f);
