@@ -2,16 +2,19 @@ using Dropwell.Engine.Core;
 
 namespace Dropwell.Engine.Drawing;
 
-/// <summary>Named shader-style parameters of a sprite or trail ("_Color", "_Rad", "_G", …).</summary>
+/// <summary>
+/// Named shader-style parameters of a sprite or trail ("_Color", "_Rad", "_G", …). The tables are
+/// made on the first write, so the many renderers that never use a parameter cost nothing here.
+/// </summary>
 public sealed class MaterialParams
 {
-    readonly Dictionary<string, float> floats = new();
-    readonly Dictionary<string, Rgba> colors = new();
+    Dictionary<string, float>? floats;
+    Dictionary<string, Rgba>? colors;
 
-    public void SetFloat(string name, float v) => floats[name] = v;
-    public float GetFloat(string name, float fallback = 0f) => floats.TryGetValue(name, out var v) ? v : fallback;
-    public bool HasFloat(string name) => floats.ContainsKey(name);
-    public void SetColor(string name, Rgba c) => colors[name] = c;
-    public Rgba GetColor(string name, Rgba fallback) => colors.TryGetValue(name, out var v) ? v : fallback;
-    public bool HasColor(string name) => colors.ContainsKey(name);
+    public void SetFloat(string name, float v) => (floats ??= new())[name] = v;
+    public float GetFloat(string name, float fallback = 0f) => floats != null && floats.TryGetValue(name, out var v) ? v : fallback;
+    public bool HasFloat(string name) => floats != null && floats.ContainsKey(name);
+    public void SetColor(string name, Rgba c) => (colors ??= new())[name] = c;
+    public Rgba GetColor(string name, Rgba fallback) => colors != null && colors.TryGetValue(name, out var v) ? v : fallback;
+    public bool HasColor(string name) => colors != null && colors.ContainsKey(name);
 }

@@ -11,5 +11,8 @@ public abstract class Renderer : Component
     public bool visible = true;
     /// <summary>Screen-space widgets are drawn after the world, in their own order.</summary>
     public bool screenSpace;
-    public MaterialParams Material { get; } = new();
+    MaterialParams? material;
+
+    /// <summary>The renderer's named parameters, made on first use.</summary>
+    public MaterialParams Material => material ??= new();
 }
