@@ -20,11 +20,7 @@ public static class PlayerContent
     static void BuildDropGraphics(GameObject go)
     {
         var scene = go.Scene;
-        var head = go.Add<Sprite>();
-        head.shape = Shape.Circle;
-        head.size = new(PlayerTuning.HeadSize, PlayerTuning.HeadSize);
-        head.color = Rgba.Clear;
-        head.order = DrawOrder.DropHead;
+        Disc(go, Shape.Circle, PlayerTuning.HeadSize, Rgba.Clear, DrawOrder.DropHead);
 
         var tailObj = scene.AddChild(go, "Tail");
         var tail = tailObj.Add<Trail>();
@@ -86,27 +82,15 @@ public static class PlayerContent
         var jsc = joy.Add<JoyStickController>();
         jsc.defaultPos = PlayerTuning.JoystickRest;
         var plate = scene.AddChild(joy, "Plate", PlayerTuning.JoystickRest);
-        var plateSprite = plate.Add<Sprite>();
-        plateSprite.shape = Shape.Ring;
-        plateSprite.size = new(PlayerTuning.PlateDiameter, PlayerTuning.PlateDiameter);
-        plateSprite.thickness = PlayerTuning.PlateRingThickness;
-        plateSprite.color = PlayerTuning.JoystickTint;
-        plateSprite.order = DrawOrder.Controls;
+        Disc(plate, Shape.Ring, PlayerTuning.PlateDiameter, PlayerTuning.JoystickTint, DrawOrder.Controls).thickness =
+            PlayerTuning.PlateRingThickness;
         var stick = scene.AddChild(joy, "Stick", PlayerTuning.JoystickRest);
-        var stickSprite = stick.Add<Sprite>();
-        stickSprite.shape = Shape.Circle;
-        stickSprite.size = new(PlayerTuning.StickDiameter, PlayerTuning.StickDiameter);
-        stickSprite.color = PlayerTuning.JoystickTint;
-        stickSprite.order = DrawOrder.Controls + 1;
+        Disc(stick, Shape.Circle, PlayerTuning.StickDiameter, PlayerTuning.JoystickTint, DrawOrder.Controls + 1);
         jsc.Plate = plate;
         jsc.Stick = stick;
 
         var btn = scene.AddChild(go, "RewindBtn", PlayerTuning.RewindButtonPos);
-        var disc = btn.Add<Sprite>();
-        disc.shape = Shape.Circle;
-        disc.size = new(PlayerTuning.RewindButtonDiameter, PlayerTuning.RewindButtonDiameter);
-        disc.color = PlayerTuning.RewindButtonColor;
-        disc.order = DrawOrder.Controls;
+        Disc(btn, Shape.Circle, PlayerTuning.RewindButtonDiameter, PlayerTuning.RewindButtonColor, DrawOrder.Controls);
         var rb = btn.Add<RewindBtn>();
         rb.iconColor = PlayerTuning.RewindIconColor;
         BuildRewindIcon(scene.AddChild(btn, "Icon"), rb);
@@ -138,5 +122,16 @@ public static class PlayerContent
             chevron.points.Add(new Vector2(tip + 0.6f * h, -0.6f * h));
             rb.icon.Add(chevron);
         }
+    }
+
+    /// <summary>A round sprite (disc or ring) of this diameter, colour and drawing order on an object.</summary>
+    static Sprite Disc(GameObject go, Shape shape, float diameter, Rgba color, int order)
+    {
+        var sp = go.Add<Sprite>();
+        sp.shape = shape;
+        sp.size = new(diameter, diameter);
+        sp.color = color;
+        sp.order = order;
+        return sp;
     }
 }
