@@ -72,8 +72,8 @@ public sealed class SceneRenderer : IStrokeSink
         int n = 0;
         for (int i = 0; i < reg.Count; i++)
         {
-            var r = (Renderer)reg[i];
-            if (!r.IsAlive || !r.visible || IsClear(r)) continue;
+            var r = (Renderer?)reg[i];
+            if (r == null || !r.IsAlive || !r.visible || IsClear(r)) continue;
             // screen widgets last, then the order, then the place in the registry (creation order)
             long key = ((r.screenSpace ? 1L : 0L) << 57) | (((long)r.order + 0x80000000L) << 24) | (long)(i & 0xFFFFFF);
             keys[n] = key;

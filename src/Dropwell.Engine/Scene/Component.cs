@@ -20,11 +20,16 @@ namespace Dropwell.Engine.Scene;
 /// <item><see cref="OnDestroy"/> — at the end of the frame in which the object is destroyed.</item>
 /// </list>
 /// </summary>
-public abstract class Component
+public abstract class Component : ISlotted
 {
     internal bool started;
     internal bool created;
-    internal int registryIndex = -1;
+    /// <summary>What the scene knows of this component's type: which per-frame lists it joins.</summary>
+    internal ComponentKind kind = null!;
+    /// <summary>This component's index in each list it belongs to, by the list's slot number.</summary>
+    internal int[] slotIndex = Array.Empty<int>();
+
+    ref int ISlotted.SlotIndex(int slot) => ref slotIndex[slot];
 
     public GameObject gameObject { get; internal set; } = null!;
     public Scene Scene => gameObject.Scene;

@@ -8,9 +8,13 @@ namespace Dropwell.Engine.Scene;
 /// Create objects through <see cref="Scene.Create(string, Vector3, GameObject?)"/> or a template;
 /// end them with <see cref="Scene.Destroy(GameObject, float)"/>.
 /// </summary>
-public sealed class GameObject
+public sealed class GameObject : ISlotted
 {
     internal readonly List<Component> components = new(4);
+    /// <summary>The components that override a contact step, in the order they were added (made on the first).</summary>
+    internal List<Component>? contactHandlers;
+    int objectSlot = -1;
+    internal bool collected;
     internal readonly List<GameObject> children = new();
     internal bool destroyQueued;
     internal double destroyAt = double.PositiveInfinity;
@@ -21,9 +25,36 @@ public sealed class GameObject
     public string tag = "";
     public int Id { get; }
 
-    public Vector3 localPosition;
-    public float localRotation;
-    public Vector3 localScale = Vector3.One;
+    Vector3 localPos;
+    float localRot;
+    Vector3 localScl = Vector3.One;
+
+    // World values are cached and recomputed on the first read after this object or one of its
+    // parents moved. A dirty object's descendants are always dirty too, so marking stops early.
+    bool worldDirty = true;
+    Vector3 worldPos;
+    float worldRot;
+    Vector3 worldScl = Vector3.One;
+    float worldCos = 1f, worldSin;
+
+    public Vector3 localPosition
+    {
+        get => localPos;
+        set { localPos = value; MarkDirty(); }
+    }
+
+    /// <summary>Rotation about z relative to the parent, radians.</summary>
+    public float localRotation
+    {
+        get => localRot;
+        set { localRot = value; MarkDirty(); }
+    }
+
+    public Vector3 localScale
+    {
+        get => localScl;
+        set { localScl = value; MarkDirty(); }
+    }
 
     public GameObject? Parent { get; private set; }
     public IReadOnlyList<GameObject> Children => children;
@@ -35,6 +66,8 @@ public sealed class GameObject
     /// <summary>True from the moment a destruction was requested (at once or after a delay).</summary>
     public bool IsDestroying => destroyQueued || !double.IsPositiveInfinity(destroyAt);
 
+    ref int ISlotted.SlotIndex(int slot) => ref objectSlot;
+
     internal GameObject(Scene scene, string name, int id)
     {
         Scene = scene;
@@ -44,12 +77,61 @@ public sealed class GameObject
 
     // ---- transform ----
 
+    void MarkDirty()
+    {
+        if (worldDirty) return;
+        worldDirty = true;
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+    }
+
+    void Refresh()
+    {
+        if (!worldDirty) return;
+        var p = Parent;
+        if (p == null)
+        {
+            worldPos = localPos;
+            worldRot = localRot;
+            worldScl = localScl;
+        }
+        else
+        {
+            p.Refresh();
+            // the product is taken from this object upwards, in the same order as ever, so cached
+            // and uncached scales agree to the last bit
+            var s = localScl;
+            for (var q = p; q != null; q = q.Parent) s *= q.localScl;
+            worldScl = s;
+            worldRot = p.worldRot + localRot;
+            worldPos = p.TransformCached(localPos);
+        }
+        if (worldRot != 0)
+        {
+            worldCos = MathF.Cos(worldRot);
+            worldSin = MathF.Sin(worldRot);
+        }
+        else
+        {
+            worldCos = 1f;
+            worldSin = 0f;
+        }
+        worldDirty = false;
+    }
+
+    /// <summary>A local point to world, from this object's (fresh) cached values.</summary>
+    Vector3 TransformCached(Vector3 local)
+    {
+        var v = local * worldScl;
+        if (worldRot != 0) v = new Vector3(v.X * worldCos - v.Y * worldSin, v.X * worldSin + v.Y * worldCos, v.Z);
+        return worldPos + v;
+    }
+
     public Vector3 position
     {
         get
         {
-            if (Parent == null) return localPosition;
-            return Parent.TransformPoint(localPosition);
+            Refresh();
+            return worldPos;
         }
         set
         {
@@ -60,7 +142,11 @@ public sealed class GameObject
     /// <summary>World rotation about z, radians.</summary>
     public float rotation
     {
-        get => Parent == null ? localRotation : Parent.rotation + localRotation;
+        get
+        {
+            Refresh();
+            return worldRot;
+        }
         set => localRotation = Parent == null ? value : value - Parent.rotation;
     }
 
@@ -69,35 +155,28 @@ public sealed class GameObject
     {
         get
         {
-            var s = localScale;
-            for (var p = Parent; p != null; p = p.Parent) s *= p.localScale;
-            return s;
+            Refresh();
+            return worldScl;
         }
     }
 
     public Vector3 TransformPoint(Vector3 local)
     {
-        var s = worldScale;
-        float r = rotation;
-        var v = local * s;
-        if (r != 0)
-        {
-            float c = MathF.Cos(r), sn = MathF.Sin(r);
-            v = new Vector3(v.X * c - v.Y * sn, v.X * sn + v.Y * c, v.Z);
-        }
-        return position + v;
+        Refresh();
+        return TransformCached(local);
     }
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        var v = world - position;
-        float r = rotation;
+        Refresh();
+        var v = world - worldPos;
+        float r = worldRot;
         if (r != 0)
         {
             float c = MathF.Cos(-r), sn = MathF.Sin(-r);
             v = new Vector3(v.X * c - v.Y * sn, v.X * sn + v.Y * c, v.Z);
         }
-        var s = worldScale;
+        var s = worldScl;
         return new Vector3(s.X != 0 ? v.X / s.X : 0, s.Y != 0 ? v.Y / s.Y : 0, s.Z != 0 ? v.Z / s.Z : 0);
     }
 
@@ -115,6 +194,7 @@ public sealed class GameObject
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
+        MarkDirty();
         if (keepWorld)
         {
             var ps = parent?.worldScale ?? Vector3.One;

@@ -18,15 +18,30 @@ namespace Dropwell.Engine.Scene;
 /// </summary>
 public sealed class Scene
 {
-    readonly List<GameObject> objects = new();
-    readonly List<Component> all = new();
+    // Every list keeps creation order. A component joins only the per-frame lists whose step its
+    // type overrides (decided once per type, see ComponentKind), so idle components such as the
+    // background blocks cost nothing per frame. Leaving a list is O(1); holes are squeezed out
+    // once they make up half of a list.
+    readonly SlotList<GameObject> objects = new(256);
+    readonly SlotList<Component> all = new(256);
+    readonly SlotList<Component> updaters = new(64);
+    readonly SlotList<Component> lateUpdaters = new(64);
+    readonly SlotList<IFrameEnd> frameEnders = new(64);
     readonly List<Component> pendingStart = new();
     readonly List<Component> startBatch = new();
     readonly List<GameObject> destroyBatch = new();
-    readonly Dictionary<Type, List<Component>> byType = new();
+    /// <summary>Objects destroyed this frame (at once), and objects with a destruction time still to come.</summary>
+    readonly List<GameObject> destroyQueue = new();
+    readonly List<GameObject> timedDestroys = new();
+    readonly List<GameObject> destroyRoots = new();
+    readonly Dictionary<Type, SlotList<Component>> byType = new();
+    readonly Dictionary<Type, ComponentKind> kinds = new();
+    readonly List<SlotList<Component>> typeLists = new();
     readonly Dictionary<string, object> services = new();
     int nextId = 1;
     bool compactPending;
+
+    internal const int SlotAll = 0, SlotUpdate = 1, SlotLate = 2, SlotFrameEnd = 3, SlotTypes = 4;
 
     public FrameClock Clock { get; } = new();
     public GameRandom Random { get; }
@@ -54,7 +69,8 @@ public sealed class Scene
         Contacts = new ContactSystem(this);
     }
 
-    public IReadOnlyList<GameObject> Objects => objects;
+    /// <summary>Every object in creation order; removed ones leave holes (null) until the list is compacted.</summary>
+    public SlotList<GameObject> Objects => objects;
 
     public void Quit() => QuitRequested = true;
 
@@ -113,7 +129,7 @@ public sealed class Scene
     GameObject NewObject(string name, GameObject? parent)
     {
         var go = new GameObject(this, name, nextId++);
-        objects.Add(go);
+        objects.Add(go, 0);
         if (parent != null) go.SetParent(parent, false);
         return go;
     }
@@ -137,29 +153,72 @@ public sealed class Scene
 
     internal void Register(Component c)
     {
-        all.Add(c);
-        for (var t = c.GetType(); t != null && t != typeof(object); t = t.BaseType)
-        {
-            if (!byType.TryGetValue(t, out var list)) byType[t] = list = new List<Component>();
-            list.Add(c);
-        }
+        var go = c.gameObject;
+        var kind = KindOf(c.GetType());
+        c.kind = kind;
+        if (kind.HandlesContacts) (go.contactHandlers ??= new List<Component>(2)).Add(c);
+        // a component added to an object that has already left the scene takes part in nothing
+        if (!go.IsAlive) return;
+        if (c.slotIndex.Length != SlotTypes + kind.TypeLists.Length) c.slotIndex = new int[SlotTypes + kind.TypeLists.Length];
+        all.Add(c, SlotAll);
+        if (kind.Updates) updaters.Add(c, SlotUpdate);
+        if (kind.LateUpdates) lateUpdaters.Add(c, SlotLate);
+        if (kind.FrameEnds) frameEnders.Add((IFrameEnd)c, SlotFrameEnd);
+        for (int k = 0; k < kind.TypeLists.Length; k++) kind.TypeLists[k].Add(c, SlotTypes + k);
         if (c is Collider col) Contacts.Add(col);
     }
+
+    void Unregister(Component c)
+    {
+        var kind = c.kind;
+        all.Remove(c, SlotAll);
+        if (kind.Updates) updaters.Remove(c, SlotUpdate);
+        if (kind.LateUpdates) lateUpdaters.Remove(c, SlotLate);
+        if (kind.FrameEnds) frameEnders.Remove((IFrameEnd)c, SlotFrameEnd);
+        for (int k = 0; k < kind.TypeLists.Length; k++) kind.TypeLists[k].Remove(c, SlotTypes + k);
+    }
+
+    ComponentKind KindOf(Type type)
+    {
+        if (kinds.TryGetValue(type, out var kind)) return kind;
+        var lists = new List<SlotList<Component>>();
+        for (var t = type; t != null && t != typeof(Component); t = t.BaseType) lists.Add(TypeList(t));
+        kind = new ComponentKind(type, lists.ToArray());
+        kinds[type] = kind;
+        return kind;
+    }
+
+    SlotList<Component> TypeList(Type t)
+    {
+        if (!byType.TryGetValue(t, out var list))
+        {
+            byType[t] = list = new SlotList<Component>();
+            typeLists.Add(list);
+        }
+        return list;
+    }
+
+    SlotList<Component>? ListOf(Type t) => t == typeof(Component) ? all : byType.GetValueOrDefault(t);
 
     // ---------------------------------------------------------------- lookup
 
     /// <summary>The first live component of type T (by creation order), or null.</summary>
     public T? Find<T>() where T : class
     {
-        if (!byType.TryGetValue(typeof(T), out var list)) return typeof(T).IsInterface ? FindSlow<T>() : null;
+        var list = ListOf(typeof(T));
+        if (list == null) return typeof(T).IsInterface ? FindSlow<T>() : null;
         for (int i = 0; i < list.Count; i++)
-            if (list[i].gameObject.IsAlive) return (T)(object)list[i];
+        {
+            var c = list[i];
+            if (c != null && c.gameObject.IsAlive) return (T)(object)c;
+        }
         return null;
     }
 
     T? FindSlow<T>() where T : class
     {
-        foreach (var c in all) if (c is T t && c.gameObject.IsAlive) return t;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i] is T t && all[i]!.gameObject.IsAlive) return t;
         return null;
     }
 
@@ -167,9 +226,13 @@ public sealed class Scene
     public void FindAll<T>(List<T> into) where T : class
     {
         into.Clear();
-        if (!byType.TryGetValue(typeof(T), out var list)) return;
+        var list = ListOf(typeof(T));
+        if (list == null) return;
         for (int i = 0; i < list.Count; i++)
-            if (list[i].gameObject.IsAlive) into.Add((T)(object)list[i]);
+        {
+            var c = list[i];
+            if (c != null && c.gameObject.IsAlive) into.Add((T)(object)c);
+        }
     }
 
     public List<T> FindAll<T>() where T : class
@@ -179,28 +242,44 @@ public sealed class Scene
         return l;
     }
 
-    /// <summary>The live components of type T as the scene keeps them (do not change the list; skip dead ones).</summary>
-    public IReadOnlyList<Component> Registry<T>() => byType.TryGetValue(typeof(T), out var list) ? list : Array.Empty<Component>();
+    static readonly SlotList<Component> NoComponents = new(1);
+
+    /// <summary>
+    /// The components of type T as the scene keeps them, in creation order: skip nulls (holes left
+    /// by removed ones) and do not keep the list across frames.
+    /// </summary>
+    public SlotList<Component> Registry<T>() => ListOf(typeof(T)) ?? NoComponents;
 
     public int Count<T>() where T : class
     {
-        if (!byType.TryGetValue(typeof(T), out var list)) return 0;
+        var list = ListOf(typeof(T));
+        if (list == null) return 0;
         int n = 0;
-        for (int i = 0; i < list.Count; i++) if (list[i].gameObject.IsAlive) n++;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c != null && c.gameObject.IsAlive) n++;
+        }
         return n;
     }
 
     public GameObject? FindByName(string name)
     {
         for (int i = 0; i < objects.Count; i++)
-            if (objects[i].IsAlive && objects[i].name == name) return objects[i];
+        {
+            var o = objects[i];
+            if (o != null && o.IsAlive && o.name == name) return o;
+        }
         return null;
     }
 
     public GameObject? FindWithTag(string tag)
     {
         for (int i = 0; i < objects.Count; i++)
-            if (objects[i].IsAlive && objects[i].tag == tag) return objects[i];
+        {
+            var o = objects[i];
+            if (o != null && o.IsAlive && o.tag == tag) return o;
+        }
         return null;
     }
 
@@ -208,7 +287,10 @@ public sealed class Scene
     {
         into.Clear();
         for (int i = 0; i < objects.Count; i++)
-            if (objects[i].IsAlive && objects[i].tag == tag) into.Add(objects[i]);
+        {
+            var o = objects[i];
+            if (o != null && o.IsAlive && o.tag == tag) into.Add(o);
+        }
     }
 
     // ---------------------------------------------------------------- destruction
@@ -217,11 +299,18 @@ public sealed class Scene
     public void Destroy(GameObject? go, float delay = 0f)
     {
         if (go == null || !go.IsAlive) return;
-        if (delay <= 0f) go.destroyQueued = true;
+        if (delay <= 0f)
+        {
+            if (go.destroyQueued) return;
+            go.destroyQueued = true;
+            destroyQueue.Add(go);
+        }
         else
         {
             double at = Clock.TimeExact + delay;
-            if (at < go.destroyAt) go.destroyAt = at;
+            if (at >= go.destroyAt) return;
+            if (double.IsPositiveInfinity(go.destroyAt)) timedDestroys.Add(go);
+            go.destroyAt = at;
         }
     }
 
@@ -257,28 +346,30 @@ public sealed class Scene
 
         RunStarts();
 
-        int n = all.Count;
+        int n = updaters.Count;
         for (int i = 0; i < n; i++)
         {
-            var c = all[i];
-            if (c.started && c.gameObject.IsAlive) c.OnUpdate();
+            var c = updaters[i];
+            if (c != null && c.started && c.gameObject.IsAlive) c.OnUpdate();
         }
 
         Contacts.Step();
         Sequences.Step();
         Animations.Step();
 
-        n = all.Count;
+        // what is created from here on records no trail point and advances no sound this frame
+        int frameEnds = frameEnders.Count;
+        n = lateUpdaters.Count;
         for (int i = 0; i < n; i++)
         {
-            var c = all[i];
-            if (c.started && c.gameObject.IsAlive) c.OnLateUpdate();
+            var c = lateUpdaters[i];
+            if (c != null && c.started && c.gameObject.IsAlive) c.OnLateUpdate();
         }
 
-        for (int i = 0; i < n; i++)
+        for (int i = 0; i < frameEnds; i++)
         {
-            var c = all[i];
-            if (c is IFrameEnd fe && c.gameObject.IsAlive) fe.FrameEnd(Clock);
+            var fe = frameEnders[i];
+            if (fe != null && ((Component)fe).gameObject.IsAlive) fe.FrameEnd(Clock);
         }
 
         RunDestruction();
@@ -306,14 +397,27 @@ public sealed class Scene
     void RunDestruction()
     {
         double now = Clock.TimeExact + 1e-9;
-        destroyBatch.Clear();
-        for (int i = 0; i < objects.Count; i++)
+        destroyRoots.Clear();
+        for (int i = 0; i < destroyQueue.Count; i++)
+            if (destroyQueue[i].IsAlive) destroyRoots.Add(destroyQueue[i]);
+        destroyQueue.Clear();
+        int w = 0;
+        for (int i = 0; i < timedDestroys.Count; i++)
         {
-            var o = objects[i];
+            var o = timedDestroys[i];
             if (!o.IsAlive) continue;
-            if (o.destroyQueued || o.destroyAt <= now) CollectTree(o);
+            if (o.destroyAt <= now) { if (!o.destroyQueued) destroyRoots.Add(o); }
+            else timedDestroys[w++] = o;
         }
-        if (destroyBatch.Count == 0) return;
+        timedDestroys.RemoveRange(w, timedDestroys.Count - w);
+        if (destroyRoots.Count == 0) return;
+
+        // the same order as a walk over every object in creation order: older roots first, each
+        // followed by its tree
+        if (destroyRoots.Count > 1) destroyRoots.Sort(static (a, b) => a.Id.CompareTo(b.Id));
+        destroyBatch.Clear();
+        for (int i = 0; i < destroyRoots.Count; i++) CollectTree(destroyRoots[i]);
+        destroyRoots.Clear();
 
         for (int i = 0; i < destroyBatch.Count; i++)
         {
@@ -329,6 +433,9 @@ public sealed class Scene
             var o = destroyBatch[i];
             var p = o.Parent;
             if (p != null && p.IsAlive) o.SetParent(null, false);
+            o.collected = false;
+            for (int k = 0; k < o.components.Count; k++) Unregister(o.components[k]);
+            objects.Remove(o, 0);
         }
         destroyBatch.Clear();
         compactPending = true;
@@ -336,18 +443,22 @@ public sealed class Scene
 
     void CollectTree(GameObject o)
     {
-        if (destroyBatch.Contains(o)) return;
+        if (o.collected) return;
+        o.collected = true;
         destroyBatch.Add(o);
         for (int i = 0; i < o.children.Count; i++) CollectTree(o.children[i]);
     }
 
-    /// <summary>Drops dead objects and components from the lists (done once per frame with deaths).</summary>
+    /// <summary>Squeezes the holes out of the lists that have many (done in frames with deaths).</summary>
     void Compact()
     {
         compactPending = false;
-        objects.RemoveAll(static o => !o.IsAlive);
-        all.RemoveAll(static c => !c.gameObject.IsAlive);
-        foreach (var list in byType.Values) list.RemoveAll(static c => !c.gameObject.IsAlive);
-        pendingStart.RemoveAll(static c => !c.gameObject.IsAlive);
+        objects.CompactIfSparse();
+        all.CompactIfSparse();
+        updaters.CompactIfSparse();
+        lateUpdaters.CompactIfSparse();
+        frameEnders.CompactIfSparse();
+        for (int i = 0; i < typeLists.Count; i++) typeLists[i].CompactIfSparse();
+        if (pendingStart.Count > 0) pendingStart.RemoveAll(static c => !c.gameObject.IsAlive);
     }
 }

@@ -95,8 +95,8 @@ public sealed class WidgetInput : Component
         int bestOrder = int.MinValue;
         for (int i = 0; i < list.Count; i++)
         {
-            var p = (Picture)list[i];
-            if (!p.IsAlive || !p.acceptsClicks) continue;
+            var p = (Picture?)list[i];
+            if (p == null || !p.IsAlive || !p.acceptsClicks) continue;
             int o = p.TopOrder;
             if (o < bestOrder || !p.HitTest(world)) continue;
             best = p;
