@@ -30,7 +30,10 @@ public abstract class Tween
     public Tween SetEase(Ease e) { Ease = e; return this; }
     public Tween SetDelay(float d) { Delay = d; return this; }
 
-    public Sequences.WaitUntil WaitForCompletion() => new(() => Finished);
+    Func<bool>? finishedTest;
+
+    /// <summary>A wait that ends when this animation has finished (its test is made once per animation).</summary>
+    public Sequences.Wait WaitForCompletion() => Sequences.Wait.Until(finishedTest ??= () => Finished);
 
     internal void Advance(float dt)
     {

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Dropwell.Engine.Core;
 using Dropwell.Engine.Physics;
@@ -53,7 +52,7 @@ public abstract class Component : ISlotted
     public T? GetComponent<T>() where T : class => gameObject.Get<T>();
     public T? Find<T>() where T : class => gameObject.Scene.Find<T>();
 
-    public Sequence StartCoroutine(IEnumerator routine) => gameObject.Scene.Sequences.Start(gameObject, routine);
+    public Sequence StartCoroutine(IEnumerator<Wait> routine) => gameObject.Scene.Sequences.Start(gameObject, routine);
 
     public void Log(string line) => gameObject.Scene.Log.Write(line);
 

@@ -1,4 +1,3 @@
-using System.Collections;
 using Dropwell.Engine.Scene;
 
 namespace Dropwell.Engine.Sequences;
@@ -18,7 +17,7 @@ public sealed class SequenceRunner
 
     public int Count => running.Count;
 
-    public Sequence Start(GameObject owner, IEnumerator routine)
+    public Sequence Start(GameObject owner, IEnumerator<Wait> routine)
     {
         var s = new Sequence(owner, routine);
         if (!owner.IsAlive) { s.Finished = true; return s; }
@@ -55,17 +54,14 @@ public sealed class SequenceRunner
 
     bool Ready(Sequence s)
     {
-        switch (s.wait)
+        switch (s.wait.Kind)
         {
-            case null:
-            case WaitFrame:
-                return scene.Clock.Frame > s.waitFrame;
-            case WaitSeconds:
+            case WaitKind.Seconds:
                 return scene.Clock.TimeExact + Epsilon >= s.waitEnd;
-            case WaitUntil u:
-                return scene.Clock.Frame > s.waitFrame && u.condition();
+            case WaitKind.Until:
+                return scene.Clock.Frame > s.waitFrame && s.wait.Condition!();
             default:
-                return true;
+                return scene.Clock.Frame > s.waitFrame;
         }
     }
 
@@ -82,20 +78,28 @@ public sealed class SequenceRunner
                 continue;
             }
             var y = top.Current;
-            if (y is IEnumerator nested) { s.stack.Push(nested); continue; }
-            s.wait = y as Wait;
             s.waitFrame = scene.Clock.Frame;
-            if (s.wait is WaitSeconds ws)
+            switch (y.Kind)
             {
-                s.waitEnd = scene.Clock.TimeExact + ws.seconds;
-                if (ws.seconds <= 0) { s.wait = Wait.Frame; }
+                case WaitKind.Nested:
+                    s.stack.Push(y.Inner!);
+                    continue;
+                case WaitKind.Seconds:
+                    s.waitEnd = scene.Clock.TimeExact + y.Duration;
+                    s.wait = y.Duration <= 0 ? Wait.Frame : y;
+                    return;
+                case WaitKind.Until:
+                    s.wait = y;
+                    // a condition that already holds does not wait at all
+                    if (y.Condition!()) continue;
+                    return;
+                case WaitKind.Frame:
+                    s.wait = y;
+                    return;
+                default:
+                    s.Finished = true;
+                    throw new InvalidOperationException($"The sequence {s.Name} yielded {y.Kind}, which is not a wait (use Wait.Frame, Wait.Seconds, Wait.Until or Wait.For).");
             }
-            else if (s.wait is WaitUntil u && u.condition())
-            {
-                // A condition that already holds does not wait at all.
-                continue;
-            }
-            return;
         }
     }
 }

@@ -1,31 +1,59 @@
 namespace Dropwell.Engine.Sequences;
 
+/// <summary>What a timed sequence waits for after each of its steps.</summary>
+public enum WaitKind : byte
+{
+    /// <summary>Not a wait: the value a <c>default</c> Wait has. Yielding it is an error.</summary>
+    None,
+    /// <summary>Resume in the next frame.</summary>
+    Frame,
+    /// <summary>Resume once at least this many seconds of play time have passed since the yield.</summary>
+    Seconds,
+    /// <summary>Resume once the condition holds: tested at the yield (no wait if it already holds), then once per frame.</summary>
+    Until,
+    /// <summary>Run another sequence inside this one and continue when it ends.</summary>
+    Nested,
+}
+
 /// <summary>
-/// What a timed sequence may yield. Yielding null (or <see cref="Frame"/>) waits one frame;
-/// yielding another IEnumerator runs it as a nested sequence and continues when it ends.
+/// One wait of a timed sequence: a small tagged value, so yielding it allocates nothing. Sequences
+/// are <c>IEnumerator&lt;Wait&gt;</c>; a sequence that yields <c>default(Wait)</c> stops with an error
+/// that names it.
 /// </summary>
-public abstract class Wait
+public readonly struct Wait
 {
+    public readonly WaitKind Kind;
+    /// <summary>The seconds of a <see cref="WaitKind.Seconds"/> wait.</summary>
+    public readonly float Duration;
+    /// <summary>The condition of a <see cref="WaitKind.Until"/> wait.</summary>
+    public readonly Func<bool>? Condition;
+    /// <summary>The inner sequence of a <see cref="WaitKind.Nested"/> wait.</summary>
+    public readonly IEnumerator<Wait>? Inner;
+
+    Wait(WaitKind kind, float duration = 0f, Func<bool>? condition = null, IEnumerator<Wait>? inner = null)
+    {
+        Kind = kind;
+        Duration = duration;
+        Condition = condition;
+        Inner = inner;
+    }
+
     /// <summary>Waits one frame.</summary>
-    public static readonly Wait Frame = new WaitFrame();
+    public static Wait Frame => new(WaitKind.Frame);
 
-    public static WaitSeconds Seconds(float s) => new(s);
-    public static WaitUntil Until(Func<bool> condition) => new(condition);
-    public static WaitUntil While(Func<bool> condition) => new(() => !condition());
-}
+    /// <summary>Waits until at least <paramref name="seconds"/> of play time have passed (0 or less: one frame).</summary>
+    public static Wait Seconds(float seconds) => new(WaitKind.Seconds, seconds);
 
-public sealed class WaitFrame : Wait { }
+    /// <summary>Waits until the condition holds. Keep the delegate in a field when the wait repeats, so it is made once.</summary>
+    public static Wait Until(Func<bool> condition) => new(WaitKind.Until, condition: condition ?? throw new ArgumentNullException(nameof(condition)));
 
-/// <summary>Waits until at least this many seconds of play time have passed since the yield.</summary>
-public sealed class WaitSeconds : Wait
-{
-    public readonly float seconds;
-    public WaitSeconds(float seconds) => this.seconds = seconds;
-}
+    /// <summary>Runs <paramref name="sequence"/> to its end, then continues.</summary>
+    public static Wait For(IEnumerator<Wait> sequence) => new(WaitKind.Nested, inner: sequence ?? throw new ArgumentNullException(nameof(sequence)));
 
-/// <summary>Waits until the condition holds: tested at the yield (no wait if it already holds), then once per frame.</summary>
-public sealed class WaitUntil : Wait
-{
-    public readonly Func<bool> condition;
-    public WaitUntil(Func<bool> condition) => this.condition = condition;
+    public override string ToString() => Kind switch
+    {
+        WaitKind.Seconds => $"Wait {Duration} s",
+        WaitKind.Nested => "Wait for " + Sequence.NameOf(Inner!),
+        _ => "Wait " + Kind,
+    };
 }

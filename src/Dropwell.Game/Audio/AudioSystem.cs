@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using Dropwell.Engine.Audio;
 using Dropwell.Engine.Scene;
@@ -42,7 +41,6 @@ public sealed class AudioSystem : Component
     float tensionRate;
 
     readonly List<AudioSource> sourceScratch = new();
-    WaitSeconds? idleWait;
 
     /// <summary>The smoothed tension, 0..1.</summary>
     public float TensionRate => tensionRate;
@@ -215,7 +213,7 @@ public sealed class AudioSystem : Component
 
     public void TensionCoroutine() => StartCoroutine(Tension());
 
-    IEnumerator Theme()
+    IEnumerator<Wait> Theme()
     {
         // how long each piano variant lasts, so the next piece starts as this one ends
         float[] d = { 0f, 8.35f, 11.87f, 12.17f, 12.54f };
@@ -232,7 +230,7 @@ public sealed class AudioSystem : Component
         }
     }
 
-    IEnumerator Tension()
+    IEnumerator<Wait> Tension()
     {
         int n = 0;
         while (true)
@@ -255,7 +253,7 @@ public sealed class AudioSystem : Component
         }
     }
 
-    WaitSeconds Idle() => idleWait ??= Wait.Seconds(IdlePoll);
+    static Wait Idle() => Wait.Seconds(IdlePoll);
 
     GameSystem? Game()
     {

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Dropwell.Engine.Core;
@@ -94,7 +93,7 @@ public sealed partial class BackgroundSystem : Component
     /// The background colour fades to <paramref name="c"/>: a second's pause, a second's fade, and a
     /// second more before the sequence ends. Fades started one after another overlap; none is cancelled.
     /// </summary>
-    public IEnumerator SetBgrColorCoroutine(Rgba c)
+    public IEnumerator<Wait> SetBgrColorCoroutine(Rgba c)
     {
         yield return Wait.Seconds(1f);
         Scene.Animations.Color(gameObject, () => bgrColor, v => bgrColor = v, c, 1f);

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Dropwell.Engine.Audio;
 using Dropwell.Engine.Scene;
@@ -109,7 +108,7 @@ public sealed class Blue : Component
         o.position += d / m * step;
     }
 
-    public IEnumerator FakeBlockCoroutine()
+    public IEnumerator<Wait> FakeBlockCoroutine()
     {
         float angle = 0;
         while (true)

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Dropwell.Engine.Core;
 using Dropwell.Engine.Scene;
@@ -50,7 +49,7 @@ public sealed class Green : Component
         else position += new Vector3(vec * d, 0);
     }
 
-    public IEnumerator GreenCoroutine()
+    public IEnumerator<Wait> GreenCoroutine()
     {
         // a seed that starts within 2.5 units of its aim brakes at once
         if (burstTime > 0) yield return Wait.Seconds(burstTime);

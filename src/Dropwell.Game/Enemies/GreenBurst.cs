@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Dropwell.Engine.Core;
 using Dropwell.Engine.Scene;
@@ -41,7 +40,7 @@ public sealed class GreenBurst : Component
         if (GS != null && !GS.Gaming()) Scene.Destroy(gameObject);
     }
 
-    public IEnumerator GreenBurstCoroutine()
+    public IEnumerator<Wait> GreenBurstCoroutine()
     {
         float cycle = 2f * MathF.PI / phaseVel;
         Wave = 1;

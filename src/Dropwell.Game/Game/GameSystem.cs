@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Dropwell.Engine.Core;
 using Dropwell.Engine.Drawing;
@@ -89,7 +88,7 @@ public sealed partial class GameSystem : Component
     /// out), change the background colour, wait, enter the new state. A request made while another
     /// change runs, or for the state we are already in, is dropped.
     /// </summary>
-    public IEnumerator SetStateCoroutine(State s)
+    public IEnumerator<Wait> SetStateCoroutine(State s)
     {
         State c = state;
         if (s == c || c == State.None || endingDelay) yield break;

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Dropwell.Engine.Core;
 using Dropwell.Engine.Sequences;
@@ -11,7 +10,7 @@ namespace Dropwell.Game.Player;
 public sealed partial class Player
 {
     /// <summary>The gap between two rings of the train that marks the skipped path.</summary>
-    readonly WaitSeconds ringGap = Wait.Seconds(0.06f);
+    static readonly Wait ringGap = Wait.Seconds(0.06f);
 
     /// <summary>How many positions the history holds now (oldest first in the queue).</summary>
     public int HistoryCount => stateQ.Count;
@@ -55,7 +54,7 @@ public sealed partial class Player
     /// at one in every (N − 1) / 6 history entries, large at both ends and small in the middle.
     /// Each ring is shifted by how far the player has moved since the jump, so the train follows it.
     /// </summary>
-    public IEnumerator RewindEffectCoroutine()
+    public IEnumerator<Wait> RewindEffectCoroutine()
     {
         Vector2 r0 = position.XY();
         PosState[] w = stateQ.ToArray();

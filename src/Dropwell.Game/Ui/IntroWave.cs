@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Dropwell.Engine.Drawing;
 using Dropwell.Engine.Scene;
@@ -72,7 +71,7 @@ public sealed class IntroWave : Component
         Scene.Animations.Float(gameObject, getAmp!, setAmp!, 13f, 0.5f);
     }
 
-    IEnumerator Fall()
+    IEnumerator<Wait> Fall()
     {
         Scene.Animations.Float(gameObject, getAmp!, setAmp!, 0f, 0.5f);
         yield return Wait.Seconds(0.2f);
@@ -80,22 +79,22 @@ public sealed class IntroWave : Component
         yield return Wait.Seconds(0.8f);
     }
 
-    public IEnumerator WaveCoroutine()
+    public IEnumerator<Wait> WaveCoroutine()
     {
         yield return Wait.Seconds(1f);
         Swell(6f);
         yield return Wait.Seconds(0.8f);
-        yield return Fall();
+        yield return Wait.For(Fall());
 
         spatialFreq = 10f;
         Swell(8f);
         yield return Wait.Seconds(0.8f);
-        yield return Fall();
+        yield return Wait.For(Fall());
 
         spatialFreq = 20f;
         Swell(12f);
         yield return Wait.Seconds(0.8f);
-        yield return Fall();
+        yield return Wait.For(Fall());
 
         yield return Wait.Seconds(2f);
     }

@@ -1,4 +1,3 @@
-using System.Collections;
 using Dropwell.Engine.Core;
 using Dropwell.Engine.Scene;
 using Dropwell.Engine.Sequences;
@@ -49,7 +48,7 @@ public sealed class UIHelpText : Component
         running = StartCoroutine(HelpCoroutine());
     }
 
-    IEnumerator HelpCoroutine()
+    IEnumerator<Wait> HelpCoroutine()
     {
         yield return Wait.Seconds(Delay);
         Scene.Animations.Float(gameObject, getAlpha!, setAlpha!, 1f, FadeIn);

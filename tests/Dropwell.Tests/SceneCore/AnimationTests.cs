@@ -34,7 +34,7 @@ public class AnimationTests
         var c = Rgba.White;
         var tw = h.Scene.Animations.Color(go, () => c, x => c = x, Rgba.Black, 1f);
         bool done = false;
-        IEnumerator S() { yield return tw.WaitForCompletion(); done = true; }
+        IEnumerator<Wait> S() { yield return tw.WaitForCompletion(); done = true; }
         h.Scene.Sequences.Start(go, S());
         h.Run(1.1f);
         Assert.True(done);

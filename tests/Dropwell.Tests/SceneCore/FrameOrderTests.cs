@@ -23,7 +23,7 @@ public class FrameOrderTests
         public override void OnContactEnd(Collider other) => log.Add(id + ":end " + other.name);
     }
 
-    static IEnumerator Seq(List<string> log)
+    static IEnumerator<Wait> Seq(List<string> log)
     {
         log.Add("seq:1");
         yield return Wait.Frame;
@@ -150,7 +150,7 @@ public class FrameOrderTests
         var h = TestHost.Empty();
         var go = h.Scene.Create("o");
         float resumedAt = -1;
-        IEnumerator S()
+        IEnumerator<Wait> S()
         {
             yield return Wait.Seconds(0.5f);
             resumedAt = h.Scene.Clock.t;
