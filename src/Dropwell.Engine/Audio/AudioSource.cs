@@ -28,8 +28,11 @@ public sealed class AudioSource : Component, IFrameEnd
 
     public bool isPlaying { get; private set; }
 
-    /// <summary>Counts calls to <see cref="Play"/>, so the host can tell a restart from a continuation.</summary>
-    public int PlayCount { get; private set; }
+    /// <summary>
+    /// Counts calls to <see cref="Play"/>, so the host can tell a restart from a continuation. It
+    /// goes on counting when the source is recycled, so a new life never looks like the old one.
+    /// </summary>
+    [field: KeepOnRecycle] public int PlayCount { get; private set; }
 
     public override void OnStart()
     {

@@ -11,9 +11,12 @@ public sealed class Gradient
     public readonly List<(float time, float r, float g, float b)> colorKeys = new(2);
     public readonly List<(float time, float a)> alphaKeys = new(2);
 
-    public static Gradient Solid(Rgba c)
+    /// <summary>One colour all along; into <paramref name="reuse"/> when given (its keys are replaced).</summary>
+    public static Gradient Solid(Rgba c, Gradient? reuse = null)
     {
-        var g = new Gradient();
+        var g = reuse ?? new Gradient();
+        g.colorKeys.Clear();
+        g.alphaKeys.Clear();
         g.colorKeys.Add((0, c.r, c.g, c.b));
         g.alphaKeys.Add((0, c.a));
         return g;

@@ -11,6 +11,13 @@ public sealed class MaterialParams
     Dictionary<string, float>? floats;
     Dictionary<string, Rgba>? colors;
 
+    /// <summary>Forgets every parameter (the tables are kept for reuse).</summary>
+    public void Clear()
+    {
+        floats?.Clear();
+        colors?.Clear();
+    }
+
     public void SetFloat(string name, float v) => (floats ??= new())[name] = v;
     public float GetFloat(string name, float fallback = 0f) => floats != null && floats.TryGetValue(name, out var v) ? v : fallback;
     public bool HasFloat(string name) => floats != null && floats.ContainsKey(name);

@@ -11,8 +11,10 @@ public abstract class Renderer : Component
     public bool visible = true;
     /// <summary>Screen-space widgets are drawn after the world, in their own order.</summary>
     public bool screenSpace;
-    MaterialParams? material;
+    [KeepOnRecycle] MaterialParams? material;
 
     /// <summary>The renderer's named parameters, made on first use.</summary>
     public MaterialParams Material => material ??= new();
+
+    protected internal override void OnRecycle() => material?.Clear();
 }

@@ -18,7 +18,8 @@ public sealed class Trail : Renderer, IFrameEnd
     public float startWidth = 1f;
     public float endWidth = 0f;
     public float endAlpha = 0f;
-    public Gradient? gradient;
+    /// <summary>Kept by a recycled trail, so that a template can write its keys again instead of making a new one.</summary>
+    [KeepOnRecycle] public Gradient? gradient;
     /// <summary>Points closer than this to the last one are not added (the last one moves instead).</summary>
     public float minVertexDistance = 0.02f;
 
@@ -34,6 +35,13 @@ public sealed class Trail : Renderer, IFrameEnd
     public double PointTime(int i) => times[(head + i) % points.Length];
 
     public void Clear() { head = 0; count = 0; }
+
+    // the point buffers are kept (grown as they were); the kept points are forgotten
+    protected internal override void OnRecycle()
+    {
+        base.OnRecycle();
+        Clear();
+    }
 
     void IFrameEnd.FrameEnd(FrameClock clock)
     {

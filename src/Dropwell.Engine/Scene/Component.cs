@@ -64,4 +64,11 @@ public abstract class Component : ISlotted
     public virtual void OnContactStay(Collider other) { }
     public virtual void OnContactEnd(Collider other) { }
     public virtual void OnDestroy() { }
+
+    /// <summary>
+    /// A component of a recycled template comes back through here, after its fields were given their
+    /// initial values again (see <see cref="KeepOnRecycleAttribute"/>) and before the template is
+    /// built on it: clear the lists and buffers it made for itself.
+    /// </summary>
+    protected internal virtual void OnRecycle() { }
 }

@@ -17,6 +17,8 @@ internal sealed class ComponentKind
     public readonly bool FrameEnds;
     public readonly bool HandlesContacts;
     public readonly SlotList<Component>[] TypeLists;
+    /// <summary>How a recycled component of this type is made new; worked out the first time one is kept.</summary>
+    public FieldReset? Reset;
 
     public ComponentKind(Type type, SlotList<Component>[] typeLists)
     {

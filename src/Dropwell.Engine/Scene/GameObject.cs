@@ -10,12 +10,24 @@ namespace Dropwell.Engine.Scene;
 /// </summary>
 public sealed class GameObject : ISlotted
 {
-    internal readonly List<Component> components = new(4);
+    internal List<Component> components = new(4);
+    internal List<GameObject> children = new();
     /// <summary>The components that override a contact step, in the order they were added (made on the first).</summary>
     internal List<Component>? contactHandlers;
     int objectSlot = -1;
     internal bool collected;
-    internal readonly List<GameObject> children = new();
+
+    // Recycling. An instance of a recycled template is its root (template set) and the objects its
+    // builder added (instanceRoot pointing at the root). A recycled object replays its old
+    // components and children, in order, to the builder that runs on it again.
+    internal Template? template;
+    internal GameObject? instanceRoot;
+    internal int memberCount;
+    List<Component> spareComponents = Empty;
+    List<GameObject> spareChildren = NoChildren;
+    int spareComponent, spareChild;
+    static readonly List<Component> Empty = new(0);
+    static readonly List<GameObject> NoChildren = new(0);
     internal bool destroyQueued;
     internal double destroyAt = double.PositiveInfinity;
     internal bool built;
@@ -23,7 +35,10 @@ public sealed class GameObject : ISlotted
     public Scene Scene { get; }
     public string name;
     public string tag = "";
-    public int Id { get; }
+    public int Id { get; private set; }
+
+    /// <summary>How many times this object has been recycled: a reference kept with its life tells an old life from the current one.</summary>
+    public int Life { get; private set; }
 
     Vector3 localPos;
     float localRot;
@@ -212,7 +227,19 @@ public sealed class GameObject : ISlotted
     /// <summary>Adds a component. On a live object its creation step runs at once.</summary>
     public T Add<T>() where T : Component, new()
     {
-        var c = new T();
+        T? c = null;
+        if (spareComponent < spareComponents.Count)
+        {
+            // a recycled object hands back its old component of this place, made new again
+            if (spareComponents[spareComponent] is T kept && kept.GetType() == typeof(T))
+            {
+                spareComponent++;
+                Scene.Renew(kept);
+                c = kept;
+            }
+            else spareComponent = spareComponents.Count;
+        }
+        c ??= new T();
         Add(c);
         return c;
     }
@@ -280,4 +307,85 @@ public sealed class GameObject : ISlotted
     }
 
     public override string ToString() => $"{name}#{Id}";
+
+    // ---- recycling ----
+
+    /// <summary>Makes a dead object new: a fresh id, default transform, no parent, its old parts kept to replay.</summary>
+    internal void Revive(string newName, int id)
+    {
+        Id = id;
+        Life++;
+        name = newName;
+        tag = "";
+        localPos = default;
+        localRot = 0;
+        localScl = Vector3.One;
+        worldDirty = true;
+        destroyQueued = false;
+        destroyAt = double.PositiveInfinity;
+        built = false;
+        collected = false;
+        IsAlive = true;
+        Parent = null;
+        contactHandlers?.Clear();
+        (spareComponents, components) = (components, spareComponents == Empty ? new List<Component>(components.Count) : spareComponents);
+        components.Clear();
+        (spareChildren, children) = (children, spareChildren == NoChildren ? new List<GameObject>(children.Count) : spareChildren);
+        children.Clear();
+        spareComponent = 0;
+        spareChild = 0;
+    }
+
+    /// <summary>The next old child to build on again, or null.</summary>
+    internal GameObject? TakeSpareChild()
+    {
+        while (spareChild < spareChildren.Count)
+        {
+            var c = spareChildren[spareChild++];
+            if (!c.IsAlive && c.instanceRoot == instanceRootOrSelf) return c;
+        }
+        return null;
+    }
+
+    GameObject instanceRootOrSelf => instanceRoot ?? this;
+
+    /// <summary>Forgets the old parts the builder did not ask for again (the template built less this time).</summary>
+    internal void EndReplay()
+    {
+        spareComponents.Clear();
+        spareChildren.Clear();
+        spareComponent = 0;
+        spareChild = 0;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].instanceRoot == instanceRootOrSelf) children[i].EndReplay();
+    }
+
+    /// <summary>
+    /// Cuts a dead instance loose from what is not its own (children added after it was built, a
+    /// dead parent) so that it can wait for its next life. Called on the root.
+    /// </summary>
+    internal void DetachForeign(GameObject root)
+    {
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            var c = children[i];
+            if (c.instanceRoot == root) c.DetachForeign(root);
+            else
+            {
+                children.RemoveAt(i);
+                if (c.Parent == this) c.Parent = null;
+            }
+        }
+    }
+
+    /// <summary>Counts the objects of the instance rooted here that are still in place.</summary>
+    internal int CountMembers(GameObject root)
+    {
+        int n = 1;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].instanceRoot == root) n += children[i].CountMembers(root);
+        return n;
+    }
+
+    internal void ClearParentLink() => Parent = null;
 }

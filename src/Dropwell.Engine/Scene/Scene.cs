@@ -34,6 +34,12 @@ public sealed class Scene
     readonly List<GameObject> destroyQueue = new();
     readonly List<GameObject> timedDestroys = new();
     readonly List<GameObject> destroyRoots = new();
+    /// <summary>
+    /// Dead instances of recycled templates wait one frame before they can be built on again, so
+    /// that every system that drops its dead lazily (contacts drop theirs in their next step) has
+    /// let go of them.
+    /// </summary>
+    readonly List<GameObject> resting = new();
     readonly Dictionary<Type, SlotList<Component>> byType = new();
     readonly Dictionary<Type, ComponentKind> kinds = new();
     readonly List<SlotList<Component>> typeLists = new();
@@ -97,22 +103,32 @@ public sealed class Scene
 
     GameObject? Instantiate(string key, Vector3 position, GameObject? parent, bool underParent)
     {
-        if (!Templates.TryGet(key, out var build))
+        var template = Templates.Get(key);
+        if (template == null)
         {
             Log.WriteOnce("missing-template:" + key, "Missing template: " + key);
             return null;
         }
-        var go = NewObject(TemplateName(key), underParent ? parent : null);
+        var at = underParent ? parent : null;
+        GameObject go;
+        if (template.Spares.Count > 0)
+        {
+            go = template.Spares.Pop();
+            go.Revive(template.Name, nextId++);
+            objects.Add(go, 0);
+            if (at != null) go.SetParent(at, false);
+        }
+        else go = NewObject(template.Name, at);
+        go.template = template.Recycled ? template : null;
         if (!underParent) go.localPosition = position;
-        build(go);
+        template.Build(go);
         Build(go);
+        if (go.template != null)
+        {
+            go.EndReplay();
+            go.memberCount = go.CountMembers(go);
+        }
         return go;
-    }
-
-    static string TemplateName(string key)
-    {
-        int slash = key.LastIndexOf('/');
-        return slash >= 0 ? key[(slash + 1)..] : key;
     }
 
     /// <summary>
@@ -120,7 +136,16 @@ public sealed class Scene
     /// </summary>
     public GameObject AddChild(GameObject parent, string name, Vector3 localPosition = default)
     {
-        var go = NewObject(name, parent);
+        var root = parent.template != null ? parent : parent.instanceRoot;
+        var go = root != null ? parent.TakeSpareChild() : null;
+        if (go != null)
+        {
+            go.Revive(name, nextId++);
+            objects.Add(go, 0);
+            go.SetParent(parent, false);
+        }
+        else go = NewObject(name, parent);
+        go.instanceRoot = root;
         go.localPosition = localPosition;
         if (parent.built) Build(go);
         return go;
@@ -132,6 +157,15 @@ public sealed class Scene
         objects.Add(go, 0);
         if (parent != null) go.SetParent(parent, false);
         return go;
+    }
+
+    /// <summary>Gives a kept component of a recycled object the state of a new one.</summary>
+    internal void Renew(Component c)
+    {
+        c.kind.Reset!.Apply(c);
+        c.started = false;
+        c.created = false;
+        c.OnRecycle();
     }
 
     /// <summary>Marks an object and its unbuilt children as built and runs their creation steps.</summary>
@@ -396,6 +430,8 @@ public sealed class Scene
 
     void RunDestruction()
     {
+        for (int i = 0; i < resting.Count; i++) resting[i].template!.Spares.Push(resting[i]);
+        resting.Clear();
         double now = Clock.TimeExact + 1e-9;
         destroyRoots.Clear();
         for (int i = 0; i < destroyQueue.Count; i++)
@@ -437,8 +473,45 @@ public sealed class Scene
             for (int k = 0; k < o.components.Count; k++) Unregister(o.components[k]);
             objects.Remove(o, 0);
         }
+        for (int i = 0; i < destroyBatch.Count; i++)
+        {
+            var o = destroyBatch[i];
+            if (o.template != null && Recyclable(o)) Rest(o);
+        }
         destroyBatch.Clear();
         compactPending = true;
+    }
+
+    /// <summary>True when every object the template made is still in place and every component can be renewed.</summary>
+    bool Recyclable(GameObject root)
+    {
+        if (root.CountMembers(root) != root.memberCount) return false;
+        return AllRenewable(root, root);
+    }
+
+    bool AllRenewable(GameObject o, GameObject root)
+    {
+        for (int k = 0; k < o.components.Count; k++)
+        {
+            var kind = o.components[k].kind;
+            if (kind.Reset == null) kind.Reset = new FieldReset(kind.Type);
+            if (kind.Reset.Problem != null) return false;
+        }
+        for (int i = 0; i < o.children.Count; i++)
+            if (o.children[i].instanceRoot == root && !AllRenewable(o.children[i], root)) return false;
+        return true;
+    }
+
+    void Rest(GameObject root)
+    {
+        root.DetachForeign(root);
+        var p = root.Parent;
+        if (p != null)
+        {
+            p.children.Remove(root);
+            root.ClearParentLink();
+        }
+        resting.Add(root);
     }
 
     void CollectTree(GameObject o)

@@ -140,6 +140,26 @@ public sealed class AudioSystem : Component
     /// <summary>The clip key: "Audios/" + name, "_" + branch if any, "_" + variant if any (two digits for ten or more variants).</summary>
     public string Path(string loopName, string branchName, int index)
     {
+        bool wide = index >= 1 && Length != null && Length.TryGetValue(loopName, out int n) && n >= 10;
+        var id = (loopName, branchName, index < 1 ? 0 : index, wide);
+        if (!paths.TryGetValue(id, out var known))
+        {
+            string k = MakePath(loopName, branchName, index);
+            paths[id] = known = (k, "Try: " + k);
+        }
+        Log(known.line);
+        return known.key;
+    }
+
+    // the keys and their log lines are made once each, not at every sound
+    readonly Dictionary<(string, string, int, bool), (string key, string line)> paths = new();
+    readonly Dictionary<AudioClip, string> playLines = new();
+
+    /// <summary>The template of the short-lived object that plays one clip.</summary>
+    public const string SoundObject = "Prefabs/SoundObject";
+
+    string MakePath(string loopName, string branchName, int index)
+    {
         string key = "Audios/" + loopName;
         if (branchName.Length > 0) key += "_" + branchName;
         if (index >= 1)
@@ -147,7 +167,6 @@ public sealed class AudioSystem : Component
             bool twoDigits = Length != null && Length.TryGetValue(loopName, out int len) && len >= 10;
             key += "_" + index.ToString(twoDigits ? "D2" : "D", CultureInfo.InvariantCulture);
         }
-        Log("Try: " + key);
         return key;
     }
 
@@ -155,9 +174,21 @@ public sealed class AudioSystem : Component
     public GameObject? InstantiateAudio(AudioClip? ac, float volume, float pan)
     {
         if (ac == null || volume <= 0f) return null;
-        Log("Play: " + ac.Name);
-        var go = Scene.Create(ac.Name, default, gameObject);
-        var src = go.Add<AudioSource>();
+        if (!playLines.TryGetValue(ac, out var line)) playLines[ac] = line = "Play: " + ac.Name;
+        Log(line);
+        var go = Scene.Instantiate(SoundObject, gameObject);
+        AudioSource src;
+        if (go != null)
+        {
+            go.name = ac.Name;
+            src = go.Get<AudioSource>()!;
+        }
+        else
+        {
+            // a scene without the game's templates still plays its sounds
+            go = Scene.Create(ac.Name, default, gameObject);
+            src = go.Add<AudioSource>();
+        }
         src.clip = ac;
         src.volume = volume;
         src.pan = pan;

@@ -15,14 +15,15 @@ public static class EnemyContent
     public static void Register(TemplateRegistry t)
     {
         t.Register("Prefabs/Generator", go => go.Add<Generator>());
-        t.Register("Prefabs/Enemies/Orange", BuildOrange);
-        t.Register("Prefabs/Enemies/Red", BuildRed);
+        // the small drops, squares and rings come and go every second: their objects are reused
+        t.Register("Prefabs/Enemies/Orange", BuildOrange, recycled: true);
+        t.Register("Prefabs/Enemies/Red", BuildRed, recycled: true);
         t.Register("Prefabs/Enemies/Blue", BuildBlue);
         t.Register("Prefabs/Enemies/Green/Green", BuildGreen);
         t.Register("Prefabs/Enemies/Green/GreenBurst", go => go.Add<GreenBurst>());
-        t.Register("Prefabs/Enemies/Green/GreenSplit", BuildGreenSplit);
-        t.Register("Prefabs/BlueFakeBlock", BuildFakeBlock);
-        t.Register("Prefabs/BlueGraviteMat", BuildGraviteMat);
+        t.Register("Prefabs/Enemies/Green/GreenSplit", BuildGreenSplit, recycled: true);
+        t.Register("Prefabs/BlueFakeBlock", BuildFakeBlock, recycled: true);
+        t.Register("Prefabs/BlueGraviteMat", BuildGraviteMat, recycled: true);
     }
 
     /// <summary>The parts every enemy drop has: the "Enemy" tag, a trigger collider and an enemy controller.</summary>

@@ -1,3 +1,4 @@
+using Dropwell.Engine.Audio;
 using Dropwell.Engine.Diagnostics;
 using Dropwell.Engine.Prefs;
 using Dropwell.Engine.Scene;
@@ -26,6 +27,8 @@ public static class GameContent
         EnemyContent.Register(scene.Templates);
         BackgroundContent.Register(scene.Templates);
         AudioContent.Register(scene.Clips);
+        // the sound objects of kills and hits: several a second, each reused once its clip has ended
+        scene.Templates.Register(AudioSystem.SoundObject, go => go.Add<AudioSource>(), recycled: true);
 
         scene.Create("GameSystem").Add<GameSystem>();
         scene.Create("BackgroundSystem").Add<BackgroundSystem>();

@@ -12,7 +12,8 @@ public static class PlayerContent
 {
     public static void Register(TemplateRegistry t)
     {
-        t.Register("Prefabs/DropGraphics", BuildDropGraphics);
+        // every drop of every enemy has one, made and faded out many times a second
+        t.Register("Prefabs/DropGraphics", BuildDropGraphics, recycled: true);
         t.Register("Prefabs/Player", BuildPlayer);
         t.Register("Prefabs/ControllerSet", BuildControllerSet);
     }
@@ -34,7 +35,7 @@ public static class PlayerContent
         var lineObj = scene.AddChild(go, "Line");
         var line = lineObj.Add<Trail>();
         line.order = DrawOrder.DropLine;
-        line.gradient = Gradient.Solid(Rgba.Clear);
+        line.gradient = Gradient.Solid(Rgba.Clear, line.gradient);
         line.startWidth = PlayerTuning.LineBaseWidth;
         line.endWidth = 0f;
         line.endAlpha = 0f;

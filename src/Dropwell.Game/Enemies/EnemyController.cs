@@ -139,6 +139,12 @@ public sealed class EnemyController : Component
         if (bs != null) bs.AddEffect(bs.MakeEffect(BgrEffect.Type.Single, color, s, 0f, 1f, q, 0));
     }
 
+    protected override void OnRecycle()
+    {
+        OnKilled.Clear();
+        OnKillingOther.Clear();
+    }
+
     public override void OnContactBegin(Collider other) => ContactRule(other);
     public override void OnContactStay(Collider other) => ContactRule(other);
 
@@ -212,8 +218,8 @@ public sealed class EnemyController : Component
     }
 
     // The log line is built once per sound name, not per kill.
-    string? killPlayLine;
-    string killPlayFor = "";
+    [KeepOnRecycle] string? killPlayLine;
+    [KeepOnRecycle] string killPlayFor = "";
     string KillPlayLine()
     {
         if (killPlayLine == null || !ReferenceEquals(killPlayFor, killAudioName))

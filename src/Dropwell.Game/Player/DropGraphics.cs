@@ -23,7 +23,7 @@ public sealed class DropGraphics : Component
     public float fadeSpeed = 1f;
     bool fading;
     Vector2 fadeVec;
-    Gradient? gradient;
+    [KeepOnRecycle] Gradient? gradient;
 
     public float FadeRate => fadeRate;
     public bool Fading => fading;

@@ -1,0 +1,190 @@
+using System.Numerics;
+using System.Reflection;
+using Dropwell.Engine.Animation;
+using Dropwell.Engine.Drawing;
+using Dropwell.Engine.Scene;
+using Dropwell.Engine.Sequences;
+using Dropwell.Game.Audio;
+using Dropwell.Game.Content;
+using Dropwell.Tests.Support;
+
+namespace Dropwell.Tests.SceneCore;
+
+/// <summary>Instances of recycled templates come back on their old objects exactly as new ones.</summary>
+public class RecyclingTests
+{
+    static readonly string[] GameRecycled =
+    {
+        "Prefabs/DropGraphics", "Prefabs/Enemies/Orange", "Prefabs/Enemies/Red",
+        "Prefabs/Enemies/Green/GreenSplit", "Prefabs/BlueFakeBlock", "Prefabs/BlueGraviteMat", AudioSystem.SoundObject,
+    };
+
+    public static IEnumerable<object[]> Keys() => GameRecycled.Select(k => new object[] { k });
+
+    [Theory]
+    [MemberData(nameof(Keys))]
+    public void AGameTemplateBuiltOnItsOldObjectsEqualsANewInstance(string key)
+    {
+        // a scene where the instance lived a while, changed, died and came back ...
+        var used = TestHost.Game(3);
+        var first = used.Scene.Instantiate(key, new Vector3(1, 2, 0))!;
+        used.Steps(20);
+        first.localScale = new Vector3(3, 3, 1);
+        foreach (var r in Descendants(first).SelectMany(o => o.Components).OfType<Renderer>()) { r.color = new(1, 0, 1, 1); r.Material.SetFloat("_Stale", 1); }
+        used.Scene.Destroy(first);
+        used.Steps(2);
+        Assert.Equal(1, used.Scene.Templates.SpareCount(key));
+        var again = used.Scene.Instantiate(key, new Vector3(4, 5, 0))!;
+        Assert.Same(first, again);
+
+        // ... against a scene where it is new
+        var fresh = TestHost.Game(3);
+        var made = fresh.Scene.Instantiate(key, new Vector3(4, 5, 0))!;
+        AssertSameState(made, again);
+        Assert.All(Descendants(again).SelectMany(o => o.Components).OfType<Renderer>(), r => Assert.False(r.Material.HasFloat("_Stale")));
+    }
+
+    static IEnumerable<GameObject> Descendants(GameObject o) => new[] { o }.Concat(o.Children.SelectMany(Descendants));
+
+    static void AssertSameState(GameObject want, GameObject got)
+    {
+        Assert.Equal(want.name, got.name);
+        Assert.Equal(want.tag, got.tag);
+        Assert.Equal(want.localPosition, got.localPosition);
+        Assert.Equal(want.localScale, got.localScale);
+        Assert.Equal(want.Components.Select(c => c.GetType()), got.Components.Select(c => c.GetType()));
+        for (int i = 0; i < want.Components.Count; i++) AssertSameFields(want.Components[i], got.Components[i]);
+        Assert.Equal(want.Children.Select(c => c.name), got.Children.Select(c => c.name));
+        for (int i = 0; i < want.Children.Count; i++) AssertSameState(want.Children[i], got.Children[i]);
+    }
+
+    static void AssertSameFields(object want, object got)
+    {
+        for (var t = want.GetType(); t != null && t != typeof(Component); t = t.BaseType)
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (!f.FieldType.IsValueType && f.FieldType != typeof(string)) continue;
+                if (f.IsAssembly && t.Assembly == typeof(Component).Assembly) continue;   // the engine's own numbering (contact ids)
+                Assert.True(Equals(f.GetValue(want), f.GetValue(got)), $"{t.Name}.{f.Name}: {f.GetValue(want)} vs {f.GetValue(got)}");
+            }
+    }
+
+    sealed class Counter : Component
+    {
+        public int updates;
+        public float speed = 2f;
+        public override void OnUpdate() { updates++; speed += 1; }
+    }
+
+    sealed class HoardsAList : Component
+    {
+        public readonly List<int> seen = new();
+    }
+
+    static TestHost HostWith(Action<GameObject> build, bool recycled = true)
+    {
+        var h = TestHost.Empty();
+        h.Scene.Templates.Register("T", build, recycled);
+        return h;
+    }
+
+    [Fact]
+    public void ARecycledObjectIsANewLifeThatOldSequencesAndAnimationsDoNotReach()
+    {
+        var h = HostWith(go => { go.Add<Counter>(); go.Scene.AddChild(go, "Child").Add<Sprite>(); });
+        var a = h.Scene.Instantiate("T", Vector3.Zero)!;
+        int ran = 0;
+        IEnumerator<Wait> Forever() { while (true) { ran++; yield return Wait.Frame; } }
+        a.Get<Counter>()!.StartCoroutine(Forever());
+        h.Scene.Animations.Move(a, new Vector3(10, 0, 0), 5f);
+        h.Steps(3);
+        int id = a.Id, life = a.Life;
+        h.Scene.Destroy(a);
+        h.Step();
+        Assert.Null(h.Scene.Instantiate("T", Vector3.Zero) is { } early && early == a ? early : null);   // not in the frame after its death
+        h.Step();
+        var b = h.Scene.Instantiate("T", Vector3.Zero)!;
+        Assert.Same(a, b);
+        Assert.True(b.IsAlive);
+        Assert.True(b.Id > id);
+        Assert.Equal(life + 1, b.Life);
+        Assert.Equal(2f, b.Get<Counter>()!.speed);
+        Assert.Equal(0, b.Get<Counter>()!.updates);
+        int ranBefore = ran;
+        h.Steps(5);
+        Assert.Equal(ranBefore, ran);                       // the old life's sequence stays ended
+        Assert.Equal(Vector3.Zero, b.position);             // and so does its animation
+        Assert.Equal(5, b.Get<Counter>()!.updates);
+        Assert.Single(b.Children);
+    }
+
+    [Fact]
+    public void AnInstanceThatLostAPartOrKeepsItsOwnListIsNotReused()
+    {
+        var h = HostWith(go => { go.Add<Counter>(); go.Scene.AddChild(go, "Child"); });
+        var a = h.Scene.Instantiate("T", Vector3.Zero)!;
+        h.Scene.Destroy(a.FindChild("Child"));
+        h.Step();
+        h.Scene.Destroy(a);
+        h.Steps(2);
+        Assert.NotSame(a, h.Scene.Instantiate("T", Vector3.Zero));
+
+        var k = HostWith(go => go.Add<HoardsAList>());
+        var b = k.Scene.Instantiate("T", Vector3.Zero)!;
+        b.Get<HoardsAList>()!.seen.Add(1);
+        k.Scene.Destroy(b);
+        k.Steps(2);
+        var c = k.Scene.Instantiate("T", Vector3.Zero)!;
+        Assert.NotSame(b, c);
+        Assert.Empty(c.Get<HoardsAList>()!.seen);
+    }
+
+    /// <summary>The game's templates in a scene without the game: enemies live on and do not kill themselves.</summary>
+    static TestHost Templates()
+    {
+        var h = TestHost.Empty();
+        PlayerContent.Register(h.Scene.Templates);
+        EnemyContent.Register(h.Scene.Templates);
+        return h;
+    }
+
+    [Fact]
+    public void ChildrenAddedAfterBuildingLeaveWithTheirOwnTemplate()
+    {
+        var h = Templates();
+        var orange = h.Scene.Instantiate("Prefabs/Enemies/Orange", Vector3.Zero)!;
+        h.Steps(2);
+        var drop = orange.FindChild("DropGraphics")!;
+        h.Scene.Destroy(orange);
+        h.Steps(2);
+        var next = h.Scene.Instantiate("Prefabs/Enemies/Orange", Vector3.Zero)!;
+        Assert.Same(orange, next);
+        Assert.Empty(next.Children);                        // its old drop is not its part: it made a new one on start
+        h.Steps(2);
+        var nextDrop = next.FindChild("DropGraphics")!;
+        Assert.Same(drop, nextDrop);                        // ... from the drop graphics' own spares
+        Assert.Equal(2, nextDrop.Children.Count);
+    }
+
+    [Fact]
+    public void RecyclingAllocatesNothingOnceWarm()
+    {
+        var h = Templates();
+        for (int i = 0; i < 3; i++)
+        {
+            var o = h.Scene.Instantiate("Prefabs/Enemies/Red", new Vector3(i, 0, 0))!;
+            h.Steps(3);
+            h.Scene.Destroy(o);
+            h.Steps(3);
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+        {
+            var o = h.Scene.Instantiate("Prefabs/Enemies/Red", new Vector3(i % 3, 0, 0))!;
+            h.Steps(3);
+            h.Scene.Destroy(o);
+            h.Steps(3);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
