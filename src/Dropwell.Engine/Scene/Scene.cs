@@ -369,7 +369,9 @@ public sealed class Scene
     /// and they leave the scene.</item>
     /// </list>
     /// Creation steps (<see cref="Component.OnCreate"/>) run inside the call that creates an object,
-    /// wherever in the frame that happens.
+    /// wherever in the frame that happens. Only components whose type overrides a step are visited
+    /// for it (and only objects with a collider and a contact handler are told of contacts), always in
+    /// creation order. The test RecordedFrameTests records one frame and pins this order.
     /// </summary>
     public void Step(float dt, InputSnapshot? input = null)
     {
