@@ -5,7 +5,11 @@ using Dropwell.Game.Content;
 
 namespace Dropwell.Bench;
 
-/// <summary>What sound costs: making every clip at start-up, and mixing one frame of a busy level.</summary>
+/// <summary>
+/// What sound costs: declaring every clip (all a run without a sound device ever does), making
+/// every clip's samples at start-up (a host with a device, on background threads), and mixing one
+/// frame of a busy level.
+/// </summary>
 [MemoryDiagnoser]
 public class AudioBenchmarks
 {
@@ -17,6 +21,7 @@ public class AudioBenchmarks
     {
         scene = new Scene(1);
         AudioContent.Register(scene.Clips);
+        AudioContent.Preload(scene.Clips);
         // a crowded moment: two piano pieces crossing, two tension copies, two hums and 18 plucks
         string[] keys = { "Audios/piano_1", "Audios/piano_2", "Audios/tension", "Audios/tension", "Audios/blackhole_left", "Audios/blackhole_up" };
         var all = new List<string>(keys);
@@ -39,6 +44,17 @@ public class AudioBenchmarks
     {
         scene.Step(1f / 60f);
         return mixer.Mix(scene);
+    }
+
+    /// <summary>Every clip as the game asks for it: its length, no samples.</summary>
+    [Benchmark]
+    public int DeclareAllClips()
+    {
+        var lib = new ClipLibrary();
+        AudioContent.Register(lib);
+        int n = 0;
+        foreach (var k in AudioContent.Keys) n += lib.Get(k).SampleCount;
+        return n;
     }
 
     /// <summary>Every clip, one after the other on one core.</summary>

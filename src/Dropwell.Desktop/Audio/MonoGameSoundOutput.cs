@@ -11,8 +11,10 @@ namespace Dropwell.Desktop.Audio;
 /// pan, bus gain), and the block is queued on the device. The queue is kept short: if the game runs
 /// ahead of the device a block is dropped (the sources keep their timing), and if the device ran dry
 /// (a long frame) a little silence goes in first so the next blocks play without stutter.
-/// On its first frame it starts making every clip on background threads, so none is made during
-/// play (a clip asked for before then is made on the spot).
+/// This is the only place clips' samples are made: on its first frame it starts making every clip
+/// on background threads, so nothing is synthesised on the frame; a sound that starts before its
+/// clip is made plays silence until the samples are there, then fades in where the engine says the
+/// sound has got to (the sources' timing never waits for them).
 /// </summary>
 internal sealed class MonoGameSoundOutput : ISoundOutput
 {
@@ -89,6 +91,8 @@ internal sealed class MonoGameSoundOutput : ISoundOutput
             preloadReported = true;
             if (preload.IsCompletedSuccessfully)
                 log($"Sound: clips made in {preload.Result:0.00} s, {scene.Clips.LoadedBytes / 1e6:0.0} MB");
+            else
+                log("Sound: making the clips failed, some sounds stay silent (" + preload.Exception?.GetBaseException().Message + ")");
         }
     }
 

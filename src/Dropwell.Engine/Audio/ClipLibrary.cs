@@ -2,7 +2,9 @@ namespace Dropwell.Engine.Audio;
 
 /// <summary>
 /// Sound clips by resource key ("Audios/piano_1", …). A clip may be registered ready-made or as a
-/// factory that makes it on first use; either way it is made once and cached.
+/// factory that makes it on first use; either way it is made once and cached. A factory should be
+/// cheap (a clip with its length declared, its samples left for later): <see cref="Get"/> runs on
+/// the game's frame, and making samples is a host's business (<see cref="AudioClip.MakeSamples"/>).
 /// </summary>
 public sealed class ClipLibrary
 {
@@ -43,13 +45,13 @@ public sealed class ClipLibrary
         }
     }
 
-    /// <summary>True once the clip of this key has been made (or was added ready-made).</summary>
+    /// <summary>True once the clip of this key has been made (or was added ready-made), with or without its samples.</summary>
     public bool IsLoaded(string key)
     {
         lock (gate) return clips.ContainsKey(key);
     }
 
-    /// <summary>Bytes held by the clips made so far.</summary>
+    /// <summary>Bytes held by the samples made so far.</summary>
     public long LoadedBytes
     {
         get

@@ -38,6 +38,7 @@ internal sealed class MixVoice
         var c = clip;
         if (c == null) return false;
         var s = c.Samples;
+        if (s == null) return Wait(frames, step, c.SampleCount);
         int len = s.Length;
         if (len == 0) return false;
         float l = gainL, r = gainR;
@@ -67,5 +68,24 @@ internal sealed class MixVoice
         gainL = toL;
         gainR = toR;
         return alive;
+    }
+
+    /// <summary>
+    /// A block of a clip whose samples are not made yet: nothing is heard, but the voice keeps its
+    /// place as if it were playing, and its gains stay at 0 so that once the samples are there the
+    /// sound fades in over a block from where the clip has got to.
+    /// </summary>
+    bool Wait(int frames, double step, int len)
+    {
+        gainL = gainR = 0;
+        if (len == 0) return false;
+        double p = pos + frames * step;
+        if (p >= len)
+        {
+            if (!loop) { pos = len; return false; }
+            p %= len;
+        }
+        pos = p;
+        return true;
     }
 }

@@ -10,6 +10,8 @@ namespace Dropwell.Engine.Audio;
 /// volume times its bus gain, pan is equal-power (−1 all left, 1 all right, centre −3 dB), every
 /// gain change ramps over the block, a source that vanishes mid-sound fades out over a few
 /// milliseconds, and the sum goes through a soft limiter so many sounds at once never clip.
+/// A clip whose samples are not made yet plays as silence that keeps its place (the mixer never
+/// makes samples: it runs on the frame); once they are there it fades in from the source's position.
 /// </summary>
 public sealed class SourceMixer
 {
@@ -180,7 +182,7 @@ public sealed class SourceMixer
     static void Resync(MixVoice v, AudioSource s, int frames, double step)
     {
         var clip = v.clip!;
-        int len = clip.Samples.Length;
+        int len = clip.SampleCount;
         double planned = v.pos + frames * step;
         double target = s.time * (double)clip.SampleRate;
         double diff = target - planned;

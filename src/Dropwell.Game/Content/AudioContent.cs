@@ -6,10 +6,11 @@ namespace Dropwell.Game.Content;
 
 /// <summary>
 /// The game's sound clips, by resource key. There are no sound files: every clip is synthesised
-/// (see Content/Sounds) the first time it is asked for and then kept. Mono float samples, at
-/// 44.1 kHz, or 22.05 kHz for the low drones; all of them together take about 24 MB.
-/// A host may call <see cref="Preload"/> on a background thread at start-up so that no clip is
-/// made during play.
+/// (see Content/Sounds). Mono float samples, at 44.1 kHz, or 22.05 kHz for the low drones; all of
+/// them together take about 25 MB. The library hands out clips whose exact length is known without
+/// their samples, which is all the game reads of them; the samples are made only when a host with
+/// a sound device calls <see cref="Preload"/> on background threads at start-up, so a headless run,
+/// a test or a run without a device never synthesises anything.
 /// </summary>
 public static class AudioContent
 {
@@ -36,55 +37,81 @@ public static class AudioContent
         return k.ToArray();
     }
 
+    /// <summary>Registers every key; a clip asked for is declared (its length, no samples) and kept.</summary>
     public static void Register(ClipLibrary clips)
     {
         foreach (var key in Keys)
         {
             string k = key;
-            clips.AddFactory(k, () => Make(k)!);
+            clips.AddFactory(k, () => Declare(k)!);
         }
     }
 
     /// <summary>
-    /// Makes every clip now, spread over the machine's cores; safe to run on a background thread
-    /// while the game starts (the library locks, and a clip asked for meanwhile is made on the spot).
-    /// Returns the seconds it took.
+    /// Makes the samples of every clip now, spread over the machine's cores; safe to run on a
+    /// background thread while the game plays (the library and the clips lock, and a clip that is
+    /// played before its samples are there plays silence meanwhile). Returns the seconds it took.
     /// </summary>
     public static double Preload(ClipLibrary clips)
     {
         var sw = Stopwatch.StartNew();
         // longest first, so the cores finish together
         var order = Keys.OrderByDescending(k => k.Contains("piano") || k.Contains("blackhole") ? 1 : 0).ToArray();
-        Parallel.ForEach(order, key => clips.Get(key));
+        Parallel.ForEach(order, key => clips.Get(key)?.MakeSamples());
         return sw.Elapsed.TotalSeconds;
     }
 
-    /// <summary>Synthesises the clip of a key; null for a key the game does not have.</summary>
+    /// <summary>
+    /// The clip of a key with its rate and exact length but no samples yet (<see cref="AudioClip.MakeSamples"/>
+    /// synthesises them); null for a key the game does not have. Costs next to nothing.
+    /// </summary>
+    public static AudioClip? Declare(string key)
+    {
+        if (Find(key, out string name) is not { } r) return null;
+        return new AudioClip(name, r.SampleCount, r.Rate, r.Render);
+    }
+
+    /// <summary>Synthesises the clip of a key now; null for a key the game does not have.</summary>
     public static AudioClip? Make(string key)
     {
+        if (Find(key, out string name) is not { } r) return null;
+        return new AudioClip(name, r.Render(), r.Rate);
+    }
+
+    /// <summary>How a clip is made: its sample rate, its length in samples, and the synthesis itself.</summary>
+    readonly record struct Recipe(int Rate, int SampleCount, Func<float[]> Render);
+
+    static Recipe? Find(string key, out string name)
+    {
         const string prefix = "Audios/";
+        name = "";
         if (!key.StartsWith(prefix, StringComparison.Ordinal)) return null;
-        string name = key[prefix.Length..];
-        float[]? s = null;
-        int rate = Synth.Rate;
+        string n = name = key[prefix.Length..];
+        const int rate = Synth.Rate;
 
-        if (name == "tension") { s = TensionLoop.Render(); rate = Synth.LowRate; }
-        else if (name.StartsWith("blackhole_", StringComparison.Ordinal)) { s = Hums.Render(name["blackhole_".Length..]); rate = Synth.LowRate; }
-        else if (name == "ending") s = Stingers.Ending();
-        else if (name == "winning") s = Stingers.Winning();
-        else if (name == "flower") s = Stingers.Flower();
-        else if (name == "click") s = MenuClicks.Click();
-        else if (name == "click_back") s = MenuClicks.ClickBack();
-        else if (Variant(name, "piano_", 4) is int p) s = PianoPhrases.Render(p);
-        else if (Variant(name, "rewind_boss_", 4) is int rb) s = Whooshes.RewindBoss(rb);
-        else if (Variant(name, "rewind_", 4) is int r) s = Whooshes.Rewind(r);
-        else if (Variant(name, "absorb_", 4) is int a) s = Gulp.Render(a);
-        else if (Variant(name, "bosshurt_", BossHurt.Variants) is int b) s = BossHurt.Render(b);
-        else if (name.Length == "collision_r_01".Length && name.StartsWith("collision_", StringComparison.Ordinal)
-                 && "rgw".Contains(name[10]) && name[11] == '_' && Variant(name, name[..12], Plucks.Variants) is int c)
-            s = Plucks.Render(name[10], c);
-
-        return s == null ? null : new AudioClip(name, s, rate);
+        if (n == "tension") return new(TensionLoop.Rate, TensionLoop.SampleCount, TensionLoop.Render);
+        if (n.StartsWith("blackhole_", StringComparison.Ordinal))
+        {
+            string side = n["blackhole_".Length..];
+            return new(Hums.Rate, Hums.SampleCount, () => Hums.Render(side));
+        }
+        if (n == "ending") return new(rate, Stingers.EndingSamples, Stingers.Ending);
+        if (n == "winning") return new(rate, Stingers.WinningSamples, Stingers.Winning);
+        if (n == "flower") return new(rate, Stingers.FlowerSamples, Stingers.Flower);
+        if (n == "click") return new(rate, MenuClicks.ClickSamples, MenuClicks.Click);
+        if (n == "click_back") return new(rate, MenuClicks.ClickBackSamples, MenuClicks.ClickBack);
+        if (Variant(n, "piano_", 4) is int p) return new(rate, PianoPhrases.SampleCount(p), () => PianoPhrases.Render(p));
+        if (Variant(n, "rewind_boss_", 4) is int rb) return new(rate, Whooshes.SampleCount(boss: true), () => Whooshes.RewindBoss(rb));
+        if (Variant(n, "rewind_", 4) is int r) return new(rate, Whooshes.SampleCount(boss: false), () => Whooshes.Rewind(r));
+        if (Variant(n, "absorb_", 4) is int a) return new(rate, Gulp.SampleCount, () => Gulp.Render(a));
+        if (Variant(n, "bosshurt_", BossHurt.Variants) is int b) return new(rate, BossHurt.SampleCount, () => BossHurt.Render(b));
+        if (n.Length == "collision_r_01".Length && n.StartsWith("collision_", StringComparison.Ordinal)
+            && "rgw".Contains(n[10]) && n[11] == '_' && Variant(n, n[..12], Plucks.Variants) is int c)
+        {
+            char timbre = n[10];
+            return new(rate, Plucks.SampleCount(timbre), () => Plucks.Render(timbre, c));
+        }
+        return null;
     }
 
     static int? Variant(string name, string stem, int count)

@@ -9,8 +9,15 @@ namespace Dropwell.Tests.Audio;
 /// <summary>An empty scene with just a game controller and the audio controller, started.</summary>
 internal static class AudioHost
 {
-    // made once for the whole test run; the library locks, so tests may share it side by side
+    // one each for the whole test run; the library locks, so tests may share it side by side
     static readonly Lazy<ClipLibrary> shared = new(() =>
+    {
+        var lib = new ClipLibrary();
+        AudioContent.Register(lib);
+        return lib;
+    });
+
+    static readonly Lazy<ClipLibrary> made = new(() =>
     {
         var lib = new ClipLibrary();
         AudioContent.Register(lib);
@@ -18,7 +25,11 @@ internal static class AudioHost
         return lib;
     });
 
+    /// <summary>The game's clips as a headless run has them: lengths, no samples.</summary>
     public static ClipLibrary SharedClips => shared.Value;
+
+    /// <summary>The game's clips with their samples made, as a host with a sound device has them.</summary>
+    public static ClipLibrary MadeClips => made.Value;
 
     public static TestHost Create(int seed = 1, ClipLibrary? clips = null)
     {

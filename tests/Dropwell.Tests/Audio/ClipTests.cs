@@ -30,23 +30,58 @@ public class ClipTests
     [MemberData(nameof(Lengths))]
     public void Every_clip_exists_with_its_length_silent_edges_and_headroom(string key, double min, double max)
     {
-        var clip = AudioHost.SharedClips.Get(key);
+        var clip = AudioHost.MadeClips.Get(key);
         Assert.NotNull(clip);
         double tol = min == max ? 1.0 / clip.SampleRate : 0;
         Assert.InRange(clip.length, min - tol, max + tol);
         Assert.Equal(key["Audios/".Length..], clip.Name);
 
         // no click at either end: each starts and ends at silence and eases in and out of it
-        Assert.InRange(clip.Samples[0], -1e-3f, 1e-3f);
-        Assert.InRange(clip.Samples[^1], -1e-3f, 1e-3f);
+        var samples = clip.Samples!;
+        Assert.InRange(samples[0], -1e-3f, 1e-3f);
+        Assert.InRange(samples[^1], -1e-3f, 1e-3f);
         for (int i = 0; i < 10; i++)
         {
-            Assert.InRange(clip.Samples[i], -0.05f, 0.05f);
-            Assert.InRange(clip.Samples[^(i + 1)], -0.05f, 0.05f);
+            Assert.InRange(samples[i], -0.05f, 0.05f);
+            Assert.InRange(samples[^(i + 1)], -0.05f, 0.05f);
         }
-        float peak = clip.Samples.Max(MathF.Abs);
+        float peak = samples.Max(MathF.Abs);
         Assert.InRange(peak, 0.1f, 0.55f); // audible, and room for several at once before the limiter
-        Assert.All(clip.Samples, s => Assert.True(float.IsFinite(s)));
+        Assert.All(samples, s => Assert.True(float.IsFinite(s)));
+    }
+
+    public static TheoryData<string> AllKeys() => new(AudioContent.Keys);
+
+    [Theory]
+    [MemberData(nameof(AllKeys))]
+    public void Every_clip_states_its_exact_length_and_rate_without_making_its_samples(string key)
+    {
+        var declared = AudioContent.Declare(key)!;
+        Assert.Null(declared.Samples);
+        Assert.Equal(0, declared.SizeBytes);
+
+        var made = AudioHost.MadeClips.Get(key)!;
+        Assert.Equal(made.Samples!.Length, declared.SampleCount);
+        Assert.Equal(made.SampleRate, declared.SampleRate);
+        Assert.Equal(made.length, declared.length);
+    }
+
+    [Fact]
+    public void A_declared_clip_is_made_once_for_all_threads_and_a_recipe_of_the_wrong_length_is_refused()
+    {
+        int runs = 0;
+        var clip = new AudioClip("c", 100, 44100, () => { Interlocked.Increment(ref runs); Thread.Sleep(20); return new float[100]; });
+        Assert.Equal(100 / 44100f, clip.length);
+        var got = new float[8][];
+        Parallel.For(0, got.Length, i => got[i] = clip.MakeSamples());
+        Assert.Equal(1, runs);
+        Assert.All(got, s => Assert.Same(clip.Samples, s));
+        Assert.Equal(400, clip.SizeBytes);
+
+        var wrong = new AudioClip("w", 100, 44100, () => new float[99]);
+        var e = Assert.Throws<InvalidOperationException>(() => wrong.MakeSamples());
+        Assert.Contains("99", e.Message);
+        Assert.Null(wrong.Samples);
     }
 
     [Theory]
@@ -57,7 +92,7 @@ public class ClipTests
     {
         var a = AudioContent.Make(key)!;
         var b = AudioContent.Make(key)!;
-        Assert.Equal(a.Samples, b.Samples);
+        Assert.Equal(a.Samples!, b.Samples!);
     }
 
     [Theory]
@@ -66,7 +101,7 @@ public class ClipTests
     public void The_hum_loops_without_a_seam(string key)
     {
         // the step across the loop point is no bigger than an ordinary step inside the clip
-        var s = AudioHost.SharedClips.Get(key)!.Samples;
+        var s = AudioHost.MadeClips.Get(key)!.Samples!;
         float seam = MathF.Abs(s[0] - s[^1]);
         float typical = 0;
         for (int i = s.Length / 2; i < s.Length / 2 + 2000; i++) typical = MathF.Max(typical, MathF.Abs(s[i + 1] - s[i]));
@@ -97,8 +132,8 @@ public class ClipTests
         double last = 0;
         for (int v = 1; v <= 16; v++)
         {
-            var clip = AudioHost.SharedClips.Get(string.Format(pattern, v))!;
-            double f = Pitch(clip.Samples, clip.SampleRate, 0.1);
+            var clip = AudioHost.MadeClips.Get(string.Format(pattern, v))!;
+            double f = Pitch(clip.Samples!, clip.SampleRate, 0.1);
             Assert.True(f > last * 1.03, $"variant {v}: {f:0.0} Hz after {last:0.0} Hz");
             Assert.True(CentsFromPentatonic(f) < 30, $"variant {v}: {f:0.0} Hz is out of the key");
             last = f;

@@ -25,4 +25,22 @@ public class GameAudioTests
         host.Run(0.5f);
         Assert.Equal(GameSystem.State.Ending, host.GS.state);
     }
+
+    [Fact]
+    public void A_level_played_headless_plays_its_sounds_without_making_a_single_sample()
+    {
+        var host = TestHost.Game(seed: 3);
+        var clips = host.Scene.Clips;
+        host.EnterState(GameSystem.State.EasyLevel);
+        host.Run(22);
+        host.GS.PlayerDie();
+        host.Run(3);
+
+        var played = host.Lines("Play: ").Distinct().ToList();
+        Assert.Contains("ending", played);
+        Assert.Contains(played, p => p.StartsWith("piano_", StringComparison.Ordinal));
+        Assert.Contains(played, p => p.StartsWith("collision_", StringComparison.Ordinal));
+        Assert.Equal(0, clips.LoadedBytes);
+        Assert.All(clips.Keys.Where(clips.IsLoaded), k => Assert.Null(clips.Get(k)!.Samples));
+    }
 }

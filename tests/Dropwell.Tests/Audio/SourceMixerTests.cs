@@ -80,6 +80,51 @@ public class SourceMixerTests
         Assert.Equal(src.time / 4f * 0.4f, Frame(m, n - 1).l, 0.002f);
     }
 
+    // the same clip, its samples made only when MakeSamples is called
+    static AudioClip Late(AudioClip made) => new(made.Name, made.SampleCount, made.SampleRate, () => made.Samples!);
+
+    [Fact]
+    public void A_clip_not_made_yet_plays_silence_then_fades_in_where_the_engine_says_it_is()
+    {
+        var clip = Late(Ramp(4));
+        var (host, src) = OneSource(clip, pan: -1);
+        var m = new SourceMixer { headroom = 1 };
+        for (int i = 0; i < 30; i++)
+        {
+            host.Step(Dt);
+            int k = m.Mix(host.Scene);
+            Assert.All(Enumerable.Range(0, 2 * k), j => Assert.Equal(0f, m.Buffer[j]));
+        }
+        Assert.Null(clip.Samples); // the mixer never makes them
+        Assert.Equal(1, m.VoiceCount);
+
+        clip.MakeSamples();
+        host.Step(Dt);
+        int n = m.Mix(host.Scene);
+        Assert.InRange(Frame(m, 0).l, 0f, 0.001f);
+        Assert.Equal(src.time / 4f * 0.4f, Frame(m, n - 1).l, 0.002f);
+        for (int i = 1; i < n; i++) Assert.True(Frame(m, i).l >= Frame(m, i - 1).l);
+    }
+
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    public void A_source_times_the_same_whether_its_clip_is_made_or_not_and_an_unmade_one_ends_with_it(bool loop, int voicesAfter)
+    {
+        var made = Constant(0.2f, 0.5f);
+        var (hostA, a) = OneSource(made, loop: loop);
+        var (hostB, b) = OneSource(Late(made), loop: loop);
+        var m = new SourceMixer();
+        for (int i = 0; i < 40; i++)
+        {
+            hostA.Step(Dt);
+            hostB.Step(Dt);
+            m.Mix(hostB.Scene);
+            Assert.Equal((a.isPlaying, a.time), (b.isPlaying, b.time));
+        }
+        Assert.Equal(voicesAfter, m.VoiceCount);
+    }
+
     [Fact]
     public void A_looping_source_keeps_sounding_across_its_end_and_one_that_does_not_stops()
     {

@@ -9,11 +9,15 @@ internal static class BossHurt
 {
     public const int Variants = 16;
 
+    const double Length = 0.6;
+
+    public static int SampleCount => Synth.SampleCount(Length, Synth.Rate);
+
     public static float[] Render(int variant)
     {
         int rate = Synth.Rate;
         double f = Synth.Freq(MusicKey.PentatonicStep(MusicKey.A2, variant - 1));
-        var buf = Synth.Buffer(0.6, rate);
+        var buf = Synth.Buffer(Length, rate);
         var noise = new Noise(3100 + variant);
         var lp = new BandPass();
         double phase = 0;

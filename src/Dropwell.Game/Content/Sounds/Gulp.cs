@@ -10,10 +10,14 @@ internal static class Gulp
 {
     static readonly int[] Notes = { A3, C4, E3, G3 };
 
+    const double Length = 0.38;
+
+    public static int SampleCount => Synth.SampleCount(Length, Synth.Rate);
+
     public static float[] Render(int variant)
     {
         int rate = Synth.Rate;
-        var buf = Synth.Buffer(0.38, rate);
+        var buf = Synth.Buffer(Length, rate);
         double f = Synth.Freq(Notes[(variant - 1) % 4]);
         double phase = 0;
         for (int i = 0; i < buf.Length; i++)

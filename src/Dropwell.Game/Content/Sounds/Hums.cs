@@ -11,6 +11,10 @@ internal static class Hums
 {
     public const double Length = 12.0;
 
+    public const int Rate = Synth.LowRate;
+
+    public static int SampleCount => Synth.SampleCount(Length, Rate);
+
     /// <summary>Root of each side's hum, in cycles per clip (so it loops exactly): A1, E2, D2, E1.</summary>
     public static int RootCycles(string side) => side switch
     {
@@ -22,7 +26,7 @@ internal static class Hums
 
     public static float[] Render(string side)
     {
-        int rate = Synth.LowRate;
+        int rate = Rate;
         var buf = Synth.Buffer(Length, rate);
         int root = RootCycles(side);
         // overtones (in whole multiples of the root) and the cycles per clip of their slow wobble

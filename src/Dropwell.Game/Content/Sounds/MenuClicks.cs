@@ -6,10 +6,16 @@ namespace Dropwell.Game.Content.Sounds;
 /// </summary>
 internal static class MenuClicks
 {
+    const double ClickLength = 0.08, ClickBackLength = 0.1;
+
+    public static int ClickSamples => Synth.SampleCount(ClickLength, Synth.Rate);
+
+    public static int ClickBackSamples => Synth.SampleCount(ClickBackLength, Synth.Rate);
+
     public static float[] Click()
     {
         int rate = Synth.Rate;
-        var buf = Synth.Buffer(0.08, rate);
+        var buf = Synth.Buffer(ClickLength, rate);
         double f = Synth.Freq(MusicKey.E6);
         Synth.Partial(buf, rate, 0, f, 1.0, 0.012, 0.0008);
         Synth.Partial(buf, rate, 0, f * 2, 0.3, 0.006, 0.0005);
@@ -22,7 +28,7 @@ internal static class MenuClicks
     public static float[] ClickBack()
     {
         int rate = Synth.Rate;
-        var buf = Synth.Buffer(0.1, rate);
+        var buf = Synth.Buffer(ClickBackLength, rate);
         double f0 = Synth.Freq(MusicKey.A5), f1 = Synth.Freq(MusicKey.E5);
         double phase = 0;
         for (int i = 0; i < buf.Length; i++)

@@ -14,6 +14,8 @@ internal static class PianoPhrases
 
     const double Beat = 0.75;
 
+    public static int SampleCount(int variant) => Synth.SampleCount(Lengths[variant - 1], Synth.Rate);
+
     // (beat, note, beats held, touch)
     readonly record struct N(double At, int Midi, double Hold, double Vel);
 

@@ -11,6 +11,11 @@ internal static class Plucks
     public const int Variants = 16;
     const int FirstNote = MusicKey.A3;
 
+    /// <summary>Seconds of each timbre: the string rings longest, the bar dies first.</summary>
+    static double Length(char timbre) => timbre switch { 'r' => 0.9, 'g' => 0.7, _ => 1.0 };
+
+    public static int SampleCount(char timbre) => Synth.SampleCount(Length(timbre), Synth.Rate);
+
     public static float[] Render(char timbre, int variant)
     {
         int midi = MusicKey.PentatonicStep(FirstNote, variant - 1);
@@ -20,7 +25,7 @@ internal static class Plucks
         switch (timbre)
         {
             case 'r':
-                buf = Synth.Buffer(0.9, Synth.Rate);
+                buf = Synth.Buffer(Length(timbre), Synth.Rate);
                 for (int n = 1; n <= 9; n++)
                 {
                     // plucked a fifth of the way along the string: that sets the harmonics' levels
@@ -29,14 +34,14 @@ internal static class Plucks
                 }
                 break;
             case 'g':
-                buf = Synth.Buffer(0.7, Synth.Rate);
+                buf = Synth.Buffer(Length(timbre), Synth.Rate);
                 // a tuned bar: its overtones sit near 4× and 9.2× the fundamental and die fast
                 Synth.Partial(buf, Synth.Rate, 0, f, 1.0, 0.32, 0.002);
                 Synth.Partial(buf, Synth.Rate, 0, f * 3.93, 0.3, 0.08, 0.001);
                 Synth.Partial(buf, Synth.Rate, 0, f * 9.2, 0.08, 0.03, 0.001);
                 break;
             default:
-                buf = Synth.Buffer(1.0, Synth.Rate);
+                buf = Synth.Buffer(Length(timbre), Synth.Rate);
                 Synth.Partial(buf, Synth.Rate, 0, f, 1.0, 0.5, 0.002);
                 Synth.Partial(buf, Synth.Rate, 0, f * 2.0, 0.45, 0.3, 0.002, 0.5);
                 Synth.Partial(buf, Synth.Rate, 0, f * 3.01, 0.16, 0.18, 0.002, 1.0);

@@ -9,12 +9,20 @@ namespace Dropwell.Game.Content.Sounds;
 /// </summary>
 internal static class Stingers
 {
+    const double EndingLength = 4.2, WinningLength = 3.6, FlowerLength = 1.2;
+
+    public static int EndingSamples => Synth.SampleCount(EndingLength, Synth.Rate);
+
+    public static int WinningSamples => Synth.SampleCount(WinningLength, Synth.Rate);
+
+    public static int FlowerSamples => Synth.SampleCount(FlowerLength, Synth.Rate);
+
     public static float[] Ending()
     {
         int rate = Synth.Rate;
-        var buf = Synth.Buffer(4.2, rate);
+        var buf = Synth.Buffer(EndingLength, rate);
         (double at, int note, double vel)[] line = { (0, E4, 0.6), (0.45, C4, 0.55), (0.9, B3, 0.5), (1.5, A3, 0.55) };
-        foreach (var (at, note, vel) in line) PianoVoice.Note(buf, rate, at, note, 4.2 - at, vel);
+        foreach (var (at, note, vel) in line) PianoVoice.Note(buf, rate, at, note, EndingLength - at, vel);
         PianoVoice.Note(buf, rate, 1.5, A2, 2.7, 0.5);
         PianoVoice.Note(buf, rate, 1.5, E3, 2.7, 0.35);
         PianoVoice.Note(buf, rate, 1.52, C4, 2.7, 0.3);
@@ -28,11 +36,11 @@ internal static class Stingers
     public static float[] Winning()
     {
         int rate = Synth.Rate;
-        var buf = Synth.Buffer(3.6, rate);
+        var buf = Synth.Buffer(WinningLength, rate);
         int[] up = { A3, C4, E4, A4, C5, E5 };
-        for (int i = 0; i < up.Length; i++) PianoVoice.Note(buf, rate, i * 0.12, up[i], 3.6, 0.45 + 0.04 * i);
+        for (int i = 0; i < up.Length; i++) PianoVoice.Note(buf, rate, i * 0.12, up[i], WinningLength, 0.45 + 0.04 * i);
         double chord = up.Length * 0.12 + 0.1;
-        foreach (int n in new[] { C3, G3, C4, E4, G4, C5 }) PianoVoice.Note(buf, rate, chord, n, 3.6, 0.5);
+        foreach (int n in new[] { C3, G3, C4, E4, G4, C5 }) PianoVoice.Note(buf, rate, chord, n, WinningLength, 0.5);
         var bell = Plucks.Render('w', 14);
         Synth.MixInto(buf, bell, (int)(chord * rate), 0.8f);
         Reverb.Apply(buf, rate, 0.3f, 0.85f);
@@ -45,7 +53,7 @@ internal static class Stingers
     public static float[] Flower()
     {
         int rate = Synth.Rate;
-        var buf = Synth.Buffer(1.2, rate);
+        var buf = Synth.Buffer(FlowerLength, rate);
         var noise = new Noise(4400);
         var bp = new BandPass();
         for (int i = 0; i < (int)(0.25 * rate); i++)

@@ -13,7 +13,10 @@ internal static class Synth
     /// <summary>Half rate for the low drones (tension, hums): nothing they hold is above 5 kHz, and they are the longest clips.</summary>
     public const int LowRate = 22050;
 
-    public static float[] Buffer(double seconds, int rate) => new float[(int)Math.Round(seconds * rate)];
+    /// <summary>Samples in <paramref name="seconds"/> at <paramref name="rate"/>: the length of every clip, known before it is made.</summary>
+    public static int SampleCount(double seconds, int rate) => (int)Math.Round(seconds * rate);
+
+    public static float[] Buffer(double seconds, int rate) => new float[SampleCount(seconds, rate)];
 
     /// <summary>Equal-tempered pitch of a MIDI note, A4 = 69 = 440 Hz.</summary>
     public static double Freq(double midi) => 440.0 * Math.Pow(2.0, (midi - 69.0) / 12.0);

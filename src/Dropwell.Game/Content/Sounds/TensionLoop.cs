@@ -14,9 +14,13 @@ internal static class TensionLoop
     public const double Length = 7.2;
     const int Pulses = 8;
 
+    public const int Rate = Synth.LowRate;
+
+    public static int SampleCount => Synth.SampleCount(Length, Rate);
+
     public static float[] Render()
     {
-        int rate = Synth.LowRate;
+        int rate = Rate;
         var buf = Synth.Buffer(Length, rate);
         double fA = Synth.Freq(A1), fE = Synth.Freq(E2), fA2 = Synth.Freq(A2);
         double beat = Period / Pulses;

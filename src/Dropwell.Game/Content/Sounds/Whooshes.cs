@@ -12,6 +12,10 @@ internal static class Whooshes
     static readonly int[] PlayerNotes = { E5, A5, G5, C6 };
     static readonly int[] BossNotes = { A3, E4, C4, G3 };
 
+    public static int SampleCount(bool boss) => Synth.SampleCount(Length(boss), Synth.Rate);
+
+    static double Length(bool boss) => boss ? 1.1 : 0.9;
+
     public static float[] Rewind(int variant) => Render(variant, false);
 
     public static float[] RewindBoss(int variant) => Render(variant, true);
@@ -19,7 +23,7 @@ internal static class Whooshes
     static float[] Render(int variant, bool boss)
     {
         int rate = Synth.Rate;
-        double length = boss ? 1.1 : 0.9;
+        double length = Length(boss);
         var buf = Synth.Buffer(length, rate);
         var noise = new Noise((boss ? 5200 : 5100) + variant);
         var bp = new BandPass();
