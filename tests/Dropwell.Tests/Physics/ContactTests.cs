@@ -1,4 +1,5 @@
 using System.Numerics;
+using Dropwell.Bench;
 using Dropwell.Engine.Physics;
 using Dropwell.Engine.Scene;
 
@@ -15,6 +16,15 @@ public class ContactTests
         public override void OnContactEnd(Collider other) => into.Add($"E {gameObject.name}>{other.name}");
     }
 
+    /// <summary>The engine's sweep (null) or one of the benchmarks' reference broad phases.</summary>
+    static IBroadPhase? BroadPhase(string name) => name switch
+    {
+        "sweep" => null,
+        "grid" => new GridBroadPhaseReference(),
+        "all pairs" => new AllPairsBroadPhaseReference(),
+        _ => throw new ArgumentException(name),
+    };
+
     static GameObject Circle(Scene s, List<string> log, string name, Vector3 at, float r)
     {
         var go = s.Create(name, at);
@@ -24,13 +34,13 @@ public class ContactTests
     }
 
     [Theory]
-    [InlineData(BroadPhase.Grid)]
-    [InlineData(BroadPhase.Sweep)]
-    [InlineData(BroadPhase.AllPairs)]
-    public void Begin_once_then_stay_then_end_when_apart_switched_off_or_destroyed(BroadPhase mode)
+    [InlineData("grid")]
+    [InlineData("sweep")]
+    [InlineData("all pairs")]
+    public void Begin_once_then_stay_then_end_when_apart_switched_off_or_destroyed(string broadPhase)
     {
         var s = new Scene();
-        s.Contacts.Mode = mode;
+        s.Contacts.ReferenceBroadPhase = BroadPhase(broadPhase);
         var log = new List<string>();
         var a = Circle(s, log, "a", Vector3.Zero, 0.5f);
         var b = Circle(s, log, "b", new Vector3(1f, 0, 0), 0.5f); // exactly touching counts
@@ -87,11 +97,11 @@ public class ContactTests
     public void The_three_broad_phases_find_the_same_contacts_in_the_same_order()
     {
         var logs = new List<string>[3];
-        var modes = new[] { BroadPhase.Grid, BroadPhase.Sweep, BroadPhase.AllPairs };
+        var modes = new[] { "grid", "sweep", "all pairs" };
         for (int m = 0; m < 3; m++)
         {
             var s = new Scene(seed: 7);
-            s.Contacts.Mode = modes[m];
+            s.Contacts.ReferenceBroadPhase = BroadPhase(modes[m]);
             var log = logs[m] = new List<string>();
             var objs = new List<GameObject>();
             var rnd = new Random(3);
