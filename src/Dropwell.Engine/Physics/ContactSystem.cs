@@ -40,6 +40,8 @@ public sealed class ContactSystem
     Pair[] current = new Pair[64], previous = new Pair[64];
     int currentCount, previousCount;
     long[] sortKeys = new long[64];
+    int[] sortPlaces = new int[64];
+    Pair[] spare = new Pair[64];
 
     readonly struct Pair
     {
@@ -73,6 +75,7 @@ public sealed class ContactSystem
         currentCount = 0;
         if (ReferenceBroadPhase is { } reference)
         {
+            Array.Copy(items, order, count);
             reference.FindCandidates(new ContactCircles(this, count, cx, cy, rad));
             SortCurrent();
             DropRepeats();
@@ -136,29 +139,28 @@ public sealed class ContactSystem
     }
 
     /// <summary>
-    /// Keeps last frame's order but drops the destroyed and adds the new at the end, then measures
-    /// every collider into the arrays.
+    /// Measures every live collider into the arrays, in last frame's order with the new ones at the
+    /// end (`order` takes the measured order back once it is sorted).
     /// </summary>
     void Gather()
     {
+        int n = orderCount + added.Count;
+        if (order.Length < n) Grow(n);
         int k = 0;
         for (int i = 0; i < orderCount; i++)
         {
             var c = order[i];
-            if (c.gameObject.IsAlive) order[k++] = c;
+            if (c.gameObject.IsAlive) Measure(k++, c);
         }
-        int n = k + added.Count;
-        if (order.Length < n) Grow(n);
         for (int i = 0; i < added.Count; i++)
         {
             var c = added[i];
-            if (c.gameObject.IsAlive) order[k++] = c;
+            if (c.gameObject.IsAlive) Measure(k++, c);
         }
         added.Clear();
         for (int i = k; i < orderCount; i++) order[i] = null!;
         orderCount = k;
         count = k;
-        for (int i = 0; i < count; i++) Measure(i, order[i]);
     }
 
     void Grow(int n)
@@ -250,15 +252,26 @@ public sealed class ContactSystem
         current[currentCount++] = new Pair(a, b, KeyOf(a, b));
     }
 
-    /// <summary>Puts this frame's pairs in key order.</summary>
+    /// <summary>
+    /// Puts this frame's pairs in key order: the keys are sorted with the pairs' places, then the
+    /// pairs are moved to their places in the spare list (sorting the pairs themselves moves their
+    /// references one swap at a time, several times slower).
+    /// </summary>
     void SortCurrent()
     {
         bool ordered = true;
         for (int i = 1; i < currentCount && ordered; i++) ordered = current[i - 1].Key <= current[i].Key;
         if (ordered) return;
-        if (sortKeys.Length < current.Length) Array.Resize(ref sortKeys, current.Length);
-        for (int i = 0; i < currentCount; i++) sortKeys[i] = current[i].Key;
-        Array.Sort(sortKeys, current, 0, currentCount); // primitive keys: no comparer, no allocation
+        if (sortKeys.Length < current.Length)
+        {
+            Array.Resize(ref sortKeys, current.Length);
+            Array.Resize(ref sortPlaces, current.Length);
+        }
+        if (spare.Length < current.Length) Array.Resize(ref spare, current.Length);
+        for (int i = 0; i < currentCount; i++) { sortKeys[i] = current[i].Key; sortPlaces[i] = i; }
+        Array.Sort(sortKeys, sortPlaces, 0, currentCount); // primitive keys: no comparer, no allocation
+        for (int i = 0; i < currentCount; i++) spare[i] = current[sortPlaces[i]];
+        (current, spare) = (spare, current);
     }
 
     /// <summary>A pair named twice by a reference broad phase counts once (the sweep names each pair once).</summary>
