@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Dropwell.Engine.Physics;
 
@@ -145,7 +146,7 @@ public sealed class ContactSystem
     void Gather()
     {
         int n = orderCount + added.Count;
-        if (order.Length < n) Grow(n);
+        if (order.Length < n + Lanes) Grow(n + Lanes);
         int k = 0;
         for (int i = 0; i < orderCount; i++)
         {
@@ -209,26 +210,48 @@ public sealed class ContactSystem
         Array.Copy(items, order, count);
     }
 
+    /// <summary>
+    /// Each circle is tested against the run of circles after it whose left edge lies at or before
+    /// its right edge, four at a time: the four are loaded side by side, and the bits of those in
+    /// the run that touch it name the pairs. The same sums as one at a time, so the same contacts.
+    /// </summary>
     void Sweep()
     {
         int n = count;
-        var minX = this.minX.AsSpan(0, n); var maxX = this.maxX.AsSpan(0, n);
-        var cx = this.cx.AsSpan(0, n); var cy = this.cy.AsSpan(0, n); var rad = this.rad.AsSpan(0, n);
+        float[] minX = this.minX, cx = this.cx, cy = this.cy, rad = this.rad;
+        // past the last circle every left edge is NaN, which lies before no right edge: a run never
+        // goes on past the end, and a load of four always stays inside the arrays
+        for (int k = n; k < n + Lanes; k++) minX[k] = float.NaN;
         for (int i = 0; i < n; i++)
         {
             float ri = rad[i];
             if (ri < 0) continue;
-            float right = maxX[i], xi = cx[i], yi = cy[i];
-            for (int j = i + 1; j < n && minX[j] <= right; j++)
+            var right = Vector128.Create(maxX[i]);
+            var xi = Vector128.Create(cx[i]); var yi = Vector128.Create(cy[i]); var rv = Vector128.Create(ri);
+            for (int j = i + 1; ; j += Lanes)
             {
-                float rj = rad[j];
-                if (rj < 0) continue;
-                float dx = xi - cx[j], dy = yi - cy[j], rr = ri + rj;
-                if (dx * dx + dy * dy > rr * rr) continue;
-                AddPair(items[i], items[j]);
+                uint before = Vector128.LessThanOrEqual(Load(minX, j), right).ExtractMostSignificantBits();
+                uint run = before & ~(before + 1); // the run ends at the first left edge past the right edge
+                var rj = Load(rad, j);
+                var dx = xi - Load(cx, j);
+                var dy = yi - Load(cy, j);
+                var rr = rv + rj;
+                var apart = Vector128.GreaterThan(dx * dx + dy * dy, rr * rr) | Vector128.LessThan(rj, Vector128<float>.Zero);
+                uint touch = ~apart.ExtractMostSignificantBits() & run;
+                while (touch != 0)
+                {
+                    AddPair(items[i], items[j + BitOperations.TrailingZeroCount(touch)]);
+                    touch &= touch - 1;
+                }
+                if (run != AllLanes) break;
             }
         }
     }
+
+    const int Lanes = 4;
+    const uint AllLanes = (1u << Lanes) - 1;
+
+    static Vector128<float> Load(float[] a, int at) => Vector128.Create((ReadOnlySpan<float>)a.AsSpan(at, Lanes));
 
     // ------------------------------------------------------------------ pairs
 
