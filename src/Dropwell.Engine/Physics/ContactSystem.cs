@@ -9,10 +9,10 @@ namespace Dropwell.Engine.Physics;
 /// their radii; a switched-off collider touches nothing.
 /// <para>
 /// Pairs are found by a sweep along x over a list kept sorted from frame to frame (insertion sort,
-/// nearly linear when things move a little): a circle is tested only against those whose left edge
-/// lies before its right edge. The benchmarks set a uniform grid and the plain all-pairs test
-/// against it (<see cref="ReferenceBroadPhase"/>). Nothing here allocates once the arrays have
-/// grown to the scene's size.
+/// nearly linear when things move a little): a circle is tested, four at a time, against the
+/// circles after it whose left edge lies at or before its right edge. The benchmarks set a uniform
+/// grid and the plain all-pairs test against it (plugged in through <see cref="ReferenceBroadPhase"/>).
+/// Nothing here allocates once the arrays have grown to the scene's size.
 /// </para>
 /// <para>
 /// Dispatch order does not depend on how pairs are found or on where things are: pairs are told
