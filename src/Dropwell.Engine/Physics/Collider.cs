@@ -15,7 +15,6 @@ public sealed class Collider : Component
     public Vector2 offset;
     public bool enabled = true;
     internal int contactId;
-    internal int mark;
 
     public GameObject Other => gameObject;
     public string tag => gameObject.tag;

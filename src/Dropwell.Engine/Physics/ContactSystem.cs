@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Dropwell.Engine.Physics;
 
@@ -7,46 +8,41 @@ namespace Dropwell.Engine.Physics;
 /// begin / stay / end. Two circles touch when the distance of their centres is at most the sum of
 /// their radii; a switched-off collider touches nothing.
 /// <para>
-/// The broad phase is a sweep along x over a list kept sorted from frame to frame (insertion sort,
-/// nearly linear when things move a little). A uniform grid is there too: every collider is entered
-/// in each cell its bounding box covers, and a pair is tested only in the one cell that holds the
-/// lower-left corner of the overlap of their boxes. Measured on a field of drop-sized circles the
-/// sweep is about a fifth faster at 100 to 1000 colliders, so it is the default; the grid and the
-/// plain all-pairs test stay for comparison (<see cref="Mode"/>). Nothing here allocates once the
-/// arrays have grown to the scene's size.
+/// Pairs are found by a sweep along x over a list kept sorted from frame to frame (insertion sort,
+/// nearly linear when things move a little): a circle is tested, four at a time, against the
+/// circles after it whose left edge lies at or before its right edge. The benchmarks set a uniform
+/// grid and the plain all-pairs test against it (plugged in through <see cref="ReferenceBroadPhase"/>).
+/// Nothing here allocates once the arrays have grown to the scene's size.
 /// </para>
 /// <para>
-/// Dispatch order does not depend on the broad phase or on where things are: pairs are told in the
-/// order of their (lower, higher) collider creation numbers, begin and stay first, then the ends.
+/// Dispatch order does not depend on how pairs are found or on where things are: pairs are told
+/// in the order of their (lower, higher) collider creation numbers, begin and stay first, then the
+/// ends.
 /// </para>
 /// </summary>
 public sealed class ContactSystem
 {
     readonly Scene.Scene scene;
-    readonly List<Collider> colliders = new();
     int nextId = 1;
 
-    // per-collider measurements of this frame, in the order of `colliders` (grid, all pairs)
-    // or of `sorted` (sweep)
+    // The live colliders in last frame's order along x, kept for the insertion sort, and those
+    // added since the last pass (in creation order; they join at the end).
+    Collider[] order = new Collider[64];
+    int orderCount;
+    readonly List<Collider> added = new();
+
+    // per-collider measurements of this frame, index for index with `items`
     float[] cx = new float[64], cy = new float[64], rad = new float[64];
-    float[] minX = new float[64], maxX = new float[64], minY = new float[64], maxY = new float[64];
+    float[] minX = new float[64], maxX = new float[64];
     Collider[] items = new Collider[64];
     int count;
 
-    // sweep: last frame's order, kept for the insertion sort
-    Collider[] sorted = new Collider[64];
-    int sortedCount;
-    int markFrame;
-
-    // grid: entries (collider index, cell) grouped by bucket through a counting sort
-    int[] bucketStart = new int[129];
-    int[] entryItem = new int[256], entryCellX = new int[256], entryCellY = new int[256], entryBucket = new int[256];
-    int[] sortedEntry = new int[256];
-    int entryCount;
-
+    // this frame's and last frame's pairs, both in key order once the pass has sorted them
     Pair[] current = new Pair[64], previous = new Pair[64];
     int currentCount, previousCount;
-    HashSet<long> currentKeys = new(), previousKeys = new();
+    long[] sortKeys = new long[64];
+    int[] sortPlaces = new int[64];
+    Pair[] spare = new Pair[64];
 
     readonly struct Pair
     {
@@ -60,96 +56,121 @@ public sealed class ContactSystem
     /// <summary>Pairs in contact after the last step.</summary>
     public int ContactCount => previousCount;
 
-    /// <summary>The broad phase in use; all give the same contacts.</summary>
-    public BroadPhase Mode { get; set; } = BroadPhase.Sweep;
-
-    /// <summary>Use the plain all-pairs test (benchmarks compare the broad phases).</summary>
-    public bool AllPairs
-    {
-        get => Mode == BroadPhase.AllPairs;
-        set => Mode = value ? BroadPhase.AllPairs : BroadPhase.Sweep;
-    }
-
-    /// <summary>Edge of a grid cell, world units: about two small drops across.</summary>
-    public float CellSize { get; set; } = 1f;
+    /// <summary>
+    /// Finds the pairs instead of the sweep when set (benchmarks and tests compare other ways of
+    /// finding them); null, the default, is the sweep. Contacts and their order are the same either way.
+    /// </summary>
+    internal IBroadPhase? ReferenceBroadPhase { get; set; }
 
     internal void Add(Collider c)
     {
         c.contactId = nextId++;
-        colliders.Add(c);
+        added.Add(c);
     }
 
     static long KeyOf(Collider a, Collider b) => ((long)a.contactId << 32) | (uint)b.contactId;
 
     internal void Step()
     {
-        DropDead();
+        Gather();
         currentCount = 0;
-        currentKeys.Clear();
-        switch (Mode)
+        if (ReferenceBroadPhase is { } reference)
         {
-            case BroadPhase.Grid: GatherPlain(); FindGrid(); break;
-            case BroadPhase.AllPairs: GatherPlain(); FindAllPairs(); break;
-            default: GatherSorted(); Sweep(); break;
+            Array.Copy(items, order, count);
+            reference.FindCandidates(new ContactCircles(this, count, cx, cy, rad));
+            SortCurrent();
+            DropRepeats();
         }
-        SortCurrent();
+        else
+        {
+            SortAlongX();
+            Sweep();
+            SortCurrent();
+        }
+        Dispatch();
+    }
 
-        // Dispatch: begin for new pairs, stay for lasting ones, then end for parted ones.
+    /// <summary>
+    /// Begin for new pairs, stay for lasting ones (both in this frame's order), then end for parted
+    /// ones (in last frame's order). Both lists are in key order, so one walk along each tells which
+    /// pairs the other holds.
+    /// </summary>
+    void Dispatch()
+    {
+        int q = 0;
         for (int i = 0; i < currentCount; i++)
         {
             var p = current[i];
-            int what = previousKeys.Contains(p.Key) ? 1 : 0;
-            Tell(p.A, p.B, what);
-            Tell(p.B, p.A, what);
+            while (q < previousCount && previous[q].Key < p.Key) q++;
+            var phase = q < previousCount && previous[q].Key == p.Key ? ContactPhase.Stay : ContactPhase.Begin;
+            Tell(p.A, p.B, phase);
+            Tell(p.B, p.A, phase);
         }
+        q = 0;
         for (int i = 0; i < previousCount; i++)
         {
             var p = previous[i];
-            if (currentKeys.Contains(p.Key)) continue;
-            if (p.A.gameObject.IsAlive) Tell(p.A, p.B, 2);
-            if (p.B.gameObject.IsAlive) Tell(p.B, p.A, 2);
+            while (q < currentCount && current[q].Key < p.Key) q++;
+            if (q < currentCount && current[q].Key == p.Key) continue;
+            if (p.A.gameObject.IsAlive) Tell(p.A, p.B, ContactPhase.End);
+            if (p.B.gameObject.IsAlive) Tell(p.B, p.A, ContactPhase.End);
         }
         (previous, current) = (current, previous);
         (previousCount, currentCount) = (currentCount, 0);
-        (previousKeys, currentKeys) = (currentKeys, previousKeys);
     }
 
-    static void Tell(Collider self, Collider other, int what)
+    /// <summary>
+    /// Tells <paramref name="self"/>'s object that it touches <paramref name="other"/>: every started
+    /// component on it gets the call of <paramref name="phase"/>.
+    /// </summary>
+    static void Tell(Collider self, Collider other, ContactPhase phase)
     {
         var comps = self.gameObject.components;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
             if (!c.started) continue;
-            switch (what)
+            switch (phase)
             {
-                case 0: c.OnContactBegin(other); break;
-                case 1: c.OnContactStay(other); break;
+                case ContactPhase.Begin: c.OnContactBegin(other); break;
+                case ContactPhase.Stay: c.OnContactStay(other); break;
                 default: c.OnContactEnd(other); break;
             }
         }
     }
 
-    void DropDead()
+    /// <summary>
+    /// Measures every live collider into the arrays, in last frame's order with the new ones at the
+    /// end (`order` takes the measured order back once it is sorted).
+    /// </summary>
+    void Gather()
     {
-        int w = 0;
-        for (int i = 0; i < colliders.Count; i++)
+        int n = orderCount + added.Count;
+        if (order.Length < n + Lanes) Grow(n + Lanes);
+        int k = 0;
+        for (int i = 0; i < orderCount; i++)
         {
-            var c = colliders[i];
-            if (!c.gameObject.IsAlive) continue;
-            colliders[w++] = c;
+            var c = order[i];
+            if (c.gameObject.IsAlive) Measure(k++, c);
         }
-        if (w < colliders.Count) colliders.RemoveRange(w, colliders.Count - w);
-        int n = colliders.Count;
-        if (items.Length < n)
+        for (int i = 0; i < added.Count; i++)
         {
-            int cap = Math.Max(n, items.Length * 2);
-            Array.Resize(ref items, cap);
-            Array.Resize(ref sorted, cap);
-            Array.Resize(ref cx, cap); Array.Resize(ref cy, cap); Array.Resize(ref rad, cap);
-            Array.Resize(ref minX, cap); Array.Resize(ref maxX, cap);
-            Array.Resize(ref minY, cap); Array.Resize(ref maxY, cap);
+            var c = added[i];
+            if (c.gameObject.IsAlive) Measure(k++, c);
         }
+        added.Clear();
+        for (int i = k; i < orderCount; i++) order[i] = null!;
+        orderCount = k;
+        count = k;
+    }
+
+    void Grow(int n)
+    {
+        int cap = Math.Max(n, order.Length * 2);
+        Array.Resize(ref order, cap);
+        Array.Resize(ref items, cap);
+        Array.Resize(ref cx, cap); Array.Resize(ref cy, cap); Array.Resize(ref rad, cap);
+        Array.Resize(ref minX, cap); Array.Resize(ref maxX, cap);
     }
 
     void Measure(int i, Collider c)
@@ -162,187 +183,129 @@ public sealed class ContactSystem
         cx[i] = p.X; cy[i] = p.Y; rad[i] = r;
         float e = MathF.Max(r, 0);
         minX[i] = p.X - e; maxX[i] = p.X + e;
-        minY[i] = p.Y - e; maxY[i] = p.Y + e;
-    }
-
-    void GatherPlain()
-    {
-        count = colliders.Count;
-        for (int i = 0; i < count; i++) Measure(i, colliders[i]);
-    }
-
-    // ------------------------------------------------------------------ all pairs
-
-    void FindAllPairs()
-    {
-        for (int i = 0; i < count; i++)
-        {
-            if (rad[i] < 0) continue;
-            for (int j = i + 1; j < count; j++) TestPair(i, j);
-        }
     }
 
     // ------------------------------------------------------------------ sweep
 
-    void GatherSorted()
+    /// <summary>Insertion sort by left edge, moving the measured values along; the order is kept for next frame.</summary>
+    void SortAlongX()
     {
-        // Keep last frame's order (nearly sorted already) but drop the dead and add the new.
-        int k = 0;
-        for (int i = 0; i < sortedCount; i++)
-        {
-            var c = sorted[i];
-            if (c != null && c.gameObject.IsAlive) sorted[k++] = c;
-        }
-        markFrame++;
-        for (int i = 0; i < k; i++) sorted[i].mark = markFrame;
-        for (int i = 0; i < colliders.Count; i++)
-        {
-            var c = colliders[i];
-            if (c.mark != markFrame) { c.mark = markFrame; sorted[k++] = c; }
-        }
-        for (int i = k; i < sortedCount; i++) sorted[i] = null!;
-        sortedCount = k;
-        count = k;
-        for (int i = 0; i < count; i++) Measure(i, sorted[i]);
-
-        // insertion sort by minX, moving the measured values along
+        var minX = this.minX; var maxX = this.maxX; var cx = this.cx; var cy = this.cy; var rad = this.rad;
+        var items = this.items;
         for (int i = 1; i < count; i++)
         {
             float key = minX[i];
             if (minX[i - 1] <= key) continue;
             var c = items[i];
-            float mx = maxX[i], x = cx[i], y = cy[i], r = rad[i], y0 = minY[i], y1 = maxY[i];
+            float mx = maxX[i], x = cx[i], y = cy[i], r = rad[i];
             int j = i - 1;
             while (j >= 0 && minX[j] > key)
             {
                 items[j + 1] = items[j]; minX[j + 1] = minX[j]; maxX[j + 1] = maxX[j];
                 cx[j + 1] = cx[j]; cy[j + 1] = cy[j]; rad[j + 1] = rad[j];
-                minY[j + 1] = minY[j]; maxY[j + 1] = maxY[j];
                 j--;
             }
             items[j + 1] = c; minX[j + 1] = key; maxX[j + 1] = mx; cx[j + 1] = x; cy[j + 1] = y; rad[j + 1] = r;
-            minY[j + 1] = y0; maxY[j + 1] = y1;
         }
-        Array.Copy(items, sorted, count);
+        Array.Copy(items, order, count);
     }
 
+    /// <summary>
+    /// Each circle is tested against the run of circles after it whose left edge lies at or before
+    /// its right edge, four at a time: the four are loaded side by side, and the bits of those in
+    /// the run that touch it name the pairs. The same sums as one at a time, so the same contacts.
+    /// </summary>
     void Sweep()
     {
-        for (int i = 0; i < count; i++)
+        int n = count;
+        float[] minX = this.minX, cx = this.cx, cy = this.cy, rad = this.rad;
+        // past the last circle every left edge is NaN, which lies before no right edge: a run never
+        // goes on past the end, and a load of four always stays inside the arrays
+        for (int k = n; k < n + Lanes; k++) minX[k] = float.NaN;
+        for (int i = 0; i < n; i++)
         {
-            if (rad[i] < 0) continue;
-            float right = maxX[i];
-            for (int j = i + 1; j < count && minX[j] <= right; j++)
-                TestPair(i, j);
-        }
-    }
-
-    // ------------------------------------------------------------------ grid
-
-    int CellOf(float v, float inv) => (int)MathF.Floor(v * inv);
-
-    static int Hash(int x, int y, int mask) => (int)(((uint)x * 73856093u) ^ ((uint)y * 19349663u)) & mask;
-
-    void FindGrid()
-    {
-        float inv = 1f / MathF.Max(CellSize, 1e-3f);
-
-        // count the entries (a collider in every cell its box covers)
-        int entries = 0;
-        for (int i = 0; i < count; i++)
-        {
-            if (rad[i] < 0) continue;
-            int x0 = CellOf(minX[i], inv), x1 = CellOf(maxX[i], inv);
-            int y0 = CellOf(minY[i], inv), y1 = CellOf(maxY[i], inv);
-            entries += (x1 - x0 + 1) * (y1 - y0 + 1);
-        }
-        if (entryItem.Length < entries)
-        {
-            int cap = Math.Max(entries, entryItem.Length * 2);
-            Array.Resize(ref entryItem, cap); Array.Resize(ref entryCellX, cap);
-            Array.Resize(ref entryCellY, cap); Array.Resize(ref entryBucket, cap);
-            Array.Resize(ref sortedEntry, cap);
-        }
-        int buckets = 64;
-        while (buckets < entries * 2) buckets <<= 1;
-        if (bucketStart.Length < buckets + 1) bucketStart = new int[buckets * 2 + 1]; // room to spare: no regrowth as the count wavers
-        int mask = buckets - 1;
-        Array.Clear(bucketStart, 0, buckets + 1);
-
-        int e = 0;
-        for (int i = 0; i < count; i++)
-        {
-            if (rad[i] < 0) continue;
-            int x0 = CellOf(minX[i], inv), x1 = CellOf(maxX[i], inv);
-            int y0 = CellOf(minY[i], inv), y1 = CellOf(maxY[i], inv);
-            for (int gx = x0; gx <= x1; gx++)
-                for (int gy = y0; gy <= y1; gy++)
-                {
-                    int b = Hash(gx, gy, mask);
-                    entryItem[e] = i; entryCellX[e] = gx; entryCellY[e] = gy; entryBucket[e] = b;
-                    bucketStart[b + 1]++;
-                    e++;
-                }
-        }
-        entryCount = e;
-        for (int b = 0; b < buckets; b++) bucketStart[b + 1] += bucketStart[b];
-        // counting sort into buckets (stable: entries keep collider order inside a bucket)
-        for (int k = 0; k < e; k++)
-        {
-            int b = entryBucket[k];
-            sortedEntry[bucketStart[b]++] = k;
-        }
-        // bucketStart[b] now holds the end of bucket b; the start is the previous end
-        int start = 0;
-        for (int b = 0; b < buckets; b++)
-        {
-            int end = bucketStart[b];
-            for (int u = start; u < end; u++)
+            float ri = rad[i];
+            if (ri < 0) continue;
+            var right = Vector128.Create(maxX[i]);
+            var xi = Vector128.Create(cx[i]); var yi = Vector128.Create(cy[i]); var rv = Vector128.Create(ri);
+            for (int j = i + 1; ; j += Lanes)
             {
-                int eu = sortedEntry[u];
-                int i = entryItem[eu], gx = entryCellX[eu], gy = entryCellY[eu];
-                for (int v = u + 1; v < end; v++)
+                uint before = Vector128.LessThanOrEqual(Load(minX, j), right).ExtractMostSignificantBits();
+                uint run = before & ~(before + 1); // the run ends at the first left edge past the right edge
+                var rj = Load(rad, j);
+                var dx = xi - Load(cx, j);
+                var dy = yi - Load(cy, j);
+                var rr = rv + rj;
+                var apart = Vector128.GreaterThan(dx * dx + dy * dy, rr * rr) | Vector128.LessThan(rj, Vector128<float>.Zero);
+                uint touch = ~apart.ExtractMostSignificantBits() & run;
+                while (touch != 0)
                 {
-                    int ev = sortedEntry[v];
-                    if (entryCellX[ev] != gx || entryCellY[ev] != gy) continue; // another cell in the same bucket
-                    int j = entryItem[ev];
-                    // test the pair only in the cell of the lower-left corner of the boxes' overlap
-                    if (CellOf(MathF.Max(minX[i], minX[j]), inv) != gx) continue;
-                    if (CellOf(MathF.Max(minY[i], minY[j]), inv) != gy) continue;
-                    TestPair(i, j);
+                    AddPair(items[i], items[j + BitOperations.TrailingZeroCount(touch)]);
+                    touch &= touch - 1;
                 }
+                if (run != AllLanes) break;
             }
-            start = end;
         }
     }
+
+    const int Lanes = 4;
+    const uint AllLanes = (1u << Lanes) - 1;
+
+    static Vector128<float> Load(float[] a, int at) => Vector128.Create((ReadOnlySpan<float>)a.AsSpan(at, Lanes));
 
     // ------------------------------------------------------------------ pairs
 
-    void TestPair(int i, int j)
+    /// <summary>The exact test of two measured circles (a reference broad phase names them).</summary>
+    internal void TestPair(int i, int j)
     {
-        if (rad[j] < 0 || rad[i] < 0) return;
-        var a = items[i]; var b = items[j];
-        if (a.gameObject == b.gameObject) return;
-        float dx = cx[i] - cx[j], dy = cy[i] - cy[j], rr = rad[i] + rad[j];
+        if ((uint)i >= (uint)count || (uint)j >= (uint)count || i == j) throw new ArgumentOutOfRangeException(nameof(j));
+        float ri = rad[i], rj = rad[j];
+        if (ri < 0 || rj < 0) return;
+        float dx = cx[i] - cx[j], dy = cy[i] - cy[j], rr = ri + rj;
         if (dx * dx + dy * dy > rr * rr) return;
-        if (a.contactId > b.contactId) (a, b) = (b, a);
-        long key = KeyOf(a, b);
-        if (!currentKeys.Add(key)) return;
-        if (currentCount == current.Length) Array.Resize(ref current, current.Length * 2);
-        current[currentCount++] = new Pair(a, b, key);
+        AddPair(items[i], items[j]);
     }
 
-    long[] sortKeys = new long[64];
+    /// <summary>Records two touching circles as a pair, unless they belong to the same object.</summary>
+    void AddPair(Collider a, Collider b)
+    {
+        if (a.gameObject == b.gameObject) return;
+        if (a.contactId > b.contactId) (a, b) = (b, a);
+        if (currentCount == current.Length) Array.Resize(ref current, current.Length * 2);
+        current[currentCount++] = new Pair(a, b, KeyOf(a, b));
+    }
 
-    /// <summary>Orders this frame's pairs by key (all pairs finds them in order already; the others do not).</summary>
+    /// <summary>
+    /// Puts this frame's pairs in key order: the keys are sorted with the pairs' places, then the
+    /// pairs are moved to their places in the spare list (sorting the pairs themselves moves their
+    /// references one swap at a time, several times slower).
+    /// </summary>
     void SortCurrent()
     {
         bool ordered = true;
-        for (int i = 1; i < currentCount && ordered; i++) ordered = current[i - 1].Key < current[i].Key;
+        for (int i = 1; i < currentCount && ordered; i++) ordered = current[i - 1].Key <= current[i].Key;
         if (ordered) return;
-        if (sortKeys.Length < current.Length) Array.Resize(ref sortKeys, current.Length);
-        for (int i = 0; i < currentCount; i++) sortKeys[i] = current[i].Key;
-        Array.Sort(sortKeys, current, 0, currentCount); // primitive keys: no comparer, no allocation
+        if (sortKeys.Length < current.Length)
+        {
+            Array.Resize(ref sortKeys, current.Length);
+            Array.Resize(ref sortPlaces, current.Length);
+        }
+        if (spare.Length < current.Length) Array.Resize(ref spare, current.Length);
+        for (int i = 0; i < currentCount; i++) { sortKeys[i] = current[i].Key; sortPlaces[i] = i; }
+        Array.Sort(sortKeys, sortPlaces, 0, currentCount); // primitive keys: no comparer, no allocation
+        for (int i = 0; i < currentCount; i++) spare[i] = current[sortPlaces[i]];
+        (current, spare) = (spare, current);
+    }
+
+    /// <summary>A pair named twice by a reference broad phase counts once (the sweep names each pair once).</summary>
+    void DropRepeats()
+    {
+        if (currentCount == 0) return;
+        int w = 1;
+        for (int i = 1; i < currentCount; i++)
+            if (current[i].Key != current[w - 1].Key) current[w++] = current[i];
+        for (int i = w; i < currentCount; i++) current[i] = default;
+        currentCount = w;
     }
 
     /// <summary>
@@ -356,9 +319,8 @@ public sealed class ContactSystem
             var p = previous[i];
             bool aDead = !p.A.gameObject.IsAlive, bDead = !p.B.gameObject.IsAlive;
             if (!aDead && !bDead) { previous[w++] = p; continue; }
-            previousKeys.Remove(p.Key);
-            if (!aDead) Tell(p.A, p.B, 2);
-            if (!bDead) Tell(p.B, p.A, 2);
+            if (!aDead) Tell(p.A, p.B, ContactPhase.End);
+            if (!bDead) Tell(p.B, p.A, ContactPhase.End);
         }
         for (int i = w; i < previousCount; i++) previous[i] = default;
         previousCount = w;
