@@ -125,7 +125,9 @@ public sealed class ContactSystem
     /// </summary>
     static void Tell(Collider self, Collider other, ContactPhase phase)
     {
-        var comps = self.gameObject.components;
+        // only the components whose type overrides a contact step are on this list
+        var comps = self.gameObject.contactHandlers;
+        if (comps == null) return;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
