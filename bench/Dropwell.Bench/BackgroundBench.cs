@@ -21,7 +21,8 @@ public class BackgroundBench
 {
     const float Now = 100f;
 
-    BackgroundSystem opening, busy;
+    BackgroundSystem opening, busy, steady;
+    float steadyNow = Now;
     readonly BackgroundScalarReference reference = new();
 
     [GlobalSetup]
@@ -32,6 +33,10 @@ public class BackgroundBench
 
         busy = NewGrid();
         FillBusyArcadeMoment(busy);
+
+        // a second of drips and kill rings, so the list is at its steady size before measuring
+        steady = NewGrid();
+        for (int i = 0; i < 60; i++) SteadyFrame();
     }
 
     static BackgroundSystem NewGrid()
@@ -84,6 +89,26 @@ public class BackgroundBench
 
     [Benchmark, BenchmarkCategory("Busy arcade")]
     public void BusyArcade_CalcColor() => busy.CalcColor(Now);
+
+    /// <summary>
+    /// A frame of steady play: two drips and every third frame a kill ring come in, as many retire,
+    /// and the grid is composed (about 150 live effects). Adding and retiring records allocates nothing.
+    /// </summary>
+    [Benchmark, BenchmarkCategory("Steady add and retire")]
+    public void SteadyAddAndRetire() => SteadyFrame();
+
+    int steadyFrame;
+
+    void SteadyFrame()
+    {
+        steadyNow += 1f / 60f;
+        int k = steadyFrame++;
+        var orange = new Rgba(0.98f, 0.6f, 0.2f, 1f);
+        steady.AddEffect(new BgrEffect(steadyNow, T.Single, orange, 0.3f, 0f, 1f, new Vector2(-11f + (k * 7.3f) % 22f, -7f + (k * 3.1f) % 14f), 0));
+        steady.AddEffect(new BgrEffect(steadyNow, T.Single, orange, 0.3f, 0f, 1f, new Vector2(-11f + (k * 5.9f) % 22f, -7f + (k * 4.7f) % 14f), 0));
+        if (k % 3 == 0) steady.AddEffect(new BgrEffect(steadyNow, T.Ring, orange, 0.6f, 9f, 1.2f, new Vector2((k % 9) - 4f, (k % 5) - 2f), 0));
+        steady.CalcColor(steadyNow);
+    }
 
     /// <summary>The plain composition, then every block sprite given its colour, as the grid does.</summary>
     void Plain(BackgroundSystem bs)

@@ -22,8 +22,9 @@ public sealed class BackgroundScalarReference
             for (int y = 0; y < BackgroundSystem.Rows; y++)
                 BlockColor[x, y] = bgrColor;
 
-        foreach (var e in effects)
+        foreach (var record in effects)
         {
+            var e = record;   // a copy: the phase is worked out here, the grid's records are left alone
             e.phase = (t - e.startTime) / e.life;
             if (e.phase > 1f) continue;
             switch (e.type)

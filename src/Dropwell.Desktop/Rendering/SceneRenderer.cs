@@ -207,7 +207,8 @@ public sealed class SceneRenderer : IStrokeSink
 
     void EmitLabel(Label lb)
     {
-        if (string.IsNullOrEmpty(lb.text)) return;
+        var chars = lb.Chars;   // not lb.text, which would make a string of a label's buffer
+        if (chars.IsEmpty) return;
         var go = lb.gameObject;
         var p3 = go.position;
         float size = lb.size * go.worldScale.Y;
@@ -223,7 +224,7 @@ public sealed class SceneRenderer : IStrokeSink
             Builder.FringeDepth = LabelDepthStep * 0.5f;
             labelDepth += LabelDepthStep;
         }
-        StrokeFont.Emit(lb.text, new Vector2(p3.X, p3.Y), size, lb.align, this);
+        StrokeFont.Emit(chars, new Vector2(p3.X, p3.Y), size, lb.align, this);
         if (once)
         {
             Builder.Break();

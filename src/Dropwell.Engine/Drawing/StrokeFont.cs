@@ -20,9 +20,12 @@ public static class StrokeFont
     const float UnitsPerCap = 10f;
 
     /// <summary>Width of the text's widest line at this cap height.</summary>
-    public static float Measure(string text, float size)
+    public static float Measure(string text, float size) => Measure(text.AsSpan(), size);
+
+    /// <summary>Width of the text's widest line at this cap height (the text as characters, as a label holds it).</summary>
+    public static float Measure(ReadOnlySpan<char> text, float size)
     {
-        if (string.IsNullOrEmpty(text) || !(size > 0)) return 0;
+        if (text.IsEmpty || !(size > 0)) return 0;
         var set = GlyphSet.Instance;
         float best = 0;
         int start = 0;
@@ -37,7 +40,10 @@ public static class StrokeFont
     }
 
     /// <summary>Height of the text block: one cap height, plus the line spacing for every further line.</summary>
-    public static float MeasureHeight(string text, float size)
+    public static float MeasureHeight(string text, float size) => MeasureHeight(text.AsSpan(), size);
+
+    /// <summary>Height of the text block, as <see cref="MeasureHeight(string, float)"/>.</summary>
+    public static float MeasureHeight(ReadOnlySpan<char> text, float size)
     {
         if (!(size > 0)) return 0;
         return size + (LineCount(text) - 1) * LineSpacing * size;
@@ -48,10 +54,13 @@ public static class StrokeFont
     /// and at least the cap band of every line, stretched for descenders, brackets and the like.
     /// <paramref name="weight"/> (stroke width over size, as on a label) widens it by the round caps.
     /// </summary>
-    public static (Vector2 Min, Vector2 Max) Bounds(string text, Vector2 origin, float size, TextAlign align, float weight = 0f)
+    public static (Vector2 Min, Vector2 Max) Bounds(string text, Vector2 origin, float size, TextAlign align, float weight = 0f) =>
+        Bounds(text.AsSpan(), origin, size, align, weight);
+
+    /// <summary>The box the drawn text covers, as <see cref="Bounds(string, Vector2, float, TextAlign, float)"/>.</summary>
+    public static (Vector2 Min, Vector2 Max) Bounds(ReadOnlySpan<char> text, Vector2 origin, float size, TextAlign align, float weight = 0f)
     {
         if (!(size > 0)) return (origin, origin);
-        text ??= "";
         var set = GlyphSet.Instance;
         float scale = size / UnitsPerCap;
         float top = origin.Y + MeasureHeight(text, size) / 2;
@@ -83,9 +92,13 @@ public static class StrokeFont
     }
 
     /// <summary>Lays the text out around <paramref name="origin"/> and hands every stroke to the sink.</summary>
-    public static void Emit(string text, Vector2 origin, float size, TextAlign align, IStrokeSink sink)
+    public static void Emit(string text, Vector2 origin, float size, TextAlign align, IStrokeSink sink) =>
+        Emit(text.AsSpan(), origin, size, align, sink);
+
+    /// <summary>Lays the characters out as <see cref="Emit(string, Vector2, float, TextAlign, IStrokeSink)"/> does: a label draws from its own buffer.</summary>
+    public static void Emit(ReadOnlySpan<char> text, Vector2 origin, float size, TextAlign align, IStrokeSink sink)
     {
-        if (string.IsNullOrEmpty(text) || sink is null || !(size > 0)) return;
+        if (text.IsEmpty || sink is null || !(size > 0)) return;
         var set = GlyphSet.Instance;
         float scale = size / UnitsPerCap;
         float top = origin.Y + MeasureHeight(text, size) / 2;
@@ -103,7 +116,7 @@ public static class StrokeFont
         }
     }
 
-    static void EmitLine(GlyphSet set, string text, int start, int end, Vector2 origin, float scale,
+    static void EmitLine(GlyphSet set, ReadOnlySpan<char> text, int start, int end, Vector2 origin, float scale,
         Span<Vector2> buffer, IStrokeSink sink)
     {
         float pen = 0, lead = 0;
@@ -136,7 +149,7 @@ public static class StrokeFont
     }
 
     /// <summary>Width of one line in font units, from its first ink to its last.</summary>
-    static float LineUnits(GlyphSet set, string text, int start, int end)
+    static float LineUnits(GlyphSet set, ReadOnlySpan<char> text, int start, int end)
     {
         float pen = 0, lead = 0, width = 0;
         char previous = '\0';
@@ -159,7 +172,7 @@ public static class StrokeFont
     /// Characters that take no place of their own: carriage returns, and the second half of a
     /// surrogate pair (a character beyond the font's reach draws one fallback box, not two).
     /// </summary>
-    static bool Skipped(string text, int i, int lineStart) =>
+    static bool Skipped(ReadOnlySpan<char> text, int i, int lineStart) =>
         text[i] == '\r' || (char.IsLowSurrogate(text[i]) && i > lineStart && char.IsHighSurrogate(text[i - 1]));
 
     static float LineStart(float x, float width, TextAlign align) => align switch
@@ -169,15 +182,15 @@ public static class StrokeFont
         _ => x - width / 2,
     };
 
-    static int LineEnd(string text, int start)
+    static int LineEnd(ReadOnlySpan<char> text, int start)
     {
-        int end = text.IndexOf('\n', start);
-        return end < 0 ? text.Length : end;
+        int end = text[start..].IndexOf('\n');
+        return end < 0 ? text.Length : start + end;
     }
 
-    static int LineCount(string text)
+    static int LineCount(ReadOnlySpan<char> text)
     {
-        if (string.IsNullOrEmpty(text)) return 1;
+        if (text.IsEmpty) return 1;
         int lines = 1;
         foreach (char c in text) if (c == '\n') lines++;
         return lines;

@@ -110,10 +110,10 @@ public sealed class Picture : Component
             var c = new Vector2(pos.X, pos.Y);
             if (p is Sprite sp)
                 r = r.Union(WidgetRect.Around(c, new Vector2(MathF.Abs(sp.size.X * s.X), MathF.Abs(sp.size.Y * s.Y))));
-            else if (p is Label l && l.text.Length > 0)
+            else if (p is Label l && l.Chars.Length > 0)
             {
-                float w = StrokeFont.Measure(l.text, l.size) * MathF.Abs(s.X);
-                float h = StrokeFont.MeasureHeight(l.text, l.size) * MathF.Abs(s.Y);
+                float w = StrokeFont.Measure(l.Chars, l.size) * MathF.Abs(s.X);
+                float h = StrokeFont.MeasureHeight(l.Chars, l.size) * MathF.Abs(s.Y);
                 float x0 = l.align switch { TextAlign.Left => c.X, TextAlign.Right => c.X - w, _ => c.X - w / 2 };
                 r = r.Union(new WidgetRect(x0, c.Y - h / 2, x0 + w, c.Y + h / 2));
             }

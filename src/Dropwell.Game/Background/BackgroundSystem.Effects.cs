@@ -35,25 +35,25 @@ public sealed partial class BackgroundSystem
         BorderDist = dist.ToArray();
     }
 
-    void Draw(BgrEffect e)
+    void Draw(in BgrEffect e)
     {
         // the border wave is the only kind that does not use its centre
         if (e.type != BgrEffect.Type.Boundary && (!float.IsFinite(e.pos.X) || !float.IsFinite(e.pos.Y))) return;
         var c = new Vector4(e.color.r, e.color.g, e.color.b, e.color.a);
         switch (e.type)
         {
-            case BgrEffect.Type.Single: DrawSingle(e, c); break;
-            case BgrEffect.Type.Circle: DrawCircle(e, c); break;
+            case BgrEffect.Type.Single: DrawSingle(in e, c); break;
+            case BgrEffect.Type.Circle: DrawCircle(in e, c); break;
             case BgrEffect.Type.OutSide:
-            case BgrEffect.Type.BoundaryCircle: DrawOutside(e, c); break;
+            case BgrEffect.Type.BoundaryCircle: DrawOutside(in e, c); break;
             case BgrEffect.Type.Focus:
             case BgrEffect.Type.Ring:
             case BgrEffect.Type.InnerRing:
             case BgrEffect.Type.OuterRing:
             case BgrEffect.Type.MemRing:
-            case BgrEffect.Type.CrossCircle: DrawRing(e, c); break;
-            case BgrEffect.Type.Boundary: DrawBoundary(e, c); break;
-            case BgrEffect.Type.CrossBomb: DrawCrossBomb(e, c); break;
+            case BgrEffect.Type.CrossCircle: DrawRing(in e, c); break;
+            case BgrEffect.Type.Boundary: DrawBoundary(in e, c); break;
+            case BgrEffect.Type.CrossBomb: DrawCrossBomb(in e, c); break;
             // unknown kinds draw nothing and retire like any other
         }
     }
@@ -78,7 +78,7 @@ public sealed partial class BackgroundSystem
 
     // ------------------------------------------------------------------ Single
 
-    void DrawSingle(BgrEffect e, Vector4 c)
+    void DrawSingle(in BgrEffect e, Vector4 c)
     {
         float p = e.phase;
         var b = BlockIndex(e.pos);
@@ -88,7 +88,7 @@ public sealed partial class BackgroundSystem
 
     // ------------------------------------------------------------------ Circle
 
-    void DrawCircle(BgrEffect e, Vector4 c)
+    void DrawCircle(in BgrEffect e, Vector4 c)
     {
         float p = e.phase;
         float R = e.radius * MathF.Min(1f, 3f * p);
@@ -108,7 +108,7 @@ public sealed partial class BackgroundSystem
 
     // ------------------------------------------------------------------ OutSide and BoundaryCircle
 
-    void DrawOutside(BgrEffect e, Vector4 c)
+    void DrawOutside(in BgrEffect e, Vector4 c)
     {
         float p = e.phase;
         float R = e.radius * MathF.Min(1f, 6f * p);
@@ -132,7 +132,7 @@ public sealed partial class BackgroundSystem
 
     // ------------------------------------------------------------------ Boundary
 
-    void DrawBoundary(BgrEffect e, Vector4 c)
+    void DrawBoundary(in BgrEffect e, Vector4 c)
     {
         float p = e.phase;
         float a = Clamp01(8f * p);
@@ -153,24 +153,24 @@ public sealed partial class BackgroundSystem
 
     // ------------------------------------------------------------------ CrossBomb
 
-    void DrawCrossBomb(BgrEffect e, Vector4 c)
+    void DrawCrossBomb(in BgrEffect e, Vector4 c)
     {
         var q = BlockIndex(e.pos - new Vector2(0.5f, 0.5f));
         // the two columns over their full height, then the two rows without the blocks already done
         for (int x = q.x; x <= q.x + 1; x++)
         {
             if (x < 0 || x >= Columns) continue;
-            for (int y = 0; y < Rows; y++) CrossBombBlock(e, c, x, y);
+            for (int y = 0; y < Rows; y++) CrossBombBlock(in e, c, x, y);
         }
         for (int y = q.y; y <= q.y + 1; y++)
         {
             if (y < 0 || y >= Rows) continue;
             for (int x = 0; x < Columns; x++)
-                if (x < q.x || x > q.x + 1) CrossBombBlock(e, c, x, y);
+                if (x < q.x || x > q.x + 1) CrossBombBlock(in e, c, x, y);
         }
     }
 
-    void CrossBombBlock(BgrEffect e, Vector4 c, int x, int y)
+    void CrossBombBlock(in BgrEffect e, Vector4 c, int x, int y)
     {
         float p = e.phase, r = e.radius;
         var P = e.pos;
@@ -195,7 +195,7 @@ public sealed partial class BackgroundSystem
     /// columns and rows that can reach the circle is evaluated, and the nine samples of a run of rows are
     /// taken several rows at a time.
     /// </summary>
-    void DrawRing(BgrEffect e, Vector4 c)
+    void DrawRing(in BgrEffect e, Vector4 c)
     {
         float p = e.phase, S = e.strength, r = e.radius;
         float F, R;

@@ -31,11 +31,15 @@ public sealed partial class BackgroundSystem : Component
     /// <summary>The background colour: every block's base and the view's clear colour.</summary>
     public Rgba bgrColor = Rgba.White;
 
-    /// <summary>Live effects, oldest first; later ones are drawn over earlier ones.</summary>
-    public readonly List<BgrEffect> Effect = new();
+    /// <summary>
+    /// Live effects, oldest first; later ones are drawn over earlier ones. The records lie side by
+    /// side in the list's own array, which only grows, so adding an effect allocates nothing once the
+    /// busiest moment so far has been seen.
+    /// </summary>
+    public readonly List<BgrEffect> Effect = new(64);
 
-    /// <summary>The effects the last composition retired (kept and reused, never reallocated).</summary>
-    public readonly List<BgrEffect> DeleteList = new();
+    /// <summary>Copies of the effects the last composition retired (kept and reused, never reallocated).</summary>
+    public readonly List<BgrEffect> DeleteList = new(64);
 
     // one slot per block, column by column: slot = x * Rows + y
     readonly Rgba[] BlockColor = new Rgba[BlockCount];
@@ -83,10 +87,31 @@ public sealed partial class BackgroundSystem : Component
         new(t, type, c, s, r, l, p, mI);
 
     /// <summary>Adds an effect; one without strength or without life is dropped.</summary>
-    public void AddEffect(BgrEffect be)
+    public void AddEffect(in BgrEffect be)
     {
-        if (be == null) return;
         if (be.strength != 0 && be.life != 0) Effect.Add(be);
+    }
+
+    /// <summary>True while the effect (or the record it was copied from) is among the live ones.</summary>
+    public bool IsLive(in BgrEffect be) => IndexOfLive(be.serial) >= 0;
+
+    /// <summary>
+    /// The live record of an effect that was added, to read its phase or change it in place. The
+    /// reference is good until the next effect is added or the next composition; an effect that was
+    /// dropped or has retired has none.
+    /// </summary>
+    public ref BgrEffect Live(in BgrEffect be)
+    {
+        int i = IndexOfLive(be.serial);
+        if (i < 0) throw new InvalidOperationException("the effect is not live: it was dropped or has retired");
+        return ref CollectionsMarshal.AsSpan(Effect)[i];
+    }
+
+    int IndexOfLive(long serial)
+    {
+        var live = CollectionsMarshal.AsSpan(Effect);
+        for (int i = 0; i < live.Length; i++) if (live[i].serial == serial) return i;
+        return -1;
     }
 
     /// <summary>
@@ -159,9 +184,11 @@ public sealed partial class BackgroundSystem : Component
         BlockColor.AsSpan().Fill(bgrColor);
         DeleteList.Clear();
 
-        for (int i = 0; i < Effect.Count; i++)
+        // the records are updated in place; nothing adds an effect while they are drawn
+        var live = CollectionsMarshal.AsSpan(Effect);
+        for (int i = 0; i < live.Length; i++)
         {
-            var e = Effect[i];
+            ref var e = ref live[i];
             e.phase = (now - e.startTime) / e.life;
             // a phase of exactly 1 is still drawn; a phase that is not a number (a life that is not
             // a number) would never pass 1 and the effect, which draws nothing, would stay for good
@@ -170,18 +197,15 @@ public sealed partial class BackgroundSystem : Component
                 DeleteList.Add(e);
                 continue;
             }
-            Draw(e);
+            Draw(in e);
         }
 
         if (DeleteList.Count > 0)
         {
             int kept = 0;
-            for (int i = 0; i < Effect.Count; i++)
-            {
-                var e = Effect[i];
-                if (e.phase <= 1f) Effect[kept++] = e;
-            }
-            Effect.RemoveRange(kept, Effect.Count - kept);
+            for (int i = 0; i < live.Length; i++)
+                if (live[i].phase <= 1f) live[kept++] = live[i];
+            Effect.RemoveRange(kept, live.Length - kept);
         }
 
         for (int i = 0; i < BlockCount; i++)

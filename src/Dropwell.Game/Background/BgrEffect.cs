@@ -8,7 +8,13 @@ namespace Dropwell.Game.Background;
 /// One background effect: what it draws, its colour (stored saturated), strength, size, life and
 /// centre. It starts at the moment it is made, not when it is added.
 /// </summary>
-public sealed class BgrEffect
+/// <remarks>
+/// A plain value: the grid keeps the live ones side by side in one reused list, so adding an effect
+/// allocates nothing. A copy kept by whoever made it stays the same effect (<see cref="Equals(BgrEffect)"/>
+/// compares the serial every record gets when it is made), but it does not follow the live one: its
+/// phase stays where it was. To read or change the live record use <see cref="BackgroundSystem.Live"/>.
+/// </remarks>
+public struct BgrEffect : IEquatable<BgrEffect>
 {
     public enum Type
     {
@@ -26,6 +32,11 @@ public sealed class BgrEffect
     public Vector2 pos;
     public int memIndex;
 
+    /// <summary>Tells records apart: copies of one record share it, no two records made share it.</summary>
+    public readonly long serial;
+
+    static long lastSerial;
+
     /// <param name="now">The current play time (the scene clock's t).</param>
     public BgrEffect(float now, Type t, Rgba c, float s, float r, float l, Vector2 p, int mI)
     {
@@ -38,5 +49,13 @@ public sealed class BgrEffect
         pos = p;
         phase = 0;
         memIndex = mI;
+        serial = Interlocked.Increment(ref lastSerial);
     }
+
+    /// <summary>The same effect: one record and its copies, whatever their phase.</summary>
+    public readonly bool Equals(BgrEffect other) => serial == other.serial;
+    public override readonly bool Equals(object? obj) => obj is BgrEffect e && Equals(e);
+    public override readonly int GetHashCode() => serial.GetHashCode();
+    public static bool operator ==(BgrEffect a, BgrEffect b) => a.Equals(b);
+    public static bool operator !=(BgrEffect a, BgrEffect b) => !a.Equals(b);
 }

@@ -87,20 +87,8 @@ public sealed class EnemyController : Component
         }
         if (isBossPart)
         {
-            HollowDrop = Scene.Instantiate("Prefabs/DropGraphics", gameObject);
-            hdg = HollowDrop?.Get<DropGraphics>();
-            if (hdg != null && HollowDrop != null)
-            {
-                hdg.basicColor = Rgba.White;
-                hdg.tailLength = _tailLength;
-                hdg.lineWidth = 0;
-                hdg.lineLength = 0;
-                var head = HollowDrop.Get<Sprite>();
-                if (head != null) head.order += 2;
-                var tail = HollowDrop.FindChild("Tail")?.Get<Trail>();
-                if (tail != null) tail.order += 2;
-                HollowDrop.localScale = Vector3.Zero;
-            }
+            // the boss part's wear: it grows with the damage done to the boss
+            HollowDrop = HollowDrops.Make(Scene, gameObject, Rgba.White, _tailLength, Vector3.Zero, out hdg);
         }
         var p = position;
         lastFramePos = new Vector2(p.X, p.Y);

@@ -165,8 +165,8 @@ public sealed partial class GameSystem : Component
         if (state == State.MemoryLevel && bossHealth <= 0 && !endingDelay) StartCoroutine(SetStateCoroutine(State.MemoryWinning));
 
         long sv = Formats.WholeValue(score), tv = Formats.WholeValue(gameTime);
-        if (ScoreText != null && sv != shownScore) { shownScore = sv; ScoreText.text = Formats.Whole(score); }
-        if (TimeText != null && tv != shownTime) { shownTime = tv; TimeText.text = Formats.Whole(gameTime); }
+        if (ScoreText != null && sv != shownScore) { shownScore = sv; Formats.ShowWhole(ScoreText, score); }
+        if (TimeText != null && tv != shownTime) { shownTime = tv; Formats.ShowWhole(TimeText, gameTime); }
     }
 
     public void PlayerDie()

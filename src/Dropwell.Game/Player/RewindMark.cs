@@ -42,19 +42,9 @@ public sealed class RewindMark : Component
 
         if (DG != null) DG.tailLength = tailLength;
 
-        HollowDrop = Scene.Instantiate("Prefabs/DropGraphics", gameObject);
-        hdg = HollowDrop?.Get<DropGraphics>();
+        // the white drop drawn over the coloured one, invisible until the first recharge
+        HollowDrop = HollowDrops.Make(Scene, gameObject, new Rgba(1, 1, 1, 0), tailLength, new Vector3(0.7f, 0.7f, 1f), out hdg);
         if (HollowDrop == null || hdg == null) return;
-        hdg.basicColor = new Rgba(1, 1, 1, 0);
-        hdg.tailLength = tailLength;
-        hdg.lineWidth = 0;
-        hdg.lineLength = 0;
-        // the white drop is drawn over the coloured one
-        var head = HollowDrop.Get<Sprite>();
-        if (head != null) head.order += 2;
-        var tail = HollowDrop.FindChild("Tail")?.Get<Trail>();
-        if (tail != null) tail.order += 2;
-        HollowDrop.localScale = new Vector3(0.7f, 0.7f, 1f);
 
         if (orderOffset != 0)
         {

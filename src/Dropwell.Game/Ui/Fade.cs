@@ -10,10 +10,25 @@ internal static class Fade
     /// <summary>One frame's change of alpha; a zero fade time fades at once.</summary>
     public static float StepOf(float dt, float stateChangeTime) => stateChangeTime > 0f ? dt / stateChangeTime : 1f;
 
-    /// <summary>Steps the alpha; true if it changed this frame.</summary>
-    public static bool Step(ref float alpha, bool shown, float dt, float stateChangeTime)
+    /// <summary>
+    /// Steps the alpha; true if it changed this frame. With <paramref name="capAtOne"/> (the buttons)
+    /// the rise stops at 1 instead of stepping past it.
+    /// </summary>
+    public static bool Step(ref float alpha, bool shown, float dt, float stateChangeTime, bool capAtOne = false)
     {
         float s = StepOf(dt, stateChangeTime);
+        if (capAtOne)
+        {
+            if (shown)
+            {
+                if (!(alpha < 1f)) return false;
+                alpha = MathF.Min(1f, alpha + s);
+                return true;
+            }
+            if (!(alpha > 0f)) return false;
+            alpha -= s;
+            return true;
+        }
         if (shown)
         {
             if (alpha >= 1f) return false;

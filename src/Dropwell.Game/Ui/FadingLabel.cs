@@ -32,6 +32,8 @@ public abstract class FadingLabel : Component
     {
         if (GS == null || text == null) return;
         bool on = Shown(GS);
+        // hidden and faded out: nothing to do until the screen comes up
+        if (!on && alpha <= 0f) return;
         if (on) Refresh(GS, text);
         if (Fade.Step(ref alpha, on, dt, GS.stateChangeTime)) text.color = c.WithAlpha(Fade.Clamp01(alpha));
     }

@@ -24,6 +24,7 @@ public sealed class FastestFinishText : FadingLabel
         if (any && f.Equals(shown)) return;
         any = true;
         shown = f;
-        text.text = float.IsPositiveInfinity(f) ? Formats.NoRecord : Formats.TwoDecimals(f);
+        if (float.IsPositiveInfinity(f)) text.text = Formats.NoRecord;
+        else Formats.ShowTwoDecimals(text, f);
     }
 }

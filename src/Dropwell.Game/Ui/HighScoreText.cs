@@ -18,6 +18,9 @@ public sealed class HighScoreText : FadingLabel
         float v = type == Type.Hard ? gs.GetHardHighScore() : gs.GetEasyHighScore();
         // 0 stands for "none stored"; the text is re-made only when the shown number changes
         long w = v > 0 ? Formats.WholeValue(v) : long.MinValue + 1;
-        if (w != shown) { shown = w; text.text = v > 0 ? Formats.Whole(v) : Formats.NoRecord; }
+        if (w == shown) return;
+        shown = w;
+        if (v > 0) Formats.ShowWhole(text, v);
+        else text.text = Formats.NoRecord;
     }
 }

@@ -8,8 +8,9 @@ namespace Dropwell.Game.Ui;
 /// <summary>
 /// The title's opening wave: a line that is empty at rest and three times grows from its centre into
 /// a wave packet (a running cosine ripple under a bell envelope), each time wider and finer, then
-/// flattens and shrinks away. It plays once when the scene starts; the line is rebuilt every frame
-/// into the same point list.
+/// flattens and shrinks away. It plays once when the scene starts. The line is rebuilt, into the same
+/// point list, only in frames in which it is drawn: hidden (faded out with the title, or switched
+/// off) it costs nothing but a look at its colour.
 /// </summary>
 public sealed class IntroWave : Component
 {
@@ -20,6 +21,9 @@ public sealed class IntroWave : Component
     float sigma = 1.5f;
     public float step = 0.01f;
     Line? LR;
+
+    // the shape as it stands when the frame begins (the swell's animations move it later in the frame)
+    float frameR, frameAmp, frameFreq;
 
     Func<float>? getR, getAmp;
     Action<float>? setR, setAmp;
@@ -33,6 +37,7 @@ public sealed class IntroWave : Component
     {
         rMax = halfWidth;
         amp = amplitude;
+        KeepShapeForNextFrame();
     }
 
     public float GaussianDistribution(float x) => 0.398942f / sigma * MathF.Exp(-x * x / (2f * sigma * sigma));
@@ -45,22 +50,43 @@ public sealed class IntroWave : Component
         LR = GetComponent<Line>();
         // the widest swell is 24 units across: the list never grows after this
         if (LR != null && step > 0f) LR.points.Capacity = Math.Max(LR.points.Capacity, (int)(24f / step) + 2);
+        KeepShapeForNextFrame();
     }
 
-    public override void OnUpdate() => UpdateLine();
+    /// <summary>
+    /// After the frame's fades and animations: if the line will be drawn, it is built as the frame saw
+    /// the wave when it began (the shape the animations had left at the end of the last frame).
+    /// </summary>
+    public override void OnLateUpdate()
+    {
+        if (LR != null && LR.visible && LR.color.a > 0f) Build(frameR, frameAmp, frameFreq);
+        KeepShapeForNextFrame();
+    }
 
-    public void UpdateLine()
+    // nothing moves the shape between the end of one frame and the start of the next
+    void KeepShapeForNextFrame()
+    {
+        frameR = rMax;
+        frameAmp = amp;
+        frameFreq = spatialFreq;
+    }
+
+    /// <summary>Builds the line from the wave's current shape at the current time.</summary>
+    public void UpdateLine() => Build(rMax, amp, spatialFreq);
+
+    void Build(float halfWidth, float amplitude, float freq)
     {
         if (LR == null) return;
         var pts = LR.points;
+        int n = step > 0f ? (int)(2f * halfWidth / step) : 0;
+        // at rest the line is empty; once it is, there is nothing to rebuild
+        if (n <= 0 && pts.Count == 0) return;
         pts.Clear();
-        if (!(step > 0f)) return;
-        int n = (int)(2f * rMax / step);
         float time = t;
         for (int i = 0; i < n; i++)
         {
-            float x = step * i - rMax;
-            float y = amp * GaussianDistribution(x) * MathF.Cos(x * spatialFreq + timeFreq * time);
+            float x = step * i - halfWidth;
+            float y = amplitude * GaussianDistribution(x) * MathF.Cos(x * freq + timeFreq * time);
             pts.Add(new Vector2(x, y));
         }
     }

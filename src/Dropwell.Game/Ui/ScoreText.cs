@@ -25,6 +25,6 @@ public sealed class ScoreText : FadingLabel
     {
         float v = type == Type.Score ? gs.score : gs.gameTime;
         long w = Formats.WholeValue(v);
-        if (w != shown) { shown = w; text.text = Formats.Whole(v); }
+        if (w != shown) { shown = w; Formats.ShowWhole(text, v); }
     }
 }

@@ -1,4 +1,3 @@
-using System.Text;
 using Dropwell.Engine.Drawing;
 using Dropwell.Engine.Scene;
 
@@ -8,24 +7,34 @@ namespace Dropwell.Game.Ui;
 public sealed class TouchDebugger : Component
 {
     Label? text;
-    string str = "";
-    readonly StringBuilder sb = new();
+    // the text is written here and copied into the label, so a frame with touches makes no string
+    char[] chars = new char[64];
+    bool showingNone;
 
     public override void OnStart() => text = GetComponent<Label>();
 
     public override void OnUpdate()
     {
         var touches = Input.touches;
-        // with no touch the text is the same every frame: keep it rather than make it again
-        if (touches.Count == 0 && str == "0\n") return;
-        sb.Clear();
-        sb.Append(touches.Count).Append('\n');
+        // with no touch the text is the same every frame: keep it rather than write it again
+        if (touches.Count == 0 && showingNone) return;
+        int need = 12 + touches.Count * (2 * Formats.MaxChars + 5);
+        if (chars.Length < need) chars = new char[need];
+        var s = chars.AsSpan();
+        touches.Count.TryFormat(s, out int n);
+        s[n++] = '\n';
         for (int i = 0; i < touches.Count; i++)
         {
             var w = Scene.View.ScreenToWorld(touches[i].position);
-            sb.Append('(').Append(Formats.OneDecimal(w.X)).Append(", ").Append(Formats.OneDecimal(w.Y)).Append(')').Append('\n');
+            s[n++] = '(';
+            n += Formats.WriteOneDecimal(w.X, s[n..]);
+            s[n++] = ',';
+            s[n++] = ' ';
+            n += Formats.WriteOneDecimal(w.Y, s[n..]);
+            s[n++] = ')';
+            s[n++] = '\n';
         }
-        str = sb.ToString();
-        if (text != null) text.text = str;
+        showingNone = touches.Count == 0;
+        text?.SetChars(s[..n]);
     }
 }

@@ -13,7 +13,7 @@ namespace Dropwell.Game.Ui;
 /// never take a click; a button takes clicks only once it has faded in past 60 %, and stops the moment
 /// the state changes, so a quick second click cannot start a second change.
 /// </summary>
-public sealed class UIButton : Component
+public sealed class UIButton : FadingPicture
 {
     /// <summary>Dimming of a button to a locked mode, in its own state and while fading out.</summary>
     public const float LockedFactor = 0.35f, LockedFactorOutside = 0.4f;
@@ -26,22 +26,10 @@ public sealed class UIButton : Component
     public string audio = "";
     public bool isReturn;
     public bool isTitle;
-    GameSystem? GS;
-    Picture? im;
-    float alpha;
 
-    public float Alpha => alpha;
+    public UIButton() : base(capAtOne: true) { }
 
-    public override void OnStart()
-    {
-        GS = Find<GameSystem>();
-        im = GetComponent<Picture>();
-        if (im != null)
-        {
-            im.color = new Rgba(1, 1, 1, 0);
-            im.Clicked += OnPictureClicked;
-        }
-    }
+    protected override void Bind(Picture picture) => picture.Clicked += OnPictureClicked;
 
     void OnPictureClicked(Picture _) => OnClick();
 
@@ -68,26 +56,13 @@ public sealed class UIButton : Component
     public override void OnUpdate()
     {
         if (GS == null) return;
+        bool shown = GS.state == curState;
+        if (AtRest(shown)) return;
         float k = LockFactor();
-        if (GS.state == curState)
-        {
-            if (alpha < 1f)
-            {
-                alpha = MathF.Min(1f, alpha + Fade.StepOf(dt, GS.stateChangeTime));
-                if (im != null) im.color = new Rgba(1, 1, 1, k * alpha);
-            }
-            if (k * alpha > ClickableAlpha && im != null) im.acceptsClicks = true;
-            if (isReturn && Input.GetKeyDown(Key.Escape)) OnClick();
-            if (isTitle && (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.Home))) Scene.Quit();
-        }
-        else
-        {
-            if (alpha > 0f)
-            {
-                alpha -= Fade.StepOf(dt, GS.stateChangeTime);
-                if (im != null) im.color = new Rgba(1, 1, 1, k * alpha);
-            }
-            if (im != null) im.acceptsClicks = false;
-        }
+        StepFade(shown, GS.stateChangeTime, k);
+        UpdateClicks(shown, k);
+        if (!shown) return;
+        if (isReturn && Input.GetKeyDown(Key.Escape)) OnClick();
+        if (isTitle && (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.Home))) Scene.Quit();
     }
 }

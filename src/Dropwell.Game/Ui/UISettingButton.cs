@@ -11,23 +11,15 @@ namespace Dropwell.Game.Ui;
 /// A button of the settings screen: steps a volume or flips fullscreen, in effect at once and saved.
 /// It fades and takes clicks like a menu button.
 /// </summary>
-public sealed class UISettingButton : Component
+public sealed class UISettingButton : FadingPicture
 {
     public GameSystem.State curState = GameSystem.State.Settings;
     public SettingKind kind;
     public string audio = "";
-    GameSystem? GS;
-    Picture? im;
-    float alpha;
 
-    public override void OnStart()
-    {
-        GS = Find<GameSystem>();
-        im = GetComponent<Picture>();
-        if (im == null) return;
-        im.color = new Rgba(1, 1, 1, 0);
-        im.Clicked += OnPictureClicked;
-    }
+    public UISettingButton() : base(capAtOne: true) { }
+
+    protected override void Bind(Picture picture) => picture.Clicked += OnPictureClicked;
 
     void OnPictureClicked(Picture _) => OnClick();
 
@@ -53,23 +45,9 @@ public sealed class UISettingButton : Component
     public override void OnUpdate()
     {
         if (GS == null || im == null) return;
-        if (GS.state == curState)
-        {
-            if (alpha < 1f)
-            {
-                alpha = MathF.Min(1f, alpha + Fade.StepOf(dt, GS.stateChangeTime));
-                im.color = new Rgba(1, 1, 1, alpha);
-            }
-            if (alpha > UIButton.ClickableAlpha) im.acceptsClicks = true;
-        }
-        else
-        {
-            if (alpha > 0f)
-            {
-                alpha -= Fade.StepOf(dt, GS.stateChangeTime);
-                im.color = new Rgba(1, 1, 1, alpha);
-            }
-            im.acceptsClicks = false;
-        }
+        bool shown = GS.state == curState;
+        if (AtRest(shown)) return;
+        StepFade(shown, GS.stateChangeTime);
+        UpdateClicks(shown);
     }
 }

@@ -24,6 +24,7 @@ public sealed class UISettingText : FadingLabel
         };
         if (v == shown) return;
         shown = v;
-        text.text = kind == SettingKind.Fullscreen ? (v == 1 ? "on" : "off") : v + "%";
+        if (kind == SettingKind.Fullscreen) text.text = v == 1 ? "on" : "off";
+        else Formats.ShowInt(text, v, "%");
     }
 }

@@ -9,28 +9,16 @@ namespace Dropwell.Game.Ui;
 /// A picture shown in one state; the end screens' new-record and unlock pictures also wait for the
 /// flag the run set, so they show only when earned.
 /// </summary>
-public sealed class UIText : Component
+public sealed class UIText : FadingPicture
 {
     public GameSystem.State curState;
     public bool isNewRecord;
     public bool isHardUnlocking;
     public bool isMemoryUnlocking;
-    GameSystem? GS;
-    Picture? im;
-    float alpha;
 
-    public float Alpha => alpha;
+    public UIText() : base(capAtOne: false) { }
 
-    public override void OnStart()
-    {
-        GS = Find<GameSystem>();
-        im = GetComponent<Picture>();
-        if (im != null)
-        {
-            im.color = new Rgba(1, 1, 1, 0);
-            im.acceptsClicks = false;
-        }
-    }
+    protected override void Bind(Picture picture) => picture.acceptsClicks = false;
 
     public bool Shown()
     {
@@ -44,6 +32,8 @@ public sealed class UIText : Component
     public override void OnUpdate()
     {
         if (GS == null) return;
-        if (Fade.Step(ref alpha, Shown(), dt, GS.stateChangeTime) && im != null) im.color = new Rgba(1, 1, 1, alpha);
+        bool shown = Shown();
+        if (AtRest(shown)) return;
+        StepFade(shown, GS.stateChangeTime);
     }
 }

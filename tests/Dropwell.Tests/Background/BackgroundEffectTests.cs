@@ -71,7 +71,7 @@ public sealed class BackgroundEffectTests
         g.Compose();
         Assert.All(GridFixture.All(), i => Assert.Equal(0f, g.Lit(i.x, i.y)));
 
-        e.startTime = GridFixture.Now - 1f;
+        g.BS.Live(e).startTime = GridFixture.Now - 1f;   // the live record, changed in place
         g.Compose();
         float centre = g.Lit(22, 10), side = g.Lit(23, 10), corner = g.Lit(23, 11);
         Assert.True(centre > side && side > corner && corner > 0, $"{centre} {side} {corner}");
@@ -164,7 +164,7 @@ public sealed class BackgroundEffectTests
         var unknown = g.Add(new BgrEffect(GridFixture.Now - 0.5f, (T)42, White, 1f, 10f, 1f, Vector2.Zero, 0));
         var later = g.Add(new BgrEffect(GridFixture.Now - 0.2f, T.Single, White, 1f, 0f, 1f, Vector2.Zero, 0));
         g.Compose();
-        Assert.Equal(1f, e.phase);
+        Assert.Equal(1f, g.BS.Live(e).phase);
         Assert.Equal(new[] { e, unknown, later }, g.BS.Effect);
 
         g.BS.CalcColor(GridFixture.Now + 0.6f);
@@ -192,7 +192,38 @@ public sealed class BackgroundEffectTests
         g.Host.Run(0.3f);
         g.BS.AddEffect(e);
         g.BS.CalcColor();
-        Assert.Equal(0.3f, e.phase, 3);
+        Assert.Equal(0.3f, g.BS.Live(e).phase, 3);
+    }
+
+    [Fact]
+    public void A_kept_copy_reaches_its_live_record_until_it_retires()
+    {
+        var g = new GridFixture();
+        var a = g.Add(g.At(0.2f, T.Single, White, 1f, 0f, new Vector2(-5.5f, 2.5f)));
+        var same = g.At(0.2f, T.Single, White, 1f, 0f, new Vector2(-5.5f, 2.5f));   // equal fields, another effect
+        g.Add(same);
+        var dropped = g.Add(g.At(0.2f, T.Single, White, 0f, 0f, Vector2.Zero));
+        g.Compose();
+
+        // the copies stay the effects they were made as, whatever the live records' phase
+        Assert.Equal(new[] { a, same }, g.BS.Effect);
+        Assert.NotEqual(a, same);
+        Assert.Equal(0f, a.phase);
+        Assert.Equal(0.2f, g.BS.Live(a).phase, 5);
+
+        // a change through the copy's live record is drawn, and it moves only that record
+        g.BS.Live(a).pos = new Vector2(8.5f, -3.5f);
+        g.Compose();
+        var moved = BS.BlockIndex(new Vector2(8.5f, -3.5f));
+        Assert.True(g.Lit(moved.x, moved.y) > 0);
+        Assert.Equal(new Vector2(-5.5f, 2.5f), g.BS.Live(same).pos);
+
+        Assert.False(g.BS.IsLive(dropped));
+        Assert.Throws<InvalidOperationException>(() => g.BS.Live(dropped).phase);
+        g.BS.CalcColor(GridFixture.Now + 0.9f);
+        Assert.False(g.BS.IsLive(a));
+        Assert.Equal(new[] { a, same }, g.BS.DeleteList);
+        Assert.Empty(g.BS.Effect);
     }
 
     [Fact]

@@ -212,6 +212,24 @@ public class SceneRendererTests
         Assert.Empty(Build());
     }
 
+    [Fact]
+    public void A_label_draws_the_characters_of_its_buffer_as_it_would_draw_the_same_string()
+    {
+        var label = Scene.Create("label", new Vector3(1, 2, 0)).Add<Label>();
+        label.color = new Rgba(0.2f, 0.2f, 0.2f);
+        label.text = "1234.5";
+        var fromString = Build().Select(p => (p.Position, p.Color)).ToList();
+        label.SetChars("1234.5");
+        Assert.Equal(fromString, Build().Select(p => (p.Position, p.Color)));
+        // a shorter text in the same buffer draws only its own characters
+        label.SetChars("12");
+        var shorter = Build().Select(p => (p.Position, p.Color)).ToList();
+        label.text = "12";
+        Assert.Equal(shorter, Build().Select(p => (p.Position, p.Color)));
+        label.SetChars("");
+        Assert.Empty(Build());
+    }
+
     [Theory]
     [InlineData(2f, -1f)]   // turning left: the gap to fill is below the corner
     [InlineData(-2f, 1f)]   // turning right: above it

@@ -24,6 +24,35 @@ public class RewindMarkTests
     static int Refreshes(PlayerScene ps) => ps.Host.Log.FindAll(l => l == "Refresh!").Count;
 
     [Fact]
+    public void The_mark_and_a_boss_part_lay_the_same_hollow_drop_over_their_coloured_one()
+    {
+        var ps = new PlayerScene();
+        ps.AddPlayer(rewindTime: 0.5f);
+        ps.Host.Step(Dt);
+        var mark = ps.Mark();
+
+        var es = new Dropwell.Tests.Enemies.EnemyScene(GameSystem.State.MemoryLevel);
+        var part = es.Enemy(Vector3.Zero, 5);
+        part.isBossPart = true;
+        es.Host.Step();
+
+        // the mark starts its white drop invisible, the boss part opaque (and grows it with the wear)
+        foreach (var (what, hollow, under, alpha) in new[]
+        {
+            ("mark", mark.Inner!, mark.DG!, 0f),
+            ("boss part", part.Hollow!.Get<DropGraphics>()!, part.Drop!.Get<DropGraphics>()!, 1f),
+        })
+        {
+            Assert.True(new Dropwell.Engine.Core.Rgba(1, 1, 1, alpha) == hollow.basicColor, what);
+            Assert.Equal(under.tailLength, hollow.tailLength);
+            Assert.Equal(0f, hollow.lineWidth);
+            Assert.Equal(0f, hollow.lineLength);
+            Assert.Equal(under.Head!.order + 2, hollow.Head!.order);
+            Assert.Equal(under.TailTrail!.order + 2, hollow.TailTrail!.order);
+        }
+    }
+
+    [Fact]
     public void Player_mark_flashes_once_per_recharge_and_hides_on_the_player_after_a_rewind()
     {
         var ps = new PlayerScene();

@@ -85,4 +85,35 @@ public class IntroWaveTests
         h.Run(0.15f);
         Assert.True(wave.RMax < full);
     }
+
+    [Theory]
+    [InlineData(false)]   // faded out
+    [InlineData(true)]    // switched off
+    public void A_hidden_wave_builds_nothing_and_is_right_the_frame_it_shows_again(bool switchedOff)
+    {
+        var (h, wave, line) = Wave();
+        var (hRef, _, lineRef) = Wave();
+        void Hide(bool hidden)
+        {
+            if (switchedOff) line.visible = !hidden;
+            else line.color = line.color.WithAlpha(hidden ? 0f : 1f);
+        }
+        Hide(true);
+        for (int i = 0; i < 300; i++) { h.Step(); hRef.Step(); }   // the third swell, still growing
+        Assert.Empty(line.points);
+        Assert.NotEmpty(lineRef.points);
+
+        Hide(false);
+        h.Step(); hRef.Step();
+        Assert.Equal(lineRef.points, line.points);
+
+        // hidden again the line is left as it was, and shown it follows the wave once more
+        Hide(true);
+        var kept = line.points.ToArray();
+        h.Steps(20); hRef.Steps(20);
+        Assert.Equal(kept, line.points);
+        Hide(false);
+        h.Step(); hRef.Step();
+        Assert.Equal(lineRef.points, line.points);
+    }
 }

@@ -30,6 +30,46 @@ public class LabelTests
     [InlineData(-0.04f, "0")]
     public void OneDecimal_keeps_at_most_one(float v, string shown) => Assert.Equal(shown, Formats.OneDecimal(v));
 
+    [Theory]
+    [InlineData(2.5f)]
+    [InlineData(-0.3f)]
+    [InlineData(-0.004f)]
+    [InlineData(73.456f)]
+    [InlineData(99.996f)]
+    [InlineData(-1234.55f)]
+    [InlineData(float.MaxValue)]
+    [InlineData(float.MinValue)]
+    [InlineData(float.NaN)]
+    [InlineData(float.NegativeInfinity)]
+    public void Numbers_written_into_a_label_read_as_the_formats_strings(float v)
+    {
+        var label = new Label();
+        Formats.ShowWhole(label, v);
+        Assert.Equal(Formats.Whole(v), label.Chars.ToString());
+        Formats.ShowTwoDecimals(label, v);
+        Assert.Equal(Formats.TwoDecimals(v), label.Chars.ToString());
+        Assert.Equal(Formats.TwoDecimals(v), label.text);
+        Span<char> s = stackalloc char[Formats.MaxChars];
+        Assert.Equal(Formats.OneDecimal(v), s[..Formats.WriteOneDecimal(v, s)].ToString());
+    }
+
+    [Fact]
+    public void A_label_shows_its_buffer_or_its_string_whichever_was_set_last()
+    {
+        var label = new Label { text = "--" };
+        Formats.ShowInt(label, 80, "%");
+        Assert.Equal("80%", label.text);
+        Assert.Same(label.text, label.text);   // made once, on demand
+        label.SetChars("a longer text than the buffer first held");
+        Assert.Equal("a longer text than the buffer first held", label.text);
+        Formats.ShowInt(label, -5, "");
+        Assert.Equal("-5", label.Chars.ToString());
+        label.text = "on";
+        Assert.Equal("on", label.Chars.ToString());
+        Formats.ShowWhole(label, 7f);
+        Assert.Equal("7", label.text);
+    }
+
     static string Text(TestHost h, string name) => h.Obj(name).Get<Label>()!.text;
 
     [Theory]

@@ -64,6 +64,28 @@ public class MenuButtonTests
     }
 
     [Fact]
+    public void Buttons_stop_their_fade_at_one_while_pictures_step_past_it_and_both_fall_a_step_a_frame()
+    {
+        var h = TestHost.Game();
+        h.Run(1.5f);   // the title has faded in
+        var button = h.Obj("TitleButton").Get<UIButton>()!;
+        var picture = h.Obj("IntroWave").Get<UIText>()!;
+        float step = TestHost.Dt / h.GS.stateChangeTime;
+        Assert.Equal(1f, button.Alpha);
+        Assert.InRange(picture.Alpha, MathF.BitIncrement(1f), 1f + step);   // the labels' rule: the last step lands past 1
+        float p0 = picture.Alpha;
+
+        h.GS.SetState(State.Menu);
+        h.Step();
+        Assert.Equal(1f - step, button.Alpha, 5);
+        Assert.Equal(p0 - step, picture.Alpha, 5);
+        Assert.False(h.Obj("TitleButton").Get<Picture>()!.acceptsClicks);
+        h.Run(1f);
+        Assert.True(button.Alpha <= 0f && picture.Alpha <= 0f);
+        Assert.Equal(0f, h.Obj("TitleButton").Get<Picture>()!.color.a, 5);
+    }
+
+    [Fact]
     public void A_button_takes_clicks_only_once_it_is_more_than_60_percent_visible()
     {
         var h = TestHost.Game();
