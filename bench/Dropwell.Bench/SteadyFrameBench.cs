@@ -16,7 +16,8 @@ namespace Dropwell.Bench;
 /// <item><see cref="MenuFrame"/>: the whole game on the menu screen.</item>
 /// <item><see cref="CrowdedHardFrame"/>: the whole game in the hard level from T = 300 s on (the
 /// crowd of <see cref="FrameBench.BuildCrowdedHardLevel"/>; the player cannot be touched, and the
-/// generator keeps the field crowded at that time).</item>
+/// generator keeps the field crowded at that time: once the scripted crowd has thinned out, about
+/// 14–20 enemy drops are alive at any moment, however long the benchmark runs).</item>
 /// <item><see cref="IdleBlocksFrame"/>: a scene holding only the 880 blocks of the background grid,
 /// made from their template under one parent, with nothing else: the engine's cost per idle object.</item>
 /// </list>
