@@ -107,7 +107,21 @@ public sealed class RunStats
         sb.AppendLine("  step time, frames 1-" + warm + ": " + Percentiles(0, warm));
         if (recorded > WarmupFrames)
             sb.AppendLine("  step time, frames " + (WarmupFrames + 1) + "-" + recorded + ": " + Percentiles(WarmupFrames, recorded - WarmupFrames));
+        if (recorded > 0) sb.AppendLine("  slowest steps: " + Slowest(recorded, 5));
         return sb.ToString();
+    }
+
+    /// <summary>The <paramref name="n"/> longest recorded steps as "frame (time)", longest first.</summary>
+    string Slowest(int recorded, int n)
+    {
+        var order = new int[recorded];
+        for (int i = 0; i < recorded; i++) order[i] = i;
+        var keys = stepMicros.AsSpan(0, recorded).ToArray();
+        Array.Sort(keys, order);
+        var parts = new List<string>();
+        for (int k = recorded - 1; k >= Math.Max(0, recorded - n); k--)
+            parts.Add(string.Create(CultureInfo.InvariantCulture, $"frame {order[k] + 1} ({keys[k] / 1000:0.0} ms)"));
+        return string.Join(", ", parts);
     }
 
     static string Rate(double play, double wall) =>
