@@ -1,5 +1,8 @@
 using BenchmarkDotNet.Running;
 
+// `--hard-bot …` plays the hard level with the bot of HardBot.cs instead of running benchmarks
+if (args.Length > 0 && args[0] == "--hard-bot") return Dropwell.Bench.HardBot.Run(args[1..]);
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+return 0;
 
 public partial class Program { }

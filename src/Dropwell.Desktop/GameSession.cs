@@ -31,6 +31,8 @@ public sealed class GameSession : IDisposable
     public string DataDir { get; }
     public int Seed { get; }
     public long FramesStepped { get; private set; }
+    /// <summary>The figures of --stats, or null without it.</summary>
+    public RunStats? Stats { get; }
 
     GameSession(HostOptions options, InputScript? script, string dataDir, StreamWriter? logFile, TextWriter? console)
     {
@@ -51,6 +53,7 @@ public sealed class GameSession : IDisposable
         Scene.Mix.master = options.volume;
         Scene.Mix.muted = options.mute;
         if (script != null) Script = new ScriptPlayback(script);
+        if (options.Stats) Stats = new RunStats(options.frames);
         if (options.state is { } st) GameContent.StartIn(Scene, st);
     }
 
@@ -86,7 +89,13 @@ public sealed class GameSession : IDisposable
     {
         Script?.Apply(Scene.Clock.TimeExact + dt, Devices, width, height);
         var input = Feeder.Fill(Devices, width, height);
-        Scene.Step(dt, input);
+        if (Stats != null)
+        {
+            long begin = Stats.BeginStep();
+            Scene.Step(dt, input);
+            Stats.EndStep(begin, dt);
+        }
+        else Scene.Step(dt, input);
         FramesStepped++;
     }
 

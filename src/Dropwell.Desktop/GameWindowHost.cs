@@ -232,6 +232,8 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
     {
         bool lastFrame = session.Options.frames is { } n && session.FramesStepped >= n;
         bool shoot = lastFrame && session.Options.screenshot != null;
+        // --stats counts up to here: the screenshot's encoding and the window's teardown are left out
+        if (lastFrame) session.Stats?.Finish();
 
         var pp = GraphicsDevice.PresentationParameters;
         if (shoot)

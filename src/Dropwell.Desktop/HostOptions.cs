@@ -26,6 +26,8 @@ public sealed class HostOptions
     public float volume = 1f;
     public bool fullscreen;
     public bool logConsole;
+    /// <summary>Print frame, time, allocation and step-time figures to stdout at exit.</summary>
+    public bool Stats;
 
     public enum Outcome { Run, Exit, Error }
 
@@ -50,10 +52,11 @@ public sealed class HostOptions
         var volumeOpt = new Option<string>("--volume") { Description = "Master volume, 0 to 1 (default 1).", HelpName = "0..1" };
         var fullOpt = new Option<bool>("--fullscreen") { Description = "Start fullscreen (F11 or Alt+Enter toggles)." };
         var logOpt = new Option<bool>("--log-console") { Description = "Also write the log to the console." };
+        var statsOpt = new Option<bool>("--stats") { Description = "At exit, print frames, play and wall time, bytes allocated per frame, GC counts and step times." };
 
         var root = new RootCommand("Dropwell: steer a drop, lure the enemy drops into each other, survive.")
         {
-            stateOpt, seedOpt, framesOpt, shotOpt, dataOpt, headlessOpt, fixedOpt, inputOpt, muteOpt, volumeOpt, fullOpt, logOpt,
+            stateOpt, seedOpt, framesOpt, shotOpt, dataOpt, headlessOpt, fixedOpt, inputOpt, muteOpt, volumeOpt, fullOpt, logOpt, statsOpt,
         };
 
         var result = root.Parse(args);
@@ -99,6 +102,7 @@ public sealed class HostOptions
         }
         o.fullscreen = result.GetValue(fullOpt);
         o.logConsole = result.GetValue(logOpt);
+        o.Stats = result.GetValue(statsOpt);
 
         if (o.screenshot != null && o.headless)
         {

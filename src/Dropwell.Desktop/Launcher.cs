@@ -25,7 +25,13 @@ public static class Launcher
             stderr.WriteLine($"dropwell: {error}");
             return ExitUsage;
         }
-        return options.headless ? RunHeadless(session, stderr) : RunWindow(session, stdout, stderr);
+        int code = options.headless ? RunHeadless(session, stderr) : RunWindow(session, stdout, stderr);
+        if (session.Stats is { } stats)
+        {
+            stats.Finish();
+            stdout.Write(stats.Report());
+        }
+        return code;
     }
 
     static int RunHeadless(GameSession session, TextWriter stderr)

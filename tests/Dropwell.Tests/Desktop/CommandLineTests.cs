@@ -11,14 +11,14 @@ public class CommandLineTests
         var args = new[]
         {
             "--state", "hardlevel", "--seed", "-42", "--frames", "90", "--screenshot", "a.png", "--data-dir", "d",
-            "--fixed-step", "--input", "in.txt", "--mute", "--volume", "0.25", "--fullscreen", "--log-console",
+            "--fixed-step", "--input", "in.txt", "--mute", "--volume", "0.25", "--fullscreen", "--log-console", "--stats",
         };
         Assert.Equal(HostOptions.Outcome.Run, HostOptions.Parse(args, TextWriter.Null, out var o, out var error));
         Assert.Equal("", error);
         Assert.Equal(GameSystem.State.HardLevel, o.state);
         Assert.Equal((-42, 90), (o.seed, o.frames));
         Assert.Equal(("a.png", "d", "in.txt"), (o.screenshot, o.dataDir, o.inputFile));
-        Assert.True(o.fixedStep && o.mute && o.fullscreen && o.logConsole && !o.headless);
+        Assert.True(o.fixedStep && o.mute && o.fullscreen && o.logConsole && o.Stats && !o.headless);
         Assert.Equal(0.25f, o.volume);
     }
 
@@ -30,6 +30,7 @@ public class CommandLineTests
         Assert.Null(o.seed);
         Assert.Null(o.frames);
         Assert.Equal(1f, o.volume);
+        Assert.False(o.Stats);
     }
 
     [Theory]
@@ -61,7 +62,46 @@ public class CommandLineTests
     {
         var output = new StringWriter();
         Assert.Equal(HostOptions.Outcome.Exit, HostOptions.Parse(["--help"], output, out _, out _));
-        foreach (var name in new[] { "--state", "--seed", "--frames", "--screenshot", "--data-dir", "--headless", "--fixed-step", "--input", "--mute", "--volume", "--fullscreen", "--log-console" })
+        foreach (var name in new[] { "--state", "--seed", "--frames", "--screenshot", "--data-dir", "--headless", "--fixed-step", "--input", "--mute", "--volume", "--fullscreen", "--log-console", "--stats" })
             Assert.Contains(name, output.ToString());
+    }
+
+    [Fact]
+    public void Stats_print_one_block_at_the_end_of_a_headless_run()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "dropwell-tests-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var stdout = new StringWriter();
+            int code = Launcher.Run(["--headless", "--stats", "--frames", "3700", "--state", "EasyLevel", "--seed", "3", "--data-dir", dir], stdout, TextWriter.Null);
+            Assert.Equal(0, code);
+            var lines = stdout.ToString().TrimEnd().Split('\n');
+            Assert.Equal("Stats:", lines[0]);
+            Assert.Contains("  frames stepped: 3700", lines);
+            Assert.Contains("  play seconds: 61.67", lines);
+            Assert.Contains(lines, l => l.StartsWith("  bytes allocated per frame (whole run): ") && l.Contains("game thread"));
+            Assert.Contains(lines, l => l.StartsWith("  GC collections") && l.Contains("gen2"));
+            // the first minute and the rest are reported apart
+            Assert.Contains(lines, l => l.StartsWith("  step time, frames 1-3600: median "));
+            Assert.Contains(lines, l => l.StartsWith("  step time, frames 3601-3700: median "));
+
+            // without the option nothing is printed
+            var quiet = new StringWriter();
+            Assert.Equal(0, Launcher.Run(["--headless", "--frames", "5", "--data-dir", dir], quiet, TextWriter.Null));
+            Assert.Equal("", quiet.ToString());
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void Percentiles_take_the_nearest_rank()
+    {
+        var sorted = Enumerable.Range(1, 200).Select(i => (float)i).ToArray();
+        Assert.Equal(100f, RunStats.Rank(sorted, 0.5));
+        Assert.Equal(198f, RunStats.Rank(sorted, 0.99));
+        Assert.Equal(7f, RunStats.Rank([7f], 0.99));
     }
 }
