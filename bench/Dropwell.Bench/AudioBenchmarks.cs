@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Dropwell.Engine.Audio;
-using Dropwell.Engine.Scene;
+using Dropwell.Engine.Scenes;
 using Dropwell.Game.Content;
 
 namespace Dropwell.Bench;
@@ -29,9 +29,9 @@ public class AudioBenchmarks
         for (int i = 0; i < all.Count; i++)
         {
             var s = scene.Create("s" + i).Add<AudioSource>();
-            s.clip = scene.Clips.Get(all[i]);
-            s.loop = true;
-            s.pan = i % 3 - 1;
+            s.Clip = scene.Clips.Get(all[i]);
+            s.Loop = true;
+            s.Pan = i % 3 - 1;
             s.Play();
         }
         mixer = new SourceMixer();

@@ -3,7 +3,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using Dropwell.Engine.Core;
-using Dropwell.Engine.Scene;
+using Dropwell.Engine.Scenes;
 using Dropwell.Game.Background;
 using Dropwell.Game.Content;
 using T = Dropwell.Game.Background.BgrEffect.Type;
@@ -118,7 +118,7 @@ public class BackgroundBench
             for (int y = 0; y < BackgroundSystem.Rows; y++)
             {
                 var s = bs.GetBlockSprite(new Vec2i(x, y));
-                if (s != null) s.color = reference.BlockColor[x, y];
+                if (s != null) s.Color = reference.BlockColor[x, y];
             }
     }
 }

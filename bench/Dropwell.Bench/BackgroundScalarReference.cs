@@ -14,7 +14,7 @@ public sealed class BackgroundScalarReference
 {
     public readonly Rgba[,] BlockColor = new Rgba[BackgroundSystem.Columns, BackgroundSystem.Rows];
 
-    public Rgba Get(Vec2i i) => BlockColor[i.x, i.y];
+    public Rgba Get(Vec2i i) => BlockColor[i.X, i.Y];
 
     public void CalcColor(List<BgrEffect> effects, Rgba bgrColor, float t)
     {
@@ -52,8 +52,8 @@ public sealed class BackgroundScalarReference
     void SingleEffect(Vec2i b, Rgba c, float w)
     {
         if (!BackgroundSystem.InScreen(b)) return;
-        var old = BlockColor[b.x, b.y];
-        BlockColor[b.x, b.y] = old + (c - old) * Clamp01(w);
+        var old = BlockColor[b.X, b.Y];
+        BlockColor[b.X, b.Y] = old + (c - old) * Clamp01(w);
     }
 
     static float M(BgrEffect e, Vec2i b) => (e.pos - BackgroundSystem.BlockCenterPos(b)).Length();
@@ -77,8 +77,8 @@ public sealed class BackgroundScalarReference
         float w0 = e.strength * MathF.Min(1f, 2f * (1f - p));
         if (R == 0f) return;
         WindowOf(e, R + 1f, out var lo, out var hi);
-        for (int x = lo.x; x <= hi.x; x++)
-            for (int y = lo.y; y <= hi.y; y++)
+        for (int x = lo.X; x <= hi.X; x++)
+            for (int y = lo.Y; y <= hi.Y; y++)
             {
                 var b = new Vec2i(x, y);
                 SingleEffect(b, e.color, w0 * (R - M(e, b)) / R);
@@ -92,8 +92,8 @@ public sealed class BackgroundScalarReference
         float w0 = e.strength * MathF.Min(1f, 3f * (1f - p));
         if (R == 0f) return;
         WindowOf(e, R + 1f, out var lo, out var hi);
-        for (int x = lo.x; x <= hi.x; x++)
-            for (int y = lo.y; y <= hi.y; y++)
+        for (int x = lo.X; x <= hi.X; x++)
+            for (int y = lo.Y; y <= hi.Y; y++)
             {
                 var b = new Vec2i(x, y);
                 if (BackgroundSystem.InBoundary(b)) continue;
@@ -120,8 +120,8 @@ public sealed class BackgroundScalarReference
         float h = 1.6f * R + 1f;
         WindowOf(e, h, out var lo, out var hi);
         var q = BackgroundSystem.BlockIndex(e.pos - new Vector2(0.5f, 0.5f));
-        for (int x = lo.x; x <= hi.x; x++)
-            for (int y = lo.y; y <= hi.y; y++)
+        for (int x = lo.X; x <= hi.X; x++)
+            for (int y = lo.Y; y <= hi.Y; y++)
             {
                 var b = new Vec2i(x, y);
                 switch (e.type)
@@ -129,7 +129,7 @@ public sealed class BackgroundScalarReference
                     case BgrEffect.Type.InnerRing when !BackgroundSystem.InBoundary(b): continue;
                     case BgrEffect.Type.OuterRing when BackgroundSystem.InBoundary(b): continue;
                     case BgrEffect.Type.MemRing when x < 4 * e.memIndex + 4 || x > 4 * e.memIndex + 7 || (y >= 7 && y <= 12): continue;
-                    case BgrEffect.Type.CrossCircle when !(q.x <= x && x <= q.x + 1) && !(q.y <= y && y <= q.y + 1): continue;
+                    case BgrEffect.Type.CrossCircle when !(q.X <= x && x <= q.X + 1) && !(q.Y <= y && y <= q.Y + 1): continue;
                 }
                 var cb = BackgroundSystem.BlockCenterPos(b);
                 float A = 0f;
@@ -164,7 +164,7 @@ public sealed class BackgroundScalarReference
         for (int x = 0; x < BackgroundSystem.Columns; x++)
             for (int y = 0; y < BackgroundSystem.Rows; y++)
             {
-                if (!(q.x <= x && x <= q.x + 1) && !(q.y <= y && y <= q.y + 1)) continue;
+                if (!(q.X <= x && x <= q.X + 1) && !(q.Y <= y && y <= q.Y + 1)) continue;
                 var b = new Vec2i(x, y);
                 var cb = BackgroundSystem.BlockCenterPos(b);
                 float m = M(e, b);

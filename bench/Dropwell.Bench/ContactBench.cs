@@ -2,7 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Dropwell.Bench;
 using Dropwell.Engine.Physics;
-using Dropwell.Engine.Scene;
+using Dropwell.Engine.Scenes;
 
 /// <summary>How the contact pass finds its pairs in <see cref="ContactBench"/>.</summary>
 public enum ContactBroadPhase
@@ -52,7 +52,7 @@ public class ContactBench
         {
             var go = scene.Create("c", new Vector3(((float)rnd.NextDouble() - 0.5f) * w, ((float)rnd.NextDouble() - 0.5f) * h, 0));
             // mostly small drops and petals, one in fifty a big boss part
-            go.Add<Collider>().radius = i % 50 == 0 ? 1.5f : 0.15f + (float)rnd.NextDouble() * 0.25f;
+            go.Add<Collider>().Radius = i % 50 == 0 ? 1.5f : 0.15f + (float)rnd.NextDouble() * 0.25f;
             objs.Add(go);
         }
         for (int f = 0; f < 200; f++) Frame();
@@ -65,7 +65,7 @@ public class ContactBench
         for (int i = 0; i < objs.Count; i++)
         {
             var go = objs[i];
-            go.localPosition += (i & 1) == 0 ? new Vector3(dx, -dx, 0) : new Vector3(-dx, dx, 0);
+            go.LocalPosition += (i & 1) == 0 ? new Vector3(dx, -dx, 0) : new Vector3(-dx, dx, 0);
         }
         scene.Step(1f / 60f);
     }

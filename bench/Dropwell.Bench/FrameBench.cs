@@ -2,10 +2,10 @@ using Dropwell.Engine.Audio;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Dropwell.Engine.Physics;
-using Dropwell.Engine.Scene;
+using Dropwell.Engine.Scenes;
 using Dropwell.Game.Content;
 using Dropwell.Game.Enemies;
-using Dropwell.Game.Game;
+using Dropwell.Game.Flow;
 
 /// <summary>
 /// One whole simulated frame of a crowded hard level at T = 300 s: about 30 oranges and reds, two
@@ -45,7 +45,7 @@ public class FrameBench
         scene.Step(1f / 60f); // the generator and the player start
         var player = gs.PlayerObj;
         var pc = player?.Get<Collider>();
-        if (pc != null) pc.enabled = false;
+        if (pc != null) pc.Enabled = false;
         gs.gameTime = 300f;
         var g = scene.Find<Generator>();
         var rnd = new Random(seed);

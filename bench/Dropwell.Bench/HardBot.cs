@@ -5,9 +5,10 @@ using Dropwell.Desktop;
 using Dropwell.Desktop.Input;
 using Dropwell.Engine.Input;
 using Dropwell.Engine.Physics;
-using Dropwell.Engine.Scene;
+using Dropwell.Engine.Scenes;
 using Dropwell.Game.Enemies;
-using Dropwell.Game.Game;
+using Dropwell.Game.Flow;
+using Dropwell.Game.Players;
 
 namespace Dropwell.Bench;
 
@@ -79,8 +80,8 @@ public static class HardBot
     {
         var o = new HostOptions
         {
-            state = GameSystem.State.HardLevel, seed = seed, frames = frames, headless = true, mute = true,
-            inputFile = input, dataDir = Path.Combine(Path.GetTempPath(), "dropwell-hardbot-" + Environment.ProcessId),
+            State = GameSystem.State.HardLevel, Seed = seed, Frames = frames, Headless = true, Mute = true,
+            InputFile = input, DataDir = Path.Combine(Path.GetTempPath(), "dropwell-hardbot-" + Environment.ProcessId),
         };
         return GameSession.Open(o, TextWriter.Null, TextWriter.Null, out var error) ?? throw new InvalidOperationException(error);
     }
@@ -90,7 +91,7 @@ public static class HardBot
     {
         var gs = scene.Find<GameSystem>();
         if (gs == null) return false;
-        var pl = gs.PlayerObj?.Get<Dropwell.Game.Player.Player>();
+        var pl = gs.PlayerObj?.Get<Player>();
         if (gs.state == GameSystem.State.HardLevel && pl != null) started = true;
         if (!started) return true;
         return gs.state == GameSystem.State.HardLevel && pl != null && pl.alive;
@@ -115,7 +116,7 @@ public static class HardBot
     {
         using var session = Open(seed, frames, null);
         var scene = session.Scene;
-        var keys = session.Devices.keys;
+        var keys = session.Devices.Keys;
         var sb = new StringBuilder();
         sb.Append(CultureInfo.InvariantCulture, $"# hard level, --seed {seed}: the key presses of bench/Dropwell.Bench/HardBot.cs\n");
         var held = new bool[DeviceState.KeyCount];
@@ -130,10 +131,10 @@ public static class HardBot
         {
             Array.Clear(keys);
             var gs = scene.Find<GameSystem>();
-            var player = gs?.PlayerObj?.Get<Dropwell.Game.Player.Player>();
+            var player = gs?.PlayerObj?.Get<Player>();
             if (gs != null && gs.state == GameSystem.State.HardLevel && player != null && player.alive)
             {
-                var p = new Vector2(player.position.X, player.position.Y);
+                var p = new Vector2(player.Position.X, player.Position.Y);
                 vel = (p - lastPos) / Dt;
                 if (vel.Length() > 2 * Speed) vel = Vector2.Zero; // a rewind or the level's start
                 lastPos = p;
@@ -188,7 +189,7 @@ public static class HardBot
     static void Explain(Scene scene, Vector2 p, List<Threat> threats, List<Vector2> wells, int choice)
     {
         var gs = scene.Find<GameSystem>();
-        var pl = gs?.PlayerObj?.Get<Dropwell.Game.Player.Player>();
+        var pl = gs?.PlayerObj?.Get<Player>();
         Console.WriteLine($"  death at t={scene.Clock.TimeExact:0.00} game {gs?.gameTime:0.0}: player {p} canRewind {pl?.canRewind} choice {choice}, {threats.Count} threats, {wells.Count} wells");
         foreach (var t in threats)
             if (Vector2.Distance(t.pos, p) < 3f) Console.WriteLine($"    threat at {t.pos} vel {t.vel} reach {t.reach:0.00} dist {Vector2.Distance(t.pos, p):0.00}");
@@ -227,12 +228,12 @@ public static class HardBot
         scene.FindAllWithTag("Enemy", enemies);
         burstZones.Clear();
         scene.FindAll(bursts);
-        foreach (var b in bursts) burstZones.Add(new Vector2(b.position.X, b.position.Y));
+        foreach (var b in bursts) burstZones.Add(new Vector2(b.Position.X, b.Position.Y));
         foreach (var e in enemies)
         {
             var ec = e.Get<EnemyController>();
             var col = e.Get<Collider>();
-            if (ec == null || col == null || !col.enabled || ec.killed) continue;
+            if (ec == null || col == null || !col.Enabled || ec.killed) continue;
             var t = new Threat
             {
                 pos = col.WorldCenter,
@@ -256,12 +257,12 @@ public static class HardBot
             var green = e.Get<Green>();
             if (green != null)
             {
-                var p = new Vector2(e.position.X, e.position.Y);
+                var p = new Vector2(e.Position.X, e.Position.Y);
                 var dir = green.TargetPos - p;
                 burstZones.Add(dir.LengthSquared() > 1e-6f ? green.TargetPos + Vector2.Normalize(dir) * 1.25f : p);
             }
             var blue = e.Get<Blue>();
-            if (blue != null) wells.Add(new Vector2(e.position.X, e.position.Y));
+            if (blue != null) wells.Add(new Vector2(e.Position.X, e.Position.Y));
         }
     }
 
@@ -293,8 +294,8 @@ public static class HardBot
                 if (m > 1e-3f) v += d / m * (30f / MathF.Pow(MathF.Max(m, 0.5f), 1.3f));
             }
             q += v * SimStep;
-            q.X = Math.Clamp(q.X, -Dropwell.Game.Player.Player.XMAX, Dropwell.Game.Player.Player.XMAX);
-            q.Y = Math.Clamp(q.Y, -Dropwell.Game.Player.Player.YMAX, Dropwell.Game.Player.Player.YMAX);
+            q.X = Math.Clamp(q.X, -Player.XMAX, Player.XMAX);
+            q.Y = Math.Clamp(q.Y, -Player.YMAX, Player.YMAX);
             float weight = 1.5f - s / Horizon;
             foreach (var t in threats)
             {
@@ -314,7 +315,7 @@ public static class HardBot
                 if (dz < 5.6f) cost += 0.4f * weight * (5.6f - dz);
             }
             // the walls stop the drop and leave it no way out
-            float wx = Dropwell.Game.Player.Player.XMAX - MathF.Abs(q.X), wy = Dropwell.Game.Player.Player.YMAX - MathF.Abs(q.Y);
+            float wx = Player.XMAX - MathF.Abs(q.X), wy = Player.YMAX - MathF.Abs(q.Y);
             cost += 0.3f * weight * (MathF.Exp(-wx / 1.2f) + MathF.Exp(-wy / 1.2f));
         }
         // and in the long run the middle is the place to be

@@ -1,10 +1,10 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Dropwell.Engine.Audio;
-using Dropwell.Engine.Scene;
+using Dropwell.Engine.Scenes;
 using Dropwell.Game.Background;
 using Dropwell.Game.Content;
-using Dropwell.Game.Game;
+using Dropwell.Game.Flow;
 
 namespace Dropwell.Bench;
 
@@ -62,7 +62,7 @@ public class SteadyFrameBench
             for (int y = 0; y < BackgroundSystem.Rows; y++)
             {
                 var go = scene.Instantiate(BackgroundSystem.BlockTemplate, grid)!;
-                go.position = new Vector3(BackgroundSystem.BlockCenterPos(new Dropwell.Engine.Core.Vec2i(x, y)), 0f);
+                go.Position = new Vector3(BackgroundSystem.BlockCenterPos(new Dropwell.Engine.Core.Vec2i(x, y)), 0f);
             }
         for (int i = 0; i < 60; i++) scene.Step(Dt);
         return scene;

@@ -1,8 +1,8 @@
 using BenchmarkDotNet.Attributes;
 using Dropwell.Engine.Input;
-using Dropwell.Engine.Scene;
+using Dropwell.Engine.Scenes;
 using Dropwell.Game.Content;
-using Dropwell.Game.Game;
+using Dropwell.Game.Flow;
 using Dropwell.Game.Ui;
 
 namespace Dropwell.Bench;
@@ -79,7 +79,7 @@ public class IntroWaveFrameBenchmarks
         var wave = go.Add<IntroWave>();
         for (int i = 0; i < 9 * 60; i++) scene.Step(1 / 60f, input);   // the three swells are over
         wave.SetShape(12f, 13f);
-        line.color = line.color.WithAlpha(Shown ? 1f : 0f);
+        line.Color = line.Color.WithAlpha(Shown ? 1f : 0f);
         scene.Step(1 / 60f, input);
     }
 
@@ -120,7 +120,7 @@ public class EarlyPlayFrameBenchmarks
         for (int i = 0; i < 300 && gs.state != GameSystem.State.EasyLevel; i++) scene.Step(1 / 60f, input);
         scene.Step(1 / 60f, input);   // the player starts
         var pc = gs.PlayerObj?.Get<Dropwell.Engine.Physics.Collider>();
-        if (pc != null) pc.enabled = false;
+        if (pc != null) pc.Enabled = false;
     }
 
     [Benchmark(OperationsPerInvoke = Frames)]

@@ -2,7 +2,7 @@ using Dropwell.Desktop.Input;
 using Dropwell.Engine.Diagnostics;
 using Dropwell.Engine.Input;
 using Dropwell.Engine.Prefs;
-using Dropwell.Engine.Scene;
+using Dropwell.Engine.Scenes;
 using Dropwell.Game.Content;
 using Dropwell.Game.Ui;
 
@@ -39,7 +39,7 @@ public sealed class GameSession : IDisposable
         Options = options;
         DataDir = dataDir;
         this.logFile = logFile;
-        Seed = options.seed ?? (int)(DateTime.UtcNow.Ticks & 0x7fffffff);
+        Seed = options.Seed ?? (int)(DateTime.UtcNow.Ticks & 0x7fffffff);
 
         var log = new Log();
         if (logFile != null) log.AddSink(new TextWriterLogSink(logFile));
@@ -50,11 +50,11 @@ public sealed class GameSession : IDisposable
         IPreferenceStore records = new FilePreferenceStore(Path.Combine(dataDir, RecordsFileName), log);
         Scene = GameContent.CreateScene(Seed, log, records);
         Scene.SetService(new GameSettings(new FilePreferenceStore(Path.Combine(dataDir, SettingsFileName), log)));
-        Scene.Mix.master = options.volume;
-        Scene.Mix.muted = options.mute;
+        Scene.Mix.Master = options.Volume;
+        Scene.Mix.Muted = options.Mute;
         if (script != null) Script = new ScriptPlayback(script);
-        if (options.Stats) Stats = new RunStats(options.frames);
-        if (options.state is { } st) GameContent.StartIn(Scene, st);
+        if (options.Stats) Stats = new RunStats(options.Frames);
+        if (options.State is { } st) GameContent.StartIn(Scene, st);
     }
 
     /// <summary>
@@ -65,9 +65,9 @@ public sealed class GameSession : IDisposable
     {
         error = "";
         InputScript? script = null;
-        if (options.inputFile != null && !InputScript.TryLoad(options.inputFile, out script, out error)) return null;
+        if (options.InputFile != null && !InputScript.TryLoad(options.InputFile, out script, out error)) return null;
 
-        string dir = DataFolder.Resolve(options.dataDir);
+        string dir = DataFolder.Resolve(options.DataDir);
         StreamWriter? file = null;
         try
         {
@@ -78,7 +78,7 @@ public sealed class GameSession : IDisposable
         {
             stderr.WriteLine($"Cannot write to the data folder {dir} ({e.Message}); running without a log file.");
         }
-        return new GameSession(options, script, dir, file, options.logConsole ? stdout : null);
+        return new GameSession(options, script, dir, file, options.LogConsole ? stdout : null);
     }
 
     /// <summary>
@@ -100,7 +100,7 @@ public sealed class GameSession : IDisposable
     }
 
     /// <summary>True once --frames frames have been stepped or the game asked to quit.</summary>
-    public bool Done => Scene.QuitRequested || Options.frames is { } n && FramesStepped >= n;
+    public bool Done => Scene.QuitRequested || Options.Frames is { } n && FramesStepped >= n;
 
     public void Dispose() => logFile?.Dispose();
 }

@@ -72,7 +72,7 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = "Dropwell";
-        wantFullscreen = session.Options.fullscreen;
+        wantFullscreen = session.Options.Fullscreen;
     }
 
     public bool Fullscreen
@@ -101,7 +101,7 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
             View = Matrix.Identity,
         };
         WindowOpened = true;
-        sound = SoundOutputs.Create(session.Options.mute, session.Options.volume, line => Console.WriteLine(line));
+        sound = SoundOutputs.Create(session.Options.Mute, session.Options.Volume, line => Console.WriteLine(line));
     }
 
     protected override void UnloadContent()
@@ -166,7 +166,7 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
 
     protected override void Update(GameTime gameTime)
     {
-        if (session.Options.frames is { } n && session.FramesStepped >= n)
+        if (session.Options.Frames is { } n && session.FramesStepped >= n)
         {
             // the last frame is stepped: it only waits to be drawn (and saved)
             base.Update(gameTime);
@@ -182,7 +182,7 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
         float width = pp.BackBufferWidth, height = pp.BackBufferHeight;
         if (session.Script == null) ReadDevices(kb, width, height);
 
-        float dt = session.Options.fixedStep
+        float dt = session.Options.FixedStep
             ? GameSession.FixedDt
             : (float)Math.Min(gameTime.ElapsedGameTime.TotalSeconds, GameSession.MaxDt);
         session.Step(dt, width, height);
@@ -196,15 +196,15 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
     void ReadDevices(KeyboardState kb, float width, float height)
     {
         var dev = session.Devices;
-        KeyMap.Read(kb, dev.keys);
+        KeyMap.Read(kb, dev.Keys);
         var ms = Mouse.GetState();
         // the mouse reports window coordinates; scale them in case the back buffer differs from the window
         var cb = Window.ClientBounds;
         float sx = cb.Width > 0 ? width / cb.Width : 1f, sy = cb.Height > 0 ? height / cb.Height : 1f;
-        dev.mouse = new System.Numerics.Vector2(ms.X * sx, ms.Y * sy);
-        dev.mouseDown = IsActive && ms.LeftButton == ButtonState.Pressed;
+        dev.Mouse = new System.Numerics.Vector2(ms.X * sx, ms.Y * sy);
+        dev.MouseDown = IsActive && ms.LeftButton == ButtonState.Pressed;
 
-        dev.touches.Clear();
+        dev.Touches.Clear();
         TouchCollection tc;
         try
         {
@@ -224,14 +224,14 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
                 _ => (RawTouchState?)null,
             };
             if (state == null) continue;
-            dev.touches.Add(new RawTouch { id = t.Id, position = new System.Numerics.Vector2(t.Position.X, t.Position.Y), state = state.Value });
+            dev.Touches.Add(new RawTouch { Id = t.Id, Position = new System.Numerics.Vector2(t.Position.X, t.Position.Y), State = state.Value });
         }
     }
 
     protected override void Draw(GameTime gameTime)
     {
-        bool lastFrame = session.Options.frames is { } n && session.FramesStepped >= n;
-        bool shoot = lastFrame && session.Options.screenshot != null;
+        bool lastFrame = session.Options.Frames is { } n && session.FramesStepped >= n;
+        bool shoot = lastFrame && session.Options.Screenshot != null;
         // --stats counts up to here: the screenshot's encoding and the window's teardown are left out
         if (lastFrame) session.Stats?.Finish();
 
@@ -246,7 +246,7 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
             GraphicsDevice.SetRenderTarget(shotTarget);
             RenderScene();
             GraphicsDevice.SetRenderTarget(null);
-            SaveScreenshot(shotTarget, session.Options.screenshot!);
+            SaveScreenshot(shotTarget, session.Options.Screenshot!);
         }
         RenderScene();
         base.Draw(gameTime);
@@ -273,14 +273,14 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
         var gd = GraphicsDevice;
         var vp = gd.Viewport;
         // the view follows the surface being drawn (the back buffer, or the screenshot target of the same size)
-        view.screenWidth = vp.Width;
-        view.screenHeight = vp.Height;
-        var cc = view.clearColor;
-        gd.Clear(ClearOptions.Target | ClearOptions.DepthBuffer, new Color(cc.r, cc.g, cc.b, 1f), 1f, 0);
+        view.ScreenWidth = vp.Width;
+        view.ScreenHeight = vp.Height;
+        var cc = view.ClearColor;
+        gd.Clear(ClearOptions.Target | ClearOptions.DepthBuffer, new Color(cc.R, cc.G, cc.B, 1f), 1f, 0);
         gd.BlendState = Blend;
         gd.RasterizerState = RasterizerState.CullNone;
         gd.DepthStencilState = DepthStencilState.None;
-        float hw = view.HalfWidth, hh = view.halfHeight;
+        float hw = view.HalfWidth, hh = view.HalfHeight;
         effect!.Projection = Matrix.CreateOrthographicOffCenter(-hw, hw, -hh, hh, -1f, 1f);
         effect.CurrentTechnique.Passes[0].Apply();
         sceneRenderer.Build(scene);

@@ -1,7 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Help;
 using System.Globalization;
-using Dropwell.Game.Game;
+using Dropwell.Game.Flow;
 using Dropwell.Game.Content;
 
 namespace Dropwell.Desktop;
@@ -12,20 +12,20 @@ namespace Dropwell.Desktop;
 /// </summary>
 public sealed class HostOptions
 {
-    public GameSystem.State? state;
+    public GameSystem.State? State;
     /// <summary>The seed given, or null for one taken from the clock.</summary>
-    public int? seed;
+    public int? Seed;
     /// <summary>Frames to run before exiting; null runs until the window closes (or forever headless).</summary>
-    public int? frames;
-    public string? screenshot;
-    public string? dataDir;
-    public bool headless;
-    public bool fixedStep;
-    public string? inputFile;
-    public bool mute;
-    public float volume = 1f;
-    public bool fullscreen;
-    public bool logConsole;
+    public int? Frames;
+    public string? Screenshot;
+    public string? DataDir;
+    public bool Headless;
+    public bool FixedStep;
+    public string? InputFile;
+    public bool Mute;
+    public float Volume = 1f;
+    public bool Fullscreen;
+    public bool LogConsole;
     /// <summary>Print frame, time, allocation and step-time figures to stdout at exit.</summary>
     public bool Stats;
 
@@ -80,16 +80,16 @@ public sealed class HostOptions
                 error = $"Unknown state \"{stateName}\" (known: {string.Join(", ", KnownStates())}).";
                 return Outcome.Error;
             }
-            o.state = st;
+            o.State = st;
         }
-        if (!TryInt(result.GetValue(seedOpt), "--seed", int.MinValue, out o.seed, out error)) return Outcome.Error;
-        if (!TryInt(result.GetValue(framesOpt), "--frames", 1, out o.frames, out error)) return Outcome.Error;
-        o.screenshot = result.GetValue(shotOpt);
-        o.dataDir = result.GetValue(dataOpt);
-        o.headless = result.GetValue(headlessOpt);
-        o.fixedStep = result.GetValue(fixedOpt);
-        o.inputFile = result.GetValue(inputOpt);
-        o.mute = result.GetValue(muteOpt);
+        if (!TryInt(result.GetValue(seedOpt), "--seed", int.MinValue, out o.Seed, out error)) return Outcome.Error;
+        if (!TryInt(result.GetValue(framesOpt), "--frames", 1, out o.Frames, out error)) return Outcome.Error;
+        o.Screenshot = result.GetValue(shotOpt);
+        o.DataDir = result.GetValue(dataOpt);
+        o.Headless = result.GetValue(headlessOpt);
+        o.FixedStep = result.GetValue(fixedOpt);
+        o.InputFile = result.GetValue(inputOpt);
+        o.Mute = result.GetValue(muteOpt);
         string? vol = result.GetValue(volumeOpt);
         if (vol != null)
         {
@@ -98,18 +98,18 @@ public sealed class HostOptions
                 error = $"--volume must be a number from 0 to 1, not \"{vol}\".";
                 return Outcome.Error;
             }
-            o.volume = v;
+            o.Volume = v;
         }
-        o.fullscreen = result.GetValue(fullOpt);
-        o.logConsole = result.GetValue(logOpt);
+        o.Fullscreen = result.GetValue(fullOpt);
+        o.LogConsole = result.GetValue(logOpt);
         o.Stats = result.GetValue(statsOpt);
 
-        if (o.screenshot != null && o.headless)
+        if (o.Screenshot != null && o.Headless)
         {
             error = "--screenshot needs a window; it cannot be used with --headless.";
             return Outcome.Error;
         }
-        if (o.screenshot != null && o.frames == null)
+        if (o.Screenshot != null && o.Frames == null)
         {
             error = "--screenshot needs --frames <n> (the frame to save).";
             return Outcome.Error;

@@ -25,7 +25,7 @@ public static class Launcher
             stderr.WriteLine($"dropwell: {error}");
             return ExitUsage;
         }
-        int code = options.headless ? RunHeadless(session, stderr) : RunWindow(session, stdout, stderr);
+        int code = options.Headless ? RunHeadless(session, stderr) : RunWindow(session, stdout, stderr);
         if (session.Stats is { } stats)
         {
             stats.Finish();

@@ -1,5 +1,5 @@
 using Dropwell.Engine.Audio;
-using Dropwell.Engine.Scene;
+using Dropwell.Engine.Scenes;
 using Dropwell.Game.Content;
 using Microsoft.Xna.Framework.Audio;
 

@@ -11,21 +11,21 @@ public sealed class DeviceState
 {
     public static readonly int KeyCount = Enum.GetValues<Key>().Length;
 
-    public readonly bool[] keys = new bool[KeyCount];
-    public Vector2 mouse;
-    public bool mouseDown;
+    public readonly bool[] Keys = new bool[KeyCount];
+    public Vector2 Mouse;
+    public bool MouseDown;
     /// <summary>Real touches this frame (window pixels, origin top-left).</summary>
-    public readonly List<RawTouch> touches = new(4);
+    public readonly List<RawTouch> Touches = new(4);
 
-    public void ClearKeys() => Array.Clear(keys);
+    public void ClearKeys() => Array.Clear(Keys);
 }
 
 /// <summary>One real touch as the window reports it: an id, where it is, and whether it went down, moved or lifted.</summary>
 public struct RawTouch
 {
-    public int id;
-    public Vector2 position;
-    public RawTouchState state;
+    public int Id;
+    public Vector2 Position;
+    public RawTouchState State;
 }
 
 public enum RawTouchState { Pressed, Moved, Released }

@@ -8,7 +8,7 @@ namespace Dropwell.Desktop.Input;
 /// pressed this frame, the mouse as the primary pointer AND as one touch (so the touch controls
 /// play with a mouse), real touches, and the screen size. Screen points are flipped to the
 /// game's convention: origin bottom-left, y up.
-/// The snapshot lives as long as the feeder, so the game's <see cref="InputSnapshot.touchAsPointer"/>
+/// The snapshot lives as long as the feeder, so the game's <see cref="InputSnapshot.TouchAsPointer"/>
 /// keeps its value from frame to frame; real touches press the pointer only while it is true.
 /// </summary>
 public sealed class InputFeeder
@@ -34,10 +34,10 @@ public sealed class InputFeeder
     {
         var s = Snapshot;
         s.BeginFrame();
-        s.screenWidth = width;
-        s.screenHeight = height;
+        s.ScreenWidth = width;
+        s.ScreenHeight = height;
 
-        var keys = dev.keys;
+        var keys = dev.Keys;
         for (int k = 1; k < keys.Length; k++)
         {
             s.SetKey((Key)k, keys[k], keys[k] && !lastKeys[k]);
@@ -45,20 +45,20 @@ public sealed class InputFeeder
         }
 
         // the mouse: the primary pointer, and one touch while its button is down
-        var m = new Vector2(dev.mouse.X, height - dev.mouse.Y);
-        bool down = dev.mouseDown;
+        var m = new Vector2(dev.Mouse.X, height - dev.Mouse.Y);
+        bool down = dev.MouseDown;
         bool pressed = down && !lastMouseDown;
         bool released = !down && lastMouseDown;
         if (pressed)
-            s.touches.Add(new Touch { fingerId = MouseFinger, position = m, phase = TouchPhase.Began });
+            s.Touches.Add(new Touch { FingerId = MouseFinger, Position = m, Phase = TouchPhase.Began });
         else if (down)
-            s.touches.Add(new Touch { fingerId = MouseFinger, position = m, deltaPosition = m - lastMouse, phase = m != lastMouse ? TouchPhase.Moved : TouchPhase.Stationary });
+            s.Touches.Add(new Touch { FingerId = MouseFinger, Position = m, DeltaPosition = m - lastMouse, Phase = m != lastMouse ? TouchPhase.Moved : TouchPhase.Stationary });
         else if (released)
-            s.touches.Add(new Touch { fingerId = MouseFinger, position = m, deltaPosition = m - lastMouse, phase = TouchPhase.Ended });
-        s.pointerPosition = m;
-        s.pointerHeld = down;
-        s.pointerPressed = pressed;
-        s.pointerReleased = released;
+            s.Touches.Add(new Touch { FingerId = MouseFinger, Position = m, DeltaPosition = m - lastMouse, Phase = TouchPhase.Ended });
+        s.PointerPosition = m;
+        s.PointerHeld = down;
+        s.PointerPressed = pressed;
+        s.PointerReleased = released;
         lastMouse = m;
         lastMouseDown = down;
 
@@ -68,52 +68,52 @@ public sealed class InputFeeder
 
     void FillTouches(DeviceState dev, float height, InputSnapshot s, bool mouseBusy)
     {
-        bool asPointer = s.touchAsPointer && !mouseBusy;
+        bool asPointer = s.TouchAsPointer && !mouseBusy;
         Array.Clear(trackedSeen);
-        for (int i = 0; i < dev.touches.Count; i++)
+        for (int i = 0; i < dev.Touches.Count; i++)
         {
-            var rt = dev.touches[i];
-            var p = new Vector2(rt.position.X, height - rt.position.Y);
-            int slot = Slot(rt.id);
+            var rt = dev.Touches[i];
+            var p = new Vector2(rt.Position.X, height - rt.Position.Y);
+            int slot = Slot(rt.Id);
             Vector2 delta = slot >= 0 ? p - trackedPos[slot] : Vector2.Zero;
             TouchPhase phase;
-            switch (rt.state)
+            switch (rt.State)
             {
                 case RawTouchState.Pressed:
                     phase = TouchPhase.Began;
                     delta = Vector2.Zero;
-                    Track(rt.id, p);
+                    Track(rt.Id, p);
                     break;
                 case RawTouchState.Moved:
                     phase = delta != Vector2.Zero ? TouchPhase.Moved : TouchPhase.Stationary;
-                    Track(rt.id, p);
+                    Track(rt.Id, p);
                     break;
                 default:
                     phase = TouchPhase.Ended;
-                    Untrack(rt.id);
+                    Untrack(rt.Id);
                     break;
             }
-            s.touches.Add(new Touch { fingerId = rt.id + 1, position = p, deltaPosition = delta, phase = phase });
+            s.Touches.Add(new Touch { FingerId = rt.Id + 1, Position = p, DeltaPosition = delta, Phase = phase });
 
             // a touch also drives the pointer when the game asks for it, unless the mouse already does
             if (!asPointer) continue;
             if (phase == TouchPhase.Began && pointerTouchId < 0)
             {
-                pointerTouchId = rt.id;
-                s.pointerPressed = true;
-                s.pointerHeld = true;
-                s.pointerPosition = p;
+                pointerTouchId = rt.Id;
+                s.PointerPressed = true;
+                s.PointerHeld = true;
+                s.PointerPosition = p;
             }
-            else if (rt.id == pointerTouchId)
+            else if (rt.Id == pointerTouchId)
             {
-                s.pointerPosition = p;
+                s.PointerPosition = p;
                 if (phase == TouchPhase.Ended)
                 {
-                    s.pointerHeld = false;
-                    s.pointerReleased = true;
+                    s.PointerHeld = false;
+                    s.PointerReleased = true;
                     pointerTouchId = -1;
                 }
-                else s.pointerHeld = true;
+                else s.PointerHeld = true;
             }
         }
         // a held touch the device no longer reports has gone without a release: forget it
@@ -124,7 +124,7 @@ public sealed class InputFeeder
         // it, so the pointer is never left held
         if (pointerTouchId >= 0 && (!asPointer || Slot(pointerTouchId) < 0))
         {
-            if (!mouseBusy) s.pointerReleased = true;
+            if (!mouseBusy) s.PointerReleased = true;
             pointerTouchId = -1;
         }
     }

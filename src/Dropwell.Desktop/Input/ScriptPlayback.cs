@@ -37,39 +37,39 @@ public sealed class ScriptPlayback
         while (next < events.Count)
         {
             var e = events[next];
-            if (e.time > playTime + Epsilon) break;
-            switch (e.kind)
+            if (e.Time > playTime + Epsilon) break;
+            switch (e.Kind)
             {
                 case InputScript.EventKind.KeyDown:
                 case InputScript.EventKind.KeyUp:
                     {
-                        bool down = e.kind == InputScript.EventKind.KeyDown;
-                        int k = (int)e.key;
-                        if (dev.keys[k] != down)
+                        bool down = e.Kind == InputScript.EventKind.KeyDown;
+                        int k = (int)e.Key;
+                        if (dev.Keys[k] != down)
                         {
                             if (changed[k]) return;
                             changed[k] = true;
-                            dev.keys[k] = down;
+                            dev.Keys[k] = down;
                         }
                         break;
                     }
                 default:
                     {
-                        bool? button = e.kind switch
+                        bool? button = e.Kind switch
                         {
                             InputScript.EventKind.PointerDown => true,
                             InputScript.EventKind.PointerUp => false,
                             _ => null,
                         };
-                        if (button is { } b && dev.mouseDown != b)
+                        if (button is { } b && dev.MouseDown != b)
                         {
                             if (pointerChanged) return;
                             pointerChanged = true;
-                            dev.mouseDown = b;
+                            dev.MouseDown = b;
                         }
-                        dev.mouse = new Vector2(
-                            e.position.X * width / InputScript.ReferenceWidth,
-                            e.position.Y * height / InputScript.ReferenceHeight);
+                        dev.Mouse = new Vector2(
+                            e.Position.X * width / InputScript.ReferenceWidth,
+                            e.Position.Y * height / InputScript.ReferenceHeight);
                         break;
                     }
             }

@@ -107,7 +107,7 @@ public sealed class GeometryBuilder
         T(a, c, d);
     }
 
-    public static XnaColor ToColor(Rgba c) => new(Clamp01(c.r), Clamp01(c.g), Clamp01(c.b), Clamp01(c.a));
+    public static XnaColor ToColor(Rgba c) => new(Clamp01(c.R), Clamp01(c.G), Clamp01(c.B), Clamp01(c.A));
     static float Clamp01(float v) => v < 0 ? 0 : v > 1 ? 1 : float.IsNaN(v) ? 0 : v;
     static XnaColor Transparent(XnaColor c) => new(c.R, c.G, c.B, (byte)0);
     static XnaColor Faded(XnaColor c, float k) => new(c.R, c.G, c.B, (byte)MathF.Round(c.A * Math.Clamp(k, 0f, 1f)));

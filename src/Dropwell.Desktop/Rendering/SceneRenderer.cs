@@ -1,7 +1,7 @@
 using System.Numerics;
 using Dropwell.Engine.Core;
 using Dropwell.Engine.Drawing;
-using Dropwell.Engine.Scene;
+using Dropwell.Engine.Scenes;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace Dropwell.Desktop.Rendering;
@@ -9,7 +9,7 @@ namespace Dropwell.Desktop.Rendering;
 /// <summary>
 /// Draws a scene's renderers into a <see cref="GeometryBuilder"/>: every live, visible, not fully
 /// transparent <see cref="Renderer"/>, world ones first and screen widgets after them, each group
-/// by <see cref="Renderer.order"/> and then creation order. Sorting uses reused arrays, so a frame
+/// by <see cref="Renderer.Order"/> and then creation order. Sorting uses reused arrays, so a frame
 /// allocates nothing once they have grown.
 /// </summary>
 public sealed class SceneRenderer : IStrokeSink
@@ -42,7 +42,7 @@ public sealed class SceneRenderer : IStrokeSink
     public SceneRenderer(GeometryBuilder builder) => Builder = builder;
 
     /// <summary>World units per pixel for the view at its current screen size.</summary>
-    public static float PixelSize(View view) => 2f * view.halfHeight / MathF.Max(1f, view.screenHeight);
+    public static float PixelSize(View view) => 2f * view.HalfHeight / MathF.Max(1f, view.ScreenHeight);
 
     /// <summary>Builds the whole frame: the renderers in drawing order, flushed through the builder.</summary>
     public void Build(Scene scene)
@@ -73,9 +73,9 @@ public sealed class SceneRenderer : IStrokeSink
         for (int i = 0; i < reg.Count; i++)
         {
             var r = (Renderer?)reg[i];
-            if (r == null || !r.IsAlive || !r.visible || IsClear(r)) continue;
+            if (r == null || !r.IsAlive || !r.Visible || IsClear(r)) continue;
             // screen widgets last, then the order, then the place in the registry (creation order)
-            long key = ((r.screenSpace ? 1L : 0L) << 57) | (((long)r.order + 0x80000000L) << 24) | (long)(i & 0xFFFFFF);
+            long key = ((r.ScreenSpace ? 1L : 0L) << 57) | (((long)r.Order + 0x80000000L) << 24) | (long)(i & 0xFFFFFF);
             keys[n] = key;
             items[n] = r;
             n++;
@@ -89,19 +89,19 @@ public sealed class SceneRenderer : IStrokeSink
     {
         if (r is Trail tr)
         {
-            if (tr.gradient != null)
+            if (tr.Gradient != null)
             {
-                var keys = tr.gradient.alphaKeys;
+                var keys = tr.Gradient.AlphaKeys;
                 if (keys.Count == 0) return false;
                 for (int i = 0; i < keys.Count; i++) if (keys[i].a > 0) return false;
                 return true;
             }
-            return TrailBase(tr).a <= 0;
+            return TrailBase(tr).A <= 0;
         }
-        return r.color.a <= 0;
+        return r.Color.A <= 0;
     }
 
-    static Rgba TrailBase(Trail tr) => tr.Material.HasColor("_Color") ? tr.Material.GetColor("_Color", tr.color) : tr.color;
+    static Rgba TrailBase(Trail tr) => tr.Material.HasColor("_Color") ? tr.Material.GetColor("_Color", tr.Color) : tr.Color;
 
     void Emit(Renderer r)
     {
@@ -116,16 +116,16 @@ public sealed class SceneRenderer : IStrokeSink
 
     void EmitSprite(Sprite s)
     {
-        var go = s.gameObject;
-        var p3 = go.position;
+        var go = s.GameObject;
+        var p3 = go.Position;
         var c = new Vector2(p3.X, p3.Y);
-        var sc = go.worldScale;
-        float w = s.size.X * sc.X, h = s.size.Y * sc.Y;
+        var sc = go.WorldScale;
+        float w = s.Size.X * sc.X, h = s.Size.Y * sc.Y;
         if (w <= 0 || h <= 0) return;
-        var (sin, cos) = MathF.SinCos(go.rotation);
-        var col = GeometryBuilder.ToColor(s.color);
+        var (sin, cos) = MathF.SinCos(go.Rotation);
+        var col = GeometryBuilder.ToColor(s.Color);
         var b = Builder;
-        switch (s.shape)
+        switch (s.Shape)
         {
             case Shape.Circle:
                 b.Ellipse(c, w * 0.5f, h * 0.5f, cos, sin, col);
@@ -136,11 +136,11 @@ public sealed class SceneRenderer : IStrokeSink
             case Shape.Ring:
                 {
                     float outer = MathF.Max(w, h) * 0.5f;
-                    b.Annulus(c, outer * (1f - Math.Clamp(s.thickness, 0f, 1f)), outer, col);
+                    b.Annulus(c, outer * (1f - Math.Clamp(s.Thickness, 0f, 1f)), outer, col);
                     break;
                 }
             case Shape.RoundedBox:
-                b.RoundedRect(c, w, h, s.thickness * MathF.Min(sc.X, sc.Y), cos, sin, col);
+                b.RoundedRect(c, w, h, s.Thickness * MathF.Min(sc.X, sc.Y), cos, sin, col);
                 break;
         }
     }
@@ -149,7 +149,7 @@ public sealed class SceneRenderer : IStrokeSink
     {
         int kept = t.PointCount;
         if (kept == 0) return;
-        var head3 = t.gameObject.position;
+        var head3 = t.GameObject.Position;
         var head = new Vector2(head3.X, head3.Y);
 
         // head first, then the kept points newest to oldest, skipping any that repeat the one before
@@ -172,13 +172,13 @@ public sealed class SceneRenderer : IStrokeSink
         var b = Builder;
         b.EnsureStrip(m);
         var baseColor = TrailBase(t);
-        float w0 = t.startWidth * t.widthMultiplier, w1 = t.endWidth * t.widthMultiplier;
+        float w0 = t.StartWidth * t.WidthMultiplier, w1 = t.EndWidth * t.WidthMultiplier;
         float inv = 1f / total;
         for (int i = 0; i < m; i++)
         {
             float u = along[i] * inv;
-            var c = t.gradient != null ? t.gradient.Evaluate(u) : baseColor;
-            c.a *= 1f + (t.endAlpha - 1f) * u;
+            var c = t.Gradient != null ? t.Gradient.Evaluate(u) : baseColor;
+            c.A *= 1f + (t.EndAlpha - 1f) * u;
             float w = w0 + (w1 - w0) * u;
             b.SetStripPoint(i, points[i], MathF.Max(w, 0f) * 0.5f, GeometryBuilder.ToColor(c));
         }
@@ -187,35 +187,35 @@ public sealed class SceneRenderer : IStrokeSink
 
     void EmitLine(Line l)
     {
-        var src = l.points;
+        var src = l.Points;
         int n = src.Count;
         if (n == 0) return;
         EnsurePoints(n);
-        var go = l.gameObject;
+        var go = l.GameObject;
         for (int i = 0; i < n; i++)
         {
             var p = src[i];
-            if (l.local)
+            if (l.LocalSpace)
             {
                 var w = go.TransformPoint(new Vector3(p.X, p.Y, 0));
                 p = new Vector2(w.X, w.Y);
             }
             points[i] = p;
         }
-        Builder.Polyline(points.AsSpan(0, n), l.width, GeometryBuilder.ToColor(l.color), l.loop && n > 2);
+        Builder.Polyline(points.AsSpan(0, n), l.Width, GeometryBuilder.ToColor(l.Color), l.Loop && n > 2);
     }
 
     void EmitLabel(Label lb)
     {
         var chars = lb.Chars;   // not lb.text, which would make a string of a label's buffer
         if (chars.IsEmpty) return;
-        var go = lb.gameObject;
-        var p3 = go.position;
-        float size = lb.size * go.worldScale.Y;
+        var go = lb.GameObject;
+        var p3 = go.Position;
+        float size = lb.Size * go.WorldScale.Y;
         if (size <= 0) return;
-        strokeWidth = lb.weight * size;
-        strokeColor = GeometryBuilder.ToColor(lb.color);
-        bool once = DrawOnce != null && lb.color.a < 0.999f && labelDepth < 0.99f;
+        strokeWidth = lb.Weight * size;
+        strokeColor = GeometryBuilder.ToColor(lb.Color);
+        bool once = DrawOnce != null && lb.Color.A < 0.999f && labelDepth < 0.99f;
         if (once)
         {
             Builder.Break();
@@ -224,7 +224,7 @@ public sealed class SceneRenderer : IStrokeSink
             Builder.FringeDepth = LabelDepthStep * 0.5f;
             labelDepth += LabelDepthStep;
         }
-        StrokeFont.Emit(chars, new Vector2(p3.X, p3.Y), size, lb.align, this);
+        StrokeFont.Emit(chars, new Vector2(p3.X, p3.Y), size, lb.Align, this);
         if (once)
         {
             Builder.Break();

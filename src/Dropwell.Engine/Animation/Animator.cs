@@ -1,6 +1,6 @@
 using System.Numerics;
 using Dropwell.Engine.Core;
-using Dropwell.Engine.Scene;
+using Dropwell.Engine.Scenes;
 
 namespace Dropwell.Engine.Animation;
 
@@ -10,10 +10,10 @@ namespace Dropwell.Engine.Animation;
 /// </summary>
 public sealed class Animator
 {
-    readonly Scene.Scene scene;
+    readonly Scene scene;
     readonly List<Tween> running = new();
 
-    internal Animator(Scene.Scene scene) => this.scene = scene;
+    internal Animator(Scene scene) => this.scene = scene;
 
     public int Count => running.Count;
 
@@ -63,7 +63,7 @@ public sealed class Animator
 
     internal void Step()
     {
-        float dt = scene.Clock.dt;
+        float dt = scene.Clock.DeltaTime;
         int n = running.Count;
         for (int i = 0; i < n; i++)
         {

@@ -1,4 +1,4 @@
-using Dropwell.Engine.Scene;
+using Dropwell.Engine.Scenes;
 
 namespace Dropwell.Engine.Animation;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Dropwell.Engine.Core;
-using Dropwell.Engine.Scene;
+using Dropwell.Engine.Scenes;
 
 namespace Dropwell.Engine.Animation;
 
@@ -50,12 +50,12 @@ public sealed class MoveTween : Tween
         this.to = to; this.local = local;
     }
 
-    protected override void Begin() => from = local ? Owner.localPosition : Owner.position;
+    protected override void Begin() => from = local ? Owner.LocalPosition : Owner.Position;
 
     protected override void Apply(float k, float x)
     {
         var p = k >= 1f ? to : Vector3.Lerp(from, to, k);
-        if (local) Owner.localPosition = p; else Owner.position = p;
+        if (local) Owner.LocalPosition = p; else Owner.Position = p;
     }
 }
 
@@ -67,8 +67,8 @@ public sealed class ScaleTween : Tween
 
     public ScaleTween(GameObject owner, Vector3 to, float duration) : base(owner, duration) => this.to = to;
 
-    protected override void Begin() => from = Owner.localScale;
-    protected override void Apply(float k, float x) => Owner.localScale = k >= 1f ? to : Vector3.Lerp(from, to, k);
+    protected override void Begin() => from = Owner.LocalScale;
+    protected override void Apply(float k, float x) => Owner.LocalScale = k >= 1f ? to : Vector3.Lerp(from, to, k);
 }
 
 /// <summary>
@@ -89,11 +89,11 @@ public sealed class ShakeTween : Tween
         Ease = Ease.Linear;
     }
 
-    protected override void Begin() => origin = Owner.localPosition;
+    protected override void Begin() => origin = Owner.LocalPosition;
 
     protected override void Apply(float k, float x)
     {
-        if (x >= 1) { Owner.localPosition = origin; return; }
+        if (x >= 1) { Owner.LocalPosition = origin; return; }
         int step = (int)(x * vibrato * Math.Max(Duration, 0.01f) * 10);
         if (step != lastStep)
         {
@@ -102,6 +102,6 @@ public sealed class ShakeTween : Tween
             float a = r.Range(0, MathF.Tau);
             offset = new Vector3(MathF.Cos(a), MathF.Sin(a), 0) * strength * (1 - x);
         }
-        Owner.localPosition = origin + offset;
+        Owner.LocalPosition = origin + offset;
     }
 }

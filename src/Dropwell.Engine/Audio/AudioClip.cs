@@ -68,5 +68,5 @@ public sealed class AudioClip
     public long SizeBytes => (Samples?.LongLength ?? 0) * sizeof(float);
 
     /// <summary>Seconds.</summary>
-    public float length => SampleCount / (float)SampleRate;
+    public float Length => SampleCount / (float)SampleRate;
 }

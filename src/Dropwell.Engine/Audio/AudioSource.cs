@@ -1,5 +1,5 @@
 using Dropwell.Engine.Core;
-using Dropwell.Engine.Scene;
+using Dropwell.Engine.Scenes;
 
 namespace Dropwell.Engine.Audio;
 
@@ -10,23 +10,23 @@ namespace Dropwell.Engine.Audio;
 /// </summary>
 public sealed class AudioSource : Component, IFrameEnd
 {
-    public AudioClip? clip;
-    public float volume = 1f;
-    public float pan;
-    public bool loop;
-    public bool playOnStart;
-    public AudioBus bus = AudioBus.Effects;
+    public AudioClip? Clip;
+    public float Volume = 1f;
+    public float Pan;
+    public bool Loop;
+    public bool PlayOnStart;
+    public AudioBus Bus = AudioBus.Effects;
 
     float playhead;
 
     /// <summary>Playback position in seconds, 0..clip length. Setting it seeks.</summary>
-    public float time
+    public float PlaybackTime
     {
         get => playhead;
-        set => playhead = clip == null ? 0f : Math.Clamp(value, 0f, clip.length);
+        set => playhead = Clip == null ? 0f : Math.Clamp(value, 0f, Clip.Length);
     }
 
-    public bool isPlaying { get; private set; }
+    public bool IsPlaying { get; private set; }
 
     /// <summary>
     /// Counts calls to <see cref="Play"/>, so the host can tell a restart from a continuation. It
@@ -36,34 +36,34 @@ public sealed class AudioSource : Component, IFrameEnd
 
     public override void OnStart()
     {
-        if (playOnStart && !isPlaying) Play();
+        if (PlayOnStart && !IsPlaying) Play();
     }
 
     /// <summary>Starts the clip from its beginning. Without a clip nothing plays.</summary>
     public void Play()
     {
-        if (clip == null) return;
+        if (Clip == null) return;
         playhead = 0;
-        isPlaying = true;
+        IsPlaying = true;
         PlayCount++;
     }
 
     public void Stop()
     {
-        isPlaying = false;
+        IsPlaying = false;
         playhead = 0;
     }
 
     void IFrameEnd.FrameEnd(FrameClock clock)
     {
-        if (!isPlaying) return;
-        if (clip == null) { isPlaying = false; playhead = 0; return; }
-        playhead += clock.dt;
-        float len = clip.length;
+        if (!IsPlaying) return;
+        if (Clip == null) { IsPlaying = false; playhead = 0; return; }
+        playhead += clock.DeltaTime;
+        float len = Clip.Length;
         if (playhead >= len)
         {
-            if (loop && len > 0) playhead %= len;
-            else { isPlaying = false; playhead = len; }
+            if (Loop && len > 0) playhead %= len;
+            else { IsPlaying = false; playhead = len; }
         }
     }
 }

@@ -7,25 +7,25 @@ namespace Dropwell.Engine.Audio;
 /// </summary>
 internal sealed class MixVoice
 {
-    public AudioClip? clip;
-    public double pos;
-    public bool loop;
-    public int playCount;
-    public float gainL, gainR;
-    public long stamp;
+    public AudioClip? Clip;
+    public double Position;
+    public bool Loop;
+    public int PlayCount;
+    public float GainL, GainR;
+    public long Stamp;
 
     /// <summary>Samples of fade-out left once the source has gone away; −1 while it lives.</summary>
-    public int releaseLeft = -1;
+    public int ReleaseLeft = -1;
 
     public void Reset()
     {
-        clip = null;
-        pos = 0;
-        loop = false;
-        playCount = 0;
-        gainL = gainR = 0;
-        stamp = 0;
-        releaseLeft = -1;
+        Clip = null;
+        Position = 0;
+        Loop = false;
+        PlayCount = 0;
+        GainL = GainR = 0;
+        Stamp = 0;
+        ReleaseLeft = -1;
     }
 
     /// <summary>
@@ -35,27 +35,27 @@ internal sealed class MixVoice
     /// </summary>
     public bool Render(float[] buffer, int frames, double step, float toL, float toR)
     {
-        var c = clip;
+        var c = Clip;
         if (c == null) return false;
         var s = c.Samples;
         if (s == null) return Wait(frames, step, c.SampleCount);
         int len = s.Length;
         if (len == 0) return false;
-        float l = gainL, r = gainR;
+        float l = GainL, r = GainR;
         float dl = frames > 0 ? (toL - l) / frames : 0, dr = frames > 0 ? (toR - r) / frames : 0;
-        double p = pos;
+        double p = Position;
         bool alive = true;
         for (int i = 0; i < frames; i++)
         {
             if (p >= len)
             {
-                if (!loop) { alive = false; break; }
+                if (!Loop) { alive = false; break; }
                 p -= len;
             }
             int k = (int)p;
             float frac = (float)(p - k);
             float a = s[k];
-            float b = k + 1 < len ? s[k + 1] : (loop ? s[0] : 0f);
+            float b = k + 1 < len ? s[k + 1] : (Loop ? s[0] : 0f);
             float v = a + (b - a) * frac;
             l += dl;
             r += dr;
@@ -63,10 +63,10 @@ internal sealed class MixVoice
             buffer[2 * i + 1] += v * r;
             p += step;
         }
-        if (alive && p >= len && !loop) alive = false;
-        pos = p;
-        gainL = toL;
-        gainR = toR;
+        if (alive && p >= len && !Loop) alive = false;
+        Position = p;
+        GainL = toL;
+        GainR = toR;
         return alive;
     }
 
@@ -77,15 +77,15 @@ internal sealed class MixVoice
     /// </summary>
     bool Wait(int frames, double step, int len)
     {
-        gainL = gainR = 0;
+        GainL = GainR = 0;
         if (len == 0) return false;
-        double p = pos + frames * step;
+        double p = Position + frames * step;
         if (p >= len)
         {
-            if (!loop) { pos = len; return false; }
+            if (!Loop) { Position = len; return false; }
             p %= len;
         }
-        pos = p;
+        Position = p;
         return true;
     }
 }

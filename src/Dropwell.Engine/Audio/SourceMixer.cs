@@ -1,4 +1,4 @@
-using Dropwell.Engine.Scene;
+using Dropwell.Engine.Scenes;
 
 namespace Dropwell.Engine.Audio;
 
@@ -16,7 +16,7 @@ namespace Dropwell.Engine.Audio;
 public sealed class SourceMixer
 {
     /// <summary>Gain applied to the sum before the limiter.</summary>
-    public float headroom = 0.8f;
+    public float Headroom = 0.8f;
 
     /// <summary>Level above which the limiter starts to bend the signal towards ±1.</summary>
     public const float Knee = 0.5f;
@@ -42,17 +42,17 @@ public sealed class SourceMixer
 
     public int SampleRate { get; }
 
-    /// <summary>The last block, interleaved left/right; valid for the frame count <see cref="Mix(Scene.Scene)"/> returned.</summary>
+    /// <summary>The last block, interleaved left/right; valid for the frame count <see cref="Mix(Scenes.Scene)"/> returned.</summary>
     public float[] Buffer => buffer;
 
     /// <summary>Voices playing or fading out.</summary>
     public int VoiceCount => voices.Count + releasing.Count;
 
     /// <summary>Renders the block of the frame the scene has just stepped.</summary>
-    public int Mix(Scene.Scene scene) => Mix(scene, scene.Clock.dt);
+    public int Mix(Scene scene) => Mix(scene, scene.Clock.DeltaTime);
 
     /// <summary>Renders a block of <paramref name="dt"/> seconds; returns its length in frames.</summary>
-    public int Mix(Scene.Scene scene, float dt)
+    public int Mix(Scene scene, float dt)
     {
         frameDebt += Math.Max(0f, dt) * SampleRate;
         int frames = (int)frameDebt;
@@ -69,7 +69,7 @@ public sealed class SourceMixer
         {
             var s = sources[i];
             voices.TryGetValue(s, out var v);
-            if (v != null && (v.playCount != s.PlayCount || v.clip != s.clip))
+            if (v != null && (v.PlayCount != s.PlayCount || v.Clip != s.Clip))
             {
                 Release(v);
                 voices.Remove(s);
@@ -77,27 +77,27 @@ public sealed class SourceMixer
             }
             if (v == null)
             {
-                if (!s.isPlaying || s.clip == null) continue;
+                if (!s.IsPlaying || s.Clip == null) continue;
                 v = Start(s, frames);
                 voices[s] = v;
             }
-            v.stamp = stamp;
+            v.Stamp = stamp;
 
-            var clip = v.clip!;
+            var clip = v.Clip!;
             double step = clip.SampleRate / (double)SampleRate;
-            if (!s.isPlaying && s.time < clip.length)
+            if (!s.IsPlaying && s.PlaybackTime < clip.Length)
             {
                 // stopped by the game: fade out from where it was
                 Release(v);
                 voices.Remove(s);
                 continue;
             }
-            if (s.isPlaying) Resync(v, s, frames, step);
+            if (s.IsPlaying) Resync(v, s, frames, step);
 
-            Gains(s.volume * mix.Gain(s.bus), s.pan, out float gl, out float gr);
-            v.loop = s.loop && s.isPlaying;
+            Gains(s.Volume * mix.Gain(s.Bus), s.Pan, out float gl, out float gr);
+            v.Loop = s.Loop && s.IsPlaying;
             bool alive = v.Render(buffer, frames, step, gl, gr);
-            if (!alive && !s.isPlaying)
+            if (!alive && !s.IsPlaying)
             {
                 voices.Remove(s);
                 Return(v);
@@ -107,7 +107,7 @@ public sealed class SourceMixer
         // sources destroyed since the last block: fade out what was still sounding
         gone.Clear();
         foreach (var kv in voices)
-            if (kv.Value.stamp != stamp) gone.Add(kv.Key);
+            if (kv.Value.Stamp != stamp) gone.Add(kv.Key);
         for (int i = 0; i < gone.Count; i++)
         {
             Release(voices[gone[i]]);
@@ -117,19 +117,19 @@ public sealed class SourceMixer
         for (int i = releasing.Count - 1; i >= 0; i--)
         {
             var v = releasing[i];
-            int n = Math.Min(frames, v.releaseLeft);
-            float k = (v.releaseLeft - n) / (float)v.releaseLeft;
-            double step = v.clip!.SampleRate / (double)SampleRate;
-            bool alive = v.Render(buffer, n, step, v.gainL * k, v.gainR * k);
-            v.releaseLeft -= n;
-            if (!alive || v.releaseLeft <= 0)
+            int n = Math.Min(frames, v.ReleaseLeft);
+            float k = (v.ReleaseLeft - n) / (float)v.ReleaseLeft;
+            double step = v.Clip!.SampleRate / (double)SampleRate;
+            bool alive = v.Render(buffer, n, step, v.GainL * k, v.GainR * k);
+            v.ReleaseLeft -= n;
+            if (!alive || v.ReleaseLeft <= 0)
             {
                 releasing.RemoveAt(i);
                 Return(v);
             }
         }
 
-        Limit(buffer, 2 * frames, headroom);
+        Limit(buffer, 2 * frames, Headroom);
         return frames;
     }
 
@@ -164,29 +164,29 @@ public sealed class SourceMixer
     MixVoice Start(AudioSource s, int frames)
     {
         var v = pool.Count > 0 ? pool.Pop() : new MixVoice();
-        var clip = s.clip!;
-        v.clip = clip;
-        v.playCount = s.PlayCount;
-        v.loop = s.loop;
+        var clip = s.Clip!;
+        v.Clip = clip;
+        v.PlayCount = s.PlayCount;
+        v.Loop = s.Loop;
         double step = clip.SampleRate / (double)SampleRate;
         // the source has already advanced over this frame: start one block behind it
-        double p = s.time * (double)clip.SampleRate - frames * step;
+        double p = s.PlaybackTime * (double)clip.SampleRate - frames * step;
         if (p < 0.001 * clip.SampleRate) p = 0;
-        v.pos = p;
+        v.Position = p;
         // a clip joined from its start opens at full level (clips carry their own fade-in);
         // one joined in its middle fades in over the block so it does not click
-        Gains(p == 0 ? s.volume * s.Scene.Mix.Gain(s.bus) : 0f, s.pan, out v.gainL, out v.gainR);
+        Gains(p == 0 ? s.Volume * s.Scene.Mix.Gain(s.Bus) : 0f, s.Pan, out v.GainL, out v.GainR);
         return v;
     }
 
     static void Resync(MixVoice v, AudioSource s, int frames, double step)
     {
-        var clip = v.clip!;
+        var clip = v.Clip!;
         int len = clip.SampleCount;
-        double planned = v.pos + frames * step;
-        double target = s.time * (double)clip.SampleRate;
+        double planned = v.Position + frames * step;
+        double target = s.PlaybackTime * (double)clip.SampleRate;
         double diff = target - planned;
-        if (s.loop && len > 0)
+        if (s.Loop && len > 0)
         {
             diff %= len;
             if (diff > len / 2.0) diff -= len;
@@ -194,15 +194,15 @@ public sealed class SourceMixer
         }
         if (Math.Abs(diff) <= ResyncSeconds * clip.SampleRate) return;
         double p = target - frames * step;
-        if (s.loop && len > 0) { p %= len; if (p < 0) p += len; }
+        if (s.Loop && len > 0) { p %= len; if (p < 0) p += len; }
         else if (p < 0) p = 0;
-        v.pos = p;
+        v.Position = p;
     }
 
     void Release(MixVoice v)
     {
-        if (v.gainL == 0 && v.gainR == 0) { Return(v); return; }
-        v.releaseLeft = ReleaseFrames;
+        if (v.GainL == 0 && v.GainR == 0) { Return(v); return; }
+        v.ReleaseLeft = ReleaseFrames;
         releasing.Add(v);
     }
 

@@ -9,10 +9,10 @@ public sealed class FrameClock
     double time;
 
     /// <summary>Seconds since the scene started.</summary>
-    public float t => (float)time;
+    public float Time => (float)time;
 
     /// <summary>Seconds since the last frame.</summary>
-    public float dt { get; private set; }
+    public float DeltaTime { get; private set; }
 
     public double TimeExact => time;
 
@@ -21,7 +21,7 @@ public sealed class FrameClock
 
     internal void Advance(float delta)
     {
-        dt = delta;
+        DeltaTime = delta;
         time += delta;
         Frame++;
     }

@@ -1,4 +1,4 @@
 namespace Dropwell.Engine.Core;
 
 /// <summary>Two ints: an index into a grid.</summary>
-public readonly record struct Vec2i(int x, int y);
+public readonly record struct Vec2i(int X, int Y);

@@ -2,10 +2,10 @@ namespace Dropwell.Engine.Drawing;
 
 /// <summary>
 /// A line (or lines) of text at its object's position, drawn with the game's stroke font.
-/// <see cref="size"/> is the height of a capital letter in world units at scale 1.
+/// <see cref="Size"/> is the height of a capital letter in world units at scale 1.
 /// </summary>
 /// <remarks>
-/// The text is either a string (<see cref="text"/>) or characters written into the label's own
+/// The text is either a string (<see cref="Text"/>) or characters written into the label's own
 /// buffer (<see cref="SetChars"/>), which is how numbers that change while playing are shown
 /// without making a string each time. Drawing reads <see cref="Chars"/>, which is either of them.
 /// </remarks>
@@ -16,16 +16,16 @@ public sealed class Label : Renderer
     int bufferLength;
     bool inBuffer;
 
-    public float size = 1f;
-    public TextAlign align = TextAlign.Center;
-    /// <summary>Stroke width as a fraction of <see cref="size"/>.</summary>
-    public float weight = 0.12f;
+    public float Size = 1f;
+    public TextAlign Align = TextAlign.Center;
+    /// <summary>Stroke width as a fraction of <see cref="Size"/>.</summary>
+    public float Weight = 0.12f;
 
     /// <summary>
     /// The text as a string. After <see cref="SetChars"/> reading it makes the string once (for
     /// tests and logs); the frame never does.
     /// </summary>
-    public string text
+    public string Text
     {
         get
         {

@@ -6,7 +6,7 @@ public enum Shape
     Circle,
     /// <summary>A filled square.</summary>
     Square,
-    /// <summary>A circle outline; <see cref="Sprite.thickness"/> is its width as a fraction of the radius.</summary>
+    /// <summary>A circle outline; <see cref="Sprite.Thickness"/> is its width as a fraction of the radius.</summary>
     Ring,
     /// <summary>A filled rounded rectangle (buttons).</summary>
     RoundedBox,

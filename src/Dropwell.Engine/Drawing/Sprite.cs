@@ -4,12 +4,12 @@ namespace Dropwell.Engine.Drawing;
 
 /// <summary>
 /// A flat shape at its object's world position, scaled by its world scale and turned by its rotation.
-/// <see cref="size"/> is the width and height at scale 1 (the diameter for circles).
+/// <see cref="Size"/> is the width and height at scale 1 (the diameter for circles).
 /// </summary>
 public sealed class Sprite : Renderer
 {
-    public Shape shape = Shape.Circle;
-    public Vector2 size = Vector2.One;
+    public Shape Shape = Shape.Circle;
+    public Vector2 Size = Vector2.One;
     /// <summary>Ring: outline width as a fraction of the radius. RoundedBox: corner radius, world units.</summary>
-    public float thickness = 0.15f;
+    public float Thickness = 0.15f;
 }

@@ -1,27 +1,27 @@
 using System.Numerics;
 using Dropwell.Engine.Core;
-using Dropwell.Engine.Scene;
+using Dropwell.Engine.Scenes;
 
 namespace Dropwell.Engine.Drawing;
 
 /// <summary>
-/// Keeps the last <see cref="time"/> seconds of its object's world positions (one point per frame,
+/// Keeps the last <see cref="Lifetime"/> seconds of its object's world positions (one point per frame,
 /// recorded after the late step) and is drawn as a strip that tapers from
-/// <see cref="startWidth"/> × <see cref="widthMultiplier"/> at the head to <see cref="endWidth"/> at the end.
-/// Its colour along the strip is <see cref="gradient"/> if set, else <see cref="Renderer.color"/>
-/// (or the material's "_Color" when present), with alpha fading to <see cref="endAlpha"/> at the end.
+/// <see cref="StartWidth"/> × <see cref="WidthMultiplier"/> at the head to <see cref="EndWidth"/> at the end.
+/// Its colour along the strip is <see cref="Gradient"/> if set, else <see cref="Renderer.Color"/>
+/// (or the material's "_Color" when present), with alpha fading to <see cref="EndAlpha"/> at the end.
 /// </summary>
 public sealed class Trail : Renderer, IFrameEnd
 {
-    public float time = 1f;
-    public float widthMultiplier = 1f;
-    public float startWidth = 1f;
-    public float endWidth = 0f;
-    public float endAlpha = 0f;
+    public float Lifetime = 1f;
+    public float WidthMultiplier = 1f;
+    public float StartWidth = 1f;
+    public float EndWidth = 0f;
+    public float EndAlpha = 0f;
     /// <summary>Kept by a recycled trail, so that a template can write its keys again instead of making a new one.</summary>
-    [KeepOnRecycle] public Gradient? gradient;
+    [KeepOnRecycle] public Gradient? Gradient;
     /// <summary>Points closer than this to the last one are not added (the last one moves instead).</summary>
-    public float minVertexDistance = 0.02f;
+    public float MinVertexDistance = 0.02f;
 
     Vector2[] points = new Vector2[32];
     double[] times = new double[32];
@@ -46,10 +46,10 @@ public sealed class Trail : Renderer, IFrameEnd
     void IFrameEnd.FrameEnd(FrameClock clock)
     {
         double now = clock.TimeExact;
-        var p3 = gameObject.position;
+        var p3 = GameObject.Position;
         var p = new Vector2(p3.X, p3.Y);
         // drop points older than the trail's time
-        while (count > 0 && now - times[head] > time)
+        while (count > 0 && now - times[head] > Lifetime)
         {
             head = (head + 1) % points.Length;
             count--;
@@ -57,7 +57,7 @@ public sealed class Trail : Renderer, IFrameEnd
         if (count > 0)
         {
             int last = (head + count - 1) % points.Length;
-            if (count > 1 && Vector2.DistanceSquared(points[last], p) < minVertexDistance * minVertexDistance)
+            if (count > 1 && Vector2.DistanceSquared(points[last], p) < MinVertexDistance * MinVertexDistance)
             {
                 points[last] = p; times[last] = now;
                 return;

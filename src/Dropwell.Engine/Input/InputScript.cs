@@ -25,21 +25,21 @@ public sealed class InputScript
 
     public enum EventKind { KeyDown, KeyUp, PointerDown, PointerMove, PointerUp }
 
-    /// <summary>One scripted event. <see cref="position"/> is in reference-window pixels, origin top-left.</summary>
+    /// <summary>One scripted event. <see cref="Position"/> is in reference-window pixels, origin top-left.</summary>
     public readonly struct Event
     {
-        public readonly double time;
-        public readonly EventKind kind;
-        public readonly Key key;
-        public readonly Vector2 position;
-        public readonly int line;
+        public readonly double Time;
+        public readonly EventKind Kind;
+        public readonly Key Key;
+        public readonly Vector2 Position;
+        public readonly int Line;
 
         public Event(double time, EventKind kind, Key key, Vector2 position, int line)
         {
-            this.time = time; this.kind = kind; this.key = key; this.position = position; this.line = line;
+            Time = time; Kind = kind; Key = key; Position = position; Line = line;
         }
 
-        public bool IsPointer => kind is EventKind.PointerDown or EventKind.PointerMove or EventKind.PointerUp;
+        public bool IsPointer => Kind is EventKind.PointerDown or EventKind.PointerMove or EventKind.PointerUp;
     }
 
     readonly Event[] events;
@@ -93,7 +93,7 @@ public sealed class InputScript
             list.Add(ev);
         }
         // stable sort by time: events written out of order still play in time order
-        var sorted = list.Select((e, i) => (e, i)).OrderBy(p => p.e.time).ThenBy(p => p.i).Select(p => p.e).ToArray();
+        var sorted = list.Select((e, i) => (e, i)).OrderBy(p => p.e.Time).ThenBy(p => p.i).Select(p => p.e).ToArray();
         script = new InputScript(sorted);
         error = "";
         return true;

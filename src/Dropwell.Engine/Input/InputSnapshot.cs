@@ -12,19 +12,19 @@ public sealed class InputSnapshot
     readonly bool[] pressed = new bool[KeyCount];
     static readonly int KeyCount = Enum.GetValues<Key>().Length;
 
-    public readonly List<Touch> touches = new(4);
+    public readonly List<Touch> Touches = new(4);
 
-    public float screenWidth = 1280;
-    public float screenHeight = 720;
+    public float ScreenWidth = 1280;
+    public float ScreenHeight = 720;
 
     /// <summary>Primary pointer (mouse) position, pixels.</summary>
-    public Vector2 pointerPosition;
-    public bool pointerHeld;
-    public bool pointerPressed;
-    public bool pointerReleased;
+    public Vector2 PointerPosition;
+    public bool PointerHeld;
+    public bool PointerPressed;
+    public bool PointerReleased;
 
     /// <summary>Touches also count as presses of the primary pointer (the host honours this).</summary>
-    public bool touchAsPointer = true;
+    public bool TouchAsPointer = true;
 
     public bool GetKey(Key k) => held[(int)k];
     public bool GetKeyDown(Key k) => pressed[(int)k];
@@ -39,20 +39,20 @@ public sealed class InputSnapshot
     public void BeginFrame()
     {
         Array.Clear(pressed);
-        pointerPressed = false;
-        pointerReleased = false;
-        touches.Clear();
+        PointerPressed = false;
+        PointerReleased = false;
+        Touches.Clear();
     }
 
     public void CopyFrom(InputSnapshot o)
     {
         Array.Copy(o.held, held, KeyCount);
         Array.Copy(o.pressed, pressed, KeyCount);
-        touches.Clear();
-        touches.AddRange(o.touches);
-        screenWidth = o.screenWidth; screenHeight = o.screenHeight;
-        pointerPosition = o.pointerPosition; pointerHeld = o.pointerHeld;
-        pointerPressed = o.pointerPressed; pointerReleased = o.pointerReleased;
-        touchAsPointer = o.touchAsPointer;
+        Touches.Clear();
+        Touches.AddRange(o.Touches);
+        ScreenWidth = o.ScreenWidth; ScreenHeight = o.ScreenHeight;
+        PointerPosition = o.PointerPosition; PointerHeld = o.PointerHeld;
+        PointerPressed = o.PointerPressed; PointerReleased = o.PointerReleased;
+        TouchAsPointer = o.TouchAsPointer;
     }
 }

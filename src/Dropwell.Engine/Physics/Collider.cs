@@ -1,5 +1,5 @@
 using System.Numerics;
-using Dropwell.Engine.Scene;
+using Dropwell.Engine.Scenes;
 
 namespace Dropwell.Engine.Physics;
 
@@ -11,21 +11,21 @@ namespace Dropwell.Engine.Physics;
 public sealed class Collider : Component
 {
     /// <summary>Radius at scale 1, world units; scaled by the larger of the object's world x and y scale.</summary>
-    public float radius = 0.5f;
-    public Vector2 offset;
-    public bool enabled = true;
+    public float Radius = 0.5f;
+    public Vector2 Offset;
+    public bool Enabled = true;
     internal int contactId;
 
-    public GameObject Other => gameObject;
-    public string tag => gameObject.tag;
-    public string name => gameObject.name;
+    public GameObject Other => GameObject;
+    public string Tag => GameObject.Tag;
+    public string Name => GameObject.Name;
 
     public float WorldRadius
     {
         get
         {
-            var s = gameObject.worldScale;
-            return radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
+            var s = GameObject.WorldScale;
+            return Radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
         }
     }
 
@@ -33,7 +33,7 @@ public sealed class Collider : Component
     {
         get
         {
-            var p = offset == Vector2.Zero ? gameObject.position : gameObject.TransformPoint(new Vector3(offset, 0));
+            var p = Offset == Vector2.Zero ? GameObject.Position : GameObject.TransformPoint(new Vector3(Offset, 0));
             return new Vector2(p.X, p.Y);
         }
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.Intrinsics;
+using Dropwell.Engine.Scenes;
 
 namespace Dropwell.Engine.Physics;
 
@@ -22,7 +23,7 @@ namespace Dropwell.Engine.Physics;
 /// </summary>
 public sealed class ContactSystem
 {
-    readonly Scene.Scene scene;
+    readonly Scene scene;
     int nextId = 1;
 
     // The live colliders in last frame's order along x, kept for the insertion sort, and those
@@ -51,7 +52,7 @@ public sealed class ContactSystem
         public Pair(Collider a, Collider b, long key) { A = a; B = b; Key = key; }
     }
 
-    internal ContactSystem(Scene.Scene scene) => this.scene = scene;
+    internal ContactSystem(Scene scene) => this.scene = scene;
 
     /// <summary>Pairs in contact after the last step.</summary>
     public int ContactCount => previousCount;
@@ -112,8 +113,8 @@ public sealed class ContactSystem
             var p = previous[i];
             while (q < currentCount && current[q].Key < p.Key) q++;
             if (q < currentCount && current[q].Key == p.Key) continue;
-            if (p.A.gameObject.IsAlive) Tell(p.A, p.B, ContactPhase.End);
-            if (p.B.gameObject.IsAlive) Tell(p.B, p.A, ContactPhase.End);
+            if (p.A.GameObject.IsAlive) Tell(p.A, p.B, ContactPhase.End);
+            if (p.B.GameObject.IsAlive) Tell(p.B, p.A, ContactPhase.End);
         }
         (previous, current) = (current, previous);
         (previousCount, currentCount) = (currentCount, 0);
@@ -126,7 +127,7 @@ public sealed class ContactSystem
     static void Tell(Collider self, Collider other, ContactPhase phase)
     {
         // only the components whose type overrides a contact step are on this list
-        var comps = self.gameObject.contactHandlers;
+        var comps = self.GameObject.contactHandlers;
         if (comps == null) return;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -153,12 +154,12 @@ public sealed class ContactSystem
         for (int i = 0; i < orderCount; i++)
         {
             var c = order[i];
-            if (c.gameObject.IsAlive) Measure(k++, c);
+            if (c.GameObject.IsAlive) Measure(k++, c);
         }
         for (int i = 0; i < added.Count; i++)
         {
             var c = added[i];
-            if (c.gameObject.IsAlive) Measure(k++, c);
+            if (c.GameObject.IsAlive) Measure(k++, c);
         }
         added.Clear();
         for (int i = k; i < orderCount; i++) order[i] = null!;
@@ -181,7 +182,7 @@ public sealed class ContactSystem
         Vector2 p = c.WorldCenter;
         // A collider takes part from its first frame on (once it has started), so the objects on
         // both sides are told Begin before any Stay, even when made in the middle of a frame.
-        float r = c.enabled && c.started ? c.WorldRadius : -1f;
+        float r = c.Enabled && c.started ? c.WorldRadius : -1f;
         cx[i] = p.X; cy[i] = p.Y; rad[i] = r;
         float e = MathF.Max(r, 0);
         minX[i] = p.X - e; maxX[i] = p.X + e;
@@ -271,7 +272,7 @@ public sealed class ContactSystem
     /// <summary>Records two touching circles as a pair, unless they belong to the same object.</summary>
     void AddPair(Collider a, Collider b)
     {
-        if (a.gameObject == b.gameObject) return;
+        if (a.GameObject == b.GameObject) return;
         if (a.contactId > b.contactId) (a, b) = (b, a);
         if (currentCount == current.Length) Array.Resize(ref current, current.Length * 2);
         current[currentCount++] = new Pair(a, b, KeyOf(a, b));
@@ -319,7 +320,7 @@ public sealed class ContactSystem
         for (int i = 0; i < previousCount; i++)
         {
             var p = previous[i];
-            bool aDead = !p.A.gameObject.IsAlive, bDead = !p.B.gameObject.IsAlive;
+            bool aDead = !p.A.GameObject.IsAlive, bDead = !p.B.GameObject.IsAlive;
             if (!aDead && !bDead) { previous[w++] = p; continue; }
             if (!aDead) Tell(p.A, p.B, ContactPhase.End);
             if (!bDead) Tell(p.B, p.A, ContactPhase.End);

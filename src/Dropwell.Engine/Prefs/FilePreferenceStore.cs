@@ -137,9 +137,9 @@ public sealed class FilePreferenceStore : IPreferenceStore
     byte[] Serialize()
     {
         // keys in a fixed order, so the file reads (and compares) the same way every time
-        var file = new PreferenceFile { version = FileVersion, ints = new(), floats = new() };
-        foreach (var key in ints.Keys.Order(StringComparer.Ordinal)) file.ints[key] = ints[key];
-        foreach (var key in floats.Keys.Order(StringComparer.Ordinal)) file.floats[key] = floats[key];
+        var file = new PreferenceFile { Version = FileVersion, Ints = new(), Floats = new() };
+        foreach (var key in ints.Keys.Order(StringComparer.Ordinal)) file.Ints[key] = ints[key];
+        foreach (var key in floats.Keys.Order(StringComparer.Ordinal)) file.Floats[key] = floats[key];
         return JsonSerializer.SerializeToUtf8Bytes(file, PreferenceJsonContext.Default.PreferenceFile);
     }
 
@@ -233,8 +233,8 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     void Take(PreferenceFile file)
     {
-        if (file.ints != null) foreach (var kv in file.ints) ints[kv.Key] = kv.Value;
-        if (file.floats != null) foreach (var kv in file.floats) floats[kv.Key] = kv.Value;
+        if (file.Ints != null) foreach (var kv in file.Ints) ints[kv.Key] = kv.Value;
+        if (file.Floats != null) foreach (var kv in file.Floats) floats[kv.Key] = kv.Value;
     }
 
     /// <summary>Reads and checks one file: our layout, finite numbers, each key of one kind only.</summary>
@@ -259,13 +259,13 @@ public sealed class FilePreferenceStore : IPreferenceStore
         }
 
         if (f == null) { error = "the file holds no object"; return false; }
-        if (f.version < 1) { error = "no version"; return false; }
-        if (f.floats != null)
-            foreach (var kv in f.floats)
+        if (f.Version < 1) { error = "no version"; return false; }
+        if (f.Floats != null)
+            foreach (var kv in f.Floats)
                 if (!float.IsFinite(kv.Value)) { error = "\"" + kv.Key + "\" is not a finite number"; return false; }
-        if (f.ints != null && f.floats != null)
-            foreach (var kv in f.ints)
-                if (f.floats.ContainsKey(kv.Key)) { error = "\"" + kv.Key + "\" is both an integer and a float"; return false; }
+        if (f.Ints != null && f.Floats != null)
+            foreach (var kv in f.Ints)
+                if (f.Floats.ContainsKey(kv.Key)) { error = "\"" + kv.Key + "\" is both an integer and a float"; return false; }
 
         file = f;
         error = "";

@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Dropwell.Engine.Prefs;
 
 /// <summary>
@@ -7,7 +9,10 @@ namespace Dropwell.Engine.Prefs;
 public sealed class PreferenceFile
 {
     /// <summary>The layout of the file; 1 is the only one so far.</summary>
-    public int version { get; set; }
-    public Dictionary<string, int>? ints { get; set; }
-    public Dictionary<string, float>? floats { get; set; }
+    [JsonPropertyName("version")]
+    public int Version { get; set; }
+    [JsonPropertyName("ints")]
+    public Dictionary<string, int>? Ints { get; set; }
+    [JsonPropertyName("floats")]
+    public Dictionary<string, float>? Floats { get; set; }
 }

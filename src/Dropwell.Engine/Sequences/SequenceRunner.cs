@@ -1,4 +1,4 @@
-using Dropwell.Engine.Scene;
+using Dropwell.Engine.Scenes;
 
 namespace Dropwell.Engine.Sequences;
 
@@ -9,11 +9,11 @@ namespace Dropwell.Engine.Sequences;
 /// </summary>
 public sealed class SequenceRunner
 {
-    readonly Scene.Scene scene;
+    readonly Scene scene;
     readonly List<Sequence> running = new();
     const double Epsilon = 1e-6;
 
-    internal SequenceRunner(Scene.Scene scene) => this.scene = scene;
+    internal SequenceRunner(Scene scene) => this.scene = scene;
 
     public int Count => running.Count;
 

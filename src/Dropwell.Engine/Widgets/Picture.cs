@@ -1,14 +1,14 @@
 using System.Numerics;
 using Dropwell.Engine.Core;
 using Dropwell.Engine.Drawing;
-using Dropwell.Engine.Scene;
+using Dropwell.Engine.Scenes;
 
 namespace Dropwell.Engine.Widgets;
 
 /// <summary>
 /// A screen widget made of the renderers on its object and its children (a flat shape, a word, a
-/// number…). Its <see cref="color"/> tints every part, so fading the picture fades all of it.
-/// While <see cref="acceptsClicks"/> is on, pointer presses on its drawn bounds reach
+/// number…). Its <see cref="Color"/> tints every part, so fading the picture fades all of it.
+/// While <see cref="AcceptsClicks"/> is on, pointer presses on its drawn bounds reach
 /// <see cref="PointerDown"/>, <see cref="PointerUp"/> and <see cref="Clicked"/> (delivered by the
 /// scene's <see cref="WidgetInput"/>, which the first picture creates if the scene has none).
 /// </summary>
@@ -20,13 +20,13 @@ public sealed class Picture : Component
     bool captured;
 
     /// <summary>Pointer presses and releases on the picture are reported.</summary>
-    public bool acceptsClicks;
+    public bool AcceptsClicks;
 
     /// <summary>The whole window counts as the picture's bounds (a tap-anywhere button).</summary>
-    public bool fullWindow;
+    public bool FullWindow;
 
     /// <summary>Extra margin around the drawn bounds for hits, world units.</summary>
-    public float hitMargin;
+    public float HitMargin;
 
     /// <summary>Pressed and released on the picture.</summary>
     public event Action<Picture>? Clicked;
@@ -36,7 +36,7 @@ public sealed class Picture : Component
     public event Action<Picture>? PointerUp;
 
     /// <summary>The tint: each part is drawn in its own colour times this, channel by channel.</summary>
-    public Rgba color
+    public Rgba Color
     {
         get => tint;
         set
@@ -62,8 +62,8 @@ public sealed class Picture : Component
     {
         parts.Clear();
         baseColors.Clear();
-        gameObject.GetAllInChildren(parts);
-        for (int i = 0; i < parts.Count; i++) baseColors.Add(parts[i].color);
+        GameObject.GetAllInChildren(parts);
+        for (int i = 0; i < parts.Count; i++) baseColors.Add(parts[i].Color);
         captured = true;
         ApplyTint();
     }
@@ -72,19 +72,19 @@ public sealed class Picture : Component
     public void SetPartColor(Renderer part, Rgba c)
     {
         int i = parts.IndexOf(part);
-        if (i < 0) { part.color = c; return; }
+        if (i < 0) { part.Color = c; return; }
         baseColors[i] = c;
-        part.color = Mul(c, tint);
+        part.Color = Mul(c, tint);
     }
 
     void ApplyTint()
     {
-        for (int i = 0; i < parts.Count; i++) parts[i].color = Mul(baseColors[i], tint);
+        for (int i = 0; i < parts.Count; i++) parts[i].Color = Mul(baseColors[i], tint);
     }
 
     // The fades may step a little past 0 or 1; the drawn colour stays within range.
     static Rgba Mul(Rgba a, Rgba b) =>
-        new(a.r * b.r, a.g * b.g, a.b * b.b, Math.Clamp(a.a * b.a, 0f, 1f));
+        new(a.R * b.R, a.G * b.G, a.B * b.B, Math.Clamp(a.A * b.A, 0f, 1f));
 
     /// <summary>Highest drawing order among the parts (the picture on top takes a press).</summary>
     public int TopOrder
@@ -92,7 +92,7 @@ public sealed class Picture : Component
         get
         {
             int o = int.MinValue;
-            for (int i = 0; i < parts.Count; i++) if (parts[i].order > o) o = parts[i].order;
+            for (int i = 0; i < parts.Count; i++) if (parts[i].Order > o) o = parts[i].Order;
             return o;
         }
     }
@@ -104,26 +104,26 @@ public sealed class Picture : Component
         for (int i = 0; i < parts.Count; i++)
         {
             var p = parts[i];
-            if (!p.visible || !p.IsAlive) continue;
-            var pos = p.gameObject.position;
-            var s = p.gameObject.worldScale;
+            if (!p.Visible || !p.IsAlive) continue;
+            var pos = p.GameObject.Position;
+            var s = p.GameObject.WorldScale;
             var c = new Vector2(pos.X, pos.Y);
             if (p is Sprite sp)
-                r = r.Union(WidgetRect.Around(c, new Vector2(MathF.Abs(sp.size.X * s.X), MathF.Abs(sp.size.Y * s.Y))));
+                r = r.Union(WidgetRect.Around(c, new Vector2(MathF.Abs(sp.Size.X * s.X), MathF.Abs(sp.Size.Y * s.Y))));
             else if (p is Label l && l.Chars.Length > 0)
             {
-                float w = StrokeFont.Measure(l.Chars, l.size) * MathF.Abs(s.X);
-                float h = StrokeFont.MeasureHeight(l.Chars, l.size) * MathF.Abs(s.Y);
-                float x0 = l.align switch { TextAlign.Left => c.X, TextAlign.Right => c.X - w, _ => c.X - w / 2 };
+                float w = StrokeFont.Measure(l.Chars, l.Size) * MathF.Abs(s.X);
+                float h = StrokeFont.MeasureHeight(l.Chars, l.Size) * MathF.Abs(s.Y);
+                float x0 = l.Align switch { TextAlign.Left => c.X, TextAlign.Right => c.X - w, _ => c.X - w / 2 };
                 r = r.Union(new WidgetRect(x0, c.Y - h / 2, x0 + w, c.Y + h / 2));
             }
         }
-        if (r.IsEmpty || hitMargin == 0) return r;
-        return new WidgetRect(r.xMin - hitMargin, r.yMin - hitMargin, r.xMax + hitMargin, r.yMax + hitMargin);
+        if (r.IsEmpty || HitMargin == 0) return r;
+        return new WidgetRect(r.XMin - HitMargin, r.YMin - HitMargin, r.XMax + HitMargin, r.YMax + HitMargin);
     }
 
-    /// <summary>True if the world point lies on the picture (the whole window for <see cref="fullWindow"/>).</summary>
-    public bool HitTest(Vector2 world) => fullWindow || Bounds().Contains(world);
+    /// <summary>True if the world point lies on the picture (the whole window for <see cref="FullWindow"/>).</summary>
+    public bool HitTest(Vector2 world) => FullWindow || Bounds().Contains(world);
 
     internal void RaiseDown() => PointerDown?.Invoke(this);
     internal void RaiseUp() => PointerUp?.Invoke(this);

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Dropwell.Engine.Input;
-using Dropwell.Engine.Scene;
+using Dropwell.Engine.Scenes;
 
 namespace Dropwell.Engine.Widgets;
 
@@ -25,30 +25,30 @@ public sealed class WidgetInput : Component
     public override void OnLateUpdate()
     {
         var input = Input;
-        if (input.pointerPressed) pointerTarget = Press(input.pointerPosition);
-        if (input.pointerReleased)
+        if (input.PointerPressed) pointerTarget = Press(input.PointerPosition);
+        if (input.PointerReleased)
         {
-            Release(pointerTarget, input.pointerPosition);
+            Release(pointerTarget, input.PointerPosition);
             pointerTarget = null;
         }
 
-        if (input.touchAsPointer) return;
-        for (int i = 0; i < input.touches.Count; i++)
+        if (input.TouchAsPointer) return;
+        for (int i = 0; i < input.Touches.Count; i++)
         {
-            var t = input.touches[i];
-            if (t.phase == TouchPhase.Began)
+            var t = input.Touches[i];
+            if (t.Phase == TouchPhase.Began)
             {
                 int slot = FreeSlot();
-                var target = Press(t.position);
-                if (slot >= 0 && target != null) { fingerIds[slot] = t.fingerId; fingerTargets[slot] = target; }
+                var target = Press(t.Position);
+                if (slot >= 0 && target != null) { fingerIds[slot] = t.FingerId; fingerTargets[slot] = target; }
             }
-            else if (t.phase == TouchPhase.Ended || t.phase == TouchPhase.Canceled)
+            else if (t.Phase == TouchPhase.Ended || t.Phase == TouchPhase.Canceled)
             {
-                int slot = SlotOf(t.fingerId);
+                int slot = SlotOf(t.FingerId);
                 if (slot < 0) continue;
                 var target = fingerTargets[slot];
                 fingerTargets[slot] = null;
-                if (t.phase == TouchPhase.Ended) Release(target, t.position);
+                if (t.Phase == TouchPhase.Ended) Release(target, t.Position);
                 else if (target != null && target.IsAlive) target.RaiseUp();
             }
         }
@@ -77,7 +77,7 @@ public sealed class WidgetInput : Component
     {
         if (target == null || !target.IsAlive) return;
         target.RaiseUp();
-        if (target.acceptsClicks && target.HitTest(ToWorld(screen))) target.RaiseClick();
+        if (target.AcceptsClicks && target.HitTest(ToWorld(screen))) target.RaiseClick();
     }
 
     Vector2 ToWorld(Vector2 screen)
@@ -96,7 +96,7 @@ public sealed class WidgetInput : Component
         for (int i = 0; i < list.Count; i++)
         {
             var p = (Picture?)list[i];
-            if (p == null || !p.IsAlive || !p.acceptsClicks) continue;
+            if (p == null || !p.IsAlive || !p.AcceptsClicks) continue;
             int o = p.TopOrder;
             if (o < bestOrder || !p.HitTest(world)) continue;
             best = p;

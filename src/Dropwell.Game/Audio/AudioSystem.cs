@@ -1,8 +1,8 @@
 using System.Globalization;
 using Dropwell.Engine.Audio;
-using Dropwell.Engine.Scene;
+using Dropwell.Engine.Scenes;
 using Dropwell.Engine.Sequences;
-using Dropwell.Game.Game;
+using Dropwell.Game.Flow;
 
 namespace Dropwell.Game.Audio;
 
@@ -74,7 +74,7 @@ public sealed class AudioSystem : Component
 
         var gs = Game();
         float tension = gs != null ? gs.tension : 0f;
-        tensionRate += dt * 2f * (tension - tensionRate);
+        tensionRate += DeltaTime * 2f * (tension - tensionRate);
 
         float v = Math.Clamp(tensionRate - 0.3f, 0f, 1f);
         for (int i = 0; i < TensionAudios.Length; i++)
@@ -82,7 +82,7 @@ public sealed class AudioSystem : Component
             var go = TensionAudios[i];
             if (go == null || !go.IsAlive) continue;
             var src = go.Get<AudioSource>();
-            if (src != null) src.volume = v;
+            if (src != null) src.Volume = v;
         }
     }
 
@@ -176,25 +176,25 @@ public sealed class AudioSystem : Component
         if (ac == null || volume <= 0f) return null;
         if (!playLines.TryGetValue(ac, out var line)) playLines[ac] = line = "Play: " + ac.Name;
         Log(line);
-        var go = Scene.Instantiate(SoundObject, gameObject);
+        var go = Scene.Instantiate(SoundObject, GameObject);
         AudioSource src;
         if (go != null)
         {
-            go.name = ac.Name;
+            go.Name = ac.Name;
             src = go.Get<AudioSource>()!;
         }
         else
         {
             // a scene without the game's templates still plays its sounds
-            go = Scene.Create(ac.Name, default, gameObject);
+            go = Scene.Create(ac.Name, default, GameObject);
             src = go.Add<AudioSource>();
         }
-        src.clip = ac;
-        src.volume = volume;
-        src.pan = pan;
-        src.bus = IsMusic(ac.Name) ? AudioBus.Music : AudioBus.Effects;
+        src.Clip = ac;
+        src.Volume = volume;
+        src.Pan = pan;
+        src.Bus = IsMusic(ac.Name) ? AudioBus.Music : AudioBus.Effects;
         src.Play();
-        Scene.Destroy(go, ac.length);
+        Scene.Destroy(go, ac.Length);
         return go;
     }
 
@@ -232,9 +232,9 @@ public sealed class AudioSystem : Component
         for (int i = 0; i < sourceScratch.Count; i++)
         {
             var src = sourceScratch[i];
-            var go = src.gameObject;
-            if (!go.name.Contains("piano")) continue;
-            Scene.Animations.Float(go, () => src.volume, v => src.volume = v, 0f, 1.5f);
+            var go = src.GameObject;
+            if (!go.Name.Contains("piano")) continue;
+            Scene.Animations.Float(go, () => src.Volume, v => src.Volume = v, 0f, 1.5f);
             Scene.Destroy(go, 1.5f);
         }
         sourceScratch.Clear();
@@ -269,15 +269,15 @@ public sealed class AudioSystem : Component
             var gs = Game();
             if (gs != null && gs.Gaming())
             {
-                var go = Scene.Create("tension", default, gameObject);
+                var go = Scene.Create("tension", default, GameObject);
                 TensionAudios[n % 2] = go;
                 n++;
                 var src = go.Add<AudioSource>();
-                src.clip = Scene.Clips.Get(TensionKey);
-                src.volume = tensionRate;
-                src.bus = AudioBus.Music;
+                src.Clip = Scene.Clips.Get(TensionKey);
+                src.Volume = tensionRate;
+                src.Bus = AudioBus.Music;
                 src.Play();
-                Scene.Destroy(go, src.clip?.length ?? 0f);
+                Scene.Destroy(go, src.Clip?.Length ?? 0f);
                 yield return Wait.Seconds(TensionPeriod);
             }
             else yield return Idle();

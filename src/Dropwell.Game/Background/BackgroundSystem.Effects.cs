@@ -39,7 +39,7 @@ public sealed partial class BackgroundSystem
     {
         // the border wave is the only kind that does not use its centre
         if (e.type != BgrEffect.Type.Boundary && (!float.IsFinite(e.pos.X) || !float.IsFinite(e.pos.Y))) return;
-        var c = new Vector4(e.color.r, e.color.g, e.color.b, e.color.a);
+        var c = new Vector4(e.color.R, e.color.G, e.color.B, e.color.A);
         switch (e.type)
         {
             case BgrEffect.Type.Single: DrawSingle(in e, c); break;
@@ -157,16 +157,16 @@ public sealed partial class BackgroundSystem
     {
         var q = BlockIndex(e.pos - new Vector2(0.5f, 0.5f));
         // the two columns over their full height, then the two rows without the blocks already done
-        for (int x = q.x; x <= q.x + 1; x++)
+        for (int x = q.X; x <= q.X + 1; x++)
         {
             if (x < 0 || x >= Columns) continue;
             for (int y = 0; y < Rows; y++) CrossBombBlock(in e, c, x, y);
         }
-        for (int y = q.y; y <= q.y + 1; y++)
+        for (int y = q.Y; y <= q.Y + 1; y++)
         {
             if (y < 0 || y >= Rows) continue;
             for (int x = 0; x < Columns; x++)
-                if (x < q.x || x > q.x + 1) CrossBombBlock(in e, c, x, y);
+                if (x < q.X || x > q.X + 1) CrossBombBlock(in e, c, x, y);
         }
     }
 
@@ -256,8 +256,8 @@ public sealed partial class BackgroundSystem
                     break;
                 case BgrEffect.Type.CrossCircle:
                     // only the two-block-wide cross through the centre
-                    if (x >= q.x && x <= q.x + 1) RingSpan(in ring, x, y0, y1);
-                    else RingSpan(in ring, x, Math.Max(y0, q.y), Math.Min(y1, q.y + 1));
+                    if (x >= q.X && x <= q.X + 1) RingSpan(in ring, x, y0, y1);
+                    else RingSpan(in ring, x, Math.Max(y0, q.Y), Math.Min(y1, q.Y + 1));
                     break;
                 default:
                     RingSpan(in ring, x, y0, y1);

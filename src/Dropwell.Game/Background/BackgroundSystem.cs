@@ -2,9 +2,9 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Dropwell.Engine.Core;
 using Dropwell.Engine.Drawing;
-using Dropwell.Engine.Scene;
+using Dropwell.Engine.Scenes;
 using Dropwell.Engine.Sequences;
-using Dropwell.Game.Game;
+using Dropwell.Game.Flow;
 
 namespace Dropwell.Game.Background;
 
@@ -52,22 +52,22 @@ public sealed partial class BackgroundSystem : Component
     // ------------------------------------------------------------------ geometry
 
     /// <summary>World position of a block's centre.</summary>
-    public static Vector2 BlockCenterPos(Vec2i i) => new(i.x - 21.5f, i.y - 9.5f);
+    public static Vector2 BlockCenterPos(Vec2i i) => new(i.X - 21.5f, i.Y - 9.5f);
 
     /// <summary>The block whose square holds p (closed on the left and bottom edges).</summary>
     public static Vec2i BlockIndex(Vector2 p) => new((int)MathF.Floor(p.X + 22f), (int)MathF.Floor(p.Y + 10f));
 
     /// <summary>The 24 × 16 blocks under the field of play.</summary>
-    public static bool InBoundary(Vec2i i) => i.x >= 10 && i.x <= 33 && i.y >= 2 && i.y <= 17;
+    public static bool InBoundary(Vec2i i) => i.X >= 10 && i.X <= 33 && i.Y >= 2 && i.Y <= 17;
 
     /// <summary>The one-block ring around the field (84 blocks).</summary>
-    public static bool OnBoundary(Vec2i i) => !InBoundary(i) && i.x >= 9 && i.x <= 34 && i.y >= 1 && i.y <= 18;
+    public static bool OnBoundary(Vec2i i) => !InBoundary(i) && i.X >= 9 && i.X <= 34 && i.Y >= 1 && i.Y <= 18;
 
     /// <summary>The block exists.</summary>
-    public static bool InScreen(Vec2i i) => i.x >= 0 && i.x < Columns && i.y >= 0 && i.y < Rows;
+    public static bool InScreen(Vec2i i) => i.X >= 0 && i.X < Columns && i.Y >= 0 && i.Y < Rows;
 
     /// <summary>The slot of a block in <see cref="BlockColors"/> (column by column).</summary>
-    public static int Slot(Vec2i i) => i.x * Rows + i.y;
+    public static int Slot(Vec2i i) => i.X * Rows + i.Y;
 
     // ------------------------------------------------------------------ the composed frame
 
@@ -84,7 +84,7 @@ public sealed partial class BackgroundSystem : Component
 
     /// <summary>Makes an effect record that starts now.</summary>
     public BgrEffect MakeEffect(BgrEffect.Type type, Rgba c, float s, float r, float l, Vector2 p, int mI = 0) =>
-        new(t, type, c, s, r, l, p, mI);
+        new(Time, type, c, s, r, l, p, mI);
 
     /// <summary>Adds an effect; one without strength or without life is dropped.</summary>
     public void AddEffect(in BgrEffect be)
@@ -121,7 +121,7 @@ public sealed partial class BackgroundSystem : Component
     public IEnumerator<Wait> SetBgrColorCoroutine(Rgba c)
     {
         yield return Wait.Seconds(1f);
-        Scene.Animations.Color(gameObject, () => bgrColor, v => bgrColor = v, c, 1f);
+        Scene.Animations.Color(GameObject, () => bgrColor, v => bgrColor = v, c, 1f);
         yield return Wait.Seconds(1f);
     }
 
@@ -145,9 +145,9 @@ public sealed partial class BackgroundSystem : Component
                 var index = new Vec2i(x, y);
                 int slot = Slot(index);
                 BlockColor[slot] = Rgba.White;
-                var go = Scene.Instantiate(BlockObj, gameObject);
+                var go = Scene.Instantiate(BlockObj, GameObject);
                 if (go == null) continue;
-                go.position = new Vector3(BlockCenterPos(index), 0f);
+                go.Position = new Vector3(BlockCenterPos(index), 0f);
                 BlockSprite[slot] = go.Get<Sprite>();
             }
         }
@@ -156,13 +156,13 @@ public sealed partial class BackgroundSystem : Component
     public override void OnUpdate()
     {
         CalcColor();
-        Scene.View.clearColor = bgrColor;
+        Scene.View.ClearColor = bgrColor;
 
         // a click in the menus sends a ring out from under the pointer
         var input = Input;
-        if (input.pointerPressed && GS != null && !GS.Gaming())
+        if (input.PointerPressed && GS != null && !GS.Gaming())
         {
-            var p = Scene.View.ScreenToWorld(input.pointerPosition);
+            var p = Scene.View.ScreenToWorld(input.PointerPosition);
             bool ending = GS.state == GameSystem.State.Ending;
             var colour = ending ? Rgba.White : Rgba.Black;
             float strength = ending ? 0.8f : 0.18f;
@@ -171,7 +171,7 @@ public sealed partial class BackgroundSystem : Component
     }
 
     /// <summary>Composes this frame's block colours at the scene's play time and gives them to the sprites.</summary>
-    public void CalcColor() => CalcColor(t);
+    public void CalcColor() => CalcColor(Time);
 
     /// <summary>
     /// Composes the block colours at play time <paramref name="now"/>: every block starts from the
@@ -211,7 +211,7 @@ public sealed partial class BackgroundSystem : Component
         for (int i = 0; i < BlockCount; i++)
         {
             var s = BlockSprite[i];
-            if (s != null) s.color = BlockColor[i];
+            if (s != null) s.Color = BlockColor[i];
         }
     }
 
@@ -219,7 +219,7 @@ public sealed partial class BackgroundSystem : Component
     public void SingleEffect(Vec2i index, Rgba color, float stre)
     {
         if (!InScreen(index)) return;
-        Pull(Slot(index), new Vector4(color.r, color.g, color.b, color.a), stre);
+        Pull(Slot(index), new Vector4(color.R, color.G, color.B, color.A), stre);
     }
 
     Span<Vector4> Colors => MemoryMarshal.Cast<Rgba, Vector4>(BlockColor.AsSpan());

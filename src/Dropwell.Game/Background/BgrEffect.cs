@@ -1,6 +1,6 @@
 using System.Numerics;
 using Dropwell.Engine.Core;
-using Dropwell.Game.Game;
+using Dropwell.Game.Flow;
 
 namespace Dropwell.Game.Background;
 

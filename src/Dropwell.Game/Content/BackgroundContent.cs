@@ -1,6 +1,6 @@
 using System.Numerics;
 using Dropwell.Engine.Drawing;
-using Dropwell.Engine.Scene;
+using Dropwell.Engine.Scenes;
 using Dropwell.Game.Background;
 
 namespace Dropwell.Game.Content;
@@ -19,9 +19,9 @@ public static class BackgroundContent
         t.Register(BackgroundSystem.BlockTemplate, go =>
         {
             var face = go.Add<Sprite>();
-            face.shape = Shape.Square;
-            face.size = new Vector2(BlockFace, BlockFace);
-            face.order = DrawOrder.Background;
+            face.Shape = Shape.Square;
+            face.Size = new Vector2(BlockFace, BlockFace);
+            face.Order = DrawOrder.Background;
             go.Add<BackgroundBlock>();
         });
     }

@@ -2,9 +2,9 @@ using System.Numerics;
 using Dropwell.Engine.Core;
 using Dropwell.Engine.Drawing;
 using Dropwell.Engine.Physics;
-using Dropwell.Engine.Scene;
+using Dropwell.Engine.Scenes;
 using Dropwell.Game.Enemies;
-using Dropwell.Game.Game;
+using Dropwell.Game.Flow;
 using T = Dropwell.Game.Content.EnemyTuning;
 
 namespace Dropwell.Game.Content;
@@ -29,7 +29,7 @@ public static class EnemyContent
     /// <summary>The parts every enemy drop has: the "Enemy" tag, a trigger collider and an enemy controller.</summary>
     static EnemyController Enemy(GameObject go, int strength, float scoreRate, Rgba color, float tail)
     {
-        go.tag = "Enemy";
+        go.Tag = "Enemy";
         var ec = go.Add<EnemyController>();
         ec.strength = strength;
         ec.scoreRate = scoreRate;
@@ -39,7 +39,7 @@ public static class EnemyContent
         ec.waveL = T.RingLife;
         ec.waveR = T.RingRadius;
         var col = go.Add<Collider>();
-        col.radius = T.ColliderRadius;
+        col.Radius = T.ColliderRadius;
         return ec;
     }
 
@@ -63,7 +63,7 @@ public static class EnemyContent
 
     static void BuildBlue(GameObject go)
     {
-        go.localScale = new Vector3(T.BlueScale, T.BlueScale, 1f);
+        go.LocalScale = new Vector3(T.BlueScale, T.BlueScale, 1f);
         var ec = Enemy(go, T.BlueStrength, T.BlueScoreRate, T.BlueColor, 1f);
         ec.killAudioName = T.BlueKillSound;
         ec.isKillAudioMainLoop = false;
@@ -78,7 +78,7 @@ public static class EnemyContent
 
     static void BuildGreen(GameObject go)
     {
-        go.localScale = new Vector3(T.GreenScale, T.GreenScale, 1f);
+        go.LocalScale = new Vector3(T.GreenScale, T.GreenScale, 1f);
         var ec = Enemy(go, T.GreenStrength, T.GreenScoreRate, T.GreenColor, 1f);
         ec.killAudioName = T.GreenKillTag;
         ec.isKillAudioMainLoop = true;
@@ -87,7 +87,7 @@ public static class EnemyContent
 
     static void BuildGreenSplit(GameObject go)
     {
-        go.localScale = new Vector3(T.SplitScale, T.SplitScale, 1f);
+        go.LocalScale = new Vector3(T.SplitScale, T.SplitScale, 1f);
         var ec = Enemy(go, T.SplitStrength, T.SplitScoreRate, T.GreenColor, T.SplitTail);
         ec.killEqual = T.SplitKillEqual;
         ec.killAudioName = T.GreenKillTag;
@@ -101,10 +101,10 @@ public static class EnemyContent
     static void BuildFakeBlock(GameObject go)
     {
         var sr = go.Add<Sprite>();
-        sr.shape = Shape.Square;
-        sr.size = Vector2.One;
-        sr.color = Rgba.Clear;
-        sr.order = DrawOrder.FieldMarks;
+        sr.Shape = Shape.Square;
+        sr.Size = Vector2.One;
+        sr.Color = Rgba.Clear;
+        sr.Order = DrawOrder.FieldMarks;
         // a creator with a colour of its own sets it again right after creation, before the square's set-up
         go.Add<BlueFakeBlock>().SetColor(T.FakeBlockColor);
     }
@@ -112,11 +112,11 @@ public static class EnemyContent
     static void BuildGraviteMat(GameObject go)
     {
         var sr = go.Add<Sprite>();
-        sr.shape = Shape.Ring;
-        sr.thickness = T.GravityRingThickness;
-        sr.size = new Vector2(T.GravityRingSize, T.GravityRingSize);
-        sr.color = Rgba.Clear;
-        sr.order = DrawOrder.FieldMarks + 1;
+        sr.Shape = Shape.Ring;
+        sr.Thickness = T.GravityRingThickness;
+        sr.Size = new Vector2(T.GravityRingSize, T.GravityRingSize);
+        sr.Color = Rgba.Clear;
+        sr.Order = DrawOrder.FieldMarks + 1;
         sr.Material.SetFloat("_G", 1f);
         sr.Material.SetFloat("_Alpha", 1f);
         var g = go.Add<GraviteMatController>();

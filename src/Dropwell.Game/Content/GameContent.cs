@@ -1,10 +1,10 @@
 using Dropwell.Engine.Audio;
 using Dropwell.Engine.Diagnostics;
 using Dropwell.Engine.Prefs;
-using Dropwell.Engine.Scene;
+using Dropwell.Engine.Scenes;
 using Dropwell.Game.Audio;
 using Dropwell.Game.Background;
-using Dropwell.Game.Game;
+using Dropwell.Game.Flow;
 
 namespace Dropwell.Game.Content;
 

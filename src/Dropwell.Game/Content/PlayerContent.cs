@@ -2,8 +2,8 @@ using System.Numerics;
 using Dropwell.Engine.Core;
 using Dropwell.Engine.Drawing;
 using Dropwell.Engine.Physics;
-using Dropwell.Engine.Scene;
-using Dropwell.Game.Player;
+using Dropwell.Engine.Scenes;
+using Dropwell.Game.Players;
 
 namespace Dropwell.Game.Content;
 
@@ -25,32 +25,32 @@ public static class PlayerContent
 
         var tailObj = scene.AddChild(go, "Tail");
         var tail = tailObj.Add<Trail>();
-        tail.order = DrawOrder.DropTail;
-        tail.color = Rgba.Clear;
+        tail.Order = DrawOrder.DropTail;
+        tail.Color = Rgba.Clear;
         tail.Material.SetColor("_Color", Rgba.Clear);
-        tail.startWidth = 1f;
-        tail.endWidth = 0f;
-        tail.endAlpha = 1f;
+        tail.StartWidth = 1f;
+        tail.EndWidth = 0f;
+        tail.EndAlpha = 1f;
 
         var lineObj = scene.AddChild(go, "Line");
         var line = lineObj.Add<Trail>();
-        line.order = DrawOrder.DropLine;
-        line.gradient = Gradient.Solid(Rgba.Clear, line.gradient);
-        line.startWidth = PlayerTuning.LineBaseWidth;
-        line.endWidth = 0f;
-        line.endAlpha = 0f;
+        line.Order = DrawOrder.DropLine;
+        line.Gradient = Gradient.Solid(Rgba.Clear, line.Gradient);
+        line.StartWidth = PlayerTuning.LineBaseWidth;
+        line.EndWidth = 0f;
+        line.EndAlpha = 0f;
 
         go.Add<DropGraphics>();
     }
 
     static void BuildPlayer(GameObject go)
     {
-        go.tag = "Player";
-        var p = go.Add<Player.Player>();
+        go.Tag = "Player";
+        var p = go.Add<Player>();
         p.speed = PlayerTuning.Speed;
         p.rewindTime = PlayerTuning.RewindTime;
         var col = go.Add<Collider>();
-        col.radius = PlayerTuning.ColliderRadius;
+        col.Radius = PlayerTuning.ColliderRadius;
         BuildRewindMark(go.Scene.AddChild(go, "RewindMark"), PlayerTuning.RewindMarkColor);
     }
 
@@ -83,7 +83,7 @@ public static class PlayerContent
         var jsc = joy.Add<JoyStickController>();
         jsc.defaultPos = PlayerTuning.JoystickRest;
         var plate = scene.AddChild(joy, "Plate", PlayerTuning.JoystickRest);
-        Disc(plate, Shape.Ring, PlayerTuning.PlateDiameter, PlayerTuning.JoystickTint, DrawOrder.Controls).thickness =
+        Disc(plate, Shape.Ring, PlayerTuning.PlateDiameter, PlayerTuning.JoystickTint, DrawOrder.Controls).Thickness =
             PlayerTuning.PlateRingThickness;
         var stick = scene.AddChild(joy, "Stick", PlayerTuning.JoystickRest);
         Disc(stick, Shape.Circle, PlayerTuning.StickDiameter, PlayerTuning.JoystickTint, DrawOrder.Controls + 1);
@@ -112,15 +112,15 @@ public static class PlayerContent
         for (int i = 0; i < 2; i++)
         {
             var chevron = go.Add<Line>();
-            chevron.local = true;
-            chevron.width = PlayerTuning.RewindIconWidth;
-            chevron.color = Rgba.Clear;
-            chevron.order = DrawOrder.Controls + 2;
+            chevron.LocalSpace = true;
+            chevron.Width = PlayerTuning.RewindIconWidth;
+            chevron.Color = Rgba.Clear;
+            chevron.Order = DrawOrder.Controls + 2;
             // the two tips sit 0.9 h apart, the pair centred on the disc
             float tip = (i == 0 ? -0.75f : 0.15f) * h;
-            chevron.points.Add(new Vector2(tip + 0.6f * h, 0.6f * h));
-            chevron.points.Add(new Vector2(tip, 0f));
-            chevron.points.Add(new Vector2(tip + 0.6f * h, -0.6f * h));
+            chevron.Points.Add(new Vector2(tip + 0.6f * h, 0.6f * h));
+            chevron.Points.Add(new Vector2(tip, 0f));
+            chevron.Points.Add(new Vector2(tip + 0.6f * h, -0.6f * h));
             rb.icon.Add(chevron);
         }
     }
@@ -129,10 +129,10 @@ public static class PlayerContent
     static Sprite Disc(GameObject go, Shape shape, float diameter, Rgba color, int order)
     {
         var sp = go.Add<Sprite>();
-        sp.shape = shape;
-        sp.size = new(diameter, diameter);
-        sp.color = color;
-        sp.order = order;
+        sp.Shape = shape;
+        sp.Size = new(diameter, diameter);
+        sp.Color = color;
+        sp.Order = order;
         return sp;
     }
 }

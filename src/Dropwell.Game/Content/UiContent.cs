@@ -1,10 +1,10 @@
 using System.Numerics;
 using Dropwell.Engine.Drawing;
-using Dropwell.Engine.Scene;
+using Dropwell.Engine.Scenes;
 using Dropwell.Engine.Widgets;
 using Dropwell.Game.Content.Screens;
 using Dropwell.Game.Ui;
-using static Dropwell.Game.Game.GameSystem;
+using static Dropwell.Game.Flow.GameSystem;
 
 namespace Dropwell.Game.Content;
 
@@ -39,9 +39,9 @@ public static class UiContent
         // the controller writes these two by name; they show while a level runs
         // they lie on the field itself, so they are drawn under the drops: a drop at the edge is never hidden
         ScreenKit.Live(scene, "ScoreText", new Vector2(0, 8.9f), 0.9f, ScoreText.Type.Score, UiTuning.Ink, TextAlign.Center, PlayingStates)
-            .gameObject.Get<Label>()!.order = UiTuning.FieldTextOrder;
+            .GameObject.Get<Label>()!.Order = UiTuning.FieldTextOrder;
         ScreenKit.Live(scene, "TimeText", new Vector2(0, -9.2f), 0.6f, ScoreText.Type.Time, UiTuning.Ink, TextAlign.Center, PlayingStates)
-            .gameObject.Get<Label>()!.order = UiTuning.FieldTextOrder;
+            .GameObject.Get<Label>()!.Order = UiTuning.FieldTextOrder;
 
         // the help of a first easy run, under the score and clear of the player's start at the centre
         Help(scene, "HelpSteer", new Vector2(0, 6.4f), "steer with the arrow keys, or drag");
@@ -52,7 +52,7 @@ public static class UiContent
     static void Help(Scene scene, string name, Vector2 pos, string text)
     {
         var go = ScreenKit.PictureObject(scene, name, pos);
-        ScreenKit.Word(scene, go, text, 0.5f, UiTuning.Ink).order = UiTuning.FieldTextOrder;
+        ScreenKit.Word(scene, go, text, 0.5f, UiTuning.Ink).Order = UiTuning.FieldTextOrder;
         go.Add<UIHelpText>();
     }
 
@@ -64,16 +64,16 @@ public static class UiContent
         // the wave fades with the title like every other picture on it
         var wave = ScreenKit.PictureObject(scene, "IntroWave", Vector2.Zero);
         var line = wave.Add<Line>();
-        line.local = true;
-        line.width = 0.12f;
-        line.color = UiTuning.Ink;
-        line.order = DrawOrder.Ui;
+        line.LocalSpace = true;
+        line.Width = 0.12f;
+        line.Color = UiTuning.Ink;
+        line.Order = DrawOrder.Ui;
         wave.Add<IntroWave>();
         wave.Add<UIText>().curState = State.Title;
 
         // a click anywhere leads on; Escape or Home quits from here
         var tap = scene.Create("TitleButton");
-        tap.Add<Picture>().fullWindow = true;
+        tap.Add<Picture>().FullWindow = true;
         var b = tap.Add<UIButton>();
         b.curState = State.Title;
         b.toState = State.Menu;
@@ -109,9 +109,9 @@ public static class UiContent
         ScreenKit.Text(scene, "HighScoresEasyCaption", new Vector2(-UiTuning.ScoreColumnX, 2.4f), "Easy", UiTuning.Caption, s);
         ScreenKit.Text(scene, "HighScoresHardCaption", new Vector2(UiTuning.ScoreColumnX, 2.4f), "Hard", UiTuning.Caption, s);
         ScreenKit.NumberLabel(scene, "HighScoreEasy", new Vector2(-UiTuning.ScoreColumnX, -0.4f), UiTuning.BigNumber, UiTuning.Ink)
-            .gameObject.Add<HighScoreText>().type = HighScoreText.Type.Easy;
+            .GameObject.Add<HighScoreText>().type = HighScoreText.Type.Easy;
         ScreenKit.NumberLabel(scene, "HighScoreHard", new Vector2(UiTuning.ScoreColumnX, -0.4f), UiTuning.BigNumber, UiTuning.Ink)
-            .gameObject.Add<HighScoreText>().type = HighScoreText.Type.Hard;
+            .GameObject.Add<HighScoreText>().type = HighScoreText.Type.Hard;
         ScreenKit.Back(scene, "HighScoresBack", s, State.Arcade);
     }
 
@@ -120,7 +120,7 @@ public static class UiContent
         // the row across the middle (y −1.5..1.5, level i at x = 4 × (i − 4)) belongs to the level buttons
         ScreenKit.Heading(scene, "MemoryHeading", "Memory", State.Memory);
         ScreenKit.Button(scene, "MemoryFastest", new Vector2(0, -4.6f), "Fastest finishes", State.Memory, State.MemoryFastestFinishes)
-            .gameObject.Get<Sprite>()!.size = UiTuning.WideButtonSize;
+            .GameObject.Get<Sprite>()!.Size = UiTuning.WideButtonSize;
         ScreenKit.Back(scene, "MemoryBack", State.Memory, State.Menu);
     }
 
@@ -133,7 +133,7 @@ public static class UiContent
             float y = UiTuning.ListTopY - (level - 1) * UiTuning.ListSpacing;
             ScreenKit.Text(scene, "FastestCaption" + level, new Vector2(-4.5f, y), "Level " + level, UiTuning.Caption, s, null, TextAlign.Left);
             ScreenKit.NumberLabel(scene, "FastestFinish" + level, new Vector2(4.5f, y), 0.7f, UiTuning.Ink, TextAlign.Right)
-                .gameObject.Add<FastestFinishText>().level = level;
+                .GameObject.Add<FastestFinishText>().level = level;
         }
         ScreenKit.Back(scene, "FastestBack", s, State.Memory);
     }
@@ -148,14 +148,14 @@ public static class UiContent
         const float y = -2.2f;
         ScreenKit.Text(scene, "SettingsFullscreenCaption", new Vector2(-8.5f, y), "Fullscreen", UiTuning.ButtonText, s, null, TextAlign.Left);
         var toggle = ScreenKit.PictureObject(scene, "SettingsFullscreen", new Vector2(4.5f, y));
-        toggle.Get<Picture>()!.hitMargin = UiTuning.HitMargin;
+        toggle.Get<Picture>()!.HitMargin = UiTuning.HitMargin;
         ScreenKit.Box(toggle, new Vector2(7.9f, UiTuning.StepButtonSize.Y), UiTuning.Secondary);
         toggle.Add<PressLook>();
         var tb = toggle.Add<UISettingButton>();
         tb.kind = SettingKind.Fullscreen;
         tb.audio = ScreenKit.Click;
         ScreenKit.NumberLabel(scene, "SettingsFullscreenValue", new Vector2(4.5f, y), UiTuning.ButtonText, UiTuning.Ink)
-            .gameObject.Add<UISettingText>().kind = SettingKind.Fullscreen;
+            .GameObject.Add<UISettingText>().kind = SettingKind.Fullscreen;
 
         ScreenKit.Back(scene, "SettingsBack", s, State.Menu);
     }
@@ -167,13 +167,13 @@ public static class UiContent
         StepButton(scene, "Settings" + name + "Down", new Vector2(1.5f, y), "-", down);
         StepButton(scene, "Settings" + name + "Up", new Vector2(7.5f, y), "+", up);
         ScreenKit.NumberLabel(scene, "Settings" + name + "Value", new Vector2(4.5f, y), UiTuning.ButtonText, UiTuning.Ink)
-            .gameObject.Add<UISettingText>().kind = down;
+            .GameObject.Add<UISettingText>().kind = down;
     }
 
     static void StepButton(Scene scene, string name, Vector2 pos, string text, SettingKind kind)
     {
         var go = ScreenKit.PictureObject(scene, name, pos);
-        go.Get<Picture>()!.hitMargin = UiTuning.HitMargin;
+        go.Get<Picture>()!.HitMargin = UiTuning.HitMargin;
         ScreenKit.Box(go, UiTuning.StepButtonSize, UiTuning.Accent);
         // the signs are drawn as bars of one length: the font's hyphen is shorter than its plus
         Bar(scene, go, "Across", new Vector2(-UiTuning.SignArm, 0), new Vector2(UiTuning.SignArm, 0));
@@ -186,13 +186,13 @@ public static class UiContent
 
     static void Bar(Scene scene, GameObject parent, string name, Vector2 a, Vector2 b)
     {
-        var line = scene.Create(parent.name + name, default, parent).Add<Line>();
-        line.local = true;
-        line.points.Add(a);
-        line.points.Add(b);
-        line.width = UiTuning.SignWidth;
-        line.color = UiTuning.OnAccent;
-        line.order = DrawOrder.Ui + 1;
+        var line = scene.Create(parent.Name + name, default, parent).Add<Line>();
+        line.LocalSpace = true;
+        line.Points.Add(a);
+        line.Points.Add(b);
+        line.Width = UiTuning.SignWidth;
+        line.Color = UiTuning.OnAccent;
+        line.Order = DrawOrder.Ui + 1;
     }
 
     static void Staff(Scene scene)
@@ -245,8 +245,8 @@ public static class UiContent
 
     static void Inked(EndingInk ink, UIText text)
     {
-        var word = text.gameObject.GetInChildren<Label>();
-        var picture = text.gameObject.Get<Picture>();
+        var word = text.GameObject.GetInChildren<Label>();
+        var picture = text.GameObject.Get<Picture>();
         if (word != null && picture != null) ink.words.Add((picture, word));
     }
 

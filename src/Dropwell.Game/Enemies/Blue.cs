@@ -1,7 +1,8 @@
 using System.Numerics;
 using Dropwell.Engine.Audio;
-using Dropwell.Engine.Scene;
+using Dropwell.Engine.Scenes;
 using Dropwell.Engine.Sequences;
+using Dropwell.Game.Players;
 
 namespace Dropwell.Game.Enemies;
 
@@ -47,12 +48,12 @@ public sealed class Blue : Component
 
     public override void OnStart()
     {
-        var p0 = position;
+        var p0 = Position;
         SoundKey = SoundKeyFor(p0);
-        audioSource = gameObject.Add<AudioSource>();
-        audioSource.volume = 0f;
-        audioSource.loop = false;
-        audioSource.clip = SoundKey != null ? Scene.Clips.Get(SoundKey) : null;
+        audioSource = GameObject.Add<AudioSource>();
+        audioSource.Volume = 0f;
+        audioSource.Loop = false;
+        audioSource.Clip = SoundKey != null ? Scene.Clips.Get(SoundKey) : null;
         audioSource.Play();
 
         phase = 0;
@@ -66,15 +67,15 @@ public sealed class Blue : Component
 
     public override void OnUpdate()
     {
-        float d = dt;
+        float d = DeltaTime;
         Gravite();
-        position += vel * d;
+        Position += vel * d;
         dist -= speed * d;
         phase = totDist > 0 ? dist / totDist : 0f;
         if (audioSource != null)
         {
-            audioSource.volume = VolumeAt(phase);
-            audioSource.pan = Math.Clamp(position.X / 14f, -1f, 1f);
+            audioSource.Volume = VolumeAt(phase);
+            audioSource.Pan = Math.Clamp(Position.X / 14f, -1f, 1f);
         }
         if (dist <= 0) EC?.Kill(true);
     }
@@ -83,11 +84,11 @@ public sealed class Blue : Component
     public void Gravite()
     {
         Scene.FindAll(reds);
-        for (int i = 0; i < reds.Count; i++) GEffect(reds[i].gameObject);
+        for (int i = 0; i < reds.Count; i++) GEffect(reds[i].GameObject);
         Scene.FindAll(oranges);
-        for (int i = 0; i < oranges.Count; i++) GEffect(oranges[i].gameObject);
-        var pl = Find<Player.Player>();
-        if (pl != null) GEffect(pl.gameObject);
+        for (int i = 0; i < oranges.Count; i++) GEffect(oranges[i].GameObject);
+        var pl = Find<Player>();
+        if (pl != null) GEffect(pl.GameObject);
         reds.Clear();
         oranges.Clear();
     }
@@ -100,12 +101,12 @@ public sealed class Blue : Component
     public void GEffect(GameObject? o)
     {
         if (o == null || !o.IsAlive) return;
-        var d = position - o.position;
+        var d = Position - o.Position;
         float m = d.Length();
         if (m < 1e-5f) return;
-        float step = gPower * dt / MathF.Pow(m, 1.3f);
+        float step = gPower * DeltaTime / MathF.Pow(m, 1.3f);
         if (step > m) step = m;
-        o.position += d / m * step;
+        o.Position += d / m * step;
     }
 
     public IEnumerator<Wait> FakeBlockCoroutine()
@@ -116,11 +117,11 @@ public sealed class Blue : Component
             yield return Wait.Seconds(Random.Range(0.1f, 0.5f));
             angle += MathF.PI * Random.Range(0.5f, 1.5f);
             float r2 = Random.Range(1f, 4f);
-            var q = position + 0.7f * vel + r2 * new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0);
+            var q = Position + 0.7f * vel + r2 * new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0);
             var cell = new Vector3(MathF.Floor(q.X) + 0.5f, MathF.Floor(q.Y) + 0.5f, 0);
             var sq = Scene.Instantiate(fakeBlock, cell);
             var fb = sq?.Get<BlueFakeBlock>();
-            if (fb != null) fb.mother = gameObject;
+            if (fb != null) fb.mother = GameObject;
         }
     }
 }

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Dropwell.Engine.Core;
 using Dropwell.Engine.Drawing;
-using Dropwell.Engine.Scene;
-using Dropwell.Game.Game;
+using Dropwell.Engine.Scenes;
+using Dropwell.Game.Flow;
 
 namespace Dropwell.Game.Enemies;
 
@@ -32,14 +32,14 @@ public sealed class BlueFakeBlock : Component
     {
         sr = GetComponent<Sprite>();
         c = StandardColors.Adjust(c);
-        c.a = 0;
-        if (sr != null) sr.color = c;
-        basicPos = position;
+        c.A = 0;
+        if (sr != null) sr.Color = c;
+        basicPos = Position;
     }
 
     public override void OnUpdate()
     {
-        float d = dt;
+        float d = DeltaTime;
         if (phase < 1f)
         {
             SetAlpha(phase * maxAlpha);
@@ -50,15 +50,15 @@ public sealed class BlueFakeBlock : Component
             SetAlpha((2f - phase) * maxAlpha);
             posRate = 0.7f * (phase - 1f);
             scale = 1.5f - 0.5f * phase;
-            gameObject.localScale = new Vector3(scale, scale, 0);
-            if (mother != null && mother.IsAlive) position = Vector3.Lerp(basicPos, mother.position, posRate);
+            GameObject.LocalScale = new Vector3(scale, scale, 0);
+            if (mother != null && mother.IsAlive) Position = Vector3.Lerp(basicPos, mother.Position, posRate);
             phase += 1.3f * d;
         }
-        else Scene.Destroy(gameObject);
+        else Scene.Destroy(GameObject);
     }
 
     void SetAlpha(float a)
     {
-        if (sr != null) sr.color = new Rgba(c.r, c.g, c.b, a);
+        if (sr != null) sr.Color = new Rgba(c.R, c.G, c.B, a);
     }
 }

@@ -2,11 +2,11 @@ using System.Numerics;
 using Dropwell.Engine.Core;
 using Dropwell.Engine.Drawing;
 using Dropwell.Engine.Physics;
-using Dropwell.Engine.Scene;
+using Dropwell.Engine.Scenes;
 using Dropwell.Game.Audio;
 using Dropwell.Game.Background;
-using Dropwell.Game.Game;
-using Dropwell.Game.Player;
+using Dropwell.Game.Flow;
+using Dropwell.Game.Players;
 
 namespace Dropwell.Game.Enemies;
 
@@ -22,7 +22,7 @@ public sealed class EnemyController : Component
     public int strength;
     public bool killEqual = true;
     public float scoreRate;
-    public Player.Player? player;
+    public Player? player;
     public float timeAlive;
     public float minKillTime = 0.5f;
     GameObject? CurrentDrop;
@@ -61,7 +61,7 @@ public sealed class EnemyController : Component
         get => _tailLength;
         set
         {
-            Log(gameObject.name);
+            Log(GameObject.Name);
             _tailLength = value;
             if (dg != null) dg.tailLength = value;
             if (hdg != null) hdg.tailLength = value;
@@ -70,13 +70,13 @@ public sealed class EnemyController : Component
 
     public override void OnCreate()
     {
-        player = Find<Player.Player>();
+        player = Find<Player>();
     }
 
     public override void OnStart()
     {
         GS = Find<GameSystem>();
-        CurrentDrop = Scene.Instantiate("Prefabs/DropGraphics", gameObject);
+        CurrentDrop = Scene.Instantiate("Prefabs/DropGraphics", GameObject);
         dg = CurrentDrop?.Get<DropGraphics>();
         if (dg != null)
         {
@@ -88,15 +88,15 @@ public sealed class EnemyController : Component
         if (isBossPart)
         {
             // the boss part's wear: it grows with the damage done to the boss
-            HollowDrop = HollowDrops.Make(Scene, gameObject, Rgba.White, _tailLength, Vector3.Zero, out hdg);
+            HollowDrop = HollowDrops.Make(Scene, GameObject, Rgba.White, _tailLength, Vector3.Zero, out hdg);
         }
-        var p = position;
+        var p = Position;
         lastFramePos = new Vector2(p.X, p.Y);
     }
 
     public override void OnUpdate()
     {
-        float d = dt;
+        float d = DeltaTime;
         DripColor();
         var gs = GS;
         if (gs != null && !gs.Gaming()) Kill(true);
@@ -104,9 +104,9 @@ public sealed class EnemyController : Component
         {
             float h = gs.maxBossHealth != 0 ? 0.9f * (1f - gs.bossHealth / gs.maxBossHealth) : 0f;
             hollowRate += d * 2f * (h - hollowRate);
-            HollowDrop.localScale = new Vector3(hollowRate, hollowRate, 1f);
+            HollowDrop.LocalScale = new Vector3(hollowRate, hollowRate, 1f);
         }
-        var p = position;
+        var p = Position;
         var p2 = new Vector2(p.X, p.Y);
         if (d > 0) vec = (p2 - lastFramePos) / d;
         lastFramePos = p2;
@@ -117,11 +117,11 @@ public sealed class EnemyController : Component
     public void DripColor()
     {
         if (dripFreq <= 0) return;
-        if (Random.Range(0f, 1f) > dt * dripFreq) return;
+        if (Random.Range(0f, 1f) > DeltaTime * dripFreq) return;
         float a = Random.Range(0f, 6.2831855f);
         float d = Random.Range(0.3f, 1f);
         float s = Random.Range(0.3f, 0.5f);
-        var p = position;
+        var p = Position;
         var q = new Vector2(p.X, p.Y) + 0.3f * vec + d * dripRad * new Vector2(MathF.Cos(a), MathF.Sin(a));
         var bs = Background();
         if (bs != null) bs.AddEffect(bs.MakeEffect(BgrEffect.Type.Single, color, s, 0f, 1f, q, 0));
@@ -139,16 +139,16 @@ public sealed class EnemyController : Component
     void ContactRule(Collider other)
     {
         if (timeAlive < minKillTime) return;
-        var o = other.gameObject;
-        if (o.tag == "Player")
+        var o = other.GameObject;
+        if (o.Tag == "Player")
         {
-            var pl = o.Get<Player.Player>();
+            var pl = o.Get<Player>();
             var gs = GS ?? Find<GameSystem>();
             if (gs != null) gs.killColor = color;
             pl?.Kill();
             PlayKillAudio();
         }
-        else if (o.tag == "Enemy")
+        else if (o.Tag == "Enemy")
         {
             var e = o.Get<EnemyController>();
             if (e == null || e == this) return;
@@ -182,7 +182,7 @@ public sealed class EnemyController : Component
             hdg?.Fade(vec);
         }
         var bs = Background();
-        var p = position;
+        var p = Position;
         if (bs != null) bs.AddEffect(bs.MakeEffect(BgrEffect.Type.Ring, color, waveS, waveR, waveL, new Vector2(p.X, p.Y), 0));
         if (scoring)
         {
@@ -190,7 +190,7 @@ public sealed class EnemyController : Component
             gs?.AddScore(scoreRate);
         }
         killed = true;
-        Scene.Destroy(gameObject);
+        Scene.Destroy(GameObject);
     }
 
     /// <summary>Plays this enemy's kill sound; false if it has none.</summary>

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Dropwell.Engine.Scene;
-using Dropwell.Game.Game;
+using Dropwell.Engine.Scenes;
+using Dropwell.Game.Flow;
 
 namespace Dropwell.Game.Enemies;
 
@@ -71,8 +71,8 @@ public sealed class Generator : Component
 
     public override void OnUpdate()
     {
-        float d = dt;
-        if (GS == null || !GS.Gaming()) Scene.Destroy(gameObject);
+        float d = DeltaTime;
+        if (GS == null || !GS.Gaming()) Scene.Destroy(GameObject);
         Generate();
         float a = (1.5f * redCnt + orangeCnt) / basicTension - 0.5f;
         tension = Math.Clamp(a, 0f, 1f);
@@ -190,7 +190,7 @@ public sealed class Generator : Component
     public void Generate()
     {
         int c = orangeCnt + redCnt;
-        if (c < BasicMinCnt()) nextGenerateTime -= dt;
+        if (c < BasicMinCnt()) nextGenerateTime -= DeltaTime;
         if (nextGenerateTime < 0)
         {
             if (Random.Range(0f, 1f) <= RedRate()) GenerateRed();

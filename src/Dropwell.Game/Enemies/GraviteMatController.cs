@@ -1,6 +1,6 @@
 using Dropwell.Engine.Core;
 using Dropwell.Engine.Drawing;
-using Dropwell.Engine.Scene;
+using Dropwell.Engine.Scenes;
 
 namespace Dropwell.Game.Enemies;
 
@@ -35,7 +35,7 @@ public sealed class GraviteMatController : Component
 
     public override void OnUpdate()
     {
-        G += dt * freq;
+        G += DeltaTime * freq;
         if (!flag)
         {
             mat?.SetFloat("_G", MathF.Sqrt(G));
@@ -43,14 +43,14 @@ public sealed class GraviteMatController : Component
             if (G >= 2f)
             {
                 flag = true;
-                var parent = gameObject.Parent;
+                var parent = GameObject.Parent;
                 if (parent != null && parent.IsAlive) Scene.Instantiate(obj, parent);
             }
         }
         else
         {
             mat?.SetFloat("_Alpha", 2f * (2.5f - G));
-            if (G >= 2.5f) Scene.Destroy(gameObject);
+            if (G >= 2.5f) Scene.Destroy(GameObject);
         }
         Apply();
     }
@@ -61,7 +61,7 @@ public sealed class GraviteMatController : Component
         if (sr == null || mat == null) return;
         float g = mat.GetFloat("_G", 1f);
         float a = Math.Clamp(mat.GetFloat("_Alpha", 1f), 0f, 1f);
-        sr.size = new System.Numerics.Vector2(baseSize * g, baseSize * g);
-        sr.color = new Rgba(ringColor.r, ringColor.g, ringColor.b, ringColor.a * a);
+        sr.Size = new System.Numerics.Vector2(baseSize * g, baseSize * g);
+        sr.Color = new Rgba(ringColor.R, ringColor.G, ringColor.B, ringColor.A * a);
     }
 }

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Dropwell.Engine.Core;
-using Dropwell.Engine.Scene;
+using Dropwell.Engine.Scenes;
 using Dropwell.Engine.Sequences;
 using Dropwell.Game.Audio;
-using Dropwell.Game.Game;
+using Dropwell.Game.Flow;
 
 namespace Dropwell.Game.Enemies;
 
@@ -31,7 +31,7 @@ public sealed class Green : Component
     {
         GS = Find<GameSystem>();
         EC = GetComponent<EnemyController>();
-        var p = position.XY();
+        var p = Position.XY();
         targetPos = GS != null ? GS.PlayerPos().XY() : Vector2.Zero;
         vec = (targetPos - p).Normalized() * speed;
         burstTime = speed > 0 ? (targetPos - p).Length() / speed - 0.5f : 0f;
@@ -40,13 +40,13 @@ public sealed class Green : Component
 
     public override void OnUpdate()
     {
-        float d = dt;
+        float d = DeltaTime;
         if (damping)
         {
             speedRate -= d / 1.5f;
-            position += new Vector3(vec * speedRate * d, 0);
+            Position += new Vector3(vec * speedRate * d, 0);
         }
-        else position += new Vector3(vec * d, 0);
+        else Position += new Vector3(vec * d, 0);
     }
 
     public IEnumerator<Wait> GreenCoroutine()
@@ -61,7 +61,7 @@ public sealed class Green : Component
         damping = true;
         yield return Wait.Seconds(1.5f);
         Find<AudioSystem>()?.PlayAudio("flower", AudioSystem.LoopType.None, 1f, 0f);
-        Scene.Instantiate("Prefabs/Enemies/Green/GreenBurst", position);
+        Scene.Instantiate("Prefabs/Enemies/Green/GreenBurst", Position);
         EC?.Kill(false);
     }
 }

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Dropwell.Engine.Core;
-using Dropwell.Engine.Scene;
+using Dropwell.Engine.Scenes;
 using Dropwell.Engine.Sequences;
 using Dropwell.Game.Background;
-using Dropwell.Game.Game;
+using Dropwell.Game.Flow;
 
 namespace Dropwell.Game.Enemies;
 
@@ -37,7 +37,7 @@ public sealed class GreenBurst : Component
 
     public override void OnUpdate()
     {
-        if (GS != null && !GS.Gaming()) Scene.Destroy(gameObject);
+        if (GS != null && !GS.Gaming()) Scene.Destroy(GameObject);
     }
 
     public IEnumerator<Wait> GreenBurstCoroutine()
@@ -55,13 +55,13 @@ public sealed class GreenBurst : Component
         yield return Wait.Seconds(cycle);
         Wave = 4;
         AddRing(WaveColor2, 0.8f, 8f, 1f);
-        Scene.Destroy(gameObject);
+        Scene.Destroy(GameObject);
     }
 
     void SendWave(int count, float spread, float maxRad, float angularVel, Rgba ring, float s, float r, float l)
     {
         deltaAngle = spread / N;
-        var p = position;
+        var p = Position;
         for (int i = 0; i < count; i++)
         {
             var go = Scene.Instantiate(GreenSplitObj, p);
@@ -79,6 +79,6 @@ public sealed class GreenBurst : Component
     void AddRing(Rgba c, float s, float r, float l)
     {
         var bs = Find<BackgroundSystem>();
-        if (bs != null) bs.AddEffect(bs.MakeEffect(BgrEffect.Type.Ring, c.WithAlpha(1f), s, r, l, position.XY(), 0));
+        if (bs != null) bs.AddEffect(bs.MakeEffect(BgrEffect.Type.Ring, c.WithAlpha(1f), s, r, l, Position.XY(), 0));
     }
 }

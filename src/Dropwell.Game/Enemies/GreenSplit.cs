@@ -1,5 +1,5 @@
 using System.Numerics;
-using Dropwell.Engine.Scene;
+using Dropwell.Engine.Scenes;
 
 namespace Dropwell.Game.Enemies;
 
@@ -30,11 +30,11 @@ public sealed class GreenSplit : Component
 
     public override void OnUpdate()
     {
-        float d = dt;
+        float d = DeltaTime;
         phase += phaseVel * d;
         angle += angularVel * d;
         if (phase >= TWO_PI) EC?.Kill(false);
         rad = maxRad * (1f - MathF.Cos(phase)) / 2f;
-        position = new Vector3(centerPos + rad * new Vector2(MathF.Cos(angle), MathF.Sin(angle)), 0);
+        Position = new Vector3(centerPos + rad * new Vector2(MathF.Cos(angle), MathF.Sin(angle)), 0);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Dropwell.Game.Game;
+using Dropwell.Engine.Scenes;
+using Dropwell.Game.Flow;
 
 namespace Dropwell.Game.Enemies;
 
@@ -9,7 +10,7 @@ namespace Dropwell.Game.Enemies;
 /// been inside the field once it slows down near the player, so it cannot drop onto the player
 /// from outside.
 /// </summary>
-public sealed class Orange : Dropwell.Engine.Scene.Component
+public sealed class Orange : Component
 {
     const float PI = 3.1415927f;
     const float TWO_PI = 6.2831855f;
@@ -44,7 +45,7 @@ public sealed class Orange : Dropwell.Engine.Scene.Component
     /// <summary>The heading from this orange to the player, −π..π.</summary>
     public float TargetAngle()
     {
-        var p = position;
+        var p = Position;
         var pp = PlayerPos();
         return MathF.Atan2(pp.Y - p.Y, pp.X - p.X);
     }
@@ -53,16 +54,16 @@ public sealed class Orange : Dropwell.Engine.Scene.Component
 
     public override void OnUpdate()
     {
-        if (MathF.Abs(position.Y) < 10.5f) shown = true;
+        if (MathF.Abs(Position.Y) < 10.5f) shown = true;
         Move();
-        lifeTime += dt;
+        lifeTime += DeltaTime;
         if (lifeTime >= 13f && GS != null && GS.autoKillEnemy) EC?.Kill(true);
     }
 
     public void Move()
     {
-        float d = dt;
-        var p = position;
+        float d = DeltaTime;
+        var p = Position;
         var pp = PlayerPos();
         float m = new Vector2(pp.X - p.X, pp.Y - p.Y).Length();
         float k = 1f;
@@ -73,7 +74,7 @@ public sealed class Orange : Dropwell.Engine.Scene.Component
         curAngle = Turn(curAngle, a, angSpeed * d);
 
         var v = new Vector2(MathF.Cos(curAngle), MathF.Sin(curAngle)) * speed * k;
-        position = p + new Vector3(v.X, v.Y, 0) * d;
+        Position = p + new Vector3(v.X, v.Y, 0) * d;
     }
 
     /// <summary>

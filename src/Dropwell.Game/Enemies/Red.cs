@@ -1,8 +1,9 @@
 using System.Numerics;
 using Dropwell.Engine.Core;
+using Dropwell.Engine.Scenes;
 using Dropwell.Game.Audio;
 using Dropwell.Game.Background;
-using Dropwell.Game.Game;
+using Dropwell.Game.Flow;
 
 namespace Dropwell.Game.Enemies;
 
@@ -12,7 +13,7 @@ namespace Dropwell.Game.Enemies;
 /// the player at a bounce (or after 10 s when enemies retire) it stops bouncing and leaves; it is
 /// removed, without any kill, 30 units from the centre.
 /// </summary>
-public sealed class Red : Dropwell.Engine.Scene.Component
+public sealed class Red : Component
 {
     public float speed;
     public const float XMAX = 11.68f;
@@ -42,7 +43,7 @@ public sealed class Red : Dropwell.Engine.Scene.Component
         EC = GetComponent<EnemyController>();
         counts = GeneratorCounts.Of(Scene);
         counts.redCnt += 1;
-        startTime = t;
+        startTime = Time;
     }
 
     public override void OnDestroy()
@@ -52,7 +53,7 @@ public sealed class Red : Dropwell.Engine.Scene.Component
 
     public bool OutOfBound()
     {
-        var p = position;
+        var p = Position;
         return p.X > XMAX || p.X < -XMAX || p.Y > YMAX || p.Y < -YMAX;
     }
 
@@ -66,15 +67,15 @@ public sealed class Red : Dropwell.Engine.Scene.Component
         }
         if (!wasIn && !out_) inScreen = true;
         Move();
-        lifeTime += dt;
+        lifeTime += DeltaTime;
         if (lifeTime >= 10f && GS != null && GS.autoKillEnemy) expelled = true;
-        if (position.Length() >= 30f) Scene.Destroy(gameObject);
+        if (Position.Length() >= 30f) Scene.Destroy(GameObject);
     }
 
     public void Move()
     {
-        var v = speed * vel * dt;
-        position += new Vector3(v.X, v.Y, 0);
+        var v = speed * vel * DeltaTime;
+        Position += new Vector3(v.X, v.Y, 0);
         if (vel.LengthSquared() < 1e-10f && PlayerExists()) Set();
     }
 
@@ -85,7 +86,7 @@ public sealed class Red : Dropwell.Engine.Scene.Component
     {
         if (setted) return;
         setted = true;
-        var p = position;
+        var p = Position;
         var p2 = new Vector2(p.X, p.Y);
         var q = new Vector2(p.Y, -p.X).Normalized() * 2f;
         vel = (q - p2).Normalized();
@@ -100,7 +101,7 @@ public sealed class Red : Dropwell.Engine.Scene.Component
     public void Rebound()
     {
         if (!PlayerExists() || expelled) return;
-        var p = position;
+        var p = Position;
         var pp = GS != null ? GS.PlayerPos() : Vector3.Zero;
         float d = Vector3.Distance(p, pp);
         if (d <= 5f)

@@ -1,8 +1,8 @@
 using Dropwell.Engine.Core;
 using Dropwell.Engine.Drawing;
-using Dropwell.Engine.Scene;
+using Dropwell.Engine.Scenes;
 using Dropwell.Engine.Widgets;
-using Dropwell.Game.Game;
+using Dropwell.Game.Flow;
 
 namespace Dropwell.Game.Ui;
 
@@ -48,7 +48,7 @@ public sealed class EndingInk : Component
     }
 
     /// <summary>Relative luminance of a colour given in sRGB.</summary>
-    public static float Luminance(Rgba c) => 0.2126f * Linear(c.r) + 0.7152f * Linear(c.g) + 0.0722f * Linear(c.b);
+    public static float Luminance(Rgba c) => 0.2126f * Linear(c.R) + 0.7152f * Linear(c.G) + 0.0722f * Linear(c.B);
 
     static float Linear(float v) => v <= 0.04045f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
 

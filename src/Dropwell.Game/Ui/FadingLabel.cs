@@ -1,7 +1,7 @@
 using Dropwell.Engine.Core;
 using Dropwell.Engine.Drawing;
-using Dropwell.Engine.Scene;
-using Dropwell.Game.Game;
+using Dropwell.Engine.Scenes;
+using Dropwell.Game.Flow;
 
 namespace Dropwell.Game.Ui;
 
@@ -24,8 +24,8 @@ public abstract class FadingLabel : Component
         GS = Find<GameSystem>();
         text = GetComponent<Label>();
         if (text == null) return;
-        c = text.color.WithAlpha(alpha);
-        text.color = c;
+        c = text.Color.WithAlpha(alpha);
+        text.Color = c;
     }
 
     public override void OnUpdate()
@@ -35,7 +35,7 @@ public abstract class FadingLabel : Component
         // hidden and faded out: nothing to do until the screen comes up
         if (!on && alpha <= 0f) return;
         if (on) Refresh(GS, text);
-        if (Fade.Step(ref alpha, on, dt, GS.stateChangeTime)) text.color = c.WithAlpha(Fade.Clamp01(alpha));
+        if (Fade.Step(ref alpha, on, DeltaTime, GS.stateChangeTime)) text.Color = c.WithAlpha(Fade.Clamp01(alpha));
     }
 
     /// <summary>Whether the label's screen is up.</summary>
@@ -49,6 +49,6 @@ public abstract class FadingLabel : Component
     {
         text ??= GetComponent<Label>();
         c = ink.WithAlpha(1f);
-        if (text != null) text.color = c.WithAlpha(Fade.Clamp01(alpha));
+        if (text != null) text.Color = c.WithAlpha(Fade.Clamp01(alpha));
     }
 }

@@ -1,7 +1,7 @@
 using Dropwell.Engine.Core;
-using Dropwell.Engine.Scene;
+using Dropwell.Engine.Scenes;
 using Dropwell.Engine.Widgets;
-using Dropwell.Game.Game;
+using Dropwell.Game.Flow;
 
 namespace Dropwell.Game.Ui;
 
@@ -28,7 +28,7 @@ public abstract class FadingPicture : Component
         GS = Find<GameSystem>();
         im = GetComponent<Picture>();
         if (im == null) return;
-        im.color = new Rgba(1, 1, 1, 0);
+        im.Color = new Rgba(1, 1, 1, 0);
         Bind(im);
     }
 
@@ -36,20 +36,20 @@ public abstract class FadingPicture : Component
     protected abstract void Bind(Picture picture);
 
     /// <summary>Hidden and faded out: the fade has nothing to do (and a button already refuses clicks).</summary>
-    protected bool AtRest(bool shown) => !shown && alpha <= 0f && (im == null || !im.acceptsClicks);
+    protected bool AtRest(bool shown) => !shown && alpha <= 0f && (im == null || !im.AcceptsClicks);
 
     /// <summary>Steps the fade; when the alpha moved, the picture's tint becomes <paramref name="dim"/> × alpha.</summary>
     protected void StepFade(bool shown, float stateChangeTime, float dim = 1f)
     {
-        if (Fade.Step(ref alpha, shown, dt, stateChangeTime, capAtOne) && im != null)
-            im.color = new Rgba(1, 1, 1, dim * alpha);
+        if (Fade.Step(ref alpha, shown, DeltaTime, stateChangeTime, capAtOne) && im != null)
+            im.Color = new Rgba(1, 1, 1, dim * alpha);
     }
 
     /// <summary>A button takes clicks while shown once its dimmed opacity is past <see cref="UIButton.ClickableAlpha"/>, and none otherwise.</summary>
     protected void UpdateClicks(bool shown, float dim = 1f)
     {
         if (im == null) return;
-        if (!shown) im.acceptsClicks = false;
-        else if (dim * alpha > UIButton.ClickableAlpha) im.acceptsClicks = true;
+        if (!shown) im.AcceptsClicks = false;
+        else if (dim * alpha > UIButton.ClickableAlpha) im.AcceptsClicks = true;
     }
 }

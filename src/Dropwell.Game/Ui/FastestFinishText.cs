@@ -1,5 +1,5 @@
 using Dropwell.Engine.Drawing;
-using Dropwell.Game.Game;
+using Dropwell.Game.Flow;
 
 namespace Dropwell.Game.Ui;
 
@@ -24,7 +24,7 @@ public sealed class FastestFinishText : FadingLabel
         if (any && f.Equals(shown)) return;
         any = true;
         shown = f;
-        if (float.IsPositiveInfinity(f)) text.text = Formats.NoRecord;
+        if (float.IsPositiveInfinity(f)) text.Text = Formats.NoRecord;
         else Formats.ShowTwoDecimals(text, f);
     }
 }

@@ -1,6 +1,6 @@
 using Dropwell.Engine.Drawing;
 using Dropwell.Engine.Prefs;
-using Dropwell.Engine.Scene;
+using Dropwell.Engine.Scenes;
 
 namespace Dropwell.Game.Ui;
 
@@ -80,8 +80,8 @@ public sealed class GameSettings
     /// </summary>
     public void ApplyTo(Scene scene)
     {
-        scene.Mix.music = music;
-        scene.Mix.effects = effects;
+        scene.Mix.Music = music;
+        scene.Mix.Effects = effects;
         var display = scene.GetService<IDisplaySettings>();
         if (display != null && fullscreen && !display.Fullscreen) display.Fullscreen = true;
     }

@@ -1,5 +1,5 @@
 using Dropwell.Engine.Drawing;
-using Dropwell.Game.Game;
+using Dropwell.Game.Flow;
 
 namespace Dropwell.Game.Ui;
 
@@ -21,6 +21,6 @@ public sealed class HighScoreText : FadingLabel
         if (w == shown) return;
         shown = w;
         if (v > 0) Formats.ShowWhole(text, v);
-        else text.text = Formats.NoRecord;
+        else text.Text = Formats.NoRecord;
     }
 }

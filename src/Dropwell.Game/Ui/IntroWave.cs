@@ -1,6 +1,6 @@
 using System.Numerics;
 using Dropwell.Engine.Drawing;
-using Dropwell.Engine.Scene;
+using Dropwell.Engine.Scenes;
 using Dropwell.Engine.Sequences;
 
 namespace Dropwell.Game.Ui;
@@ -49,7 +49,7 @@ public sealed class IntroWave : Component
         StartCoroutine(WaveCoroutine());
         LR = GetComponent<Line>();
         // the widest swell is 24 units across: the list never grows after this
-        if (LR != null && step > 0f) LR.points.Capacity = Math.Max(LR.points.Capacity, (int)(24f / step) + 2);
+        if (LR != null && step > 0f) LR.Points.Capacity = Math.Max(LR.Points.Capacity, (int)(24f / step) + 2);
         KeepShapeForNextFrame();
     }
 
@@ -59,7 +59,7 @@ public sealed class IntroWave : Component
     /// </summary>
     public override void OnLateUpdate()
     {
-        if (LR != null && LR.visible && LR.color.a > 0f) Build(frameR, frameAmp, frameFreq);
+        if (LR != null && LR.Visible && LR.Color.A > 0f) Build(frameR, frameAmp, frameFreq);
         KeepShapeForNextFrame();
     }
 
@@ -77,12 +77,12 @@ public sealed class IntroWave : Component
     void Build(float halfWidth, float amplitude, float freq)
     {
         if (LR == null) return;
-        var pts = LR.points;
+        var pts = LR.Points;
         int n = step > 0f ? (int)(2f * halfWidth / step) : 0;
         // at rest the line is empty; once it is, there is nothing to rebuild
         if (n <= 0 && pts.Count == 0) return;
         pts.Clear();
-        float time = t;
+        float time = Time;
         for (int i = 0; i < n; i++)
         {
             float x = step * i - halfWidth;
@@ -93,15 +93,15 @@ public sealed class IntroWave : Component
 
     void Swell(float width)
     {
-        Scene.Animations.Float(gameObject, getR!, setR!, width, 0.5f);
-        Scene.Animations.Float(gameObject, getAmp!, setAmp!, 13f, 0.5f);
+        Scene.Animations.Float(GameObject, getR!, setR!, width, 0.5f);
+        Scene.Animations.Float(GameObject, getAmp!, setAmp!, 13f, 0.5f);
     }
 
     IEnumerator<Wait> Fall()
     {
-        Scene.Animations.Float(gameObject, getAmp!, setAmp!, 0f, 0.5f);
+        Scene.Animations.Float(GameObject, getAmp!, setAmp!, 0f, 0.5f);
         yield return Wait.Seconds(0.2f);
-        Scene.Animations.Float(gameObject, getR!, setR!, 0f, 0.2f);
+        Scene.Animations.Float(GameObject, getR!, setR!, 0f, 0.2f);
         yield return Wait.Seconds(0.8f);
     }
 

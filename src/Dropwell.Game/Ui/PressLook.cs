@@ -1,5 +1,5 @@
 using System.Numerics;
-using Dropwell.Engine.Scene;
+using Dropwell.Engine.Scenes;
 using Dropwell.Engine.Widgets;
 
 namespace Dropwell.Game.Ui;
@@ -13,13 +13,13 @@ public sealed class PressLook : Component
 
     public override void OnStart()
     {
-        restScale = gameObject.localScale;
+        restScale = GameObject.LocalScale;
         var im = GetComponent<Picture>();
         if (im == null) return;
         im.PointerDown += Down;
         im.PointerUp += Up;
     }
 
-    void Down(Picture _) => gameObject.localScale = restScale * pressedScale;
-    void Up(Picture _) => gameObject.localScale = restScale;
+    void Down(Picture _) => GameObject.LocalScale = restScale * pressedScale;
+    void Up(Picture _) => GameObject.LocalScale = restScale;
 }

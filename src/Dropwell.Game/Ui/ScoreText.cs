@@ -1,5 +1,5 @@
 using Dropwell.Engine.Drawing;
-using Dropwell.Game.Game;
+using Dropwell.Game.Flow;
 
 namespace Dropwell.Game.Ui;
 

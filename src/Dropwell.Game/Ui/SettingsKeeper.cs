@@ -1,6 +1,6 @@
 using Dropwell.Engine.Drawing;
 using Dropwell.Engine.Prefs;
-using Dropwell.Engine.Scene;
+using Dropwell.Engine.Scenes;
 
 namespace Dropwell.Game.Ui;
 

@@ -1,5 +1,5 @@
 using Dropwell.Engine.Drawing;
-using Dropwell.Engine.Scene;
+using Dropwell.Engine.Scenes;
 
 namespace Dropwell.Game.Ui;
 
@@ -15,7 +15,7 @@ public sealed class TouchDebugger : Component
 
     public override void OnUpdate()
     {
-        var touches = Input.touches;
+        var touches = Input.Touches;
         // with no touch the text is the same every frame: keep it rather than write it again
         if (touches.Count == 0 && showingNone) return;
         int need = 12 + touches.Count * (2 * Formats.MaxChars + 5);
@@ -25,7 +25,7 @@ public sealed class TouchDebugger : Component
         s[n++] = '\n';
         for (int i = 0; i < touches.Count; i++)
         {
-            var w = Scene.View.ScreenToWorld(touches[i].position);
+            var w = Scene.View.ScreenToWorld(touches[i].Position);
             s[n++] = '(';
             n += Formats.WriteOneDecimal(w.X, s[n..]);
             s[n++] = ',';

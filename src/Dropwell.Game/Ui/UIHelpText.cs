@@ -1,8 +1,8 @@
 using Dropwell.Engine.Core;
-using Dropwell.Engine.Scene;
+using Dropwell.Engine.Scenes;
 using Dropwell.Engine.Sequences;
 using Dropwell.Engine.Widgets;
-using Dropwell.Game.Game;
+using Dropwell.Game.Flow;
 
 namespace Dropwell.Game.Ui;
 
@@ -23,7 +23,7 @@ public sealed class UIHelpText : Component
     Action<float>? setAlpha;
 
     /// <summary>The picture's current opacity.</summary>
-    public float Alpha => im?.color.a ?? 0f;
+    public float Alpha => im?.Color.A ?? 0f;
 
     public override void OnStart() => Bind();
 
@@ -33,10 +33,10 @@ public sealed class UIHelpText : Component
         GS = Find<GameSystem>();
         im = GetComponent<Picture>();
         if (im == null) return;
-        im.color = new Rgba(1, 1, 1, 0);
-        im.acceptsClicks = false;
-        getAlpha = () => im.color.a;
-        setAlpha = a => im.color = new Rgba(1, 1, 1, a);
+        im.Color = new Rgba(1, 1, 1, 0);
+        im.AcceptsClicks = false;
+        getAlpha = () => im.Color.A;
+        setAlpha = a => im.Color = new Rgba(1, 1, 1, a);
     }
 
     public void SetHelp()
@@ -44,17 +44,17 @@ public sealed class UIHelpText : Component
         Bind();
         if (im == null) return;
         running?.Stop();
-        Scene.Animations.KillAll(gameObject);
+        Scene.Animations.KillAll(GameObject);
         running = StartCoroutine(HelpCoroutine());
     }
 
     IEnumerator<Wait> HelpCoroutine()
     {
         yield return Wait.Seconds(Delay);
-        Scene.Animations.Float(gameObject, getAlpha!, setAlpha!, 1f, FadeIn);
+        Scene.Animations.Float(GameObject, getAlpha!, setAlpha!, 1f, FadeIn);
         yield return Wait.Seconds(FadeIn);
         yield return Wait.Seconds(Hold);
-        Scene.Animations.Float(gameObject, getAlpha!, setAlpha!, 0f, FadeOut);
+        Scene.Animations.Float(GameObject, getAlpha!, setAlpha!, 0f, FadeOut);
         yield return Wait.Seconds(FadeOut);
         running = null;
     }
@@ -64,7 +64,7 @@ public sealed class UIHelpText : Component
         if (running == null || GS == null || GS.Gaming()) return;
         running.Stop();
         running = null;
-        Scene.Animations.KillAll(gameObject);
-        Scene.Animations.Float(gameObject, getAlpha!, setAlpha!, 0f, GS.stateChangeTime);
+        Scene.Animations.KillAll(GameObject);
+        Scene.Animations.Float(GameObject, getAlpha!, setAlpha!, 0f, GS.stateChangeTime);
     }
 }

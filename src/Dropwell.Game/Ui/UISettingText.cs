@@ -1,5 +1,5 @@
 using Dropwell.Engine.Drawing;
-using Dropwell.Game.Game;
+using Dropwell.Game.Flow;
 
 namespace Dropwell.Game.Ui;
 
@@ -24,7 +24,7 @@ public sealed class UISettingText : FadingLabel
         };
         if (v == shown) return;
         shown = v;
-        if (kind == SettingKind.Fullscreen) text.text = v == 1 ? "on" : "off";
+        if (kind == SettingKind.Fullscreen) text.Text = v == 1 ? "on" : "off";
         else Formats.ShowInt(text, v, "%");
     }
 }

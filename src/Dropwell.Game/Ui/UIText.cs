@@ -1,7 +1,7 @@
 using Dropwell.Engine.Core;
-using Dropwell.Engine.Scene;
+using Dropwell.Engine.Scenes;
 using Dropwell.Engine.Widgets;
-using Dropwell.Game.Game;
+using Dropwell.Game.Flow;
 
 namespace Dropwell.Game.Ui;
 
@@ -18,7 +18,7 @@ public sealed class UIText : FadingPicture
 
     public UIText() : base(capAtOne: false) { }
 
-    protected override void Bind(Picture picture) => picture.acceptsClicks = false;
+    protected override void Bind(Picture picture) => picture.AcceptsClicks = false;
 
     public bool Shown()
     {

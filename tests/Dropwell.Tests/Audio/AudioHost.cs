@@ -1,7 +1,7 @@
 using Dropwell.Engine.Audio;
 using Dropwell.Game.Audio;
 using Dropwell.Game.Content;
-using Dropwell.Game.Game;
+using Dropwell.Game.Flow;
 using Dropwell.Tests.Support;
 
 namespace Dropwell.Tests.Audio;
@@ -47,5 +47,5 @@ internal static class AudioHost
         host.Log.Where(l => l.StartsWith(prefix, StringComparison.Ordinal)).Select(l => l[prefix.Length..]).ToList();
 
     public static List<AudioSource> Sources(this TestHost host, string nameContains) =>
-        host.Scene.FindAll<AudioSource>().Where(s => s.gameObject.name.Contains(nameContains)).ToList();
+        host.Scene.FindAll<AudioSource>().Where(s => s.GameObject.Name.Contains(nameContains)).ToList();
 }

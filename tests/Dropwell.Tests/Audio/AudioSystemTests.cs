@@ -1,7 +1,7 @@
 using Dropwell.Engine.Audio;
 using Dropwell.Game.Audio;
 using Dropwell.Game.Content;
-using Dropwell.Game.Game;
+using Dropwell.Game.Flow;
 using static Dropwell.Game.Audio.AudioSystem;
 
 namespace Dropwell.Tests.Audio;
@@ -92,12 +92,12 @@ public class AudioSystemTests
         var host = AudioHost.Create();
         host.AS().PlayAudio("ending", LoopType.None, 1, -0.5f);
         var src = Assert.Single(host.Sources("ending"));
-        Assert.Equal(host.AS().gameObject, src.gameObject.Parent);
-        Assert.Equal(("ending", 1f, -0.5f, false, AudioBus.Effects), (src.gameObject.name, src.volume, src.pan, src.loop, src.bus));
-        float len = src.clip!.length;
+        Assert.Equal(host.AS().GameObject, src.GameObject.Parent);
+        Assert.Equal(("ending", 1f, -0.5f, false, AudioBus.Effects), (src.GameObject.Name, src.Volume, src.Pan, src.Loop, src.Bus));
+        float len = src.Clip!.Length;
 
         host.Run(len - 0.1f);
-        Assert.True(src.IsAlive && src.isPlaying);
+        Assert.True(src.IsAlive && src.IsPlaying);
         host.Run(0.2f);
         Assert.False(src.IsAlive);
     }
@@ -133,13 +133,13 @@ public class AudioSystemTests
         {
             host.Step();
             var pianos = host.Lines("Play: piano_");
-            for (; seen < pianos.Count; seen++) starts.Add((host.Scene.Clock.t, int.Parse(pianos[seen])));
+            for (; seen < pianos.Count; seen++) starts.Add((host.Scene.Clock.Time, int.Parse(pianos[seen])));
         }
         Assert.True(starts.Count >= 5, "pieces played: " + starts.Count);
         Assert.InRange(starts[0].t, 2f, 2.25f); // the idle poll looks every 0.2 s
         for (int i = 1; i < starts.Count; i++)
             Assert.Equal(PianoLength(starts[i - 1].variant), starts[i].t - starts[i - 1].t, 0.02f);
-        Assert.All(host.Sources("piano"), s => Assert.Equal(AudioBus.Music, s.bus));
+        Assert.All(host.Sources("piano"), s => Assert.Equal(AudioBus.Music, s.Bus));
     }
 
     static float PianoLength(int variant) => new[] { 0f, 8.35f, 11.87f, 12.17f, 12.54f }[variant];
@@ -155,11 +155,11 @@ public class AudioSystemTests
 
         var tension = host.Sources("tension");
         Assert.InRange(tension.Count, 1, 2); // a copy every 6.84 s, each a little over that long
-        Assert.All(tension, s => Assert.Equal(0.7f, s.volume, 0.01f));
-        Assert.All(tension, s => Assert.Equal(AudioBus.Music, s.bus));
+        Assert.All(tension, s => Assert.Equal(0.7f, s.Volume, 0.01f));
+        Assert.All(tension, s => Assert.Equal(AudioBus.Music, s.Bus));
 
-        var piano = host.Sources("piano").OrderByDescending(s => s.gameObject.Id).First();
-        Assert.Equal(0.6f, piano.volume, 0.01f);
+        var piano = host.Sources("piano").OrderByDescending(s => s.GameObject.Id).First();
+        Assert.Equal(0.6f, piano.Volume, 0.01f);
     }
 
     [Fact]
@@ -177,8 +177,8 @@ public class AudioSystemTests
             foreach (var s in host.Sources("tension"))
             {
                 // a copy starts at the smoothed tension; from its first frame on it follows tension − 0.3
-                if (startIds.Add(s.gameObject.Id)) startTimes.Add(host.Scene.Clock.t);
-                else if (host.Scene.Clock.t > 1) Assert.Equal(0f, s.volume);
+                if (startIds.Add(s.GameObject.Id)) startTimes.Add(host.Scene.Clock.Time);
+                else if (host.Scene.Clock.Time > 1) Assert.Equal(0f, s.Volume);
             }
         }
         Assert.Equal(4, startTimes.Count);
@@ -195,15 +195,15 @@ public class AudioSystemTests
         host.Run(3);
         var piano = Assert.Single(host.Sources("piano"));
         var tension = Assert.Single(host.Sources("tension"));
-        float v0 = piano.volume;
+        float v0 = piano.Volume;
 
         gs.state = GameSystem.State.Ending;
         host.AS().FadeAllPianos();
         host.Run(0.75f);
-        Assert.InRange(piano.volume, 0.01f, v0 * 0.9f);
+        Assert.InRange(piano.Volume, 0.01f, v0 * 0.9f);
         Assert.True(piano.IsAlive);
         host.Run(0.77f);
         Assert.False(piano.IsAlive);
-        Assert.True(tension.IsAlive && tension.isPlaying);
+        Assert.True(tension.IsAlive && tension.IsPlaying);
     }
 }

@@ -33,7 +33,7 @@ public class ClipTests
         var clip = AudioHost.MadeClips.Get(key);
         Assert.NotNull(clip);
         double tol = min == max ? 1.0 / clip.SampleRate : 0;
-        Assert.InRange(clip.length, min - tol, max + tol);
+        Assert.InRange(clip.Length, min - tol, max + tol);
         Assert.Equal(key["Audios/".Length..], clip.Name);
 
         // no click at either end: each starts and ends at silence and eases in and out of it
@@ -63,7 +63,7 @@ public class ClipTests
         var made = AudioHost.MadeClips.Get(key)!;
         Assert.Equal(made.Samples!.Length, declared.SampleCount);
         Assert.Equal(made.SampleRate, declared.SampleRate);
-        Assert.Equal(made.length, declared.length);
+        Assert.Equal(made.Length, declared.Length);
     }
 
     [Fact]
@@ -71,7 +71,7 @@ public class ClipTests
     {
         int runs = 0;
         var clip = new AudioClip("c", 100, 44100, () => { Interlocked.Increment(ref runs); Thread.Sleep(20); return new float[100]; });
-        Assert.Equal(100 / 44100f, clip.length);
+        Assert.Equal(100 / 44100f, clip.Length);
         var got = new float[8][];
         Parallel.For(0, got.Length, i => got[i] = clip.MakeSamples());
         Assert.Equal(1, runs);

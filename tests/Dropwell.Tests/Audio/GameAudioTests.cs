@@ -1,5 +1,5 @@
 using Dropwell.Engine.Audio;
-using Dropwell.Game.Game;
+using Dropwell.Game.Flow;
 using Dropwell.Tests.Support;
 
 namespace Dropwell.Tests.Audio;
@@ -18,7 +18,7 @@ public class GameAudioTests
 
         host.GS.PlayerDie();
         host.Run(0.6f); // the level goes on for 0.5 s, then the pianos fade
-        Assert.True(piano.IsAlive && piano.volume < 1f);
+        Assert.True(piano.IsAlive && piano.Volume < 1f);
         Assert.Single(host.Sources("ending"));
         host.Run(1.5f);
         Assert.False(piano.IsAlive);

@@ -1,5 +1,5 @@
 using Dropwell.Engine.Audio;
-using Dropwell.Engine.Scene;
+using Dropwell.Engine.Scenes;
 using Dropwell.Tests.Support;
 
 namespace Dropwell.Tests.Audio;
@@ -22,10 +22,10 @@ public class SourceMixerTests
     {
         var host = TestHost.Empty();
         var src = host.Scene.Create("s").Add<AudioSource>();
-        src.clip = clip;
-        src.volume = volume;
-        src.pan = pan;
-        src.loop = loop;
+        src.Clip = clip;
+        src.Volume = volume;
+        src.Pan = pan;
+        src.Loop = loop;
         src.Play();
         return (host, src);
     }
@@ -41,7 +41,7 @@ public class SourceMixerTests
     public void Pan_is_equal_power_and_the_ends_land_in_one_channel(float pan, float left, float right)
     {
         var (host, _) = OneSource(Constant(0.4f, 1), pan: pan);
-        var m = new SourceMixer { headroom = 1 };
+        var m = new SourceMixer { Headroom = 1 };
         host.Step(Dt);
         int n = m.Mix(host.Scene);
         var (l, r) = Frame(m, n / 2);
@@ -64,20 +64,20 @@ public class SourceMixerTests
     {
         var clip = Ramp(4);
         var (host, src) = OneSource(clip, pan: -1);
-        var m = new SourceMixer { headroom = 1 };
+        var m = new SourceMixer { Headroom = 1 };
         for (int i = 0; i < 30; i++) { host.Step(Dt); m.Mix(host.Scene); }
         int n = m.Mix(host.Scene, 0); // nothing new: a block of zero frames
         Assert.Equal(0, n);
 
         host.Step(Dt);
         n = m.Mix(host.Scene);
-        float expected = src.time / 4f * 0.4f;
+        float expected = src.PlaybackTime / 4f * 0.4f;
         Assert.Equal(expected, Frame(m, n - 1).l, 0.002f);
 
-        src.time = 3f;
+        src.PlaybackTime = 3f;
         host.Step(Dt);
         n = m.Mix(host.Scene);
-        Assert.Equal(src.time / 4f * 0.4f, Frame(m, n - 1).l, 0.002f);
+        Assert.Equal(src.PlaybackTime / 4f * 0.4f, Frame(m, n - 1).l, 0.002f);
     }
 
     // the same clip, its samples made only when MakeSamples is called
@@ -88,7 +88,7 @@ public class SourceMixerTests
     {
         var clip = Late(Ramp(4));
         var (host, src) = OneSource(clip, pan: -1);
-        var m = new SourceMixer { headroom = 1 };
+        var m = new SourceMixer { Headroom = 1 };
         for (int i = 0; i < 30; i++)
         {
             host.Step(Dt);
@@ -102,7 +102,7 @@ public class SourceMixerTests
         host.Step(Dt);
         int n = m.Mix(host.Scene);
         Assert.InRange(Frame(m, 0).l, 0f, 0.001f);
-        Assert.Equal(src.time / 4f * 0.4f, Frame(m, n - 1).l, 0.002f);
+        Assert.Equal(src.PlaybackTime / 4f * 0.4f, Frame(m, n - 1).l, 0.002f);
         for (int i = 1; i < n; i++) Assert.True(Frame(m, i).l >= Frame(m, i - 1).l);
     }
 
@@ -120,7 +120,7 @@ public class SourceMixerTests
             hostA.Step(Dt);
             hostB.Step(Dt);
             m.Mix(hostB.Scene);
-            Assert.Equal((a.isPlaying, a.time), (b.isPlaying, b.time));
+            Assert.Equal((a.IsPlaying, a.PlaybackTime), (b.IsPlaying, b.PlaybackTime));
         }
         Assert.Equal(voicesAfter, m.VoiceCount);
     }
@@ -130,13 +130,13 @@ public class SourceMixerTests
     {
         var (host, src) = OneSource(Constant(0.2f, 0.5f), pan: -1, loop: true);
         var other = host.Scene.Create("t").Add<AudioSource>();
-        other.clip = Constant(0.1f, 0.5f);
-        other.pan = 1;
+        other.Clip = Constant(0.1f, 0.5f);
+        other.Pan = 1;
         other.Play();
-        var m = new SourceMixer { headroom = 1 };
+        var m = new SourceMixer { Headroom = 1 };
         for (int i = 0; i < 60; i++) { host.Step(Dt); m.Mix(host.Scene); }
-        Assert.True(src.isPlaying);
-        Assert.False(other.isPlaying);
+        Assert.True(src.IsPlaying);
+        Assert.False(other.IsPlaying);
         Assert.Equal((0.2f, 0f), Frame(m, 100));
         Assert.Equal(1, m.VoiceCount);
     }
@@ -145,9 +145,9 @@ public class SourceMixerTests
     public void A_source_destroyed_mid_sound_fades_out_instead_of_clicking()
     {
         var (host, src) = OneSource(Constant(0.4f, 2), pan: -1);
-        var m = new SourceMixer { headroom = 1 };
+        var m = new SourceMixer { Headroom = 1 };
         for (int i = 0; i < 10; i++) { host.Step(Dt); m.Mix(host.Scene); }
-        host.Scene.Destroy(src.gameObject);
+        host.Scene.Destroy(src.GameObject);
         host.Step(Dt);
         int n = m.Mix(host.Scene);
 
@@ -166,19 +166,19 @@ public class SourceMixerTests
     public void Volume_changes_ramp_over_the_block_and_the_bus_gain_applies()
     {
         var (host, src) = OneSource(Constant(0.4f, 2), pan: -1);
-        src.bus = AudioBus.Music;
-        var m = new SourceMixer { headroom = 1 };
+        src.Bus = AudioBus.Music;
+        var m = new SourceMixer { Headroom = 1 };
         host.Step(Dt);
         m.Mix(host.Scene);
-        src.volume = 0.5f;
-        host.Scene.Mix.music = 0.5f;
+        src.Volume = 0.5f;
+        host.Scene.Mix.Music = 0.5f;
         host.Step(Dt);
         int n = m.Mix(host.Scene);
         Assert.InRange(Frame(m, 0).l, 0.39f, 0.4f);
         Assert.Equal(0.1f, Frame(m, n - 1).l, 1e-4f);
         for (int i = 1; i < n; i++) Assert.True(Frame(m, i).l <= Frame(m, i - 1).l + 1e-6f);
 
-        host.Scene.Mix.muted = true;
+        host.Scene.Mix.Muted = true;
         host.Step(Dt);
         m.Mix(host.Scene);
         host.Step(Dt);
@@ -193,7 +193,7 @@ public class SourceMixerTests
         for (int i = 0; i < 40; i++)
         {
             var s = host.Scene.Create("s" + i).Add<AudioSource>();
-            s.clip = Constant(0.5f, 1);
+            s.Clip = Constant(0.5f, 1);
             s.Play();
         }
         var m = new SourceMixer();
@@ -212,7 +212,7 @@ public class SourceMixerTests
     {
         var (host, src) = OneSource(Constant(0.1f, clipSeconds), loop: loop);
         host.Steps(36, Dt); // 0.6 s
-        Assert.Equal(playingAfter, src.isPlaying);
-        Assert.Equal(timeAfter, src.time, 0.002f);
+        Assert.Equal(playingAfter, src.IsPlaying);
+        Assert.Equal(timeAfter, src.PlaybackTime, 0.002f);
     }
 }

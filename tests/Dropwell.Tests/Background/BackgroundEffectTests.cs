@@ -40,8 +40,8 @@ public sealed class BackgroundEffectTests
         g.Add(g.At(phase, T.Single, White, strength, 0f, new Vector2(3.2f, -4.7f)));
         g.Compose();
         var b = BS.BlockIndex(new Vector2(3.2f, -4.7f));
-        Assert.Equal(expected, g.Lit(b.x, b.y), 5);
-        Assert.Equal(expected > 0 ? 1 : 0, GridFixture.All().Count(i => g.Lit(i.x, i.y) > 0));
+        Assert.Equal(expected, g.Lit(b.X, b.Y), 5);
+        Assert.Equal(expected > 0 ? 1 : 0, GridFixture.All().Count(i => g.Lit(i.X, i.Y) > 0));
     }
 
     [Fact]
@@ -55,10 +55,10 @@ public sealed class BackgroundEffectTests
         g.Add(g.At(0.5f, T.Ring, White, 1f, 24f, centre));
         g.Compose();
         // F = 0.25; the side samples lie off the crest, so a little less than that
-        Assert.Equal(0.236f, g.Lit(block.x, block.y), 3);
+        Assert.Equal(0.236f, g.Lit(block.X, block.Y), 3);
         // deep inside the hole and far outside nothing is lit
         var inside = BS.BlockIndex(centre);
-        Assert.Equal(0f, g.Lit(inside.x, inside.y));
+        Assert.Equal(0f, g.Lit(inside.X, inside.Y));
         Assert.Equal(0f, g.Lit(43, 0));
     }
 
@@ -69,7 +69,7 @@ public sealed class BackgroundEffectTests
         var p = new Vector2(0.5f, 0.5f);   // centre of block (22, 10)
         var e = g.Add(g.At(0f, T.Focus, White, 1f, 8f, p));
         g.Compose();
-        Assert.All(GridFixture.All(), i => Assert.Equal(0f, g.Lit(i.x, i.y)));
+        Assert.All(GridFixture.All(), i => Assert.Equal(0f, g.Lit(i.X, i.Y)));
 
         g.BS.Live(e).startTime = GridFixture.Now - 1f;   // the live record, changed in place
         g.Compose();
@@ -82,16 +82,16 @@ public sealed class BackgroundEffectTests
     public static TheoryData<string, BgrEffect, Func<Vec2i, bool>> Masks => new()
     {
         { "memory ring of level 2", new BgrEffect(GridFixture.Now - 0.32f, T.MemRing, White, 1f, 40f, 1f, Vector2.Zero, 2),
-            i => i.x >= 12 && i.x <= 15 && (i.y <= 6 || i.y >= 13) },
+            i => i.X >= 12 && i.X <= 15 && (i.Y <= 6 || i.Y >= 13) },
         { "cross ring off the block corner", new BgrEffect(GridFixture.Now - 0.4f, T.CrossCircle, White, 1f, 30f, 1f, new Vector2(0.3f, 0.3f), 0),
-            i => i.x is 21 or 22 || i.y is 9 or 10 },
+            i => i.X is 21 or 22 || i.Y is 9 or 10 },
         { "inner ring", new BgrEffect(GridFixture.Now - 0.5f, T.InnerRing, White, 1f, 30f, 1f, new Vector2(-9f, 5f), 0), BS.InBoundary },
         { "outer ring", new BgrEffect(GridFixture.Now - 0.5f, T.OuterRing, White, 1f, 30f, 1f, new Vector2(-9f, 5f), 0), i => !BS.InBoundary(i) },
         { "border circle", new BgrEffect(GridFixture.Now - 0.3f, T.BoundaryCircle, White, 1f, 6f, 1f, new Vector2(12f, 3f), 0), BS.OnBoundary },
         { "outside disc", new BgrEffect(GridFixture.Now - 0.3f, T.OutSide, White, 1f, 6f, 1f, new Vector2(12f, 3f), 0), i => !BS.InBoundary(i) },
         { "border wave", new BgrEffect(GridFixture.Now - 0.3f, T.Boundary, White, 1f, 6f, 1f, new Vector2(12f, 3f), 0), BS.OnBoundary },
         { "cross bomb", new BgrEffect(GridFixture.Now - 0.2f, T.CrossBomb, White, 1f, 8f, 1f, new Vector2(-3.7f, 2.2f), 0),
-            i => i.x is 17 or 18 || i.y is 11 or 12 },
+            i => i.X is 17 or 18 || i.Y is 11 or 12 },
     };
 
     [Theory]
@@ -101,7 +101,7 @@ public sealed class BackgroundEffectTests
         var g = new GridFixture();
         g.Add(e);
         g.Compose();
-        var lit = GridFixture.All().Where(i => g.Lit(i.x, i.y) > 0).ToList();
+        var lit = GridFixture.All().Where(i => g.Lit(i.X, i.Y) > 0).ToList();
         Assert.True(lit.Count > 0, what + " lit nothing");
         Assert.All(lit, i => Assert.True(allowed(i), $"{what} lit {i}"));
     }
@@ -113,8 +113,8 @@ public sealed class BackgroundEffectTests
         var g = new GridFixture();
         g.Add(g.At(0.5f, T.MemRing, White, 1f, 60f, new Vector2(-8f, 0f), memIndex: 2));
         g.Compose();
-        var lit = GridFixture.All().Where(i => g.Lit(i.x, i.y) > 0).ToHashSet();
-        var strip = GridFixture.All().Where(i => i.x >= 12 && i.x <= 15 && (i.y <= 6 || i.y >= 13)).ToHashSet();
+        var lit = GridFixture.All().Where(i => g.Lit(i.X, i.Y) > 0).ToHashSet();
+        var strip = GridFixture.All().Where(i => i.X >= 12 && i.X <= 15 && (i.Y <= 6 || i.Y >= 13)).ToHashSet();
         Assert.Subset(strip, lit);
     }
 
@@ -145,15 +145,15 @@ public sealed class BackgroundEffectTests
         g.Add(blueLast ? blue : red);
         g.Compose();
         var b = BS.BlockIndex(p);
-        Assert.Equal(blueLast ? Blue : Red, g[b.x, b.y]);
+        Assert.Equal(blueLast ? Blue : Red, g[b.X, b.Y]);
 
         // a half pull lands between the colour composed so far and its own
         g.BS.Effect.Clear();
         g.Add(g.At(0.3f, T.Single, Red, 1f, 0f, p));
         g.Add(g.At(0.1f, T.Single, Blue, 1f, 0f, p));
         g.Compose();
-        var mix = g[b.x, b.y];
-        Assert.Equal((0.5f, 0f, 0.5f, 1f), (MathF.Round(mix.r, 4), mix.g, MathF.Round(mix.b, 4), mix.a));
+        var mix = g[b.X, b.Y];
+        Assert.Equal((0.5f, 0f, 0.5f, 1f), (MathF.Round(mix.R, 4), mix.G, MathF.Round(mix.B, 4), mix.A));
     }
 
     [Fact]
@@ -170,7 +170,7 @@ public sealed class BackgroundEffectTests
         g.BS.CalcColor(GridFixture.Now + 0.6f);
         Assert.Equal(new[] { e, unknown }, g.BS.DeleteList);
         Assert.Equal(new[] { later }, g.BS.Effect);
-        Assert.All(GridFixture.All().Where(i => i != new Vec2i(22, 10)), i => Assert.Equal(0f, g.Lit(i.x, i.y)));
+        Assert.All(GridFixture.All().Where(i => i != new Vec2i(22, 10)), i => Assert.Equal(0f, g.Lit(i.X, i.Y)));
     }
 
     [Fact]
@@ -215,7 +215,7 @@ public sealed class BackgroundEffectTests
         g.BS.Live(a).pos = new Vector2(8.5f, -3.5f);
         g.Compose();
         var moved = BS.BlockIndex(new Vector2(8.5f, -3.5f));
-        Assert.True(g.Lit(moved.x, moved.y) > 0);
+        Assert.True(g.Lit(moved.X, moved.Y) > 0);
         Assert.Equal(new Vector2(-5.5f, 2.5f), g.BS.Live(same).pos);
 
         Assert.False(g.BS.IsLive(dropped));
@@ -230,9 +230,9 @@ public sealed class BackgroundEffectTests
     public void Effect_colours_are_stored_saturated()
     {
         var e = new BgrEffect(0f, T.Ring, new Rgba(1f, 0.5f, 0.5f, 0.2f), 1f, 1f, 1f, Vector2.Zero, 0);
-        Assert.Equal(1f, e.color.r, 5);
-        Assert.Equal(0.25f, e.color.g, 5);
-        Assert.Equal(1f, e.color.a);
+        Assert.Equal(1f, e.color.R, 5);
+        Assert.Equal(0.25f, e.color.G, 5);
+        Assert.Equal(1f, e.color.A);
     }
 
     [Fact]
@@ -242,8 +242,8 @@ public sealed class BackgroundEffectTests
         g.Add(g.At(0.5f, T.Ring, Red, 0.9f, 20f, new Vector2(2f, -1f)));
         g.Add(g.At(0.3f, T.CrossBomb, Blue, 1f, 6f, new Vector2(-5f, 3f)));
         g.Compose();
-        foreach (var i in GridFixture.All()) Assert.Equal(g[i.x, i.y], g.BS.GetBlockSprite(i)!.color);
-        Assert.Contains(GridFixture.All(), i => g[i.x, i.y] != g.BS.bgrColor);
+        foreach (var i in GridFixture.All()) Assert.Equal(g[i.X, i.Y], g.BS.GetBlockSprite(i)!.Color);
+        Assert.Contains(GridFixture.All(), i => g[i.X, i.Y] != g.BS.bgrColor);
     }
 
     [Fact]
@@ -255,6 +255,6 @@ public sealed class BackgroundEffectTests
         g.Add(g.At(0.5f, T.CrossBomb, White, 1f, 5f, new Vector2(-500f, 800f)));
         g.Add(g.At(0.5f, T.Single, White, 1f, 5f, new Vector2(float.PositiveInfinity, 0f)));
         g.Compose();
-        Assert.All(GridFixture.All(), i => Assert.True(float.IsFinite(g.Lit(i.x, i.y))));
+        Assert.All(GridFixture.All(), i => Assert.True(float.IsFinite(g.Lit(i.X, i.Y))));
     }
 }

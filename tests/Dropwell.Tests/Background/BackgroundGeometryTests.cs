@@ -58,15 +58,15 @@ public sealed class BackgroundGeometryTests
         var host = Support.TestHost.Game();
         host.Step();
         var bs = host.Scene.Find<BS>()!;
-        var blocks = bs.gameObject.Children.Where(c => c.Get<BackgroundBlock>() != null).ToList();
+        var blocks = bs.GameObject.Children.Where(c => c.Get<BackgroundBlock>() != null).ToList();
         Assert.Equal(880, blocks.Count);
         foreach (var i in GridFixture.All())
         {
             var sprite = bs.GetBlockSprite(i)!;
-            Assert.Equal(Dropwell.Engine.Drawing.Shape.Square, sprite.shape);
-            Assert.Equal(Dropwell.Game.Content.DrawOrder.Background, sprite.order);
-            Assert.True(sprite.size.X is > 0.85f and < 1f);
-            var p = sprite.gameObject.position;
+            Assert.Equal(Dropwell.Engine.Drawing.Shape.Square, sprite.Shape);
+            Assert.Equal(Dropwell.Game.Content.DrawOrder.Background, sprite.Order);
+            Assert.True(sprite.Size.X is > 0.85f and < 1f);
+            var p = sprite.GameObject.Position;
             Assert.Equal(BS.BlockCenterPos(i), new Vector2(p.X, p.Y));
         }
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Dropwell.Engine.Core;
 using Dropwell.Game.Background;
 using Dropwell.Tests.Support;
-using State = Dropwell.Game.Game.GameSystem.State;
+using State = Dropwell.Game.Flow.GameSystem.State;
 
 namespace Dropwell.Tests.Background;
 
@@ -21,8 +21,8 @@ public sealed class BackgroundInSceneTests
         var bs = host.Scene.Find<BackgroundSystem>()!;
         bs.Effect.Clear();
         host.GS.state = state;
-        host.Input.pointerPressed = true;
-        host.Input.pointerPosition = new Vector2(host.Input.screenWidth * 0.75f, host.Input.screenHeight * 0.25f);
+        host.Input.PointerPressed = true;
+        host.Input.PointerPosition = new Vector2(host.Input.ScreenWidth * 0.75f, host.Input.ScreenHeight * 0.25f);
         host.Step();
 
         var taps = bs.Effect.Where(e => e.type == BgrEffect.Type.Ring && e.radius == 24f).ToList();
@@ -30,7 +30,7 @@ public sealed class BackgroundInSceneTests
         var ring = Assert.Single(taps);
         Assert.Equal(new Rgba(shade, shade, shade, 1f), ring.color);
         Assert.Equal((strength, 2f), (ring.strength, ring.life));
-        var expected = host.Scene.View.ScreenToWorld(host.Input.pointerPosition);
+        var expected = host.Scene.View.ScreenToWorld(host.Input.PointerPosition);
         Assert.Equal(new Vector2(expected.X, expected.Y), ring.pos);
         Assert.True(ring.pos.X > 0 && ring.pos.Y < 0);
     }
@@ -46,14 +46,14 @@ public sealed class BackgroundInSceneTests
         host.Run(0.95f);
         Assert.Equal(Rgba.White, bs.bgrColor);
         host.Run(0.55f);
-        float mid = bs.bgrColor.r;
+        float mid = bs.bgrColor.R;
         Assert.True(mid < 1f && mid > 0.2f);
         // quadratic ease-out: past the straight line half-way through
         Assert.True(mid < 0.6f, mid.ToString());
         host.Run(0.6f);
         AssertClose(target, bs.bgrColor);
         host.Step();   // the view takes the colour in the grid's next step
-        Assert.Equal(bs.bgrColor, host.Scene.View.clearColor);
+        Assert.Equal(bs.bgrColor, host.Scene.View.ClearColor);
     }
 
     [Fact]
@@ -70,7 +70,7 @@ public sealed class BackgroundInSceneTests
         Assert.Equal(Rgba.White, bs.GetBlockColor(new Vec2i(0, 0)));
         host.Run(2.6f);
         Assert.Empty(bs.Effect);
-        Assert.All(GridFixture.All(), i => Assert.Equal(Rgba.White, bs.GetBlockSprite(i)!.color));
+        Assert.All(GridFixture.All(), i => Assert.Equal(Rgba.White, bs.GetBlockSprite(i)!.Color));
     }
 
     [Fact]
@@ -78,7 +78,7 @@ public sealed class BackgroundInSceneTests
     {
         var host = TestHost.Empty();
         var bs = host.Scene.Create("BackgroundSystem").Add<BackgroundSystem>();
-        host.Input.pointerPressed = true;
+        host.Input.PointerPressed = true;
         host.Step();
         host.Run(1f);
         Assert.Null(bs.GetBlockSprite(new Vec2i(0, 0)));
@@ -89,7 +89,7 @@ public sealed class BackgroundInSceneTests
 
     static void AssertClose(Rgba expected, Rgba actual)
     {
-        float diff = MathF.Max(MathF.Max(MathF.Abs(expected.r - actual.r), MathF.Abs(expected.g - actual.g)), MathF.Abs(expected.b - actual.b));
-        Assert.True(diff < 1e-5f && expected.a == actual.a, $"expected {expected}, got {actual}");
+        float diff = MathF.Max(MathF.Max(MathF.Abs(expected.R - actual.R), MathF.Abs(expected.G - actual.G)), MathF.Abs(expected.B - actual.B));
+        Assert.True(diff < 1e-5f && expected.A == actual.A, $"expected {expected}, got {actual}");
     }
 }

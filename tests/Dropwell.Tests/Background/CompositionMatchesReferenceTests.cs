@@ -75,8 +75,8 @@ public sealed class CompositionMatchesReferenceTests
     {
         foreach (var i in GridFixture.All())
         {
-            Rgba a = g[i.x, i.y], b = reference.Get(i);
-            float diff = MathF.Max(MathF.Max(MathF.Abs(a.r - b.r), MathF.Abs(a.g - b.g)), MathF.Max(MathF.Abs(a.b - b.b), MathF.Abs(a.a - b.a)));
+            Rgba a = g[i.X, i.Y], b = reference.Get(i);
+            float diff = MathF.Max(MathF.Max(MathF.Abs(a.R - b.R), MathF.Abs(a.G - b.G)), MathF.Max(MathF.Abs(a.B - b.B), MathF.Abs(a.A - b.A)));
             Assert.True(diff < 1e-5f, $"{what}: block {i} is {a}, the formulas give {b}");
         }
     }

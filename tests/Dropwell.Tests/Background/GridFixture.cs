@@ -37,7 +37,7 @@ public sealed class GridFixture
     public Rgba this[int x, int y] => BS.GetBlockColor(new Vec2i(x, y));
 
     /// <summary>How far a block moved from black towards white (the red channel).</summary>
-    public float Lit(int x, int y) => this[x, y].r;
+    public float Lit(int x, int y) => this[x, y].R;
 
     public static IEnumerable<Vec2i> All()
     {

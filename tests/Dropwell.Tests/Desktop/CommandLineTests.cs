@@ -1,5 +1,5 @@
 using Dropwell.Desktop;
-using Dropwell.Game.Game;
+using Dropwell.Game.Flow;
 
 namespace Dropwell.Tests.Desktop;
 
@@ -15,21 +15,21 @@ public class CommandLineTests
         };
         Assert.Equal(HostOptions.Outcome.Run, HostOptions.Parse(args, TextWriter.Null, out var o, out var error));
         Assert.Equal("", error);
-        Assert.Equal(GameSystem.State.HardLevel, o.state);
-        Assert.Equal((-42, 90), (o.seed, o.frames));
-        Assert.Equal(("a.png", "d", "in.txt"), (o.screenshot, o.dataDir, o.inputFile));
-        Assert.True(o.fixedStep && o.mute && o.fullscreen && o.logConsole && o.Stats && !o.headless);
-        Assert.Equal(0.25f, o.volume);
+        Assert.Equal(GameSystem.State.HardLevel, o.State);
+        Assert.Equal((-42, 90), (o.Seed, o.Frames));
+        Assert.Equal(("a.png", "d", "in.txt"), (o.Screenshot, o.DataDir, o.InputFile));
+        Assert.True(o.FixedStep && o.Mute && o.Fullscreen && o.LogConsole && o.Stats && !o.Headless);
+        Assert.Equal(0.25f, o.Volume);
     }
 
     [Fact]
     public void Defaults_leave_the_seed_to_the_clock_and_run_without_end()
     {
         Assert.Equal(HostOptions.Outcome.Run, HostOptions.Parse([], TextWriter.Null, out var o, out _));
-        Assert.Null(o.state);
-        Assert.Null(o.seed);
-        Assert.Null(o.frames);
-        Assert.Equal(1f, o.volume);
+        Assert.Null(o.State);
+        Assert.Null(o.Seed);
+        Assert.Null(o.Frames);
+        Assert.Equal(1f, o.Volume);
         Assert.False(o.Stats);
     }
 

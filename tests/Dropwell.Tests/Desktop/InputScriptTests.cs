@@ -21,12 +21,12 @@ public class InputScriptTests
         var e = script.Events;
         Assert.Equal(5, e.Count);
         // sorted by time; same-time events keep the file's order
-        Assert.Equal(new[] { 0.0, 0.25, 1.5, 1.5, 2.0 }, e.Select(x => x.time));
-        Assert.Equal((InputScript.EventKind.KeyDown, Key.Right, 2), (e[0].kind, e[0].key, e[0].line));
-        Assert.Equal((InputScript.EventKind.KeyUp, Key.Right), (e[1].kind, e[1].key));
-        Assert.Equal((InputScript.EventKind.PointerDown, new Vector2(100, 620.5f)), (e[2].kind, e[2].position));
-        Assert.Equal(InputScript.EventKind.PointerMove, e[3].kind);
-        Assert.Equal(InputScript.EventKind.PointerUp, e[4].kind);
+        Assert.Equal(new[] { 0.0, 0.25, 1.5, 1.5, 2.0 }, e.Select(x => x.Time));
+        Assert.Equal((InputScript.EventKind.KeyDown, Key.Right, 2), (e[0].Kind, e[0].Key, e[0].Line));
+        Assert.Equal((InputScript.EventKind.KeyUp, Key.Right), (e[1].Kind, e[1].Key));
+        Assert.Equal((InputScript.EventKind.PointerDown, new Vector2(100, 620.5f)), (e[2].Kind, e[2].Position));
+        Assert.Equal(InputScript.EventKind.PointerMove, e[3].Kind);
+        Assert.Equal(InputScript.EventKind.PointerUp, e[4].Kind);
     }
 
     [Theory]

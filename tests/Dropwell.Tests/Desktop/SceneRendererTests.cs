@@ -2,7 +2,7 @@ using System.Numerics;
 using Dropwell.Desktop.Rendering;
 using Dropwell.Engine.Core;
 using Dropwell.Engine.Drawing;
-using Dropwell.Engine.Scene;
+using Dropwell.Engine.Scenes;
 using Dropwell.Tests.Support;
 using Microsoft.Xna.Framework.Graphics;
 
@@ -55,9 +55,9 @@ public class SceneRendererTests
     Sprite AddSprite(Shape shape, Vector3 pos, Vector2 size, Rgba color, int order = 0, float thickness = 0.15f, float scale = 1f)
     {
         var go = Scene.Create("s", pos);
-        go.localScale = new Vector3(scale, scale, 1);
+        go.LocalScale = new Vector3(scale, scale, 1);
         var s = go.Add<Sprite>();
-        s.shape = shape; s.size = size; s.color = color; s.order = order; s.thickness = thickness;
+        s.Shape = shape; s.Size = size; s.Color = color; s.Order = order; s.Thickness = thickness;
         return s;
     }
 
@@ -101,14 +101,14 @@ public class SceneRendererTests
     public void Draws_by_order_then_creation_with_screen_widgets_last_and_skips_what_does_not_show()
     {
         var widget = AddSprite(Shape.Square, default, Vector2.One, new Rgba(0, 0, 1), order: -500);
-        widget.screenSpace = true;
+        widget.ScreenSpace = true;
         AddSprite(Shape.Square, default, Vector2.One, new Rgba(1, 0, 0), order: 5);
         AddSprite(Shape.Square, default, Vector2.One, new Rgba(0, 1, 0), order: 1);
         AddSprite(Shape.Square, default, Vector2.One, new Rgba(1, 1, 0), order: 1);
-        AddSprite(Shape.Square, default, Vector2.One, new Rgba(1, 1, 1), order: 0).visible = false;
+        AddSprite(Shape.Square, default, Vector2.One, new Rgba(1, 1, 1), order: 0).Visible = false;
         AddSprite(Shape.Square, default, Vector2.One, new Rgba(1, 1, 1, 0), order: 0);
         var gone = AddSprite(Shape.Square, default, Vector2.One, new Rgba(1, 1, 1), order: 0);
-        Scene.Destroy(gone.gameObject);
+        Scene.Destroy(gone.GameObject);
         host.Step();
 
         var order = new List<(byte, byte, byte)>();
@@ -128,10 +128,10 @@ public class SceneRendererTests
 
         // discs, and a long stroke that has to continue across batches
         for (int i = 0; i < 50; i++) AddSprite(Shape.Circle, new Vector3(i * 0.1f, 0, 0), new Vector2(3, 3), Rgba.Black);
-        var trail = MovingTrail(t => t.endAlpha = 1);
+        var trail = MovingTrail(t => t.EndAlpha = 1);
         var line = Scene.Create("line").Add<Line>();
-        for (int i = 0; i < 400; i++) line.points.Add(new Vector2(i * 0.05f, MathF.Sin(i * 0.1f)));
-        line.color = Rgba.Black;
+        for (int i = 0; i < 400; i++) line.Points.Add(new Vector2(i * 0.05f, MathF.Sin(i * 0.1f)));
+        line.Color = Rgba.Black;
 
         var small = Coverage(Build(capacityVertices: 600));
         Assert.True(batches > 10);
@@ -146,13 +146,13 @@ public class SceneRendererTests
     {
         var go = Scene.Create("drop", new Vector3(-4, 0, 0));
         var t = go.Add<Trail>();
-        t.time = 100;
-        t.startWidth = 1; t.endWidth = 0; t.widthMultiplier = 0.5f;
-        t.color = Rgba.Black;
+        t.Lifetime = 100;
+        t.StartWidth = 1; t.EndWidth = 0; t.WidthMultiplier = 0.5f;
+        t.Color = Rgba.Black;
         setup(t);
         for (int i = 0; i <= 40; i++)
         {
-            go.localPosition = new Vector3(-4 + i * 0.1f, 0, 0);
+            go.LocalPosition = new Vector3(-4 + i * 0.1f, 0, 0);
             host.Step();
         }
         return t;
@@ -161,7 +161,7 @@ public class SceneRendererTests
     [Fact]
     public void A_trail_tapers_from_its_head_width_to_its_end_with_a_round_head()
     {
-        MovingTrail(t => t.endAlpha = 1);
+        MovingTrail(t => t.EndAlpha = 1);
         var v = Build();
         // a triangle 4 long and 0.5 wide at the head, plus a half disc of radius 0.25 ahead of it
         Assert.Equal(4 * 0.5f / 2 + MathF.PI * 0.25f * 0.25f / 2, Coverage(v), 0.02f);
@@ -177,10 +177,10 @@ public class SceneRendererTests
     {
         MovingTrail(t =>
         {
-            t.color = new Rgba(1, 0, 0);
-            t.endAlpha = 0;
+            t.Color = new Rgba(1, 0, 0);
+            t.EndAlpha = 0;
             if (source != "color") t.Material.SetColor("_Color", new Rgba(0, 1, 0));
-            if (source == "gradient") t.gradient = Gradient.Solid(new Rgba(0, 0, 1));
+            if (source == "gradient") t.Gradient = Gradient.Solid(new Rgba(0, 0, 1));
         });
         var v = Build();
         var head = v.Where(p => p.Color.A > 0).MaxBy(p => p.Position.X);
@@ -193,22 +193,22 @@ public class SceneRendererTests
     {
         var go = Scene.Create("line", new Vector3(5, 5, 0));
         var line = go.Add<Line>();
-        line.points.Add(new Vector2(0, 0));
-        line.points.Add(new Vector2(2, 0));
-        line.width = 0.2f;
-        line.color = Rgba.Black;
-        line.local = true;
+        line.Points.Add(new Vector2(0, 0));
+        line.Points.Add(new Vector2(2, 0));
+        line.Width = 0.2f;
+        line.Color = Rgba.Black;
+        line.LocalSpace = true;
         var v = Build();
         // a 2 × 0.2 band with round caps, nothing drawn twice
         Assert.Equal(2 * 0.2f + MathF.PI * 0.01f, Coverage(v), 0.01f);
         Assert.All(v, p => Assert.InRange(p.Position.X, 4.85f, 7.15f));
 
-        line.visible = false;
+        line.Visible = false;
         var label = Scene.Create("label", new Vector3(0, 0, 0)).Add<Label>();
-        label.text = "AB";
-        label.color = new Rgba(0.2f, 0.2f, 0.2f);
+        label.Text = "AB";
+        label.Color = new Rgba(0.2f, 0.2f, 0.2f);
         Assert.NotEmpty(Build());
-        label.text = "";
+        label.Text = "";
         Assert.Empty(Build());
     }
 
@@ -216,15 +216,15 @@ public class SceneRendererTests
     public void A_label_draws_the_characters_of_its_buffer_as_it_would_draw_the_same_string()
     {
         var label = Scene.Create("label", new Vector3(1, 2, 0)).Add<Label>();
-        label.color = new Rgba(0.2f, 0.2f, 0.2f);
-        label.text = "1234.5";
+        label.Color = new Rgba(0.2f, 0.2f, 0.2f);
+        label.Text = "1234.5";
         var fromString = Build().Select(p => (p.Position, p.Color)).ToList();
         label.SetChars("1234.5");
         Assert.Equal(fromString, Build().Select(p => (p.Position, p.Color)));
         // a shorter text in the same buffer draws only its own characters
         label.SetChars("12");
         var shorter = Build().Select(p => (p.Position, p.Color)).ToList();
-        label.text = "12";
+        label.Text = "12";
         Assert.Equal(shorter, Build().Select(p => (p.Position, p.Color)));
         label.SetChars("");
         Assert.Empty(Build());
@@ -236,9 +236,9 @@ public class SceneRendererTests
     public void A_bend_is_filled_round_on_its_outer_side(float endY, float outerSide)
     {
         var line = Scene.Create("line").Add<Line>();
-        line.points.AddRange([new Vector2(0, 0), new Vector2(2, 0), new Vector2(2, endY)]);
-        line.width = 0.2f;
-        line.color = new Rgba(0, 0, 0, 0.5f);
+        line.Points.AddRange([new Vector2(0, 0), new Vector2(2, 0), new Vector2(2, endY)]);
+        line.Width = 0.2f;
+        line.Color = new Rgba(0, 0, 0, 0.5f);
         var v = Build();
         // the corner beyond both bands holds a quarter disc of the half width
         Assert.Equal(MathF.PI * 0.01f / 4 * 0.5f, Coverage(v, c => c.X > 2 && c.Y * outerSide > 0), 0.0005f);
@@ -253,7 +253,7 @@ public class SceneRendererTests
         Label MakeLabel(float alpha, int order)
         {
             var l = Scene.Create("l", new Vector3(0, 2, 0)).Add<Label>();
-            l.text = "tap"; l.color = new Rgba(0, 0, 0, alpha); l.order = order;
+            l.Text = "tap"; l.Color = new Rgba(0, 0, 0, alpha); l.Order = order;
             return l;
         }
         MakeLabel(0.5f, 1);

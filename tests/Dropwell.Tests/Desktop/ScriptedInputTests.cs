@@ -58,24 +58,24 @@ public class ScriptedInputTests
             0.06 pointer-up 110 600
             """, 5, 2560, 1440);
 
-        var begin = Assert.Single(f[0].touches);
-        Assert.Equal((TouchPhase.Began, new Vector2(200, 200), Vector2.Zero), (begin.phase, begin.position, begin.deltaPosition));
-        Assert.True(f[0].pointerPressed && f[0].pointerHeld);
-        Assert.Equal(new Vector2(200, 200), f[0].pointerPosition);
+        var begin = Assert.Single(f[0].Touches);
+        Assert.Equal((TouchPhase.Began, new Vector2(200, 200), Vector2.Zero), (begin.Phase, begin.Position, begin.DeltaPosition));
+        Assert.True(f[0].PointerPressed && f[0].PointerHeld);
+        Assert.Equal(new Vector2(200, 200), f[0].PointerPosition);
 
-        var moved = Assert.Single(f[1].touches);
-        Assert.Equal((TouchPhase.Moved, new Vector2(220, 240), new Vector2(20, 40)), (moved.phase, moved.position, moved.deltaPosition));
+        var moved = Assert.Single(f[1].Touches);
+        Assert.Equal((TouchPhase.Moved, new Vector2(220, 240), new Vector2(20, 40)), (moved.Phase, moved.Position, moved.DeltaPosition));
 
-        var still = Assert.Single(f[2].touches);
-        Assert.Equal((TouchPhase.Stationary, Vector2.Zero), (still.phase, still.deltaPosition));
+        var still = Assert.Single(f[2].Touches);
+        Assert.Equal((TouchPhase.Stationary, Vector2.Zero), (still.Phase, still.DeltaPosition));
 
-        var end = Assert.Single(f[3].touches);
-        Assert.Equal(TouchPhase.Ended, end.phase);
-        Assert.True(f[3].pointerReleased && !f[3].pointerHeld);
+        var end = Assert.Single(f[3].Touches);
+        Assert.Equal(TouchPhase.Ended, end.Phase);
+        Assert.True(f[3].PointerReleased && !f[3].PointerHeld);
 
-        Assert.Empty(f[4].touches);
-        Assert.False(f[4].pointerHeld || f[4].pointerPressed || f[4].pointerReleased);
-        Assert.All(f, s => Assert.Equal((2560f, 1440f), (s.screenWidth, s.screenHeight)));
+        Assert.Empty(f[4].Touches);
+        Assert.False(f[4].PointerHeld || f[4].PointerPressed || f[4].PointerReleased);
+        Assert.All(f, s => Assert.Equal((2560f, 1440f), (s.ScreenWidth, s.ScreenHeight)));
     }
 
     [Theory]
@@ -85,27 +85,27 @@ public class ScriptedInputTests
     {
         var dev = new DeviceState();
         var feeder = new InputFeeder();
-        feeder.Snapshot.touchAsPointer = touchAsPointer; // the game writes this; it must survive every frame
+        feeder.Snapshot.TouchAsPointer = touchAsPointer; // the game writes this; it must survive every frame
 
-        dev.touches.Add(new RawTouch { id = 3, position = new Vector2(900, 100), state = RawTouchState.Pressed });
+        dev.Touches.Add(new RawTouch { Id = 3, Position = new Vector2(900, 100), State = RawTouchState.Pressed });
         var s = feeder.Fill(dev, 1280, 720);
-        Assert.Equal(touchAsPointer, s.touchAsPointer);
-        var t = Assert.Single(s.touches);
-        Assert.Equal((TouchPhase.Began, new Vector2(900, 620)), (t.phase, t.position));
-        Assert.NotEqual(InputFeeder.MouseFinger, t.fingerId);
-        Assert.Equal(expectPointer, s.pointerPressed);
-        Assert.Equal(expectPointer, s.pointerHeld);
+        Assert.Equal(touchAsPointer, s.TouchAsPointer);
+        var t = Assert.Single(s.Touches);
+        Assert.Equal((TouchPhase.Began, new Vector2(900, 620)), (t.Phase, t.Position));
+        Assert.NotEqual(InputFeeder.MouseFinger, t.FingerId);
+        Assert.Equal(expectPointer, s.PointerPressed);
+        Assert.Equal(expectPointer, s.PointerHeld);
 
-        dev.touches[0] = new RawTouch { id = 3, position = new Vector2(905, 100), state = RawTouchState.Moved };
+        dev.Touches[0] = new RawTouch { Id = 3, Position = new Vector2(905, 100), State = RawTouchState.Moved };
         s = feeder.Fill(dev, 1280, 720);
-        Assert.Equal((TouchPhase.Moved, new Vector2(5, 0)), (s.touches[0].phase, s.touches[0].deltaPosition));
-        Assert.Equal(expectPointer, s.pointerHeld);
+        Assert.Equal((TouchPhase.Moved, new Vector2(5, 0)), (s.Touches[0].Phase, s.Touches[0].DeltaPosition));
+        Assert.Equal(expectPointer, s.PointerHeld);
 
-        dev.touches[0] = new RawTouch { id = 3, position = new Vector2(905, 100), state = RawTouchState.Released };
+        dev.Touches[0] = new RawTouch { Id = 3, Position = new Vector2(905, 100), State = RawTouchState.Released };
         s = feeder.Fill(dev, 1280, 720);
-        Assert.Equal(TouchPhase.Ended, s.touches[0].phase);
-        Assert.Equal(expectPointer, s.pointerReleased);
-        Assert.False(s.pointerHeld);
+        Assert.Equal(TouchPhase.Ended, s.Touches[0].Phase);
+        Assert.Equal(expectPointer, s.PointerReleased);
+        Assert.False(s.PointerHeld);
     }
 
     [Fact]
@@ -113,23 +113,23 @@ public class ScriptedInputTests
     {
         var dev = new DeviceState();
         var feeder = new InputFeeder();
-        dev.touches.Add(new RawTouch { id = 0, position = new Vector2(50, 50), state = RawTouchState.Pressed });
-        Assert.True(feeder.Fill(dev, 1280, 720).pointerHeld);
-        dev.touches.Clear();
+        dev.Touches.Add(new RawTouch { Id = 0, Position = new Vector2(50, 50), State = RawTouchState.Pressed });
+        Assert.True(feeder.Fill(dev, 1280, 720).PointerHeld);
+        dev.Touches.Clear();
         var s = feeder.Fill(dev, 1280, 720);
-        Assert.True(s.pointerReleased && !s.pointerHeld);
-        Assert.False(feeder.Fill(dev, 1280, 720).pointerReleased);
+        Assert.True(s.PointerReleased && !s.PointerHeld);
+        Assert.False(feeder.Fill(dev, 1280, 720).PointerReleased);
     }
 
     [Fact]
     public void The_mouse_drives_the_pointer_whatever_the_touch_setting()
     {
-        var dev = new DeviceState { mouse = new Vector2(10, 20), mouseDown = true };
+        var dev = new DeviceState { Mouse = new Vector2(10, 20), MouseDown = true };
         var feeder = new InputFeeder();
-        feeder.Snapshot.touchAsPointer = false;
+        feeder.Snapshot.TouchAsPointer = false;
         var s = feeder.Fill(dev, 1280, 720);
-        Assert.True(s.pointerPressed);
-        Assert.Equal(new Vector2(10, 700), s.pointerPosition);
-        Assert.Equal(TouchPhase.Began, Assert.Single(s.touches).phase);
+        Assert.True(s.PointerPressed);
+        Assert.Equal(new Vector2(10, 700), s.PointerPosition);
+        Assert.Equal(TouchPhase.Began, Assert.Single(s.Touches).Phase);
     }
 }

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Dropwell.Engine.Core;
 using Dropwell.Engine.Drawing;
-using Dropwell.Engine.Scene;
+using Dropwell.Engine.Scenes;
 using Dropwell.Game.Content;
-using Dropwell.Game.Player;
+using Dropwell.Game.Players;
 using Dropwell.Tests.Support;
 
 namespace Dropwell.Tests.Drops;
@@ -25,15 +25,15 @@ public class DropGraphicsTests
     public void ColourSetBeforeTheStartShowsFromTheFirstFrameAndFadesIn()
     {
         var (h, _, dg) = Make(d => d.basicColor = new Rgba(1, 0, 0, 0.5f));
-        Assert.Equal(Rgba.Clear, dg.gameObject.Get<Sprite>()!.color);   // stored only
+        Assert.Equal(Rgba.Clear, dg.GameObject.Get<Sprite>()!.Color);   // stored only
         h.Step();
         var head = dg.Head!;
-        Assert.Equal(0.5f * TestHost.Dt, head.color.a, 4);
+        Assert.Equal(0.5f * TestHost.Dt, head.Color.A, 4);
         h.Run(1.1f);
         Assert.True(dg.FadeRate <= 0);
-        Assert.Equal(0.5f, head.color.a, 1);
+        Assert.Equal(0.5f, head.Color.A, 1);
         // the line's opacity follows only the fade
-        Assert.Equal(1f, dg.LineTrail!.gradient!.Evaluate(0).a, 1);
+        Assert.Equal(1f, dg.LineTrail!.Gradient!.Evaluate(0).A, 1);
     }
 
     [Theory]
@@ -43,17 +43,17 @@ public class DropGraphicsTests
     {
         var (h, owner, dg) = Make(d => d.basicColor = Rgba.Black);
         h.Run(1.2f);
-        var start = dg.gameObject.position;
+        var start = dg.GameObject.Position;
         dg.Fade(new Vector2(vx, vy));
-        Assert.Null(dg.gameObject.Parent);
-        Assert.Equal(start, dg.gameObject.position);
+        Assert.Null(dg.GameObject.Parent);
+        Assert.Equal(start, dg.GameObject.Position);
         Assert.Equal(expectedSpeed, dg.fadeSpeed, 4);
         h.Step();
-        Assert.Equal(start.X + vx * TestHost.Dt, dg.gameObject.position.X, 4);
+        Assert.Equal(start.X + vx * TestHost.Dt, dg.GameObject.Position.X, 4);
         // fades out three times as fast as it faded in, then destroys itself
         float life = 1f / (3f * expectedSpeed);
         h.Run(life + 0.05f);
-        Assert.False(dg.gameObject.IsAlive);
+        Assert.False(dg.GameObject.IsAlive);
         Assert.True(owner.IsAlive);
     }
 
@@ -62,8 +62,8 @@ public class DropGraphicsTests
     {
         var (h, _, dg) = Make(d => { d.tailLength = 0; d.lineLength = 0; });
         h.Steps(2);
-        Assert.Null(dg.gameObject.FindChild("Tail"));
-        Assert.Null(dg.gameObject.FindChild("Line"));
+        Assert.Null(dg.GameObject.FindChild("Tail"));
+        Assert.Null(dg.GameObject.FindChild("Line"));
         dg.tailLength = 2f;                       // nothing to change any more
         h.Step();
         Assert.Null(dg.TailTrail);
@@ -73,12 +73,12 @@ public class DropGraphicsTests
     public void TailTimeAndWidthsScaleWithTheDropButLineTimeDoesNot()
     {
         var (h, owner, dg) = Make(d => { d.tailLength = 1f; d.lineLength = 1f; d.lineWidth = 2f; });
-        owner.localScale = new Vector3(2, 2, 1);
+        owner.LocalScale = new Vector3(2, 2, 1);
         h.Steps(2);
-        Assert.Equal(0.36f, dg.TailTrail!.time, 4);
-        Assert.Equal(1.24f, dg.TailTrail.widthMultiplier, 4);
-        Assert.Equal(2.2f, dg.LineTrail!.time, 4);
-        Assert.Equal(2f * 0.024f * 2f, dg.LineTrail.widthMultiplier, 4);
-        Assert.Equal(h.Scene.View.screenHeight * 0.016f * 2f, dg.TailTrail.Material.GetFloat("_Rad"), 3);
+        Assert.Equal(0.36f, dg.TailTrail!.Lifetime, 4);
+        Assert.Equal(1.24f, dg.TailTrail.WidthMultiplier, 4);
+        Assert.Equal(2.2f, dg.LineTrail!.Lifetime, 4);
+        Assert.Equal(2f * 0.024f * 2f, dg.LineTrail.WidthMultiplier, 4);
+        Assert.Equal(h.Scene.View.ScreenHeight * 0.016f * 2f, dg.TailTrail.Material.GetFloat("_Rad"), 3);
     }
 }

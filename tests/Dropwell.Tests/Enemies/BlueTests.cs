@@ -1,7 +1,7 @@
 using System.Numerics;
 using Dropwell.Game.Content;
 using Dropwell.Game.Enemies;
-using Dropwell.Game.Game;
+using Dropwell.Game.Flow;
 
 namespace Dropwell.Tests.Enemies;
 
@@ -37,11 +37,11 @@ public class BlueTests
         var b = s.Spawn<Blue>("Prefabs/Enemies/Blue", new Vector3(0, 10, 0));
         b.speed = 3f;
         var ec = b.GetComponent<EnemyController>()!;
-        Assert.True(s.Host.RunUntil(() => b.position.Y <= 0, 4f));
-        Assert.InRange(s.Scene.Clock.t, 3.33f, 3.36f);
+        Assert.True(s.Host.RunUntil(() => b.Position.Y <= 0, 4f));
+        Assert.InRange(s.Scene.Clock.Time, 3.33f, 3.36f);
         Assert.True(s.Host.RunUntil(() => ec.killed, 4f));
-        Assert.InRange(s.Scene.Clock.t, 6.66f, 6.72f);
-        Assert.InRange(b.position.Y, -10.06f, -9.99f); // within a frame of travel
+        Assert.InRange(s.Scene.Clock.Time, 6.66f, 6.72f);
+        Assert.InRange(b.Position.Y, -10.06f, -9.99f); // within a frame of travel
         Assert.Equal(1f, s.GS.ScoreCount);
     }
 
@@ -60,10 +60,10 @@ public class BlueTests
         var r = s.Spawn<Red>("Prefabs/Enemies/Red", new Vector3(5 - distance, 0, 0));
         r.speed = 0f;
         s.Host.Step(0.02f); // set-up of both; the first pull happens here too
-        r.gameObject.position = new Vector3(5 - distance, 0, 0);
+        r.GameObject.Position = new Vector3(5 - distance, 0, 0);
         s.Host.Step(0.02f);
-        Assert.Equal(pulled, r.position.X - (5 - distance), 3);
-        Assert.False(float.IsNaN(r.position.X));
+        Assert.Equal(pulled, r.Position.X - (5 - distance), 3);
+        Assert.False(float.IsNaN(r.Position.X));
     }
 
     [Fact]
@@ -78,9 +78,9 @@ public class BlueTests
         var g = s.Spawn<Green>("Prefabs/Enemies/Green/Green", new Vector3(4, 0, 0));
         g.speed = 0f;
         s.Host.Steps(2);
-        Assert.True(pl.position.X > -4f);
-        Assert.True(o.position.Y < 4f);
-        Assert.Equal(4f, g.position.X);
+        Assert.True(pl.Position.X > -4f);
+        Assert.True(o.Position.Y < 4f);
+        Assert.Equal(4f, g.Position.X);
     }
 
     [Fact]
@@ -92,14 +92,14 @@ public class BlueTests
         sq.mother = mother;
         var sprite = sq.GetComponent<Dropwell.Engine.Drawing.Sprite>()!;
         s.Host.Run(0.5f);
-        Assert.InRange(sprite.color.a, 0.48f, 0.5f);
+        Assert.InRange(sprite.Color.A, 0.48f, 0.5f);
         s.Host.Run(0.3f);
-        Assert.True(sq.position.X > 0.5f);
+        Assert.True(sq.Position.X > 0.5f);
         s.Scene.Destroy(mother);
         s.Host.Step();
-        var at = sq.position;
+        var at = sq.Position;
         s.Host.Run(0.2f);
-        Assert.Equal(at, sq.position);
+        Assert.Equal(at, sq.Position);
         Assert.True(s.Host.RunUntil(() => !sq.IsAlive, 0.6f));
     }
 
@@ -118,9 +118,9 @@ public class BlueTests
 
     static void AssertRgb(Dropwell.Engine.Core.Rgba want, Dropwell.Engine.Core.Rgba got)
     {
-        Assert.Equal(want.r, got.r, 4);
-        Assert.Equal(want.g, got.g, 4);
-        Assert.Equal(want.b, got.b, 4);
+        Assert.Equal(want.R, got.R, 4);
+        Assert.Equal(want.G, got.G, 4);
+        Assert.Equal(want.B, got.B, 4);
     }
 
     [Fact]
@@ -129,14 +129,14 @@ public class BlueTests
         var s = new EnemyScene();
         var b = s.Spawn<Blue>("Prefabs/Enemies/Blue", new Vector3(-24, 0, 0));
         s.Host.Run(0.5f);
-        var ring = b.gameObject.FindChild("BlueGraviteMat")!.Get<GraviteMatController>()!;
+        var ring = b.GameObject.FindChild("BlueGraviteMat")!.Get<GraviteMatController>()!;
         var sprite = ring.GetComponent<Dropwell.Engine.Drawing.Sprite>()!;
         float g = sprite.Material.GetFloat("_G");
         Assert.Equal(MathF.Sqrt(1.5f), g, 1);
-        Assert.Equal(ring.baseSize * g, sprite.size.X, 4);
+        Assert.Equal(ring.baseSize * g, sprite.Size.X, 4);
         s.Host.Run(0.75f); // the first ring has handed over and is fading
         Assert.True(ring.Handed);
-        Assert.True(sprite.color.a < ring.ringColor.a);
+        Assert.True(sprite.Color.A < ring.ringColor.A);
         s.Host.Run(1f);
         Assert.False(ring.IsAlive);
         Assert.InRange(s.Scene.Count<GraviteMatController>(), 1, 2);

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Dropwell.Game.Background;
 using Dropwell.Game.Enemies;
-using Dropwell.Game.Game;
+using Dropwell.Game.Flow;
+using Dropwell.Game.Players;
 
 namespace Dropwell.Tests.Enemies;
 
@@ -97,7 +98,7 @@ public class EnemyControllerTests
         Assert.Equal(2, killedEvents);
         Assert.Equal(2f, s.GS.ScoreCount);
         s.Host.Step();
-        Assert.False(victim.gameObject.IsAlive);
+        Assert.False(victim.GameObject.IsAlive);
     }
 
     [Fact]
@@ -123,12 +124,12 @@ public class EnemyControllerTests
         var e = s.Enemy(Vector3.Zero, 1);
         e.color = new(1, 0, 0, 1);
         s.Host.Step();
-        for (int i = 0; i < 3; i++) { e.gameObject.position += new Vector3(0.1f, 0, 0); s.Host.Step(); }
+        for (int i = 0; i < 3; i++) { e.GameObject.Position += new Vector3(0.1f, 0, 0); s.Host.Step(); }
         var drop = e.Drop!;
-        var at = e.gameObject.position;
+        var at = e.GameObject.Position;
         e.Kill(false);
         Assert.Null(drop.Parent);
-        var dg = drop.Get<Dropwell.Game.Player.DropGraphics>()!;
+        var dg = drop.Get<DropGraphics>()!;
         Assert.True(dg.Fading);
         Assert.Equal(6f, dg.FadeVec.X, 2);
         Assert.Equal(1, s.RingsAt(new Vector2(at.X, at.Y)));
@@ -143,11 +144,11 @@ public class EnemyControllerTests
         var s = new EnemyScene();
         var list = Enumerable.Range(1, 5).Select(i => s.Enemy(new Vector3(i * 2, 3, 0), 1)).ToList();
         s.Host.Run(1f); // the drops have faded in
-        var drops = list.Select(e => e.Drop!.Get<Dropwell.Game.Player.DropGraphics>()!).ToList();
+        var drops = list.Select(e => e.Drop!.Get<DropGraphics>()!).ToList();
         s.GS.state = GameSystem.State.Menu;
         s.Host.Step();
         Assert.All(list, e => Assert.False(e.IsAlive));
-        Assert.All(list, e => Assert.Equal(1, s.RingsAt(new Vector2(e.position.X, e.position.Y))));
+        Assert.All(list, e => Assert.Equal(1, s.RingsAt(new Vector2(e.Position.X, e.Position.Y))));
         Assert.All(drops, d => Assert.True(d.Fading && d.IsAlive));
         Assert.Equal(0f, s.GS.ScoreCount); // outside an arcade state the kills score nothing
     }
@@ -172,7 +173,7 @@ public class EnemyControllerTests
         s.GS.bossHealth = s.GS.maxBossHealth / 2;
         s.Host.Run(4f);
         Assert.Equal(0.45f, e.HollowRate, 2);
-        Assert.Equal(0.45f, e.Hollow!.localScale.X, 2);
+        Assert.Equal(0.45f, e.Hollow!.LocalScale.X, 2);
     }
 
     [Fact]
@@ -203,13 +204,13 @@ public class EnemyControllerTests
         var s = new EnemyScene(GameSystem.State.MemoryLevel);
         var e = s.Enemy(Vector3.Zero, 5);
         e.isBossPart = true;
-        e.gameObject.name = "BossPart";
+        e.GameObject.Name = "BossPart";
         s.Host.Step();
-        var hollow = e.Hollow!.Get<Dropwell.Game.Player.DropGraphics>()!;
-        Assert.Equal(Vector3.Zero, e.Hollow.localScale with { Z = 0 });
+        var hollow = e.Hollow!.Get<DropGraphics>()!;
+        Assert.Equal(Vector3.Zero, e.Hollow.LocalScale with { Z = 0 });
         e.tailLength = 2.5f;
         Assert.Equal(2.5f, e._tailLength);
-        Assert.Equal(2.5f, e.Drop!.Get<Dropwell.Game.Player.DropGraphics>()!.tailLength);
+        Assert.Equal(2.5f, e.Drop!.Get<DropGraphics>()!.tailLength);
         Assert.Equal(2.5f, hollow.tailLength);
         Assert.Contains("BossPart", s.Host.Log);
     }

@@ -1,13 +1,13 @@
 using System.Numerics;
 using Dropwell.Engine.Physics;
-using Dropwell.Engine.Scene;
+using Dropwell.Engine.Scenes;
 using Dropwell.Game.Audio;
 using Dropwell.Game.Background;
 using Dropwell.Game.Content;
 using Dropwell.Game.Enemies;
-using Dropwell.Game.Game;
+using Dropwell.Game.Flow;
 using Dropwell.Tests.Support;
-using PlayerDrop = Dropwell.Game.Player.Player;
+using PlayerDrop = Dropwell.Game.Players.Player;
 
 namespace Dropwell.Tests.Enemies;
 
@@ -39,8 +39,8 @@ public sealed class EnemyScene
         string killAudio = "", float scoreRate = 1f)
     {
         var go = Scene.Create("Enemy", at);
-        go.tag = "Enemy";
-        go.Add<Collider>().radius = 0.3f;
+        go.Tag = "Enemy";
+        go.Add<Collider>().Radius = 0.3f;
         var ec = go.Add<EnemyController>();
         ec.strength = strength;
         ec.killEqual = killEqual;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Dropwell.Game.Enemies;
-using Dropwell.Game.Game;
+using Dropwell.Game.Flow;
 using Dropwell.Tests.Support;
-using S = Dropwell.Game.Game.GameSystem.State;
+using S = Dropwell.Game.Flow.GameSystem.State;
 
 namespace Dropwell.Tests.Enemies;
 
@@ -83,14 +83,14 @@ public class GeneratorTests
         Assert.True(s.Host.RunUntil(() => g.BlueCount == 1, 6f));
         Assert.InRange(s.GS.gameTime, 5f, 5.05f);
         var first = s.Scene.Find<Blue>()!;
-        Assert.Equal(-24f, first.position.X, 0);
-        Assert.Equal(0f, first.position.Y, 3);
+        Assert.Equal(-24f, first.Position.X, 0);
+        Assert.Equal(0f, first.Position.Y, 3);
         Assert.InRange(g.NextBlue - s.GS.gameTime, 24f, 30f);
         Assert.True(s.Host.RunUntil(() => g.BlueCount == 2, 31f));
         var blues = s.Scene.FindAll<Blue>();
         var second = blues.OrderBy(b => b.Phase).Last(); // the newest has travelled least
-        Assert.Equal(0f, second.position.X, 1);
-        Assert.True(second.position.Y > 15f);
+        Assert.Equal(0f, second.Position.X, 1);
+        Assert.True(second.Position.Y > 15f);
     }
 
     [Theory]
@@ -101,18 +101,18 @@ public class GeneratorTests
     public void An_orange_spawn_is_a_mirrored_pair_when_the_live_count_is_even(int oranges, int reds, int made)
     {
         var (s, g) = Level(S.EasyLevel);
-        s.Scene.FindAll<Orange>().ForEach(o => s.Scene.Destroy(o.gameObject));
+        s.Scene.FindAll<Orange>().ForEach(o => s.Scene.Destroy(o.GameObject));
         s.Host.Step();
         g.orangeCnt = oranges;
         g.redCnt = reds;
         g.GenerateOrange();
         var news = s.Scene.FindAll<Orange>();
         Assert.Equal(made, news.Count);
-        var p1 = news[0].position;
+        var p1 = news[0].Position;
         Assert.True(p1.Y > 0);
         Assert.Equal(1f, p1.X * p1.X / (28f * 28f) + p1.Y * p1.Y / (17f * 17f), 3);
         Assert.InRange(MathF.Atan2(p1.Y / 17f, p1.X / 28f), MathF.PI / 6 - 1e-4f, 5 * MathF.PI / 6 + 1e-4f);
-        if (made == 2) Assert.Equal(new Vector3(p1.X, -p1.Y, 0), news[1].position);
+        if (made == 2) Assert.Equal(new Vector3(p1.X, -p1.Y, 0), news[1].Position);
     }
 
     [Fact]
@@ -122,8 +122,8 @@ public class GeneratorTests
         g.GenerateRed();
         var reds = s.Scene.FindAll<Red>();
         Assert.Equal(2, reds.Count);
-        Assert.True(reds[0].position.X >= 28f * MathF.Cos(MathF.PI / 3) - 1e-3f);
-        Assert.Equal(-reds[0].position, reds[1].position);
+        Assert.True(reds[0].Position.X >= 28f * MathF.Cos(MathF.PI / 3) - 1e-3f);
+        Assert.Equal(-reds[0].Position, reds[1].Position);
     }
 
     [Fact]
@@ -146,7 +146,7 @@ public class GeneratorTests
         a.Host.Step();
         Assert.Equal(5, ga.orangeCnt);
         Assert.Equal(4, gb.orangeCnt);
-        b.Scene.FindAll<Orange>().ForEach(o => b.Scene.Destroy(o.gameObject));
+        b.Scene.FindAll<Orange>().ForEach(o => b.Scene.Destroy(o.GameObject));
         b.Host.Step();
         Assert.Equal(0, gb.orangeCnt);
         Assert.Equal(5, ga.orangeCnt);
@@ -191,8 +191,8 @@ public class GeneratorTests
         {
             g.GenerateBlue();
             g.GenerateGreen();
-            Assert.Equal(side, s.Scene.FindAll<Blue>().Last().position);
-            Assert.Equal(side, s.Scene.FindAll<Green>().Last().position);
+            Assert.Equal(side, s.Scene.FindAll<Blue>().Last().Position);
+            Assert.Equal(side, s.Scene.FindAll<Green>().Last().Position);
         }
         Assert.Equal(5, g.BlueCount);
         Assert.Equal(5, g.GreenCount);

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Dropwell.Game.Enemies;
-using Dropwell.Game.Game;
+using Dropwell.Game.Flow;
 
 namespace Dropwell.Tests.Enemies;
 
@@ -14,12 +14,12 @@ public class GreenTests
         var g = s.Spawn<Green>("Prefabs/Enemies/Green/Green", new Vector3(10, 0, 0));
         g.speed = 5f;
         s.Host.Step();
-        s.GS.PlayerObj!.position = new Vector3(0, 6, 0); // the aim is fixed when it appears
+        s.GS.PlayerObj!.Position = new Vector3(0, 6, 0); // the aim is fixed when it appears
         Assert.True(s.Host.RunUntil(() => s.Scene.Find<GreenBurst>() != null, 4f));
-        Assert.InRange(s.Scene.Clock.t, 3.0f, 3.05f);
+        Assert.InRange(s.Scene.Clock.Time, 3.0f, 3.05f);
         var burst = s.Scene.Find<GreenBurst>()!;
-        Assert.InRange(burst.position.X, -1.35f, -1.2f); // about 0.25 × speed, give or take a frame
-        Assert.Equal(0f, burst.position.Y, 3);
+        Assert.InRange(burst.Position.X, -1.35f, -1.2f); // about 0.25 × speed, give or take a frame
+        Assert.Equal(0f, burst.Position.Y, 3);
         Assert.Equal(0f, s.GS.ScoreCount);
     }
 
@@ -53,7 +53,7 @@ public class GreenTests
         Assert.Equal(new[] { 5f / 3, 2.5f, 5f }, waves.Select(w => w.maxRad));
         Assert.Equal(new[] { 2f / 3, 1f, 2f }, waves.Select(w => w.turn));
         Assert.True(s.Host.RunUntil(() => !burst.IsAlive, 0.2f));
-        Assert.InRange(s.Scene.Clock.t, 6 * MathF.PI / 5, 6 * MathF.PI / 5 + 0.1f);
+        Assert.InRange(s.Scene.Clock.Time, 6 * MathF.PI / 5, 6 * MathF.PI / 5 + 0.1f);
         s.Host.Step();
         Assert.Equal(0, s.Scene.Count<GreenSplit>());
         Assert.Equal(0f, s.GS.ScoreCount);
@@ -69,8 +69,8 @@ public class GreenTests
         s.Host.Run(MathF.PI / 5);
         Assert.Equal(4f, sp.Rad, 1);
         Assert.True(s.Host.RunUntil(() => sp.GetComponent<EnemyController>()!.killed, 1f));
-        Assert.InRange(s.Scene.Clock.t, 2 * MathF.PI / 5, 2 * MathF.PI / 5 + 0.05f);
-        Assert.True(Vector2.Distance(new Vector2(3, 3), new Vector2(sp.position.X, sp.position.Y)) < 0.05f);
+        Assert.InRange(s.Scene.Clock.Time, 2 * MathF.PI / 5, 2 * MathF.PI / 5 + 0.05f);
+        Assert.True(Vector2.Distance(new Vector2(3, 3), new Vector2(sp.Position.X, sp.Position.Y)) < 0.05f);
     }
 
     [Fact]

@@ -50,9 +50,9 @@ public class OrangeTests
         var o = s.Spawn<Orange>("Prefabs/Enemies/Orange", new Vector3(x, y, 0));
         o.angSpeed = 0f;
         s.Host.Step();
-        var before = o.position;
+        var before = o.Position;
         s.Host.Step();
-        float moved = Vector3.Distance(before, o.position);
+        float moved = Vector3.Distance(before, o.Position);
         Assert.InRange(moved / (o.speed * Support.TestHost.Dt), share - 0.03f, share + 0.03f);
         Assert.Equal(MathF.Abs(y) < 10.5f, o.Shown);
     }
@@ -67,10 +67,10 @@ public class OrangeTests
         o.curAngle = PI / 2;
         s.Host.Step();
         Assert.True(o.Shown);
-        o.gameObject.position = new Vector3(0, 11, 0);
-        var before = o.position;
+        o.GameObject.Position = new Vector3(0, 11, 0);
+        var before = o.Position;
         s.Host.Step();
-        Assert.Equal(o.speed * Support.TestHost.Dt, Vector3.Distance(before, o.position), 3);
+        Assert.Equal(o.speed * Support.TestHost.Dt, Vector3.Distance(before, o.Position), 3);
     }
 
     [Fact]

@@ -38,9 +38,9 @@ public class RedTests
         var ec = r.GetComponent<EnemyController>()!;
         int strength = ec.strength;
         s.Host.Step();
-        var before = r.position;
+        var before = r.Position;
         s.Host.Step();
-        Assert.Equal(0.5f * r.speed * Support.TestHost.Dt, r.position.X - before.X, 4);
+        Assert.Equal(0.5f * r.speed * Support.TestHost.Dt, r.Position.X - before.X, 4);
         Assert.False(r.Setted);
         Assert.Equal(strength, ec.strength);
         Assert.Equal(0, r.BasicStrength);
@@ -76,7 +76,7 @@ public class RedTests
         ec.OnKilled.AddListener(() => deaths++);
         Assert.True(s.Host.RunUntil(() => !r.IsAlive, 10f));
         Assert.Equal(0, deaths); // removed, not killed: no ring, no sound, no score
-        Assert.True(r.position.Length() >= 30f);
+        Assert.True(r.Position.Length() >= 30f);
         Assert.Equal(0, s.Scene.GetService<GeneratorCounts>()!.redCnt);
         Assert.Equal(0f, s.GS.ScoreCount);
     }
@@ -90,7 +90,7 @@ public class RedTests
         r.vel = new Vector2(1, 0);
         r.GetComponent<EnemyController>()!.minKillTime = 1e9f;
         Assert.True(s.Host.RunUntil(() => r.vel.X < 0, 1f));
-        var aim = Vector2.Normalize(new Vector2(-5, -5) - new Vector2(r.position.X, r.position.Y));
+        var aim = Vector2.Normalize(new Vector2(-5, -5) - new Vector2(r.Position.X, r.Position.Y));
         Assert.True(Vector2.Dot(aim, r.vel) > 0.999f);
         Assert.Contains(s.BS.Effect, e => e.type == Dropwell.Game.Background.BgrEffect.Type.BoundaryCircle);
     }
@@ -110,7 +110,7 @@ public class RedTests
         s.GS.autoKillEnemy = retire;
         s.Host.Step();
         Assert.True(r.InScreen);
-        if (playerGone) s.Scene.Destroy(pl.gameObject);
+        if (playerGone) s.Scene.Destroy(pl.GameObject);
         if (retire) s.Host.Run(10f);
         r.speed = speed;
         Assert.True(s.Host.RunUntil(() => r.OutOfBound(), 1f));
@@ -132,7 +132,7 @@ public class RedTests
         ec.minKillTime = 1e9f;
         s.Host.Step();
         Assert.True(r.InScreen);
-        r.gameObject.position = new Vector3(12.5f, 0, 0);
+        r.GameObject.Position = new Vector3(12.5f, 0, 0);
         int strength = ec.strength;
         s.Host.Steps(2);
         Assert.Equal(2, s.BS.Effect.Count(e => e.type == Dropwell.Game.Background.BgrEffect.Type.BoundaryCircle));

@@ -1,6 +1,7 @@
 using Dropwell.Engine.Prefs;
+using Dropwell.Game.Players;
 using Dropwell.Tests.Support;
-using State = Dropwell.Game.Game.GameSystem.State;
+using State = Dropwell.Game.Flow.GameSystem.State;
 
 namespace Dropwell.Tests.Flow;
 
@@ -72,9 +73,9 @@ public class ScoringTests
         h.GS.DamageBoss(5);
         var sources = new List<Dropwell.Engine.Audio.AudioSource>();
         h.Scene.FindAll(sources);
-        var hurt = sources.Single(s => s.clip != null && s.clip.Name.Contains("bosshurt"));
-        Assert.Equal(volume, hurt.volume);
-        Assert.Equal(0f, hurt.pan);
+        var hurt = sources.Single(s => s.Clip != null && s.Clip.Name.Contains("bosshurt"));
+        Assert.Equal(volume, hurt.Volume);
+        Assert.Equal(0f, hurt.Pan);
     }
 
     [Fact]
@@ -108,7 +109,7 @@ public class ScoringTests
         h.GS.DamageBoss(100);
         Assert.True(h.GS.newRecord);
         h.Run(0.2f);
-        h.GS.PlayerObj!.Get<Dropwell.Game.Player.Player>()!.Kill();   // an enemy still about
+        h.GS.PlayerObj!.Get<Player>()!.Kill();   // an enemy still about
         Assert.True(h.GS.newRecord);
         Assert.Equal(100f, h.GS.GetMemoryLevelTotalDamage(3));
         Assert.True(h.RunUntil(() => h.GS.state != State.MemoryLevel && h.GS.state != State.None, 4f));
@@ -138,6 +139,6 @@ public class ScoringTests
         h.EnterState(State.EasyLevel);
         h.GS.score = 2.5f - 10f * TestHost.Dt;
         h.Step();
-        Assert.Equal("3", h.Scene.FindByName("ScoreText")!.Get<Dropwell.Engine.Drawing.Label>()!.text);
+        Assert.Equal("3", h.Scene.FindByName("ScoreText")!.Get<Dropwell.Engine.Drawing.Label>()!.Text);
     }
 }

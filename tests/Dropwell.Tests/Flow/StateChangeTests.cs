@@ -1,6 +1,7 @@
-using Dropwell.Game.Game;
+using Dropwell.Game.Flow;
+using Dropwell.Game.Players;
 using Dropwell.Tests.Support;
-using State = Dropwell.Game.Game.GameSystem.State;
+using State = Dropwell.Game.Flow.GameSystem.State;
 
 namespace Dropwell.Tests.Flow;
 
@@ -8,9 +9,9 @@ public class StateChangeTests
 {
     static float TimeUntil(TestHost h, Func<bool> cond)
     {
-        float t0 = h.Scene.Clock.t;
+        float t0 = h.Scene.Clock.Time;
         Assert.True(h.RunUntil(cond, 10f));
-        return h.Scene.Clock.t - t0;
+        return h.Scene.Clock.Time - t0;
     }
 
     [Fact]
@@ -31,14 +32,14 @@ public class StateChangeTests
         var h = TestHost.Game();
         h.EnterState(State.EasyLevel);
         h.Run(1f);
-        var pl = h.GS.PlayerObj!.Get<Dropwell.Game.Player.Player>()!;
-        float t0 = h.Scene.Clock.t;
+        var pl = h.GS.PlayerObj!.Get<Player>()!;
+        float t0 = h.Scene.Clock.Time;
         pl.Kill();
         Assert.Equal(State.EasyLevel, h.GS.state);   // the old level goes on for 0.5 s
         Assert.True(h.RunUntil(() => h.GS.state == State.None, 2f));
-        Assert.Equal(0.5f, h.Scene.Clock.t - t0, 1);
+        Assert.Equal(0.5f, h.Scene.Clock.Time - t0, 1);
         Assert.True(h.RunUntil(() => h.GS.state == State.Ending, 5f));
-        Assert.Equal(2.5f, h.Scene.Clock.t - t0, 1);
+        Assert.Equal(2.5f, h.Scene.Clock.Time - t0, 1);
     }
 
     [Fact]
@@ -57,7 +58,7 @@ public class StateChangeTests
         Assert.Equal(State.Menu, h.GS.state);
 
         h.EnterState(State.EasyLevel);
-        h.GS.PlayerObj!.Get<Dropwell.Game.Player.Player>()!.Kill();
+        h.GS.PlayerObj!.Get<Player>()!.Kill();
         h.GS.SetState(State.Menu);            // dropped: waiting to leave the level
         Assert.True(h.RunUntil(() => h.GS.state == State.Ending, 4f));
     }
@@ -74,7 +75,7 @@ public class StateChangeTests
         Assert.Equal(20f, h.GS.score, 0);
         Assert.Equal(2f, h.GS.gameTime, 1);
 
-        h.GS.PlayerObj!.Get<Dropwell.Game.Player.Player>()!.Kill();
+        h.GS.PlayerObj!.Get<Player>()!.Kill();
         Assert.True(h.RunUntil(() => h.GS.state == State.Ending, 4f));
         var cs = h.GS.ControlSet;
         Assert.Null(cs);
@@ -91,16 +92,16 @@ public class StateChangeTests
         var h = TestHost.Game();
         h.EnterState(State.MemoryLevel, 4);
         h.Run(1f);
-        var pl = h.GS.PlayerObj!.Get<Dropwell.Game.Player.Player>()!;
+        var pl = h.GS.PlayerObj!.Get<Player>()!;
         h.GS.bossHealth = 0;                   // no BossDie: the per-frame check catches it
-        float t0 = h.Scene.Clock.t;
+        float t0 = h.Scene.Clock.Time;
         h.Run(0.45f);
         Assert.True(pl.alive);                 // the level goes on for half a second
         Assert.True(h.RunUntil(() => h.GS.state == State.None, 1f));
         Assert.False(pl.alive);                // then the player's drop fades with the level
         Assert.True(h.RunUntil(() => h.GS.state != State.None, 4f));
         Assert.Equal(State.MemoryWinning, h.GS.state);
-        Assert.Equal(2.5f, h.Scene.Clock.t - t0, 1);
+        Assert.Equal(2.5f, h.Scene.Clock.Time - t0, 1);
         Assert.Equal(0f, h.GS.GetMemoryLevelTotalDamage(4));   // its death was not reported
         Assert.Null(h.GS.ControlSet);
     }
@@ -128,7 +129,7 @@ public class StateChangeTests
         var h = TestHost.Game();
         h.EnterState(State.EasyLevel);
         h.Run(1f);
-        h.GS.PlayerObj!.Get<Dropwell.Game.Player.Player>()!.Kill();
+        h.GS.PlayerObj!.Get<Player>()!.Kill();
         float score = h.GS.score, time = h.GS.gameTime;
         h.GS.AddScore(5);                      // a kill in the ending delay
         h.Run(0.4f);
@@ -146,7 +147,7 @@ public class StateChangeTests
         h.Run(0.5f);
         var p = h.GS.PlayerPos();
         Assert.True(p.X > 1f);
-        h.GS.PlayerObj!.Get<Dropwell.Game.Player.Player>()!.Kill();
+        h.GS.PlayerObj!.Get<Player>()!.Kill();
         h.Steps(2);
         Assert.False(h.GS.PlayerObj!.IsAlive);
         Assert.Equal(p, h.GS.PlayerPos());

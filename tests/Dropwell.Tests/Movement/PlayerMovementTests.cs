@@ -1,10 +1,11 @@
 using System.Numerics;
 using Dropwell.Engine.Input;
-using Dropwell.Engine.Scene;
+using Dropwell.Engine.Scenes;
 using Dropwell.Game.Background;
-using PlayerDrop = Dropwell.Game.Player.Player;
+using Dropwell.Game.Players;
+using PlayerDrop = Dropwell.Game.Players.Player;
 using Dropwell.Tests.Support;
-using State = Dropwell.Game.Game.GameSystem.State;
+using State = Dropwell.Game.Flow.GameSystem.State;
 
 namespace Dropwell.Tests.Movement;
 
@@ -40,18 +41,18 @@ public class PlayerMovementTests
         var (h, p) = Level();
         h.Hold(Key.Right);
         h.Run(0.5f);
-        float x0 = p.position.X;
+        float x0 = p.Position.X;
         h.Step();
-        Assert.Equal(p.speed * TestHost.Dt, p.position.X - x0, 3);
+        Assert.Equal(p.speed * TestHost.Dt, p.Position.X - x0, 3);
 
         h.Release(Key.Right);
         h.Run(0.1f);
-        float xCoast = p.position.X;
+        float xCoast = p.Position.X;
         Assert.True(xCoast > x0 + 0.5f);
         h.Run(0.2f);
-        float xStop = p.position.X;
+        float xStop = p.Position.X;
         h.Run(0.5f);
-        Assert.Equal(xStop, p.position.X, 4);   // stopped once the 0.16 s window emptied
+        Assert.Equal(xStop, p.Position.X, 4);   // stopped once the 0.16 s window emptied
     }
 
     [Theory]
@@ -60,21 +61,21 @@ public class PlayerMovementTests
     public void AnyClearStickDeflectionGivesFullSpeed(float deflection)
     {
         var (h, p) = Level();
-        var js = h.Scene.Find<Dropwell.Game.Player.JoyStickController>()!;
+        var js = h.Scene.Find<JoyStickController>()!;
         var at = new Vector2(300f, 200f);
         h.Touch(at, TouchPhase.Began);
         h.Step();
         // H / 40 pixels of drag move the stick one world unit
-        h.Touch(at, TouchPhase.Moved, new Vector2(deflection * js.radius * h.Input.screenHeight / 40f, 0));
+        h.Touch(at, TouchPhase.Moved, new Vector2(deflection * js.radius * h.Input.ScreenHeight / 40f, 0));
         h.Step();
         for (int i = 0; i < 20; i++) { h.Touch(at, TouchPhase.Stationary); h.Step(); }
         Assert.Equal(deflection, js.axis.X, 3);
 
-        float x0 = p.position.X;
+        float x0 = p.Position.X;
         h.Touch(at, TouchPhase.Stationary);
         h.Step();
-        Assert.Equal(p.speed * TestHost.Dt, p.position.X - x0, 4);
-        Assert.Equal(0f, p.position.Y, 4);
+        Assert.Equal(p.speed * TestHost.Dt, p.Position.X - x0, 4);
+        Assert.Equal(0f, p.Position.Y, 4);
     }
 
     [Fact]
@@ -83,22 +84,22 @@ public class PlayerMovementTests
         var (h, p) = Level();
         h.Hold(Key.Up); h.Hold(Key.Down); h.Hold(Key.Left); h.Hold(Key.Right);
         h.Run(0.5f);
-        Assert.Equal(Vector3.Zero, p.position);
+        Assert.Equal(Vector3.Zero, p.Position);
     }
 
     [Fact]
     public void TheEdgeStopsOnlyTheOutwardComponent()
     {
         var (h, p) = Level();
-        p.position = new Vector3(11.7f, 0, 0);
+        p.Position = new Vector3(11.7f, 0, 0);
         h.Hold(Key.Right); h.Hold(Key.Up);
         h.Run(0.5f);
-        Assert.InRange(p.position.X, 11.68f, 11.7f + 0.01f);
-        Assert.True(p.position.Y > 2f);
+        Assert.InRange(p.Position.X, 11.68f, 11.7f + 0.01f);
+        Assert.True(p.Position.Y > 2f);
         h.Release(Key.Right); h.Release(Key.Up);
         h.Hold(Key.Left);
         h.Run(0.3f);
-        Assert.True(p.position.X < 11f);        // may always move back in
+        Assert.True(p.Position.X < 11f);        // may always move back in
     }
 
     [Fact]
@@ -109,7 +110,7 @@ public class PlayerMovementTests
         // it fires once when the player is beyond 8.88, and not again within 6 s
         h.Run(5f);
         var w = new EdgeWatch();
-        p.position = new Vector3(9f, 0, 0);
+        p.Position = new Vector3(9f, 0, 0);
         w.Run(h, 1f / 60f);
         Assert.Single(w.times);
         w.Run(h, 3f);
@@ -118,7 +119,7 @@ public class PlayerMovementTests
         // pushing against the edge: touching first blocks the warning (5 s), and the touches repeat every 1.6 s
         var (h2, p2) = Level();
         h2.Run(5f);
-        p2.position = new Vector3(11.7f, 0, 0);
+        p2.Position = new Vector3(11.7f, 0, 0);
         h2.Hold(Key.Right);
         var w2 = new EdgeWatch();
         w2.Run(h2, 8f);
@@ -128,7 +129,7 @@ public class PlayerMovementTests
         Assert.Equal(0.42f, fx.strength);
         Assert.Equal(12f, fx.radius);
         Assert.Equal(2.4f, fx.life);
-        Assert.Equal(0.78f * p2.position.X, fx.pos.X, 1);
+        Assert.Equal(0.78f * p2.Position.X, fx.pos.X, 1);
     }
 
     [Fact]
@@ -140,7 +141,7 @@ public class PlayerMovementTests
         p.Kill();
         p.Kill();                                // the second call does nothing
         h.Step();
-        Assert.False(p.gameObject.IsAlive);
+        Assert.False(p.GameObject.IsAlive);
         Assert.True(drop.IsAlive);                // the drop fades on by itself
         Assert.Null(drop.Parent);
         Assert.True(h.RunUntil(() => h.GS.state == State.Ending, 4f));

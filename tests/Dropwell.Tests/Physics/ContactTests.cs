@@ -1,7 +1,7 @@
 using System.Numerics;
 using Dropwell.Bench;
 using Dropwell.Engine.Physics;
-using Dropwell.Engine.Scene;
+using Dropwell.Engine.Scenes;
 
 namespace Dropwell.Tests.Physics;
 
@@ -11,9 +11,9 @@ public class ContactTests
     sealed class Recorder : Component
     {
         public List<string> into = null!;
-        public override void OnContactBegin(Collider other) => into.Add($"B {gameObject.name}>{other.name}");
-        public override void OnContactStay(Collider other) => into.Add($"S {gameObject.name}>{other.name}");
-        public override void OnContactEnd(Collider other) => into.Add($"E {gameObject.name}>{other.name}");
+        public override void OnContactBegin(Collider other) => into.Add($"B {GameObject.Name}>{other.Name}");
+        public override void OnContactStay(Collider other) => into.Add($"S {GameObject.Name}>{other.Name}");
+        public override void OnContactEnd(Collider other) => into.Add($"E {GameObject.Name}>{other.Name}");
     }
 
     /// <summary>The engine's sweep (null) or one of the benchmarks' reference broad phases.</summary>
@@ -28,7 +28,7 @@ public class ContactTests
     static GameObject Circle(Scene s, List<string> log, string name, Vector3 at, float r)
     {
         var go = s.Create(name, at);
-        go.Add<Collider>().radius = r;
+        go.Add<Collider>().Radius = r;
         go.Add<Recorder>().into = log;
         return go;
     }
@@ -51,12 +51,12 @@ public class ContactTests
         s.Step(0.1f);
         Assert.Equal(new[] { "S a>b", "S b>a", "S a>c", "S c>a" }, log);
         log.Clear();
-        b.position = new Vector3(1.01f, 0, 0);
-        c.Get<Collider>()!.enabled = false;
+        b.Position = new Vector3(1.01f, 0, 0);
+        c.Get<Collider>()!.Enabled = false;
         s.Step(0.1f);
         Assert.Equal(new[] { "E a>b", "E b>a", "E a>c", "E c>a" }, log);
         log.Clear();
-        b.position = new Vector3(0.5f, 0, 0);
+        b.Position = new Vector3(0.5f, 0, 0);
         s.Step(0.1f);
         log.Clear();
         s.Destroy(a);
@@ -76,7 +76,7 @@ public class ContactTests
         {
             if (done) return;
             done = true;
-            Circle(Scene, into, "late", position, 0.5f);
+            Circle(Scene, into, "late", Position, 0.5f);
         }
     }
 
@@ -115,7 +115,7 @@ public class ContactTests
         for (int f = 0; f < 30; f++)
         {
             for (int i = 0; i < objs.Count; i++)
-                if (objs[i].IsAlive) objs[i].position += new Vector3(MathF.Sin(i + f * 0.3f), MathF.Cos(i * 1.7f + f * 0.2f), 0) * 0.2f;
+                if (objs[i].IsAlive) objs[i].Position += new Vector3(MathF.Sin(i + f * 0.3f), MathF.Cos(i * 1.7f + f * 0.2f), 0) * 0.2f;
             if (f == 10) s.Destroy(objs[5]);
             if (f == 12) Circle(s, log, "late", new Vector3(1, 1, 0), 0.5f);
             s.Step(1f / 60f);
@@ -177,8 +177,8 @@ public class ContactTests
         {
             for (int i = 0; i < n; i++)
             {
-                objs[i].position += new Vector3(MathF.Sin(i * 0.7f + f * 0.13f), MathF.Cos(i * 1.3f + f * 0.11f), 0) * 0.15f;
-                if ((i + f) % 9 == 0) objs[i].Get<Collider>()!.enabled ^= true;
+                objs[i].Position += new Vector3(MathF.Sin(i * 0.7f + f * 0.13f), MathF.Cos(i * 1.3f + f * 0.11f), 0) * 0.15f;
+                if ((i + f) % 9 == 0) objs[i].Get<Collider>()!.Enabled ^= true;
             }
             log.Clear();
             s.Step(1f / 60f);
@@ -188,8 +188,8 @@ public class ContactTests
             for (int i = 0; i < n; i++)
                 for (int j = i + 1; j < n; j++)
                 {
-                    if (!objs[i].Get<Collider>()!.enabled || !objs[j].Get<Collider>()!.enabled) continue;
-                    Vector3 a = objs[i].position, b = objs[j].position;
+                    if (!objs[i].Get<Collider>()!.Enabled || !objs[j].Get<Collider>()!.Enabled) continue;
+                    Vector3 a = objs[i].Position, b = objs[j].Position;
                     float dx = a.X - b.X, dy = a.Y - b.Y, rr = r[i] + r[j];
                     if (dx * dx + dy * dy > rr * rr) continue;
                     touching.Add((i, j));

@@ -1,8 +1,8 @@
 using Dropwell.Engine.Core;
 using Dropwell.Engine.Prefs;
-using Dropwell.Game.Game;
+using Dropwell.Game.Flow;
 using Dropwell.Tests.Support;
-using State = Dropwell.Game.Game.GameSystem.State;
+using State = Dropwell.Game.Flow.GameSystem.State;
 
 namespace Dropwell.Tests.Records;
 

@@ -1,5 +1,5 @@
 using Dropwell.Engine.Core;
-using Dropwell.Game.Game;
+using Dropwell.Game.Flow;
 
 namespace Dropwell.Tests.Records;
 
@@ -15,9 +15,9 @@ public sealed class StandardColorsTests
     public void Adjust_raises_saturation_and_sets_alpha(float r, float g, float b, float a, float er, float eg, float eb)
     {
         var o = StandardColors.Adjust(new Rgba(r, g, b, a));
-        Assert.Equal(er, o.r, 5);
-        Assert.Equal(eg, o.g, 5);
-        Assert.Equal(eb, o.b, 5);
-        Assert.Equal(1f, o.a);
+        Assert.Equal(er, o.R, 5);
+        Assert.Equal(eg, o.G, 5);
+        Assert.Equal(eb, o.B, 5);
+        Assert.Equal(1f, o.A);
     }
 }

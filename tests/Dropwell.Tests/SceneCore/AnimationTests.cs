@@ -58,9 +58,9 @@ public class AnimationTests
         var go = h.Scene.Create("o", new Vector3(2, 3, 0));
         h.Scene.Animations.Shake(go, 0.5f, 0.4f);
         h.Run(0.25f);
-        Assert.NotEqual(new Vector3(2, 3, 0), go.position);
-        Assert.True(Vector3.Distance(new Vector3(2, 3, 0), go.position) <= 0.4f);
+        Assert.NotEqual(new Vector3(2, 3, 0), go.Position);
+        Assert.True(Vector3.Distance(new Vector3(2, 3, 0), go.Position) <= 0.4f);
         h.Run(0.3f);
-        Assert.Equal(new Vector3(2, 3, 0), go.position);
+        Assert.Equal(new Vector3(2, 3, 0), go.Position);
     }
 }

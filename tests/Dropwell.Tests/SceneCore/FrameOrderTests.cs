@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Dropwell.Engine.Physics;
-using Dropwell.Engine.Scene;
+using Dropwell.Engine.Scenes;
 using Dropwell.Engine.Sequences;
 using Dropwell.Tests.Support;
 
@@ -18,9 +18,9 @@ public class FrameOrderTests
         public override void OnUpdate() => log.Add(id + ":update");
         public override void OnLateUpdate() => log.Add(id + ":late");
         public override void OnDestroy() => log.Add(id + ":destroy");
-        public override void OnContactBegin(Collider other) => log.Add(id + ":begin " + other.name);
-        public override void OnContactStay(Collider other) => log.Add(id + ":stay " + other.name);
-        public override void OnContactEnd(Collider other) => log.Add(id + ":end " + other.name);
+        public override void OnContactBegin(Collider other) => log.Add(id + ":begin " + other.Name);
+        public override void OnContactStay(Collider other) => log.Add(id + ":stay " + other.Name);
+        public override void OnContactEnd(Collider other) => log.Add(id + ":end " + other.Name);
     }
 
     static IEnumerator<Wait> Seq(List<string> log)
@@ -110,7 +110,7 @@ public class FrameOrderTests
         {
             var go = h.Scene.Create(name, new Vector3(x, 0, 0));
             go.Add(new Recorder { log = log, id = name });
-            go.Add<Collider>().radius = 0.5f;
+            go.Add<Collider>().Radius = 0.5f;
             return go;
         }
         var a = Make("a", 0);
@@ -124,13 +124,13 @@ public class FrameOrderTests
         Assert.DoesNotContain(log, l => l.Contains(" c") || l.StartsWith("c:b"));
 
         log.Clear();
-        b.position = new Vector3(3, 0, 0);
+        b.Position = new Vector3(3, 0, 0);
         h.Step();
         Assert.Contains("a:end b", log);
         Assert.Contains("b:end a", log);
 
         log.Clear();
-        c.position = new Vector3(3.5f, 0, 0);
+        c.Position = new Vector3(3.5f, 0, 0);
         h.Step();
         Assert.Contains("b:begin c", log);
         Assert.Contains("c:begin b", log);
@@ -153,7 +153,7 @@ public class FrameOrderTests
         IEnumerator<Wait> S()
         {
             yield return Wait.Seconds(0.5f);
-            resumedAt = h.Scene.Clock.t;
+            resumedAt = h.Scene.Clock.Time;
         }
         h.Scene.Sequences.Start(go, S());
         h.Steps(29);
@@ -167,15 +167,15 @@ public class FrameOrderTests
     {
         var h = TestHost.Empty();
         var parent = h.Scene.Create("p", new Vector3(2, 3, 0));
-        parent.localScale = new Vector3(2, 2, 1);
+        parent.LocalScale = new Vector3(2, 2, 1);
         var child = h.Scene.Create("c", default, parent);
-        child.localPosition = new Vector3(1, 0, 0);
-        Assert.Equal(new Vector3(4, 3, 0), child.position);
-        Assert.Equal(2f, child.worldScale.X);
+        child.LocalPosition = new Vector3(1, 0, 0);
+        Assert.Equal(new Vector3(4, 3, 0), child.Position);
+        Assert.Equal(2f, child.WorldScale.X);
         child.Detach();
         Assert.Null(child.Parent);
-        Assert.Equal(new Vector3(4, 3, 0), child.position);
-        Assert.Equal(2f, child.worldScale.X);
+        Assert.Equal(new Vector3(4, 3, 0), child.Position);
+        Assert.Equal(2f, child.WorldScale.X);
     }
 
     [Fact]

@@ -3,7 +3,7 @@ using Dropwell.Engine.Audio;
 using Dropwell.Engine.Core;
 using Dropwell.Engine.Drawing;
 using Dropwell.Engine.Physics;
-using Dropwell.Engine.Scene;
+using Dropwell.Engine.Scenes;
 using Dropwell.Engine.Sequences;
 using Dropwell.Tests.Support;
 
@@ -16,17 +16,17 @@ public class RecordedFrameTests
     {
         public List<string> log = null!;
         public bool destroyInLate;
-        public override void OnStart() => log.Add(gameObject.name + " start");
-        public override void OnUpdate() => log.Add(gameObject.name + " update");
-        public override void OnContactBegin(Collider other) => log.Add(gameObject.name + " contact begins with " + other.name);
-        public override void OnContactStay(Collider other) => log.Add(gameObject.name + " contact stays with " + other.name);
-        public override void OnContactEnd(Collider other) => log.Add(gameObject.name + " contact ends with " + other.name);
+        public override void OnStart() => log.Add(GameObject.Name + " start");
+        public override void OnUpdate() => log.Add(GameObject.Name + " update");
+        public override void OnContactBegin(Collider other) => log.Add(GameObject.Name + " contact begins with " + other.Name);
+        public override void OnContactStay(Collider other) => log.Add(GameObject.Name + " contact stays with " + other.Name);
+        public override void OnContactEnd(Collider other) => log.Add(GameObject.Name + " contact ends with " + other.Name);
         public override void OnLateUpdate()
         {
-            log.Add(gameObject.name + " late");
-            if (destroyInLate) Scene.Destroy(gameObject);
+            log.Add(GameObject.Name + " late");
+            if (destroyInLate) Scene.Destroy(GameObject);
         }
-        public override void OnDestroy() => log.Add(gameObject.name + " destroyed");
+        public override void OnDestroy() => log.Add(GameObject.Name + " destroyed");
     }
 
     /// <summary>Reads the trail and the sound at the frame's end, between the trail (made before it) and the sound (made after).</summary>
@@ -36,7 +36,7 @@ public class RecordedFrameTests
         public Trail trail = null!;
         public AudioSource sound = null!;
         void IFrameEnd.FrameEnd(FrameClock clock) =>
-            log.Add($"frame end: trail has {trail.PointCount} point(s), sound at {sound.time:0.000} s");
+            log.Add($"frame end: trail has {trail.PointCount} point(s), sound at {sound.PlaybackTime:0.000} s");
     }
 
     [Fact]
@@ -48,7 +48,7 @@ public class RecordedFrameTests
         {
             var go = h.Scene.Create(name, new Vector3(x, 0, 0));
             go.Add<Step>().log = log;
-            go.Add<Collider>().radius = 1f;
+            go.Add<Collider>().Radius = 1f;
             return go;
         }
         var a = Drop("A", 0f);
@@ -56,7 +56,7 @@ public class RecordedFrameTests
         var trail = h.Scene.Create("T").Add<Trail>();
         var probe = h.Scene.Create("P").Add<Probe>();
         var sound = h.Scene.Create("S").Add<AudioSource>();
-        sound.clip = new AudioClip("c", new float[44100]);
+        sound.Clip = new AudioClip("c", new float[44100]);
         sound.Play();
         probe.log = log; probe.trail = trail; probe.sound = sound;
 
@@ -101,7 +101,7 @@ public class RecordedFrameTests
         }, log);
 
         log.Clear();
-        trail.gameObject.localPosition = new Vector3(1, 0, 0);   // a trail that stands still keeps moving its last point instead
+        trail.GameObject.LocalPosition = new Vector3(1, 0, 0);   // a trail that stands still keeps moving its last point instead
         h.Step();
         Assert.Equal(new[] { "B update", "B late", "frame end: trail has 3 point(s), sound at 0.033 s" }, log);
     }

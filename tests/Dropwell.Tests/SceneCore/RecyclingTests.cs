@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Reflection;
 using Dropwell.Engine.Animation;
 using Dropwell.Engine.Drawing;
-using Dropwell.Engine.Scene;
+using Dropwell.Engine.Scenes;
 using Dropwell.Engine.Sequences;
 using Dropwell.Game.Audio;
 using Dropwell.Game.Content;
@@ -29,8 +29,8 @@ public class RecyclingTests
         var used = TestHost.Game(3);
         var first = used.Scene.Instantiate(key, new Vector3(1, 2, 0))!;
         used.Steps(20);
-        first.localScale = new Vector3(3, 3, 1);
-        foreach (var r in Descendants(first).SelectMany(o => o.Components).OfType<Renderer>()) { r.color = new(1, 0, 1, 1); r.Material.SetFloat("_Stale", 1); }
+        first.LocalScale = new Vector3(3, 3, 1);
+        foreach (var r in Descendants(first).SelectMany(o => o.Components).OfType<Renderer>()) { r.Color = new(1, 0, 1, 1); r.Material.SetFloat("_Stale", 1); }
         used.Scene.Destroy(first);
         used.Steps(2);
         Assert.Equal(1, used.Scene.Templates.SpareCount(key));
@@ -48,13 +48,13 @@ public class RecyclingTests
 
     static void AssertSameState(GameObject want, GameObject got)
     {
-        Assert.Equal(want.name, got.name);
-        Assert.Equal(want.tag, got.tag);
-        Assert.Equal(want.localPosition, got.localPosition);
-        Assert.Equal(want.localScale, got.localScale);
+        Assert.Equal(want.Name, got.Name);
+        Assert.Equal(want.Tag, got.Tag);
+        Assert.Equal(want.LocalPosition, got.LocalPosition);
+        Assert.Equal(want.LocalScale, got.LocalScale);
         Assert.Equal(want.Components.Select(c => c.GetType()), got.Components.Select(c => c.GetType()));
         for (int i = 0; i < want.Components.Count; i++) AssertSameFields(want.Components[i], got.Components[i]);
-        Assert.Equal(want.Children.Select(c => c.name), got.Children.Select(c => c.name));
+        Assert.Equal(want.Children.Select(c => c.Name), got.Children.Select(c => c.Name));
         for (int i = 0; i < want.Children.Count; i++) AssertSameState(want.Children[i], got.Children[i]);
     }
 
@@ -113,7 +113,7 @@ public class RecyclingTests
         int ranBefore = ran;
         h.Steps(5);
         Assert.Equal(ranBefore, ran);                       // the old life's sequence stays ended
-        Assert.Equal(Vector3.Zero, b.position);             // and so does its animation
+        Assert.Equal(Vector3.Zero, b.Position);             // and so does its animation
         Assert.Equal(5, b.Get<Counter>()!.updates);
         Assert.Single(b.Children);
     }
@@ -177,14 +177,15 @@ public class RecyclingTests
             h.Scene.Destroy(o);
             h.Steps(3);
         }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++)
+        Assert.Equal(0, Allocation.Fewest(() =>
         {
-            var o = h.Scene.Instantiate("Prefabs/Enemies/Red", new Vector3(i % 3, 0, 0))!;
-            h.Steps(3);
-            h.Scene.Destroy(o);
-            h.Steps(3);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 20; i++)
+            {
+                var o = h.Scene.Instantiate("Prefabs/Enemies/Red", new Vector3(i % 3, 0, 0))!;
+                h.Steps(3);
+                h.Scene.Destroy(o);
+                h.Steps(3);
+            }
+        }));
     }
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Dropwell.Engine.Drawing;
-using Dropwell.Engine.Scene;
+using Dropwell.Engine.Scenes;
 using Dropwell.Tests.Support;
 
 namespace Dropwell.Tests.SceneCore;
@@ -11,13 +11,13 @@ public class SceneListTests
     sealed class Ticker : Component
     {
         public List<string> log = null!;
-        public override void OnUpdate() => log.Add(gameObject.name);
+        public override void OnUpdate() => log.Add(GameObject.Name);
     }
 
     sealed class LateOnly : Component
     {
         public List<string> log = null!;
-        public override void OnLateUpdate() => log.Add("late " + gameObject.name);
+        public override void OnLateUpdate() => log.Add("late " + GameObject.Name);
     }
 
     sealed class Idle : Component { }
@@ -69,7 +69,7 @@ public class SceneListTests
         Assert.Same(sb, h.Scene.Find<Renderer>());
         var reg = h.Scene.Registry<Renderer>();
         Assert.Equal(2, reg.LiveCount);
-        Assert.Equal(new[] { "b", "c" }, Enumerable.Range(0, reg.Count).Select(i => reg[i]).Where(r => r != null).Select(r => r!.gameObject.name));
+        Assert.Equal(new[] { "b", "c" }, Enumerable.Range(0, reg.Count).Select(i => reg[i]).Where(r => r != null).Select(r => r!.GameObject.Name));
     }
 
     [Fact]
@@ -90,7 +90,7 @@ public class SceneListTests
     sealed class DestroyLog : Component
     {
         public List<string> log = null!;
-        public override void OnDestroy() => log.Add(gameObject.name);
+        public override void OnDestroy() => log.Add(GameObject.Name);
     }
 
     [Fact]
@@ -99,29 +99,29 @@ public class SceneListTests
         var h = TestHost.Empty();
         var root = h.Scene.Create("root", new Vector3(1, 2, 0));
         var mid = h.Scene.Create("mid", default, root);
-        mid.localPosition = new Vector3(2, 0, 0);
+        mid.LocalPosition = new Vector3(2, 0, 0);
         var leaf = h.Scene.Create("leaf", default, mid);
-        leaf.localPosition = new Vector3(1, 0, 0);
-        Assert.Equal(new Vector3(4, 2, 0), leaf.position);
+        leaf.LocalPosition = new Vector3(1, 0, 0);
+        Assert.Equal(new Vector3(4, 2, 0), leaf.Position);
 
-        root.localRotation = MathF.PI / 2;           // a quarter turn of the root swings the chain up
-        AssertNear(new Vector3(1, 5, 0), leaf.position);
-        Assert.Equal(MathF.PI / 2, leaf.rotation);
+        root.LocalRotation = MathF.PI / 2;           // a quarter turn of the root swings the chain up
+        AssertNear(new Vector3(1, 5, 0), leaf.Position);
+        Assert.Equal(MathF.PI / 2, leaf.Rotation);
 
-        mid.localScale = new Vector3(2, 2, 1);
-        AssertNear(new Vector3(1, 6, 0), leaf.position);
-        Assert.Equal(2f, leaf.worldScale.X);
+        mid.LocalScale = new Vector3(2, 2, 1);
+        AssertNear(new Vector3(1, 6, 0), leaf.Position);
+        Assert.Equal(2f, leaf.WorldScale.X);
 
-        root.localPosition = Vector3.Zero;
-        AssertNear(new Vector3(0, 4, 0), leaf.position);
+        root.LocalPosition = Vector3.Zero;
+        AssertNear(new Vector3(0, 4, 0), leaf.Position);
 
-        leaf.position = new Vector3(3, 3, 0);        // setting the world position goes through the inverse
-        AssertNear(new Vector3(3, 3, 0), leaf.position);
+        leaf.Position = new Vector3(3, 3, 0);        // setting the world position goes through the inverse
+        AssertNear(new Vector3(3, 3, 0), leaf.Position);
 
         leaf.SetParent(root, keepWorld: true);
-        AssertNear(new Vector3(3, 3, 0), leaf.position);
-        mid.localPosition = new Vector3(100, 0, 0);  // the old parent no longer moves it
-        AssertNear(new Vector3(3, 3, 0), leaf.position);
+        AssertNear(new Vector3(3, 3, 0), leaf.Position);
+        mid.LocalPosition = new Vector3(100, 0, 0);  // the old parent no longer moves it
+        AssertNear(new Vector3(3, 3, 0), leaf.Position);
     }
 
     static void AssertNear(Vector3 want, Vector3 got)

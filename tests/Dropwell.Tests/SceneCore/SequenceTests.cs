@@ -1,4 +1,4 @@
-using Dropwell.Engine.Scene;
+using Dropwell.Engine.Scenes;
 using Dropwell.Engine.Sequences;
 using Dropwell.Tests.Support;
 
@@ -84,8 +84,6 @@ public class SequenceTests
         var h = TestHost.Empty();
         h.Scene.Sequences.Start(h.Scene.Create("o"), Loop());
         h.Steps(10);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        h.Steps(100);
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, Allocation.Fewest(() => h.Steps(100)));
     }
 }

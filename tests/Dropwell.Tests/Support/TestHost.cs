@@ -2,9 +2,9 @@ using System.Numerics;
 using Dropwell.Engine.Diagnostics;
 using Dropwell.Engine.Input;
 using Dropwell.Engine.Prefs;
-using Dropwell.Engine.Scene;
+using Dropwell.Engine.Scenes;
 using Dropwell.Game.Content;
-using Dropwell.Game.Game;
+using Dropwell.Game.Flow;
 
 namespace Dropwell.Tests.Support;
 
@@ -84,7 +84,7 @@ public sealed class TestHost
 
     /// <summary>Adds a touch for the next frame (screen pixels, origin bottom-left).</summary>
     public void Touch(Vector2 screenPos, TouchPhase phase, Vector2 delta = default, int finger = 0) =>
-        Input.touches.Add(new Touch { fingerId = finger, position = screenPos, deltaPosition = delta, phase = phase });
+        Input.Touches.Add(new Touch { FingerId = finger, Position = screenPos, DeltaPosition = delta, Phase = phase });
 
     /// <summary>Goes to a state through the controller and waits until it is entered.</summary>
     public void EnterState(GameSystem.State s, int memoryLevel = 0)

@@ -3,7 +3,7 @@ using Dropwell.Engine.Drawing;
 using Dropwell.Game.Content;
 using Dropwell.Game.Ui;
 using Dropwell.Tests.Support;
-using static Dropwell.Game.Game.GameSystem;
+using static Dropwell.Game.Flow.GameSystem;
 
 namespace Dropwell.Tests.Ui;
 
@@ -32,14 +32,14 @@ public class EndingInkTests
         foreach (var name in new[] { "EndingScoreCaption", "EndingTimeCaption", "EndingHardUnlocked" })
         {
             var word = h.Obj(name).GetInChildren<Label>()!;
-            Assert.Equal(expected.r, word.color.r, 3);
+            Assert.Equal(expected.R, word.Color.R, 3);
         }
         foreach (var name in new[] { "EndingScore", "EndingTime" })
         {
             var label = h.Obj(name).Get<Label>()!;
-            Assert.Equal(expected.r, label.color.r, 3);
+            Assert.Equal(expected.R, label.Color.R, 3);
             // the fade still owns the alpha
-            Assert.Equal(1f, label.color.a, 3);
+            Assert.Equal(1f, label.Color.A, 3);
         }
     }
 
@@ -51,6 +51,6 @@ public class EndingInkTests
         h.Show(State.Ending);
         h.GS.killColor = EnemyTuning.RedColor;
         h.Step();
-        Assert.Equal(UiTuning.InkOnDark.r, h.Obj("EndingScore").Get<Label>()!.color.r, 3);
+        Assert.Equal(UiTuning.InkOnDark.R, h.Obj("EndingScore").Get<Label>()!.Color.R, 3);
     }
 }

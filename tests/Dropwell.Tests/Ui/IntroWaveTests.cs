@@ -26,13 +26,13 @@ public class IntroWaveTests
         h.Step();
         wave.SetShape(rMax, 13f);
         wave.UpdateLine();
-        Assert.Equal(n, line.points.Count);
+        Assert.Equal(n, line.Points.Count);
         if (n == 0) return;
-        Assert.Equal(firstX, line.points[0].X, 4);
-        Assert.Equal(lastX, line.points[^1].X, 4);
+        Assert.Equal(firstX, line.Points[0].X, 4);
+        Assert.Equal(lastX, line.Points[^1].X, 4);
         // the bell's peak is 13 × 0.398942 / 1.5 at the centre, under a cosine
-        float y0 = 13f * 0.398942f / 1.5f * MathF.Exp(-firstX * firstX / 4.5f) * MathF.Cos(firstX * 3f + 20f * h.Scene.Clock.t);
-        Assert.Equal(y0, line.points[0].Y, 4);
+        float y0 = 13f * 0.398942f / 1.5f * MathF.Exp(-firstX * firstX / 4.5f) * MathF.Cos(firstX * 3f + 20f * h.Scene.Clock.Time);
+        Assert.Equal(y0, line.Points[0].Y, 4);
     }
 
     [Fact]
@@ -40,9 +40,9 @@ public class IntroWaveTests
     {
         var (h, wave, line) = Wave();
         h.Run(5.2f);   // the widest swell
-        int cap = line.points.Capacity;
+        int cap = line.Points.Capacity;
         h.Run(1f);
-        Assert.Equal(cap, line.points.Capacity);
+        Assert.Equal(cap, line.Points.Capacity);
     }
 
     // (time, rMax, amp, spatial frequency); each sample sits clear of the changes around it
@@ -67,7 +67,7 @@ public class IntroWaveTests
         Assert.Equal(rMax, wave.RMax, 3);
         Assert.Equal(amp, wave.Amp, 3);
         Assert.Equal(freq, wave.SpatialFreq);
-        Assert.Equal(rMax == 0 ? 0 : (int)(2 * rMax / 0.01f), line.points.Count);
+        Assert.Equal(rMax == 0 ? 0 : (int)(2 * rMax / 0.01f), line.Points.Count);
     }
 
     [Theory]
@@ -95,25 +95,25 @@ public class IntroWaveTests
         var (hRef, _, lineRef) = Wave();
         void Hide(bool hidden)
         {
-            if (switchedOff) line.visible = !hidden;
-            else line.color = line.color.WithAlpha(hidden ? 0f : 1f);
+            if (switchedOff) line.Visible = !hidden;
+            else line.Color = line.Color.WithAlpha(hidden ? 0f : 1f);
         }
         Hide(true);
         for (int i = 0; i < 300; i++) { h.Step(); hRef.Step(); }   // the third swell, still growing
-        Assert.Empty(line.points);
-        Assert.NotEmpty(lineRef.points);
+        Assert.Empty(line.Points);
+        Assert.NotEmpty(lineRef.Points);
 
         Hide(false);
         h.Step(); hRef.Step();
-        Assert.Equal(lineRef.points, line.points);
+        Assert.Equal(lineRef.Points, line.Points);
 
         // hidden again the line is left as it was, and shown it follows the wave once more
         Hide(true);
-        var kept = line.points.ToArray();
+        var kept = line.Points.ToArray();
         h.Steps(20); hRef.Steps(20);
-        Assert.Equal(kept, line.points);
+        Assert.Equal(kept, line.Points);
         Hide(false);
         h.Step(); hRef.Step();
-        Assert.Equal(lineRef.points, line.points);
+        Assert.Equal(lineRef.Points, line.Points);
     }
 }

@@ -2,7 +2,7 @@ using Dropwell.Engine.Drawing;
 using Dropwell.Engine.Widgets;
 using Dropwell.Game.Ui;
 using Dropwell.Tests.Support;
-using static Dropwell.Game.Game.GameSystem;
+using static Dropwell.Game.Flow.GameSystem;
 
 namespace Dropwell.Tests.Ui;
 
@@ -48,7 +48,7 @@ public class LabelTests
         Assert.Equal(Formats.Whole(v), label.Chars.ToString());
         Formats.ShowTwoDecimals(label, v);
         Assert.Equal(Formats.TwoDecimals(v), label.Chars.ToString());
-        Assert.Equal(Formats.TwoDecimals(v), label.text);
+        Assert.Equal(Formats.TwoDecimals(v), label.Text);
         Span<char> s = stackalloc char[Formats.MaxChars];
         Assert.Equal(Formats.OneDecimal(v), s[..Formats.WriteOneDecimal(v, s)].ToString());
     }
@@ -56,21 +56,21 @@ public class LabelTests
     [Fact]
     public void A_label_shows_its_buffer_or_its_string_whichever_was_set_last()
     {
-        var label = new Label { text = "--" };
+        var label = new Label { Text = "--" };
         Formats.ShowInt(label, 80, "%");
-        Assert.Equal("80%", label.text);
-        Assert.Same(label.text, label.text);   // made once, on demand
+        Assert.Equal("80%", label.Text);
+        Assert.Same(label.Text, label.Text);   // made once, on demand
         label.SetChars("a longer text than the buffer first held");
-        Assert.Equal("a longer text than the buffer first held", label.text);
+        Assert.Equal("a longer text than the buffer first held", label.Text);
         Formats.ShowInt(label, -5, "");
         Assert.Equal("-5", label.Chars.ToString());
-        label.text = "on";
+        label.Text = "on";
         Assert.Equal("on", label.Chars.ToString());
         Formats.ShowWhole(label, 7f);
-        Assert.Equal("7", label.text);
+        Assert.Equal("7", label.Text);
     }
 
-    static string Text(TestHost h, string name) => h.Obj(name).Get<Label>()!.text;
+    static string Text(TestHost h, string name) => h.Obj(name).Get<Label>()!.Text;
 
     [Theory]
     [InlineData(null, null, "--", "--")]
@@ -109,15 +109,15 @@ public class LabelTests
         var h = TestHost.Game();
         var score = h.Obj("ScoreText").Get<Label>()!;
         h.Run(0.5f);
-        Assert.Equal(0f, score.color.a);
+        Assert.Equal(0f, score.Color.A);
         h.EnterState(State.EasyLevel);
         h.Run(1.5f);
-        Assert.True(score.color.a >= 1f);
-        Assert.Equal(Formats.Whole(h.GS.score), score.text);
+        Assert.True(score.Color.A >= 1f);
+        Assert.Equal(Formats.Whole(h.GS.score), score.Text);
         h.GS.PlayerDie();
         Assert.True(h.WaitFor(State.Ending));
         h.Step();
-        Assert.Equal(0f, score.color.a);
+        Assert.Equal(0f, score.Color.A);
         Assert.Equal(Formats.Whole(h.GS.score), Text(h, "EndingScore"));
     }
 
@@ -137,7 +137,7 @@ public class LabelTests
         h.GS.memoryUnlocking = memory;
         h.Show(State.Ending);
         Assert.Equal(shown, h.Obj(name).Get<UIText>()!.Shown());
-        Assert.Equal(shown ? 1f : 0f, h.Obj(name).Get<Picture>()!.color.a, 2);
+        Assert.Equal(shown ? 1f : 0f, h.Obj(name).Get<Picture>()!.Color.A, 2);
     }
 
     [Fact]
@@ -188,10 +188,10 @@ public class LabelTests
         var label = go.Add<Label>();
         go.Add<TouchDebugger>();
         h.Step();
-        Assert.Equal("0\n", label.text);
+        Assert.Equal("0\n", label.Text);
         h.Touch(new System.Numerics.Vector2(640, 360), Engine.Input.TouchPhase.Began);
         h.Touch(new System.Numerics.Vector2(640 + 36 * 1.25f, 360 - 36 * 2), Engine.Input.TouchPhase.Moved, finger: 1);
         h.Step();
-        Assert.Equal("2\n(0, 0)\n(1.3, -2)\n", label.text);
+        Assert.Equal("2\n(0, 0)\n(1.3, -2)\n", label.Text);
     }
 }

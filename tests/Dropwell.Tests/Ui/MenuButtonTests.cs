@@ -2,7 +2,7 @@ using Dropwell.Engine.Input;
 using Dropwell.Engine.Widgets;
 using Dropwell.Game.Ui;
 using Dropwell.Tests.Support;
-using static Dropwell.Game.Game.GameSystem;
+using static Dropwell.Game.Flow.GameSystem;
 
 namespace Dropwell.Tests.Ui;
 
@@ -44,8 +44,8 @@ public class MenuButtonTests
         var h = TestHost.Game();
         h.Show(screen);
         var pic = h.Obj(name).Get<Picture>()!;
-        Assert.Equal(0.35f, pic.color.a, 3);
-        Assert.False(pic.acceptsClicks);
+        Assert.Equal(0.35f, pic.Color.A, 3);
+        Assert.False(pic.AcceptsClicks);
         h.Click(name);
         h.Run(1f);
         Assert.Equal(screen, h.GS.state);
@@ -54,13 +54,13 @@ public class MenuButtonTests
         h.GS.SetState(State.Title);
         h.Step();
         var b = h.Obj(name).Get<UIButton>()!;
-        Assert.Equal(0.4f * b.Alpha, pic.color.a, 3);
+        Assert.Equal(0.4f * b.Alpha, pic.Color.A, 3);
 
         h.WaitFor(State.Title);
         h.Prefs.SetInt(key, 0);   // any stored value unlocks
         h.Show(screen);
-        Assert.Equal(1f, pic.color.a, 3);
-        Assert.True(pic.acceptsClicks);
+        Assert.Equal(1f, pic.Color.A, 3);
+        Assert.True(pic.AcceptsClicks);
     }
 
     [Fact]
@@ -79,10 +79,10 @@ public class MenuButtonTests
         h.Step();
         Assert.Equal(1f - step, button.Alpha, 5);
         Assert.Equal(p0 - step, picture.Alpha, 5);
-        Assert.False(h.Obj("TitleButton").Get<Picture>()!.acceptsClicks);
+        Assert.False(h.Obj("TitleButton").Get<Picture>()!.AcceptsClicks);
         h.Run(1f);
         Assert.True(button.Alpha <= 0f && picture.Alpha <= 0f);
-        Assert.Equal(0f, h.Obj("TitleButton").Get<Picture>()!.color.a, 5);
+        Assert.Equal(0f, h.Obj("TitleButton").Get<Picture>()!.Color.A, 5);
     }
 
     [Fact]
@@ -91,13 +91,13 @@ public class MenuButtonTests
         var h = TestHost.Game();
         h.EnterState(State.Menu);
         var b = h.Obj("MenuArcade").Get<UIButton>()!;
-        var pic = b.gameObject.Get<Picture>()!;
+        var pic = b.GameObject.Get<Picture>()!;
         while (b.Alpha <= 0.6f)
         {
-            Assert.False(pic.acceptsClicks);
+            Assert.False(pic.AcceptsClicks);
             h.Step();
         }
-        Assert.True(pic.acceptsClicks);
+        Assert.True(pic.AcceptsClicks);
 
         // a click in the middle of the fade (about 30 %) does nothing
         var h2 = TestHost.Game();
@@ -117,7 +117,7 @@ public class MenuButtonTests
         h.Click("MenuArcade");
         Assert.Equal(State.None, h.GS.state);
         h.Step();
-        Assert.False(h.Obj("MenuArcade").Get<Picture>()!.acceptsClicks);
+        Assert.False(h.Obj("MenuArcade").Get<Picture>()!.AcceptsClicks);
         h.Click("MenuArcade");
         h.Click("ArcadeEasy");
         Assert.True(h.WaitFor(State.Arcade));

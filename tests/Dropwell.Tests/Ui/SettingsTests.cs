@@ -2,7 +2,7 @@ using Dropwell.Engine.Drawing;
 using Dropwell.Engine.Prefs;
 using Dropwell.Game.Ui;
 using Dropwell.Tests.Support;
-using static Dropwell.Game.Game.GameSystem;
+using static Dropwell.Game.Flow.GameSystem;
 
 namespace Dropwell.Tests.Ui;
 
@@ -54,8 +54,8 @@ public class SettingsTests
         h.Scene.SetService(new GameSettings(store));
         h.Scene.SetService<IDisplaySettings>(display);
         h.Step();
-        Assert.Equal(0.2f, h.Scene.Mix.music);
-        Assert.Equal(0.4f, h.Scene.Mix.effects);
+        Assert.Equal(0.2f, h.Scene.Mix.Music);
+        Assert.Equal(0.4f, h.Scene.Mix.Effects);
         Assert.True(display.Fullscreen);
     }
 
@@ -86,18 +86,18 @@ public class SettingsTests
         h.Scene.SetService(new GameSettings(store));
         h.Scene.SetService<IDisplaySettings>(display);
         h.Show(State.Settings);
-        Assert.Equal("80%", h.Obj("SettingsMusicValue").Get<Label>()!.text);
+        Assert.Equal("80%", h.Obj("SettingsMusicValue").Get<Label>()!.Text);
 
         h.Click("SettingsMusicDown");
         h.Click("SettingsMusicDown");
-        Assert.Equal(0.6f, h.Scene.Mix.music, 4);
+        Assert.Equal(0.6f, h.Scene.Mix.Music, 4);
         for (int i = 0; i < 3; i++) h.Click("SettingsEffectsUp");
-        Assert.Equal(1f, h.Scene.Mix.effects);          // already at the top
+        Assert.Equal(1f, h.Scene.Mix.Effects);          // already at the top
         h.Click("SettingsFullscreen");
         Assert.True(display.Fullscreen);
         h.Step();
-        Assert.Equal("60%", h.Obj("SettingsMusicValue").Get<Label>()!.text);
-        Assert.Equal("on", h.Obj("SettingsFullscreenValue").Get<Label>()!.text);
+        Assert.Equal("60%", h.Obj("SettingsMusicValue").Get<Label>()!.Text);
+        Assert.Equal("on", h.Obj("SettingsFullscreenValue").Get<Label>()!.Text);
 
         var reread = new GameSettings(store);
         Assert.Equal(0.6f, reread.MusicVolume, 4);
@@ -117,6 +117,6 @@ public class SettingsTests
         var h = TestHost.Game();
         h.Show(State.Menu);
         h.Obj("SettingsMusicDown").Get<UISettingButton>()!.OnClick();
-        Assert.Equal(GameSettings.DefaultMusic, h.Scene.Mix.music);
+        Assert.Equal(GameSettings.DefaultMusic, h.Scene.Mix.Music);
     }
 }

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Dropwell.Engine.Input;
-using Dropwell.Engine.Scene;
+using Dropwell.Engine.Scenes;
 using Dropwell.Engine.Widgets;
-using Dropwell.Game.Game;
+using Dropwell.Game.Flow;
 using Dropwell.Tests.Support;
 
 namespace Dropwell.Tests.Ui;
@@ -17,12 +17,12 @@ static class UiDriver
     public static void ClickAt(this TestHost h, Vector2 world)
     {
         var s = h.Scene.View.WorldToScreen(new Vector3(world, 0));
-        h.Input.pointerPosition = new Vector2(s.X, s.Y);
-        h.Input.pointerPressed = true;
-        h.Input.pointerHeld = true;
+        h.Input.PointerPosition = new Vector2(s.X, s.Y);
+        h.Input.PointerPressed = true;
+        h.Input.PointerHeld = true;
         h.Step();
-        h.Input.pointerHeld = false;
-        h.Input.pointerReleased = true;
+        h.Input.PointerHeld = false;
+        h.Input.PointerReleased = true;
         h.Step();
     }
 
@@ -30,7 +30,7 @@ static class UiDriver
     public static void Click(this TestHost h, string name)
     {
         var pic = h.Obj(name).Get<Picture>()!;
-        h.ClickAt(pic.fullWindow ? Vector2.Zero : pic.Bounds().Centre);
+        h.ClickAt(pic.FullWindow ? Vector2.Zero : pic.Bounds().Centre);
     }
 
     public static void Press(this TestHost h, Key k)

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Dropwell.Engine.Drawing;
 using Dropwell.Engine.Input;
-using Dropwell.Engine.Scene;
+using Dropwell.Engine.Scenes;
 using Dropwell.Engine.Widgets;
 using Dropwell.Tests.Support;
 
@@ -14,9 +14,9 @@ public class WidgetInputTests
         public readonly List<string> log = new();
         public void Watch(Picture p)
         {
-            p.PointerDown += x => log.Add("down " + x.gameObject.name);
-            p.PointerUp += x => log.Add("up " + x.gameObject.name);
-            p.Clicked += x => log.Add("click " + x.gameObject.name);
+            p.PointerDown += x => log.Add("down " + x.GameObject.Name);
+            p.PointerUp += x => log.Add("up " + x.GameObject.Name);
+            p.Clicked += x => log.Add("click " + x.GameObject.Name);
         }
     }
 
@@ -24,20 +24,20 @@ public class WidgetInputTests
     {
         var go = h.Scene.Create(name, new Vector3(pos, 0));
         var s = go.Add<Sprite>();
-        s.shape = Shape.RoundedBox;
-        s.size = size;
-        s.order = order;
+        s.Shape = Shape.RoundedBox;
+        s.Size = size;
+        s.Order = order;
         var p = go.Add<Picture>();
-        p.acceptsClicks = accepts;
+        p.AcceptsClicks = accepts;
         return p;
     }
 
     static void Pointer(TestHost h, Vector2 world, bool press, bool release)
     {
         var s = h.Scene.View.WorldToScreen(new Vector3(world, 0));
-        h.Input.pointerPosition = new Vector2(s.X, s.Y);
-        h.Input.pointerPressed = press;
-        h.Input.pointerReleased = release;
+        h.Input.PointerPosition = new Vector2(s.X, s.Y);
+        h.Input.PointerPressed = press;
+        h.Input.PointerReleased = release;
         h.Step();
     }
 
@@ -75,7 +75,7 @@ public class WidgetInputTests
         ev.Watch(p);
         h.Step();
         Pointer(h, Vector2.Zero, true, false);
-        p.acceptsClicks = false;
+        p.AcceptsClicks = false;
         Pointer(h, Vector2.Zero, false, true);
         Assert.Equal("down B|up B", string.Join("|", ev.log));
     }
@@ -85,15 +85,15 @@ public class WidgetInputTests
     {
         var h = TestHost.Empty();
         var go = h.Scene.Create("Word", new Vector3(2, 1, 0));
-        go.localScale = new Vector3(2, 2, 1);
+        go.LocalScale = new Vector3(2, 2, 1);
         var l = go.Add<Label>();
-        l.text = "Back";
-        l.size = 0.5f;
-        l.align = TextAlign.Left;
+        l.Text = "Back";
+        l.Size = 0.5f;
+        l.Align = TextAlign.Left;
         var p = go.Add<Picture>();
         h.Step();
         var r = p.Bounds();
-        Assert.Equal(2f, r.xMin, 4);
+        Assert.Equal(2f, r.XMin, 4);
         Assert.Equal(StrokeFont.Measure("Back", 0.5f) * 2, r.Width, 4);
         Assert.Equal(StrokeFont.MeasureHeight("Back", 0.5f) * 2, r.Height, 4);
         Assert.Equal(1f, r.Centre.Y, 4);
@@ -106,7 +106,7 @@ public class WidgetInputTests
         var ev = new Events();
         ev.Watch(Box(h, "A", new(-5, 0), new(2, 2), 0));
         ev.Watch(Box(h, "B", new(5, 0), new(2, 2), 0));
-        h.Input.touchAsPointer = false;
+        h.Input.TouchAsPointer = false;
         h.Step();
         Vector2 S(float x) { var s = h.Scene.View.WorldToScreen(new Vector3(x, 0, 0)); return new(s.X, s.Y); }
         h.Touch(S(-5), TouchPhase.Began, finger: 3);
@@ -123,16 +123,16 @@ public class WidgetInputTests
     {
         var h = TestHost.Empty();
         var p = Box(h, "B", Vector2.Zero, new(2, 2), 0);
-        var sprite = p.gameObject.Get<Sprite>()!;
-        sprite.color = new Engine.Core.Rgba(0.5f, 1f, 0.2f, 1f);
-        var child = h.Scene.Create("Text", default, p.gameObject);
+        var sprite = p.GameObject.Get<Sprite>()!;
+        sprite.Color = new Engine.Core.Rgba(0.5f, 1f, 0.2f, 1f);
+        var child = h.Scene.Create("Text", default, p.GameObject);
         var label = child.Add<Label>();
-        label.color = new Engine.Core.Rgba(0.2f, 0.2f, 0.2f, 1f);
+        label.Color = new Engine.Core.Rgba(0.2f, 0.2f, 0.2f, 1f);
         h.Step();
-        p.color = new Engine.Core.Rgba(1, 1, 1, 0.5f);
-        Assert.Equal(new Engine.Core.Rgba(0.5f, 1f, 0.2f, 0.5f), sprite.color);
-        Assert.Equal(0.5f, label.color.a);
-        p.color = new Engine.Core.Rgba(1, 1, 1, -0.02f);
-        Assert.Equal(0f, label.color.a);
+        p.Color = new Engine.Core.Rgba(1, 1, 1, 0.5f);
+        Assert.Equal(new Engine.Core.Rgba(0.5f, 1f, 0.2f, 0.5f), sprite.Color);
+        Assert.Equal(0.5f, label.Color.A);
+        p.Color = new Engine.Core.Rgba(1, 1, 1, -0.02f);
+        Assert.Equal(0f, label.Color.A);
     }
 }

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Dropwell.Engine.Core;
 using Dropwell.Engine.Drawing;
-using Dropwell.Engine.Scene;
+using Dropwell.Engine.Scenes;
 using Dropwell.Engine.Widgets;
-using Dropwell.Game.Game;
+using Dropwell.Game.Flow;
 using Dropwell.Game.Ui;
 
 namespace Dropwell.Game.Content.Screens;
@@ -31,14 +31,14 @@ public static class ScreenKit
     public static Label Word(Scene scene, GameObject parent, string text, float size, Rgba color,
         TextAlign align = TextAlign.Center, Vector2 offset = default)
     {
-        var child = scene.Create(parent.name + "Text", default, parent);
-        child.localPosition = V(offset);
+        var child = scene.Create(parent.Name + "Text", default, parent);
+        child.LocalPosition = V(offset);
         var l = child.Add<Label>();
-        l.text = text;
-        l.size = size;
-        l.color = color;
-        l.align = align;
-        l.order = DrawOrder.Ui + 1;
+        l.Text = text;
+        l.Size = size;
+        l.Color = color;
+        l.Align = align;
+        l.Order = DrawOrder.Ui + 1;
         return l;
     }
 
@@ -46,11 +46,11 @@ public static class ScreenKit
     public static Sprite Box(GameObject go, Vector2 size, Rgba color)
     {
         var s = go.Add<Sprite>();
-        s.shape = Shape.RoundedBox;
-        s.size = size;
-        s.thickness = UiTuning.Corner;
-        s.color = color;
-        s.order = DrawOrder.Ui;
+        s.Shape = Shape.RoundedBox;
+        s.Size = size;
+        s.Thickness = UiTuning.Corner;
+        s.Color = color;
+        s.Order = DrawOrder.Ui;
         return s;
     }
 
@@ -59,7 +59,7 @@ public static class ScreenKit
         GameSystem.State to, ButtonStyle style = ButtonStyle.Secondary, bool small = false)
     {
         var go = PictureObject(scene, name, pos);
-        go.Get<Picture>()!.hitMargin = UiTuning.HitMargin;
+        go.Get<Picture>()!.HitMargin = UiTuning.HitMargin;
         bool primary = style == ButtonStyle.Primary;
         Box(go, small ? UiTuning.SmallButtonSize : UiTuning.ButtonSize, primary ? UiTuning.Accent : UiTuning.Secondary);
         Word(scene, go, text, small ? UiTuning.SmallButtonText : UiTuning.ButtonText, primary ? UiTuning.OnAccent : UiTuning.Ink);
@@ -100,10 +100,10 @@ public static class ScreenKit
     {
         var go = scene.Create(name, V(pos));
         var l = go.Add<Label>();
-        l.size = size;
-        l.color = color;
-        l.align = align;
-        l.order = DrawOrder.Ui + 1;
+        l.Size = size;
+        l.Color = color;
+        l.Align = align;
+        l.Order = DrawOrder.Ui + 1;
         return l;
     }
 
@@ -111,7 +111,7 @@ public static class ScreenKit
         TextAlign align, params GameSystem.State[] states)
     {
         var l = NumberLabel(scene, name, pos, size, color, align);
-        var s = l.gameObject.Add<ScoreText>();
+        var s = l.GameObject.Add<ScoreText>();
         s.type = type;
         s.statesAvaliable.AddRange(states);
         return s;

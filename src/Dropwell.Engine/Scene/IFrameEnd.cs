@@ -1,9 +1,0 @@
-using Dropwell.Engine.Core;
-
-namespace Dropwell.Engine.Scene;
-
-/// <summary>Engine-side bookkeeping run after the late step (trails record points, sounds advance).</summary>
-public interface IFrameEnd
-{
-    void FrameEnd(FrameClock clock);
-}

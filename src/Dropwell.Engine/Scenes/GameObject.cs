@@ -1,0 +1,391 @@
+using System.Numerics;
+
+namespace Dropwell.Engine.Scenes;
+
+/// <summary>
+/// An object of the scene: a name, a tag, a place in the hierarchy, a local transform
+/// (position, z rotation in radians, scale) and components. World values are derived from the parents.
+/// Create objects through <see cref="Scene.Create(string, Vector3, GameObject?)"/> or a template;
+/// end them with <see cref="Scene.Destroy(GameObject, float)"/>.
+/// </summary>
+public sealed class GameObject : ISlotted
+{
+    internal List<Component> components = new(4);
+    internal List<GameObject> children = new();
+    /// <summary>The components that override a contact step, in the order they were added (made on the first).</summary>
+    internal List<Component>? contactHandlers;
+    int objectSlot = -1;
+    internal bool collected;
+
+    // Recycling. An instance of a recycled template is its root (template set) and the objects its
+    // builder added (instanceRoot pointing at the root). A recycled object replays its old
+    // components and children, in order, to the builder that runs on it again.
+    internal Template? template;
+    internal GameObject? instanceRoot;
+    internal int memberCount;
+    List<Component> spareComponents = Empty;
+    List<GameObject> spareChildren = NoChildren;
+    int spareComponent, spareChild;
+    static readonly List<Component> Empty = new(0);
+    static readonly List<GameObject> NoChildren = new(0);
+    internal bool destroyQueued;
+    internal double destroyAt = double.PositiveInfinity;
+    internal bool built;
+
+    public Scene Scene { get; }
+    public string Name;
+    public string Tag = "";
+    public int Id { get; private set; }
+
+    /// <summary>How many times this object has been recycled: a reference kept with its life tells an old life from the current one.</summary>
+    public int Life { get; private set; }
+
+    Vector3 localPos;
+    float localRot;
+    Vector3 localScl = Vector3.One;
+
+    // World values are cached and recomputed on the first read after this object or one of its
+    // parents moved. A dirty object's descendants are always dirty too, so marking stops early.
+    bool worldDirty = true;
+    Vector3 worldPos;
+    float worldRot;
+    Vector3 worldScl = Vector3.One;
+    float worldCos = 1f, worldSin;
+
+    public Vector3 LocalPosition
+    {
+        get => localPos;
+        set { localPos = value; MarkDirty(); }
+    }
+
+    /// <summary>Rotation about z relative to the parent, radians.</summary>
+    public float LocalRotation
+    {
+        get => localRot;
+        set { localRot = value; MarkDirty(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScl;
+        set { localScl = value; MarkDirty(); }
+    }
+
+    public GameObject? Parent { get; private set; }
+    public IReadOnlyList<GameObject> Children => children;
+    public IReadOnlyList<Component> Components => components;
+
+    /// <summary>False once the object has been removed at the end of a frame.</summary>
+    public bool IsAlive { get; internal set; } = true;
+
+    /// <summary>True from the moment a destruction was requested (at once or after a delay).</summary>
+    public bool IsDestroying => destroyQueued || !double.IsPositiveInfinity(destroyAt);
+
+    ref int ISlotted.SlotIndex(int slot) => ref objectSlot;
+
+    internal GameObject(Scene scene, string name, int id)
+    {
+        Scene = scene;
+        Name = name;
+        Id = id;
+    }
+
+    // ---- transform ----
+
+    void MarkDirty()
+    {
+        if (worldDirty) return;
+        worldDirty = true;
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+    }
+
+    void Refresh()
+    {
+        if (!worldDirty) return;
+        var p = Parent;
+        if (p == null)
+        {
+            worldPos = localPos;
+            worldRot = localRot;
+            worldScl = localScl;
+        }
+        else
+        {
+            p.Refresh();
+            // the product is taken from this object upwards, in the same order as ever, so cached
+            // and uncached scales agree to the last bit
+            var s = localScl;
+            for (var q = p; q != null; q = q.Parent) s *= q.localScl;
+            worldScl = s;
+            worldRot = p.worldRot + localRot;
+            worldPos = p.TransformCached(localPos);
+        }
+        if (worldRot != 0)
+        {
+            worldCos = MathF.Cos(worldRot);
+            worldSin = MathF.Sin(worldRot);
+        }
+        else
+        {
+            worldCos = 1f;
+            worldSin = 0f;
+        }
+        worldDirty = false;
+    }
+
+    /// <summary>A local point to world, from this object's (fresh) cached values.</summary>
+    Vector3 TransformCached(Vector3 local)
+    {
+        var v = local * worldScl;
+        if (worldRot != 0) v = new Vector3(v.X * worldCos - v.Y * worldSin, v.X * worldSin + v.Y * worldCos, v.Z);
+        return worldPos + v;
+    }
+
+    public Vector3 Position
+    {
+        get
+        {
+            Refresh();
+            return worldPos;
+        }
+        set
+        {
+            LocalPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
+        }
+    }
+
+    /// <summary>World rotation about z, radians.</summary>
+    public float Rotation
+    {
+        get
+        {
+            Refresh();
+            return worldRot;
+        }
+        set => LocalRotation = Parent == null ? value : value - Parent.Rotation;
+    }
+
+    /// <summary>The product of this object's and its parents' scales.</summary>
+    public Vector3 WorldScale
+    {
+        get
+        {
+            Refresh();
+            return worldScl;
+        }
+    }
+
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        Refresh();
+        return TransformCached(local);
+    }
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        Refresh();
+        var v = world - worldPos;
+        float r = worldRot;
+        if (r != 0)
+        {
+            float c = MathF.Cos(-r), sn = MathF.Sin(-r);
+            v = new Vector3(v.X * c - v.Y * sn, v.X * sn + v.Y * c, v.Z);
+        }
+        var s = worldScl;
+        return new Vector3(s.X != 0 ? v.X / s.X : 0, s.Y != 0 ? v.Y / s.Y : 0, s.Z != 0 ? v.Z / s.Z : 0);
+    }
+
+    /// <summary>
+    /// Moves this object under <paramref name="parent"/> (or to the root with null). With
+    /// <paramref name="keepWorld"/> the world position, rotation and size stay where they are.
+    /// </summary>
+    public void SetParent(GameObject? parent, bool keepWorld = true)
+    {
+        if (parent == Parent) return;
+        for (var p = parent; p != null; p = p.Parent)
+            if (p == this) throw new InvalidOperationException("An object cannot become its own descendant.");
+        Vector3 wp = Position, ws = WorldScale;
+        float wr = Rotation;
+        Parent?.children.Remove(this);
+        Parent = parent;
+        parent?.children.Add(this);
+        MarkDirty();
+        if (keepWorld)
+        {
+            var ps = parent?.WorldScale ?? Vector3.One;
+            LocalScale = new Vector3(ps.X != 0 ? ws.X / ps.X : 0, ps.Y != 0 ? ws.Y / ps.Y : 0, ps.Z != 0 ? ws.Z / ps.Z : 0);
+            Rotation = wr;
+            Position = wp;
+        }
+    }
+
+    /// <summary>Detaches from the parent, keeping the world position and size.</summary>
+    public void Detach() => SetParent(null, true);
+
+    // ---- components ----
+
+    /// <summary>Adds a component. On a live object its creation step runs at once.</summary>
+    public T Add<T>() where T : Component, new()
+    {
+        T? c = null;
+        if (spareComponent < spareComponents.Count)
+        {
+            // a recycled object hands back its old component of this place, made new again
+            if (spareComponents[spareComponent] is T kept && kept.GetType() == typeof(T))
+            {
+                spareComponent++;
+                Scene.Renew(kept);
+                c = kept;
+            }
+            else spareComponent = spareComponents.Count;
+        }
+        c ??= new T();
+        Add(c);
+        return c;
+    }
+
+    public T Add<T>(T c) where T : Component
+    {
+        c.GameObject = this;
+        components.Add(c);
+        Scene.Register(c);
+        if (built) Scene.RunCreate(c);
+        return c;
+    }
+
+    public T? Get<T>() where T : class
+    {
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T t) return t;
+        return null;
+    }
+
+    public bool TryGet<T>(out T value) where T : class
+    {
+        value = Get<T>()!;
+        return value != null;
+    }
+
+    /// <summary>The first component of type T on this object or its parents, nearest first.</summary>
+    public T? GetInParent<T>() where T : class
+    {
+        for (var o = this; o != null; o = o.Parent)
+        {
+            var c = o.Get<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    /// <summary>The first component of type T on this object or its descendants, depth first.</summary>
+    public T? GetInChildren<T>() where T : class
+    {
+        var c = Get<T>();
+        if (c != null) return c;
+        for (int i = 0; i < children.Count; i++)
+        {
+            c = children[i].GetInChildren<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    /// <summary>Every component of type T on this object and its descendants, added to <paramref name="into"/>.</summary>
+    public void GetAllInChildren<T>(List<T> into) where T : class
+    {
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T t) into.Add(t);
+        for (int i = 0; i < children.Count; i++) children[i].GetAllInChildren(into);
+    }
+
+    /// <summary>The direct child of this name, or null.</summary>
+    public GameObject? FindChild(string childName)
+    {
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].Name == childName) return children[i];
+        return null;
+    }
+
+    public override string ToString() => $"{Name}#{Id}";
+
+    // ---- recycling ----
+
+    /// <summary>Makes a dead object new: a fresh id, default transform, no parent, its old parts kept to replay.</summary>
+    internal void Revive(string newName, int id)
+    {
+        Id = id;
+        Life++;
+        Name = newName;
+        Tag = "";
+        localPos = default;
+        localRot = 0;
+        localScl = Vector3.One;
+        worldDirty = true;
+        destroyQueued = false;
+        destroyAt = double.PositiveInfinity;
+        built = false;
+        collected = false;
+        IsAlive = true;
+        Parent = null;
+        contactHandlers?.Clear();
+        (spareComponents, components) = (components, spareComponents == Empty ? new List<Component>(components.Count) : spareComponents);
+        components.Clear();
+        (spareChildren, children) = (children, spareChildren == NoChildren ? new List<GameObject>(children.Count) : spareChildren);
+        children.Clear();
+        spareComponent = 0;
+        spareChild = 0;
+    }
+
+    /// <summary>The next old child to build on again, or null.</summary>
+    internal GameObject? TakeSpareChild()
+    {
+        while (spareChild < spareChildren.Count)
+        {
+            var c = spareChildren[spareChild++];
+            if (!c.IsAlive && c.instanceRoot == instanceRootOrSelf) return c;
+        }
+        return null;
+    }
+
+    GameObject instanceRootOrSelf => instanceRoot ?? this;
+
+    /// <summary>Forgets the old parts the builder did not ask for again (the template built less this time).</summary>
+    internal void EndReplay()
+    {
+        spareComponents.Clear();
+        spareChildren.Clear();
+        spareComponent = 0;
+        spareChild = 0;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].instanceRoot == instanceRootOrSelf) children[i].EndReplay();
+    }
+
+    /// <summary>
+    /// Cuts a dead instance loose from what is not its own (children added after it was built, a
+    /// dead parent) so that it can wait for its next life. Called on the root.
+    /// </summary>
+    internal void DetachForeign(GameObject root)
+    {
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            var c = children[i];
+            if (c.instanceRoot == root) c.DetachForeign(root);
+            else
+            {
+                children.RemoveAt(i);
+                if (c.Parent == this) c.Parent = null;
+            }
+        }
+    }
+
+    /// <summary>Counts the objects of the instance rooted here that are still in place.</summary>
+    internal int CountMembers(GameObject root)
+    {
+        int n = 1;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].instanceRoot == root) n += children[i].CountMembers(root);
+        return n;
+    }
+
+    internal void ClearParentLink() => Parent = null;
+}

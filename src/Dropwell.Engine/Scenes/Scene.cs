@@ -1,0 +1,539 @@
+using System.Numerics;
+using Dropwell.Engine.Animation;
+using Dropwell.Engine.Audio;
+using Dropwell.Engine.Core;
+using Dropwell.Engine.Diagnostics;
+using Dropwell.Engine.Drawing;
+using Dropwell.Engine.Input;
+using Dropwell.Engine.Physics;
+using Dropwell.Engine.Prefs;
+using Dropwell.Engine.Sequences;
+
+namespace Dropwell.Engine.Scenes;
+
+/// <summary>
+/// One world: its clock, its random source, its objects, its templates, its contacts, its
+/// sequences and animations, its log and its preferences. Nothing is shared between scenes,
+/// so two scenes (two tests) can run side by side.
+/// </summary>
+public sealed class Scene
+{
+    // Every list keeps creation order. A component joins only the per-frame lists whose step its
+    // type overrides (decided once per type, see ComponentKind), so idle components such as the
+    // background blocks cost nothing per frame. Leaving a list is O(1); holes are squeezed out
+    // once they make up half of a list.
+    readonly SlotList<GameObject> objects = new(256);
+    readonly SlotList<Component> all = new(256);
+    readonly SlotList<Component> updaters = new(64);
+    readonly SlotList<Component> lateUpdaters = new(64);
+    readonly SlotList<IFrameEnd> frameEnders = new(64);
+    readonly List<Component> pendingStart = new();
+    readonly List<Component> startBatch = new();
+    readonly List<GameObject> destroyBatch = new();
+    /// <summary>Objects destroyed this frame (at once), and objects with a destruction time still to come.</summary>
+    readonly List<GameObject> destroyQueue = new();
+    readonly List<GameObject> timedDestroys = new();
+    readonly List<GameObject> destroyRoots = new();
+    /// <summary>
+    /// Dead instances of recycled templates wait one frame before they can be built on again, so
+    /// that every system that drops its dead lazily (contacts drop theirs in their next step) has
+    /// let go of them.
+    /// </summary>
+    readonly List<GameObject> resting = new();
+    readonly Dictionary<Type, SlotList<Component>> byType = new();
+    readonly Dictionary<Type, ComponentKind> kinds = new();
+    readonly List<SlotList<Component>> typeLists = new();
+    readonly Dictionary<string, object> services = new();
+    int nextId = 1;
+    bool compactPending;
+
+    internal const int SlotAll = 0, SlotUpdate = 1, SlotLate = 2, SlotFrameEnd = 3, SlotTypes = 4;
+
+    public FrameClock Clock { get; } = new();
+    public GameRandom Random { get; }
+    public Log Log { get; }
+    public TemplateRegistry Templates { get; } = new();
+    public SequenceRunner Sequences { get; }
+    public Animator Animations { get; }
+    public ContactSystem Contacts { get; }
+    public View View { get; } = new();
+    public InputSnapshot Input { get; private set; } = new();
+    public IPreferenceStore Prefs { get; set; }
+    public ClipLibrary Clips { get; set; } = new();
+    public AudioMix Mix { get; } = new();
+
+    /// <summary>Set by the game to ask the host to close (the title's Escape).</summary>
+    public bool QuitRequested { get; private set; }
+
+    public Scene(int seed = 1, Log? log = null, IPreferenceStore? prefs = null)
+    {
+        Random = new GameRandom(seed);
+        Log = log ?? new Log();
+        Prefs = prefs ?? new MemoryPreferenceStore();
+        Sequences = new SequenceRunner(this);
+        Animations = new Animator(this);
+        Contacts = new ContactSystem(this);
+    }
+
+    /// <summary>Every object in creation order; removed ones leave holes (null) until the list is compacted.</summary>
+    public SlotList<GameObject> Objects => objects;
+
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Host-provided services the game may look up (settings, the window's fullscreen switch, …).</summary>
+    public void SetService<T>(T service) where T : class => services[typeof(T).FullName!] = service;
+    public T? GetService<T>() where T : class => services.TryGetValue(typeof(T).FullName!, out var s) ? (T)s : null;
+
+    // ---------------------------------------------------------------- creation
+
+    /// <summary>Creates an empty object at a world position, optionally under a parent (local position (0,0,0) then).</summary>
+    public GameObject Create(string name, Vector3 position = default, GameObject? parent = null)
+    {
+        var go = NewObject(name, parent);
+        if (parent == null) go.LocalPosition = position;
+        Build(go);
+        return go;
+    }
+
+    /// <summary>Creates an object from a template at a world position. A missing template creates nothing and logs once.</summary>
+    public GameObject? Instantiate(string key, Vector3 position) => Instantiate(key, position, null, false);
+
+    /// <summary>Creates an object from a template as a child of <paramref name="parent"/>, at the parent's origin.</summary>
+    public GameObject? Instantiate(string key, GameObject parent) => Instantiate(key, default, parent, true);
+
+    GameObject? Instantiate(string key, Vector3 position, GameObject? parent, bool underParent)
+    {
+        var template = Templates.Get(key);
+        if (template == null)
+        {
+            Log.WriteOnce("missing-template:" + key, "Missing template: " + key);
+            return null;
+        }
+        var at = underParent ? parent : null;
+        GameObject go;
+        if (template.Spares.Count > 0)
+        {
+            go = template.Spares.Pop();
+            go.Revive(template.Name, nextId++);
+            objects.Add(go, 0);
+            if (at != null) go.SetParent(at, false);
+        }
+        else go = NewObject(template.Name, at);
+        go.template = template.Recycled ? template : null;
+        if (!underParent) go.LocalPosition = position;
+        template.Build(go);
+        Build(go);
+        if (go.template != null)
+        {
+            go.EndReplay();
+            go.memberCount = go.CountMembers(go);
+        }
+        return go;
+    }
+
+    /// <summary>
+    /// Adds a child object while a template is being built (its creation steps run with the template's).
+    /// </summary>
+    public GameObject AddChild(GameObject parent, string name, Vector3 localPosition = default)
+    {
+        var root = parent.template != null ? parent : parent.instanceRoot;
+        var go = root != null ? parent.TakeSpareChild() : null;
+        if (go != null)
+        {
+            go.Revive(name, nextId++);
+            objects.Add(go, 0);
+            go.SetParent(parent, false);
+        }
+        else go = NewObject(name, parent);
+        go.instanceRoot = root;
+        go.LocalPosition = localPosition;
+        if (parent.built) Build(go);
+        return go;
+    }
+
+    GameObject NewObject(string name, GameObject? parent)
+    {
+        var go = new GameObject(this, name, nextId++);
+        objects.Add(go, 0);
+        if (parent != null) go.SetParent(parent, false);
+        return go;
+    }
+
+    /// <summary>Gives a kept component of a recycled object the state of a new one.</summary>
+    internal void Renew(Component c)
+    {
+        c.kind.Reset!.Apply(c);
+        c.started = false;
+        c.created = false;
+        c.OnRecycle();
+    }
+
+    /// <summary>Marks an object and its unbuilt children as built and runs their creation steps.</summary>
+    void Build(GameObject go)
+    {
+        if (go.built) return;
+        go.built = true;
+        for (int i = 0; i < go.components.Count; i++) RunCreate(go.components[i]);
+        for (int i = 0; i < go.children.Count; i++) Build(go.children[i]);
+    }
+
+    internal void RunCreate(Component c)
+    {
+        if (c.created) return;
+        c.created = true;
+        pendingStart.Add(c);
+        c.OnCreate();
+    }
+
+    internal void Register(Component c)
+    {
+        var go = c.GameObject;
+        var kind = KindOf(c.GetType());
+        c.kind = kind;
+        if (kind.HandlesContacts) (go.contactHandlers ??= new List<Component>(2)).Add(c);
+        // a component added to an object that has already left the scene takes part in nothing
+        if (!go.IsAlive) return;
+        if (c.slotIndex.Length != SlotTypes + kind.TypeLists.Length) c.slotIndex = new int[SlotTypes + kind.TypeLists.Length];
+        all.Add(c, SlotAll);
+        if (kind.Updates) updaters.Add(c, SlotUpdate);
+        if (kind.LateUpdates) lateUpdaters.Add(c, SlotLate);
+        if (kind.FrameEnds) frameEnders.Add((IFrameEnd)c, SlotFrameEnd);
+        for (int k = 0; k < kind.TypeLists.Length; k++) kind.TypeLists[k].Add(c, SlotTypes + k);
+        if (c is Collider col) Contacts.Add(col);
+    }
+
+    void Unregister(Component c)
+    {
+        var kind = c.kind;
+        all.Remove(c, SlotAll);
+        if (kind.Updates) updaters.Remove(c, SlotUpdate);
+        if (kind.LateUpdates) lateUpdaters.Remove(c, SlotLate);
+        if (kind.FrameEnds) frameEnders.Remove((IFrameEnd)c, SlotFrameEnd);
+        for (int k = 0; k < kind.TypeLists.Length; k++) kind.TypeLists[k].Remove(c, SlotTypes + k);
+    }
+
+    ComponentKind KindOf(Type type)
+    {
+        if (kinds.TryGetValue(type, out var kind)) return kind;
+        var lists = new List<SlotList<Component>>();
+        for (var t = type; t != null && t != typeof(Component); t = t.BaseType) lists.Add(TypeList(t));
+        kind = new ComponentKind(type, lists.ToArray());
+        kinds[type] = kind;
+        return kind;
+    }
+
+    SlotList<Component> TypeList(Type t)
+    {
+        if (!byType.TryGetValue(t, out var list))
+        {
+            byType[t] = list = new SlotList<Component>();
+            typeLists.Add(list);
+        }
+        return list;
+    }
+
+    SlotList<Component>? ListOf(Type t) => t == typeof(Component) ? all : byType.GetValueOrDefault(t);
+
+    // ---------------------------------------------------------------- lookup
+
+    /// <summary>The first live component of type T (by creation order), or null.</summary>
+    public T? Find<T>() where T : class
+    {
+        var list = ListOf(typeof(T));
+        if (list == null) return typeof(T).IsInterface ? FindSlow<T>() : null;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c != null && c.GameObject.IsAlive) return (T)(object)c;
+        }
+        return null;
+    }
+
+    T? FindSlow<T>() where T : class
+    {
+        for (int i = 0; i < all.Count; i++)
+            if (all[i] is T t && all[i]!.GameObject.IsAlive) return t;
+        return null;
+    }
+
+    /// <summary>Adds every live component of type T to <paramref name="into"/> (cleared first). Allocation-free.</summary>
+    public void FindAll<T>(List<T> into) where T : class
+    {
+        into.Clear();
+        var list = ListOf(typeof(T));
+        if (list == null) return;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c != null && c.GameObject.IsAlive) into.Add((T)(object)c);
+        }
+    }
+
+    public List<T> FindAll<T>() where T : class
+    {
+        var l = new List<T>();
+        FindAll(l);
+        return l;
+    }
+
+    static readonly SlotList<Component> NoComponents = new(1);
+
+    /// <summary>
+    /// The components of type T as the scene keeps them, in creation order: skip nulls (holes left
+    /// by removed ones) and do not keep the list across frames.
+    /// </summary>
+    public SlotList<Component> Registry<T>() => ListOf(typeof(T)) ?? NoComponents;
+
+    public int Count<T>() where T : class
+    {
+        var list = ListOf(typeof(T));
+        if (list == null) return 0;
+        int n = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c != null && c.GameObject.IsAlive) n++;
+        }
+        return n;
+    }
+
+    public GameObject? FindByName(string name)
+    {
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o != null && o.IsAlive && o.Name == name) return o;
+        }
+        return null;
+    }
+
+    public GameObject? FindWithTag(string tag)
+    {
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o != null && o.IsAlive && o.Tag == tag) return o;
+        }
+        return null;
+    }
+
+    public void FindAllWithTag(string tag, List<GameObject> into)
+    {
+        into.Clear();
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o != null && o.IsAlive && o.Tag == tag) into.Add(o);
+        }
+    }
+
+    // ---------------------------------------------------------------- destruction
+
+    /// <summary>Destroys the object (and its children) at the end of this frame, or after <paramref name="delay"/> seconds.</summary>
+    public void Destroy(GameObject? go, float delay = 0f)
+    {
+        if (go == null || !go.IsAlive) return;
+        if (delay <= 0f)
+        {
+            if (go.destroyQueued) return;
+            go.destroyQueued = true;
+            destroyQueue.Add(go);
+        }
+        else
+        {
+            double at = Clock.TimeExact + delay;
+            if (at >= go.destroyAt) return;
+            if (double.IsPositiveInfinity(go.destroyAt)) timedDestroys.Add(go);
+            go.destroyAt = at;
+        }
+    }
+
+    // ---------------------------------------------------------------- the frame
+
+    /// <summary>
+    /// One frame. The order is fixed and the game relies on it:
+    /// <list type="number">
+    /// <item>The clock advances by <paramref name="dt"/>; the frame's input snapshot is taken.</item>
+    /// <item>Start step of every component that has not started yet (creation order; components
+    /// created by a start step start in the same pass).</item>
+    /// <item>Per-frame step (<see cref="Component.OnUpdate"/>) of every started component, creation order.
+    /// Objects created during this step start next frame.</item>
+    /// <item>Trigger contacts: begin for new overlaps, stay for lasting ones, end for separated ones
+    /// (a collider takes part once its object has started; pairs are told in creation order).</item>
+    /// <item>Timed sequences resumed (those whose wait is over), in the order they were started.</item>
+    /// <item>Value animations advanced.</item>
+    /// <item>Late step (<see cref="Component.OnLateUpdate"/>), creation order.</item>
+    /// <item>Drawing bookkeeping: trails record this frame's positions; sound sources advance.</item>
+    /// <item>End-of-frame destruction: objects destroyed this frame (or whose delay ran out) get
+    /// <see cref="Component.OnDestroy"/>, their contacts end, their sequences and animations stop,
+    /// and they leave the scene.</item>
+    /// </list>
+    /// Creation steps (<see cref="Component.OnCreate"/>) run inside the call that creates an object,
+    /// wherever in the frame that happens. Only components whose type overrides a step are visited
+    /// for it (and only objects with a collider and a contact handler are told of contacts), always in
+    /// creation order. The test RecordedFrameTests records one frame and pins this order.
+    /// </summary>
+    public void Step(float dt, InputSnapshot? input = null)
+    {
+        Clock.Advance(dt);
+        if (input != null) Input = input;
+        View.ScreenWidth = Input.ScreenWidth;
+        View.ScreenHeight = Input.ScreenHeight;
+
+        RunStarts();
+
+        int n = updaters.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = updaters[i];
+            if (c != null && c.started && c.GameObject.IsAlive) c.OnUpdate();
+        }
+
+        Contacts.Step();
+        Sequences.Step();
+        Animations.Step();
+
+        // what is created from here on records no trail point and advances no sound this frame
+        int frameEnds = frameEnders.Count;
+        n = lateUpdaters.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = lateUpdaters[i];
+            if (c != null && c.started && c.GameObject.IsAlive) c.OnLateUpdate();
+        }
+
+        for (int i = 0; i < frameEnds; i++)
+        {
+            var fe = frameEnders[i];
+            if (fe != null && ((Component)fe).GameObject.IsAlive) fe.FrameEnd(Clock);
+        }
+
+        RunDestruction();
+        if (compactPending) Compact();
+    }
+
+    void RunStarts()
+    {
+        while (pendingStart.Count > 0)
+        {
+            startBatch.Clear();
+            startBatch.AddRange(pendingStart);
+            pendingStart.Clear();
+            for (int i = 0; i < startBatch.Count; i++)
+            {
+                var c = startBatch[i];
+                if (c.started || !c.GameObject.IsAlive) continue;
+                c.started = true;
+                c.OnStart();
+            }
+        }
+        startBatch.Clear();
+    }
+
+    void RunDestruction()
+    {
+        for (int i = 0; i < resting.Count; i++) resting[i].template!.Spares.Push(resting[i]);
+        resting.Clear();
+        double now = Clock.TimeExact + 1e-9;
+        destroyRoots.Clear();
+        for (int i = 0; i < destroyQueue.Count; i++)
+            if (destroyQueue[i].IsAlive) destroyRoots.Add(destroyQueue[i]);
+        destroyQueue.Clear();
+        int w = 0;
+        for (int i = 0; i < timedDestroys.Count; i++)
+        {
+            var o = timedDestroys[i];
+            if (!o.IsAlive) continue;
+            if (o.destroyAt <= now) { if (!o.destroyQueued) destroyRoots.Add(o); }
+            else timedDestroys[w++] = o;
+        }
+        timedDestroys.RemoveRange(w, timedDestroys.Count - w);
+        if (destroyRoots.Count == 0) return;
+
+        // the same order as a walk over every object in creation order: older roots first, each
+        // followed by its tree
+        if (destroyRoots.Count > 1) destroyRoots.Sort(static (a, b) => a.Id.CompareTo(b.Id));
+        destroyBatch.Clear();
+        for (int i = 0; i < destroyRoots.Count; i++) CollectTree(destroyRoots[i]);
+        destroyRoots.Clear();
+
+        for (int i = 0; i < destroyBatch.Count; i++)
+        {
+            var o = destroyBatch[i];
+            for (int k = 0; k < o.components.Count; k++) o.components[k].OnDestroy();
+        }
+        for (int i = 0; i < destroyBatch.Count; i++) destroyBatch[i].IsAlive = false;
+        Contacts.EndContactsOfDead();
+        Sequences.RemoveDead();
+        Animations.RemoveDead();
+        for (int i = 0; i < destroyBatch.Count; i++)
+        {
+            var o = destroyBatch[i];
+            var p = o.Parent;
+            if (p != null && p.IsAlive) o.SetParent(null, false);
+            o.collected = false;
+            for (int k = 0; k < o.components.Count; k++) Unregister(o.components[k]);
+            objects.Remove(o, 0);
+        }
+        for (int i = 0; i < destroyBatch.Count; i++)
+        {
+            var o = destroyBatch[i];
+            if (o.template != null && Recyclable(o)) Rest(o);
+        }
+        destroyBatch.Clear();
+        compactPending = true;
+    }
+
+    /// <summary>True when every object the template made is still in place and every component can be renewed.</summary>
+    bool Recyclable(GameObject root)
+    {
+        if (root.CountMembers(root) != root.memberCount) return false;
+        return AllRenewable(root, root);
+    }
+
+    bool AllRenewable(GameObject o, GameObject root)
+    {
+        for (int k = 0; k < o.components.Count; k++)
+        {
+            var kind = o.components[k].kind;
+            if (kind.Reset == null) kind.Reset = new FieldReset(kind.Type);
+            if (kind.Reset.Problem != null) return false;
+        }
+        for (int i = 0; i < o.children.Count; i++)
+            if (o.children[i].instanceRoot == root && !AllRenewable(o.children[i], root)) return false;
+        return true;
+    }
+
+    void Rest(GameObject root)
+    {
+        root.DetachForeign(root);
+        var p = root.Parent;
+        if (p != null)
+        {
+            p.children.Remove(root);
+            root.ClearParentLink();
+        }
+        resting.Add(root);
+    }
+
+    void CollectTree(GameObject o)
+    {
+        if (o.collected) return;
+        o.collected = true;
+        destroyBatch.Add(o);
+        for (int i = 0; i < o.children.Count; i++) CollectTree(o.children[i]);
+    }
+
+    /// <summary>Squeezes the holes out of the lists that have many (done in frames with deaths).</summary>
+    void Compact()
+    {
+        compactPending = false;
+        objects.CompactIfSparse();
+        all.CompactIfSparse();
+        updaters.CompactIfSparse();
+        lateUpdaters.CompactIfSparse();
+        frameEnders.CompactIfSparse();
+        for (int i = 0; i < typeLists.Count; i++) typeLists[i].CompactIfSparse();
+        if (pendingStart.Count > 0) pendingStart.RemoveAll(static c => !c.GameObject.IsAlive);
+    }
+}

@@ -1,0 +1,97 @@
+using System.Collections;
+
+namespace Dropwell.Engine.Scenes;
+
+/// <summary>
+/// An entry of a <see cref="SlotList{T}"/> knows where it sits in every list it belongs to, so
+/// that leaving a list is one write, whatever the list's length.
+/// </summary>
+internal interface ISlotted
+{
+    /// <summary>The entry's index in the list that calls it <paramref name="slot"/>.</summary>
+    ref int SlotIndex(int slot);
+}
+
+/// <summary>
+/// A list in insertion order whose removals leave a hole (null) at once and are squeezed out
+/// later in one pass, once holes make up half of the list. Removing costs O(1), compaction is
+/// amortised over the removals, and the order of the entries never changes. Readers skip nulls.
+/// </summary>
+/// <remarks>
+/// Each list has a slot number, the same for every entry of the list; an entry that belongs to
+/// several lists keeps one index per slot (<see cref="ISlotted.SlotIndex"/>). A list whose entries
+/// are in several lists under different slot numbers passes the slot with each entry instead.
+/// </remarks>
+public sealed class SlotList<T> : IReadOnlyList<T?> where T : class
+{
+    T?[] items;
+    int[] slots;
+    int count;
+    int holes;
+
+    internal SlotList(int capacity = 16)
+    {
+        items = new T?[capacity];
+        slots = new int[capacity];
+    }
+
+    /// <summary>Entries and holes together: iterate up to this and skip nulls.</summary>
+    public int Count => count;
+
+    /// <summary>Entries that are not holes.</summary>
+    public int LiveCount => count - holes;
+
+    public T? this[int index] => items[index];
+
+    internal void Add(T item, int slot)
+    {
+        if (count == items.Length)
+        {
+            Array.Resize(ref items, count * 2);
+            Array.Resize(ref slots, count * 2);
+        }
+        ((ISlotted)item).SlotIndex(slot) = count;
+        items[count] = item;
+        slots[count] = slot;
+        count++;
+    }
+
+    /// <summary>Leaves a hole where the entry was. An entry not in the list (index −1) is ignored.</summary>
+    internal void Remove(T item, int slot)
+    {
+        ref int at = ref ((ISlotted)item).SlotIndex(slot);
+        if (at < 0 || at >= count || !ReferenceEquals(items[at], item)) return;
+        items[at] = null;
+        at = -1;
+        holes++;
+    }
+
+    /// <summary>Squeezes the holes out when they are half of the list (or all of it). Never call while iterating.</summary>
+    internal void CompactIfSparse()
+    {
+        if (holes == 0 || (holes * 2 < count && holes < count)) return;
+        int w = 0;
+        for (int r = 0; r < count; r++)
+        {
+            var it = items[r];
+            if (it == null) continue;
+            if (w != r)
+            {
+                items[w] = it;
+                slots[w] = slots[r];
+                ((ISlotted)it).SlotIndex(slots[r]) = w;
+            }
+            w++;
+        }
+        Array.Clear(items, w, count - w);
+        count = w;
+        holes = 0;
+    }
+
+    public IEnumerator<T?> GetEnumerator()
+    {
+        for (int i = 0; i < count; i++) yield return items[i];
+    }
+
+    IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+}

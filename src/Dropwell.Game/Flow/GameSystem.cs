@@ -1,0 +1,250 @@
+using System.Numerics;
+using Dropwell.Engine.Core;
+using Dropwell.Engine.Drawing;
+using Dropwell.Engine.Scenes;
+using Dropwell.Engine.Sequences;
+using Dropwell.Game.Audio;
+using Dropwell.Game.Background;
+using Dropwell.Game.Players;
+using Dropwell.Game.Ui;
+
+namespace Dropwell.Game.Flow;
+
+/// <summary>
+/// The game controller: the state machine and every change of state, the level's clock, the score,
+/// the boss's health, what happens when the player or the boss dies, and the score and time labels.
+/// One lives in the scene for the whole run.
+/// </summary>
+public sealed partial class GameSystem : Component
+{
+    public float stateChangeTime = 0.6f;
+    public bool newRecord;
+    public bool hardUnlocking;
+    public bool memoryUnlocking;
+    public State state = State.Title;
+    public State lastGameState = State.None;
+    public float gameTime;
+    public float score;
+    public float bossHealth = 100f;
+    public float maxBossHealth = 100f;
+    public int memoryLevelIndex;
+    float scoreCnt;
+    Label? ScoreText;
+    Label? TimeText;
+    public Rgba killColor = Rgba.White;
+    GameObject? CS;
+    bool endingDelay;
+    public GameObject? PlayerObj;
+    public bool autoKillEnemy;
+    public float tension;
+    Vector3 playerPos;
+    AudioSystem? AS;
+
+    // the labels are re-formatted only when their whole number changes (no string per frame)
+    long shownScore = long.MinValue, shownTime = long.MinValue;
+
+    /// <summary>How many scoring kills this level has had.</summary>
+    public float ScoreCount => scoreCnt;
+
+    /// <summary>True while a state change waits to leave a playing state.</summary>
+    public bool EndingDelay => endingDelay;
+
+    /// <summary>The control set of the current playing state, if any.</summary>
+    public GameObject? ControlSet => CS;
+
+    public bool Gaming() => IsPlaying(state);
+
+    public override void OnStart()
+    {
+        gameTime = 0;
+        score = 0;
+        ScoreText = Scene.FindByName("ScoreText")?.Get<Label>();
+        TimeText = Scene.FindByName("TimeText")?.Get<Label>();
+        AS = Find<AudioSystem>();
+    }
+
+    public Vector3 PlayerPos()
+    {
+        if (PlayerObj != null && PlayerObj.IsAlive) playerPos = PlayerObj.Position;
+        return playerPos;
+    }
+
+    public void AddScore(float r)
+    {
+        if ((state == State.EasyLevel || state == State.HardLevel) && !endingDelay)
+        {
+            scoreCnt += 1;
+            score += r * scoreCnt;
+        }
+    }
+
+    public void SetState(State s, int _memoryLevelIndex = 0)
+    {
+        if (_memoryLevelIndex != 0) memoryLevelIndex = _memoryLevelIndex;
+        StartCoroutine(SetStateCoroutine(s));
+    }
+
+    /// <summary>
+    /// The state change: leave the old state (a level goes on for 0.5 s so its last kills still play
+    /// out), change the background colour, wait, enter the new state. A request made while another
+    /// change runs, or for the state we are already in, is dropped.
+    /// </summary>
+    public IEnumerator<Wait> SetStateCoroutine(State s)
+    {
+        State c = state;
+        if (s == c || c == State.None || endingDelay) yield break;
+        endingDelay = true;
+        if (IsPlaying(c))
+        {
+            yield return Wait.Seconds(0.5f);
+            (AS ?? Find<AudioSystem>())?.FadeAllPianos();
+        }
+
+        endingDelay = false;
+        state = State.None;
+        var BS = Find<BackgroundSystem>();
+        var audio = AS ?? Find<AudioSystem>();
+        if (s == State.MemoryWinning)
+        {
+            audio?.PlayAudio("winning", AudioSystem.LoopType.None, 1f, 0f);
+            if (BS != null) BS.StartCoroutine(BS.SetBgrColorCoroutine(Rgba.Black));
+            var pl = PlayerObj != null && PlayerObj.IsAlive ? PlayerObj.Get<Player>() : null;
+            pl?.Kill();
+            yield return Wait.Seconds(2f);
+        }
+        else if (s == State.Ending)
+        {
+            audio?.PlayAudio("ending", AudioSystem.LoopType.None, 1f, 0f);
+            if (BS != null) BS.StartCoroutine(BS.SetBgrColorCoroutine(killColor));
+            yield return Wait.Seconds(2f);
+        }
+        else
+        {
+            if (BS != null) BS.StartCoroutine(BS.SetBgrColorCoroutine(Rgba.White));
+            yield return Wait.Seconds(stateChangeTime);
+        }
+
+        state = s;
+        if (s == State.EasyLevel || s == State.HardLevel)
+        {
+            autoKillEnemy = false;
+            gameTime = 0; score = 0; scoreCnt = 0;
+            Scene.Instantiate("Prefabs/Generator", Vector3.Zero);
+            PlayerObj = Scene.Instantiate("Prefabs/Player", Vector3.Zero);
+            if (s == State.EasyLevel && GetEasyHighScore() < 150f) SetHelpTexts();
+        }
+        if (s == State.MemoryLevel)
+        {
+            gameTime = 0; score = 0; scoreCnt = 0;
+            bossHealth = maxBossHealth;
+            PlayerObj = Scene.Instantiate("Prefabs/Player", Vector3.Zero);
+            PrepareLevel();
+        }
+        if (Gaming())
+        {
+            lastGameState = s;
+            CS = Scene.Instantiate("Prefabs/ControllerSet", Vector3.Zero);
+        }
+        else if (CS != null)
+        {
+            Scene.Destroy(CS, 1f);
+            CS = null;
+        }
+    }
+
+    public override void OnUpdate()
+    {
+        float d = DeltaTime;
+        if (Gaming() && !endingDelay)
+        {
+            gameTime += d;
+            if (state != State.MemoryLevel) score += 10f * d;
+        }
+        if (!Gaming()) tension = MathF.Max(0f, tension - 0.3f * d);
+        // catches a boss whose health ran out without BossDie; while a change already waits to leave
+        // the level the request would be dropped anyway, so none is made (no sequence per frame)
+        if (state == State.MemoryLevel && bossHealth <= 0 && !endingDelay) StartCoroutine(SetStateCoroutine(State.MemoryWinning));
+
+        long sv = Formats.WholeValue(score), tv = Formats.WholeValue(gameTime);
+        if (ScoreText != null && sv != shownScore) { shownScore = sv; Formats.ShowWhole(ScoreText, score); }
+        if (TimeText != null && tv != shownTime) { shownTime = tv; Formats.ShowWhole(TimeText, gameTime); }
+    }
+
+    public void PlayerDie()
+    {
+        // A boss at zero has been beaten and the level is being left as won: an enemy that still
+        // reaches the player in that half second must not clear the new record or count the
+        // boss's full health a second time, as damage of a lost attempt.
+        if (state == State.MemoryLevel && bossHealth <= 0) return;
+        newRecord = hardUnlocking = memoryUnlocking = false;
+        if (state == State.EasyLevel)
+        {
+            if (score > GetEasyHighScore())
+            {
+                SetEasyHighScore(score);
+                if (score >= 500f) newRecord = true;
+                if (!GetHardUnlocked() && score >= 1500f) { UnlockHard(); hardUnlocking = true; }
+            }
+            SaveRecords();
+            StartCoroutine(SetStateCoroutine(State.Ending));
+        }
+        else if (state == State.HardLevel)
+        {
+            if (score > GetHardHighScore())
+            {
+                SetHardHighScore(score);
+                if (score >= 500f) newRecord = true;
+            }
+            if (!GetMemoryUnlocked() && score >= 1500f) { UnlockMemory(); memoryUnlocking = true; }
+            SaveRecords();
+            StartCoroutine(SetStateCoroutine(State.Ending));
+        }
+        else if (state == State.MemoryLevel)
+        {
+            AddMemoryLevelTotalDamage(memoryLevelIndex, score);
+            SaveRecords();
+            StartCoroutine(SetStateCoroutine(State.Ending));
+        }
+    }
+
+    public void DamageBoss(float dmg)
+    {
+        if (state != State.MemoryLevel) return;
+        // A boss at zero is dead: two enemies that reach it in the same frame, or one in the half
+        // second before the level ends, would run BossDie again and clear the new record it just set.
+        if (bossHealth <= 0) return;
+        bossHealth -= dmg;
+        (AS ?? Find<AudioSystem>())?.PlayAudio("bosshurt", AudioSystem.LoopType.Loop, memoryLevelIndex == 6 ? 0.2f : 1f, 0f);
+        score = maxBossHealth - bossHealth;
+        if (bossHealth <= 0)
+        {
+            bossHealth = 0;
+            score = maxBossHealth;
+            BossDie();
+        }
+    }
+
+    public void BossDie()
+    {
+        newRecord = false;
+        if (gameTime < GetMemoryFastestFinish(memoryLevelIndex))
+        {
+            newRecord = true;
+            AddMemoryLevelTotalDamage(memoryLevelIndex, maxBossHealth);
+            SetMemoryFastestFinish(memoryLevelIndex, gameTime);
+            SaveRecords();
+        }
+        StartCoroutine(SetStateCoroutine(State.MemoryWinning));
+    }
+
+    readonly List<UIHelpText> helpTexts = new();
+
+    public void SetHelpTexts()
+    {
+        Scene.FindAll(helpTexts);
+        foreach (var h in helpTexts) h.SetHelp();
+    }
+
+    /// <summary>Creates the boss of the current memory level (the memory levels fill this in).</summary>
+    public void PrepareLevel() => MemoryLevels.Prepare(this);
+}

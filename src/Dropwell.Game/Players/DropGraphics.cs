@@ -1,0 +1,162 @@
+using System.Numerics;
+using Dropwell.Engine.Core;
+using Dropwell.Engine.Drawing;
+using Dropwell.Engine.Scenes;
+
+namespace Dropwell.Game.Players;
+
+/// <summary>
+/// The look of every drop: a head sprite with a wide "Tail" trail and a thin "Line" trail behind
+/// it. It fades in when made; <see cref="Fade(Vector2)"/> detaches it so it drifts on, fades out
+/// three times as fast and then destroys itself.
+/// </summary>
+public sealed class DropGraphics : Component
+{
+    Trail? tail;
+    Trail? line;
+    public float _tailLength = 1f;
+    public float lineWidth = 1f;
+    public float lineLength = 1f;
+    Sprite? sr;
+    public Rgba _basicColor = new(0, 0, 0, 0);
+    float fadeRate = 1f;
+    public float fadeSpeed = 1f;
+    bool fading;
+    Vector2 fadeVec;
+    [KeepOnRecycle] Gradient? gradient;
+
+    public float FadeRate => fadeRate;
+    public bool Fading => fading;
+    public Vector2 FadeVec => fadeVec;
+    public Trail? TailTrail => tail;
+    public Trail? LineTrail => line;
+    public Sprite? Head => sr;
+
+    float S => GameObject.WorldScale.X;
+
+    public float tailLength
+    {
+        get => _tailLength;
+        set
+        {
+            _tailLength = value;
+            if (tail != null && tail.IsAlive) tail.Lifetime = value * 0.18f * S;
+        }
+    }
+
+    public Rgba basicColor
+    {
+        get => _basicColor;
+        set
+        {
+            _basicColor = value;
+            if (sr != null) UpdateColor();
+        }
+    }
+
+    public void SetColor(Rgba c)
+    {
+        basicColor = c;
+        UpdateColor();
+    }
+
+    Rgba Shown => new(_basicColor.R, _basicColor.G, _basicColor.B, _basicColor.A * (1f - fadeRate));
+
+    public void UpdateColor()
+    {
+        var k = Shown;
+        var g = SetGradient(k);
+        if (sr != null) sr.Color = k;
+        if (line != null && line.IsAlive) line.Gradient = g;
+        if (tail != null && tail.IsAlive) tail.Material.SetColor("_Color", k);
+    }
+
+    /// <summary>
+    /// A gradient of one colour key (the colour at time 0) and one alpha key (1 − fadeRate): the
+    /// line's opacity follows only the fade. The gradient object is reused, so nothing is allocated per frame.
+    /// </summary>
+    public Gradient SetGradient(Rgba color)
+    {
+        gradient ??= new Gradient();
+        gradient.ColorKeys.Clear();
+        gradient.AlphaKeys.Clear();
+        gradient.ColorKeys.Add((0f, color.R, color.G, color.B));
+        gradient.AlphaKeys.Add((0f, 1f - fadeRate));
+        return gradient;
+    }
+
+    public void UpdateTailMaterial()
+    {
+        if (tail == null || !tail.IsAlive) return;
+        var view = Scene.View;
+        float h = view.ScreenHeight;
+        var sp = view.WorldToScreen(GameObject.Position);
+        tail.Material.SetFloat("_Rad", h * 0.016f * S);
+        tail.Material.SetFloat("_CenPosX", sp.X);
+        tail.Material.SetFloat("_CenPosY", h - sp.Y);
+    }
+
+    public void Fade(Vector2 fv)
+    {
+        GameObject.Detach();
+        fadeVec = fv;
+        float m = fv.Length();
+        if (m > 8f) fadeSpeed = m * 0.125f;
+        fading = true;
+    }
+
+    public void Fade() => Fade(Vector2.Zero);
+
+    public override void OnCreate()
+    {
+        GameObject.LocalPosition = Vector3.Zero;
+        GameObject.LocalScale = Vector3.One;
+    }
+
+    public override void OnStart()
+    {
+        tail = GameObject.FindChild("Tail")?.Get<Trail>();
+        line = GameObject.FindChild("Line")?.Get<Trail>();
+        sr = GameObject.Get<Sprite>();
+        float s = S;
+        if (_tailLength != 0)
+        {
+            if (tail != null) { tail.Lifetime = _tailLength * 0.18f * s; tail.WidthMultiplier = 0.6f * s; }
+        }
+        else
+        {
+            if (tail != null) Scene.Destroy(tail.GameObject);
+            tail = null;
+        }
+        if (lineLength != 0)
+        {
+            if (line != null) { line.Lifetime = lineLength * 2.2f; line.WidthMultiplier = lineWidth * 0.024f * s; }
+        }
+        else
+        {
+            if (line != null) Scene.Destroy(line.GameObject);
+            line = null;
+        }
+    }
+
+    public override void OnUpdate()
+    {
+        float s = S;
+        if (tail != null) { tail.Lifetime = _tailLength * 0.18f * s; tail.WidthMultiplier = 0.62f * s; }
+        if (line != null) { line.Lifetime = lineLength * 2.2f; line.WidthMultiplier = lineWidth * 0.024f * s; }
+        if (fading)
+        {
+            Position += new Vector3(fadeVec.X, fadeVec.Y, 0) * DeltaTime;
+            fadeRate += DeltaTime * fadeSpeed * 3f;
+            UpdateColor();
+            if (fadeRate >= 1f) Scene.Destroy(GameObject);
+        }
+        else if (fadeRate > 0)
+        {
+            fadeRate -= DeltaTime * fadeSpeed;
+            UpdateColor();
+        }
+    }
+
+    public override void OnLateUpdate() => UpdateTailMaterial();
+}
