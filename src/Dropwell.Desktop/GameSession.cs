@@ -52,6 +52,7 @@ public sealed class GameSession : IDisposable
         Scene.SetService(new GameSettings(new FilePreferenceStore(Path.Combine(dataDir, SettingsFileName), log)));
         Scene.Mix.Master = options.Volume;
         Scene.Mix.Muted = options.Mute;
+        Scene.Drawn = !options.Headless;
         if (script != null) Script = new ScriptPlayback(script);
         if (options.Stats) Stats = new RunStats(options.Frames);
         if (options.State is { } st) GameContent.StartIn(Scene, st);

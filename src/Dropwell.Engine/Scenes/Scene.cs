@@ -62,6 +62,13 @@ public sealed class Scene
     public ClipLibrary Clips { get; set; } = new();
     public AudioMix Mix { get; } = new();
 
+    /// <summary>
+    /// Whether anything draws this scene's frames. A host without a window (a headless run) clears
+    /// it, and work whose only reader is the picture (the grid's colours) is then left undone. Play,
+    /// the log and every value the game reads stay the same either way.
+    /// </summary>
+    public bool Drawn { get; set; } = true;
+
     /// <summary>Set by the game to ask the host to close (the title's Escape).</summary>
     public bool QuitRequested { get; private set; }
 

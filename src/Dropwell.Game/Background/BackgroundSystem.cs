@@ -155,7 +155,9 @@ public sealed partial class BackgroundSystem : Component
 
     public override void OnUpdate()
     {
-        CalcColor();
+        // with nothing drawing the frame the colours have no reader: only the spent effects go
+        if (Scene.Drawn) CalcColor();
+        else RetireEffects(Time);
         Scene.View.ClearColor = bgrColor;
 
         // a click in the menus sends a ring out from under the pointer
@@ -213,6 +215,20 @@ public sealed partial class BackgroundSystem : Component
             var s = BlockSprite[i];
             if (s != null) s.Color = BlockColor[i];
         }
+    }
+
+    /// <summary>Retires the effects past the end of their life at play time <paramref name="now"/>, as <see cref="CalcColor(float)"/> does, without composing.</summary>
+    void RetireEffects(float now)
+    {
+        var live = CollectionsMarshal.AsSpan(Effect);
+        int kept = 0;
+        for (int i = 0; i < live.Length; i++)
+        {
+            ref var e = ref live[i];
+            e.phase = (now - e.startTime) / e.life;
+            if (!(e.phase > 1f || float.IsNaN(e.phase))) live[kept++] = e;
+        }
+        Effect.RemoveRange(kept, live.Length - kept);
     }
 
     /// <summary>Pulls one block towards <paramref name="color"/> by <paramref name="stre"/> (clamped to 0..1); outside the grid nothing happens.</summary>
