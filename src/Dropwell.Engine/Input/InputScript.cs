@@ -92,9 +92,9 @@ public sealed class InputScript
             }
             list.Add(ev);
         }
-        // stable sort by time: events written out of order still play in time order
-        var sorted = list.Select((e, i) => (e, i)).OrderBy(p => p.e.Time).ThenBy(p => p.i).Select(p => p.e).ToArray();
-        script = new InputScript(sorted);
+        // stable sort by time (the line breaks ties): events written out of order still play in time order
+        list.Sort(static (a, b) => a.Time != b.Time ? a.Time.CompareTo(b.Time) : a.Line.CompareTo(b.Line));
+        script = new InputScript(list.ToArray());
         error = "";
         return true;
     }

@@ -170,25 +170,27 @@ public sealed class AudioSystem : Component
         return key;
     }
 
+    /// <summary>An object with an audio source under this one, reused from a finished sound when there is one.</summary>
+    (GameObject, AudioSource) NewSoundObject(string name)
+    {
+        var go = Scene.Instantiate(SoundObject, GameObject);
+        if (go != null)
+        {
+            go.Name = name;
+            return (go, go.Get<AudioSource>()!);
+        }
+        // a scene without the game's templates still plays its sounds
+        go = Scene.Create(name, default, GameObject);
+        return (go, go.Add<AudioSource>());
+    }
+
     /// <summary>Plays one clip as an object of its own under this one, removed when the clip ends.</summary>
     public GameObject? InstantiateAudio(AudioClip? ac, float volume, float pan)
     {
         if (ac == null || volume <= 0f) return null;
         if (!playLines.TryGetValue(ac, out var line)) playLines[ac] = line = "Play: " + ac.Name;
         Log(line);
-        var go = Scene.Instantiate(SoundObject, GameObject);
-        AudioSource src;
-        if (go != null)
-        {
-            go.Name = ac.Name;
-            src = go.Get<AudioSource>()!;
-        }
-        else
-        {
-            // a scene without the game's templates still plays its sounds
-            go = Scene.Create(ac.Name, default, GameObject);
-            src = go.Add<AudioSource>();
-        }
+        var (go, src) = NewSoundObject(ac.Name);
         src.Clip = ac;
         src.Volume = volume;
         src.Pan = pan;
@@ -269,10 +271,9 @@ public sealed class AudioSystem : Component
             var gs = Game();
             if (gs != null && gs.Gaming())
             {
-                var go = Scene.Create("tension", default, GameObject);
+                var (go, src) = NewSoundObject("tension");
                 TensionAudios[n % 2] = go;
                 n++;
-                var src = go.Add<AudioSource>();
                 src.Clip = Scene.Clips.Get(TensionKey);
                 src.Volume = tensionRate;
                 src.Bus = AudioBus.Music;

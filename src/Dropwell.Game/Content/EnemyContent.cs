@@ -15,12 +15,12 @@ public static class EnemyContent
     public static void Register(TemplateRegistry t)
     {
         t.Register("Prefabs/Generator", go => go.Add<Generator>());
-        // the small drops, squares and rings come and go every second: their objects are reused
+        // the enemies, squares and rings come and go all through a level: their objects are reused
         t.Register("Prefabs/Enemies/Orange", BuildOrange, recycled: true);
         t.Register("Prefabs/Enemies/Red", BuildRed, recycled: true);
-        t.Register("Prefabs/Enemies/Blue", BuildBlue);
-        t.Register("Prefabs/Enemies/Green/Green", BuildGreen);
-        t.Register("Prefabs/Enemies/Green/GreenBurst", go => go.Add<GreenBurst>());
+        t.Register("Prefabs/Enemies/Blue", BuildBlue, recycled: true);
+        t.Register("Prefabs/Enemies/Green/Green", BuildGreen, recycled: true);
+        t.Register("Prefabs/Enemies/Green/GreenBurst", go => go.Add<GreenBurst>(), recycled: true);
         t.Register("Prefabs/Enemies/Green/GreenSplit", BuildGreenSplit, recycled: true);
         t.Register("Prefabs/BlueFakeBlock", BuildFakeBlock, recycled: true);
         t.Register("Prefabs/BlueGraviteMat", BuildGraviteMat, recycled: true);

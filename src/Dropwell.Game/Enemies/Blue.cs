@@ -27,6 +27,13 @@ public sealed class Blue : Component
     readonly List<Red> reds = new();
     readonly List<Orange> oranges = new();
 
+    // a reused blue keeps its two lists, emptied
+    protected override void OnRecycle()
+    {
+        reds.Clear();
+        oranges.Clear();
+    }
+
     public float Phase => phase;
     public AudioSource? Audio => audioSource;
     public string? SoundKey { get; private set; }
