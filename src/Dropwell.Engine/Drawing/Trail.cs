@@ -45,6 +45,8 @@ public sealed class Trail : Renderer, IFrameEnd
 
     void IFrameEnd.FrameEnd(FrameClock clock)
     {
+        // the points are only ever read by the picture
+        if (!Scene.Drawn) return;
         double now = clock.TimeExact;
         var p3 = GameObject.Position;
         var p = new Vector2(p3.X, p3.Y);

@@ -87,7 +87,8 @@ public sealed class DropGraphics : Component
 
     public void UpdateTailMaterial()
     {
-        if (tail == null || !tail.IsAlive) return;
+        // the tail's shader values are only read by the picture
+        if (tail == null || !tail.IsAlive || !Scene.Drawn) return;
         var view = Scene.View;
         float h = view.ScreenHeight;
         var sp = view.WorldToScreen(GameObject.Position);

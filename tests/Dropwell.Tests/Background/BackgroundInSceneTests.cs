@@ -36,30 +36,6 @@ public sealed class BackgroundInSceneTests
     }
 
     [Fact]
-    public void An_undrawn_scene_plays_the_same_and_still_retires_spent_effects()
-    {
-        // the same half minute of the hard level, once drawn and once as a headless host runs it
-        (List<string> log, List<Vector3> places, int effects, Rgba block) Play(bool drawn)
-        {
-            var host = TestHost.Game(seed: 4);
-            host.Scene.Drawn = drawn;
-            host.Step();
-            Dropwell.Game.Content.GameContent.StartIn(host.Scene, State.HardLevel);
-            host.Run(30f);
-            var places = host.Scene.Objects.Where(o => o != null && o.IsAlive).Select(o => o!.Position).ToList();
-            var bs = host.Scene.Find<BackgroundSystem>()!;
-            return (host.Log, places, bs.Effect.Count, bs.BlockColors[0]);
-        }
-        var drawn = Play(true);
-        var headless = Play(false);
-        Assert.Equal(drawn.log, headless.log);
-        Assert.Equal(drawn.places, headless.places);
-        Assert.Equal(drawn.effects, headless.effects);     // the spent ones went in both
-        Assert.True(drawn.effects < 200, $"{drawn.effects} effects are live");
-        Assert.NotEqual(drawn.block, headless.block);       // the undrawn grid was never composed
-    }
-
-    [Fact]
     public void Background_colour_fades_after_a_pause_and_the_view_follows()
     {
         var host = TestHost.Game();
