@@ -72,8 +72,9 @@ public static class EnemyContent
         var b = go.Add<Blue>();
         b.speed = T.BlueSpeed;
         b.gPower = T.BlueGravity;
-        // the first gravity ring of the chain; each ring makes the next under the blue
-        BuildGraviteMat(go.Scene.AddChild(go, "BlueGraviteMat"));
+        // the first gravity ring of the chain; each ring makes the next under the blue. The rings
+        // are instances of their own, so a blue whose first ring has gone can still be reused
+        go.Scene.Instantiate("Prefabs/BlueGraviteMat", go);
     }
 
     static void BuildGreen(GameObject go)

@@ -131,6 +131,7 @@ public class BlueTests
         s.Host.Run(0.5f);
         var ring = b.GameObject.FindChild("BlueGraviteMat")!.Get<GraviteMatController>()!;
         var sprite = ring.GetComponent<Dropwell.Engine.Drawing.Sprite>()!;
+        int life = ring.GameObject.Life;
         float g = sprite.Material.GetFloat("_G");
         Assert.Equal(MathF.Sqrt(1.5f), g, 1);
         Assert.Equal(ring.baseSize * g, sprite.Size.X, 4);
@@ -138,7 +139,8 @@ public class BlueTests
         Assert.True(ring.Handed);
         Assert.True(sprite.Color.A < ring.ringColor.A);
         s.Host.Run(1f);
-        Assert.False(ring.IsAlive);
+        // gone, or already built on again as a later ring
+        Assert.True(!ring.IsAlive || ring.GameObject.Life > life);
         Assert.InRange(s.Scene.Count<GraviteMatController>(), 1, 2);
     }
 }
