@@ -204,8 +204,9 @@ public sealed class GameObject : ISlotted
         if (parent == Parent) return;
         for (var p = parent; p != null; p = p.Parent)
             if (p == this) throw new InvalidOperationException("An object cannot become its own descendant.");
-        Vector3 wp = Position, ws = WorldScale;
-        float wr = Rotation;
+        Vector3 wp = default, ws = default;
+        float wr = 0f;
+        if (keepWorld) (wp, ws, wr) = (Position, WorldScale, Rotation);
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);

@@ -64,7 +64,7 @@ public sealed class Scene
 
     /// <summary>
     /// Whether anything draws this scene's frames. A host without a window (a headless run) clears
-    /// it, and work whose only reader is the picture (the grid's colours) is then left undone. Play,
+    /// it, and work whose only reader is the picture (the grid's colours, trail points) is then left undone. Play,
     /// the log and every value the game reads stay the same either way.
     /// </summary>
     public bool Drawn { get; set; } = true;
@@ -283,13 +283,13 @@ public sealed class Scene
         return l;
     }
 
-    static readonly SlotList<Component> NoComponents = new(1);
+    readonly SlotList<Component> noComponents = new(1);
 
     /// <summary>
     /// The components of type T as the scene keeps them, in creation order: skip nulls (holes left
     /// by removed ones) and do not keep the list across frames.
     /// </summary>
-    public SlotList<Component> Registry<T>() => ListOf(typeof(T)) ?? NoComponents;
+    public SlotList<Component> Registry<T>() => ListOf(typeof(T)) ?? noComponents;
 
     public int Count<T>() where T : class
     {

@@ -69,7 +69,7 @@ public sealed class SlotList<T> : IReadOnlyList<T?> where T : class
     /// <summary>Squeezes the holes out when they are half of the list (or all of it). Never call while iterating.</summary>
     internal void CompactIfSparse()
     {
-        if (holes == 0 || (holes * 2 < count && holes < count)) return;
+        if (holes == 0 || holes * 2 < count) return;
         int w = 0;
         for (int r = 0; r < count; r++)
         {

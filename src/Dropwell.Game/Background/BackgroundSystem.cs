@@ -183,32 +183,11 @@ public sealed partial class BackgroundSystem : Component
     /// </summary>
     public void CalcColor(float now)
     {
+        RetireEffects(now);
         BlockColor.AsSpan().Fill(bgrColor);
-        DeleteList.Clear();
-
-        // the records are updated in place; nothing adds an effect while they are drawn
+        // the records are read in place; nothing adds an effect while they are drawn
         var live = CollectionsMarshal.AsSpan(Effect);
-        for (int i = 0; i < live.Length; i++)
-        {
-            ref var e = ref live[i];
-            e.phase = (now - e.startTime) / e.life;
-            // a phase of exactly 1 is still drawn; a phase that is not a number (a life that is not
-            // a number) would never pass 1 and the effect, which draws nothing, would stay for good
-            if (e.phase > 1f || float.IsNaN(e.phase))
-            {
-                DeleteList.Add(e);
-                continue;
-            }
-            Draw(in e);
-        }
-
-        if (DeleteList.Count > 0)
-        {
-            int kept = 0;
-            for (int i = 0; i < live.Length; i++)
-                if (live[i].phase <= 1f) live[kept++] = live[i];
-            Effect.RemoveRange(kept, live.Length - kept);
-        }
+        for (int i = 0; i < live.Length; i++) Draw(in live[i]);
 
         for (int i = 0; i < BlockCount; i++)
         {
@@ -217,18 +196,25 @@ public sealed partial class BackgroundSystem : Component
         }
     }
 
-    /// <summary>Retires the effects past the end of their life at play time <paramref name="now"/>, as <see cref="CalcColor(float)"/> does, without composing.</summary>
+    /// <summary>
+    /// Gives every effect its phase at play time <paramref name="now"/> and retires those past the
+    /// end of their life into <see cref="DeleteList"/>, keeping the others in the order they were
+    /// added. A phase of exactly 1 stays; a phase that is not a number (a life that is not a number)
+    /// would never pass 1 and the effect, which draws nothing, would stay for good, so it goes too.
+    /// </summary>
     void RetireEffects(float now)
     {
+        DeleteList.Clear();
         var live = CollectionsMarshal.AsSpan(Effect);
         int kept = 0;
         for (int i = 0; i < live.Length; i++)
         {
             ref var e = ref live[i];
             e.phase = (now - e.startTime) / e.life;
-            if (!(e.phase > 1f || float.IsNaN(e.phase))) live[kept++] = e;
+            if (e.phase > 1f || float.IsNaN(e.phase)) DeleteList.Add(e);
+            else live[kept++] = e;
         }
-        Effect.RemoveRange(kept, live.Length - kept);
+        if (kept < live.Length) Effect.RemoveRange(kept, live.Length - kept);
     }
 
     /// <summary>Pulls one block towards <paramref name="color"/> by <paramref name="stre"/> (clamped to 0..1); outside the grid nothing happens.</summary>
