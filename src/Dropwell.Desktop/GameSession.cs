@@ -55,7 +55,7 @@ public sealed class GameSession : IDisposable
         Scene.Drawn = !options.Headless;
         if (script != null) Script = new ScriptPlayback(script);
         if (options.Stats) Stats = new RunStats(options.Frames);
-        if (options.State is { } st) GameContent.StartIn(Scene, st);
+        if (options.State is { } st) GameContent.StartIn(Scene, st, options.Level ?? 0);
     }
 
     /// <summary>

@@ -13,6 +13,8 @@ namespace Dropwell.Desktop;
 public sealed class HostOptions
 {
     public GameSystem.State? State;
+    /// <summary>The memory level to start with <c>--state MemoryLevel</c> (1..7; level 1 when not given).</summary>
+    public int? Level;
     /// <summary>The seed given, or null for one taken from the clock.</summary>
     public int? Seed;
     /// <summary>Frames to run before exiting; null runs until the window closes (or forever headless).</summary>
@@ -41,6 +43,7 @@ public sealed class HostOptions
         error = "";
 
         var stateOpt = new Option<string>("--state") { Description = "Start in this state (Title, Menu, EasyLevel, HardLevel, MemoryLevel, …).", HelpName = "name" };
+        var levelOpt = new Option<string>("--level") { Description = "With --state MemoryLevel: the memory level to start, 1 to 7 (default 1).", HelpName = "1..7" };
         var seedOpt = new Option<string>("--seed") { Description = "Random seed (default: taken from the clock; the seed used is logged as \"Seed: N\").", HelpName = "n" };
         var framesOpt = new Option<string>("--frames") { Description = "Run this many frames, then exit 0.", HelpName = "n" };
         var shotOpt = new Option<string>("--screenshot") { Description = "Save the last frame as a PNG (needs --frames).", HelpName = "file.png" };
@@ -56,7 +59,7 @@ public sealed class HostOptions
 
         var root = new RootCommand("Dropwell: steer a drop, lure the enemy drops into each other, survive.")
         {
-            stateOpt, seedOpt, framesOpt, shotOpt, dataOpt, headlessOpt, fixedOpt, inputOpt, muteOpt, volumeOpt, fullOpt, logOpt, statsOpt,
+            stateOpt, levelOpt, seedOpt, framesOpt, shotOpt, dataOpt, headlessOpt, fixedOpt, inputOpt, muteOpt, volumeOpt, fullOpt, logOpt, statsOpt,
         };
 
         var result = root.Parse(args);
@@ -82,6 +85,21 @@ public sealed class HostOptions
             }
             o.State = st;
         }
+        if (!TryInt(result.GetValue(levelOpt), "--level", int.MinValue, out o.Level, out error)) return Outcome.Error;
+        if (o.Level is { } level)
+        {
+            if (o.State != GameSystem.State.MemoryLevel)
+            {
+                error = "--level needs --state MemoryLevel (it chooses the memory level to start).";
+                return Outcome.Error;
+            }
+            if (level < 1 || level > MemoryLevels.Count)
+            {
+                error = $"--level must be a memory level from 1 to {MemoryLevels.Count}, not \"{level}\".";
+                return Outcome.Error;
+            }
+        }
+        else if (o.State == GameSystem.State.MemoryLevel) o.Level = 1;
         if (!TryInt(result.GetValue(seedOpt), "--seed", int.MinValue, out o.Seed, out error)) return Outcome.Error;
         if (!TryInt(result.GetValue(framesOpt), "--frames", 1, out o.Frames, out error)) return Outcome.Error;
         o.Screenshot = result.GetValue(shotOpt);

@@ -4,6 +4,7 @@ using Dropwell.Engine.Prefs;
 using Dropwell.Engine.Scenes;
 using Dropwell.Game.Audio;
 using Dropwell.Game.Background;
+using Dropwell.Game.Content.Bosses;
 using Dropwell.Game.Flow;
 
 namespace Dropwell.Game.Content;
@@ -25,6 +26,7 @@ public static class GameContent
     {
         PlayerContent.Register(scene.Templates);
         EnemyContent.Register(scene.Templates);
+        BossContent.Register(scene.Templates);
         BackgroundContent.Register(scene.Templates);
         AudioContent.Register(scene.Clips);
         // the sound objects of kills and hits: several a second, each reused once its clip has ended
