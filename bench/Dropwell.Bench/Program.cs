@@ -2,6 +2,8 @@ using BenchmarkDotNet.Running;
 
 // `--hard-bot …` plays the hard level with the bot of HardBot.cs instead of running benchmarks
 if (args.Length > 0 && args[0] == "--hard-bot") return Dropwell.Bench.HardBot.Run(args[1..]);
+// `--boss-bot <Name> …` plays a memory level with the bot of Bots/<Name>Bot.cs
+if (args.Length > 0 && args[0] == "--boss-bot") return Dropwell.Bench.Bots.BossBots.Run(args[1..]);
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;
 
