@@ -24,6 +24,9 @@ public static class GameContent
 
     public static void Populate(Scene scene)
     {
+        // the memory screen's row of seven level buttons reaches x ±13.55: on narrow and tall windows
+        // the view zooms out far enough to keep the whole row (and the field with its border) in sight
+        scene.View.MinHalfWidth = UiTuning.MinHalfWidth;
         PlayerContent.Register(scene.Templates);
         EnemyContent.Register(scene.Templates);
         BossContent.Register(scene.Templates);

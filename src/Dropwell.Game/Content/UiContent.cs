@@ -1,8 +1,10 @@
 using System.Numerics;
+using Dropwell.Engine.Core;
 using Dropwell.Engine.Drawing;
 using Dropwell.Engine.Scenes;
 using Dropwell.Engine.Widgets;
 using Dropwell.Game.Content.Screens;
+using Dropwell.Game.Flow;
 using Dropwell.Game.Ui;
 using static Dropwell.Game.Flow.GameSystem;
 
@@ -117,11 +119,38 @@ public static class UiContent
 
     static void Memory(Scene scene)
     {
-        // the row across the middle (y −1.5..1.5, level i at x = 4 × (i − 4)) belongs to the level buttons
+        // the row across the middle (level i at x = 4 × (i − 4)) belongs to the level buttons
         ScreenKit.Heading(scene, "MemoryHeading", "Memory", State.Memory);
+        for (int i = 1; i <= MemoryLevels.Count; i++) MemoryLevel(scene, i);
         ScreenKit.Button(scene, "MemoryFastest", new Vector2(0, -4.6f), "Fastest finishes", State.Memory, State.MemoryFastestFinishes)
             .GameObject.Get<Sprite>()!.Size = UiTuning.WideButtonSize;
         ScreenKit.Back(scene, "MemoryBack", State.Memory, State.Menu);
+    }
+
+    static void MemoryLevel(Scene scene, int i)
+    {
+        var color = UiTuning.MemoryLevelColors[i - 1];
+        float x = 4f * (i - 4);
+
+        // the level's whole column: a press anywhere in it makes its rings lively, like a finger resting there
+        var band = ScreenKit.PictureObject(scene, "Level" + i + "Band", new Vector2(x, 0));
+        var area = band.Add<Sprite>();
+        area.Size = new Vector2(4f, 20f);
+        area.Color = new Rgba(0, 0, 0, 0);
+        area.Order = DrawOrder.Ui - 10;
+        var fx = band.Add<MemoryLevelButtonEffect>();
+        fx.index = i;
+        fx.basicColor = color;
+
+        var go = ScreenKit.PictureObject(scene, "Level" + i, new Vector2(x, 0));
+        go.Get<Picture>()!.HitMargin = UiTuning.HitMargin;
+        ScreenKit.Box(go, UiTuning.MemoryLevelButtonSize, color);
+        ScreenKit.Word(scene, go, i.ToString(System.Globalization.CultureInfo.InvariantCulture), UiTuning.MemoryLevelNumber,
+            UiTuning.MemoryLevelInk[i - 1]);
+        go.Add<PressLook>();
+        var b = go.Add<UIMemoryLevelButton>();
+        b.index = i;
+        b.audio = ScreenKit.Click;
     }
 
     static void MemoryFastestFinishes(Scene scene)

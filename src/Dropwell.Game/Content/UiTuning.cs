@@ -73,4 +73,36 @@ public static class UiTuning
 
     /// <summary>Hit margin around every button: a near miss on a box edge still counts.</summary>
     public const float HitMargin = 0.15f;
+
+    /// <summary>
+    /// The seven memory levels' own colours, for their buttons and their rings: a walk round the colour
+    /// wheel from the first boss's red to the twins' violet, so neighbours never look alike; the number
+    /// on each button tells them apart for players who cannot tell the hues apart.
+    /// </summary>
+    public static readonly Rgba[] MemoryLevelColors =
+    {
+        new(0.89f, 0.24f, 0.22f, 1f),
+        new(0.96f, 0.55f, 0.12f, 1f),
+        new(0.92f, 0.78f, 0.13f, 1f),
+        new(0.36f, 0.70f, 0.27f, 1f),
+        new(0.13f, 0.58f, 0.62f, 1f),
+        new(0.22f, 0.38f, 0.82f, 1f),
+        new(0.58f, 0.30f, 0.78f, 1f),
+    };
+
+    /// <summary>The level numbers: white on the darker colours, the player's ink on the light orange and yellow.</summary>
+    public static readonly Rgba[] MemoryLevelInk =
+    {
+        Rgba.White, Ink, Ink, Rgba.White, Rgba.White, Rgba.White, Rgba.White,
+    };
+
+    /// <summary>A level button: square, inside its four-unit column with air on both sides, inside the
+    /// grid's quiet middle band (y −3..3) where its rings never run.</summary>
+    public static readonly Vector2 MemoryLevelButtonSize = new(3.1f, 3.1f);
+
+    /// <summary>The least half width the view shows: the outer level buttons' edges (±13.55) with a little air.</summary>
+    public const float MinHalfWidth = 14f;
+
+    /// <summary>The level number: large enough to read at a glance from across the room.</summary>
+    public const float MemoryLevelNumber = 1.4f;
 }

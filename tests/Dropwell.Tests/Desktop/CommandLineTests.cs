@@ -22,6 +22,17 @@ public class CommandLineTests
         Assert.Equal(0.25f, o.Volume);
     }
 
+    [Theory]
+    [InlineData("--state MemoryLevel --level 7", 7)]
+    [InlineData("--state memorylevel --level 1", 1)]
+    [InlineData("--state MemoryLevel", 1)]
+    public void A_memory_level_is_started_by_its_number(string line, int level)
+    {
+        Assert.Equal(HostOptions.Outcome.Run, HostOptions.Parse(line.Split(' '), TextWriter.Null, out var o, out var error));
+        Assert.Equal("", error);
+        Assert.Equal((GameSystem.State.MemoryLevel, level), (o.State, o.Level));
+    }
+
     [Fact]
     public void Defaults_leave_the_seed_to_the_clock_and_run_without_end()
     {
@@ -47,6 +58,11 @@ public class CommandLineTests
     [InlineData("--volume NaN", "--volume must be")]
     [InlineData("--headless --frames 5 --screenshot x.png", "--screenshot needs a window")]
     [InlineData("--screenshot x.png", "--screenshot needs --frames")]
+    [InlineData("--state MemoryLevel --level 0", "--level must be a memory level from 1 to 7")]
+    [InlineData("--state MemoryLevel --level 8", "--level must be a memory level from 1 to 7")]
+    [InlineData("--state MemoryLevel --level two", "--level must be a whole number")]
+    [InlineData("--level 2", "--level needs --state MemoryLevel")]
+    [InlineData("--state EasyLevel --level 2", "--level needs --state MemoryLevel")]
     [InlineData("--bogus", "--bogus")]
     [InlineData("--seed", "--seed")]
     public void A_bad_command_line_is_one_line_of_error(string line, string expected)
@@ -62,7 +78,7 @@ public class CommandLineTests
     {
         var output = new StringWriter();
         Assert.Equal(HostOptions.Outcome.Exit, HostOptions.Parse(["--help"], output, out _, out _));
-        foreach (var name in new[] { "--state", "--seed", "--frames", "--screenshot", "--data-dir", "--headless", "--fixed-step", "--input", "--mute", "--volume", "--fullscreen", "--log-console", "--stats" })
+        foreach (var name in new[] { "--state", "--level", "--seed", "--frames", "--screenshot", "--data-dir", "--headless", "--fixed-step", "--input", "--mute", "--volume", "--fullscreen", "--log-console", "--stats" })
             Assert.Contains(name, output.ToString());
     }
 
