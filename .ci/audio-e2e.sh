@@ -6,7 +6,10 @@
 #   .ci/audio-e2e.sh <Dropwell.dll | Dropwell.Desktop.csproj | project folder>
 #
 # AUDIO_E2E_SECONDS (default 8) sets how long the game runs; AUDIO_E2E_ARGS replaces the game's
-# arguments (default: --state EasyLevel --frames 100000 --data-dir <tmp>/data).
+# arguments (default: --state EasyLevel --frames 100000); the data folder is always a fresh one.
+# AUDIO_E2E_MUSIC and AUDIO_E2E_EFFECTS set the two volumes of the settings (0 to 1) for the run;
+# with AUDIO_E2E_CLICKS=1 the capture must also be free of clicks (.ci/clicks.py), allowing
+# AUDIO_E2E_MAX_GAPS (default 2) places where the device ran dry because the machine stalled.
 set -euo pipefail
 
 target=${1:?usage: .ci/audio-e2e.sh <Dropwell.dll | Dropwell.Desktop.csproj | project folder>}
@@ -31,6 +34,12 @@ if ! command -v python3 >/dev/null 2>&1 && ! command -v sox >/dev/null 2>&1; the
     say "installing sox"
     apt-get update -qq >/dev/null
     DEBIAN_FRONTEND=noninteractive apt-get install -y -qq sox >/dev/null
+fi
+
+if [[ "${AUDIO_E2E_CLICKS:-0}" == 1 ]] && ! command -v python3 >/dev/null 2>&1; then
+    say "installing python3"
+    apt-get update -qq >/dev/null
+    DEBIAN_FRONTEND=noninteractive apt-get install -y -qq python3 >/dev/null
 fi
 
 # ---- the build
@@ -68,11 +77,16 @@ file = $wav
 CONF
 
 mkdir -p "$tmp/data"
+if [[ -n "${AUDIO_E2E_MUSIC:-}${AUDIO_E2E_EFFECTS:-}" ]]; then
+    echo "{\"version\":1,\"ints\":{},\"floats\":{\"MusicVolume\":${AUDIO_E2E_MUSIC:-0.8},\"EffectsVolume\":${AUDIO_E2E_EFFECTS:-1}}}" \
+        >"$tmp/data/settings.json"
+fi
 if [[ -n "${AUDIO_E2E_ARGS:-}" ]]; then
     read -r -a game_args <<<"$AUDIO_E2E_ARGS"
 else
-    game_args=(--state EasyLevel --frames 100000 --data-dir "$tmp/data")
+    game_args=(--state EasyLevel --frames 100000)
 fi
+game_args+=(--data-dir "$tmp/data")
 
 say "running $(basename "$dll") ${game_args[*]} for ${seconds}s"
 set +e
@@ -137,5 +151,10 @@ else
     echo "$stats" | grep -E "Pk lev dB|RMS lev dB|Length s" | head -3
     rms_db=$(echo "$stats" | awk '/^RMS lev dB/ {print $4; exit}')
     awk -v r="$rms_db" 'BEGIN { exit !(r != "" && r != "-inf" && r > -60) }' || { say "the captured sound is silent"; exit 1; }
+fi
+if [[ "${AUDIO_E2E_CLICKS:-0}" == 1 ]]; then
+    # a gap is the device running dry while the whole machine stalled, not a fault of the game's sound
+    python3 "$(dirname "$0")/clicks.py" "$wav" --max-gaps "${AUDIO_E2E_MAX_GAPS:-2}" --label "music ${AUDIO_E2E_MUSIC:-0.8}, effects ${AUDIO_E2E_EFFECTS:-1}" \
+        || { say "the captured sound has clicks"; exit 1; }
 fi
 say "ok"

@@ -24,8 +24,12 @@ public sealed class SourceMixer
     /// <summary>Longest block rendered for one frame; a longer frame skips ahead instead.</summary>
     public const float MaxBlockSeconds = 0.2f;
 
-    /// <summary>How far a voice may drift from its source before it jumps to the source's position.</summary>
-    public const float ResyncSeconds = 0.05f;
+    /// <summary>
+    /// How far a voice may drift from its source before it crossfades to the source's position: more
+    /// than a device queue's swing (a host filling by what its device played drifts by that much),
+    /// little enough that a seek or a long hitch is heard at once.
+    /// </summary>
+    public const float ResyncSeconds = 0.15f;
 
     const int ReleaseFrames = 256;
 
@@ -57,11 +61,25 @@ public sealed class SourceMixer
         frameDebt += Math.Max(0f, dt) * SampleRate;
         int frames = (int)frameDebt;
         frameDebt -= frames;
+        return MixFrames(scene, frames);
+    }
+
+    /// <summary>
+    /// Renders a block of exactly <paramref name="frames"/> frames (at most <see cref="MaxBlockSeconds"/>),
+    /// however long the frame was: for a host that fills its device's queue by what the device has
+    /// played. The voices stay with their sources: a voice that has drifted too far from its source
+    /// crossfades to the source's position instead of jumping there.
+    /// </summary>
+    public int MixFrames(Scene scene, int frames)
+    {
         int max = (int)(MaxBlockSeconds * SampleRate);
         if (frames > max) frames = max;
+        if (frames < 0) frames = 0;
         if (buffer.Length < 2 * frames) buffer = new float[2 * frames];
         Array.Clear(buffer, 0, 2 * frames);
         stamp++;
+        // a sound started during the frame began up to one frame's time before the source's position
+        float behind = Math.Max(0f, scene.Clock.DeltaTime);
 
         var mix = scene.Mix;
         scene.FindAll(sources);
@@ -78,7 +96,7 @@ public sealed class SourceMixer
             if (v == null)
             {
                 if (!s.IsPlaying || s.Clip == null) continue;
-                v = Start(s, frames);
+                v = Start(s, behind);
                 voices[s] = v;
             }
             v.Stamp = stamp;
@@ -161,16 +179,15 @@ public sealed class SourceMixer
         for (int i = 0; i < count; i++) b[i] = SoftLimit(b[i] * gain);
     }
 
-    MixVoice Start(AudioSource s, int frames)
+    MixVoice Start(AudioSource s, float behind)
     {
         var v = pool.Count > 0 ? pool.Pop() : new MixVoice();
         var clip = s.Clip!;
         v.Clip = clip;
         v.PlayCount = s.PlayCount;
         v.Loop = s.Loop;
-        double step = clip.SampleRate / (double)SampleRate;
-        // the source has already advanced over this frame: start one block behind it
-        double p = s.PlaybackTime * (double)clip.SampleRate - frames * step;
+        // the source has already advanced over this frame: start one frame behind it
+        double p = (s.PlaybackTime - behind) * (double)clip.SampleRate;
         if (p < 0.001 * clip.SampleRate) p = 0;
         v.Position = p;
         // a clip joined from its start opens at full level (clips carry their own fade-in);
@@ -179,7 +196,7 @@ public sealed class SourceMixer
         return v;
     }
 
-    static void Resync(MixVoice v, AudioSource s, int frames, double step)
+    void Resync(MixVoice v, AudioSource s, int frames, double step)
     {
         var clip = v.Clip!;
         int len = clip.SampleCount;
@@ -196,7 +213,16 @@ public sealed class SourceMixer
         double p = target - frames * step;
         if (s.Loop && len > 0) { p %= len; if (p < 0) p += len; }
         else if (p < 0) p = 0;
+        // a jump in the sound would click: the old place fades out while the new one fades in
+        var old = pool.Count > 0 ? pool.Pop() : new MixVoice();
+        old.Clip = clip;
+        old.Position = v.Position;
+        old.Loop = v.Loop;
+        old.GainL = v.GainL;
+        old.GainR = v.GainR;
+        Release(old);
         v.Position = p;
+        v.GainL = v.GainR = 0f;
     }
 
     void Release(MixVoice v)

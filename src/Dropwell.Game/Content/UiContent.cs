@@ -38,17 +38,26 @@ public static class UiContent
 
     static void Playing(Scene scene)
     {
-        // the controller writes these two by name; they show while a level runs
-        // they lie on the field itself, so they are drawn under the drops: a drop at the edge is never hidden
-        ScreenKit.Live(scene, "ScoreText", new Vector2(0, 8.9f), 0.9f, ScoreText.Type.Score, UiTuning.Ink, TextAlign.Center, PlayingStates)
-            .GameObject.Get<Label>()!.Order = UiTuning.FieldTextOrder;
-        ScreenKit.Live(scene, "TimeText", new Vector2(0, -9.2f), 0.6f, ScoreText.Type.Time, UiTuning.Ink, TextAlign.Center, PlayingStates)
-            .GameObject.Get<Label>()!.Order = UiTuning.FieldTextOrder;
+        // the controller writes these two by name; they show while a level runs, in the margins around
+        // the field so they never hide a drop or a kill (beside it on wide windows, above and below it otherwise)
+        PlayingLabel(scene, "ScoreText", UiTuning.ScoreSize, ScoreText.Type.Score, false);
+        PlayingLabel(scene, "TimeText", UiTuning.TimeSize, ScoreText.Type.Time, true);
 
         // the help of a first easy run, under the score and clear of the player's start at the centre
         Help(scene, "HelpSteer", new Vector2(0, 6.4f), "steer with the arrow keys, or drag");
         Help(scene, "HelpRewind", new Vector2(0, 5.3f), "space rewinds you three seconds");
         Help(scene, "HelpEnemies", new Vector2(0, 4.2f), "when two enemies touch, the weaker one dies");
+    }
+
+    static void PlayingLabel(Scene scene, string name, float size, ScoreText.Type type, bool isTime)
+    {
+        var label = ScreenKit.Live(scene, name, Vector2.Zero, size, type, UiTuning.Ink, TextAlign.Center, PlayingStates);
+        label.GameObject.Get<Label>()!.Order = UiTuning.FieldTextOrder;
+        var place = label.GameObject.Add<PlayingLabelPlace>();
+        place.isTime = isTime;
+        place.fieldEdge = UiTuning.FieldEdge;
+        place.sideWidth = UiTuning.SideLabelWidth;
+        place.height = size;
     }
 
     static void Help(Scene scene, string name, Vector2 pos, string text)

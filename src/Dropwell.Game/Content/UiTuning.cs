@@ -64,6 +64,16 @@ public static class UiTuning
     /// <summary>The badge: "new record" at the button text size with a button's air around it.</summary>
     public static readonly Vector2 BadgeSize = new(7.6f, 1.6f);
 
+    /// <summary>The live score and time while playing: the score large enough to read in a glance from the corner of the eye, the time a step smaller.</summary>
+    public const float ScoreSize = 0.9f, TimeSize = 0.6f;
+
+    /// <summary>What the playing labels keep clear of: the field (±11.68 × ±7.68) and the wall of grid blocks
+    /// around it, which lights up with every bounce and border wave and which drops at the edge lie on.</summary>
+    public static readonly Vector2 FieldEdge = new(13f, 9f);
+
+    /// <summary>Room a five-digit score needs beside the wall, with air on both sides; narrower margins put the labels above and below.</summary>
+    public const float SideLabelWidth = 4.5f;
+
     /// <summary>The live score, time and help lines are drawn over the grid but under every drop and tail.</summary>
     public const int FieldTextOrder = DrawOrder.FieldMarks + 10;
 
