@@ -21,6 +21,8 @@ namespace Dropwell.Bench.Bots;
 /// level's bot, and it gains where the boss stands between the drop and the small enemies that hunt
 /// it, so that they run into the boss. <c>--lose</c> plays a run that stands still and is caught.</para>
 /// <code>dotnet run -c Release --project bench/Dropwell.Bench -- --boss-bot BigRed [--seeds 1-20] [--out file] [--lure k] [--keep d]</code>
+/// <c>--census script</c> replays a kept run and prints, second by second, how many enemy drops are alive
+/// the boss's phase and the bytes the frames allocated, to find the fight's busiest moment.
 /// </summary>
 public static class BigRedBot
 {
@@ -54,6 +56,7 @@ public static class BigRedBot
                 case "--out": outFile = args[++i]; break;
                 case "--lure": lure = float.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--keep": keep = float.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--census": return Census(args[++i]);
                 default: Console.Error.WriteLine("unknown argument " + args[i]); return 2;
             }
         }
@@ -75,7 +78,33 @@ public static class BigRedBot
         return 0;
     }
 
-    static GameSession Open(int seed, int frames)
+    /// <summary>Replays <paramref name="script"/> (first line "# seed n") and prints the live enemies each second.</summary>
+    static int Census(string script)
+    {
+        int seed = int.Parse(File.ReadLines(script).First().AsSpan(7), CultureInfo.InvariantCulture);
+        using var session = Open(seed, 60 * 600, script);
+        var gs = session.Scene.Find<GameSystem>()!;
+        var enemies = new List<GameObject>();
+        bool entered = false;
+        long bytes = 0;
+        while (!session.Done)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            session.Step(Dt, HeadlessRunner.Width, HeadlessRunner.Height);
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            if (gs.state == GameSystem.State.MemoryLevel) entered = true;
+            else if (entered) break;
+            if (session.FramesStepped % 60 != 0) continue;
+            session.Scene.FindAllWithTag("Enemy", enemies);
+            var boss = session.Scene.Find<BigRed>();
+            Console.WriteLine($"frame {session.FramesStepped}: {enemies.Count} enemies, boss {boss?.state} health {gs.bossHealth}, {bytes} bytes allocated in the last second");
+            enemies.Clear();
+            bytes = 0;
+        }
+        return 0;
+    }
+
+    static GameSession Open(int seed, int frames, string? input = null)
     {
         var dir = Path.Combine(Path.GetTempPath(), "dropwell-bigredbot-" + Environment.ProcessId);
         Directory.CreateDirectory(dir);
@@ -84,7 +113,7 @@ public static class BigRedBot
         var o = new HostOptions
         {
             State = GameSystem.State.MemoryLevel, Level = 1, Seed = seed, Frames = frames, Headless = true, Mute = true,
-            DataDir = dir,
+            DataDir = dir, InputFile = input,
         };
         return GameSession.Open(o, TextWriter.Null, TextWriter.Null, out var error) ?? throw new InvalidOperationException(error);
     }
