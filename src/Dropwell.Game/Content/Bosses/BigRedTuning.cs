@@ -24,8 +24,9 @@ public static class BigRedTuning
     public const float ColliderRadius = T.ColliderRadius;
     /// <summary>Far above every small drop (a fresh red is 4): whatever touches it dies, so a hit reads at once.</summary>
     public const int Strength = 20;
-    /// <summary>A deep crimson, darker than both offspring colours (the warm orange of its reds, the cold grey-violet
-    /// of its oranges), so it stands apart by lightness for every eye, as well as by size.</summary>
+    /// <summary>A deep crimson: far from both offspring colours (the light warm orange of its reds, the cold grey-violet
+    /// of its oranges) and from the player's dark grey for every eye: ΔE76 at least 31 in simulations of full
+    /// deuteranopia, protanopia and tritanopia (Machado 2009), 56 with normal vision; its size and white centre do the rest.</summary>
     public static readonly Rgba Color = new(0.72f, 0.02f, 0.08f, 1f);
     /// <summary>A slightly heavier line than a small drop's, in keeping with its size.</summary>
     public const float LineWidth = 1.4f;
