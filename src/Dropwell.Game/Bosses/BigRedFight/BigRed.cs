@@ -1,0 +1,285 @@
+using System.Globalization;
+using System.Numerics;
+using Dropwell.Engine.Animation;
+using Dropwell.Engine.Core;
+using Dropwell.Engine.Physics;
+using Dropwell.Engine.Scenes;
+using Dropwell.Engine.Sequences;
+using Dropwell.Game.Background;
+using Dropwell.Game.Enemies;
+using Dropwell.Game.Flow;
+
+namespace Dropwell.Game.Bosses.BigRedFight;
+
+/// <summary>
+/// The big red drop of the first memory level. It alternates two phases. In the orange phase it
+/// slows down, circles once, then steers after the player for 13 s and sheds pairs of oranges
+/// sideways. In the red phase it slows down, flies a small triangle, then makes seven straight legs
+/// from edge to edge, each aimed at the player, shedding reds behind it on every other leg. Any
+/// enemy at least half a second old that runs into it hurts it; its own controller kills that enemy.
+/// </summary>
+public sealed class BigRed : Component
+{
+    public enum State { Orange = 0, Red = 1, Rush = 2, Burst = 3 }
+
+    const float PI = 3.1415927f;
+    const float TWO_PI = 6.2831855f;
+    const float HALF_PI = 1.5707964f;
+    const float MX = 10.85f;
+    const float MY = 6.85f;
+    const float EMIT_SWEEP = 1.8849558f;
+
+    public State state = State.Orange;
+    public bool revolving;
+    public float basicSpeed = 5f;
+    public float speed = 5f;
+    public float angSpeed = 1.4f;
+    public float orangeSpeed = 5f;
+    public float redSpeed = 7f;
+    float orangeAngle;
+    public Vector2 moveVec = new(1f, 0f);
+    int reboundCnt;
+    int swapCnt;
+    EnemyController? EC;
+    public string Orange = "";
+    public string Red = "";
+    GameSystem? GS;
+    float emitAngle;
+    float curAngle;
+    float angle;
+
+    BackgroundSystem? BS;
+    // made once: the leg's end test and the speed animation's access are reused every phase
+    [KeepOnRecycle] Func<bool>? atEdge;
+    [KeepOnRecycle] Func<float>? getBasicSpeed;
+    [KeepOnRecycle] Action<float>? setBasicSpeed;
+    Tween? speedTween;
+
+    public float OrangeAngle { get => orangeAngle; set => orangeAngle = value; }
+    public int ReboundCnt => reboundCnt;
+    public int SwapCnt => swapCnt;
+    public float EmitAngle { get => emitAngle; set => emitAngle = value; }
+    public float CurAngle => curAngle;
+    public float Angle => angle;
+
+    public static Rgba WarmColor() => new(1f, 0.64705884f, 0.24705882f, 1f);
+    public static Rgba ColdColor() => new(0.43137255f, 0.35686275f, 0.5176471f, 1f);
+
+    public override void OnStart()
+    {
+        EC = GetComponent<EnemyController>();
+        GS = Find<GameSystem>();
+        Orange = "Prefabs/Enemies/Orange";
+        Red = "Prefabs/Enemies/Red";
+        atEdge ??= AtEdge;
+        getBasicSpeed ??= () => basicSpeed;
+        setBasicSpeed ??= v => basicSpeed = v;
+        SetState(state);
+    }
+
+    public void SetState(State s)
+    {
+        state = s;
+        if (s == State.Orange) StartCoroutine(OrangeCoroutine());
+        else if (s == State.Red) StartCoroutine(RedCoroutine());
+    }
+
+    public override void OnUpdate()
+    {
+        float dt = DeltaTime;
+        speed += (basicSpeed - speed) * dt * 0.8f;
+        if (EC != null) EC.tailLength = speed > 0f ? MathF.Min(4.6f / speed, 1f) : 1f;
+        if (state == State.Orange)
+        {
+            moveVec = new Vector2(MathF.Cos(orangeAngle), MathF.Sin(orangeAngle));
+            Position += new Vector3(moveVec * speed * dt, 0f);
+            if (!revolving) OrangeMove();
+        }
+        else if (state == State.Red)
+        {
+            Position += new Vector3(moveVec * basicSpeed * dt, 0f);
+        }
+    }
+
+    /// <summary>One frame of the orange phase's steering: a limited turn towards the player (towards +x with no player).</summary>
+    public void OrangeMove()
+    {
+        float a = EC != null && EC.player != null && EC.player.IsAlive ? TargetAngle() : 0f;
+        orangeAngle = Enemies.Orange.Turn(orangeAngle, a, angSpeed * DeltaTime);
+    }
+
+    public float TargetAngle()
+    {
+        var p = Position;
+        var pp = PlayerPos();
+        return MathF.Atan2(pp.Y - p.Y, pp.X - p.X);
+    }
+
+    Vector3 PlayerPos() => GS != null ? GS.PlayerPos() : Vector3.Zero;
+
+    /// <summary>The aim of the next red leg: the player (the minimum length is not used).</summary>
+    public Vector2 RandomBoundPos(float minL)
+    {
+        var pp = PlayerPos();
+        return new Vector2(pp.X, pp.Y);
+    }
+
+    /// <summary>Begins a red leg towards the player; from the second leg of any red phase but a first one, the edge lights up.</summary>
+    public void Rebound()
+    {
+        reboundCnt += 1;
+        var p = Position;
+        var p2 = new Vector2(p.X, p.Y);
+        moveVec = (RandomBoundPos(3f) - p2).Normalized();
+        if (swapCnt >= 2 && reboundCnt >= 2)
+        {
+            if (BS == null || !BS.IsAlive) BS = Find<BackgroundSystem>();
+            if (BS != null && EC != null)
+                BS.AddEffect(BS.MakeEffect(BgrEffect.Type.BoundaryCircle, EC.color, 0.7f, 10f, 0.6f, 0.83f * p2, 0));
+        }
+    }
+
+    /// <summary>Sheds two oranges, one to each side of the heading; they start off sideways.</summary>
+    public void OrangeEmit()
+    {
+        EmitOrange(orangeAngle + HALF_PI);
+        EmitOrange(orangeAngle - HALF_PI);
+    }
+
+    void EmitOrange(float a)
+    {
+        var u = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f);
+        var go = Scene.Instantiate(Orange, Position + 0.6f * u);
+        if (go == null) return;
+        var o = go.Get<Enemies.Orange>();
+        if (o != null) o.curAngle = a;
+        var ec = go.Get<EnemyController>();
+        if (ec != null) ec.color = ColdColor();
+    }
+
+    /// <summary>Sheds one red backwards, within 54° of straight behind, its direction sweeping that cone in random steps.</summary>
+    public void RedEmit()
+    {
+        emitAngle += Random.Range(0.6f, 1.2f);
+        if (emitAngle > EMIT_SWEEP) emitAngle -= EMIT_SWEEP;
+        curAngle = MathF.Atan2(moveVec.Y, moveVec.X);
+        angle = curAngle + emitAngle + 2.1991148f;
+        var u = new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0f);
+        var go = Scene.Instantiate(Red, Position + 0.6f * u);
+        if (go == null) return;
+        var r = go.Get<Enemies.Red>();
+        if (r != null) r.vel = 0.65f * new Vector2(u.X, u.Y);
+        var ec = go.Get<EnemyController>();
+        if (ec != null) ec.color = WarmColor();
+    }
+
+    bool AtEdge()
+    {
+        var p = Position;
+        return MathF.Abs(p.X) >= MX || MathF.Abs(p.Y) >= MY;
+    }
+
+    void AnimateBasicSpeed(float to, float duration, Ease ease)
+    {
+        speedTween?.Kill();
+        speedTween = Scene.Animations.Float(GameObject, getBasicSpeed!, setBasicSpeed!, to, duration, ease);
+    }
+
+    public IEnumerator<Wait> OrangeCoroutine()
+    {
+        swapCnt += 1;
+        AnimateBasicSpeed(0f, 0.6f, Ease.OutQuad);
+        yield return Wait.Seconds(1f);
+
+        revolving = true;
+        float th = 0f;
+        AnimateBasicSpeed(0.7f * orangeSpeed, 0.5f, Ease.OutSine);
+        orangeAngle = MathF.Atan2(moveVec.Y, moveVec.X);
+        Log("A:" + Time.ToString("0.#", CultureInfo.InvariantCulture));
+        while (th < TWO_PI)
+        {
+            float d = DeltaTime;
+            th += 3f * d;
+            orangeAngle += 3f * d;
+            yield return Wait.Frame;
+        }
+
+        StartCoroutine(OrangeEmitCoroutine());
+        basicSpeed = orangeSpeed;
+        Log("B:" + Time.ToString("0.#", CultureInfo.InvariantCulture));
+        revolving = false;
+        yield return Wait.Seconds(13f);
+
+        state = State.Red;
+        StartCoroutine(RedCoroutine());
+    }
+
+    public IEnumerator<Wait> RedCoroutine()
+    {
+        swapCnt += 1;
+        reboundCnt = 0;
+        if (swapCnt >= 2)
+        {
+            AnimateBasicSpeed(0f, 0.6f, Ease.OutQuad);
+            yield return Wait.Seconds(1f);
+
+            revolving = true;
+            AnimateBasicSpeed(0.85f * redSpeed, 0.5f, Ease.OutSine);
+            var p = Position;
+            float th = MathF.Atan2(p.Y, p.X);
+            for (int k = 0; k < 3; k++)
+            {
+                moveVec = new Vector2(MathF.Cos(th), MathF.Sin(th));
+                th += 2.0944998f;
+                yield return Wait.Seconds(0.7f);
+            }
+            revolving = false;
+        }
+
+        basicSpeed = redSpeed;
+        StartCoroutine(RedEmitCoroutine());
+        int i = 1;
+        Rebound();
+        do
+        {
+            yield return Wait.Seconds(0.2f);
+            yield return Wait.Until(atEdge!);
+            i += 1;
+            Rebound();
+        } while (i < 7);
+
+        state = State.Orange;
+        StartCoroutine(OrangeCoroutine());
+    }
+
+    public IEnumerator<Wait> OrangeEmitCoroutine()
+    {
+        yield return Wait.Seconds(Random.Range(0.8f, 1.2f));
+        while (state == State.Orange)
+        {
+            OrangeEmit();
+            yield return Wait.Seconds(Random.Range(1.2f, 1.6f));
+        }
+    }
+
+    public IEnumerator<Wait> RedEmitCoroutine()
+    {
+        while (state == State.Red)
+        {
+            var p = Position;
+            if (reboundCnt % 2 == 0 && (MathF.Abs(p.X) <= 9.85f || MathF.Abs(p.Y) <= 5.85f)) RedEmit();
+            yield return Wait.Seconds(Random.Range(0.45f, 0.6f));
+        }
+    }
+
+    /// <summary>An enemy at least half a second old that runs into the boss hurts it; the test is made only as the contact begins.</summary>
+    public override void OnContactBegin(Collider other)
+    {
+        var o = other.GameObject;
+        if (o.Tag != "Enemy") return;
+        var e = o.Get<EnemyController>();
+        if (e == null || e.timeAlive < 0.5f) return;
+        GS ??= Find<GameSystem>();
+        GS?.DamageBoss(5f);
+    }
+}
