@@ -25,10 +25,12 @@ public sealed class CrossBombBurst : Component
 
     static readonly Vector2[] Directions = { new(0, 1), new(-1, 0), new(1, 0), new(0, -1) };
 
+    // the volleys are timed from the moment the burst is made, so the last leaves 0.6 s later
+    public override void OnCreate() => startTime = Time;
+
     public override void OnStart()
     {
         particleTemplate = "Prefabs/Enemies/Memory/CrossBombParticle";
-        startTime = Time;
         StartCoroutine(BurstCoroutine());
     }
 
