@@ -44,7 +44,7 @@ public static class BomberBot
     public static int Run(string[] args)
     {
         int from = 1, to = 20, frames = 18000;
-        string? outFile = null, loseFile = null;
+        string outFile = null, loseFile = null;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -61,7 +61,7 @@ public static class BomberBot
                 default: Console.Error.WriteLine("unknown argument " + args[i]); return 2;
             }
         }
-        string? lost = null;
+        string lost = null;
         int lostSeed = 0;
         for (int seed = from; seed <= to; seed++)
         {
@@ -86,7 +86,7 @@ public static class BomberBot
         return 0;
     }
 
-    static GameSession Open(int seed, int frames, string? input)
+    static GameSession Open(int seed, int frames, string input)
     {
         var dir = Path.Combine(Path.GetTempPath(), "dropwell-bomberbot-" + Environment.ProcessId);
         if (Directory.Exists(dir)) Directory.Delete(dir, true);
