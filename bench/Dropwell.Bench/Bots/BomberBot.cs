@@ -39,7 +39,7 @@ public static class BomberBot
         (Key.Left, null), (Key.Left, Key.Down), (null, Key.Down), (Key.Right, Key.Down),
     };
 
-    static bool trace;
+    static bool trace, noLure;
 
     public static int Run(string[] args)
     {
@@ -58,6 +58,8 @@ public static class BomberBot
                 case "--out": outFile = args[++i]; break;
                 case "--lose": loseFile = args[++i]; break;
                 case "--trace": trace = true; break;
+                // only keep safe: how far plain dodging gets, without luring the bomber into streams
+                case "--no-lure": noLure = true; break;
                 default: Console.Error.WriteLine("unknown argument " + args[i]); return 2;
             }
         }
@@ -232,7 +234,7 @@ public static class BomberBot
                 float wait = 0;
                 foreach (var bmb in bombs)
                 {
-                    if (bmb.StartToBurst || !bmb.IsAlive) continue;
+                    if (noLure || bmb.StartToBurst || !bmb.IsAlive) continue;
                     var o = Origin(bmb);
                     // the nearest point of its column and of its row
                     var onCol = new Vector2(o.X, p.Y);

@@ -83,7 +83,8 @@ public static class BomberTuning
     /// <summary>Small enemies of this level: oranges only, and few (two, four once the bomber is below half health), from its
     /// first damage on: they keep the player moving, and so crossing rows and columns that set bombs off, while the
     /// streams sweep them away (a particle beats an orange). Reds, aimed at the player at every bounce, would add a
-    /// second straight-line threat to a field already crossed by streams at 30 units a second. The bot won 7 of 10
-    /// seeds with these in 80 to 131 s.</summary>
+    /// second straight-line threat to a field already crossed by streams at 30 units a second. With these the
+    /// level's bot won 6 of 10 seeds in 69 to 119 s, and 3 of 6 when it only dodged: the dying comes from
+    /// the streams, the bomber and the oranges, not from a clock.</summary>
     public static readonly MemoryGeneratorSettings? Generator = new(Power: 0.5f, GrowthPower: 1f, OrangeColor: T.OrangeColor, RedColor: T.RedColor, GenerateRed: false);
 }
