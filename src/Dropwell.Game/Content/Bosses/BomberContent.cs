@@ -1,4 +1,11 @@
+using System.Numerics;
+using Dropwell.Engine.Core;
+using Dropwell.Engine.Drawing;
+using Dropwell.Engine.Physics;
 using Dropwell.Engine.Scenes;
+using Dropwell.Game.Bosses.BomberFight;
+using Dropwell.Game.Enemies;
+using B = Dropwell.Game.Content.Bosses.BomberTuning;
 
 namespace Dropwell.Game.Content.Bosses;
 
@@ -7,7 +14,77 @@ public static class BomberContent
 {
     public static void Register(TemplateRegistry t)
     {
-        // the boss is not built yet: until it is, its level creates nothing and the scene logs the
-        // missing template once
+        t.Register("Prefabs/Enemies/Memory/Bomber", BuildBomber);
+        // bombs, bursts and particles come and go all through the fight: their objects are reused
+        t.Register("Prefabs/Enemies/Memory/CrossBomb", BuildBomb, recycled: true);
+        t.Register("Prefabs/Enemies/Memory/CrossBombBurst", go => go.Add<CrossBombBurst>(), recycled: true);
+        t.Register("Prefabs/Enemies/Memory/CrossBombParticle", BuildParticle, recycled: true);
+    }
+
+    /// <summary>The parts every one of them has: the "Enemy" tag, a trigger collider and an enemy controller (added first, so it has made the drop before the behaviour's set-up).</summary>
+    static EnemyController Enemy(GameObject go, float scale, int strength, bool killEqual, Rgba color, float tail, float collider)
+    {
+        go.Tag = "Enemy";
+        go.LocalScale = new Vector3(scale, scale, 1f);
+        var ec = go.Add<EnemyController>();
+        ec.strength = strength;
+        ec.killEqual = killEqual;
+        ec.scoreRate = 0f;
+        ec.color = color;
+        ec._tailLength = tail;
+        go.Add<Collider>().Radius = collider;
+        return ec;
+    }
+
+    static void BuildBomber(GameObject go)
+    {
+        var ec = Enemy(go, B.BomberScale, B.BomberStrength, B.BomberKillEqual, B.BomberColor, B.BomberTail, B.BomberCollider);
+        ec.isBossPart = true;
+        ec.killAudioName = B.BomberKillSound;
+        ec.dripFreq = B.BomberDripFreq;
+        ec.dripRad = B.BomberDripRad;
+        ec.waveS = B.BomberRingStrength;
+        ec.waveR = B.BomberRingRadius;
+        ec.waveL = B.BomberRingLife;
+        go.Add<Bomber>();
+        if (B.Generator is { } g) BossKit.AddMemoryGenerator(go, g);
+    }
+
+    static void BuildBomb(GameObject go)
+    {
+        var ec = Enemy(go, B.BombScale, B.BombStrength, B.BombKillEqual, B.BombColor, B.BombTail, B.BombCollider);
+        ec.lineLength = 0f;
+        ec.killAudioName = B.BombKillSound;
+        ec.isKillAudioMainLoop = true;
+        ec.waveS = B.BombRingStrength;
+        ec.waveR = B.BombRingRadius;
+        ec.waveL = B.BombRingLife;
+        // the cross under the drop, drawn at the drop's scale 1 size whatever the bomb's scale
+        float k = 1f / B.BombScale;
+        CrossArm(go, new Vector2(B.CrossArm * k, B.CrossWidth * k));
+        CrossArm(go, new Vector2(B.CrossWidth * k, B.CrossArm * k));
+        go.Add<CrossBomb>().color = B.BombColor;
+    }
+
+    static void CrossArm(GameObject bomb, Vector2 size)
+    {
+        var arm = bomb.Scene.AddChild(bomb, "Cross");
+        var sr = arm.Add<Sprite>();
+        sr.Shape = Shape.Square;
+        sr.Size = size;
+        sr.Color = B.CrossColor;
+        sr.Order = DrawOrder.DropLine - 1;
+    }
+
+    static void BuildParticle(GameObject go)
+    {
+        var ec = Enemy(go, B.ParticleScale, B.ParticleStrength, B.ParticleKillEqual, B.BombColor, B.ParticleTail, B.ParticleCollider);
+        ec.minKillTime = B.ParticleMinKillTime;
+        ec.killAudioName = B.ParticleKillSound;
+        ec.isKillAudioMainLoop = true;
+        ec.waveS = B.ParticleRingStrength;
+        ec.waveR = B.ParticleRingRadius;
+        ec.waveL = B.ParticleRingLife;
+        go.Add<CrossBombParticle>();
     }
 }
