@@ -213,6 +213,9 @@ public sealed partial class GameSystem : Component
         // A boss at zero is dead: two enemies that reach it in the same frame, or one in the half
         // second before the level ends, would run BossDie again and clear the new record it just set.
         if (bossHealth <= 0) return;
+        // The player has died and the level is being left as lost: a hit in that half second must
+        // not store a fastest finish for a lost attempt or count its damage twice.
+        if (endingDelay) return;
         bossHealth -= dmg;
         (AS ?? Find<AudioSystem>())?.PlayAudio("bosshurt", AudioSystem.LoopType.Loop, memoryLevelIndex == 6 ? 0.2f : 1f, 0f);
         score = maxBossHealth - bossHealth;

@@ -118,6 +118,23 @@ public class ScoringTests
     }
 
     [Fact]
+    public void ABossBeatenJustAfterThePlayerDiedIsNoFinish()
+    {
+        var h = TestHost.Game();
+        h.EnterState(State.MemoryLevel, 3);
+        h.Run(1f);
+        h.GS.DamageBoss(90);
+        h.GS.PlayerObj!.Get<Player>()!.Kill();
+        h.Run(0.2f);
+        h.GS.DamageBoss(20);                   // the boss's own offspring still running into it
+        Assert.Equal(10f, h.GS.bossHealth);
+        Assert.True(h.RunUntil(() => h.GS.state == State.Ending, 4f));
+        Assert.False(h.GS.newRecord);
+        Assert.Equal(Dropwell.Game.Flow.GameSystem.NoFinish, h.GS.GetMemoryFastestFinish(3));
+        Assert.Equal(90f, h.GS.GetMemoryLevelTotalDamage(3));
+    }
+
+    [Fact]
     public void ABossKilledInExactlyTheStoredTimeIsNoRecord()
     {
         var prefs = new MemoryPreferenceStore();
