@@ -1,10 +1,53 @@
+using Dropwell.Engine.Core;
 using T = Dropwell.Game.Content.EnemyTuning;
 
 namespace Dropwell.Game.Content.Bosses;
 
-/// <summary>The values of the snake, memory level 4. Each says why it was chosen.</summary>
+/// <summary>
+/// The values of the snake, memory level 4. Each says why it was chosen. The body is a chain of
+/// heads that touch their neighbours all the time, so every head has the same strength and none
+/// kills an equal: heads never kill each other, only the snake's own bite cuts the body.
+/// </summary>
 public static class SnakeTuning
 {
+    /// <summary>Units per second along the path: the class's own value. A little over a quarter of the
+    /// player's 9, so the player can always run round the leader to steer its next turn.</summary>
+    public const float Speed = 2.5f;
+    /// <summary>Path distance between heads: the class's own value, a little over half a head's drawn
+    /// size, so the body reads as one chain, not a row of drops.</summary>
+    public const float HeadSpacing = 0.5f;
+    /// <summary>Heads at the start (and the growth limits 15 and 40): the class's own value, a body of
+    /// about 7.9 units, long enough to bite with a tight loop round the player.</summary>
+    public const int BasicHeadCount = 20;
+
+    /// <summary>Above every small drop of this level (an orange is 1, a fresh red 4): a small enemy
+    /// that runs into the body dies and never breaks the chain in the middle.</summary>
+    public const int HeadStrength = 8;
+    /// <summary>Equal heads kill no equal: neighbours in constant contact leave each other alone.</summary>
+    public const bool HeadKillEqual = false;
+    /// <summary>Kills score nothing in a memory level; the body is worth nothing anyway.</summary>
+    public const float HeadScoreRate = 0f;
+    /// <summary>A deep blue-violet: on the blue-yellow axis that every common colour blindness keeps, far
+    /// from the orange and the crimson of the small drops, and lighter than the charcoal player.</summary>
+    public static readonly Rgba HeadColor = new(0.33f, 0.22f, 0.85f, 1f);
+    /// <summary>A little bigger than a small drop, so the body stands out as the boss.</summary>
+    public const float HeadScale = 1.15f;
+    /// <summary>A short tail: the heads follow each other on the same path, and a long tail would only
+    /// smear the gaps between them.</summary>
+    public const float HeadTail = 0.5f;
+    /// <summary>A faint thin line behind each head draws the path just laid, so the player sees the
+    /// coil tighten; a short one keeps forty of them from drawing over the field.</summary>
+    public const float HeadLineWidth = 1f, HeadLineLength = 0.35f;
+    /// <summary>Collider radius at scale 1, like a small drop's: with the scale about 0.31, a little
+    /// under the drawn head (0.37), so a head that looks clear of the player is clear.</summary>
+    public const float HeadColliderRadius = T.ColliderRadius;
+    /// <summary>The gulp: the snake swallows a small drop that runs into it, heard apart from the plucks
+    /// of small drops killing each other.</summary>
+    public const string HeadKillSound = "absorb";
+    /// <summary>A cut head leaves a ring like a small drop's, a little wider: a bite cuts many at once
+    /// and the rings add up to one wave along the cut part.</summary>
+    public const float HeadRingStrength = T.RingStrength, HeadRingLife = T.RingLife, HeadRingRadius = 10f;
+
     /// <summary>Small enemies of this level: a light stream: the snake is hurt by its own bite, small enemies only add pressure (they retire after their life time in this level).</summary>
     public static readonly MemoryGeneratorSettings? Generator = new(Power: 0.5f, GrowthPower: 1f, OrangeColor: T.OrangeColor, RedColor: T.RedColor);
 }
