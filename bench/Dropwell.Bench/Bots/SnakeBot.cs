@@ -15,11 +15,13 @@ namespace Dropwell.Bench.Bots;
 
 /// <summary>
 /// A bot that plays memory level 4 (the snake) headless with the arrow keys, and writes what it
-/// pressed as an input script. It runs round a point of the field, so that the leader, which turns
-/// each time it passes the drop, coils up inside the circle and bites its own body; each frame it
-/// takes, of the nine key choices, the one nearest the circle's tangent that keeps clear of every
-/// head and small drop over a short look-ahead.
-/// <code>dotnet run -c Release --project bench/Dropwell.Bench -- --boss-bot Snake [--seeds 1-20] [--side s] [--out file] [--lose]</code>
+/// pressed as an input script. It stands inside the square loop the leader is laying, on the line
+/// of the loop's next side, so that the leader (which turns towards the drop each time it passes
+/// it) turns in at each corner and closes the loop on its own body; the loop is sized to the
+/// body (<c>--tight</c>). Each frame it takes, of the nine key choices, the one that brings it
+/// nearest that place while keeping clear of every head (whose path is known) and small drop
+/// over a short look-ahead. With <c>--lose</c> it presses nothing.
+/// <code>dotnet run -c Release --project bench/Dropwell.Bench -- --boss-bot Snake [--seeds 1-20] [--side s] [--tight 0.85] [--out file] [--lose]</code>
 /// </summary>
 public static class SnakeBot
 {
@@ -130,7 +132,7 @@ public static class SnakeBot
         var sb = new StringBuilder();
         sb.Append(CultureInfo.InvariantCulture, $"# seed {seed}\n");
         sb.Append("# memory level 4 (the snake): the key presses of bench/Dropwell.Bench/Bots/SnakeBot.cs");
-        sb.Append(lose ? ", which stands still until the body reaches it\n" : ", which runs round the middle of the field so the snake coils up and bites itself\n");
+        sb.Append(lose ? ", which stands still in the middle until a small drop reaches it\n" : ", which stands inside the loop the leader lays, so that it turns in at each corner and bites its own body\n");
         var held = new bool[DeviceState.KeyCount];
         var enemies = new List<GameObject>();
         var threats = new List<Threat>();
@@ -189,7 +191,7 @@ public static class SnakeBot
     static Snake? snakeOf;
     static int grown;
     public static int GrowTo = 0;
-    public static float Tight = 0.75f;
+    public static float Tight = 0.85f;
     public static float traceFrom = -1f;
     static float timeOf;
 
