@@ -1,4 +1,5 @@
 using System.Numerics;
+using Dropwell.Engine.Drawing;
 using Dropwell.Engine.Physics;
 using Dropwell.Engine.Scenes;
 using Dropwell.Game.Bosses.SnakeFight;
@@ -26,6 +27,13 @@ public static class SnakeContent
         s.speed = T.Speed;
         s.HeadSpacing = T.HeadSpacing;
         s.BasicHeadCount = T.BasicHeadCount;
+        // the leader shows where the body is heading
+        var mark = go.Add<Sprite>();
+        mark.Shape = Shape.Ring;
+        mark.Thickness = T.LeaderMarkThickness;
+        mark.Size = new Vector2(T.LeaderMarkSize, T.LeaderMarkSize);
+        mark.Color = T.HeadColor;
+        mark.Order = DrawOrder.DropHead;
         if (T.Generator is { } g) BossKit.AddMemoryGenerator(go, g);
     }
 

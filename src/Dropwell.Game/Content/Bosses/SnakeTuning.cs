@@ -20,6 +20,11 @@ public static class SnakeTuning
     /// about 7.9 units, long enough to bite with a tight loop round the player.</summary>
     public const int BasicHeadCount = 20;
 
+    /// <summary>The leader, half a unit ahead of the front head, is drawn as a small ring of the body's
+    /// colour: it marks which end bites and where the body turns next, and being hollow it never
+    /// reads as a head that could hurt.</summary>
+    public const float LeaderMarkSize = 0.42f, LeaderMarkThickness = 0.35f;
+
     /// <summary>Above every small drop of this level (an orange is 1, a fresh red 4): a small enemy
     /// that runs into the body dies and never breaks the chain in the middle.</summary>
     public const int HeadStrength = 8;
