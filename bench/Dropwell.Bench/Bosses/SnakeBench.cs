@@ -11,16 +11,19 @@ namespace Dropwell.Bench.Bosses;
 /// <summary>
 /// The snake's busiest moment, with the whole game running: memory level 4 with a body of forty
 /// heads (the most it grows to), each in constant contact with its neighbours and carrying its
-/// hollow mark, the spawner of small enemies at the pace of a boss worn down to 30 %, and the
-/// player standing in the middle (untouchable), so the leader coils round it, bites, and the tail
-/// grows back at the corners. The boss's health is scaled up so that the bites never end the
-/// level; everything else is as in play. One operation is one 1/60 s step of the same scene.
+/// hollow mark, and the spawner of small enemies at the pace of a boss worn down to 30 %. The
+/// player (untouchable) is carried round a wide ellipse, so the leader chases it in a staircase
+/// of turns without closing a loop on its body, and the forty heads stay. The boss's health is
+/// scaled up so that a stray bite would not end the level; everything else is as in play. One
+/// operation is one 1/60 s step of the same scene.
 /// </summary>
 [MemoryDiagnoser]
 public class SnakeBench
 {
     const float Dt = 1f / 60f;
     Scene scene = null!;
+    GameObject player = null!;
+    float t;
 
     [GlobalSetup]
     public void Setup()
@@ -29,7 +32,12 @@ public class SnakeBench
         AudioContent.Register(clips);
         AudioContent.Preload(clips);
         scene = BuildFortyHeads(1, clips);
-        for (int i = 0; i < 600; i++) scene.Step(Dt);
+        var gs = scene.Find<GameSystem>()!;
+        player = gs.PlayerObj!;
+        for (int i = 0; i < 600; i++) FortyHeadsFrame();
+        var snake = scene.Find<Snake>();
+        if (gs.state != GameSystem.State.MemoryLevel || snake == null) throw new InvalidOperationException("the level has ended before the measurement");
+        Console.WriteLine($"// snake of {snake.HeadCnt()} heads, {scene.Contacts.ContactCount} contacts, {scene.Count<Dropwell.Game.Enemies.EnemyController>()} enemies");
     }
 
     public static Scene BuildFortyHeads(int seed, ClipLibrary? clips = null)
@@ -58,5 +66,11 @@ public class SnakeBench
     }
 
     [Benchmark]
-    public void FortyHeadsFrame() => scene.Step(Dt);
+    public void FortyHeadsFrame()
+    {
+        t += Dt;
+        float a = 0.3f * t;
+        player.Position = new System.Numerics.Vector3(9f * MathF.Cos(a), 6f * MathF.Sin(a), 0);
+        scene.Step(Dt);
+    }
 }

@@ -13,11 +13,14 @@ public static class SnakeTuning
     /// <summary>Units per second along the path: the class's own value. A little over a quarter of the
     /// player's 9, so the player can always run round the leader to steer its next turn.</summary>
     public const float Speed = 2.5f;
-    /// <summary>Path distance between heads: the class's own value, a little over half a head's drawn
-    /// size, so the body reads as one chain, not a row of drops.</summary>
+    /// <summary>Path distance between heads: half a unit rather than the class's 0.37, so the first body of
+    /// 20 spans 10 units and a loop of about 2.3 units a side closes on it; at 0.37 the loop had to stay
+    /// under 1.9 a side, which left the player inside it 0.2 units from the walls of the coil. Heads still
+    /// overlap as drawn (0.74 across) and touch their neighbours (colliders 0.31 each), so the body
+    /// reads as one chain.</summary>
     public const float HeadSpacing = 0.5f;
     /// <summary>Heads at the start (and the growth limits 15 and 40): the class's own value, a body of
-    /// about 7.9 units, long enough to bite with a tight loop round the player.</summary>
+    /// 10 units at the spacing below, growing to 20; forty heads keep the contacts and drawing cheap.</summary>
     public const int BasicHeadCount = 20;
 
     /// <summary>The leader, half a unit ahead of the front head, is drawn as a small ring of the body's
@@ -53,6 +56,10 @@ public static class SnakeTuning
     /// and the rings add up to one wave along the cut part.</summary>
     public const float HeadRingStrength = T.RingStrength, HeadRingLife = T.RingLife, HeadRingRadius = 10f;
 
-    /// <summary>Small enemies of this level: a light stream: the snake is hurt by its own bite, small enemies only add pressure (they retire after their life time in this level).</summary>
+    /// <summary>Small enemies of this level: the lead's light stream, kept: the snake is hurt only by its
+    /// own bite, and small enemies only add pressure (they retire after their life time here). At these
+    /// values the spawner keeps at least two on the field (four once the boss is below half its health), and
+    /// the oranges that chase the player into the coil are swallowed by the body (seen in the kept won
+    /// run): pressure that makes the player move, not a second fight.</summary>
     public static readonly MemoryGeneratorSettings? Generator = new(Power: 0.5f, GrowthPower: 1f, OrangeColor: T.OrangeColor, RedColor: T.RedColor);
 }
