@@ -20,8 +20,9 @@ namespace Dropwell.Bench.Bots;
 /// it) turns in at each corner and closes the loop on its own body; the loop is sized to the
 /// body (<c>--tight</c>). Each frame it takes, of the nine key choices, the one that brings it
 /// nearest that place while keeping clear of every head (whose path is known) and small drop
-/// over a short look-ahead. With <c>--lose</c> it presses nothing.
-/// <code>dotnet run -c Release --project bench/Dropwell.Bench -- --boss-bot Snake [--seeds 1-20] [--side s] [--tight 0.85] [--out file] [--lose]</code>
+/// over a short look-ahead. With <c>--lose</c> it keeps the first run it loses instead of the
+/// first it wins; with <c>--idle</c> it presses nothing.
+/// <code>dotnet run -c Release --project bench/Dropwell.Bench -- --boss-bot Snake [--seeds 1-20] [--side s] [--tight 0.85] [--out file] [--lose | --idle]</code>
 /// </summary>
 public static class SnakeBot
 {
@@ -42,7 +43,7 @@ public static class SnakeBot
         int from = 1, to = 20, maxFrames = 60 * 240;
         float radius = 0f;
         string? outFile = null;
-        bool lose = false, trace = false;
+        bool lose = false, idle = false, trace = false;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -56,6 +57,7 @@ public static class SnakeBot
                 case "--frames": maxFrames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--out": outFile = args[++i]; break;
                 case "--lose": lose = true; break;
+                case "--idle": idle = true; lose = true; break;
                 case "--trace": trace = true; break;
                 case "--trace-from": traceFrom = float.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--grow": GrowTo = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
@@ -65,7 +67,7 @@ public static class SnakeBot
         }
         for (int seed = from; seed <= to; seed++)
         {
-            var r = Play(seed, maxFrames, radius, lose, trace);
+            var r = Play(seed, maxFrames, radius, idle, trace);
             Console.WriteLine($"seed {seed}: {r.state} at {r.gameTime:0.0} s, boss health {r.health:0}, bites {r.bites}");
             bool wanted = lose ? r.state == GameSystem.State.Ending : r.state == GameSystem.State.MemoryWinning;
             if (wanted && outFile != null)
@@ -121,7 +123,7 @@ public static class SnakeBot
         public float length;
     }
 
-    static (GameSystem.State state, float gameTime, float health, int bites, string script) Play(int seed, int maxFrames, float radius, bool lose, bool trace)
+    static (GameSystem.State state, float gameTime, float health, int bites, string script) Play(int seed, int maxFrames, float radius, bool idle, bool trace)
     {
         var dir = FreshDir();
         grown = 0;
@@ -132,7 +134,7 @@ public static class SnakeBot
         var sb = new StringBuilder();
         sb.Append(CultureInfo.InvariantCulture, $"# seed {seed}\n");
         sb.Append("# memory level 4 (the snake): the key presses of bench/Dropwell.Bench/Bots/SnakeBot.cs");
-        sb.Append(lose ? ", which stands still in the middle until a small drop reaches it\n" : ", which stands inside the loop the leader lays, so that it turns in at each corner and bites its own body\n");
+        sb.Append(idle ? ", which stands still in the middle until a small drop reaches it\n" : ", which stands inside the loop the leader lays, so that it turns in at each corner and bites its own body\n");
         var held = new bool[DeviceState.KeyCount];
         var enemies = new List<GameObject>();
         var threats = new List<Threat>();
@@ -143,7 +145,7 @@ public static class SnakeBot
         {
             Array.Clear(keys);
             var player = gs.PlayerObj?.Get<Player>();
-            if (!lose && gs.state == GameSystem.State.MemoryLevel && player != null && player.alive)
+            if (!idle && gs.state == GameSystem.State.MemoryLevel && player != null && player.alive)
             {
                 var p = new Vector2(player.Position.X, player.Position.Y);
                 var snake = scene.Find<Snake>();

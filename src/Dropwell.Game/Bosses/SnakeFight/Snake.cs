@@ -153,11 +153,14 @@ public sealed class Snake : Component
 
     /// <summary>
     /// The front head has bitten head <paramref name="o"/>: the boss takes 15 damage and one for
-    /// every head cut off, and heads o and on are killed. Nothing within 0.5 s of the last bite.
+    /// every head cut off, and heads o and on are killed. Nothing within 0.5 s of the last bite, and
+    /// nothing while the level is being left: once the player has died, a bite in the last half
+    /// second would hurt a boss whose damage has already been counted for the attempt, and could
+    /// even beat it and store a fastest finish for a lost run.
     /// </summary>
     public void Bite(int o)
     {
-        if (GS == null) return;
+        if (GS == null || GS.EndingDelay) return;
         if (GS.gameTime <= lastBiteTime + 0.5f) return;
         lastBiteTime = GS.gameTime;
         GS.DamageBoss(HeadCnt() - o + 15);

@@ -35,8 +35,10 @@ public static class SnakeTuning
     public const bool HeadKillEqual = false;
     /// <summary>Kills score nothing in a memory level; the body is worth nothing anyway.</summary>
     public const float HeadScoreRate = 0f;
-    /// <summary>A deep blue-violet: on the blue-yellow axis that every common colour blindness keeps, far
-    /// from the orange and the crimson of the small drops, and lighter than the charcoal player.</summary>
+    /// <summary>A deep blue-violet, on the blue-yellow axis that red-green colour blindness keeps. In the
+    /// simulations of the small drops' colours (Machado 2009, full severity, CIEDE2000) it stands
+    /// ΔE 76 from the orange and 62 from the red with deuteranopia, 70 and 53 with protanopia, 56 and
+    /// 54 with tritanopia, and 32, 33, 23 from the charcoal player (32.7 with normal vision).</summary>
     public static readonly Rgba HeadColor = new(0.33f, 0.22f, 0.85f, 1f);
     /// <summary>A little bigger than a small drop, so the body stands out as the boss.</summary>
     public const float HeadScale = 1.15f;

@@ -13,15 +13,16 @@ namespace Dropwell.Tests.Bosses.SnakeFight;
 /// <summary>A memory level holding a snake (without its spawner of small enemies) and a stand-in for the player.</summary>
 sealed class SnakeFixture
 {
-    public EnemyScene E { get; } = new(GameSystem.State.MemoryLevel);
+    public EnemyScene E { get; }
     public Scene Scene => E.Scene;
     public GameSystem GS => E.GS;
     public GameObject PlayerMark { get; }
     public Snake Snake { get; }
 
     /// <summary>The snake is set up; its first body starts 0.2 s later, so a test that does not step makes its heads itself.</summary>
-    public SnakeFixture(Vector3 at, Vector3 player)
+    public SnakeFixture(Vector3 at, Vector3 player, GameSystem.State state = GameSystem.State.MemoryLevel)
     {
+        E = new EnemyScene(state);
         SnakeContent.Register(Scene.Templates);
         PlayerMark = E.PlayerMark(player);
         var go = Scene.Create("Snake", at);
@@ -137,6 +138,37 @@ public sealed class SnakeTests
     }
 
     [Fact]
+    public void A_head_made_in_the_frame_of_a_bite_is_cut_with_the_rest()
+    {
+        var f = new SnakeFixture(new Vector3(-24, 6, 0), Vector3.Zero);
+        f.GrowFirstBody();
+        var tail = f.Snake.HeadList[^1];
+        f.Snake.Add(tail.CurLength, tail.CurLine);
+        var fresh = f.Snake.HeadList[^1];
+        Assert.Equal(20, fresh.index);
+        f.Head(0).OnContactBegin(f.Head(7).GetComponent<Collider>()!);
+        Assert.Equal(100f - (15f + 14f), f.GS.bossHealth, 3);
+        Assert.True(fresh.Controller!.killed);
+        f.E.Host.Step();
+        Assert.Equal(7, f.Snake.HeadCnt());
+    }
+
+    /// <summary>A snake made outside play has no path: it stays put, its heads die at once, and it is removed after 0.8 s.</summary>
+    [Fact]
+    public void A_snake_set_up_outside_play_lays_no_path_and_is_removed()
+    {
+        var f = new SnakeFixture(new Vector3(-24, 6, 0), Vector3.Zero, GameSystem.State.Memory);
+        var go = f.Snake.GameObject;
+        f.E.Host.Run(0.5f);
+        Assert.Empty(f.Snake.LineList);
+        Assert.Equal(new Vector3(-24, 6, 0), go.Position);
+        Assert.Equal(100f, f.GS.bossHealth);
+        f.E.Host.Run(0.4f);
+        Assert.False(go.IsAlive);
+        Assert.Equal(0, f.Scene.Count<SnakeHead>());
+    }
+
+    [Fact]
     public void Only_the_front_head_bites()
     {
         var f = new SnakeFixture(new Vector3(-24, 6, 0), Vector3.Zero);
@@ -210,6 +242,23 @@ public sealed class SnakeTests
         f.E.Host.Run(0.15f);
         Assert.False(snakeObject.IsAlive);
         Assert.Equal(0, f.Scene.Count<SnakeHead>());
+    }
+
+    /// <summary>The player's damage is counted when it dies; a bite in the half second after that must not add any.</summary>
+    [Fact]
+    public void A_bite_after_the_players_death_does_nothing()
+    {
+        var f = new SnakeFixture(new Vector3(-24, 6, 0), Vector3.Zero);
+        f.GrowFirstBody();
+        f.GS.bossHealth = 10f;
+        f.GS.score = 90f;
+        f.GS.PlayerDie();
+        f.Head(0).OnContactBegin(f.Head(7).GetComponent<Collider>()!);
+        Assert.Equal(10f, f.GS.bossHealth);
+        Assert.Equal(90f, f.GS.GetMemoryLevelTotalDamage(f.GS.memoryLevelIndex));
+        Assert.True(f.GS.GetMemoryFastestFinish(f.GS.memoryLevelIndex) > 9999f, "a lost attempt stored a finish");
+        f.E.Host.Step();
+        Assert.Equal(20, f.Snake.HeadCnt());
     }
 
     [Fact]
