@@ -1,3 +1,4 @@
+#nullable enable
 using BenchmarkDotNet.Attributes;
 using Dropwell.Engine.Audio;
 using Dropwell.Engine.Physics;
