@@ -255,8 +255,11 @@ public static class UiContent
 
         Inked(ink, ScreenKit.Text(scene, "EndingScoreCaption", new Vector2(0, 6.9f), "score", UiTuning.Caption, s));
         ink.numbers.Add(ScreenKit.Live(scene, "EndingScore", new Vector2(0, 4.0f), UiTuning.BigNumber, ScoreText.Type.Score, UiTuning.Ink, TextAlign.Center, s));
-        Inked(ink, ScreenKit.Text(scene, "EndingTimeCaption", new Vector2(-0.4f, 1.0f), "time", UiTuning.Caption, s, null, TextAlign.Right));
-        ink.numbers.Add(ScreenKit.Live(scene, "EndingTime", new Vector2(0.4f, 1.0f), 0.9f, ScoreText.Type.Time, UiTuning.Ink, TextAlign.Left, s));
+        Inked(ink, ScreenKit.Text(scene, "EndingTimeCaption", new Vector2(-0.4f, UiTuning.EndTimeY), "time", UiTuning.Caption, s, null, TextAlign.Right));
+        ink.numbers.Add(ScreenKit.Live(scene, "EndingTime", new Vector2(0.4f, UiTuning.EndTimeY), 0.9f, ScoreText.Type.Time, UiTuning.Ink, TextAlign.Left, s));
+        // what the run is measured against: the level's best score, or its fastest finish
+        ink.numbers.Add(ScreenKit.NumberLabel(scene, "EndingBest", new Vector2(0, UiTuning.EndBestY), UiTuning.Caption, UiTuning.Ink)
+            .GameObject.Add<BestText>());
 
         // the record is a white badge: it reads on every kill colour and stands apart from the results
         var record = ScreenKit.PictureObject(scene, "EndingNewRecord", new Vector2(0, UiTuning.EndBadgeY));

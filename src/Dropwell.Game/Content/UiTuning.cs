@@ -58,6 +58,9 @@ public static class UiTuning
     /// <summary>Retry and the way out of the end screens, side by side under the results.</summary>
     public static readonly Vector2 EndLeftButton = new(-4.8f, -6.2f), EndRightButton = new(4.8f, -6.2f);
 
+    /// <summary>The end screen's time and, under it in caption size, the level's best: both between the big score and the badge.</summary>
+    public const float EndTimeY = 1.3f, EndBestY = 0.1f;
+
     /// <summary>The end screen's "new record" badge and the unlock line under it, between the time and the buttons.</summary>
     public const float EndBadgeY = -1.3f, EndUnlockY = -3.3f;
 

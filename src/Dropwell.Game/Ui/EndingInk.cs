@@ -20,7 +20,7 @@ public sealed class EndingInk : Component
     /// <summary>Words of the screen, each with the picture that fades it.</summary>
     public readonly List<(Picture picture, Label word)> words = new();
     /// <summary>The live numbers of the screen.</summary>
-    public readonly List<ScoreText> numbers = new();
+    public readonly List<FadingLabel> numbers = new();
 
     GameSystem? GS;
     Rgba applied;
