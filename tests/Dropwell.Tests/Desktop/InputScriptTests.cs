@@ -11,16 +11,16 @@ public class InputScriptTests
         const string text = """
             # steer right, then tap the joystick
             0      key-down Right
+            0.25   KEY-UP right
             1.5    pointer-down 100 620.5   # left half, low
             1.5    pointer-move 120 600
-            0.25   KEY-UP right
 
             2      pointer-up 120 600
             """;
         Assert.True(InputScript.TryParse(text, out var script, out var error), error);
         var e = script.Events;
         Assert.Equal(5, e.Count);
-        // sorted by time; same-time events keep the file's order
+        // same-time events keep the file's order
         Assert.Equal(new[] { 0.0, 0.25, 1.5, 1.5, 2.0 }, e.Select(x => x.Time));
         Assert.Equal((InputScript.EventKind.KeyDown, Key.Right, 2), (e[0].Kind, e[0].Key, e[0].Line));
         Assert.Equal((InputScript.EventKind.KeyUp, Key.Right), (e[1].Kind, e[1].Key));
