@@ -305,7 +305,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
     [Theory]
     [InlineData("fifo")]
     [InlineData("folder")]
-    public void Something_other_than_a_file_in_its_place_is_left_alone_and_said_once(string what)
+    public async Task Something_other_than_a_file_in_its_place_is_left_alone_and_said_once(string what)
     {
         if (OperatingSystem.IsWindows() && what == "fifo") return;
         File.WriteAllText(dir.File("records.json.bak"), GoodJson);
@@ -314,10 +314,10 @@ public sealed class FilePreferenceStoreTests : IDisposable
 
         // opening a FIFO to read waits for a writer: the store must not even open it
         var open = Task.Run(() => OpenWarning());
-        bool opened = open.Wait(TimeSpan.FromSeconds(10));
+        bool opened = await Task.WhenAny(open, Task.Delay(TimeSpan.FromSeconds(10))) == open;
         if (!opened && what == "fifo") using (new FileStream(Records, FileMode.Open, FileAccess.Write)) { }
         Assert.True(opened, "opening the store hung");
-        var s = open.Result;
+        var s = await open;
 
         Assert.Equal(PreferenceSource.Backup, s.LoadedFrom);
         Assert.Equal(1234.5f, s.GetFloat("EasyHighScore"));
