@@ -76,11 +76,16 @@ public sealed class GameSession : IDisposable
         try
         {
             Directory.CreateDirectory(dir);
-            file = new StreamWriter(Path.Combine(dir, DataFolder.LogFileName), append: false);
+            // opening a FIFO to write waits for a reader: only a plain file (or none yet) is opened
+            string logPath = Path.Combine(dir, DataFolder.LogFileName);
+            var kind = FileChecks.KindOf(logPath);
+            if (kind is FileKind.Folder or FileKind.Special)
+                throw new IOException(DataFolder.LogFileName + " is " + FileChecks.Describe(kind) + ", not a file");
+            file = new StreamWriter(logPath, append: false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            stderr.WriteLine($"dropwell: Cannot write to the data folder {SafeText.Escape(dir)} ({SafeText.Escape(e.Message)}); running without a log file.");
+            stderr.WriteLine($"dropwell: Cannot write to the data folder {SafeText.Escape(dir)} ({SafeText.Clip(e.Message, 300)}); running without a log file.");
         }
         return new GameSession(options, script, dir, file, options.LogConsole ? stdout : null, stderr);
     }

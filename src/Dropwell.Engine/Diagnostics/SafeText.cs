@@ -28,6 +28,21 @@ public static class SafeText
     }
 
     /// <summary>
+    /// A message that may repeat outside text (an exception's, a parser's) escaped and cut to
+    /// <paramref name="max"/> characters, so a huge key or value in a file cannot make a huge line.
+    /// </summary>
+    public static string Clip(string s, int max = 200)
+    {
+        if (s.Length > max)
+        {
+            int cut = max;
+            if (char.IsHighSurrogate(s[cut - 1])) cut--;
+            s = s[..cut] + "…";
+        }
+        return Escape(s);
+    }
+
+    /// <summary>
     /// <paramref name="s"/> with every control character (line breaks, tabs, escape sequences),
     /// invisible formatting character (direction overrides, zero-width marks) and lone surrogate
     /// written as <c>\n</c>, <c>\t</c>, <c>\r</c>, <c>\\</c> is left alone, or <c>\u001B</c>.

@@ -87,7 +87,7 @@ public sealed class InputScript
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            error = $"Cannot read input script {SafeText.Escape(path)}: {SafeText.Escape(e.Message)}";
+            error = $"Cannot read input script {SafeText.Escape(path)}: {SafeText.Clip(e.Message, 300)}";
             return false;
         }
         if (!TryParse(text, out script, out error))

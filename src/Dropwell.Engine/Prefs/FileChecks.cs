@@ -18,7 +18,7 @@ public enum FileKind
 /// FIFO or a device before opening it (opening a FIFO to read waits for a writer), and flush a folder
 /// so that a rename in it is on the disk, not only in the system's cache.
 /// </summary>
-internal static class FileChecks
+public static class FileChecks
 {
     /// <summary>What <paramref name="path"/> names, following links. Never throws.</summary>
     public static FileKind KindOf(string path)

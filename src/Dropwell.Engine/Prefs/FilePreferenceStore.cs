@@ -84,7 +84,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
         {
             FilePath = filePath ?? "";
             keepOffDisk = true;
-            Report("Preferences: " + SafeText.Quote(FilePath) + " is not a usable file name (" + SafeText.Escape(e.Message) + "); nothing is saved, keeping them in memory");
+            Report("Preferences: " + SafeText.Quote(FilePath) + " is not a usable file name (" + SafeText.Clip(e.Message) + "); nothing is saved, keeping them in memory");
             writeFailureLogged = true;
             return;
         }
@@ -156,7 +156,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
             if (!writeFailureLogged)
             {
                 writeFailureLogged = true;
-                Report("Preferences: " + SafeText.Escape(Name) + " is not being saved: cannot write " + SafeText.Escape(FilePath) + " (" + SafeText.Escape(FirstLine(e.Message)) + "); keeping them in memory");
+                Report("Preferences: " + SafeText.Escape(Name) + " is not being saved: cannot write " + SafeText.Escape(FilePath) + " (" + SafeText.Clip(FirstLine(e.Message)) + "); keeping them in memory");
             }
         }
     }
@@ -362,7 +362,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException or System.Security.SecurityException)
         {
-            error = "cannot be read (" + SafeText.Escape(FirstLine(e.Message)) + ")";
+            error = "cannot be read (" + SafeText.Clip(FirstLine(e.Message)) + ")";
             return ReadResult.LeaveAlone;
         }
         if (bytes.Length == 0) { error = "the file is empty"; return ReadResult.Corrupt; }
@@ -381,7 +381,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
                 error = "was written by a newer version of the game (layout " + v.ToString(CultureInfo.InvariantCulture) + ") that this one cannot read";
                 return ReadResult.LeaveAlone;
             }
-            error = "not valid: " + SafeText.Escape(FirstLine(e.Message));
+            error = "not valid: " + SafeText.Clip(FirstLine(e.Message));
             return ReadResult.Corrupt;
         }
 

@@ -1,4 +1,5 @@
 using Dropwell.Desktop;
+using Dropwell.Engine.Prefs;
 
 namespace Dropwell.Tests.Desktop;
 
@@ -100,6 +101,25 @@ public sealed class LauncherTests : IDisposable
         Assert.StartsWith("dropwell: Preferences: records.json is not being saved", line);
         Assert.Contains("records.json.tmp is a folder", line);
         Assert.Contains(line["dropwell: ".Length..], File.ReadAllText(Path.Combine(data, DataFolder.LogFileName)));
+    }
+
+    [Fact]
+    public async Task A_fifo_in_place_of_the_log_is_left_alone_and_the_run_goes_on()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var data = Path.Combine(dir, "data");
+        Directory.CreateDirectory(data);
+        string log = Path.Combine(data, DataFolder.LogFileName);
+        using (var mk = System.Diagnostics.Process.Start("mkfifo", [log])!) mk.WaitForExit();
+
+        var run = Task.Run(() => Run("--headless", "--frames", "5", "--data-dir", data));
+        bool done = await Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(10))) == run;
+        if (!done) using (new FileStream(log, FileMode.Open, FileAccess.Read)) { }
+        Assert.True(done, "the run hung opening its log");
+        var (code, _, stderr) = await run;
+        Assert.Equal(0, code);
+        Assert.Contains("(dropwell.log is a FIFO, device or socket, not a file); running without a log file", stderr);
+        Assert.Equal(FileKind.Special, FileChecks.KindOf(log));
     }
 
     public static TheoryData<string?, string?, string?, bool, DataFolder.Platform, bool> Displays => new()

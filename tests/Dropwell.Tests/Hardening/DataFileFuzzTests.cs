@@ -107,7 +107,7 @@ public sealed class DataFileFuzzTests(ITestOutputHelper output) : IDisposable
 
     static void AssertLines(List<string> lines)
     {
-        foreach (var l in lines) Fuzz.AssertPrintable(l, 2000);
+        foreach (var l in lines) Fuzz.AssertPrintable(l, 1000);
     }
 
     [Fact]

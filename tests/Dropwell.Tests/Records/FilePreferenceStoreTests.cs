@@ -428,6 +428,18 @@ public sealed class FilePreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_line_about_a_bad_file_quotes_little_of_it_and_escapes_it()
+    {
+        // the parser's message names the path of the bad value, and so the key: a huge one, with an escape sequence
+        File.WriteAllText(Records, "{\"version\":1,\"floats\":{\"\\u001B[2J" + new string('k', 3000) + "\":\"x\"}}");
+        var s = OpenWarning();
+        Assert.Equal(PreferenceSource.Fresh, s.LoadedFrom);
+        var line = Assert.Single(log);
+        Assert.True(line.Length < 500, $"{line.Length} characters");
+        Assert.DoesNotContain(line, char.IsControl);
+    }
+
+    [Fact]
     public void Every_save_flushes_the_folder_after_the_rename()
     {
         if (OperatingSystem.IsWindows()) return;
