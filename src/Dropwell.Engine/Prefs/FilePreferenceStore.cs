@@ -141,8 +141,16 @@ public sealed class FilePreferenceStore : IPreferenceStore
     public void Save()
     {
         if (!dirty) return;
-        // a file left alone at start-up was reported then; it stays untouched
-        if (keepOffDisk) return;
+        if (keepOffDisk)
+        {
+            // a file left alone at start-up was reported then; one that could not be moved aside is now
+            if (!writeFailureLogged)
+            {
+                writeFailureLogged = true;
+                Report("Preferences: " + SafeText.Escape(Name) + " is not being saved while the unreadable file is still in its place (it could not be moved aside); keeping them in memory");
+            }
+            return;
+        }
         try
         {
             WriteAtomically(Serialize());
@@ -337,7 +345,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
                 reader.Skip();
             }
         }
-        catch (JsonException) { }
+        catch (Exception e) when (e is JsonException or InvalidOperationException) { }
         return false;
     }
 
@@ -387,12 +395,16 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
         if (f == null) { error = "the file holds no object"; return ReadResult.Corrupt; }
         if (f.Version < 1) { error = "no version"; return ReadResult.Corrupt; }
+        // what breaks this version's rules may be a newer version's: such a file is only left alone
+        var broken = f.Version > FileVersion ? ReadResult.LeaveAlone : ReadResult.Corrupt;
+        string newer = f.Version > FileVersion
+            ? "was written by a newer version of the game (layout " + f.Version.ToString(CultureInfo.InvariantCulture) + ") that this one cannot read: " : "";
         if (f.Floats != null)
             foreach (var kv in f.Floats)
-                if (!float.IsFinite(kv.Value)) { error = SafeText.Quote(kv.Key) + " is not a finite number"; return ReadResult.Corrupt; }
+                if (!float.IsFinite(kv.Value)) { error = newer + SafeText.Quote(kv.Key) + " is not a finite number"; return broken; }
         if (f.Ints != null && f.Floats != null)
             foreach (var kv in f.Ints)
-                if (f.Floats.ContainsKey(kv.Key)) { error = SafeText.Quote(kv.Key) + " is both an integer and a float"; return ReadResult.Corrupt; }
+                if (f.Floats.ContainsKey(kv.Key)) { error = newer + SafeText.Quote(kv.Key) + " is both an integer and a float"; return broken; }
 
         file = f;
         error = "";

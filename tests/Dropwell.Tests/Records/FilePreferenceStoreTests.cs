@@ -372,10 +372,11 @@ public sealed class FilePreferenceStoreTests : IDisposable
         Assert.Equal(1, root.GetProperty("ints").GetProperty("HardUnlocked").GetInt32());
     }
 
-    [Fact]
-    public void A_newer_file_in_a_layout_this_version_cannot_read_is_left_as_it_is()
+    [Theory]
+    [InlineData("""{"version":999,"ints":{"HardUnlocked":"yes"},"floats":[1,2]}""")]
+    [InlineData("""{"version":2,"ints":{"HardUnlocked":1},"floats":{"HardUnlocked":0.5}}""")]   // one key of two kinds
+    public void A_newer_file_in_a_layout_this_version_cannot_read_is_left_as_it_is(string newer)
     {
-        const string newer = """{"version":999,"ints":{"HardUnlocked":"yes"},"floats":[1,2]}""";
         File.WriteAllText(Records, newer);
         var s = OpenWarning();
         s.SetInt("HardUnlocked", 1);
