@@ -34,7 +34,7 @@ public sealed class GameSession : IDisposable
     /// <summary>The figures of --stats, or null without it.</summary>
     public RunStats? Stats { get; }
 
-    GameSession(HostOptions options, InputScript? script, string dataDir, StreamWriter? logFile, TextWriter? console)
+    GameSession(HostOptions options, InputScript? script, string dataDir, StreamWriter? logFile, TextWriter? console, TextWriter stderr)
     {
         Options = options;
         DataDir = dataDir;
@@ -46,10 +46,12 @@ public sealed class GameSession : IDisposable
         if (console != null) log.AddSink(new TextWriterLogSink(console));
         log.Write("Seed: " + Seed);
 
-        // records and settings are two files of their own in the data folder, each written atomically
-        IPreferenceStore records = new FilePreferenceStore(Path.Combine(dataDir, RecordsFileName), log);
+        // records and settings are two files of their own in the data folder, each written atomically;
+        // what keeps them from being saved (or a file left alone) is said on the console too, once
+        void Warn(string line) => stderr.WriteLine("dropwell: " + line);
+        IPreferenceStore records = new FilePreferenceStore(Path.Combine(dataDir, RecordsFileName), log, Warn);
         Scene = GameContent.CreateScene(Seed, log, records);
-        Scene.SetService(new GameSettings(new FilePreferenceStore(Path.Combine(dataDir, SettingsFileName), log)));
+        Scene.SetService(new GameSettings(new FilePreferenceStore(Path.Combine(dataDir, SettingsFileName), log, Warn)));
         Scene.Mix.Master = options.Volume;
         Scene.Mix.Muted = options.Mute;
         Scene.Drawn = !options.Headless;
@@ -60,7 +62,8 @@ public sealed class GameSession : IDisposable
 
     /// <summary>
     /// Opens the data folder, the log and the input script. A script that cannot be read is an
-    /// error (one line, null result); a data folder that cannot be written only loses the log file.
+    /// error (one line, null result); a data folder that cannot be written loses the log file, and
+    /// the records say at their first save that they are not being saved.
     /// </summary>
     public static GameSession? Open(HostOptions options, TextWriter stdout, TextWriter stderr, out string error)
     {
@@ -73,13 +76,18 @@ public sealed class GameSession : IDisposable
         try
         {
             Directory.CreateDirectory(dir);
-            file = new StreamWriter(Path.Combine(dir, DataFolder.LogFileName), append: false);
+            // opening a FIFO to write waits for a reader: only a plain file (or none yet) is opened
+            string logPath = Path.Combine(dir, DataFolder.LogFileName);
+            var kind = FileChecks.KindOf(logPath);
+            if (kind is FileKind.Folder or FileKind.Special)
+                throw new IOException(DataFolder.LogFileName + " is " + FileChecks.Describe(kind) + ", not a file");
+            file = new StreamWriter(logPath, append: false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            stderr.WriteLine($"Cannot write to the data folder {dir} ({e.Message}); running without a log file.");
+            stderr.WriteLine($"dropwell: Cannot write to the data folder {SafeText.Escape(dir)} ({SafeText.Clip(e.Message, 300)}); running without a log file.");
         }
-        return new GameSession(options, script, dir, file, options.LogConsole ? stdout : null);
+        return new GameSession(options, script, dir, file, options.LogConsole ? stdout : null, stderr);
     }
 
     /// <summary>

@@ -313,7 +313,7 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Console.Error.WriteLine($"Cannot save the screenshot {file}: {e.Message}");
+            Console.Error.WriteLine($"dropwell: Cannot save the screenshot {Dropwell.Engine.Diagnostics.SafeText.Escape(file)}: {Dropwell.Engine.Diagnostics.SafeText.Clip(e.Message, 300)}");
             ExitCode = 1;
         }
     }

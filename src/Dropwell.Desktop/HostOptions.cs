@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Help;
 using System.Globalization;
+using Dropwell.Engine.Diagnostics;
 using Dropwell.Game.Flow;
 using Dropwell.Game.Content;
 
@@ -62,7 +63,15 @@ public sealed class HostOptions
             stateOpt, levelOpt, seedOpt, framesOpt, shotOpt, dataOpt, headlessOpt, fixedOpt, inputOpt, muteOpt, volumeOpt, fullOpt, logOpt, statsOpt,
         };
 
-        var result = root.Parse(args);
+        // the parser would take the option after a valueless one as its value, and quietly merge a
+        // repeated one: both are caught first, naming the option at fault
+        var valued = new List<string>();
+        foreach (var option in root.Options)
+            if (option is Option<string>) valued.Add(option.Name);
+        if (!CheckValues(args, valued, out error)) return Outcome.Error;
+
+        // "@file" is a value like any other here, never a file of more arguments
+        var result = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         if (result.Action is HelpAction || (result.Action != null && result.Errors.Count == 0))
         {
             result.Invoke(new InvocationConfiguration { Output = output, Error = output });
@@ -80,7 +89,7 @@ public sealed class HostOptions
         {
             if (!GameContent.TryParseState(stateName, out var st) || !IsWholeWord(stateName))
             {
-                error = $"Unknown state \"{stateName}\" (known: {string.Join(", ", KnownStates())}).";
+                error = $"Unknown state {SafeText.Quote(stateName, 40)} (known: {string.Join(", ", KnownStates())}).";
                 return Outcome.Error;
             }
             o.State = st;
@@ -102,18 +111,18 @@ public sealed class HostOptions
         else if (o.State == GameSystem.State.MemoryLevel) o.Level = 1;
         if (!TryInt(result.GetValue(seedOpt), "--seed", int.MinValue, out o.Seed, out error)) return Outcome.Error;
         if (!TryInt(result.GetValue(framesOpt), "--frames", 1, out o.Frames, out error)) return Outcome.Error;
-        o.Screenshot = result.GetValue(shotOpt);
-        o.DataDir = result.GetValue(dataOpt);
+        if (!TryPath(result.GetValue(shotOpt), "--screenshot", "a file name", out o.Screenshot, out error)) return Outcome.Error;
+        if (!TryPath(result.GetValue(dataOpt), "--data-dir", "a folder", out o.DataDir, out error)) return Outcome.Error;
         o.Headless = result.GetValue(headlessOpt);
         o.FixedStep = result.GetValue(fixedOpt);
-        o.InputFile = result.GetValue(inputOpt);
+        if (!TryPath(result.GetValue(inputOpt), "--input", "a file name", out o.InputFile, out error)) return Outcome.Error;
         o.Mute = result.GetValue(muteOpt);
         string? vol = result.GetValue(volumeOpt);
         if (vol != null)
         {
             if (!float.TryParse(vol, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v) || v < 0f || v > 1f)
             {
-                error = $"--volume must be a number from 0 to 1, not \"{vol}\".";
+                error = $"--volume must be a number from 0 to 1, not {SafeText.Quote(vol, 40)}.";
                 return Outcome.Error;
             }
             o.Volume = v;
@@ -132,7 +141,84 @@ public sealed class HostOptions
             error = "--screenshot needs --frames <n> (the frame to save).";
             return Outcome.Error;
         }
+        if (o.Screenshot != null && Directory.Exists(o.Screenshot))
+        {
+            error = $"--screenshot {SafeText.Quote(o.Screenshot, 200)} is a folder; it needs a file name.";
+            return Outcome.Error;
+        }
+        if (o.DataDir != null && File.Exists(o.DataDir))
+        {
+            error = $"--data-dir {SafeText.Quote(o.DataDir, 200)} is a file; it needs a folder.";
+            return Outcome.Error;
+        }
+        if (o.InputFile != null && Directory.Exists(o.InputFile))
+        {
+            error = $"--input {SafeText.Quote(o.InputFile, 200)} is a folder; it needs a script file.";
+            return Outcome.Error;
+        }
         return Outcome.Run;
+    }
+
+    /// <summary>
+    /// Every option that takes a value has one, and is given once. A value never starts with "--"
+    /// (that is the next option, its own value missing); "-42" is a value.
+    /// </summary>
+    static bool CheckValues(string[] args, List<string> valued, out string error)
+    {
+        error = "";
+        var seen = new HashSet<string>();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            if (a == "--") break;
+            string name = a;
+            bool inline = false;
+            int sep = a.IndexOfAny(['=', ':']);
+            if (a.StartsWith("--", StringComparison.Ordinal) && sep > 2)
+            {
+                name = a[..sep];
+                inline = true;
+            }
+            if (!valued.Contains(name)) continue;
+            if (!seen.Add(name))
+            {
+                error = $"{name} is given more than once.";
+                return false;
+            }
+            if (inline) continue;
+            if (i + 1 >= args.Length)
+            {
+                error = $"{name} needs a value, and it is the last argument.";
+                return false;
+            }
+            string next = args[i + 1];
+            if (next.StartsWith("--", StringComparison.Ordinal) || next is "-h" or "-?" or "/h" or "/?")
+            {
+                error = $"{name} needs a value before {SafeText.Quote(next, 40)}.";
+                return false;
+            }
+            i++;
+        }
+        return true;
+    }
+
+    /// <summary>A file or folder name: absent, or some text that is not only blanks.</summary>
+    static bool TryPath(string? text, string name, string what, out string? value, out string error)
+    {
+        value = text;
+        error = "";
+        if (text == null) return true;
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            error = $"{name} needs {what}, not an empty value.";
+            return false;
+        }
+        if (text.IndexOf('\0') >= 0)
+        {
+            error = $"{name} {SafeText.Quote(text, 80)} is not a usable name.";
+            return false;
+        }
+        return true;
     }
 
     static bool TryInt(string? text, string name, int min, out int? value, out string error)
@@ -143,8 +229,8 @@ public sealed class HostOptions
         if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v) || v < min)
         {
             error = min == int.MinValue
-                ? $"{name} must be a whole number, not \"{text}\"."
-                : $"{name} must be a whole number of at least {min}, not \"{text}\".";
+                ? $"{name} must be a whole number, not {SafeText.Quote(text, 40)}."
+                : $"{name} must be a whole number of at least {min}, not {SafeText.Quote(text, 40)}.";
             return false;
         }
         value = v;

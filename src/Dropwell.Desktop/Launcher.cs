@@ -1,3 +1,5 @@
+using Dropwell.Engine.Diagnostics;
+
 namespace Dropwell.Desktop;
 
 /// <summary>
@@ -15,14 +17,21 @@ public static class Launcher
         if (outcome == HostOptions.Outcome.Exit) return ExitOk;
         if (outcome == HostOptions.Outcome.Error)
         {
-            stderr.WriteLine($"dropwell: {error} (see --help)");
+            stderr.WriteLine($"dropwell: {OneLine(error)} (see --help)");
             return ExitUsage;
+        }
+
+        // checked before anything is opened or written
+        if (!options.Headless && NoDisplayReason(options, Environment.GetEnvironmentVariable, DataFolder.CurrentPlatform()) is { } why)
+        {
+            stderr.WriteLine($"dropwell: No window could be opened: {why}");
+            return ExitFailed;
         }
 
         using var session = GameSession.Open(options, stdout, stderr, out error);
         if (session == null)
         {
-            stderr.WriteLine($"dropwell: {error}");
+            stderr.WriteLine($"dropwell: {OneLine(error)}");
             return ExitUsage;
         }
         int code = options.Headless ? RunHeadless(session, stderr) : RunWindow(session, stdout, stderr);
@@ -43,9 +52,24 @@ public static class Launcher
         catch (Exception e)
         {
             session.Scene.Log.Write(e.ToString());
-            stderr.WriteLine($"dropwell: the game stopped at frame {session.FramesStepped}: {e.GetType().Name}: {e.Message}");
+            stderr.WriteLine($"dropwell: the game stopped at frame {session.FramesStepped}: {e.GetType().Name}: {OneLine(FirstLine(e.Message))}");
             return ExitFailed;
         }
+    }
+
+    /// <summary>
+    /// Why no window can be shown here, or null when one can. On Linux and the other Unix desktops a
+    /// window needs a display server (DISPLAY or WAYLAND_DISPLAY); without one the window library
+    /// would quietly draw offscreen and the run would play unseen (and, without --frames, never
+    /// end). That is only wanted when asked for: a --screenshot run, or a video driver named in
+    /// SDL_VIDEODRIVER.
+    /// </summary>
+    public static string? NoDisplayReason(HostOptions options, Func<string, string?> env, DataFolder.Platform platform)
+    {
+        if (platform != DataFolder.Platform.Linux || options.Screenshot != null) return null;
+        if (!string.IsNullOrEmpty(env("DISPLAY")) || !string.IsNullOrEmpty(env("WAYLAND_DISPLAY"))) return null;
+        if (!string.IsNullOrEmpty(env("SDL_VIDEODRIVER"))) return null;
+        return "there is no display to show it on (neither DISPLAY nor WAYLAND_DISPLAY is set); --headless runs without one";
     }
 
     static int RunWindow(GameSession session, TextWriter stdout, TextWriter stderr)
@@ -63,15 +87,25 @@ public static class Launcher
         {
             session.Scene.Log.Write(e.ToString());
             if (host == null || !host.WindowOpened)
-                stderr.WriteLine($"dropwell: No window could be opened: {FirstLine(e.Message)}");
+                stderr.WriteLine($"dropwell: No window could be opened: {OneLine(FirstLine(e.Message))}");
             else
-                stderr.WriteLine($"dropwell: the game stopped at frame {session.FramesStepped}: {e.GetType().Name}: {FirstLine(e.Message)}");
+                stderr.WriteLine($"dropwell: the game stopped at frame {session.FramesStepped}: {e.GetType().Name}: {OneLine(FirstLine(e.Message))}");
             return ExitFailed;
         }
         finally
         {
             host?.Dispose();
         }
+    }
+
+    /// <summary>The longest error line printed: what the player typed is quoted shorter inside it.</summary>
+    const int MaxErrorLength = 600;
+
+    /// <summary>An error as one printable line: escaped, and cut short if something made it huge.</summary>
+    static string OneLine(string s)
+    {
+        s = SafeText.Escape(s);
+        return s.Length <= MaxErrorLength ? s : s[..MaxErrorLength] + "…";
     }
 
     static string FirstLine(string s)

@@ -10,12 +10,17 @@ namespace Dropwell.Desktop.Input;
 /// game's convention: origin bottom-left, y up.
 /// The snapshot lives as long as the feeder, so the game's <see cref="InputSnapshot.TouchAsPointer"/>
 /// keeps its value from frame to frame; real touches press the pointer only while it is true.
+/// Nothing from outside reaches the game unchecked: the window's size is kept to a real size
+/// (the last good one when a device reports none), and the mouse and every touch are kept inside
+/// the window, so no position the game derives from them can overflow or become NaN.
 /// </summary>
 public sealed class InputFeeder
 {
     /// <summary>The finger id of the mouse's touch; real touches get 1, 2, … after it.</summary>
     public const int MouseFinger = 0;
     const int MaxTracked = 16;
+    /// <summary>No real window is larger than this many pixels a side.</summary>
+    public const float MaxSide = 32768f;
 
     readonly bool[] lastKeys = new bool[DeviceState.KeyCount];
     Vector2 lastMouse;
@@ -26,6 +31,7 @@ public sealed class InputFeeder
     readonly Vector2[] trackedPos = new Vector2[MaxTracked];
     readonly bool[] trackedSeen = new bool[MaxTracked];
     int trackedCount;
+    float goodWidth = 1280f, goodHeight = 720f;
 
     public InputSnapshot Snapshot { get; } = new();
 
@@ -34,6 +40,11 @@ public sealed class InputFeeder
     {
         var s = Snapshot;
         s.BeginFrame();
+        // a minimised or not yet shown window may report no size at all: keep the last real one
+        if (float.IsFinite(width) && width >= 1f) goodWidth = MathF.Min(width, MaxSide);
+        if (float.IsFinite(height) && height >= 1f) goodHeight = MathF.Min(height, MaxSide);
+        width = goodWidth;
+        height = goodHeight;
         s.ScreenWidth = width;
         s.ScreenHeight = height;
 
@@ -45,7 +56,8 @@ public sealed class InputFeeder
         }
 
         // the mouse: the primary pointer, and one touch while its button is down
-        var m = new Vector2(dev.Mouse.X, height - dev.Mouse.Y);
+        var dm = Inside(dev.Mouse, width, height);
+        var m = new Vector2(dm.X, height - dm.Y);
         bool down = dev.MouseDown;
         bool pressed = down && !lastMouseDown;
         bool released = !down && lastMouseDown;
@@ -73,7 +85,8 @@ public sealed class InputFeeder
         for (int i = 0; i < dev.Touches.Count; i++)
         {
             var rt = dev.Touches[i];
-            var p = new Vector2(rt.Position.X, height - rt.Position.Y);
+            var rp = Inside(rt.Position, s.ScreenWidth, height);
+            var p = new Vector2(rp.X, height - rp.Y);
             int slot = Slot(rt.Id);
             Vector2 delta = slot >= 0 ? p - trackedPos[slot] : Vector2.Zero;
             TouchPhase phase;
@@ -128,6 +141,10 @@ public sealed class InputFeeder
             pointerTouchId = -1;
         }
     }
+
+    /// <summary>A device point kept inside a window of this size: a point past an edge is on the edge, a NaN on the origin.</summary>
+    public static Vector2 Inside(Vector2 p, float width, float height) =>
+        new(float.IsNaN(p.X) ? 0f : Math.Clamp(p.X, 0f, width), float.IsNaN(p.Y) ? 0f : Math.Clamp(p.Y, 0f, height));
 
     int Slot(int id)
     {

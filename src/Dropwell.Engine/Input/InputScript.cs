@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Dropwell.Engine.Diagnostics;
 
 namespace Dropwell.Engine.Input;
 
@@ -13,15 +14,21 @@ namespace Dropwell.Engine.Input;
 /// &lt;seconds&gt; pointer-move &lt;x&gt; &lt;y&gt;
 /// &lt;seconds&gt; pointer-up &lt;x&gt; &lt;y&gt;
 /// </code>
-/// Seconds are play time since the start; keys are named as the window library names them
-/// (<c>Left</c>, <c>Space</c>, <c>Escape</c>, …, any name of <see cref="Key"/>); x, y are pixels
-/// of a <see cref="ReferenceWidth"/> × <see cref="ReferenceHeight"/> window, origin top-left.
-/// Events are kept in time order (lines with the same time keep their file order).
+/// Seconds are play time since the start, and a line's time is never earlier than the line
+/// before it (lines with the same time play in file order): a script that goes back in time is
+/// refused, since it is almost always a typing slip that would otherwise replay events out of
+/// the order they were written in. Keys are named exactly as the window library names them
+/// (<c>Left</c>, <c>Space</c>, <c>Escape</c>, …, any name of <see cref="Key"/>, in any case);
+/// x, y are pixels inside a <see cref="ReferenceWidth"/> × <see cref="ReferenceHeight"/> window,
+/// origin top-left. Errors name the line and quote at most its first 80 characters, escaped.
 /// </summary>
 public sealed class InputScript
 {
     public const float ReferenceWidth = 1280f;
     public const float ReferenceHeight = 720f;
+
+    /// <summary>A script this long is not a script (a device such as /dev/zero, or a wrong file).</summary>
+    public const int MaxChars = 64 * 1024 * 1024;
 
     public enum EventKind { KeyDown, KeyUp, PointerDown, PointerMove, PointerUp }
 
@@ -50,23 +57,42 @@ public sealed class InputScript
 
     public static InputScript Empty { get; } = new(Array.Empty<Event>());
 
-    /// <summary>Reads a script file. A missing or unreadable file or a malformed line gives false and one line saying why.</summary>
+    /// <summary>Reads a script file. A missing or unreadable file, a folder or a malformed line gives false and one line saying why.</summary>
     public static bool TryLoad(string path, out InputScript script, out string error)
     {
+        script = Empty;
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            if (Directory.Exists(path))
+            {
+                error = $"Cannot read input script {SafeText.Escape(path)}: it is a folder, not a file";
+                return false;
+            }
+            // read through a reader, not all at once, so a device that never ends stops at the limit
+            // (a pipe still works: a script can come from another program)
+            using var reader = new StreamReader(path);
+            var buffer = new char[64 * 1024];
+            var sb = new System.Text.StringBuilder();
+            for (int n; (n = reader.Read(buffer, 0, buffer.Length)) > 0;)
+            {
+                sb.Append(buffer, 0, n);
+                if (sb.Length > MaxChars)
+                {
+                    error = $"Cannot read input script {SafeText.Escape(path)}: it is longer than {MaxChars / (1024 * 1024)} MB";
+                    return false;
+                }
+            }
+            text = sb.ToString();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            script = Empty;
-            error = $"Cannot read input script {path}: {e.Message}";
+            error = $"Cannot read input script {SafeText.Escape(path)}: {SafeText.Clip(e.Message, 300)}";
             return false;
         }
         if (!TryParse(text, out script, out error))
         {
-            error = $"{path}: {error}";
+            error = $"{SafeText.Escape(path)}: {error}";
             return false;
         }
         return true;
@@ -77,6 +103,8 @@ public sealed class InputScript
     {
         var list = new List<Event>();
         int lineNo = 0;
+        double lastTime = 0;
+        int lastLine = 0;
         using var reader = new StringReader(text);
         for (string? raw = reader.ReadLine(); raw != null; raw = reader.ReadLine())
         {
@@ -87,13 +115,19 @@ public sealed class InputScript
             if (!TryParseLine(body, lineNo, out var ev, out var why))
             {
                 script = Empty;
-                error = $"line {lineNo}: {why}: \"{raw.Trim()}\"";
+                error = $"line {lineNo}: {why}: {SafeText.Quote(raw.Trim())}";
                 return false;
             }
+            if (ev.Time < lastTime)
+            {
+                script = Empty;
+                error = $"line {lineNo}: the time goes back to {Num(ev.Time)} s after {Num(lastTime)} s on line {lastLine} (a script runs in time order): {SafeText.Quote(raw.Trim())}";
+                return false;
+            }
+            lastTime = ev.Time;
+            lastLine = lineNo;
             list.Add(ev);
         }
-        // stable sort by time (the line breaks ties): events written out of order still play in time order
-        list.Sort(static (a, b) => a.Time != b.Time ? a.Time.CompareTo(b.Time) : a.Line.CompareTo(b.Line));
         script = new InputScript(list.ToArray());
         error = "";
         return true;
@@ -120,7 +154,7 @@ public sealed class InputScript
             case "key-down":
             case "key-up":
                 if (parts.Length != 3) { why = $"{verb} takes one key name"; return false; }
-                if (!TryParseKey(parts[2], out var key)) { why = $"unknown key \"{parts[2]}\""; return false; }
+                if (!TryParseKey(parts[2], out var key)) { why = $"unknown key {SafeText.Quote(parts[2], 24)}"; return false; }
                 ev = new Event(time, verb == "key-down" ? EventKind.KeyDown : EventKind.KeyUp, key, default, lineNo);
                 why = "";
                 return true;
@@ -133,6 +167,11 @@ public sealed class InputScript
                     why = "x and y must be numbers (window pixels)";
                     return false;
                 }
+                if (x < 0 || x > ReferenceWidth || y < 0 || y > ReferenceHeight)
+                {
+                    why = $"x must be from 0 to {Num(ReferenceWidth)} and y from 0 to {Num(ReferenceHeight)} (pixels of the window)";
+                    return false;
+                }
                 var kind = verb switch
                 {
                     "pointer-down" => EventKind.PointerDown,
@@ -143,7 +182,7 @@ public sealed class InputScript
                 why = "";
                 return true;
             default:
-                why = $"unknown event \"{parts[1]}\" (key-down, key-up, pointer-down, pointer-move, pointer-up)";
+                why = $"unknown event {SafeText.Quote(parts[1], 24)} (key-down, key-up, pointer-down, pointer-move, pointer-up)";
                 return false;
         }
     }
@@ -151,11 +190,19 @@ public sealed class InputScript
     static bool TryParseCoord(string s, out float v) =>
         float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && float.IsFinite(v);
 
-    /// <summary>A key by its name (case-insensitive); numbers and <see cref="Key.None"/> are not names.</summary>
-    public static bool TryParseKey(string name, out Key key)
+    // every key by its exact name, any case; numbers, lists ("Left,Right") and None are not names
+    static readonly Dictionary<string, Key> KeysByName = BuildKeyNames();
+
+    static Dictionary<string, Key> BuildKeyNames()
     {
-        key = Key.None;
-        if (name.Length == 0 || char.IsDigit(name[0]) || name[0] == '-' || name[0] == '+') return false;
-        return Enum.TryParse(name, ignoreCase: true, out key) && Enum.IsDefined(key) && key != Key.None;
+        var d = new Dictionary<string, Key>(StringComparer.OrdinalIgnoreCase);
+        foreach (var k in Enum.GetValues<Key>())
+            if (k != Key.None) d[k.ToString()] = k;
+        return d;
     }
+
+    /// <summary>A key by its exact name (case-insensitive); numbers, lists of names and <see cref="Key.None"/> are not names.</summary>
+    public static bool TryParseKey(string name, out Key key) => KeysByName.TryGetValue(name, out key);
+
+    static string Num(double v) => v.ToString("0.######", CultureInfo.InvariantCulture);
 }

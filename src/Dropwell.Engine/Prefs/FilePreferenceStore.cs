@@ -9,16 +9,22 @@ namespace Dropwell.Engine.Prefs;
 /// leaves either the old or the new contents, never a half-written file.
 /// <para>
 /// Writing: the new contents go to "&lt;file&gt;.tmp" in the same folder and are flushed to the disk;
-/// then the temporary file replaces the file in one rename, and the previous file is kept as
-/// "&lt;file&gt;.bak". Only <see cref="Save"/> writes, and only when something changed since the last save.
+/// then the temporary file replaces the file in one rename, the previous file is kept as
+/// "&lt;file&gt;.bak", and the folder itself is flushed so the rename survives a power cut too. Only
+/// <see cref="Save"/> writes, and only when something changed since the last save.
 /// </para>
 /// <para>
-/// Reading (once, at construction) loses nothing: a missing file is a fresh start; a file that
-/// cannot be read is moved aside as "&lt;file&gt;.corrupt-&lt;UTC time&gt;" and the backup is tried next;
-/// a stray "&lt;file&gt;.tmp" left by an interrupted write is removed. Every side file is named after the
-/// full file name, so two stores in one folder never touch each other's files.
+/// Reading (once, at construction) loses nothing: a missing file is a fresh start; a file that was
+/// read and does not hold our layout is moved aside as "&lt;file&gt;.corrupt-&lt;UTC time&gt;" and the
+/// backup is tried next; a stray "&lt;file&gt;.tmp" left by an interrupted write is removed. A file
+/// that cannot be read at all (no permission, a FIFO or a device in its place, a layout of a newer
+/// version that this one cannot read) is left exactly where and as it is: the store says so once
+/// and keeps everything in memory rather than save over it. Fields this version does not know are
+/// kept and written back. Every side file is named after the full file name, so two stores in one
+/// folder never touch each other's files.
 /// </para>
-/// Nothing here throws: when the folder cannot be written the store logs once and keeps working in memory.
+/// Nothing here throws. Problems a player should hear of (records that cannot be saved, a file left
+/// alone) go to <c>warn</c> as well as to the log, each once.
 /// </summary>
 public sealed class FilePreferenceStore : IPreferenceStore
 {
@@ -27,10 +33,15 @@ public sealed class FilePreferenceStore : IPreferenceStore
     readonly Dictionary<string, int> ints = new();
     readonly Dictionary<string, float> floats = new();
     readonly Action<string> log;
+    readonly Action<string>? warn;
+    readonly Func<string, byte[]> readAll;
     bool dirty;
     bool writeFailureLogged;
-    // set when an unreadable file could not be moved aside: writing would bury it under the backup
+    // set when a file could not be read or moved aside: writing would bury it under the backup
     bool keepOffDisk;
+    // the layout the file was written in, and what in it this version does not know: both written back
+    int loadedVersion = FileVersion;
+    Dictionary<string, System.Text.Json.JsonElement>? extra;
 
     /// <summary>The file the preferences live in.</summary>
     public string FilePath { get; }
@@ -40,15 +51,31 @@ public sealed class FilePreferenceStore : IPreferenceStore
     /// <summary>How many times the file has been written by this store.</summary>
     public int WriteCount { get; private set; }
 
+    /// <summary>How many of those writes were followed by a flush of the folder that the system confirmed.</summary>
+    public int FolderFlushCount { get; private set; }
+
+    /// <summary>True while the store keeps its contents in memory only, to leave a file it could not read untouched.</summary>
+    public bool KeepingOffDisk => keepOffDisk;
+
     /// <summary>Where the preferences were read from at construction.</summary>
     public PreferenceSource LoadedFrom { get; private set; }
 
     /// <summary>Opens (or starts) the file at <paramref name="filePath"/>, logging to the scene's log.</summary>
-    public FilePreferenceStore(string filePath, Log? log) : this(filePath, log != null ? log.Write : null) { }
+    public FilePreferenceStore(string filePath, Log? log, Action<string>? warn = null) : this(filePath, log != null ? log.Write : null, warn) { }
 
-    public FilePreferenceStore(string filePath, Action<string>? log = null)
+    /// <summary>
+    /// Opens (or starts) the file at <paramref name="filePath"/>. Every event goes to <paramref name="log"/>;
+    /// the ones a player should know of (records not saved, a file left alone) also go to <paramref name="warn"/>.
+    /// </summary>
+    public FilePreferenceStore(string filePath, Action<string>? log = null, Action<string>? warn = null)
+        : this(filePath, log, warn, File.ReadAllBytes) { }
+
+    /// <summary>As above, reading files through <paramref name="readAll"/> (tests use it to make a read fail).</summary>
+    internal FilePreferenceStore(string filePath, Action<string>? log, Action<string>? warn, Func<string, byte[]> readAll)
     {
         this.log = log ?? (_ => { });
+        this.warn = warn;
+        this.readAll = readAll;
         try
         {
             FilePath = Path.GetFullPath(filePath);
@@ -57,12 +84,21 @@ public sealed class FilePreferenceStore : IPreferenceStore
         {
             FilePath = filePath ?? "";
             keepOffDisk = true;
-            this.log("Preferences: \"" + FilePath + "\" is not a usable file name (" + e.Message + "); keeping them in memory");
+            Report("Preferences: " + SafeText.Quote(FilePath) + " is not a usable file name (" + SafeText.Clip(e.Message) + "); nothing is saved, keeping them in memory");
             writeFailureLogged = true;
             return;
         }
         Load();
     }
+
+    /// <summary>A line for the log and, when someone listens, the console.</summary>
+    void Report(string line)
+    {
+        log(line);
+        warn?.Invoke(line);
+    }
+
+    string Name => Path.GetFileName(FilePath);
 
     // ------------------------------------------------------------------ the store
 
@@ -107,10 +143,11 @@ public sealed class FilePreferenceStore : IPreferenceStore
         if (!dirty) return;
         if (keepOffDisk)
         {
+            // a file left alone at start-up was reported then; one that could not be moved aside is now
             if (!writeFailureLogged)
             {
                 writeFailureLogged = true;
-                log("Preferences: not writing " + FilePath + " while the unreadable file is still in its place; keeping them in memory");
+                Report("Preferences: " + SafeText.Escape(Name) + " is not being saved while the unreadable file is still in its place (it could not be moved aside); keeping them in memory");
             }
             return;
         }
@@ -123,11 +160,11 @@ public sealed class FilePreferenceStore : IPreferenceStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException or System.Security.SecurityException)
         {
-            TryDelete(TempPath);
+            if (FileChecks.KindOf(TempPath) == FileKind.Regular) TryDelete(TempPath);
             if (!writeFailureLogged)
             {
                 writeFailureLogged = true;
-                log("Preferences: cannot write " + FilePath + " (" + e.Message + "); keeping them in memory");
+                Report("Preferences: " + SafeText.Escape(Name) + " is not being saved: cannot write " + SafeText.Escape(FilePath) + " (" + SafeText.Clip(FirstLine(e.Message)) + "); keeping them in memory");
             }
         }
     }
@@ -137,7 +174,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
     byte[] Serialize()
     {
         // keys in a fixed order, so the file reads (and compares) the same way every time
-        var file = new PreferenceFile { Version = FileVersion, Ints = new(), Floats = new() };
+        var file = new PreferenceFile { Version = Math.Max(FileVersion, loadedVersion), Ints = new(), Floats = new(), Extra = extra };
         foreach (var key in ints.Keys.Order(StringComparer.Ordinal)) file.Ints[key] = ints[key];
         foreach (var key in floats.Keys.Order(StringComparer.Ordinal)) file.Floats[key] = floats[key];
         return JsonSerializer.SerializeToUtf8Bytes(file, PreferenceJsonContext.Default.PreferenceFile);
@@ -147,6 +184,10 @@ public sealed class FilePreferenceStore : IPreferenceStore
     {
         string? dir = Path.GetDirectoryName(FilePath);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        // a folder (or a FIFO) under one of the three names would make the write fail half-way or wait
+        Blocked(FilePath);
+        Blocked(TempPath);
+        Blocked(BackupPath);
 
         using (var fs = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
         {
@@ -172,29 +213,68 @@ public sealed class FilePreferenceStore : IPreferenceStore
         {
             File.Move(TempPath, FilePath, overwrite: true);
         }
+
+        // the rename is a change to the folder: flushed too, it survives a power cut, not only a crash
+        if (!string.IsNullOrEmpty(dir) && FileChecks.SyncFolder(dir)) FolderFlushCount++;
+    }
+
+    static void Blocked(string path)
+    {
+        var kind = FileChecks.KindOf(path);
+        if (kind is FileKind.Folder or FileKind.Special)
+            throw new IOException(Path.GetFileName(path) + " is " + FileChecks.Describe(kind) + ", not a file, and stands in the way");
     }
 
     // ------------------------------------------------------------------ reading
+
+    /// <summary>What reading one file gave.</summary>
+    enum ReadResult
+    {
+        Ok,
+        /// <summary>Read, and not our layout: safe to move aside.</summary>
+        Corrupt,
+        /// <summary>Not read at all, or a newer layout: left exactly as it is.</summary>
+        LeaveAlone,
+    }
 
     void Load()
     {
         // A temporary file is only ever complete once it has been renamed; a leftover one is an
         // interrupted write, and the file (or its backup) still holds what was there before.
-        if (File.Exists(TempPath))
+        if (FileChecks.KindOf(TempPath) == FileKind.Regular)
         {
             TryDelete(TempPath);
-            log("Preferences: removed an unfinished write " + Path.GetFileName(TempPath));
+            log("Preferences: removed an unfinished write " + SafeText.Escape(Path.GetFileName(TempPath)));
         }
 
-        string name = Path.GetFileName(FilePath);
-        bool mainExists = File.Exists(FilePath);
+        string name = SafeText.Escape(Name);
+        var mainKind = FileChecks.KindOf(FilePath);
+        bool mainExists = mainKind != FileKind.Missing;
         string? mainError = null, movedTo = null;
         if (mainExists)
         {
-            if (TryRead(FilePath, out var file, out mainError))
+            var r = TryRead(FilePath, mainKind, out var file, out mainError);
+            if (r == ReadResult.Ok)
             {
                 Take(file);
                 LoadedFrom = PreferenceSource.File;
+                return;
+            }
+            if (r == ReadResult.LeaveAlone)
+            {
+                keepOffDisk = true;
+                writeFailureLogged = true;
+                // the backup, if good, still shows this run the records; nothing is moved or written
+                string loaded = "";
+                if (FileChecks.KindOf(BackupPath) == FileKind.Regular
+                    && TryRead(BackupPath, FileKind.Regular, out var b, out _) == ReadResult.Ok)
+                {
+                    Take(b);
+                    LoadedFrom = PreferenceSource.Backup;
+                    loaded = "; loaded the backup " + SafeText.Escape(Path.GetFileName(BackupPath));
+                }
+                else LoadedFrom = PreferenceSource.Fresh;
+                Report("Preferences: " + name + " " + mainError + "; left it as it is and nothing is saved over it, keeping them in memory" + loaded);
                 return;
             }
             movedTo = MoveAside(FilePath);
@@ -202,21 +282,31 @@ public sealed class FilePreferenceStore : IPreferenceStore
         }
 
         // the backup is the previous good file; it also covers a crash between keeping the backup and the rename
-        if (File.Exists(BackupPath))
+        var backupKind = FileChecks.KindOf(BackupPath);
+        if (backupKind != FileKind.Missing)
         {
-            if (TryRead(BackupPath, out var backup, out var backupError))
+            var r = TryRead(BackupPath, backupKind, out var backup, out var backupError);
+            if (r == ReadResult.Ok)
             {
                 Take(backup);
                 LoadedFrom = PreferenceSource.Backup;
                 // the file is rewritten from the backup at the next save
                 dirty = true;
                 log(mainExists
-                    ? "Preferences: " + name + " could not be read (" + mainError + "); " + Aside(movedTo) + "; loaded the backup " + Path.GetFileName(BackupPath)
-                    : "Preferences: " + name + " is missing; loaded the backup " + Path.GetFileName(BackupPath));
+                    ? "Preferences: " + name + " could not be read (" + mainError + "); " + Aside(movedTo) + "; loaded the backup " + SafeText.Escape(Path.GetFileName(BackupPath))
+                    : "Preferences: " + name + " is missing; loaded the backup " + SafeText.Escape(Path.GetFileName(BackupPath)));
+                return;
+            }
+            LoadedFrom = PreferenceSource.Fresh;
+            if (r == ReadResult.LeaveAlone)
+            {
+                keepOffDisk = true;
+                writeFailureLogged = true;
+                Report("Preferences: " + name + (mainExists ? " could not be read (" + mainError + "); " + Aside(movedTo) : " is missing")
+                    + "; its backup " + backupError + "; left the backup as it is and nothing is saved over it, starting fresh in memory");
                 return;
             }
             string? backupMovedTo = MoveAside(BackupPath);
-            LoadedFrom = PreferenceSource.Fresh;
             log(mainExists
                 ? "Preferences: " + name + " could not be read (" + mainError + "); " + Aside(movedTo) + "; the backup could not be read either (" + backupError + "); " + Aside(backupMovedTo) + "; starting fresh"
                 : "Preferences: " + name + " is missing and its backup could not be read (" + backupError + "); " + Aside(backupMovedTo) + "; starting fresh");
@@ -229,47 +319,96 @@ public sealed class FilePreferenceStore : IPreferenceStore
     }
 
     static string Aside(string? movedTo) =>
-        movedTo != null ? "kept it as " + Path.GetFileName(movedTo) : "could not move it aside";
+        movedTo != null ? "kept it as " + SafeText.Escape(Path.GetFileName(movedTo)) : "could not move it aside";
 
     void Take(PreferenceFile file)
     {
         if (file.Ints != null) foreach (var kv in file.Ints) ints[kv.Key] = kv.Value;
         if (file.Floats != null) foreach (var kv in file.Floats) floats[kv.Key] = kv.Value;
+        loadedVersion = file.Version;
+        extra = file.Extra is { Count: > 0 } ? file.Extra : null;
     }
 
-    /// <summary>Reads and checks one file: our layout, finite numbers, each key of one kind only.</summary>
-    static bool TryRead(string path, out PreferenceFile file, out string error)
+    /// <summary>True when the text is an object whose "version" is a layout newer than this one.</summary>
+    static bool IsNewer(ReadOnlySpan<byte> json, out int version)
+    {
+        version = 0;
+        try
+        {
+            var reader = new Utf8JsonReader(json, new JsonReaderOptions { AllowTrailingCommas = false });
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return false;
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                bool isVersion = reader.ValueTextEquals("version"u8);
+                if (!reader.Read()) return false;
+                if (isVersion) return reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out version) && version > FileVersion;
+                reader.Skip();
+            }
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException) { }
+        return false;
+    }
+
+    /// <summary>
+    /// Reads and checks one file: our layout, finite numbers, each key of one kind only. Only a plain
+    /// file is opened. A file that cannot be read, and a file of a newer version whose layout this
+    /// one cannot read, are to be left alone; a file read and found wrong is corrupt. The error
+    /// reads after the file's name ("cannot be read (…)", "is a folder, …") for a file left alone.
+    /// </summary>
+    ReadResult TryRead(string path, FileKind kind, out PreferenceFile file, out string error)
     {
         file = null!;
+        if (kind != FileKind.Regular)
+        {
+            error = "is " + FileChecks.Describe(kind) + ", not a file";
+            return ReadResult.LeaveAlone;
+        }
+        byte[] bytes;
+        try
+        {
+            bytes = readAll(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException or System.Security.SecurityException)
+        {
+            error = "cannot be read (" + SafeText.Clip(FirstLine(e.Message)) + ")";
+            return ReadResult.LeaveAlone;
+        }
+        if (bytes.Length == 0) { error = "the file is empty"; return ReadResult.Corrupt; }
+        // a file saved by a text editor may start with a byte order mark
+        ReadOnlySpan<byte> json = bytes;
+        if (json.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) json = json[3..];
         PreferenceFile? f;
         try
         {
-            byte[] bytes = File.ReadAllBytes(path);
-            if (bytes.Length == 0) { error = "the file is empty"; return false; }
-            // a file saved by a text editor may start with a byte order mark
-            ReadOnlySpan<byte> json = bytes;
-            if (json.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) json = json[3..];
             f = JsonSerializer.Deserialize(json, PreferenceJsonContext.Default.PreferenceFile);
         }
-        catch (JsonException e) { error = "not valid: " + FirstLine(e.Message); return false; }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException or InvalidOperationException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException or ArgumentException)
         {
-            error = FirstLine(e.Message);
-            return false;
+            if (IsNewer(json, out int v))
+            {
+                error = "was written by a newer version of the game (layout " + v.ToString(CultureInfo.InvariantCulture) + ") that this one cannot read";
+                return ReadResult.LeaveAlone;
+            }
+            error = "not valid: " + SafeText.Clip(FirstLine(e.Message));
+            return ReadResult.Corrupt;
         }
 
-        if (f == null) { error = "the file holds no object"; return false; }
-        if (f.Version < 1) { error = "no version"; return false; }
+        if (f == null) { error = "the file holds no object"; return ReadResult.Corrupt; }
+        if (f.Version < 1) { error = "no version"; return ReadResult.Corrupt; }
+        // what breaks this version's rules may be a newer version's: such a file is only left alone
+        var broken = f.Version > FileVersion ? ReadResult.LeaveAlone : ReadResult.Corrupt;
+        string newer = f.Version > FileVersion
+            ? "was written by a newer version of the game (layout " + f.Version.ToString(CultureInfo.InvariantCulture) + ") that this one cannot read: " : "";
         if (f.Floats != null)
             foreach (var kv in f.Floats)
-                if (!float.IsFinite(kv.Value)) { error = "\"" + kv.Key + "\" is not a finite number"; return false; }
+                if (!float.IsFinite(kv.Value)) { error = newer + SafeText.Quote(kv.Key) + " is not a finite number"; return broken; }
         if (f.Ints != null && f.Floats != null)
             foreach (var kv in f.Ints)
-                if (f.Floats.ContainsKey(kv.Key)) { error = "\"" + kv.Key + "\" is both an integer and a float"; return false; }
+                if (f.Floats.ContainsKey(kv.Key)) { error = newer + SafeText.Quote(kv.Key) + " is both an integer and a float"; return broken; }
 
         file = f;
         error = "";
-        return true;
+        return ReadResult.Ok;
     }
 
     static string FirstLine(string s)

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Serialization;
 
 namespace Dropwell.Engine.Prefs;
@@ -15,4 +16,7 @@ public sealed class PreferenceFile
     public Dictionary<string, int>? Ints { get; set; }
     [JsonPropertyName("floats")]
     public Dictionary<string, float>? Floats { get; set; }
+    /// <summary>Whatever else the file holds (a newer version's fields, a note added by hand): written back as found.</summary>
+    [JsonExtensionData]
+    public Dictionary<string, JsonElement>? Extra { get; set; }
 }

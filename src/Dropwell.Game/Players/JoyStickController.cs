@@ -78,11 +78,13 @@ public sealed class JoyStickController : Component
                 if (h > 0) curVec += new Vector3(touch.DeltaPosition * (sensi * 20f / h), 0f);
             }
         }
-        if (!touching)
+        // whatever a device reported, the plate and the stick stay at real places
+        if (!touching || !IsFinite(platePos))
         {
             curVec = Vector3.Zero;
             platePos = defaultPos;
         }
+        else if (!IsFinite(curVec)) curVec = Vector3.Zero;
 
         float d = DeltaTime;
         if (GS != null && GS.Gaming())
@@ -113,6 +115,8 @@ public sealed class JoyStickController : Component
         if (plateSprite != null) plateSprite.Color = c;
         if (stickSprite != null) stickSprite.Color = c;
     }
+
+    static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     static string FormatPos(Vector3 p) => string.Create(CultureInfo.InvariantCulture,
         $"({p.X:0.#}, {p.Y:0.#}, {p.Z:0.#})");

@@ -70,6 +70,8 @@ public sealed partial class Player : Component
         if (input.GetKey(Key.Down)) i += new Vector2(0, -20);
         if (input.GetKey(Key.Left)) i += new Vector2(-20, 0);
         if (input.GetKey(Key.Right)) i += new Vector2(20, 0);
+        // a steering value that is no number moves nothing, so the drop's place stays a real one
+        if (!float.IsFinite(i.X) || !float.IsFinite(i.Y)) i = Vector2.Zero;
 
         float now = Time, d = DeltaTime;
         // a frame of no length adds an empty sample: dividing by it would put an infinity in the sum
@@ -82,6 +84,7 @@ public sealed partial class Player : Component
         foreach (var s in touchQ) touchSum += s.pos;
 
         Vector2 v = touchSum.ClampLength(speed);
+        if (!float.IsFinite(v.X) || !float.IsFinite(v.Y)) v = Vector2.Zero;
 
         if (input.GetKey(Key.Space)) Rewind();
 

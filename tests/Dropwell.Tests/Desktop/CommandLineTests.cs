@@ -73,6 +73,45 @@ public class CommandLineTests
         Assert.DoesNotContain('\n', error);
     }
 
+    // the folder and the file exist; each case is one line of error naming what is wrong
+    static readonly string AFolder = Path.GetTempPath();
+    static readonly string AFile = typeof(CommandLineTests).Assembly.Location;
+
+    public static TheoryData<string[], string> Edges => new()
+    {
+        { ["--frames", "60", "--frames"], "--frames is given more than once" },
+        { ["--seed", "1", "--seed", "2"], "--seed is given more than once" },
+        { ["--frames", "--seed", "5"], "--frames needs a value before \"--seed\"" },
+        { ["--seed", "--mute"], "--seed needs a value before \"--mute\"" },
+        { ["--mute", "--input"], "--input needs a value" },
+        { ["--data-dir", ""], "--data-dir needs a folder" },
+        { ["--data-dir", "  "], "--data-dir needs a folder" },
+        { ["--data-dir", AFile], "is a file; it needs a folder" },
+        { ["--screenshot", "", "--frames", "3"], "--screenshot needs a file name" },
+        { ["--screenshot", AFolder, "--frames", "3"], "is a folder; it needs a file name" },
+        { ["--input", AFolder], "is a folder; it needs a script file" },
+        { ["--state", "@x"], "Unknown state \"@x\"" },
+        { ["--state", "\u001B[2J" + new string('x', 5000)], "Unknown state \"\\u001B[2J" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Edges))]
+    public void Command_line_edges_are_one_clear_line_of_error(string[] args, string expected)
+    {
+        Assert.Equal(HostOptions.Outcome.Error, HostOptions.Parse(args, TextWriter.Null, out _, out var error));
+        Assert.Contains(expected, error);
+        Assert.DoesNotContain(error, char.IsControl);
+        Assert.True(error.Length < 300, error);
+    }
+
+    [Fact]
+    public void Values_may_be_negative_numbers_or_joined_to_their_option()
+    {
+        Assert.Equal(HostOptions.Outcome.Run, HostOptions.Parse(["--seed", "-5", "--frames=3", "--data-dir:d"], TextWriter.Null, out var o, out var error));
+        Assert.Equal("", error);
+        Assert.Equal((-5, 3, "d"), (o.Seed, o.Frames, o.DataDir));
+    }
+
     [Fact]
     public void Help_is_printed_and_ends_the_run()
     {

@@ -1,4 +1,5 @@
 using Dropwell.Desktop;
+using Dropwell.Engine.Prefs;
 
 namespace Dropwell.Tests.Desktop;
 
@@ -55,6 +56,8 @@ public sealed class LauncherTests : IDisposable
 
     [Theory]
     [InlineData("0 key-down Right\n1 jump", "line 2")]
+    [InlineData("1 key-down Right\n0.5 key-up Right", "line 2: the time goes back")]
+    [InlineData("0.5 pointer-down -3e35 300", "line 1: x must be from 0 to 1280")]
     [InlineData(null, "Cannot read input script")]
     public void A_bad_input_script_exits_2_naming_the_problem(string? text, string expected)
     {
@@ -63,5 +66,83 @@ public sealed class LauncherTests : IDisposable
         Assert.Equal(2, code);
         Assert.Contains(expected, stderr);
         Assert.Single(stderr.TrimEnd().Split('\n'));
+    }
+
+    [Fact]
+    public void A_data_folder_that_is_a_file_exits_2_before_anything_is_written()
+    {
+        var file = Script("not a folder");
+        var (code, _, stderr) = Run("--headless", "--frames", "5", "--data-dir", file);
+        Assert.Equal(2, code);
+        Assert.Contains("is a file; it needs a folder", Assert.Single(stderr.TrimEnd().Split('\n')));
+        Assert.Equal("not a folder", File.ReadAllText(file));
+    }
+
+    [Fact]
+    public void Records_that_cannot_be_saved_are_said_once_on_the_console()
+    {
+        // a folder where the temporary file of a save must go: every save of the records fails
+        var data = Path.Combine(dir, "data");
+        Directory.CreateDirectory(Path.Combine(data, "records.json.tmp"));
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        var session = GameSession.Open(new HostOptions { Headless = true, Frames = 2, DataDir = data }, stdout, stderr, out var error);
+        Assert.NotNull(session);
+        using (session)
+        {
+            var records = session!.Scene.Prefs;
+            for (int i = 0; i < 3; i++)
+            {
+                records.SetInt("Tries", i);
+                records.Save();
+            }
+        }
+        var line = Assert.Single(stderr.ToString().TrimEnd().Split('\n'));
+        Assert.StartsWith("dropwell: Preferences: records.json is not being saved", line);
+        Assert.Contains("records.json.tmp is a folder", line);
+        Assert.Contains(line["dropwell: ".Length..], File.ReadAllText(Path.Combine(data, DataFolder.LogFileName)));
+    }
+
+    [Fact]
+    public async Task A_fifo_in_place_of_the_log_is_left_alone_and_the_run_goes_on()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var data = Path.Combine(dir, "data");
+        Directory.CreateDirectory(data);
+        string log = Path.Combine(data, DataFolder.LogFileName);
+        using (var mk = System.Diagnostics.Process.Start("mkfifo", [log])!) mk.WaitForExit();
+
+        var run = Task.Run(() => Run("--headless", "--frames", "5", "--data-dir", data));
+        bool done = await Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(10))) == run;
+        if (!done) using (new FileStream(log, FileMode.Open, FileAccess.Read)) { }
+        Assert.True(done, "the run hung opening its log");
+        var (code, _, stderr) = await run;
+        Assert.Equal(0, code);
+        Assert.Contains("(dropwell.log is a FIFO, device or socket, not a file); running without a log file", stderr);
+        Assert.Equal(FileKind.Special, FileChecks.KindOf(log));
+    }
+
+    public static TheoryData<string?, string?, string?, bool, DataFolder.Platform, bool> Displays => new()
+    {
+        // DISPLAY, WAYLAND_DISPLAY, SDL_VIDEODRIVER, a screenshot run, the system: can a window be shown
+        { ":88", null, null, false, DataFolder.Platform.Linux, true },
+        { null, "wayland-0", null, false, DataFolder.Platform.Linux, true },
+        { null, null, null, false, DataFolder.Platform.Linux, false },
+        { "", "", null, false, DataFolder.Platform.Linux, false },
+        { null, null, null, true, DataFolder.Platform.Linux, true },       // drawn offscreen on purpose
+        { null, null, "offscreen", false, DataFolder.Platform.Linux, true }, // the driver chosen on purpose
+        { null, null, null, false, DataFolder.Platform.Windows, true },
+        { null, null, null, false, DataFolder.Platform.MacOS, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Displays))]
+    public void A_window_run_needs_a_display_unless_it_draws_offscreen_on_purpose(string? display, string? wayland, string? driver, bool screenshot, DataFolder.Platform platform, bool canRun)
+    {
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland, ["SDL_VIDEODRIVER"] = driver };
+        var options = new HostOptions { Screenshot = screenshot ? "shot.png" : null, Frames = 5 };
+        var why = Launcher.NoDisplayReason(options, k => env.GetValueOrDefault(k), platform);
+        Assert.Equal(canRun, why == null);
+        if (why != null) Assert.Contains("DISPLAY", why);
     }
 }

@@ -132,4 +132,43 @@ public class ScriptedInputTests
         Assert.Equal(new Vector2(10, 700), s.PointerPosition);
         Assert.Equal(TouchPhase.Began, Assert.Single(s.Touches).Phase);
     }
+
+    public static TheoryData<float, float, float, float> WildDevices => new()
+    {
+        // mouse x, y (window pixels, top-left origin), window width, height
+        { -3e35f, 300f, 1280f, 720f },
+        { 3e38f, -3e38f, 1280f, 720f },
+        { float.NaN, float.PositiveInfinity, 1280f, 720f },
+        { 100f, 100f, 0f, 0f },
+        { 100f, 100f, float.NaN, float.NegativeInfinity },
+        { 100f, 100f, 1e30f, 1e30f },
+    };
+
+    [Theory]
+    [MemberData(nameof(WildDevices))]
+    public void The_mouse_and_touches_stay_inside_a_window_of_real_size(float x, float y, float w, float h)
+    {
+        var dev = new DeviceState();
+        var feeder = new InputFeeder();
+        feeder.Fill(dev, 1280, 720);
+        for (int frame = 0; frame < 3; frame++)
+        {
+            dev.Mouse = new Vector2(x, y);
+            dev.MouseDown = frame < 2;
+            dev.Touches.Clear();
+            dev.Touches.Add(new RawTouch { Id = 4, Position = new Vector2(y, x), State = frame == 0 ? RawTouchState.Pressed : RawTouchState.Moved });
+            var s = feeder.Fill(dev, w, h);
+
+            // a size that is none keeps the last real one; a huge one is cut to the largest window
+            Assert.InRange(s.ScreenWidth, 1f, InputFeeder.MaxSide);
+            Assert.InRange(s.ScreenHeight, 1f, InputFeeder.MaxSide);
+            Assert.Equal(float.IsFinite(w) && w >= 1 ? MathF.Min(w, InputFeeder.MaxSide) : 1280f, s.ScreenWidth);
+            foreach (var p in new[] { s.PointerPosition }.Concat(s.Touches.Select(t => t.Position)))
+            {
+                Assert.InRange(p.X, 0f, s.ScreenWidth);
+                Assert.InRange(p.Y, 0f, s.ScreenHeight);
+            }
+            Assert.All(s.Touches, t => Assert.True(float.IsFinite(t.DeltaPosition.X) && float.IsFinite(t.DeltaPosition.Y)));
+        }
+    }
 }

@@ -131,4 +131,31 @@ public class JoyStickTests
         ps.Host.Step();
         Assert.Equal(0.5f, plate.Color.A);
     }
+
+    // what a broken device or driver might report: no number, no end, or past any window
+    public static TheoryData<float, float, float, float> WildTouches => new()
+    {
+        { float.NaN, 300f, 0f, 0f },
+        { -3e35f, 300f, 0f, 0f },
+        { 200f, 200f, float.PositiveInfinity, 0f },
+        { 200f, 200f, float.NaN, 1f },
+        { 200f, 200f, 3e38f, -3e38f },
+    };
+
+    [Theory]
+    [MemberData(nameof(WildTouches))]
+    public void A_touch_of_no_real_place_or_size_keeps_the_controls_and_the_drop_at_real_places(float x, float y, float dx, float dy)
+    {
+        var (ps, js) = Joystick();
+        var player = ps.AddPlayer(3f);
+        ps.Host.Step();
+        for (int i = 0; i < 30; i++)
+        {
+            ps.Host.Touch(new Vector2(x, y), i == 0 ? TouchPhase.Began : TouchPhase.Moved, new Vector2(dx, dy));
+            ps.Host.Step();
+            foreach (var v in new[] { js.PlatePos, js.Stick!.Position, js.CurVec, new Vector3(js.axis, 0f), player.Position })
+                Assert.True(float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z), $"frame {i}: {v}");
+        }
+        Assert.True(player.alive);
+    }
 }

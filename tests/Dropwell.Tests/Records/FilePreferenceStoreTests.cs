@@ -287,4 +287,170 @@ public sealed class FilePreferenceStoreTests : IDisposable
         Assert.Equal(3f, r.GetFloat("EasyHighScore"));
         Assert.False(r.HasKey("HardHighScore"));
     }
+
+    // ------------------------------------------------------------------ files that are left alone
+
+    readonly List<string> warnings = new();
+
+    FilePreferenceStore OpenWarning(Func<string, byte[]>? read = null) =>
+        new(Records, log.Add, warnings.Add, read ?? File.ReadAllBytes);
+
+    static void MakeFifo(string path)
+    {
+        using var p = System.Diagnostics.Process.Start("mkfifo", [path])!;
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
+    }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("folder")]
+    public async Task Something_other_than_a_file_in_its_place_is_left_alone_and_said_once(string what)
+    {
+        if (OperatingSystem.IsWindows() && what == "fifo") return;
+        File.WriteAllText(dir.File("records.json.bak"), GoodJson);
+        if (what == "fifo") MakeFifo(Records);
+        else Directory.CreateDirectory(Records);
+
+        // opening a FIFO to read waits for a writer: the store must not even open it
+        var open = Task.Run(() => OpenWarning());
+        bool opened = await Task.WhenAny(open, Task.Delay(TimeSpan.FromSeconds(10))) == open;
+        if (!opened && what == "fifo") using (new FileStream(Records, FileMode.Open, FileAccess.Write)) { }
+        Assert.True(opened, "opening the store hung");
+        var s = await open;
+
+        Assert.Equal(PreferenceSource.Backup, s.LoadedFrom);
+        Assert.Equal(1234.5f, s.GetFloat("EasyHighScore"));
+        s.SetFloat("EasyHighScore", 2000f);
+        s.Save();
+        Assert.Equal(0, s.WriteCount);
+        Assert.Equal(2000f, s.GetFloat("EasyHighScore"));
+        Assert.Equal(what == "fifo" ? FileKind.Special : FileKind.Folder, FileChecks.KindOf(Records));
+        Assert.Equal(GoodJson, File.ReadAllText(dir.File("records.json.bak")));
+        Assert.DoesNotContain(dir.Names(), n => n.Contains(".corrupt-"));
+        Assert.Contains("not a file", Assert.Single(warnings));
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_read_stays_where_it_is_and_is_never_saved_over()
+    {
+        File.WriteAllText(Records, GoodJson);
+        byte[] Denied(string path) => path == Records ? throw new UnauthorizedAccessException("Permission denied") : File.ReadAllBytes(path);
+
+        var s = OpenWarning(Denied);
+        Assert.Equal(PreferenceSource.Fresh, s.LoadedFrom);
+        Assert.True(s.KeepingOffDisk);
+        s.SetInt("HardUnlocked", 0);
+        s.Save();
+        s.Save();
+        Assert.Equal(GoodJson, File.ReadAllText(Records));
+        Assert.Equal(new[] { "records.json" }, dir.Names());
+        var line = Assert.Single(warnings);
+        Assert.Contains("cannot be read (Permission denied)", line);
+        Assert.Equal(line, Assert.Single(log));
+
+        // once it can be read again, everything is there
+        Assert.Equal(1, Open().GetInt("HardUnlocked"));
+    }
+
+    [Fact]
+    public void A_newer_file_keeps_what_this_version_does_not_know()
+    {
+        const string newer = """{"version":999,"ints":{"HardUnlocked":1},"floats":{"EasyHighScore":1234.5},"medals":{"gold":[1,2]},"note":"kept"}""";
+        File.WriteAllText(Records, newer);
+        var s = OpenWarning();
+        s.SetFloat("EasyHighScore", 2000f);
+        s.Save();
+        Assert.Empty(warnings);
+
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Records));
+        var root = doc.RootElement;
+        Assert.Equal(999, root.GetProperty("version").GetInt32());
+        Assert.Equal("[1,2]", root.GetProperty("medals").GetProperty("gold").GetRawText().Replace(" ", "").Replace("\n", "").Replace("\r", ""));
+        Assert.Equal("kept", root.GetProperty("note").GetString());
+        Assert.Equal(2000f, root.GetProperty("floats").GetProperty("EasyHighScore").GetSingle());
+        Assert.Equal(1, root.GetProperty("ints").GetProperty("HardUnlocked").GetInt32());
+    }
+
+    [Theory]
+    [InlineData("""{"version":999,"ints":{"HardUnlocked":"yes"},"floats":[1,2]}""")]
+    [InlineData("""{"version":2,"ints":{"HardUnlocked":1},"floats":{"HardUnlocked":0.5}}""")]   // one key of two kinds
+    public void A_newer_file_in_a_layout_this_version_cannot_read_is_left_as_it_is(string newer)
+    {
+        File.WriteAllText(Records, newer);
+        var s = OpenWarning();
+        s.SetInt("HardUnlocked", 1);
+        s.Save();
+        Assert.Equal(newer, File.ReadAllText(Records));
+        Assert.Equal(new[] { "records.json" }, dir.Names());
+        Assert.Contains("newer version", Assert.Single(warnings));
+    }
+
+    [Theory]
+    [InlineData("records.json.tmp")]
+    [InlineData("records.json.bak")]
+    public void A_folder_in_the_way_of_a_save_is_said_once_naming_it(string blocker)
+    {
+        var s = OpenWarning();
+        s.SetInt("HardUnlocked", 1);
+        s.Save();
+        Directory.CreateDirectory(dir.File(blocker));
+        for (int i = 2; i < 5; i++)
+        {
+            s.SetInt("HardUnlocked", i);
+            s.Save();
+        }
+        var line = Assert.Single(warnings);
+        Assert.Contains("records.json is not being saved", line);
+        Assert.Contains(blocker + " is a folder", line);
+        Assert.True(Directory.Exists(dir.File(blocker)));
+        Assert.Equal(1, Open().GetInt("HardUnlocked"));
+
+        // once the way is clear, the next save goes through and says nothing more
+        Directory.Delete(dir.File(blocker));
+        s.SetInt("HardUnlocked", 9);
+        s.Save();
+        Assert.Equal(9, Open().GetInt("HardUnlocked"));
+        Assert.Single(warnings);
+    }
+
+    [Fact]
+    public void A_save_that_fails_for_an_unwritable_folder_is_said_once_on_the_warning_line()
+    {
+        string blocker = dir.File("blocker");
+        File.WriteAllText(blocker, "");
+        var s = new FilePreferenceStore(Path.Combine(blocker, "records.json"), log.Add, warnings.Add);
+        for (int i = 0; i < 3; i++)
+        {
+            s.SetInt("HardUnlocked", i);
+            s.Save();
+        }
+        Assert.Contains("records.json is not being saved", Assert.Single(warnings));
+    }
+
+    [Fact]
+    public void A_line_about_a_bad_file_quotes_little_of_it_and_escapes_it()
+    {
+        // the parser's message names the path of the bad value, and so the key: a huge one, with an escape sequence
+        File.WriteAllText(Records, "{\"version\":1,\"floats\":{\"\\u001B[2J" + new string('k', 3000) + "\":\"x\"}}");
+        var s = OpenWarning();
+        Assert.Equal(PreferenceSource.Fresh, s.LoadedFrom);
+        var line = Assert.Single(log);
+        Assert.True(line.Length < 500, $"{line.Length} characters");
+        Assert.DoesNotContain(line, char.IsControl);
+    }
+
+    [Fact]
+    public void Every_save_flushes_the_folder_after_the_rename()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var s = Open();
+        for (int i = 0; i < 3; i++)
+        {
+            s.SetInt("HardUnlocked", i);
+            s.Save();
+        }
+        Assert.Equal(3, s.WriteCount);
+        Assert.Equal(3, s.FolderFlushCount);
+    }
 }

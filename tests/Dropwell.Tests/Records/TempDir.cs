@@ -3,9 +3,14 @@ namespace Dropwell.Tests.Records;
 /// <summary>A fresh folder under the system's temp folder, removed when the test ends.</summary>
 public sealed class TempDir : IDisposable
 {
-    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "dropwell-" + Guid.NewGuid().ToString("N"));
+    public string Path { get; }
 
-    public TempDir() => Directory.CreateDirectory(Path);
+    /// <summary>A fresh folder under <paramref name="parent"/>, or under the system's temp folder.</summary>
+    public TempDir(string? parent = null)
+    {
+        Path = System.IO.Path.Combine(parent ?? System.IO.Path.GetTempPath(), "dropwell-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path);
+    }
 
     public string File(string name) => System.IO.Path.Combine(Path, name);
 
