@@ -44,6 +44,8 @@ public static class BlackholeBot
         string? outFile = null;
         bool lose = false, trace = false;
         float goalWeight = 0.05f, goalDist = 4.5f;
+        int every = 1;
+        bool noRewind = false;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -58,11 +60,13 @@ public static class BlackholeBot
                 case "--lose": lose = true; break;
                 case "--trace": trace = true; break;
                 case "--goal": goalWeight = float.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--every": every = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--no-rewind": noRewind = true; break;
                 case "--goal-dist": goalDist = float.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 default: Console.Error.WriteLine("unknown argument " + args[i]); return 2;
             }
         }
-        var bot = new Settings(goalWeight, goalDist, lose, trace);
+        var bot = new Settings(goalWeight, goalDist, lose, trace, every, noRewind);
         int wins = 0;
         for (int seed = from; seed <= to; seed++)
         {
@@ -84,7 +88,8 @@ public static class BlackholeBot
         return 0;
     }
 
-    sealed record Settings(float GoalWeight, float GoalDist, bool Lose, bool Trace);
+    /// <summary>Every: how many frames a decision is held (a slower player); NoRewind: never rewinds.</summary>
+    sealed record Settings(float GoalWeight, float GoalDist, bool Lose, bool Trace, int Every, bool NoRewind);
 
     sealed record Result(string Outcome, bool Won, float GameTime, float BossHealth, float Scale, float MaxScale, int Missiles, string Script, int InHole, int ByOthers);
 
@@ -169,7 +174,14 @@ public static class BlackholeBot
                     else if (m.Killed) byOthers++;
                 }
             }
-            if (!bot.Lose && gs.state == GameSystem.State.MemoryLevel && player != null && player.alive)
+            bool decide = session.FramesStepped % bot.Every == 0;
+            if (!decide && gs.state == GameSystem.State.MemoryLevel && player != null && player.alive)
+            {
+                var (hh, vv) = Choices[current];
+                if (hh is { } k1) keys[(int)k1] = true;
+                if (vv is { } k2) keys[(int)k2] = true;
+            }
+            else if (!bot.Lose && gs.state == GameSystem.State.MemoryLevel && player != null && player.alive)
             {
                 var p = new Vector2(player.Position.X, player.Position.Y);
                 vel = (p - lastPos) / Dt;
@@ -189,7 +201,7 @@ public static class BlackholeBot
                 current = best;
                 Cost(p, vel, Direction(best), threats, well, goal, bot.GoalWeight, out float hitAt);
                 bool rewind = false;
-                if (hitAt < 0.35f && player.canRewind)
+                if (hitAt < 0.35f && player.canRewind && !bot.NoRewind)
                 {
                     var r = new Vector2(player.rewindPos.X, player.rewindPos.Y);
                     float rewindCost = float.MaxValue, rewindHit = 0;

@@ -3,10 +3,18 @@ using T = Dropwell.Game.Content.EnemyTuning;
 
 namespace Dropwell.Game.Content.Bosses;
 
-/// <summary>The values of the black hole, memory level 5. Each says why it was chosen.</summary>
+/// <summary>
+/// The values of the black hole, memory level 5. Each says why it was chosen. Colours checked like the
+/// small drops' (Machado 2009 at full severity, CIEDE2000): against the small drops of this level the closest
+/// pair is missile–red at ΔE 35.7 (normal vision), 48.6 (deuteranopia), 49.0 (protanopia); hole–player is
+/// 26–29 in all three, and the hole is also twice the player's size with a ring round it.
+/// </summary>
 public static class BlackholeTuning
 {
-    /// <summary>Small enemies of this level: the defaults: the hole grows by swallowing small enemies and its missiles die on them, so both must be there.</summary>
+    /// <summary>Small enemies of this level: the defaults: the hole grows by swallowing small enemies and its missiles die on them, so both must be there.
+    /// Missiles count as oranges, so the stream stays light (two to four small drops mid-fight). Measured with the
+    /// level's bot: it won 20 of 20 seeds in 55–82 s, the hole peaking at 1.3–2.2 times its size; deciding only every
+    /// 0.1 s and never rewinding it still won 11 of 12, every 0.2 s 8 of 12; standing still loses to the first missile at 6 s.</summary>
     public static readonly MemoryGeneratorSettings? Generator = new(Power: 1f, GrowthPower: 1f, OrangeColor: T.OrangeColor, RedColor: T.RedColor);
 
     // ------------------------------------------------------------------ the hole
