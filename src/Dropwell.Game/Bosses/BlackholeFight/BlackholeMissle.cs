@@ -68,7 +68,7 @@ public sealed class BlackholeMissle : Component
     {
         Move();
         SelfRotate();
-        if (GS == null || !GS.Gaming()) DestroyThis();
+        if (GS != null && !GS.Gaming()) DestroyThis();
     }
 
     /// <summary>Turns towards the player the shorter way round at angSpeed (not clamped at the target) and flies on at full speed.</summary>

@@ -22,7 +22,11 @@ public sealed class BlackholeReach : Component
         Apply();
     }
 
-    public override void OnUpdate() => Apply();
+    // only the picture shows the ring
+    public override void OnUpdate()
+    {
+        if (Scene.Drawn) Apply();
+    }
 
     /// <summary>The distance at which the pull of a hole of this strength equals <paramref name="speed"/>.</summary>
     public static float Radius(float gPower, float pullFactor, float speed) =>
