@@ -22,7 +22,7 @@ namespace Dropwell.Bench.Bots;
 /// nearest missile (or, with none in flight, from the side the next one comes from), so that a
 /// missile homing in on it flies across the hole's pull.</para>
 /// <code>dotnet run -c Release --project bench/Dropwell.Bench -- --boss-bot Blackhole [--seeds 1-20] [--lose] [--out file]</code>
-/// With <c>--lose</c> it stands still and writes the (short) script of a lost run.
+/// With <c>--lose [seconds]</c> it plays only that long (0 by default), then stands still, and writes the script of a lost run.
 /// </summary>
 public static class BlackholeBot
 {
@@ -43,6 +43,7 @@ public static class BlackholeBot
         int from = 1, to = 20, frames = 60 * 300;
         string? outFile = null;
         bool lose = false, trace = false;
+        float loseAfter = 0f;
         float goalWeight = 0.05f, goalDist = 4.5f;
         int every = 1;
         bool noRewind = false;
@@ -57,7 +58,14 @@ public static class BlackholeBot
                     break;
                 case "--frames": frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--out": outFile = args[++i]; break;
-                case "--lose": lose = true; break;
+                case "--lose":
+                    lose = true;
+                    if (i + 1 < args.Length && float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out float after))
+                    {
+                        loseAfter = after;
+                        i++;
+                    }
+                    break;
                 case "--trace": trace = true; break;
                 case "--goal": goalWeight = float.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--every": every = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
@@ -66,7 +74,7 @@ public static class BlackholeBot
                 default: Console.Error.WriteLine("unknown argument " + args[i]); return 2;
             }
         }
-        var bot = new Settings(goalWeight, goalDist, lose, trace, every, noRewind);
+        var bot = new Settings(goalWeight, goalDist, lose, loseAfter, trace, every, noRewind);
         int wins = 0;
         for (int seed = from; seed <= to; seed++)
         {
@@ -88,8 +96,8 @@ public static class BlackholeBot
         return 0;
     }
 
-    /// <summary>Every: how many frames a decision is held (a slower player); NoRewind: never rewinds.</summary>
-    sealed record Settings(float GoalWeight, float GoalDist, bool Lose, bool Trace, int Every, bool NoRewind);
+    /// <summary>Lose: play only for LoseAfter seconds of the level, then stand still. Every: how many frames a decision is held (a slower player); NoRewind: never rewinds.</summary>
+    sealed record Settings(float GoalWeight, float GoalDist, bool Lose, float LoseAfter, bool Trace, int Every, bool NoRewind);
 
     sealed record Result(string Outcome, bool Won, float GameTime, float BossHealth, float Scale, float MaxScale, int Missiles, string Script, int InHole, int ByOthers);
 
@@ -140,7 +148,7 @@ public static class BlackholeBot
         var sb = new StringBuilder();
         sb.Append(CultureInfo.InvariantCulture, $"# seed {seed}\n");
         sb.Append(CultureInfo.InvariantCulture,
-            $"# memory level {Level}, the black hole: {(bot.Lose ? "standing still until caught" : "the key presses of bench/Dropwell.Bench/Bots/BlackholeBot.cs")}\n");
+            $"# memory level {Level}, the black hole: the key presses of bench/Dropwell.Bench/Bots/BlackholeBot.cs{(bot.Lose ? $" for {bot.LoseAfter:0} s, then the drop stands still until it is caught" : "")}\n");
         var held = new bool[DeviceState.KeyCount];
         var threats = new List<Threat>();
         Vector2 lastPos = default, vel = default;
@@ -175,13 +183,15 @@ public static class BlackholeBot
                 }
             }
             bool decide = session.FramesStepped % bot.Every == 0;
-            if (!decide && gs.state == GameSystem.State.MemoryLevel && player != null && player.alive)
+            bool playing = !bot.Lose || gs.gameTime < bot.LoseAfter;
+            if (!playing) { }
+            else if (!decide && gs.state == GameSystem.State.MemoryLevel && player != null && player.alive)
             {
                 var (hh, vv) = Choices[current];
                 if (hh is { } k1) keys[(int)k1] = true;
                 if (vv is { } k2) keys[(int)k2] = true;
             }
-            else if (!bot.Lose && gs.state == GameSystem.State.MemoryLevel && player != null && player.alive)
+            else if (gs.state == GameSystem.State.MemoryLevel && player != null && player.alive)
             {
                 var p = new Vector2(player.Position.X, player.Position.Y);
                 vel = (p - lastPos) / Dt;
