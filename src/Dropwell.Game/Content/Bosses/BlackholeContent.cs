@@ -34,7 +34,7 @@ public static class BlackholeContent
         ec.waveS = T.BossRingStrength;
         ec.waveR = T.BossRingRadius;
         ec.waveL = T.BossRingLife;
-        go.Add<Collider>().Radius = E.ColliderRadius;
+        go.Add<Collider>().Radius = T.BossColliderRadius;
         go.Add<BlackholeBoss>();
         var reach = go.Scene.AddChild(go, "Reach");
         var sr = reach.Add<Sprite>();
@@ -64,8 +64,9 @@ public static class BlackholeContent
         ec._tailLength = T.MissleTail;
         ec.waveS = T.MissleRingStrength;
         ec.waveR = T.MissleRingRadius;
-        ec.waveL = E.RingLife;
-        go.Add<Collider>().Radius = E.ColliderRadius;
+        ec.waveL = T.MissleRingLife;
+        ec.killAudioName = T.MissleKillSound;
+        go.Add<Collider>().Radius = T.MissleColliderRadius;
         go.Add<BlackholeMissleElem>();
     }
 }

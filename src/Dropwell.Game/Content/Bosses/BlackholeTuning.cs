@@ -27,6 +27,9 @@ public static class BlackholeTuning
     /// <summary>Drawn at twice a small drop: at its first size it is plainly the boss, and its white wear mark
     /// inside reads at a glance; it grows and shrinks from there.</summary>
     public const float BossScale = 2f;
+    /// <summary>Collider radius at scale 1, the small drops' (a little under the drawn head): it grows and shrinks with
+    /// the hole's drawn size, so whatever touches the drawn hole is swallowed and nothing else is.</summary>
+    public const float BossColliderRadius = T.ColliderRadius;
     /// <summary>A short tail: the hole drifts slowly along straight lines, and a long tail would smear its outline.</summary>
     public const float BossTail = 0.6f;
     /// <summary>The gulp of the blue well, played at once, so every swallow is heard over the plucks.</summary>
@@ -51,10 +54,14 @@ public static class BlackholeTuning
     public static readonly Rgba MissleColor = new(0.86f, 0.22f, 0.78f, 1f);
     /// <summary>Each drop a little smaller than an orange: two of them side by side are the missile's shape.</summary>
     public const float MissleElemScale = 0.8f;
+    /// <summary>The small drops' collider radius on a drop drawn at 0.8: a graze of a drawn missile drop is a hit, a near miss is not.</summary>
+    public const float MissleColliderRadius = T.ColliderRadius;
+    /// <summary>No kill sound of its own: an orange a missile ploughs through plays its own pluck, so the sound tells what died.</summary>
+    public const string MissleKillSound = "";
     /// <summary>A medium tail: the weave draws a braid behind the missile, which shows its heading.</summary>
     public const float MissleTail = 1f;
     /// <summary>A missile's death is 12 damage to the boss: its drops die with a wide bright ring.</summary>
-    public const float MissleRingStrength = 0.6f, MissleRingRadius = 12f;
+    public const float MissleRingStrength = 0.6f, MissleRingRadius = 12f, MissleRingLife = T.RingLife;
     /// <summary>The weaving drops: their own names contain "Missle", which is how the hole tells a swallowed missile.</summary>
     public const string MissleElemName = "BlackholeMissleElem";
 }
