@@ -1,13 +1,72 @@
+using System.Numerics;
+using Dropwell.Engine.Drawing;
+using Dropwell.Engine.Physics;
 using Dropwell.Engine.Scenes;
+using Dropwell.Game.Bosses.BlackholeFight;
+using Dropwell.Game.Enemies;
+using E = Dropwell.Game.Content.EnemyTuning;
+using T = Dropwell.Game.Content.Bosses.BlackholeTuning;
 
 namespace Dropwell.Game.Content.Bosses;
 
 /// <summary>The templates of the black hole, memory level 5. Their values live in <see cref="BlackholeTuning"/>.</summary>
 public static class BlackholeContent
 {
+    public const string BossKey = "Prefabs/Enemies/Memory/BlackholeBoss";
+
     public static void Register(TemplateRegistry t)
     {
-        // the boss is not built yet: until it is, its level creates nothing and the scene logs the
-        // missing template once
+        t.Register(BossKey, BuildBoss);
+        t.Register(BlackholeBoss.MissleKey, BuildMissle);
+    }
+
+    static void BuildBoss(GameObject go)
+    {
+        go.Tag = "Enemy";
+        go.LocalScale = new Vector3(T.BossScale, T.BossScale, 1f);
+        var ec = go.Add<EnemyController>();
+        ec.strength = T.BossStrength;
+        ec.color = T.BossColor;
+        ec._tailLength = T.BossTail;
+        ec.isBossPart = true;
+        ec.killAudioName = T.BossKillSound;
+        ec.isKillAudioMainLoop = false;
+        ec.waveS = T.BossRingStrength;
+        ec.waveR = T.BossRingRadius;
+        ec.waveL = T.BossRingLife;
+        go.Add<Collider>().Radius = T.BossColliderRadius;
+        go.Add<BlackholeBoss>();
+        var reach = go.Scene.AddChild(go, "Reach");
+        var sr = reach.Add<Sprite>();
+        sr.Shape = Shape.Ring;
+        sr.Thickness = T.ReachThickness;
+        sr.Color = T.ReachColor;
+        sr.Order = DrawOrder.FieldMarks + 1;
+        reach.Add<BlackholeReach>().playerSpeed = PlayerTuning.Speed;
+        if (T.Generator is { } g) BossKit.AddMemoryGenerator(go, g);
+    }
+
+    static void BuildMissle(GameObject go)
+    {
+        go.Add<BlackholeMissle>();
+        MissleElem(go.Scene.AddChild(go, T.MissleElemName));
+        MissleElem(go.Scene.AddChild(go, T.MissleElemName));
+    }
+
+    static void MissleElem(GameObject go)
+    {
+        go.Tag = "Enemy";
+        go.LocalScale = new Vector3(T.MissleElemScale, T.MissleElemScale, 1f);
+        var ec = go.Add<EnemyController>();
+        ec.strength = T.MissleStrength;
+        ec.killEqual = T.MissleKillEqual;
+        ec.color = T.MissleColor;
+        ec._tailLength = T.MissleTail;
+        ec.waveS = T.MissleRingStrength;
+        ec.waveR = T.MissleRingRadius;
+        ec.waveL = T.MissleRingLife;
+        ec.killAudioName = T.MissleKillSound;
+        go.Add<Collider>().Radius = T.MissleColliderRadius;
+        go.Add<BlackholeMissleElem>();
     }
 }

@@ -1,0 +1,118 @@
+using System.Numerics;
+using Dropwell.Engine.Scenes;
+using Dropwell.Game.Enemies;
+using Dropwell.Game.Flow;
+
+namespace Dropwell.Game.Bosses.BlackholeFight;
+
+/// <summary>
+/// A black hole's missile: two drops that weave across its path while it homes in on the player,
+/// turning at a limited rate. When either drop is killed the missile deals its boss 12 damage once
+/// and both drops die. It counts as an orange for the small enemies' spawner while it lives.
+/// </summary>
+public sealed class BlackholeMissle : Component
+{
+    const float PI = 3.1415927f;
+
+    EnemyController[] elemECs = Array.Empty<EnemyController>();
+    public BlackholeBoss? boss;
+    public float radius = 0.5f;
+    public float selfAngSpeed = 3f;
+    public float selfAng;
+    public float speed = 9f;
+    public float angSpeed = 0.8f;
+    public float curAngle = -100f;
+    GameSystem? GS;
+    Vector2 velNormalized;
+    bool killed;
+    // DestroyThis kills the drops, whose kill events lead back here: the second time round it does nothing
+    bool destroying;
+    GeneratorCounts? counts;
+    Action? onElemKilled;
+    readonly List<EnemyController> found = new();
+
+    public bool Killed => killed;
+    public Vector2 VelNormalized => velNormalized;
+    public IReadOnlyList<EnemyController> Elems => elemECs;
+
+    public override void OnStart()
+    {
+        found.Clear();
+        GameObject.GetAllInChildren(found);
+        elemECs = found.ToArray();
+        found.Clear();
+        onElemKilled ??= Kill;
+        for (int i = 0; i < elemECs.Length; i++) elemECs[i].OnKilled.AddListener(onElemKilled);
+        GS = Find<GameSystem>();
+        counts = GeneratorCounts.Of(Scene);
+        counts.orangeCnt += 1;
+        if (curAngle <= -100f) curAngle = TargetAngle();
+    }
+
+    public override void OnDestroy()
+    {
+        // only a missile that was counted is taken off the count
+        if (counts != null) counts.orangeCnt -= 1;
+        counts = null;
+    }
+
+    /// <summary>The heading from the missile to the player, −π..π.</summary>
+    public float TargetAngle()
+    {
+        var p = Position;
+        var pp = GS != null ? GS.PlayerPos() : Vector3.Zero;
+        return MathF.Atan2(pp.Y - p.Y, pp.X - p.X);
+    }
+
+    public override void OnUpdate()
+    {
+        Move();
+        SelfRotate();
+        if (GS != null && !GS.Gaming()) DestroyThis();
+    }
+
+    /// <summary>Turns towards the player the shorter way round at angSpeed (not clamped at the target) and flies on at full speed.</summary>
+    public void Move()
+    {
+        float d = DeltaTime;
+        curAngle = Orange.Turn(curAngle, TargetAngle(), angSpeed * d);
+        velNormalized = new Vector2(MathF.Cos(curAngle), MathF.Sin(curAngle));
+        var v = velNormalized * speed * d;
+        Position += new Vector3(v.X, v.Y, 0);
+    }
+
+    /// <summary>Swings the two drops across the path in opposite directions, up to radius to either side; they cross at the centre twice a cycle.</summary>
+    public void SelfRotate()
+    {
+        selfAng += selfAngSpeed * DeltaTime;
+        float k = radius * MathF.Sin(selfAng);
+        var side = new Vector3(-velNormalized.Y, velNormalized.X, 0) * k;
+        if (elemECs.Length > 0) elemECs[0].GameObject.LocalPosition = side;
+        if (elemECs.Length > 1) elemECs[1].GameObject.LocalPosition = -side;
+    }
+
+    /// <summary>Either drop was killed: the boss takes its 12 damage, once per missile, and the missile goes.</summary>
+    public void Kill()
+    {
+        if (killed) return;
+        killed = true;
+        (GS ?? Find<GameSystem>())?.DamageBoss(12f);
+        DestroyThis();
+    }
+
+    /// <summary>Leaves the boss's list, kills both drops (each left in the scene to fade out on its own) and removes the missile, once.</summary>
+    public void DestroyThis()
+    {
+        if (destroying) return;
+        destroying = true;
+        if (boss != null && boss.IsAlive) boss.blackholeMissles.Remove(this);
+        for (int i = 0; i < elemECs.Length; i++)
+        {
+            var ec = elemECs[i];
+            if (!ec.IsAlive) continue;
+            ec.GameObject.Detach();
+            ec.Kill(true);
+        }
+        Scene.Destroy(GameObject);
+    }
+}
