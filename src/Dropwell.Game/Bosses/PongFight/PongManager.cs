@@ -87,6 +87,10 @@ public sealed class PongManager : Component
             PongBallList.Clear();
             LeftPaddle?.Kill();
             RightPaddle?.Kill();
+            // a level that is being left (the player died while the last ball flew out, or the
+            // player went back to the menu) wins no rally and sets up none: the damage would land
+            // after the attempt's damage was stored, and the end of play clears the field anyway
+            if (GS != null && GS.EndingDelay) yield break;
             GS?.DamageBoss(RallyDamage);
             if (GS != null && GS.bossHealth <= 0)
             {

@@ -155,6 +155,21 @@ public class PongManagerTests
     }
 
     [Fact]
+    public void A_rally_whose_last_ball_leaves_as_the_player_dies_costs_the_boss_nothing()
+    {
+        var p = new PongScene();
+        Assert.True(p.UntilInPlay());
+        p.Manager.PongBallList[0].Position = new Vector3(20, 0, 0);
+        p.Step();
+        p.Run(0.5f);
+        p.GS.PlayerDie();
+        p.Run(1f);
+        Assert.Equal(100f, p.GS.bossHealth);
+        Assert.Equal(0f, p.GS.GetMemoryLevelTotalDamage(2));
+        Assert.Equal(1, p.Manager.BallCnt);
+    }
+
+    [Fact]
     public void With_the_default_health_the_fifth_won_rally_ends_the_level()
     {
         var p = new PongScene();
