@@ -59,6 +59,7 @@ public static class PongBot
                 case "--out": outFile = args[++i]; break;
                 case "--lose-out": loseFile = args[++i]; break;
                 case "--trace": trace = true; break;
+                case "--bench-scene": return ShowBenchScene();
                 case "--goal-weight": GoalWeight = float.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 default: Console.Error.WriteLine("unknown argument " + args[i]); return 2;
             }
@@ -92,6 +93,24 @@ public static class PongBot
             if (!Keep(loseFile!, GiveUp(win.script, win.secondRallyWonAt + 1f, winSeed), winSeed, frames, false)) return 1;
         }
         return wantWin || wantLoss ? 1 : 0;
+    }
+
+    /// <summary>What the benchmark's scene holds, a line a second for twenty seconds.</summary>
+    static int ShowBenchScene()
+    {
+        var scene = Bosses.PongBench.BuildLastRallies(1);
+        var gs = scene.Find<GameSystem>()!;
+        var m = scene.Find<PongManager>()!;
+        for (int s = 0; s < 20; s++)
+        {
+            for (int i = 0; i < 60; i++)
+            {
+                if (gs.bossHealth < 40f) gs.bossHealth = 40f;
+                scene.Step(Dt);
+            }
+            Console.WriteLine($"t {scene.Clock.TimeExact:0} state {gs.state} health {gs.bossHealth} rally {m.BallCnt} balls {m.PongBallList.Count} oranges {scene.Count<Orange>()} enemies {scene.Count<EnemyController>()} contacts {scene.Contacts.ContactCount}");
+        }
+        return 0;
     }
 
     /// <summary>Writes a script and plays it back; true if it ends as it should.</summary>
@@ -256,7 +275,7 @@ public static class PongBot
 
     // ------------------------------------------------------------------ where to stand
 
-    const float BallReach = 0.27f * PongTuning.BallScale + 0.27f * PongTuning.PaddleDropScale;
+    const float BallReach = 0.27f * PongTuning.BallScale + PongTuning.PaddleColliderRadius * PongTuning.PaddleDropScale;
     const float PaddleX = 12.5f;
 
     /// <summary>

@@ -28,7 +28,7 @@ public static class PongContent
 
     /// <summary>The parts of every drop of the boss: the "Enemy" tag, a collider and a boss part's controller.</summary>
     static EnemyController BossDrop(GameObject go, float scale, int strength, bool killEqual, Rgba color, float tail,
-        float line, string killTag, float ringS, float ringR, float ringL)
+        float line, string killTag, float ringS, float ringR, float ringL, float collider)
     {
         go.Tag = "Enemy";
         go.LocalScale = new Vector3(scale, scale, 1f);
@@ -45,14 +45,14 @@ public static class PongContent
         ec.waveS = ringS;
         ec.waveR = ringR;
         ec.waveL = ringL;
-        go.Add<Collider>().Radius = E.ColliderRadius;
+        go.Add<Collider>().Radius = collider;
         return ec;
     }
 
     static void BuildBall(GameObject go)
     {
         BossDrop(go, T.BallScale, T.BallStrength, T.BallKillEqual, T.BossColor, T.BallTail, 1f,
-            T.BallKillTag, T.BallRingStrength, T.BallRingRadius, T.BallRingLife);
+            T.BallKillTag, T.BallRingStrength, T.BallRingRadius, T.BallRingLife, E.ColliderRadius);
         go.Add<PongBall>().speed = T.BallSpeed;
     }
 
@@ -64,7 +64,7 @@ public static class PongContent
             float y = (i - (T.PaddleDrops - 1) * 0.5f) * T.PaddleSpacing;
             var drop = go.Scene.AddChild(go, "PaddleDrop", new Vector3(0, y, 0));
             BossDrop(drop, T.PaddleDropScale, T.PaddleStrength, T.PaddleKillEqual, T.BossColor, T.PaddleTail, T.PaddleLine,
-                T.PaddleKillTag, T.PaddleRingStrength, T.PaddleRingRadius, T.PaddleRingLife);
+                T.PaddleKillTag, T.PaddleRingStrength, T.PaddleRingRadius, T.PaddleRingLife, T.PaddleColliderRadius);
             drop.Add<PongPaddleDrop>();
         }
     }

@@ -45,12 +45,17 @@ public static class PongTuning
     public const int PaddleStrength = BallStrength;
     public const bool PaddleKillEqual = false;
     /// <summary>Drops in a paddle and their spacing (centre to centre, world units): five drops 0.62
-    /// apart make a bar whose touching reach is about 3.9 units, a quarter of the field's height, so a
+    /// apart make a bar whose touching reach is about 3.8 units, a quarter of the field's height, so a
     /// ball sent steeply past its middle gets by.</summary>
     public const int PaddleDrops = 5;
     public const float PaddleSpacing = 0.62f;
     /// <summary>Paddle drops are a little bigger than small drops, so the bar reads as a solid wall.</summary>
     public const float PaddleDropScale = 1.2f;
+    /// <summary>Collider radius of a paddle drop at scale 1 (0.3 world units at its scale): a little under the
+    /// drawn head, like every drop's, and small enough that neighbouring drops of a bar (0.62 apart) never
+    /// touch each other, so a bar takes part in no contacts of its own; a ball (0.38) still cannot slip
+    /// between two drops.</summary>
+    public const float PaddleColliderRadius = 0.25f;
     /// <summary>No tail and no line: the bar slides along its own length, and tails would only smear it.</summary>
     public const float PaddleTail = 0f, PaddleLine = 0f;
     /// <summary>Paddle drops kill oranges that stray to the edge: the red-pluck, heard apart from the ball's.</summary>
