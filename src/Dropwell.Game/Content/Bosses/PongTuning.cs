@@ -16,7 +16,9 @@ public static class PongTuning
 
     /// <summary>A deep blue-violet for the paddles and the first and third balls: the one hue of the
     /// level that no red-green blindness confuses with the oranges or the green second ball, and much
-    /// darker than both, so it reads apart by lightness too.</summary>
+    /// darker than both, so it reads apart by lightness too. Its closest neighbour is the charcoal
+    /// player (CIEDE2000 about 31 with normal vision and with red-green blindness, 22 with tritanopia),
+    /// which never comes near the paddles' lines.</summary>
     public static readonly Rgba BossColor = new(0.33f, 0.22f, 0.8f, 1f);
 
     // ------------------------------------------------------------------ balls
@@ -28,7 +30,11 @@ public static class PongTuning
     /// back by a paddle, never killed by it, and two balls of a rally fly through each other.</summary>
     public const bool BallKillEqual = false;
     /// <summary>Drawn 1.4 times a small drop: the ball is the boss's weapon and must be told from an
-    /// orange at a glance, by size as well as by colour.</summary>
+    /// orange at a glance, by size as well as by colour. The second ball's green, which the fight sets,
+    /// is next to the orange for red-green blind eyes (CIEDE2000 4.9 in a full deuteranopia simulation,
+    /// 7.1 protanopia; the blue-violet is 30 or more from every other colour of the level for every
+    /// eye): that ball is told apart by its size and by its white centre, the boss's wear, which it
+    /// always shows, since it first comes when the boss has lost 40.</summary>
     public const float BallScale = 1.4f;
     /// <summary>A long tail: a ball crosses the field in about two seconds, and the tail shows where it
     /// is going before it gets there.</summary>
