@@ -18,7 +18,7 @@ public static class PongTuning
     /// level that no red-green blindness confuses with the oranges or the green second ball, and much
     /// darker than both, so it reads apart by lightness too. Its closest neighbour is the charcoal
     /// player (CIEDE2000 about 31 with normal vision and with red-green blindness, 22 with tritanopia),
-    /// which never comes near the paddles' lines.</summary>
+    /// which cannot reach the paddles' line: the field ends 0.8 units short of it.</summary>
     public static readonly Rgba BossColor = new(0.33f, 0.22f, 0.8f, 1f);
 
     // ------------------------------------------------------------------ balls
