@@ -19,8 +19,8 @@ namespace Dropwell.Bench.Bots;
 /// over a short look-ahead in which small enemies go on at their measured velocity and the ring's
 /// drops turn with the ring round its moving centre, and takes the choice that keeps it clear of
 /// them while it stays near the ring's edge, where the oranges that home in on it run into the ring.
-/// <code>dotnet run -c Release --project bench/Dropwell.Bench -- --boss-bot Inflator [--seeds 1-20] [--minutes 4] [--out file] [--lose] [--trace]</code>
-/// With --lose it stands still, which loses.
+/// <code>dotnet run -c Release --project bench/Dropwell.Bench -- --boss-bot Inflator [--seeds 1-20] [--minutes 4] [--out file] [--lose-after S] [--trace]</code>
+/// With --lose-after S it plays S seconds and then stands still, which loses.
 /// </summary>
 public static class InflatorBot
 {
@@ -42,6 +42,7 @@ public static class InflatorBot
         int from = 1, to = 20, minutes = 4;
         string? outFile = null;
         bool lose = false, trace = false;
+        float loseAfter = 0f;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -54,6 +55,7 @@ public static class InflatorBot
                 case "--minutes": minutes = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--out": outFile = args[++i]; break;
                 case "--lose": lose = true; break;
+                case "--lose-after": lose = true; loseAfter = float.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--trace": trace = true; break;
                 case "--goal": GoalWeight = float.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 default: Console.Error.WriteLine("unknown argument " + args[i]); return 2;
@@ -62,12 +64,12 @@ public static class InflatorBot
         int frames = minutes * 3600;
         for (int seed = from; seed <= to; seed++)
         {
-            var (outcome, at, health, script) = Play(seed, frames, lose, trace);
+            var (outcome, at, health, script) = Play(seed, frames, lose, trace, null, loseAfter);
             Console.WriteLine($"seed {seed}: {outcome} at {at:0.0} s, boss health {health}");
             if (outFile != null && outcome == (lose ? "lost" : "won"))
             {
                 File.WriteAllText(outFile, script);
-                var (o2, at2, _, _) = Play(seed, frames, lose, false, outFile);
+                var (o2, at2, _, _) = Play(seed, frames, lose, false, outFile, loseAfter);
                 Console.WriteLine($"replayed {outFile}: {o2} at {at2:0.0} s");
                 return o2 == outcome ? 0 : 1;
             }
@@ -97,13 +99,13 @@ public static class InflatorBot
         public float angle, radius, omega;
     }
 
-    static (string outcome, float at, float health, string script) Play(int seed, int frames, bool lose, bool trace, string? input = null)
+    static (string outcome, float at, float health, string script) Play(int seed, int frames, bool lose, bool trace, string? input, float loseAfter)
     {
         using var session = Open(seed, frames, input);
         var scene = session.Scene;
         var keys = session.Devices.Keys;
         var sb = new StringBuilder();
-        sb.Append(CultureInfo.InvariantCulture, $"# seed {seed}\n# memory level 3 ({(lose ? "lost: the drop stands still" : "won")}): the key presses of bench/Dropwell.Bench/Bots/InflatorBot.cs\n");
+        sb.Append(CultureInfo.InvariantCulture, $"# seed {seed}\n# memory level 3 ({(lose ? $"lost: the drop plays for {loseAfter:0} s, then stands still" : "won")}): the key presses of bench/Dropwell.Bench/Bots/InflatorBot.cs\n");
         var held = new bool[DeviceState.KeyCount];
         var enemies = new List<GameObject>();
         var threats = new List<Threat>();
@@ -114,7 +116,7 @@ public static class InflatorBot
         float nextTrace = 0;
         while (!session.Done)
         {
-            Array.Clear(keys);
+            if (input == null) Array.Clear(keys);
             var gs = scene.Find<GameSystem>()!;
             var boss = scene.Find<Inflator>();
             var player = gs.PlayerObj?.Get<Player>();
@@ -126,7 +128,7 @@ public static class InflatorBot
                 nextTrace += 1f;
                 Console.WriteLine($"  t {gs.gameTime:0.0} hp {gs.bossHealth} state {boss.state} pos {boss.Position.X:0.0},{boss.Position.Y:0.0} size {boss.size:0.0} elems {boss.elemCnt} r {boss.RingRadius:0.0} speed {boss.moveSpeed:0.0} in {boss.playerIn} endingChase {boss.endingChase} ending {boss.ending}");
             }
-            if (!lose && input == null && gs.state == GameSystem.State.MemoryLevel && player != null && player.alive)
+            if ((!lose || gs.gameTime < loseAfter) && input == null && gs.state == GameSystem.State.MemoryLevel && player != null && player.alive)
             {
                 var p = new Vector2(player.Position.X, player.Position.Y);
                 vel = (p - lastPos) / Dt;

@@ -38,6 +38,7 @@ public static class InflatorContent
         ec.killEqual = T.ElementKillEqual;
         ec.color = T.ElementColor;
         ec._tailLength = T.ElementTail;
+        ec.lineLength = T.ElementLineLength;
         ec.isBossPart = true;
         ec.killAudioName = T.ElementKillSound;
         ec.waveS = T.ElementRingStrength;
