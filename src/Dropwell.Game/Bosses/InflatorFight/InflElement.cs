@@ -69,5 +69,12 @@ public sealed class InflElement : Component
     public void Kill() => (EC ?? GetComponent<EnemyController>())?.Kill(true);
 
     /// <summary>False once the drop has been killed or removed.</summary>
-    public bool Alive => IsAlive && !(EC ?? GetComponent<EnemyController>())!.killed;
+    public bool Alive
+    {
+        get
+        {
+            var ec = EC ?? GetComponent<EnemyController>();
+            return IsAlive && (ec == null || !ec.killed);
+        }
+    }
 }
