@@ -220,7 +220,8 @@ public sealed class Inflator : Component
     public void Damage()
     {
         if (GS == null) return;
-        GS.DamageBoss(MathF.Min(playerIn ? 4f : 8f, GS.bossHealth - 1f));
+        // a hit never takes the boss below 1 health (and never heals one that is already lower)
+        GS.DamageBoss(MathF.Max(0f, MathF.Min(playerIn ? 4f : 8f, GS.bossHealth - 1f)));
     }
 
     public IEnumerator<Wait> CheckEnemiesCoroutine()

@@ -23,6 +23,11 @@ public static class InflatorContent
         outline.Color = T.OutlineColor;
         outline.Order = DrawOrder.FieldMarks;
         outline.Size = default;
+        var centre = go.Add<Sprite>();
+        centre.Shape = Shape.Circle;
+        centre.Color = T.OutlineColor;
+        centre.Order = DrawOrder.FieldMarks;
+        centre.Size = new System.Numerics.Vector2(T.CentreMarkSize, T.CentreMarkSize);
         var boss = go.Add<Inflator>();
         boss.outline = outline;
         boss.outlineWidth = T.OutlineWidth;

@@ -51,6 +51,10 @@ public static class InflatorTuning
     /// without taking it for something that kills.</summary>
     public static readonly Rgba OutlineColor = new(0.56f, 0.24f, 0.78f, 0.5f);
 
+    /// <summary>A faint dot at the ring's centre, a third of a drop: at the end the ring shrinks round its centre and
+    /// stops about 1.6 units out, so the centre is the one safe place, and the player must be able to see it.</summary>
+    public const float CentreMarkSize = 0.22f;
+
     /// <summary>Outline width in world units: about three pixels at 720p, thinner than a drop's tail.</summary>
     public const float OutlineWidth = 0.08f;
 }
