@@ -11,9 +11,9 @@ namespace Dropwell.Bench.Bosses;
 
 /// <summary>
 /// The Inflator's busiest moment, with the whole game running: memory level 3 with the boss at 10 %
-/// health, so its ring has grown to its widest (50 and more drops, each with its drop and its hollow
-/// mark) and the spawner keeps six oranges and reds on the field, which run into the ring again and
-/// again. The player cannot be touched and stands still, so the ring keeps sweeping over it and the
+/// health, so its ring has grown to its widest (47 drops with seed 3, each with its drop and its
+/// hollow mark) and the spawner sends oranges and reds as fast as it does at that health (a pair about
+/// every 3.7 s while fewer than six are alive), which run into the ring again and again. The player cannot be touched and stands still, so the ring keeps sweeping over it and the
 /// small drops keep gathering round it. The boss's health is put back to 10 after every frame, so
 /// the hits go on being dealt but the ending never starts.
 /// <list type="bullet">
