@@ -1,3 +1,4 @@
+using Dropwell.Engine.Core;
 using T = Dropwell.Game.Content.EnemyTuning;
 
 namespace Dropwell.Game.Content.Bosses;
@@ -7,4 +8,41 @@ public static class VioletTuning
 {
     /// <summary>Small enemies of this level: oranges only: the twins home in like oranges, and more homing drops make the player weave so the twins meet; reds would kill the twins' replacements at random.</summary>
     public static readonly MemoryGeneratorSettings? Generator = new(Power: 1f, GrowthPower: 1f, OrangeColor: T.OrangeColor, RedColor: T.RedColor, GenerateRed: false);
+
+    /// <summary>Units per second: quicker than an orange (5), still well under the player's 9, so a
+    /// twin coming back from its far home point reaches the field in a few seconds and the player
+    /// can always pull away from both.</summary>
+    public const float Speed = 6f;
+
+    /// <summary>Radians per second: a turning circle of about 4 units, a little tighter than an
+    /// orange's, so a twin that overshoots the player comes round in time to meet its sister.</summary>
+    public const float TurnRate = 1.5f;
+
+    /// <summary>A saturated violet: no small enemy of this level is near it in hue, and it is darker
+    /// than the orange, so the pair differs in lightness too for red-green blind eyes.</summary>
+    public static readonly Rgba Color = new(0.55f, 0.2f, 0.9f, 1f);
+
+    /// <summary>Drawn 1.4 times a small drop: the twins read as the boss by size alone, whatever one's colour vision.</summary>
+    public const float Scale = 1.4f;
+
+    /// <summary>Stronger than everything this level spawns (oranges 1): a twin ploughs through the
+    /// small drops and only ever ends at its sister or the level's end, so the fight cannot be lost
+    /// for want of a twin.</summary>
+    public const int Strength = 6;
+
+    /// <summary>Off: two twins of equal strength would otherwise kill each other through the common
+    /// contact rule, without their own reaction deciding it.</summary>
+    public const bool KillEqual = false;
+
+    /// <summary>A long tail: it shows which way a twin is turning, which is what the player reads to make them meet.</summary>
+    public const float Tail = 1.2f;
+
+    /// <summary>The third pluck: nothing else of this level plays it, so a twin's kills are heard apart from the oranges'.</summary>
+    public const string KillTag = "w";
+
+    /// <summary>A wide, strong kill ring, like a blue's: a twin's end (rewind or young death) is an event of the fight.</summary>
+    public const float RingStrength = 0.6f, RingRadius = 12f, RingLife = 1f;
+
+    /// <summary>The rewind mark in the twin's own colour, so each mark is read as a violet's, never the player's black one.</summary>
+    public static readonly Rgba MarkColor = Color;
 }
