@@ -19,9 +19,6 @@ namespace Dropwell.Game.Bosses.VioletFight;
 /// </summary>
 public sealed class Violet : Component, IRewindOwner
 {
-    const float PI = 3.1415927f;
-    const float TWO_PI = 6.2831855f;
-
     public const string TemplateKey = "Prefabs/Enemies/Memory/Violet";
     public const string EffectKey = "Prefabs/Enemies/Memory/VioletRewindEffect";
 
@@ -107,14 +104,8 @@ public sealed class Violet : Component, IRewindOwner
         else a = tar;
 
         float d = DeltaTime;
-        float c = curAngle;
-        float w = angSpeed * d;
-        if (c > a + PI) c += w;
-        else if (c > a) c -= w;
-        else if (c < a - PI) c -= w;
-        else if (c < a) c += w;
-        if (c > PI) c -= TWO_PI;
-        if (c < -PI) c += TWO_PI;
+        // the orange's turning rule: the shorter way, no clamp at the target, wrapped once
+        float c = Orange.Turn(curAngle, a, angSpeed * d);
         curAngle = c;
 
         Position += new Vector3(MathF.Cos(c), MathF.Sin(c), 0f) * (speed * d);
