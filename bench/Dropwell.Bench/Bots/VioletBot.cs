@@ -20,7 +20,7 @@ namespace Dropwell.Bench.Bots;
 /// nine key choices over a short look-ahead in which every enemy goes on at its measured velocity,
 /// and takes the one that stays clear of them while keeping the drop between the twins, so that
 /// they close on it from both sides and meet when it slips out at the last moment.
-/// <code>dotnet run -c Release --project bench/Dropwell.Bench -- --boss-bot Violet [--seeds 1-20] [--frames 14400] [--out file] [--lure 0.15] [--verbose]</code>
+/// <code>dotnet run -c Release --project bench/Dropwell.Bench -- --boss-bot Violet [--seeds 1-20] [--frames 14400] [--out file] [--lure 0.15] [--verbose] [--all]</code>
 /// </summary>
 public static class VioletBot
 {
@@ -40,7 +40,7 @@ public static class VioletBot
         int from = 1, to = 20, frames = 14400;
         float lure = 0.15f;
         string? outFile = null;
-        bool verbose = false;
+        bool verbose = false, all = false;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -54,6 +54,7 @@ public static class VioletBot
                 case "--lure": lure = float.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--out": outFile = args[++i]; break;
                 case "--verbose": verbose = true; break;
+                case "--all": all = true; break;
                 default: Console.Error.WriteLine("unknown argument " + args[i]); return 2;
             }
         }
@@ -61,7 +62,7 @@ public static class VioletBot
         {
             var r = Play(seed, frames, lure, verbose);
             Console.WriteLine($"seed {seed}: {r.outcome} at {r.frames * Dt:0.0} s, boss health {r.health}");
-            if (r.outcome != "won") continue;
+            if (r.outcome != "won" || all) continue;
             if (outFile != null)
             {
                 File.WriteAllText(outFile, r.script);

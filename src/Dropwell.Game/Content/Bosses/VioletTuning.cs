@@ -40,8 +40,8 @@ public static class VioletTuning
     /// <summary>The third pluck: nothing else of this level plays it, so a twin's kills are heard apart from the oranges'.</summary>
     public const string KillTag = "w";
 
-    /// <summary>A wide, strong kill ring, like a blue's: a twin's end (rewind or young death) is an event of the fight.</summary>
-    public const float RingStrength = 0.6f, RingRadius = 12f, RingLife = 1f;
+    /// <summary>A wide kill ring, stronger than a small drop's: a twin's end is an event of the fight; at 0.6 it washed out the faint rainbow trail of the rewind beside it.</summary>
+    public const float RingStrength = 0.45f, RingRadius = 12f, RingLife = 1f;
 
     /// <summary>The rewind mark in the twin's own colour, so each mark is read as a violet's, never the player's black one.</summary>
     public static readonly Rgba MarkColor = Color;
