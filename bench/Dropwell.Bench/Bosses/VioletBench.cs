@@ -1,79 +1,80 @@
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Dropwell.Engine.Audio;
-using Dropwell.Engine.Physics;
-using Dropwell.Engine.Scenes;
+using BenchmarkDotNet.Engines;
+using Dropwell.Desktop;
 using Dropwell.Game.Bosses.VioletFight;
-using Dropwell.Game.Content;
 using Dropwell.Game.Flow;
 
 namespace Dropwell.Bench.Bosses;
 
 /// <summary>
-/// The busiest stretch of memory level 7, with the whole game running: the boss down to 20 health,
-/// so the level's generator keeps its largest crowd of oranges; both twins on the field circling
-/// the player (who cannot be touched), their rewind marks and hollow marks live.
-/// <list type="bullet">
-/// <item><see cref="TwinsFrame"/>: one steady frame of that.</item>
-/// <item><see cref="RewindCycle"/>: a whole rewind, per frame: the old twins are put against each
-/// other, both rewind (two new violets, two ring trails, two kill rings, the sound) and then fly on
-/// for 2.5 s until they are old again; the time and bytes are per frame of the cycle.</item>
-/// </list>
+/// The busiest stretch of memory level 7, with the whole game running: the last round of the kept
+/// winning run (docs/memory/level7-win.input.txt), played headless through the desktop host's own
+/// session. The boss is down to 20 health, so the level's generator keeps its largest crowd of
+/// oranges; the twins come back into the field, circle the player with their hollow marks nearly
+/// full, rewind (new violets, ring trails, kill rings, sounds) and meet young for the win.
+/// Each iteration replays the run up to <see cref="From"/> (not measured) and then measures
+/// <see cref="Frames"/> frames; the figures are per frame. These frames are not steady: twins are
+/// made and retired in them, as in play.
 /// </summary>
 [MemoryDiagnoser]
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 8, invocationCount: 1)]
 public class VioletBench
 {
-    const float Dt = 1f / 60f;
-    const int Cycle = 150;
-    Scene steady = null!, rewinding = null!;
-    readonly List<Violet> twins = new();
+    const float Dt = GameSession.FixedDt;
+    /// <summary>Game time 60.7 s: the twins are on their way back from home points 34 units out.</summary>
+    public const int From = 3700;
+    /// <summary>Six seconds, up to a little before the win at frame 4098.</summary>
+    public const int Frames = 360;
 
-    public static Scene BuildLateFight(int seed, ClipLibrary? clips)
+    GameSession? session;
+    string dataDir = "";
+
+    public static string WinScript()
     {
-        var scene = new Scene(seed);
-        if (clips != null) scene.Clips = clips;
-        GameContent.Populate(scene);
-        var gs = scene.Find<GameSystem>()!;
-        gs.SetState(GameSystem.State.MemoryLevel, 7);
-        for (int i = 0; i < 300 && gs.state != GameSystem.State.MemoryLevel; i++) scene.Step(Dt);
-        scene.Step(Dt);
-        var pc = gs.PlayerObj?.Get<Collider>();
-        if (pc != null) pc.Enabled = false;
-        gs.bossHealth = 20f;
-        // the twins come in from their home points and the generator fills the field
-        for (int i = 0; i < 900; i++) scene.Step(Dt);
-        return scene;
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Dropwell.slnx")))
+                return Path.Combine(d.FullName, "docs", "memory", "level7-win.input.txt");
+        throw new FileNotFoundException("docs/memory/level7-win.input.txt not found above " + AppContext.BaseDirectory);
     }
 
-    static ClipLibrary MadeClips()
+    /// <summary>The kept winning run, opened with the memory mode unlocked and stepped to <paramref name="frames"/>.</summary>
+    public static GameSession OpenAt(long frames, string dataDir)
     {
-        var clips = new ClipLibrary();
-        AudioContent.Register(clips);
-        AudioContent.Preload(clips);
-        return clips;
+        var script = WinScript();
+        int seed = int.Parse(File.ReadLines(script).First().Trim()["# seed ".Length..]);
+        Directory.CreateDirectory(dataDir);
+        File.WriteAllText(Path.Combine(dataDir, GameSession.RecordsFileName),
+            "{\"version\":1,\"ints\":{\"HardUnlocked\":1,\"MemoryUnlocked\":1},\"floats\":{}}");
+        var o = new HostOptions
+        {
+            State = GameSystem.State.MemoryLevel, Level = 7, Seed = seed, Headless = true, Mute = true,
+            InputFile = script, DataDir = dataDir,
+        };
+        var s = GameSession.Open(o, TextWriter.Null, TextWriter.Null, out var error) ?? throw new InvalidOperationException(error);
+        while (s.FramesStepped < frames) s.Step(Dt, HeadlessRunner.Width, HeadlessRunner.Height);
+        return s;
     }
 
-    [GlobalSetup(Target = nameof(TwinsFrame))]
-    public void SetupSteady() => steady = BuildLateFight(1, MadeClips());
-
-    [GlobalSetup(Target = nameof(RewindCycle))]
-    public void SetupRewind()
+    [IterationSetup]
+    public void Replay()
     {
-        rewinding = BuildLateFight(1, MadeClips());
-        // two cycles first, so every buffer and pool has its size
-        RewindCycle();
-        RewindCycle();
+        session?.Dispose();
+        dataDir = Path.Combine(Path.GetTempPath(), "dropwell-violetbench-" + Environment.ProcessId);
+        if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true);
+        session = OpenAt(From, dataDir);
     }
 
-    [Benchmark]
-    public void TwinsFrame() => steady.Step(Dt);
-
-    [Benchmark(OperationsPerInvoke = Cycle)]
-    public void RewindCycle()
+    [GlobalCleanup]
+    public void Cleanup()
     {
-        twins.Clear();
-        rewinding.FindAll(twins);
-        if (twins.Count >= 2) twins[1].GameObject.Position = twins[0].Position + new Vector3(0.2f, 0, 0);
-        for (int i = 0; i < Cycle; i++) rewinding.Step(Dt);
+        session?.Dispose();
+        if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true);
+    }
+
+    [Benchmark(OperationsPerInvoke = Frames)]
+    public void LastRound()
+    {
+        var s = session!;
+        for (int i = 0; i < Frames; i++) s.Step(Dt, HeadlessRunner.Width, HeadlessRunner.Height);
     }
 }
