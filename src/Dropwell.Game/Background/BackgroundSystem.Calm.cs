@@ -17,7 +17,6 @@ public sealed partial class BackgroundSystem
     /// <summary>Where one block's (or the background's) brightness is heading, for the calm path.</summary>
     struct Calm
     {
-        public float Lum;      // luminance of the colour shown
         public float Extreme;  // the brightest (rising) or darkest (falling) it has been since it last turned
         public float TurnAt;   // play time of the last turn
         public int Dir;        // +1 rising, −1 falling
@@ -34,15 +33,28 @@ public sealed partial class BackgroundSystem
     /// <summary>The background colour on screen: <see cref="bgrColor"/>, or with reduced flashing the colour following it.</summary>
     public Rgba ShownBgr => calm ? new Rgba(shownBgr.X, shownBgr.Y, shownBgr.Z, shownBgr.W) : bgrColor;
 
-    /// <summary>
-    /// An effect that floods a large part of the screen: the border kinds and the cross bomb always, the
-    /// circles and rings when both wide and strong (see <see cref="FlashTuning.LargeRadius"/>).
-    /// </summary>
-    public static bool IsLarge(in BgrEffect e) => e.type switch
+    /// <summary>How a large effect fades in with reduced flashing.</summary>
+    public enum FadeIn
     {
-        BgrEffect.Type.Single => false,
-        BgrEffect.Type.Boundary or BgrEffect.Type.BoundaryCircle or BgrEffect.Type.OutSide or BgrEffect.Type.CrossBomb => true,
-        _ => e.radius >= FlashTuning.LargeRadius && MathF.Abs(e.strength) >= FlashTuning.LargeStrength,
+        /// <summary>Not large: only fainter.</summary>
+        None,
+        /// <summary>Lights a large area at once (the border kinds, the cross bomb, a wide disc or focus): the
+        /// whole effect fades in, and one shorter than <see cref="FlashTuning.MinLargeLife"/> plays over that long.</summary>
+        Whole,
+        /// <summary>A wide, strong ring: it starts as a small bright spot and weakens as it spreads, so only its
+        /// start is held down, to the fade-in, until the ring's own falling strength meets it.</summary>
+        Front,
+    }
+
+    /// <summary>How an effect fades in with reduced flashing: the border kinds and the cross bomb always,
+    /// the discs and rings when both wide and strong (see <see cref="FlashTuning.LargeRadius"/>).</summary>
+    public static FadeIn FadeInOf(in BgrEffect e) => e.type switch
+    {
+        BgrEffect.Type.Single => FadeIn.None,
+        BgrEffect.Type.Boundary or BgrEffect.Type.BoundaryCircle or BgrEffect.Type.OutSide or BgrEffect.Type.CrossBomb => FadeIn.Whole,
+        _ when !(e.radius >= FlashTuning.LargeRadius && MathF.Abs(e.strength) >= FlashTuning.LargeStrength) => FadeIn.None,
+        BgrEffect.Type.Circle or BgrEffect.Type.Focus => FadeIn.Whole,
+        _ => FadeIn.Front,
     };
 
     void ComposeCalm(float now)
@@ -58,11 +70,19 @@ public sealed partial class BackgroundSystem
         {
             var e = live[i];
             float k = FlashTuning.Peak;
-            if (IsLarge(in e))
+            var fade = FadeInOf(in e);
+            if (fade != FadeIn.None)
             {
                 // eased in: on a light grid the first steps towards a colour change the brightness most
                 float r = Clamp01((now - e.startTime) / FlashTuning.FadeIn);
-                k *= r * r;
+                r *= r;
+                if (fade == FadeIn.Whole) k *= r;
+                else
+                {
+                    // a ring's strength is S (1 − p)²: held to S r while that is less
+                    float f = (1f - e.phase) * (1f - e.phase);
+                    if (f > r) k *= r / f;
+                }
             }
             e.strength *= k;
             Draw(in e);
@@ -95,7 +115,7 @@ public sealed partial class BackgroundSystem
     static Calm Resting(Vector4 c)
     {
         float l = Luminance(c);
-        return new Calm { Lum = l, Extreme = l, TurnAt = float.NegativeInfinity, Dir = 1 };
+        return new Calm { Extreme = l, TurnAt = float.NegativeInfinity, Dir = 1 };
     }
 
     /// <summary>One frame's step of a shown colour towards its target, within the pace and the turns allowed.</summary>
@@ -116,7 +136,6 @@ public sealed partial class BackgroundSystem
             s.Extreme = l;
         }
         shown = next;
-        s.Lum = l;
     }
 
     // sRGB to linear light at 256 steps, read with interpolation (off by under 1e-5): a power per channel

@@ -99,12 +99,13 @@ public sealed partial class BackgroundSystem : Component
 
     /// <summary>
     /// Adds an effect; one without strength or without life is dropped. With reduced flashing a large
-    /// effect shorter than <see cref="FlashTuning.MinLargeLife"/> plays over that long.
+    /// effect that lights a large area at once and is shorter than <see cref="FlashTuning.MinLargeLife"/>
+    /// plays over that long.
     /// </summary>
     public void AddEffect(in BgrEffect be)
     {
         if (be.strength == 0 || be.life == 0) return;
-        if (be.life > 0f && be.life < FlashTuning.MinLargeLife && ReduceFlashing && IsLarge(in be))
+        if (be.life > 0f && be.life < FlashTuning.MinLargeLife && ReduceFlashing && FadeInOf(in be) == FadeIn.Whole)
         {
             var slow = be;
             slow.life = FlashTuning.MinLargeLife;

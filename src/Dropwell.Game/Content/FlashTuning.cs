@@ -14,15 +14,15 @@ public static class FlashTuning
     /// burst's 1.6) no longer paint their blocks solid for most of their life.</summary>
     public const float Peak = 0.55f;
 
-    /// <summary>A large effect comes in over its first 0.6 s instead of at full strength at once, its strength
+    /// <summary>A large effect comes in over its first 0.7 s instead of at full strength at once, its strength
     /// growing with the square of the time: on the white grid the first steps towards a colour change the
-    /// brightness most, so this brings the brightness in over about half a second, the shortest change that
-    /// reads as a fade rather than a jump, with a little to spare.</summary>
-    public const float FadeIn = 0.6f;
+    /// brightness most, so this brings the brightness in over a little more than half a second, the shortest
+    /// change that reads as a fade rather than a jump.</summary>
+    public const float FadeIn = 0.7f;
 
     /// <summary>A large effect that would last less than this plays over this long instead, so its fade-in
     /// is done before it fades out: a red's bounce (0.6 s) would otherwise turn back at 0.4 s, still rising,
-    /// and at 1.2 s it holds its colour a moment (until 0.8 s) after the fade-in.</summary>
+    /// and at 1.2 s it holds its colour a moment (0.7 s to 0.8 s) before it fades.</summary>
     public const float MinLargeLife = 1.2f;
 
     /// <summary>An effect of this radius or more counts as large if it is strong enough (below): it can cover
