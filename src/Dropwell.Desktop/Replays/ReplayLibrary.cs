@@ -108,7 +108,10 @@ public sealed class ReplayLibrary : IReplayLibrary
     {
         var list = List();
         var keep = new HashSet<string>(StringComparer.Ordinal);
-        for (int i = Math.Max(0, list.Count - KeepLast); i < list.Count; i++) keep.Add(list[i].Path);
+        // the last runs: a newer layout's files are not this version's to count (or remove)
+        int recent = 0;
+        for (int i = list.Count - 1; i >= 0 && recent < KeepLast; i--)
+            if (!list[i].Newer && keep.Add(list[i].Path)) recent++;
         var bestHere = new (string Path, ReplayFile Info)?[Slots];
         var bestAny = new (string Path, ReplayFile Info)?[Slots];
         foreach (var (p, info, newer) in list)

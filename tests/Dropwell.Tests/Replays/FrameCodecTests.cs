@@ -1,0 +1,160 @@
+using System.Numerics;
+using Dropwell.Desktop.Replays;
+using Dropwell.Engine.Input;
+using Dropwell.Tests.Support;
+
+namespace Dropwell.Tests.Replays;
+
+/// <summary>The recorded frames come back as the very bits the scene was handed.</summary>
+public sealed class FrameCodecTests
+{
+    /// <summary>A small deterministic sequence for the tests' varied input (the game's own random source is the scene's).</summary>
+    sealed class Lcg(uint state)
+    {
+        public uint Next() => state = state * 1664525u + 1013904223u;
+        public int Below(int n) => (int)(Next() >> 8) % n;
+        public float Unit() => (Next() >> 8) / 16777216f;
+    }
+
+    /// <summary>
+    /// Frames of every kind: window steps of whole ticks, a fixed step, a stall clamped to a third of a
+    /// second, long runs of unchanged frames, keys held and pressed (a press without a change of the
+    /// held keys too), the mouse at whole and fractional pixels, −0, several touches in every phase,
+    /// and a resized window.
+    /// </summary>
+    static List<(float Dt, InputSnapshot Input)> Frames(int count, uint seed)
+    {
+        var rng = new Lcg(seed);
+        var list = new List<(float, InputSnapshot)>();
+        var s = new InputSnapshot();
+        long ticks = 166_667;
+        for (int i = 0; i < count; i++)
+        {
+            float dt = (i / 300 % 3) switch
+            {
+                0 => (float)((double)(ticks + rng.Below(4000) - 2000) / TimeSpan.TicksPerSecond),
+                1 => 1f / 60f,
+                _ => rng.Below(50) == 0 ? 1f / 3f : (float)((double)(ticks + rng.Below(40)) / TimeSpan.TicksPerSecond),
+            };
+            bool quiet = i % 500 > 300; // long stretches of nothing but time passing
+            s.BeginFrame();
+            if (!quiet)
+            {
+                for (int k = 1; k < InputKeys.Count; k++)
+                {
+                    bool held = s.GetKey((Key)k);
+                    if (rng.Below(40) == 0) held = !held;
+                    s.SetKey((Key)k, held, held && rng.Below(3) == 0);
+                }
+                if (rng.Below(5) == 0)
+                    s.PointerPosition = rng.Below(2) == 0 ? new Vector2(rng.Below(1280), rng.Below(720)) : new Vector2(rng.Unit() * 1280f, -0f);
+                s.PointerHeld = rng.Below(2) == 0;
+                s.PointerPressed = rng.Below(7) == 0;
+                s.PointerReleased = rng.Below(7) == 0;
+                int touches = rng.Below(4);
+                for (int t = 0; t < touches; t++)
+                    s.Touches.Add(new Touch
+                    {
+                        FingerId = t == 0 ? 0 : rng.Below(9),
+                        Position = new Vector2(rng.Below(1280), rng.Unit() * 720f),
+                        DeltaPosition = new Vector2(rng.Below(21) - 10, rng.Unit() - 0.5f),
+                        Phase = (TouchPhase)rng.Below(5),
+                    });
+            }
+            else
+                for (int k = 1; k < InputKeys.Count; k++) s.SetKey((Key)k, s.GetKey((Key)k), false);
+            if (i == 700) { s.ScreenWidth = 1917.5f; s.ScreenHeight = 1003f; }
+            var copy = new InputSnapshot();
+            copy.CopyFrom(s);
+            list.Add((dt, copy));
+        }
+        return list;
+    }
+
+    static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
+
+    static void AssertSame(InputSnapshot a, InputSnapshot b, int frame)
+    {
+        for (int k = 1; k < InputKeys.Count; k++)
+        {
+            Assert.True(a.GetKey((Key)k) == b.GetKey((Key)k), $"frame {frame}: {(Key)k} held");
+            Assert.True(a.GetKeyDown((Key)k) == b.GetKeyDown((Key)k), $"frame {frame}: {(Key)k} pressed");
+        }
+        Assert.True((Bits(a.PointerPosition.X), Bits(a.PointerPosition.Y)) == (Bits(b.PointerPosition.X), Bits(b.PointerPosition.Y)), $"frame {frame}: pointer");
+        Assert.True((a.PointerHeld, a.PointerPressed, a.PointerReleased) == (b.PointerHeld, b.PointerPressed, b.PointerReleased), $"frame {frame}: pointer button");
+        Assert.True((Bits(a.ScreenWidth), Bits(a.ScreenHeight)) == (Bits(b.ScreenWidth), Bits(b.ScreenHeight)), $"frame {frame}: screen");
+        Assert.True(a.Touches.Count == b.Touches.Count, $"frame {frame}: touch count");
+        for (int t = 0; t < a.Touches.Count; t++)
+        {
+            var x = a.Touches[t];
+            var y = b.Touches[t];
+            Assert.True(x.FingerId == y.FingerId && x.Phase == y.Phase
+                && Bits(x.Position.X) == Bits(y.Position.X) && Bits(x.Position.Y) == Bits(y.Position.Y)
+                && Bits(x.DeltaPosition.X) == Bits(y.DeltaPosition.X) && Bits(x.DeltaPosition.Y) == Bits(y.DeltaPosition.Y),
+                $"frame {frame}: touch {t}");
+        }
+    }
+
+    [Fact]
+    public void Every_frame_comes_back_bit_for_bit_and_the_stream_ends_with_the_last()
+    {
+        var frames = Frames(3000, 12345);
+        var w = new FrameWriter(64);
+        foreach (var (dt, input) in frames) w.Write(dt, input);
+        var bytes = w.Bytes.ToArray();
+
+        var r = new FrameReader(bytes);
+        var got = new InputSnapshot();
+        for (int i = 0; i < frames.Count; i++)
+        {
+            Assert.True(r.Next(got, out float dt), $"the stream ended at frame {i}");
+            Assert.True(Bits(frames[i].Dt) == Bits(dt), $"frame {i}: step {frames[i].Dt} came back as {dt}");
+            AssertSame(frames[i].Input, got, i);
+        }
+        Assert.False(r.Next(got, out _));
+    }
+
+    [Fact]
+    public void A_quiet_fixed_step_minute_takes_a_few_bytes_and_a_windowed_one_about_two_a_frame()
+    {
+        var s = new InputSnapshot();
+        var fixedStep = new FrameWriter();
+        for (int i = 0; i < 3600; i++) fixedStep.Write(1f / 60f, s);
+        Assert.True(fixedStep.Bytes.Length < 64, $"{fixedStep.Bytes.Length} bytes");
+
+        var rng = new Lcg(7);
+        var window = new FrameWriter();
+        for (int i = 0; i < 3600; i++) window.Write((float)((double)(166_667 + rng.Below(3000) - 1500) / TimeSpan.TicksPerSecond), s);
+        Assert.InRange(window.Bytes.Length, 3600, 3 * 3600);
+    }
+
+    [Fact]
+    public void Recording_a_frame_allocates_nothing()
+    {
+        var frames = Frames(600, 99);
+        var w = new FrameWriter();
+        foreach (var (dt, input) in frames) w.Write(dt, input); // warm
+        long bytes = Allocation.Fewest(() =>
+        {
+            foreach (var (dt, input) in frames) w.Write(dt, input);
+        });
+        Assert.Equal(0, bytes);
+    }
+
+    [Theory]
+    [InlineData(new byte[] { 0x80 })] // a run of unchanged frames before any frame
+    [InlineData(new byte[] { 0x40 })] // a flag no layout has
+    [InlineData(new byte[] { 0x03, 0, 0, 0, 0 })] // a step both in ticks and raw
+    [InlineData(new byte[] { 0x01, 0x80 })] // a varint cut off
+    [InlineData(new byte[] { 0x02, 0, 0, 0xC0, 0x7F })] // a step that is not a number
+    [InlineData(new byte[] { 0x02, 0, 0, 0x80, 0x3F })] // no screen size in the first frame
+    public void A_damaged_stream_is_refused_with_a_reason_never_an_exception_of_another_kind(byte[] data)
+    {
+        var r = new FrameReader(data);
+        Assert.Throws<ReplayFormatException>(() =>
+        {
+            var s = new InputSnapshot();
+            while (r.Next(s, out _)) { }
+        });
+    }
+}

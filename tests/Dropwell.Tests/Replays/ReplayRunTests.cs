@@ -1,0 +1,164 @@
+using System.Numerics;
+using Dropwell.Desktop;
+using Dropwell.Desktop.Replays;
+using Dropwell.Game.Flow;
+using Dropwell.Tests.Records;
+
+namespace Dropwell.Tests.Replays;
+
+/// <summary>
+/// Runs played as the window plays them (real, varying frame times; the devices read each frame),
+/// recorded, and replayed headless through the command line: the same log, the same score and time.
+/// </summary>
+public sealed class ReplayRunTests
+{
+    static (int Code, string Out, string Err) Launch(params string[] args)
+    {
+        var o = new StringWriter();
+        var e = new StringWriter();
+        int code = Launcher.Run(args, o, e);
+        return (code, o.ToString(), e.ToString());
+    }
+
+    /// <summary>A window's frame clock: about 60 Hz in whole 100 ns ticks, a few tenths of a millisecond either way, now and then a stall.</summary>
+    sealed class WindowClock(uint state)
+    {
+        public float Next()
+        {
+            state = state * 1664525u + 1013904223u;
+            long ticks = 166_667 + (int)(state >> 20) - 2048;
+            if ((state & 0x3FF) == 7) ticks = 6_000_000; // a stall of 0.6 s, clamped as the window clamps it
+            return (float)Math.Min((double)ticks / TimeSpan.TicksPerSecond, GameSession.MaxDt);
+        }
+    }
+
+    /// <summary>
+    /// Plays from the title: a click through Arcade and Easy, steering in circles with the keys until
+    /// caught, Retry, then a second run with the mouse's joystick until caught again. Stops right after
+    /// the second run's replay is written. Returns the session's data folder.
+    /// </summary>
+    static (string Replay, string FirstReplay, GameSession Session) PlayTwoRuns(string dataDir, int seed)
+    {
+        Assert.Equal(HostOptions.Outcome.Run, HostOptions.Parse(["--seed", seed.ToString(), "--data-dir", dataDir, "--mute"], TextWriter.Null, out var options, out var err));
+        var session = GameSession.Open(options, TextWriter.Null, TextWriter.Null, out err)!;
+        Assert.NotNull(session);
+        var gs = session.Scene.Find<GameSystem>()!;
+        var clock = new WindowClock((uint)seed);
+        var dev = session.Devices;
+        var view = session.Scene.View;
+        long frame = 0;
+        void Click(Vector2 world)
+        {
+            var p = view.WorldToScreen(new Vector3(world, 0));
+            dev.Mouse = new Vector2(p.X, 720 - p.Y);
+            dev.MouseDown = true;
+            Step();
+            dev.MouseDown = false;
+            Step();
+        }
+        void Step()
+        {
+            session.Step(clock.Next(), 1280, 720);
+            frame++;
+        }
+        void Wait(float seconds) { double end = session.Scene.Clock.TimeExact + seconds; while (session.Scene.Clock.TimeExact < end) Step(); }
+
+        Wait(1f);
+        Click(Vector2.Zero); // the title: anywhere
+        Wait(1.5f);
+        Click(new Vector2(0, 3.4f)); // Arcade
+        Wait(1.5f);
+        Click(new Vector2(0, 3.4f)); // Easy
+        int turn = 0;
+        while (gs.state != GameSystem.State.Ending && frame < 60 * 600)
+        {
+            var keys = dev.Keys;
+            turn++;
+            keys[(int)Dropwell.Engine.Input.Key.Left] = turn / 40 % 4 == 0;
+            keys[(int)Dropwell.Engine.Input.Key.Up] = turn / 40 % 4 == 1;
+            keys[(int)Dropwell.Engine.Input.Key.Right] = turn / 40 % 4 == 2;
+            keys[(int)Dropwell.Engine.Input.Key.Down] = turn / 40 % 4 == 3;
+            keys[(int)Dropwell.Engine.Input.Key.Space] = turn % 200 == 0;
+            Step();
+        }
+        dev.ClearKeys();
+        Assert.Equal(GameSystem.State.Ending, gs.state);
+        Assert.Single(session.Recorder!.Written);
+        string first = session.Recorder.Written[0];
+        Wait(2.5f);
+        Click(UiTuningRetry());
+        Assert.True(gs.WaitForLevel(Step));
+        // the joystick: drag in a slow circle on the left half
+        dev.Mouse = new Vector2(250, 500);
+        dev.MouseDown = true;
+        int n = 0;
+        while (session.Recorder.Written.Count < 2 && frame < 60 * 1200)
+        {
+            n++;
+            dev.Mouse = new Vector2(250 + 60 * MathF.Cos(n * 0.03f), 500 + 60 * MathF.Sin(n * 0.03f));
+            Step();
+        }
+        Assert.Equal(2, session.Recorder.Written.Count);
+        return (session.Recorder.Written[1], first, session);
+    }
+
+    static Vector2 UiTuningRetry() => Dropwell.Game.Content.UiTuning.EndLeftButton;
+
+    [Fact]
+    public void A_second_run_played_with_varying_frame_times_replays_headless_to_the_same_log_score_and_time()
+    {
+        using var dir = new TempDir();
+        var (replay, first, session) = PlayTwoRuns(dir.File("played"), 31);
+        var gs = session.Scene.Find<GameSystem>()!;
+        float score = gs.score, time = gs.gameTime;
+        session.Dispose();
+        var played = File.ReadAllText(Path.Combine(dir.File("played"), DataFolder.LogFileName));
+
+        Assert.True(ReplayFile.TryLoad(replay, true, out var file, out var error), error);
+        Assert.Equal((GameSystem.State.EasyLevel, RunOutcome.Lost), (file.RunState, file.Outcome));
+        Assert.Equal((score, time), (file.Score, file.Time));
+        Assert.True(file.RunStartFrame > 0 && file.RunStartFrame < file.FrameCount);
+
+        var (code, stdout, stderr) = Launch("--headless", "--replay", replay, "--data-dir", dir.File("replayed"));
+        Assert.True(code == 0, stderr);
+        Assert.Equal("", stderr);
+        Assert.Contains(ReplayText.Numbers(file, score, time), stdout);
+        var replayed = File.ReadAllText(Path.Combine(dir.File("replayed"), DataFolder.LogFileName));
+        Assert.Contains("KillPlay", played);
+        Assert.Equal(played, replayed);
+        // a replay writes no records, settings or replays of its own
+        Assert.False(Directory.Exists(Path.Combine(dir.File("replayed"), ReplayLibrary.FolderName)));
+        Assert.False(File.Exists(Path.Combine(dir.File("replayed"), GameSession.RecordsFileName)));
+
+        // the first run's replay stops at its own end, with its own result
+        (code, stdout, stderr) = Launch("--headless", "--replay", first, "--data-dir", dir.File("first"));
+        Assert.True(code == 0, stderr);
+        Assert.True(ReplayFile.TryLoad(first, false, out var f1, out _));
+        Assert.Contains(ReplayText.Numbers(f1, f1.Score, f1.Time), stdout);
+        Assert.StartsWith(File.ReadAllText(Path.Combine(dir.File("first"), DataFolder.LogFileName)), played);
+    }
+
+    [Fact]
+    public void A_run_left_going_when_the_game_closes_is_kept_whole_as_unfinished()
+    {
+        using var dir = new TempDir();
+        Assert.Equal(0, Launch("--headless", "--state", "HardLevel", "--seed", "4", "--frames", "300", "--data-dir", dir.Path).Code);
+        var file = Assert.Single(Directory.GetFiles(Path.Combine(dir.Path, ReplayLibrary.FolderName)));
+        Assert.True(ReplayFile.TryLoad(file, true, out var r, out var error), error);
+        Assert.Equal((RunOutcome.Unfinished, 300L, GameSystem.State.HardLevel), (r.Outcome, r.FrameCount, r.RunState));
+        var played = File.ReadAllText(Path.Combine(dir.Path, DataFolder.LogFileName));
+        var (code, _, stderr) = Launch("--headless", "--replay", file, "--data-dir", dir.File("again"));
+        Assert.True(code == 0, stderr);
+        Assert.Equal(played, File.ReadAllText(Path.Combine(dir.File("again"), DataFolder.LogFileName)));
+    }
+}
+
+static class LevelWaits
+{
+    /// <summary>Steps until the game is in a level again (a retry), at most ten seconds of frames.</summary>
+    public static bool WaitForLevel(this GameSystem gs, Action step)
+    {
+        for (int i = 0; i < 600 && !gs.Gaming(); i++) step();
+        return gs.Gaming();
+    }
+}
