@@ -32,6 +32,8 @@ public sealed class GameSession : IDisposable
     public string DataDir { get; }
     public int Seed { get; }
     public long FramesStepped { get; private set; }
+    /// <summary>The step of the last frame stepped (a replay's own, recorded one).</summary>
+    public float LastDt { get; private set; }
     /// <summary>The figures of --stats, or null without it.</summary>
     public RunStats? Stats { get; }
     /// <summary>Records every run for the replays (null while a replay plays).</summary>
@@ -154,6 +156,7 @@ public sealed class GameSession : IDisposable
 
     void StepScene(float dt, InputSnapshot input)
     {
+        LastDt = dt;
         if (Stats != null)
         {
             long begin = Stats.BeginStep();
