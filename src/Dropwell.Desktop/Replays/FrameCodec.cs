@@ -10,7 +10,9 @@ namespace Dropwell.Desktop.Replays;
 /// 128 of them. Steps that are a whole number of clock ticks (the window's frame clock counts in
 /// 100 ns ticks) are stored as the change in ticks, usually two bytes; any other step is stored as
 /// its four bytes. Positions that are whole pixels are stored as the change from the last value;
-/// others as their four bytes. Everything decodes to the very same bits.
+/// others as their four bytes. A touch is stored by what it shares with the frame before and the
+/// pointer (the same finger and phase, at the pointer, moved by its own change), then whatever it
+/// does not share. Everything decodes to the very same bits.
 /// </summary>
 public static class FrameCodec
 {
@@ -22,6 +24,14 @@ public static class FrameCodec
 
     // pointer byte
     internal const byte PHeld = 0x01, PPressed = 0x02, PReleased = 0x04, PX = 0x08, PY = 0x10;
+
+    // touch byte: what each touch has in common with what came before it, so the mouse's own touch
+    // (at the pointer, moved by its own change) costs one byte a frame
+    internal const byte TSame = 0x01, TAtPointer = 0x02, TOwnDelta = 0x04, TNoDelta = 0x08;
+
+    /// <summary>The change a touch's own positions make (the delta a moved touch usually reports), as the same float sums on both sides.</summary>
+    internal static bool IsOwnDelta(in Touch t, in Touch before) =>
+        Same(t.DeltaPosition.X, t.Position.X - before.Position.X) && Same(t.DeltaPosition.Y, t.Position.Y - before.Position.Y);
 
     /// <summary>The step a tick count stands for (the window's clock: ticks / 10 000 000 seconds, as a float).</summary>
     public static float DtOfTicks(long ticks) => (float)((double)ticks / TimeSpan.TicksPerSecond);
@@ -64,11 +74,22 @@ internal sealed class FrameState
     public byte PointerFlags;
     public readonly Touch[] Touches = new Touch[FrameCodec.MaxTouches];
     public int TouchCount;
+
+    public void Reset()
+    {
+        Dt = Width = Height = float.NaN;
+        Ticks = 0;
+        Held = Pressed = 0;
+        Pointer = default;
+        PointerFlags = 0;
+        TouchCount = 0;
+    }
 }
 
 /// <summary>
-/// Appends frames to a growing buffer. The buffer is made large enough for several minutes up front
-/// and doubles when it runs out, so a frame allocates nothing.
+/// Appends frames to a growing buffer. The buffer (1 MB) is made up front: a quarter of an hour of
+/// the busiest input (a new step, a dragged joystick and keys every frame, about 20 bytes a frame)
+/// and hours of ordinary play fit in it, so a frame allocates nothing; a longer session doubles it.
 /// </summary>
 public sealed class FrameWriter
 {
@@ -77,7 +98,7 @@ public sealed class FrameWriter
     int run; // unchanged frames waiting to be written
     readonly FrameState last = new();
 
-    public FrameWriter(int capacity = 256 * 1024) => buf = new byte[capacity];
+    public FrameWriter(int capacity = 1 << 20) => buf = new byte[capacity];
 
     public long Frames { get; private set; }
 
@@ -89,6 +110,15 @@ public sealed class FrameWriter
             FlushRun();
             return buf.AsSpan(0, len);
         }
+    }
+
+    /// <summary>Starts a new stream in the same buffer (for measuring: a recording never starts over).</summary>
+    public void Restart()
+    {
+        len = 0;
+        run = 0;
+        Frames = 0;
+        last.Reset();
     }
 
     public void Write(float dt, InputSnapshot s)
@@ -152,12 +182,27 @@ public sealed class FrameWriter
             {
                 var t = s.Touches[i];
                 var before = i < l.TouchCount ? l.Touches[i] : default;
-                VarInt(ZigZag(t.FingerId));
-                buf[len++] = (byte)t.Phase;
-                Value(t.Position.X, before.Position.X);
-                Value(t.Position.Y, before.Position.Y);
-                Value(t.DeltaPosition.X, 0f);
-                Value(t.DeltaPosition.Y, 0f);
+                byte th = 0;
+                if (i < l.TouchCount && t.FingerId == before.FingerId && t.Phase == before.Phase) th |= FrameCodec.TSame;
+                if (FrameCodec.Same(t.Position.X, s.PointerPosition.X) && FrameCodec.Same(t.Position.Y, s.PointerPosition.Y)) th |= FrameCodec.TAtPointer;
+                if (FrameCodec.IsOwnDelta(t, before)) th |= FrameCodec.TOwnDelta;
+                else if (FrameCodec.Same(t.DeltaPosition.X, 0f) && FrameCodec.Same(t.DeltaPosition.Y, 0f)) th |= FrameCodec.TNoDelta;
+                buf[len++] = th;
+                if ((th & FrameCodec.TSame) == 0)
+                {
+                    VarInt(ZigZag(t.FingerId));
+                    buf[len++] = (byte)t.Phase;
+                }
+                if ((th & FrameCodec.TAtPointer) == 0)
+                {
+                    Value(t.Position.X, before.Position.X);
+                    Value(t.Position.Y, before.Position.Y);
+                }
+                if ((th & (FrameCodec.TOwnDelta | FrameCodec.TNoDelta)) == 0)
+                {
+                    Value(t.DeltaPosition.X, 0f);
+                    Value(t.DeltaPosition.Y, 0f);
+                }
             }
         }
         for (int i = 0; i < tc; i++) l.Touches[i] = s.Touches[i];
@@ -308,15 +353,36 @@ public sealed class FrameReader
             for (int i = 0; i < (int)n; i++)
             {
                 var before = i < l.TouchCount ? l.Touches[i] : default;
-                long id = UnZigZag(VarInt());
-                if (id < int.MinValue || id > int.MaxValue) throw Broken();
-                byte phase = Byte();
-                if (phase > (byte)TouchPhase.Canceled) throw Broken();
-                var t = new Touch { FingerId = (int)id, Phase = (TouchPhase)phase };
-                t.Position.X = Value(before.Position.X);
-                t.Position.Y = Value(before.Position.Y);
-                t.DeltaPosition.X = Value(0f);
-                t.DeltaPosition.Y = Value(0f);
+                byte th = Byte();
+                if (th > 0x0F || (th & (FrameCodec.TOwnDelta | FrameCodec.TNoDelta)) == (FrameCodec.TOwnDelta | FrameCodec.TNoDelta)) throw Broken();
+                var t = new Touch();
+                if ((th & FrameCodec.TSame) != 0)
+                {
+                    if (i >= l.TouchCount) throw Broken();
+                    t.FingerId = before.FingerId;
+                    t.Phase = before.Phase;
+                }
+                else
+                {
+                    long id = UnZigZag(VarInt());
+                    if (id < int.MinValue || id > int.MaxValue) throw Broken();
+                    byte phase = Byte();
+                    if (phase > (byte)TouchPhase.Canceled) throw Broken();
+                    t.FingerId = (int)id;
+                    t.Phase = (TouchPhase)phase;
+                }
+                if ((th & FrameCodec.TAtPointer) != 0) t.Position = l.Pointer;
+                else
+                {
+                    t.Position.X = Value(before.Position.X);
+                    t.Position.Y = Value(before.Position.Y);
+                }
+                if ((th & FrameCodec.TOwnDelta) != 0) t.DeltaPosition = new Vector2(t.Position.X - before.Position.X, t.Position.Y - before.Position.Y);
+                else if ((th & FrameCodec.TNoDelta) == 0)
+                {
+                    t.DeltaPosition.X = Value(0f);
+                    t.DeltaPosition.Y = Value(0f);
+                }
                 l.Touches[i] = t;
             }
             l.TouchCount = (int)n;

@@ -37,7 +37,7 @@ public sealed class ReplayFile
 {
     public const string Extension = ".dwr";
     public static ReadOnlySpan<byte> Magic => "DWRP"u8;
-    public const ushort Layout = 1;
+    public const ushort Layout = 2;
     /// <summary>No info block is this large; a larger length is a damaged file.</summary>
     const int MaxInfo = 1 << 20;
     /// <summary>Twenty-four hours of the busiest input: a larger frame block is a damaged file.</summary>
@@ -195,7 +195,7 @@ public sealed class ReplayFile
         if (ReadSome(s, head) < 6 || !head[..4].SequenceEqual(Magic)) throw new ReplayFormatException("it is not a Dropwell replay");
         ushort layout = BinaryPrimitives.ReadUInt16LittleEndian(head[4..]);
         if (layout > Layout) throw new ReplayFormatException("it was recorded by a newer version of the game (layout " + layout.ToString(CultureInfo.InvariantCulture) + ")");
-        if (layout < 1) throw new ReplayFormatException("it is not a Dropwell replay");
+        if (layout < Layout) throw new ReplayFormatException("it was recorded by an older version of the game (layout " + layout.ToString(CultureInfo.InvariantCulture) + ")");
 
         var info = ReadBlock(s, MaxInfo, "its description");
         var r = new ReplayFile();

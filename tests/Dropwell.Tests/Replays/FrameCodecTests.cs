@@ -37,8 +37,22 @@ public sealed class FrameCodecTests
                 _ => rng.Below(50) == 0 ? 1f / 3f : (float)((double)(ticks + rng.Below(40)) / TimeSpan.TicksPerSecond),
             };
             bool quiet = i % 500 > 300; // long stretches of nothing but time passing
+            bool drag = i % 500 > 200 && !quiet; // the mouse's touch dragged, and a finger beside it
+            var lastTouches = s.Touches.ToArray();
             s.BeginFrame();
-            if (!quiet)
+            if (drag)
+            {
+                var before = s.PointerPosition;
+                s.PointerPosition += rng.Below(4) == 0 ? new Vector2(rng.Unit(), -rng.Unit()) : new Vector2(rng.Below(7) - 3, rng.Below(7) - 3);
+                s.PointerHeld = true;
+                var p = s.PointerPosition;
+                s.Touches.Add(new Touch { FingerId = 0, Position = p, DeltaPosition = p - before, Phase = rng.Below(9) == 0 ? TouchPhase.Stationary : TouchPhase.Moved });
+                // a second finger: kept, moved by its own change, or still with no change at all
+                var other = lastTouches.Length > 1 ? lastTouches[1] : new Touch { FingerId = 3, Position = new Vector2(900, 200), Phase = TouchPhase.Began };
+                var q = other.Position + (rng.Below(3) == 0 ? Vector2.Zero : new Vector2(rng.Below(5) - 2, 0.5f));
+                s.Touches.Add(new Touch { FingerId = other.FingerId, Position = q, DeltaPosition = rng.Below(5) == 0 ? Vector2.Zero : q - other.Position, Phase = q == other.Position ? TouchPhase.Stationary : TouchPhase.Moved });
+            }
+            else if (!quiet)
             {
                 for (int k = 1; k < InputKeys.Count; k++)
                 {
@@ -156,5 +170,36 @@ public sealed class FrameCodecTests
             var s = new InputSnapshot();
             while (r.Next(s, out _)) { }
         });
+    }
+}
+
+/// <summary>
+/// A replay plays exactly only when every input the game can read is in the recording: a new
+/// member of the input snapshot (a pad, a focus flag) must be added to the frame codec (and its
+/// layout number raised) before it is used, or recorded runs would quietly play differently.
+/// </summary>
+public sealed class RecordedInputTests
+{
+    /// <summary>What a frame of a recording holds, by the snapshot's member names; and what the game itself writes there.</summary>
+    static readonly string[] Recorded =
+    [
+        "GetKey", "GetKeyDown", "Touches", "ScreenWidth", "ScreenHeight",
+        "PointerPosition", "PointerHeld", "PointerPressed", "PointerReleased",
+    ];
+    static readonly string[] WrittenByTheGame = ["TouchAsPointer"];
+
+    [Fact]
+    public void Every_input_the_game_can_read_is_recorded()
+    {
+        var t = typeof(InputSnapshot);
+        var read = t.GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance).Select(f => f.Name)
+            .Concat(t.GetProperties(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance).Select(p => p.Name))
+            .Concat(t.GetMethods(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.DeclaredOnly)
+                .Where(m => m.Name.StartsWith("Get", StringComparison.Ordinal) && !m.IsSpecialName).Select(m => m.Name))
+            .Distinct().Order(StringComparer.Ordinal).ToArray();
+        var missing = read.Except(Recorded).Except(WrittenByTheGame).ToArray();
+        Assert.True(missing.Length == 0, "the replays do not record " + string.Join(", ", missing));
+        Assert.Equal(Enum.GetValues<Key>().Length, InputKeys.Count);
+        Assert.True(InputKeys.Count <= FrameCodec.MaxKeys, "the key masks hold 64 keys");
     }
 }

@@ -162,3 +162,33 @@ static class LevelWaits
         return gs.Gaming();
     }
 }
+
+public sealed class MemoryReplayTests
+{
+    [Fact]
+    public void A_won_memory_level_is_kept_as_its_fastest_finish_and_replays_to_the_same_time()
+    {
+        using var dir = new TempDir();
+        string script = Path.Combine(Dropwell.Tests.Memory.MemoryRuns.Folder()!, "level1-win.input.txt");
+        var o = new StringWriter();
+        var e = new StringWriter();
+        Assert.Equal(0, Launcher.Run(["--headless", "--state", "MemoryLevel", "--level", "1", "--seed", "4", "--input", script,
+            "--frames", "30000", "--data-dir", dir.File("played")], o, e));
+        var file = Assert.Single(Directory.GetFiles(Path.Combine(dir.File("played"), ReplayLibrary.FolderName)));
+        Assert.True(ReplayFile.TryLoad(file, false, out var r, out var error), error);
+        Assert.Equal((GameSystem.State.MemoryLevel, 1, RunOutcome.Won), (r.RunState, r.RunMemoryLevel, r.Outcome));
+
+        // the record screen's finish is the file's time, bit for bit: its Watch button finds the run
+        var records = new Dropwell.Engine.Prefs.FilePreferenceStore(Path.Combine(dir.File("played"), GameSession.RecordsFileName));
+        float finish = records.GetFloat("MemoryFastestFinish1", -1f);
+        Assert.Equal(finish, r.Time);
+        Assert.True(new ReplayLibrary(dir.File("played")).Has(GameSystem.State.MemoryLevel, 1, finish));
+
+        o = new StringWriter();
+        e = new StringWriter();
+        Assert.True(Launcher.Run(["--headless", "--replay", file, "--data-dir", dir.File("again")], o, e) == 0, e.ToString());
+        Assert.Contains(ReplayText.Numbers(r, r.Score, finish), o.ToString());
+        Assert.StartsWith(File.ReadAllText(Path.Combine(dir.File("again"), DataFolder.LogFileName)),
+            File.ReadAllText(Path.Combine(dir.File("played"), DataFolder.LogFileName)));
+    }
+}
