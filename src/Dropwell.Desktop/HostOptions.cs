@@ -59,7 +59,7 @@ public sealed class HostOptions
         var fullOpt = new Option<bool>("--fullscreen") { Description = "Start fullscreen (F11 or Alt+Enter toggles)." };
         var logOpt = new Option<bool>("--log-console") { Description = "Also write the log to the console." };
         var statsOpt = new Option<bool>("--stats") { Description = "At exit, print frames, play and wall time, bytes allocated per frame, GC counts and step times." };
-        var replayOpt = new Option<string>("--replay") { Description = "Play a recorded run (from the data folder's replays); with --headless, as fast as possible, printing its score and time.", HelpName = "file" };
+        var replayOpt = new Option<string>("--replay") { Description = "Play a recorded run (a .dwr file of the data folder's replays) in the window: Escape stops, Tab goes x1, x2, x4; with --headless, as fast as possible. Prints its score and time.", HelpName = "file" };
 
         var root = new RootCommand("Dropwell: steer a drop, lure the enemy drops into each other, survive.")
         {
