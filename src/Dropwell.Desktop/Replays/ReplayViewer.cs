@@ -47,8 +47,8 @@ public sealed class ReplayViewer : IReplayView
         if (Done) return;
         if (Skipping)
         {
-            var clock = Stopwatch.StartNew();
-            while (Skipping && clock.Elapsed < SkipSlice) Session.Step(0f, 0f, 0f);
+            long start = Stopwatch.GetTimestamp();
+            while (Skipping && Stopwatch.GetElapsedTime(start) < SkipSlice) Session.Step(0f, 0f, 0f);
             return;
         }
         if (Session.ReplayEnded)

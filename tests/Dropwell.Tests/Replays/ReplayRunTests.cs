@@ -192,3 +192,82 @@ public sealed class MemoryReplayTests
             File.ReadAllText(Path.Combine(dir.File("played"), DataFolder.LogFileName)));
     }
 }
+
+public sealed class WatchInPlayTests
+{
+    /// <summary>
+    /// A session in which a run is watched between two runs: the Watch press, the waiting game and
+    /// the Escape that stopped the watching leave no trace in the second run's replay, which plays
+    /// the same log as the session that recorded it (whose scene had the Watch button, and the
+    /// replay's has none).
+    /// </summary>
+    [Fact]
+    public void Watching_a_run_between_two_runs_leaves_the_second_runs_replay_exact()
+    {
+        using var dir = new TempDir();
+        Assert.Equal(HostOptions.Outcome.Run, HostOptions.Parse(["--state", "EasyLevel", "--seed", "11", "--data-dir", dir.File("played"), "--mute"], TextWriter.Null, out var options, out _));
+        var session = GameSession.Open(options, TextWriter.Null, TextWriter.Null, out _)!;
+        var watched = new List<ReplayFile>();
+        session.Replays!.Play = watched.Add;
+        var gs = session.Scene.Find<GameSystem>()!;
+        var dev = session.Devices;
+        uint state = 5;
+        void Step()
+        {
+            state = state * 1664525u + 1013904223u;
+            session.Step((float)((166_667 + (int)(state >> 20) - 2048) / 1e7), 1280, 720);
+        }
+        void Wait(float s) { for (int i = 0; i < (int)(s * 60); i++) Step(); }
+        void Click(float x, float y)
+        {
+            var p = session.Scene.View.WorldToScreen(new Vector3(x, y, 0));
+            dev.Mouse = new Vector2(p.X, 720 - p.Y);
+            dev.MouseDown = true;
+            Step();
+            dev.MouseDown = false;
+            Step();
+        }
+        void PlayUntilCaught(int turnEvery)
+        {
+            for (int turn = 0; gs.Gaming() && turn < 60 * 300; turn++)
+            {
+                dev.ClearKeys();
+                dev.Keys[(int)(Dropwell.Engine.Input.Key.Left + turn / turnEvery % 4)] = true;
+                Step();
+            }
+            dev.ClearKeys();
+        }
+
+        Assert.True(gs.WaitForLevel(Step));
+        PlayUntilCaught(40);
+        Assert.Single(session.Recorder!.Written);
+        Wait(3f);
+        Click(Dropwell.Game.Content.UiTuning.EndRightButton.X, Dropwell.Game.Content.UiTuning.EndRightButton.Y); // Menu
+        Wait(2f);
+        Click(0, 3.4f); // Arcade
+        Wait(2f);
+        Click(0, 3.4f - 2 * Dropwell.Game.Content.UiTuning.ButtonSpacing); // High scores
+        Wait(2f);
+        Assert.Equal(GameSystem.State.ArcadeHighScores, gs.state);
+        Click(-Dropwell.Game.Content.UiTuning.ScoreColumnX, Dropwell.Game.Content.UiTuning.WatchUnderScoreY); // Watch
+        Assert.Single(watched);
+        // the window's host swallows the Escape that stops the watching: the game sees none
+        Wait(1f);
+        Click(Dropwell.Game.Content.UiTuning.BackPos.X, Dropwell.Game.Content.UiTuning.BackPos.Y); // Back to Arcade
+        Wait(2f);
+        Click(0, 3.4f); // Easy
+        Assert.True(gs.WaitForLevel(Step));
+        PlayUntilCaught(25);
+        Assert.Equal(2, session.Recorder.Written.Count);
+        session.Dispose();
+
+        var o = new StringWriter();
+        var e = new StringWriter();
+        Assert.True(Launcher.Run(["--headless", "--replay", session.Recorder.Written[1], "--data-dir", dir.File("again")], o, e) == 0, e.ToString());
+        string played = File.ReadAllText(Path.Combine(dir.File("played"), DataFolder.LogFileName));
+        string replayed = File.ReadAllText(Path.Combine(dir.File("again"), DataFolder.LogFileName));
+        Assert.Equal(played, replayed);
+        Assert.True(ReplayFile.TryLoad(session.Recorder.Written[1], false, out var second, out _));
+        Assert.Contains(ReplayText.Numbers(second, second.Score, second.Time), o.ToString());
+    }
+}
