@@ -16,7 +16,10 @@ namespace Dropwell.Desktop.Replays;
 /// </summary>
 public static class FrameCodec
 {
-    // frame header: bit 7 set = a run of (low bits + 1) unchanged frames; else these flags
+    // frame header: bit 7 set = a run of (low bits + 1) unchanged frames; else these flags. Bit 6 is
+    // the one left: a new kind of input (a gamepad's buttons and stick) takes it for a block of its
+    // own, with a new layout number; RecordedInputTests fails until the codec records every input
+    // the snapshot holds
     public const byte DtTicks = 0x01, DtRaw = 0x02, Keys = 0x04, Pointer = 0x08, Touches = 0x10, Screen = 0x20;
     public const int MaxRun = 128;
     public const int MaxKeys = 64;
