@@ -70,15 +70,17 @@ public sealed class InputFeeder
         bool down = dev.MouseDown && !mouseLeftOut;
         bool pressed = down && !lastMouseDown;
         bool released = !down && lastMouseDown;
+        // where a cancelled mouse touch was last (the window may have changed size since)
+        var was = Vector2.Clamp(lastMouse, Vector2.Zero, new Vector2(width, height));
         if (pressed)
             s.Touches.Add(new Touch { FingerId = MouseFinger, Position = m, Phase = TouchPhase.Began });
         else if (down)
             s.Touches.Add(new Touch { FingerId = MouseFinger, Position = m, DeltaPosition = m - lastMouse, Phase = m != lastMouse ? TouchPhase.Moved : TouchPhase.Stationary });
         else if (released && dev.MouseDown)
-            s.Touches.Add(new Touch { FingerId = MouseFinger, Position = lastMouse, Phase = TouchPhase.Canceled });
+            s.Touches.Add(new Touch { FingerId = MouseFinger, Position = was, Phase = TouchPhase.Canceled });
         else if (released)
             s.Touches.Add(new Touch { FingerId = MouseFinger, Position = m, DeltaPosition = m - lastMouse, Phase = TouchPhase.Ended });
-        s.PointerPosition = released && dev.MouseDown ? lastMouse : m;
+        s.PointerPosition = released && dev.MouseDown ? was : m;
         s.PointerHeld = down;
         s.PointerPressed = pressed;
         s.PointerReleased = released;
