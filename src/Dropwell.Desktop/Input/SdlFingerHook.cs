@@ -75,10 +75,16 @@ public sealed unsafe class SdlFingerHook : IDisposable
             string[] maps;
             try { maps = File.ReadAllLines("/proc/self/maps"); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { maps = []; }
+            // each library is mapped in several pieces: one line each, the same path
+            string? last = null;
             foreach (var line in maps)
             {
                 int slash = line.IndexOf('/');
-                if (slash >= 0 && line.Contains("libSDL2", StringComparison.Ordinal)) yield return line[slash..];
+                if (slash < 0 || !line.Contains("libSDL2", StringComparison.Ordinal)) continue;
+                var path = line[slash..];
+                if (path == last) continue;
+                last = path;
+                yield return path;
             }
             yield return "libSDL2-2.0.so.0";
         }

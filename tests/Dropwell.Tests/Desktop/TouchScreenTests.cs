@@ -339,7 +339,9 @@ public class TouchScreenTests
         r.Dev.MouseDown = true;
         r.Dev.Mouse = new Vector2(0.2f * W, 0.7f * H);
         r.Down(100, 0.2f, 0.7f);
+        int plates = host.Log.Count(l => l.StartsWith('('));
         Frame();
+        Assert.Equal(plates + 1, host.Log.Count(l => l.StartsWith('('))); // the joystick saw one touch begin, not two
         var plate = js.PlatePos;
         r.Move(100, 0.25f, 0.7f);
         Frame();
