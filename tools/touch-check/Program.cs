@@ -4,11 +4,12 @@
 // presses the X pointer under the first finger, as a system that emulates a mouse from a touch
 // does. Needs a display (Xvfb will do), xdotool and ImageMagick's import.
 //   dotnet run --project tools/touch-check -- <fresh data dir> <folder for the two pictures>
-// Passes when the log shows one joystick plate per finger or mouse press on the left half (the
-// emulated mouse is not a second touch) and a second "Refresh!" (the right thumb rewound while
-// the left one steered).
+// Passes when the log shows, in this order, one joystick plate for the left thumb (the emulated
+// mouse under it is not a second touch), a rewind (the right thumb's tap while the left one
+// steered) and one plate for the real mouse alone, and the player still alive.
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Dropwell.Desktop;
 
 if (args.Length != 2)
 {
@@ -17,22 +18,31 @@ if (args.Length != 2)
 }
 string data = args[0], shots = args[1];
 Directory.CreateDirectory(shots);
-var driver = new Thread(() => Drive(shots)) { IsBackground = true };
-driver.Start();
-int code = Dropwell.Desktop.Launcher.Run(
-    ["--state", "EasyLevel", "--seed", "5", "--data-dir", data, "--mute", "--fixed-step"], Console.Out, Console.Error);
+// a fixed step, and every report timed by the frames stepped, so the level plays the same each time
+HostOptions.Parse(["--state", "EasyLevel", "--seed", "5", "--data-dir", data, "--mute", "--fixed-step"], Console.Out, out var options, out _);
+int code;
+using (var session = GameSession.Open(options, Console.Out, Console.Error, out var error) ?? throw new InvalidOperationException(error))
+{
+    var driver = new Thread(() => Drive(session, shots)) { IsBackground = true };
+    driver.Start();
+    using var host = new GameWindowHost(session);
+    host.Run();
+    Console.WriteLine(host.Summary());
+    code = host.ExitCode;
+}
 if (code != 0) { Console.WriteLine("FAIL: the game exited with " + code); return 1; }
 
 var log = File.ReadAllLines(Path.Combine(data, "dropwell.log"));
-int plates = log.Count(l => l.StartsWith('(')); // the joystick logs its plate when a touch begins on the left half
-int refreshes = log.Count(l => l == "Refresh!");
-Console.WriteLine($"joystick plates placed: {plates} (expected 2: the left thumb, then the mouse alone)");
-Console.WriteLine($"rewinds ready: {refreshes} (expected 2: at the start, and again after the right thumb's rewind)");
-bool pass = plates == 2 && refreshes == 2;
-Console.WriteLine(pass ? "PASS" : "FAIL");
+// the joystick logs its plate when a touch begins on the left half; a rewind plays its sound
+var seen = log.Where(l => l.StartsWith('(') || l.StartsWith("Play: rewind") || l == "Play: ending").ToArray();
+Console.WriteLine("seen: " + string.Join(" | ", seen));
+bool pass = seen.Length == 3 && seen[0].StartsWith('(') && seen[1].StartsWith("Play: rewind") && seen[2].StartsWith('(');
+Console.WriteLine(pass
+    ? "PASS: one plate for the left thumb (the emulated mouse placed none), the right thumb's rewind while it steered, one plate for the mouse alone"
+    : "FAIL: expected a plate, a rewind, a plate, and no end of the run");
 return pass ? 0 : 1;
 
-static unsafe void Drive(string shots)
+static unsafe void Drive(GameSession session, string shots)
 {
     IntPtr lib = IntPtr.Zero;
     while (lib == IntPtr.Zero)
@@ -47,9 +57,9 @@ static unsafe void Drive(string shots)
     var wasInit = (delegate* unmanaged[Cdecl]<uint, uint>)NativeLibrary.GetExport(lib, "SDL_WasInit");
     var push = (delegate* unmanaged[Cdecl]<byte*, int>)NativeLibrary.GetExport(lib, "SDL_PushEvent");
     while ((wasInit(0x20) & 0x20) == 0) Thread.Sleep(100);
-    Thread.Sleep(1500);
+    void At(long frame) { while (session.FramesStepped < frame) Thread.Sleep(1); }
+    At(30);
     Sh("xdotool search --name Dropwell windowfocus --sync");
-    Thread.Sleep(500);
 
     var ev = stackalloc byte[56]; // an SDL_Event
     void Finger(uint type, long finger, float x, float y)
@@ -74,27 +84,29 @@ static unsafe void Drive(string shots)
     }
 
     // the left thumb goes down and drags right; the system presses its mouse there as well
-    Sh("xdotool mousemove 256 504 mousedown 1");
+    At(60);
     EmulatedButton(true);
     Finger(0x700, 1, 0.2f, 0.7f);
-    for (int i = 1; i <= 10; i++) { Thread.Sleep(30); Finger(0x702, 1, 0.2f + 0.005f * i, 0.7f); }
-    Thread.Sleep(3000); // the first rewind is ready after 3 s of play
-    // the right thumb taps the rewind button while the left one is held
+    Sh("xdotool mousemove 256 504 mousedown 1");
+    for (int i = 1; i <= 10; i++) { At(60 + 2 * i); Finger(0x702, 1, 0.2f + 0.005f * i, 0.7f); }
+    // the first rewind is ready after 3 s of play: the right thumb taps the rewind button while
+    // the left one is held
+    At(260);
     Finger(0x700, 2, 0.93f, 0.85f);
-    Thread.Sleep(300);
+    At(275);
     Sh($"import -window root {shots}/both-thumbs.png");
     Finger(0x701, 2, 0.93f, 0.85f);
-    Thread.Sleep(3800); // the rewind is ready again 3 s later
+    At(290);
     Finger(0x701, 1, 0.25f, 0.7f);
     EmulatedButton(false);
     Sh("xdotool mouseup 1");
-    Thread.Sleep(500);
+    At(300);
     Sh($"import -window root {shots}/lifted.png");
     // the real mouse alone is one touch again
     Sh("xdotool mousemove 300 500 mousedown 1");
-    Thread.Sleep(300);
+    At(320);
     Sh("xdotool mouseup 1");
-    Thread.Sleep(500);
+    At(340);
     new Span<byte>(ev, 56).Clear();
     *(uint*)ev = 0x100; // SDL_QUIT: the window closes
     push(ev);
