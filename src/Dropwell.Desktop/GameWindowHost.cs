@@ -5,7 +5,6 @@ using Dropwell.Game.Ui;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
-using Microsoft.Xna.Framework.Input.Touch;
 using XnaGame = Microsoft.Xna.Framework.Game;
 
 namespace Dropwell.Desktop;
@@ -37,6 +36,10 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
         AlphaDestinationBlend = Microsoft.Xna.Framework.Graphics.Blend.InverseSourceAlpha,
     };
     ISoundOutput? sound;
+    // the touch screen's fingers, posted by a watch on SDL's event stream and handed over per frame
+    readonly FingerTracker fingers = new();
+    SdlFingerHook? fingerHook;
+    bool wasActive;
     RenderTarget2D? shotTarget;
     bool wantFullscreen;
     bool lastToggleKey;
@@ -104,6 +107,12 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
         session.Scene.SetService<IDisplaySettings>(this);
         RestoreWindow();
         ApplyDisplayMode();
+        // a scripted run reads no device at all
+        if (session.Script == null)
+        {
+            fingerHook = SdlFingerHook.TryInstall(fingers, out var why);
+            if (fingerHook == null) Console.WriteLine("Touch screen: not read (" + why + ")");
+        }
     }
 
     void RestoreWindow()
@@ -157,7 +166,13 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
 
     protected override void Dispose(bool disposing)
     {
-        if (disposing) CloseSound();
+        if (disposing)
+        {
+            CloseSound();
+            // off SDL's event stream before the window library shuts SDL down
+            fingerHook?.Dispose();
+            fingerHook = null;
+        }
         base.Dispose(disposing);
     }
 
@@ -251,28 +266,11 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
         dev.Mouse = new System.Numerics.Vector2(ms.X * sx, ms.Y * sy);
         dev.MouseDown = IsActive && ms.LeftButton == ButtonState.Pressed;
 
-        dev.Touches.Clear();
-        TouchCollection tc;
-        try
-        {
-            // touch positions come in back-buffer pixels, like everything else here
-            if (TouchPanel.DisplayWidth != (int)width) TouchPanel.DisplayWidth = (int)width;
-            if (TouchPanel.DisplayHeight != (int)height) TouchPanel.DisplayHeight = (int)height;
-            tc = TouchPanel.GetState();
-        }
-        catch (Exception) { return; } // no touch support on this desktop
-        foreach (var t in tc)
-        {
-            var state = t.State switch
-            {
-                TouchLocationState.Pressed => RawTouchState.Pressed,
-                TouchLocationState.Moved => RawTouchState.Moved,
-                TouchLocationState.Released => RawTouchState.Released,
-                _ => (RawTouchState?)null,
-            };
-            if (state == null) continue;
-            dev.Touches.Add(new RawTouch { Id = t.Id, Position = new System.Numerics.Vector2(t.Position.X, t.Position.Y), State = state.Value });
-        }
+        // every finger on the touch screen since the last frame; a window that loses the focus may
+        // never hear its fingers lift, so it lets go of them at once
+        bool active = IsActive;
+        fingers.Fill(dev, width, height, cancel: wasActive && !active);
+        wasActive = active;
     }
 
     protected override void Draw(GameTime gameTime)
