@@ -44,7 +44,7 @@ public static class UiContent
         PlayingLabel(scene, "TimeText", UiTuning.TimeSize, ScoreText.Type.Time, true);
 
         // the help of a first easy run, under the score and clear of the player's start at the centre
-        Help(scene, "HelpSteer", new Vector2(0, 6.4f), "steer with the arrow keys, or drag");
+        Help(scene, "HelpSteer", new Vector2(0, 6.4f), "steer with the arrows or WASD, or drag");
         Help(scene, "HelpRewind", new Vector2(0, 5.3f), "space rewinds you three seconds");
         Help(scene, "HelpEnemies", new Vector2(0, 4.2f), "when two enemies touch, the weaker one dies");
     }
