@@ -32,6 +32,7 @@ public static class UiContent
         Staff(scene);
         Ending(scene);
         MemoryWinning(scene);
+        ComfortContent.Build(scene);
     }
 
     static readonly State[] PlayingStates = { State.EasyLevel, State.HardLevel, State.MemoryLevel };
@@ -143,6 +144,7 @@ public static class UiContent
 
         // the level's whole column: a press anywhere in it makes its rings lively, like a finger resting there
         var band = ScreenKit.PictureObject(scene, "Level" + i + "Band", new Vector2(x, 0));
+        band.Get<Picture>()!.Focusable = false;
         var area = band.Add<Sprite>();
         area.Size = new Vector2(4f, 20f);
         area.Color = new Rgba(0, 0, 0, 0);

@@ -62,7 +62,7 @@ public sealed class UIButton : FadingPicture
         StepFade(shown, GS.stateChangeTime, k);
         UpdateClicks(shown, k);
         if (!shown) return;
-        if (isReturn && Input.GetKeyDown(Key.Escape)) OnClick();
+        if (isReturn && Actions.Back(Input)) OnClick();
         if (isTitle && (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.Home))) Scene.Quit();
     }
 }
