@@ -1,6 +1,7 @@
 using Dropwell.Desktop.Input;
 using Dropwell.Desktop.Rendering;
 using Dropwell.Engine.Drawing;
+using Dropwell.Game.Ui;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
@@ -41,6 +42,12 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
     bool lastToggleKey;
     int windowedWidth = 1280, windowedHeight = 720;
     bool resizing;
+    // the window as the player left it last time, restored and remembered again at exit; scripted
+    // and screenshot runs keep the default window so their pictures are the same everywhere
+    readonly GameSettings? settings;
+    readonly GameSettings.WindowPlace? storedWindow;
+    Point restoredPosition;
+    bool remembersWindow;
 
     /// <summary>Set once the window and its graphics device are up: failures before it mean no window could be opened.</summary>
     public bool WindowOpened { get; private set; }
@@ -73,6 +80,14 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
         Window.AllowUserResizing = true;
         Window.Title = "Dropwell";
         wantFullscreen = session.Options.Fullscreen;
+        remembersWindow = session.Options.Frames == null && session.Options.InputFile == null;
+        settings = session.Scene.GetService<GameSettings>();
+        storedWindow = remembersWindow ? settings?.Window : null;
+        if (storedWindow is { } w)
+        {
+            graphics.PreferredBackBufferWidth = windowedWidth = w.Width;
+            graphics.PreferredBackBufferHeight = windowedHeight = w.Height;
+        }
     }
 
     public bool Fullscreen
@@ -87,7 +102,34 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
         Window.ClientSizeChanged += OnClientSizeChanged;
         builder.Flush = DrawBatch;
         session.Scene.SetService<IDisplaySettings>(this);
+        RestoreWindow();
         ApplyDisplayMode();
+    }
+
+    void RestoreWindow()
+    {
+        restoredPosition = Window.Position;
+        if (storedWindow is not { } w) return;
+        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        // a window left on a screen that is no longer there comes back where the system puts it
+        bool onScreen = w.X != int.MinValue && w.X > -w.Width + 64 && w.X < mode.Width - 64 && w.Y >= 0 && w.Y < mode.Height - 64;
+        if (onScreen) Window.Position = restoredPosition = new Point(w.X, w.Y);
+        if (w.Maximized) WindowState.MaximizeWindow(Window.Handle);
+    }
+
+    /// <summary>Stores the window as it is now (its restored place when maximised); not while fullscreen.</summary>
+    void RememberWindow()
+    {
+        if (!remembersWindow || settings == null || graphics.IsFullScreen) return;
+        bool max = WindowState.IsMaximized(Window.Handle);
+        if (!max) restoredPosition = Window.Position;
+        settings.SaveWindow(new GameSettings.WindowPlace(restoredPosition.X, restoredPosition.Y, windowedWidth, windowedHeight, max));
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        RememberWindow();
+        base.OnExiting(sender, args);
     }
 
     protected override void LoadContent()
@@ -135,8 +177,13 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
         graphics.PreferredBackBufferWidth = b.Width;
         graphics.PreferredBackBufferHeight = b.Height;
         graphics.ApplyChanges();
-        windowedWidth = b.Width;
-        windowedHeight = b.Height;
+        // a maximised window keeps the size it will go back to
+        if (!WindowState.IsMaximized(Window.Handle))
+        {
+            windowedWidth = b.Width;
+            windowedHeight = b.Height;
+            restoredPosition = Window.Position;
+        }
         resizing = false;
     }
 

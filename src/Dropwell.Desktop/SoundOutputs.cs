@@ -17,6 +17,10 @@ public static class SoundOutputs
             log("Sound: off");
             return null;
         }
-        return MonoGameSoundOutput.TryCreate(log);
+        // the device is opened with the libraries' own messages silenced; the game says in one line what happened
+        string? said = null;
+        var output = NativeStderr.Quiet(() => MonoGameSoundOutput.TryCreate(line => said = line));
+        if (said != null) log(said);
+        return output;
     }
 }

@@ -65,9 +65,10 @@ internal sealed class MonoGameSoundOutput : ISoundOutput
             log("Sound: " + Rate + " Hz stereo");
             return output;
         }
-        catch (NoAudioHardwareException e)
+        catch (NoAudioHardwareException)
         {
-            log("Sound: no audio device, running silent (" + e.Message + ")");
+            // the library's own reason went to the silenced error stream: one plain line says it all
+            log("Sound: no audio device, running silent");
         }
         catch (Exception e)
         {

@@ -102,7 +102,9 @@ public static class UiContent
         ScreenKit.Button(scene, "MenuMemory", new Vector2(0, Row(1)), "Memory", State.Menu, State.Memory, ButtonStyle.Primary);
         ScreenKit.Button(scene, "MenuSettings", new Vector2(0, Row(2)), "Settings", State.Menu, State.Settings);
         ScreenKit.Button(scene, "MenuStaff", new Vector2(0, Row(3)), "Staff", State.Menu, State.Staff);
-        ScreenKit.Back(scene, "MenuBack", State.Menu, State.Title);
+        // the way back to the title sits at the foot of the column, with the other buttons
+        ScreenKit.Back(scene, "MenuBack", State.Menu, State.Title).GameObject.Position = new Vector3(0, Row(4) + UiTuning.MenuBackLift, 0);
+        Hint(scene, "MenuMemoryHint", UiTuning.MenuHintY, "memory opens at 1500 points in the hard level", State.Menu, UIText.LockHint.Memory);
     }
 
     static void Arcade(Scene scene)
@@ -111,6 +113,7 @@ public static class UiContent
         ScreenKit.Button(scene, "ArcadeEasy", new Vector2(0, Row(0)), "Easy", State.Arcade, State.EasyLevel, ButtonStyle.Primary);
         ScreenKit.Button(scene, "ArcadeHard", new Vector2(0, Row(1)), "Hard", State.Arcade, State.HardLevel, ButtonStyle.Primary);
         ScreenKit.Button(scene, "ArcadeHighScores", new Vector2(0, Row(2)), "High scores", State.Arcade, State.ArcadeHighScores);
+        Hint(scene, "ArcadeHardHint", UiTuning.ArcadeHintY, "hard opens at 1500 points in the easy level", State.Arcade, UIText.LockHint.Hard);
         ScreenKit.Back(scene, "ArcadeBack", State.Arcade, State.Menu);
     }
 
@@ -132,10 +135,16 @@ public static class UiContent
         // the row across the middle (level i at x = 4 × (i − 4)) belongs to the level buttons
         ScreenKit.Heading(scene, "MemoryHeading", "Memory", State.Memory);
         for (int i = 1; i <= MemoryLevels.Count; i++) MemoryLevel(scene, i);
+        Hint(scene, "MemoryLevelsHint", UiTuning.MemoryHintY, "a level opens once the one before it is beaten or worn down",
+            State.Memory, UIText.LockHint.MemoryLevels);
         ScreenKit.Button(scene, "MemoryFastest", new Vector2(0, -4.6f), "Fastest finishes", State.Memory, State.MemoryFastestFinishes)
             .GameObject.Get<Sprite>()!.Size = UiTuning.WideButtonSize;
         ScreenKit.Back(scene, "MemoryBack", State.Memory, State.Menu);
     }
+
+    /// <summary>A line under a screen's buttons saying what opens the locked one; it shows only while it is locked.</summary>
+    static void Hint(Scene scene, string name, float y, string text, State s, UIText.LockHint hint) =>
+        ScreenKit.Text(scene, name, new Vector2(0, y), text, UiTuning.Hint, s).lockHint = hint;
 
     static void MemoryLevel(Scene scene, int i)
     {

@@ -46,6 +46,16 @@ public static class UiTuning
     /// <summary>Cap heights: button words, captions, headings and the big numbers of the end screen.</summary>
     public const float ButtonText = 0.7f, SmallButtonText = 0.6f, Caption = 0.6f, Heading = 1.3f, BigNumber = 2.6f;
 
+    /// <summary>What opens a locked mode: small, quiet text under the buttons, read when wanted.</summary>
+    public const float Hint = 0.45f;
+
+    /// <summary>The lock hints: a clear line under each screen's last button (the arcade's High scores,
+    /// the menu's Back, the memory screen's level row), never touching a box.</summary>
+    public const float ArcadeHintY = -3.6f, MenuHintY = -7.75f, MemoryHintY = -2.5f;
+
+    /// <summary>The menu's Back button sits a little closer to Staff than a full row: it is smaller.</summary>
+    public const float MenuBackLift = 0.3f;
+
     /// <summary>Heading line of every menu screen: near the top, clear of the grid's edge waves.</summary>
     public const float HeadingY = 7.2f;
 

@@ -5,7 +5,7 @@ using Dropwell.Engine.Scenes;
 namespace Dropwell.Game.Ui;
 
 /// <summary>
-/// The player's settings: music volume, effects volume, fullscreen. Kept in a store of their own
+/// The player's settings: music volume, effects volume, fullscreen, and where the window was. Kept in a store of their own
 /// (never the records'), saved on every change. A missing, mistyped or out-of-range value reads as
 /// its default, so a damaged settings file starts the game with the defaults.
 /// </summary>
@@ -14,6 +14,11 @@ public sealed class GameSettings
     public const string MusicKey = "MusicVolume";
     public const string EffectsKey = "EffectsVolume";
     public const string FullscreenKey = "Fullscreen";
+    public const string WindowXKey = "WindowX", WindowYKey = "WindowY", WindowWidthKey = "WindowWidth",
+        WindowHeightKey = "WindowHeight", WindowMaximizedKey = "WindowMaximized";
+
+    /// <summary>A stored window smaller or larger than this is not one a player left: the default is used.</summary>
+    public const int MinWindow = 320, MaxWindow = 16384;
 
     /// <summary>Music sits a little under the effects so the kill sounds read clearly over the theme.</summary>
     public const float DefaultMusic = 0.8f;
@@ -63,6 +68,36 @@ public sealed class GameSettings
             store.SetInt(FullscreenKey, value ? 1 : 0);
             store.Save();
         }
+    }
+
+    /// <summary>The window as the player left it: position and size of the restored (not maximised) window, and whether it was maximised.</summary>
+    public readonly record struct WindowPlace(int X, int Y, int Width, int Height, bool Maximized);
+
+    /// <summary>The window as it was last left, or null when none is stored (or what is stored is not a usable window).</summary>
+    public WindowPlace? Window
+    {
+        get
+        {
+            if (!store.HasKey(WindowWidthKey) || !store.HasKey(WindowHeightKey)) return null;
+            int w = store.GetInt(WindowWidthKey, 0), h = store.GetInt(WindowHeightKey, 0);
+            if (w < MinWindow || h < MinWindow || w > MaxWindow || h > MaxWindow) return null;
+            int x = store.GetInt(WindowXKey, int.MinValue), y = store.GetInt(WindowYKey, int.MinValue);
+            bool placed = x > -MaxWindow && x < MaxWindow && y > -MaxWindow && y < MaxWindow;
+            return new WindowPlace(placed ? x : int.MinValue, placed ? y : int.MinValue, w, h, store.GetInt(WindowMaximizedKey, 0) == 1);
+        }
+    }
+
+    /// <summary>Remembers the window; written only when something changed.</summary>
+    public void SaveWindow(WindowPlace p)
+    {
+        if (p.Width < MinWindow || p.Height < MinWindow || p.Width > MaxWindow || p.Height > MaxWindow) return;
+        if (Window == p) return;
+        store.SetInt(WindowXKey, p.X);
+        store.SetInt(WindowYKey, p.Y);
+        store.SetInt(WindowWidthKey, p.Width);
+        store.SetInt(WindowHeightKey, p.Height);
+        store.SetInt(WindowMaximizedKey, p.Maximized ? 1 : 0);
+        store.Save();
     }
 
     /// <summary>Clamped to 0..1 and kept on the tenths the buttons step through (no drift from repeated steps).</summary>

@@ -15,6 +15,10 @@ public sealed class UIText : FadingPicture
     public bool isNewRecord;
     public bool isHardUnlocking;
     public bool isMemoryUnlocking;
+    /// <summary>A hint saying what opens a locked mode: shown only while it is locked.</summary>
+    public LockHint lockHint;
+
+    public enum LockHint { None, Hard, Memory, MemoryLevels }
 
     public UIText() : base(capAtOne: false) { }
 
@@ -26,7 +30,14 @@ public sealed class UIText : FadingPicture
         if (isNewRecord && !GS.newRecord) return false;
         if (isHardUnlocking && !GS.hardUnlocking) return false;
         if (isMemoryUnlocking && !GS.memoryUnlocking) return false;
-        return true;
+        return lockHint switch
+        {
+            LockHint.Hard => !GS.GetHardUnlocked(),
+            LockHint.Memory => !GS.GetMemoryUnlocked(),
+            // the levels open in order: while the last is locked, some level still is
+            LockHint.MemoryLevels => !GS.MemoryLevelUnlocked(MemoryLevels.Count),
+            _ => true,
+        };
     }
 
     public override void OnUpdate()

@@ -72,12 +72,12 @@ public class MemoryLevelTests
     }
 
     [Fact]
-    public void A_boss_that_is_not_built_yet_is_logged_once_and_its_level_can_still_be_lost()
+    public void A_level_without_a_boss_keeps_its_health_and_can_only_be_lost()
     {
         var h = TestHost.Game();
-        h.EnterState(State.MemoryLevel, 7);
-        h.Run(1f);
-        Assert.Single(h.Log, l => l == "Missing template: " + Memory + "Violet");
+        h.EnterState(State.MemoryLevel, 0);
+        h.Run(3f);
+        Assert.Equal(State.MemoryLevel, h.GS.state);
         Assert.Equal(h.GS.maxBossHealth, h.GS.bossHealth);
         h.GS.PlayerObj!.Get<Dropwell.Game.Players.Player>()!.Kill();
         Assert.True(h.RunUntil(() => h.GS.state == State.Ending, 5f));

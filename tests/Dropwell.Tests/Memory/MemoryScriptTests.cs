@@ -46,6 +46,31 @@ public sealed class MemoryScriptTests
     }
 
     [Fact]
+    public void The_seven_kept_wins_in_a_row_open_each_next_level_and_list_seven_finishes()
+    {
+        using var dir = new TempDir();
+        for (int level = 1; level <= MemoryLevels.Count; level++)
+        {
+            var gs = Records(dir.Path);
+            Assert.True(gs.MemoryLevelUnlocked(level), $"level {level} should be open after the wins before it");
+            if (level < MemoryLevels.Count) Assert.False(gs.MemoryLevelUnlocked(level + 1), $"level {level + 1} opened too soon");
+            var run = MemoryRuns.Play(MemoryRuns.PathOf(level, true), dataDir: dir.Path);
+            Assert.True(run.Won, $"level {level}: not won (state {run.FinalState}, boss health {run.BossHealth})");
+        }
+        var end = Records(dir.Path);
+        for (int level = 1; level <= MemoryLevels.Count; level++)
+            Assert.InRange(end.GetMemoryFastestFinish(level), 1f, 600f);
+    }
+
+    /// <summary>The records of a data folder, read as the game reads them.</summary>
+    static GameSystem Records(string dir)
+    {
+        var scene = Dropwell.Game.Content.GameContent.CreateScene(1, null,
+            new Dropwell.Engine.Prefs.FilePreferenceStore(Path.Combine(dir, GameSession.RecordsFileName)));
+        return scene.Find<GameSystem>()!;
+    }
+
+    [Fact]
     public void Every_level_whose_boss_exists_keeps_a_won_and_a_lost_run()
     {
         var scene = Dropwell.Game.Content.GameContent.CreateScene(1);
@@ -81,7 +106,7 @@ public static class MemoryRuns
     /// folder in which the memory mode is unlocked, for at most the script's length plus
     /// <paramref name="graceSeconds"/>, and stops at the first end screen.
     /// </summary>
-    public static Result Play(string path, float graceSeconds = 60f)
+    public static Result Play(string path, float graceSeconds = 60f, string? dataDir = null)
     {
         string name = Path.GetFileName(path);
         int level = int.Parse(name.AsSpan(5, name.IndexOf('-') - 5), CultureInfo.InvariantCulture);
@@ -99,13 +124,15 @@ public static class MemoryRuns
             if (sp > 0 && float.TryParse(t.AsSpan(0, sp), NumberStyles.Float, CultureInfo.InvariantCulture, out float at)) last = MathF.Max(last, at);
         }
 
-        using var dir = new TempDir();
-        File.WriteAllText(Path.Combine(dir.Path, GameSession.RecordsFileName),
-            "{\"version\":1,\"ints\":{\"HardUnlocked\":1,\"MemoryUnlocked\":1},\"floats\":{}}");
+        using var fresh = new TempDir();
+        string data = dataDir ?? fresh.Path;
+        if (!File.Exists(Path.Combine(data, GameSession.RecordsFileName)))
+            File.WriteAllText(Path.Combine(data, GameSession.RecordsFileName),
+                "{\"version\":1,\"ints\":{\"HardUnlocked\":1,\"MemoryUnlocked\":1},\"floats\":{}}");
         var args = new[]
         {
             "--headless", "--state", "MemoryLevel", "--level", level.ToString(CultureInfo.InvariantCulture),
-            "--seed", seed.ToString(CultureInfo.InvariantCulture), "--input", path, "--data-dir", dir.Path,
+            "--seed", seed.ToString(CultureInfo.InvariantCulture), "--input", path, "--data-dir", data,
         };
         Assert.Equal(HostOptions.Outcome.Run, HostOptions.Parse(args, TextWriter.Null, out var options, out var err));
         var session = GameSession.Open(options, TextWriter.Null, TextWriter.Null, out err);
@@ -122,6 +149,6 @@ public static class MemoryRuns
         var result = new Result(win, gs.state == GameSystem.State.MemoryWinning, gs.state == GameSystem.State.Ending, gs.state,
             gs.bossHealth, gs.GetMemoryFastestFinish(level), gs.GetMemoryLevelTotalDamage(level), session.FramesStepped, "");
         session.Dispose();
-        return result with { Log = File.ReadAllText(Path.Combine(dir.Path, DataFolder.LogFileName)) };
+        return result with { Log = File.ReadAllText(Path.Combine(data, DataFolder.LogFileName)) };
     }
 }

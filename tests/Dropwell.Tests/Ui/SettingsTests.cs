@@ -25,6 +25,27 @@ public class SettingsTests
         Assert.True(b.Fullscreen);
     }
 
+    [Theory]
+    // x, y, width, height, maximised → what the next run restores
+    [InlineData(100, 80, 900, 600, false, true)]
+    [InlineData(-300, 2000, 1920, 1080, true, true)]
+    [InlineData(0, 0, 100, 600, false, false)]       // too small to be a window a player left
+    [InlineData(0, 0, 900, 99999, false, false)]     // too large
+    public void The_window_is_remembered_once_and_a_broken_one_is_forgotten(int x, int y, int w, int h, bool max, bool kept)
+    {
+        var store = new MemoryPreferenceStore();
+        var a = new GameSettings(store);
+        Assert.Null(a.Window);
+        var place = new GameSettings.WindowPlace(x, y, w, h, max);
+        a.SaveWindow(place);
+        int saves = store.SaveCount;
+        a.SaveWindow(place);
+        Assert.Equal(saves, store.SaveCount);           // nothing changed, nothing written
+        var b = new GameSettings(store);
+        Assert.Equal(kept ? place : null, b.Window);
+        Assert.Equal(0.8f, b.MusicVolume);              // the other settings are left as they were
+    }
+
     public static TheoryData<Action<MemoryPreferenceStore>> Corruptions => new()
     {
         s => { s.SetFloat(GameSettings.MusicKey, float.NaN); s.SetFloat(GameSettings.EffectsKey, float.PositiveInfinity); s.SetInt(GameSettings.FullscreenKey, 7); },

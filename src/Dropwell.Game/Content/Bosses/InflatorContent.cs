@@ -1,4 +1,9 @@
+using Dropwell.Engine.Drawing;
+using Dropwell.Engine.Physics;
 using Dropwell.Engine.Scenes;
+using Dropwell.Game.Bosses.InflatorFight;
+using Dropwell.Game.Enemies;
+using T = Dropwell.Game.Content.Bosses.InflatorTuning;
 
 namespace Dropwell.Game.Content.Bosses;
 
@@ -7,7 +12,44 @@ public static class InflatorContent
 {
     public static void Register(TemplateRegistry t)
     {
-        // the boss is not built yet: until it is, its level creates nothing and the scene logs the
-        // missing template once
+        t.Register("Prefabs/Enemies/Memory/Inflator", BuildInflator);
+        t.Register("Prefabs/Enemies/Memory/InflElement", BuildElement);
+    }
+
+    static void BuildInflator(GameObject go)
+    {
+        var outline = go.Add<Sprite>();
+        outline.Shape = Shape.Ring;
+        outline.Color = T.OutlineColor;
+        outline.Order = DrawOrder.FieldMarks;
+        outline.Size = default;
+        var centre = go.Add<Sprite>();
+        centre.Shape = Shape.Circle;
+        centre.Color = T.OutlineColor;
+        centre.Order = DrawOrder.FieldMarks;
+        centre.Size = new System.Numerics.Vector2(T.CentreMarkSize, T.CentreMarkSize);
+        var boss = go.Add<Inflator>();
+        boss.outline = outline;
+        boss.outlineWidth = T.OutlineWidth;
+        if (T.Generator is { } g) BossKit.AddMemoryGenerator(go, g);
+    }
+
+    static void BuildElement(GameObject go)
+    {
+        go.Tag = "Enemy";
+        go.LocalScale = new System.Numerics.Vector3(T.ElementScale, T.ElementScale, 1f);
+        var ec = go.Add<EnemyController>();
+        ec.strength = T.ElementStrength;
+        ec.killEqual = T.ElementKillEqual;
+        ec.color = T.ElementColor;
+        ec._tailLength = T.ElementTail;
+        ec.lineLength = T.ElementLineLength;
+        ec.isBossPart = true;
+        ec.killAudioName = T.ElementKillSound;
+        ec.waveS = T.ElementRingStrength;
+        ec.waveR = T.ElementRingRadius;
+        ec.waveL = T.ElementRingLife;
+        go.Add<Collider>().Radius = T.ElementColliderRadius;
+        go.Add<InflElement>();
     }
 }

@@ -1,4 +1,11 @@
+using System.Numerics;
+using Dropwell.Engine.Core;
+using Dropwell.Engine.Physics;
 using Dropwell.Engine.Scenes;
+using Dropwell.Game.Bosses.PongFight;
+using Dropwell.Game.Enemies;
+using E = Dropwell.Game.Content.EnemyTuning;
+using T = Dropwell.Game.Content.Bosses.PongTuning;
 
 namespace Dropwell.Game.Content.Bosses;
 
@@ -7,7 +14,58 @@ public static class PongContent
 {
     public static void Register(TemplateRegistry t)
     {
-        // the boss is not built yet: until it is, its level creates nothing and the scene logs the
-        // missing template once
+        t.Register("Prefabs/Enemies/Memory/PongManager", BuildManager);
+        t.Register(PongManager.BallKey, BuildBall);
+        t.Register(PongManager.LeftPaddleKey, go => BuildPaddle(go, true));
+        t.Register(PongManager.RightPaddleKey, go => BuildPaddle(go, false));
+    }
+
+    static void BuildManager(GameObject go)
+    {
+        go.Add<PongManager>();
+        if (T.Generator is { } g) BossKit.AddMemoryGenerator(go, g);
+    }
+
+    /// <summary>The parts of every drop of the boss: the "Enemy" tag, a collider and a boss part's controller.</summary>
+    static EnemyController BossDrop(GameObject go, float scale, int strength, bool killEqual, Rgba color, float tail,
+        float line, string killTag, float ringS, float ringR, float ringL, float collider)
+    {
+        go.Tag = "Enemy";
+        go.LocalScale = new Vector3(scale, scale, 1f);
+        var ec = go.Add<EnemyController>();
+        ec.strength = strength;
+        ec.killEqual = killEqual;
+        ec.color = color;
+        ec._tailLength = tail;
+        ec.lineLength = line;
+        ec.lineWidth = line;
+        ec.isBossPart = true;
+        ec.killAudioName = killTag;
+        ec.isKillAudioMainLoop = true;
+        ec.waveS = ringS;
+        ec.waveR = ringR;
+        ec.waveL = ringL;
+        go.Add<Collider>().Radius = collider;
+        return ec;
+    }
+
+    static void BuildBall(GameObject go)
+    {
+        BossDrop(go, T.BallScale, T.BallStrength, T.BallKillEqual, T.BossColor, T.BallTail, 1f,
+            T.BallKillTag, T.BallRingStrength, T.BallRingRadius, T.BallRingLife, E.ColliderRadius);
+        go.Add<PongBall>().speed = T.BallSpeed;
+    }
+
+    static void BuildPaddle(GameObject go, bool left)
+    {
+        go.Add<PongPaddle>().isLeft = left;
+        for (int i = 0; i < T.PaddleDrops; i++)
+        {
+            float y = (i - (T.PaddleDrops - 1) * 0.5f) * T.PaddleSpacing;
+            var drop = go.Scene.AddChild(go, "PaddleDrop", new Vector3(0, y, 0));
+            BossDrop(drop, T.PaddleDropScale, T.PaddleStrength, T.PaddleKillEqual, T.BossColor, T.PaddleTail, T.PaddleLine,
+                T.PaddleKillTag, T.PaddleRingStrength, T.PaddleRingRadius, T.PaddleRingLife, T.PaddleColliderRadius);
+            drop.Add<PongPaddleDrop>();
+        }
     }
 }

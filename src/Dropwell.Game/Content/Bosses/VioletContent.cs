@@ -1,5 +1,9 @@
+using System.Numerics;
+using Dropwell.Engine.Physics;
 using Dropwell.Engine.Scenes;
+using Dropwell.Game.Bosses.VioletFight;
 using Dropwell.Game.Enemies;
+using V = Dropwell.Game.Content.Bosses.VioletTuning;
 
 namespace Dropwell.Game.Content.Bosses;
 
@@ -8,9 +12,37 @@ public static class VioletContent
 {
     public static void Register(TemplateRegistry t)
     {
-        // the twins are not built yet: until they are, their template is missing and logged once.
+        t.Register(Violet.TemplateKey, BuildViolet);
+        t.Register(Violet.EffectKey, go => go.Add<VioletRewindEffect>());
         // The level's spawner is nothing but a memory generator with the level's own settings
         t.Register("Prefabs/Enemies/Memory/VioletGenerator",
             go => BossKit.Configure(go.Add<MemoryGenerator>(), VioletTuning.Generator!.Value));
+    }
+
+    /// <summary>
+    /// A twin: an enemy drop that is a boss part (its white hollow drop grows with the damage done),
+    /// its own mover and reaction to its sister, and a rewind mark in its colour.
+    /// </summary>
+    static void BuildViolet(GameObject go)
+    {
+        go.Tag = "Enemy";
+        go.LocalScale = new Vector3(V.Scale, V.Scale, 1f);
+        var ec = go.Add<EnemyController>();
+        ec.strength = V.Strength;
+        ec.killEqual = V.KillEqual;
+        ec.color = V.Color;
+        ec._tailLength = V.Tail;
+        ec.isBossPart = true;
+        ec.killAudioName = V.KillTag;
+        ec.isKillAudioMainLoop = true;
+        ec.waveS = V.RingStrength;
+        ec.waveR = V.RingRadius;
+        ec.waveL = V.RingLife;
+        go.Add<Collider>().Radius = EnemyTuning.ColliderRadius;
+        var v = go.Add<Violet>();
+        v.speed = V.Speed;
+        v.angSpeed = V.TurnRate;
+        v.color = V.Color;
+        PlayerContent.BuildRewindMark(go.Scene.AddChild(go, "RewindMark"), V.MarkColor);
     }
 }
