@@ -250,6 +250,9 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
         float sx = cb.Width > 0 ? width / cb.Width : 1f, sy = cb.Height > 0 ? height / cb.Height : 1f;
         dev.Mouse = new System.Numerics.Vector2(ms.X * sx, ms.Y * sy);
         dev.MouseDown = IsActive && ms.LeftButton == ButtonState.Pressed;
+        // a run left behind another window, or minimised, pauses; a timed run (--frames) never does,
+        // so it plays the same frames as headless
+        dev.FocusLost = !IsActive && session.Options.Frames == null;
 
         dev.Touches.Clear();
         TouchCollection tc;

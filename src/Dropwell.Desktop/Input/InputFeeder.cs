@@ -47,6 +47,7 @@ public sealed class InputFeeder
         height = goodHeight;
         s.ScreenWidth = width;
         s.ScreenHeight = height;
+        s.FocusLost = dev.FocusLost;
 
         var keys = dev.Keys;
         for (int k = 1; k < keys.Length; k++)

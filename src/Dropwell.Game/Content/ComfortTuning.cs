@@ -29,4 +29,12 @@ public static class ComfortTuning
     /// <summary>How dark the dimmed field is under the pause screen: still clearly visible, so the
     /// player can plan the next move, but plainly not live.</summary>
     public const float PauseDim = 0.55f;
+
+    /// <summary>The pause screen draws over the field, its controls and the menus' layer, so nothing
+    /// of the run shows undimmed; the focus ring goes over it.</summary>
+    public const int PauseOrder = DrawOrder.Ui + 10, FocusOrder = DrawOrder.Ui + 20;
+
+    /// <summary>The pause screen's heading and its two stacked buttons, around the middle and clear of
+    /// the first runs' help lines above it (down to y 4.2), which stay readable under the dim.</summary>
+    public const float PauseHeadingY = 1.4f, PauseResumeY = -1.3f;
 }
