@@ -61,6 +61,9 @@ public class MenuFocusTests
         h.EnterState(State.EasyLevel);
         h.GS.PlayerDie();
         Assert.True(h.WaitFor(State.Ending));
+        h.Press(key);                              // too early: the buttons are still fading in
+        h.Run(0.1f);
+        Assert.Equal(State.Ending, h.GS.state);
         // as soon as the buttons take presses
         Assert.True(h.RunUntil(() => h.Obj("EndingRetry").Get<Dropwell.Engine.Widgets.Picture>()!.AcceptsClicks, 2f));
         h.Press(key);
