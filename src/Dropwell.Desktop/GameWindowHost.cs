@@ -37,6 +37,7 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
         AlphaDestinationBlend = Microsoft.Xna.Framework.Graphics.Blend.InverseSourceAlpha,
     };
     ISoundOutput? sound;
+    readonly PadReader pads = new();
     RenderTarget2D? shotTarget;
     bool wantFullscreen;
     bool lastToggleKey;
@@ -239,7 +240,7 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
         base.Update(gameTime);
     }
 
-    /// <summary>The real keyboard, mouse and touch screen, in window pixels (top-left origin).</summary>
+    /// <summary>The real keyboard, mouse, gamepad and touch screen, in window pixels (top-left origin).</summary>
     void ReadDevices(KeyboardState kb, float width, float height)
     {
         var dev = session.Devices;
@@ -253,6 +254,7 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
         // a run left behind another window, or minimised, pauses; a timed run (--frames) never does,
         // so it plays the same frames as headless
         dev.FocusLost = !IsActive && session.Options.Frames == null;
+        dev.Pad = pads.Read();
 
         dev.Touches.Clear();
         TouchCollection tc;
