@@ -38,6 +38,9 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
     };
     ISoundOutput? sound;
     readonly PadReader pads = new();
+    // where the X server has the pointer while a button is held (null off X): see X11Pointer
+    X11Pointer? xPointer;
+    bool xPointerTried;
     RenderTarget2D? shotTarget;
     bool wantFullscreen;
     bool lastToggleKey;
@@ -158,7 +161,12 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
 
     protected override void Dispose(bool disposing)
     {
-        if (disposing) CloseSound();
+        if (disposing)
+        {
+            CloseSound();
+            xPointer?.Dispose();
+            xPointer = null;
+        }
         base.Dispose(disposing);
     }
 
@@ -249,8 +257,15 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
         // the mouse reports window coordinates; scale them in case the back buffer differs from the window
         var cb = Window.ClientBounds;
         float sx = cb.Width > 0 ? width / cb.Width : 1f, sy = cb.Height > 0 ? height / cb.Height : 1f;
-        dev.Mouse = new System.Numerics.Vector2(ms.X * sx, ms.Y * sy);
         dev.MouseDown = IsActive && ms.LeftButton == ButtonState.Pressed;
+        float mx = ms.X, my = ms.Y;
+        // a held button: the library may have stopped following the pointer (X11Pointer says when)
+        if (dev.MouseDown)
+        {
+            if (!xPointerTried) { xPointerTried = true; xPointer = X11Pointer.TryOpen(); }
+            if (xPointer != null && xPointer.TryRead(out int rx, out int ry)) { mx = rx - cb.X; my = ry - cb.Y; }
+        }
+        dev.Mouse = new System.Numerics.Vector2(mx * sx, my * sy);
         // a run left behind another window, or minimised, pauses; a timed run (--frames) never does,
         // so it plays the same frames as headless
         dev.FocusLost = !IsActive && session.Options.Frames == null;
