@@ -100,22 +100,21 @@ public sealed class PauseScreen : Component
         if (!Actions.Rewind(Input)) GoOn();
     }
 
-    void GoOn()
+    void GoOn(string line = "Resumed")
     {
         resumePending = false;
         mine = false;
         Scene.Paused = false;
         alpha = 0f;
         Apply(0f);
-        Log("Resumed");
+        Log(line);
     }
 
     /// <summary>Ends the run through the player's own death: the end screen and the records, as any lost run.</summary>
     public void EndRun()
     {
         if (!Showing) return;
-        GoOn();
-        Log("Run ended");
+        GoOn("Run ended");
         var p = GS?.PlayerObj;
         if (p != null && p.IsAlive) p.Get<Player>()?.Kill();
     }
