@@ -31,6 +31,11 @@ public sealed class GameSession : IDisposable
     public string DataDir { get; }
     public int Seed { get; }
     public long FramesStepped { get; private set; }
+    /// <summary>
+    /// Seconds stepped so far, paused frames included: the clock of the input script, so a script
+    /// that pauses can resume (the play clock stands while paused). Until a pause it is the play time.
+    /// </summary>
+    public double RunTime { get; private set; }
     /// <summary>The figures of --stats, or null without it.</summary>
     public RunStats? Stats { get; }
 
@@ -96,7 +101,7 @@ public sealed class GameSession : IDisposable
     /// </summary>
     public void Step(float dt, float width, float height)
     {
-        Script?.Apply(Scene.Clock.TimeExact + dt, Devices, width, height);
+        Script?.Apply(RunTime + dt, Devices, width, height);
         var input = Feeder.Fill(Devices, width, height);
         if (Stats != null)
         {
@@ -105,6 +110,7 @@ public sealed class GameSession : IDisposable
             Stats.EndStep(begin, dt);
         }
         else Scene.Step(dt, input);
+        RunTime += dt;
         FramesStepped++;
     }
 

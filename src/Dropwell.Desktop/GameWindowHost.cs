@@ -40,6 +40,10 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
     readonly FingerTracker fingers = new();
     SdlFingerHook? fingerHook;
     bool wasActive;
+    readonly PadReader pads = new();
+    // where the X server has the pointer while a button is held (null off X): see X11Pointer
+    X11Pointer? xPointer;
+    bool xPointerTried;
     RenderTarget2D? shotTarget;
     bool wantFullscreen;
     bool lastToggleKey;
@@ -172,6 +176,8 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
             // off SDL's event stream before the window library shuts SDL down
             fingerHook?.Dispose();
             fingerHook = null;
+            xPointer?.Dispose();
+            xPointer = null;
         }
         base.Dispose(disposing);
     }
@@ -254,7 +260,7 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
         base.Update(gameTime);
     }
 
-    /// <summary>The real keyboard, mouse and touch screen, in window pixels (top-left origin).</summary>
+    /// <summary>The real keyboard, mouse, gamepad and touch screen, in window pixels (top-left origin).</summary>
     void ReadDevices(KeyboardState kb, float width, float height)
     {
         var dev = session.Devices;
@@ -263,8 +269,19 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
         // the mouse reports window coordinates; scale them in case the back buffer differs from the window
         var cb = Window.ClientBounds;
         float sx = cb.Width > 0 ? width / cb.Width : 1f, sy = cb.Height > 0 ? height / cb.Height : 1f;
-        dev.Mouse = new System.Numerics.Vector2(ms.X * sx, ms.Y * sy);
         dev.MouseDown = IsActive && ms.LeftButton == ButtonState.Pressed;
+        float mx = ms.X, my = ms.Y;
+        // a held button: the library may have stopped following the pointer (X11Pointer says when)
+        if (dev.MouseDown)
+        {
+            if (!xPointerTried) { xPointerTried = true; xPointer = X11Pointer.TryOpen(); }
+            if (xPointer != null && xPointer.TryRead(out int rx, out int ry)) { mx = rx - cb.X; my = ry - cb.Y; }
+        }
+        dev.Mouse = new System.Numerics.Vector2(mx * sx, my * sy);
+        // a run left behind another window, or minimised, pauses; a timed run (--frames) never does,
+        // so it plays the same frames as headless
+        dev.FocusLost = !IsActive && session.Options.Frames == null;
+        dev.Pad = pads.Read();
 
         // every finger on the touch screen since the last frame; a window that loses the focus may
         // never hear its fingers lift, so it lets go of them at once

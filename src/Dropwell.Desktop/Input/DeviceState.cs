@@ -21,6 +21,10 @@ public sealed class DeviceState
     public bool MouseFromTouch;
     /// <summary>Real touches this frame (window pixels, origin top-left).</summary>
     public readonly List<RawTouch> Touches = new(4);
+    /// <summary>The first gamepad plugged in, or <see cref="PadState.None"/>.</summary>
+    public PadState Pad;
+    /// <summary>The window has lost the focus or is minimised (set only where that pauses the game).</summary>
+    public bool FocusLost;
 
     public void ClearKeys() => Array.Clear(Keys);
 }

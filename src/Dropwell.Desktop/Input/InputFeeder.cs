@@ -13,7 +13,9 @@ namespace Dropwell.Desktop.Input;
 /// keeps its value from frame to frame; real touches press the pointer only while it is true.
 /// Nothing from outside reaches the game unchecked: the window's size is kept to a real size
 /// (the last good one when a device reports none), and the mouse and every touch are kept inside
-/// the window, so no position the game derives from them can overflow or become NaN.
+/// the window, so no position the game derives from them can overflow or become NaN. The gamepad's
+/// stick is kept to −1..1 a side (a broken reading rests), and a pad pulled out lets go of every
+/// button, so nothing stays held.
 /// </summary>
 public sealed class InputFeeder
 {
@@ -24,6 +26,7 @@ public sealed class InputFeeder
     public const float MaxSide = 32768f;
 
     readonly bool[] lastKeys = new bool[DeviceState.KeyCount];
+    readonly bool[] lastPad = new bool[InputSnapshot.PadButtonCount];
     Vector2 lastMouse;
     bool lastMouseDown;
     bool mouseLeftOut;
@@ -49,6 +52,7 @@ public sealed class InputFeeder
         height = goodHeight;
         s.ScreenWidth = width;
         s.ScreenHeight = height;
+        s.FocusLost = dev.FocusLost;
 
         var keys = dev.Keys;
         for (int k = 1; k < keys.Length; k++)
@@ -56,6 +60,8 @@ public sealed class InputFeeder
             s.SetKey((Key)k, keys[k], keys[k] && !lastKeys[k]);
             lastKeys[k] = keys[k];
         }
+
+        FillPad(dev.Pad, s);
 
         // the mouse: the primary pointer, and one touch while its button is down. A touch screen
         // presses the mouse for its first finger too; that finger is already a touch of its own, so
@@ -90,6 +96,20 @@ public sealed class InputFeeder
         FillTouches(dev, height, s, down || released);
         return s;
     }
+
+    void FillPad(in PadState pad, InputSnapshot s)
+    {
+        s.PadConnected = pad.Connected;
+        s.PadStick = pad.Connected ? new Vector2(Axis(pad.Stick.X), Axis(pad.Stick.Y)) : Vector2.Zero;
+        for (int b = 0; b < lastPad.Length; b++)
+        {
+            bool held = pad.Connected && pad.IsDown((PadButton)b);
+            s.SetPad((PadButton)b, held, held && !lastPad[b]);
+            lastPad[b] = held;
+        }
+    }
+
+    static float Axis(float v) => float.IsNaN(v) ? 0f : Math.Clamp(v, -1f, 1f);
 
     void FillTouches(DeviceState dev, float height, InputSnapshot s, bool mouseBusy)
     {
