@@ -34,6 +34,11 @@ public sealed class GameSession : IDisposable
     public long FramesStepped { get; private set; }
     /// <summary>The step of the last frame stepped (a replay's own, recorded one).</summary>
     public float LastDt { get; private set; }
+    /// <summary>
+    /// Seconds stepped so far, paused frames included: the clock of the input script, so a script
+    /// that pauses can resume (the play clock stands while paused). Until a pause it is the play time.
+    /// </summary>
+    public double RunTime { get; private set; }
     /// <summary>The figures of --stats, or null without it.</summary>
     public RunStats? Stats { get; }
     /// <summary>Records every run for the replays (null while a replay plays).</summary>
@@ -147,7 +152,7 @@ public sealed class GameSession : IDisposable
             StepScene(recorded, replayInput);
             return;
         }
-        Script?.Apply(Scene.Clock.TimeExact + dt, Devices, width, height);
+        Script?.Apply(RunTime + dt, Devices, width, height);
         var input = Feeder.Fill(Devices, width, height);
         Recorder?.Frame(dt, input);
         StepScene(dt, input);
@@ -164,6 +169,7 @@ public sealed class GameSession : IDisposable
             Stats.EndStep(begin, dt);
         }
         else Scene.Step(dt, input);
+        RunTime += dt;
         FramesStepped++;
     }
 

@@ -6,7 +6,6 @@ using Dropwell.Game.Ui;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
-using Microsoft.Xna.Framework.Input.Touch;
 using XnaGame = Microsoft.Xna.Framework.Game;
 
 namespace Dropwell.Desktop;
@@ -38,6 +37,14 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
         AlphaDestinationBlend = Microsoft.Xna.Framework.Graphics.Blend.InverseSourceAlpha,
     };
     ISoundOutput? sound;
+    // the touch screen's fingers, posted by a watch on SDL's event stream and handed over per frame
+    readonly FingerTracker fingers = new();
+    SdlFingerHook? fingerHook;
+    bool wasActive;
+    readonly PadReader pads = new();
+    // where the X server has the pointer while a button is held (null off X): see X11Pointer
+    X11Pointer? xPointer;
+    bool xPointerTried;
     RenderTarget2D? shotTarget;
     bool wantFullscreen;
     bool lastToggleKey;
@@ -115,6 +122,12 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
         if (session.Replays != null) session.Replays.Play = StartWatching;
         RestoreWindow();
         ApplyDisplayMode();
+        // a scripted run reads no device at all
+        if (session.Script == null)
+        {
+            fingerHook = SdlFingerHook.TryInstall(fingers, out var why);
+            if (fingerHook == null) Console.WriteLine("Touch screen: not read (" + why + ")");
+        }
     }
 
     void RestoreWindow()
@@ -168,7 +181,15 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
 
     protected override void Dispose(bool disposing)
     {
-        if (disposing) CloseSound();
+        if (disposing)
+        {
+            CloseSound();
+            // off SDL's event stream before the window library shuts SDL down
+            fingerHook?.Dispose();
+            fingerHook = null;
+            xPointer?.Dispose();
+            xPointer = null;
+        }
         base.Dispose(disposing);
     }
 
@@ -291,7 +312,7 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
         KeyMap.Read(kb, swallowed);
     }
 
-    /// <summary>The real keyboard, mouse and touch screen, in window pixels (top-left origin).</summary>
+    /// <summary>The real keyboard, mouse, gamepad and touch screen, in window pixels (top-left origin).</summary>
     void ReadDevices(KeyboardState kb, float width, float height)
     {
         var dev = session.Devices;
@@ -306,31 +327,25 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
         // the mouse reports window coordinates; scale them in case the back buffer differs from the window
         var cb = Window.ClientBounds;
         float sx = cb.Width > 0 ? width / cb.Width : 1f, sy = cb.Height > 0 ? height / cb.Height : 1f;
-        dev.Mouse = new System.Numerics.Vector2(ms.X * sx, ms.Y * sy);
         dev.MouseDown = IsActive && ms.LeftButton == ButtonState.Pressed;
+        float mx = ms.X, my = ms.Y;
+        // a held button: the library may have stopped following the pointer (X11Pointer says when)
+        if (dev.MouseDown)
+        {
+            if (!xPointerTried) { xPointerTried = true; xPointer = X11Pointer.TryOpen(); }
+            if (xPointer != null && xPointer.TryRead(out int rx, out int ry)) { mx = rx - cb.X; my = ry - cb.Y; }
+        }
+        dev.Mouse = new System.Numerics.Vector2(mx * sx, my * sy);
+        // a run left behind another window, or minimised, pauses; a timed run (--frames) never does,
+        // so it plays the same frames as headless
+        dev.FocusLost = !IsActive && session.Options.Frames == null;
+        dev.Pad = pads.Read();
 
-        dev.Touches.Clear();
-        TouchCollection tc;
-        try
-        {
-            // touch positions come in back-buffer pixels, like everything else here
-            if (TouchPanel.DisplayWidth != (int)width) TouchPanel.DisplayWidth = (int)width;
-            if (TouchPanel.DisplayHeight != (int)height) TouchPanel.DisplayHeight = (int)height;
-            tc = TouchPanel.GetState();
-        }
-        catch (Exception) { return; } // no touch support on this desktop
-        foreach (var t in tc)
-        {
-            var state = t.State switch
-            {
-                TouchLocationState.Pressed => RawTouchState.Pressed,
-                TouchLocationState.Moved => RawTouchState.Moved,
-                TouchLocationState.Released => RawTouchState.Released,
-                _ => (RawTouchState?)null,
-            };
-            if (state == null) continue;
-            dev.Touches.Add(new RawTouch { Id = t.Id, Position = new System.Numerics.Vector2(t.Position.X, t.Position.Y), State = state.Value });
-        }
+        // every finger on the touch screen since the last frame; a window that loses the focus may
+        // never hear its fingers lift, so it lets go of them at once
+        bool active = IsActive;
+        fingers.Fill(dev, width, height, cancel: wasActive && !active);
+        wasActive = active;
     }
 
     protected override void Draw(GameTime gameTime)

@@ -7,7 +7,8 @@ namespace Dropwell.Desktop.Replays;
 /// The frames of a recording as a byte stream: each frame is what changed in the input the scene was
 /// handed since the frame before (keys, pointer, touches, screen size) and its step, when that
 /// changed. A frame with no change at all is counted into a run of such frames, one byte for up to
-/// 128 of them. Steps that are a whole number of clock ticks (the window's frame clock counts in
+/// 128 of them. The gamepad (its buttons, stick and whether one is plugged in) and the window's
+/// focus go in a block of their own, written when they change. Steps that are a whole number of clock ticks (the window's frame clock counts in
 /// 100 ns ticks) are stored as the change in ticks, usually two bytes; any other step is stored as
 /// its four bytes. Positions that are whole pixels are stored as the change from the last value;
 /// others as their four bytes. A touch is stored by what it shares with the frame before and the
@@ -16,11 +17,10 @@ namespace Dropwell.Desktop.Replays;
 /// </summary>
 public static class FrameCodec
 {
-    // frame header: bit 7 set = a run of (low bits + 1) unchanged frames; else these flags. Bit 6 is
-    // the one left: a new kind of input (a gamepad's buttons and stick) takes it for a block of its
-    // own, with a new layout number; RecordedInputTests fails until the codec records every input
-    // the snapshot holds
-    public const byte DtTicks = 0x01, DtRaw = 0x02, Keys = 0x04, Pointer = 0x08, Touches = 0x10, Screen = 0x20;
+    // frame header: bit 7 set = a run of (low bits + 1) unchanged frames; else these flags. A new kind
+    // of input goes into the pad's block (its first byte has bits to spare), with a new layout
+    // number; RecordedInputTests fails until the codec records every input the snapshot holds
+    public const byte DtTicks = 0x01, DtRaw = 0x02, Keys = 0x04, Pointer = 0x08, Touches = 0x10, Screen = 0x20, Pad = 0x40;
     public const int MaxRun = 128;
     public const int MaxKeys = 64;
     public const int MaxTouches = 32;
@@ -31,6 +31,10 @@ public static class FrameCodec
     // touch byte: what each touch has in common with what came before it, so the mouse's own touch
     // (at the pointer, moved by its own change) costs one byte a frame
     internal const byte TSame = 0x01, TAtPointer = 0x02, TOwnDelta = 0x04, TNoDelta = 0x08;
+
+    // pad byte: the gamepad (plugged in, its buttons, its stick) and whether the window has the focus
+    internal const byte GConnected = 0x01, GFocusLost = 0x02, GButtons = 0x04, GStickX = 0x08, GStickY = 0x10;
+    public const int MaxPadButtons = 64;
 
     /// <summary>The change a touch's own positions make (the delta a moved touch usually reports), as the same float sums on both sides.</summary>
     internal static bool IsOwnDelta(in Touch t, in Touch before) =>
@@ -49,6 +53,15 @@ public static class FrameCodec
     }
 
     public static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+
+    public static ulong PadMask(InputSnapshot s, bool pressed)
+    {
+        ulong m = 0;
+        int n = Math.Min(InputSnapshot.PadButtonCount, MaxPadButtons);
+        for (int b = 0; b < n; b++)
+            if (pressed ? s.GetPadDown((PadButton)b) : s.GetPad((PadButton)b)) m |= 1UL << b;
+        return m;
+    }
 
     public static ulong KeyMask(InputSnapshot s, bool pressed)
     {
@@ -77,9 +90,15 @@ internal sealed class FrameState
     public byte PointerFlags;
     public readonly Touch[] Touches = new Touch[FrameCodec.MaxTouches];
     public int TouchCount;
+    public ulong PadHeld, PadPressed;
+    public byte PadFlags;
+    public Vector2 Stick;
 
     public void Reset()
     {
+        PadHeld = PadPressed = 0;
+        PadFlags = 0;
+        Stick = default;
         Dt = Width = Height = float.NaN;
         Ticks = 0;
         Held = Pressed = 0;
@@ -153,13 +172,22 @@ public sealed class FrameWriter
 
         if (!FrameCodec.Same(s.ScreenWidth, l.Width) || !FrameCodec.Same(s.ScreenHeight, l.Height)) flags |= FrameCodec.Screen;
 
+        ulong padHeld = FrameCodec.PadMask(s, false), padPressed = FrameCodec.PadMask(s, true);
+        byte gf = 0;
+        if (s.PadConnected) gf |= FrameCodec.GConnected;
+        if (s.FocusLost) gf |= FrameCodec.GFocusLost;
+        if (padHeld != l.PadHeld || padPressed != (padHeld & ~l.PadHeld)) gf |= FrameCodec.GButtons;
+        if (!FrameCodec.Same(s.PadStick.X, l.Stick.X)) gf |= FrameCodec.GStickX;
+        if (!FrameCodec.Same(s.PadStick.Y, l.Stick.Y)) gf |= FrameCodec.GStickY;
+        if (gf != l.PadFlags) flags |= FrameCodec.Pad;
+
         if (flags == 0)
         {
             if (++run == FrameCodec.MaxRun) FlushRun();
             return;
         }
         FlushRun();
-        Ensure(16 + tc * 24);
+        Ensure(48 + tc * 24);
         buf[len++] = flags;
         if ((flags & FrameCodec.DtTicks) != 0) { VarInt(ZigZag(ticks - l.Ticks)); l.Ticks = ticks; }
         if ((flags & FrameCodec.DtRaw) != 0) Raw(dt);
@@ -217,6 +245,21 @@ public sealed class FrameWriter
         }
         l.Width = s.ScreenWidth;
         l.Height = s.ScreenHeight;
+        if ((flags & FrameCodec.Pad) != 0)
+        {
+            buf[len++] = gf;
+            if ((gf & FrameCodec.GButtons) != 0)
+            {
+                VarInt(padHeld ^ l.PadHeld);
+                VarInt(padPressed ^ (padHeld & ~l.PadHeld));
+            }
+            if ((gf & FrameCodec.GStickX) != 0) Raw(s.PadStick.X);
+            if ((gf & FrameCodec.GStickY) != 0) Raw(s.PadStick.Y);
+        }
+        l.PadHeld = padHeld;
+        l.Stick = s.PadStick;
+        // what carries to the next frame: plugged in and the focus (the change bits are this frame's)
+        l.PadFlags = (byte)(gf & (FrameCodec.GConnected | FrameCodec.GFocusLost));
     }
 
     static bool SameTouch(in Touch a, in Touch b) =>
@@ -303,7 +346,7 @@ public sealed class FrameReader
         if (run > 0)
         {
             run--;
-            l.Pressed = 0;
+            l.Pressed = l.PadPressed = 0;
         }
         else
         {
@@ -313,7 +356,7 @@ public sealed class FrameReader
             {
                 if (float.IsNaN(l.Dt)) throw Broken();
                 run = flags & 0x7F;
-                l.Pressed = 0;
+                l.Pressed = l.PadPressed = 0;
             }
             else Changes(flags);
         }
@@ -325,7 +368,7 @@ public sealed class FrameReader
     void Changes(byte flags)
     {
         var l = last;
-        if ((flags & 0xC0) != 0 || (flags & (FrameCodec.DtTicks | FrameCodec.DtRaw)) == (FrameCodec.DtTicks | FrameCodec.DtRaw)) throw Broken();
+        if ((flags & 0x80) != 0 || (flags & (FrameCodec.DtTicks | FrameCodec.DtRaw)) == (FrameCodec.DtTicks | FrameCodec.DtRaw)) throw Broken();
         if ((flags & FrameCodec.DtTicks) != 0)
         {
             l.Ticks += UnZigZag(VarInt());
@@ -396,6 +439,22 @@ public sealed class FrameReader
             l.Height = Raw();
         }
         if (float.IsNaN(l.Width)) throw Broken();
+        l.PadPressed = 0;
+        if ((flags & FrameCodec.Pad) != 0)
+        {
+            byte gf = Byte();
+            if (gf > 0x1F) throw Broken();
+            l.PadFlags = (byte)(gf & (FrameCodec.GConnected | FrameCodec.GFocusLost));
+            if ((gf & FrameCodec.GButtons) != 0)
+            {
+                ulong held = l.PadHeld ^ VarInt();
+                ulong derived = held & ~l.PadHeld;
+                l.PadPressed = derived ^ VarInt();
+                l.PadHeld = held;
+            }
+            if ((gf & FrameCodec.GStickX) != 0) l.Stick.X = Raw();
+            if ((gf & FrameCodec.GStickY) != 0) l.Stick.Y = Raw();
+        }
     }
 
     void Fill(InputSnapshot s)
@@ -412,6 +471,11 @@ public sealed class FrameReader
         s.PointerHeld = (l.PointerFlags & FrameCodec.PHeld) != 0;
         s.PointerPressed = (l.PointerFlags & FrameCodec.PPressed) != 0;
         s.PointerReleased = (l.PointerFlags & FrameCodec.PReleased) != 0;
+        int pads = Math.Min(InputSnapshot.PadButtonCount, FrameCodec.MaxPadButtons);
+        for (int b = 0; b < pads; b++) s.SetPad((PadButton)b, (l.PadHeld >> b & 1) != 0, (l.PadPressed >> b & 1) != 0);
+        s.PadConnected = (l.PadFlags & FrameCodec.GConnected) != 0;
+        s.FocusLost = (l.PadFlags & FrameCodec.GFocusLost) != 0;
+        s.PadStick = l.Stick;
     }
 
     static long UnZigZag(ulong v) => (long)(v >> 1) ^ -(long)(v & 1);

@@ -37,7 +37,7 @@ public sealed class ReplayFile
 {
     public const string Extension = ".dwr";
     public static ReadOnlySpan<byte> Magic => "DWRP"u8;
-    public const ushort Layout = 2;
+    public const ushort Layout = 3;
     /// <summary>No info block is this large; a larger length is a damaged file.</summary>
     const int MaxInfo = 1 << 20;
     /// <summary>Twenty-four hours of the busiest input: a larger frame block is a damaged file.</summary>

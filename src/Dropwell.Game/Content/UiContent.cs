@@ -32,6 +32,7 @@ public static class UiContent
         Staff(scene);
         Ending(scene);
         MemoryWinning(scene);
+        ComfortContent.Build(scene);
 
         // shown only in a scene the host plays back from a recording
         var mark = ScreenKit.NumberLabel(scene, "ReplayMark", Vector2.Zero, UiTuning.Hint, UiTuning.Ink, TextAlign.Left);
@@ -51,7 +52,7 @@ public static class UiContent
         PlayingLabel(scene, "TimeText", UiTuning.TimeSize, ScoreText.Type.Time, true);
 
         // the help of a first easy run, under the score and clear of the player's start at the centre
-        Help(scene, "HelpSteer", new Vector2(0, 6.4f), "steer with the arrow keys, or drag");
+        Help(scene, "HelpSteer", new Vector2(0, 6.4f), "steer with the arrows or WASD, or drag");
         Help(scene, "HelpRewind", new Vector2(0, 5.3f), "space rewinds you three seconds");
         Help(scene, "HelpEnemies", new Vector2(0, 4.2f), "when two enemies touch, the weaker one dies");
     }
@@ -163,6 +164,7 @@ public static class UiContent
 
         // the level's whole column: a press anywhere in it makes its rings lively, like a finger resting there
         var band = ScreenKit.PictureObject(scene, "Level" + i + "Band", new Vector2(x, 0));
+        band.Get<Picture>()!.Focusable = false;
         var area = band.Add<Sprite>();
         area.Size = new Vector2(4f, 20f);
         area.Color = new Rgba(0, 0, 0, 0);

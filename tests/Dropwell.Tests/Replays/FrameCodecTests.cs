@@ -77,6 +77,19 @@ public sealed class FrameCodecTests
             }
             else
                 for (int k = 1; k < InputKeys.Count; k++) s.SetKey((Key)k, s.GetKey((Key)k), false);
+            if (!quiet)
+            {
+                // a pad: plugged in and out, buttons held and pressed, the stick anywhere; the focus lost now and then
+                if (rng.Below(200) == 0) s.PadConnected = !s.PadConnected;
+                if (rng.Below(150) == 0) s.FocusLost = !s.FocusLost;
+                for (int b = 0; b < InputSnapshot.PadButtonCount; b++)
+                {
+                    bool held = s.GetPad((PadButton)b);
+                    if (rng.Below(60) == 0) held = !held;
+                    s.SetPad((PadButton)b, held, held && rng.Below(3) == 0);
+                }
+                if (rng.Below(3) == 0) s.PadStick = rng.Below(4) == 0 ? Vector2.Zero : new Vector2(rng.Unit() * 2 - 1, -0f);
+            }
             if (i == 700) { s.ScreenWidth = 1917.5f; s.ScreenHeight = 1003f; }
             var copy = new InputSnapshot();
             copy.CopyFrom(s);
@@ -97,6 +110,9 @@ public sealed class FrameCodecTests
         Assert.True((Bits(a.PointerPosition.X), Bits(a.PointerPosition.Y)) == (Bits(b.PointerPosition.X), Bits(b.PointerPosition.Y)), $"frame {frame}: pointer");
         Assert.True((a.PointerHeld, a.PointerPressed, a.PointerReleased) == (b.PointerHeld, b.PointerPressed, b.PointerReleased), $"frame {frame}: pointer button");
         Assert.True((Bits(a.ScreenWidth), Bits(a.ScreenHeight)) == (Bits(b.ScreenWidth), Bits(b.ScreenHeight)), $"frame {frame}: screen");
+        for (int p = 0; p < InputSnapshot.PadButtonCount; p++)
+            Assert.True((a.GetPad((PadButton)p), a.GetPadDown((PadButton)p)) == (b.GetPad((PadButton)p), b.GetPadDown((PadButton)p)), $"frame {frame}: pad {(PadButton)p}");
+        Assert.True((a.PadConnected, a.FocusLost, Bits(a.PadStick.X), Bits(a.PadStick.Y)) == (b.PadConnected, b.FocusLost, Bits(b.PadStick.X), Bits(b.PadStick.Y)), $"frame {frame}: pad, focus");
         Assert.True(a.Touches.Count == b.Touches.Count, $"frame {frame}: touch count");
         for (int t = 0; t < a.Touches.Count; t++)
         {
@@ -185,6 +201,7 @@ public sealed class RecordedInputTests
     [
         "GetKey", "GetKeyDown", "Touches", "ScreenWidth", "ScreenHeight",
         "PointerPosition", "PointerHeld", "PointerPressed", "PointerReleased",
+        "GetPad", "GetPadDown", "PadConnected", "PadStick", "FocusLost",
     ];
     static readonly string[] WrittenByTheGame = ["TouchAsPointer"];
 
@@ -201,5 +218,6 @@ public sealed class RecordedInputTests
         Assert.True(missing.Length == 0, "the replays do not record " + string.Join(", ", missing));
         Assert.Equal(Enum.GetValues<Key>().Length, InputKeys.Count);
         Assert.True(InputKeys.Count <= FrameCodec.MaxKeys, "the key masks hold 64 keys");
+        Assert.True(InputSnapshot.PadButtonCount <= FrameCodec.MaxPadButtons, "the pad masks hold 64 buttons");
     }
 }
