@@ -172,7 +172,7 @@ public sealed class ReplayLibrary : IReplayLibrary
     public void Watch(GameSystem.State level, int memoryLevel, float result)
     {
         var path = Find(level, memoryLevel, result);
-        if (path == null) { Say("That run is no longer kept."); return; }
+        if (path == null) { Say("That run cannot be watched: this version of the game does not keep it."); return; }
         if (!TryOpen(path, out var replay, out var error)) { Say("This run cannot be played: " + error + "."); return; }
         if (Play == null) { Say("Runs can be watched in the game's window."); return; }
         Message = "";

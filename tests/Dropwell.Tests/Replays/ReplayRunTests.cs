@@ -253,8 +253,25 @@ public sealed class WatchInPlayTests
         Assert.Single(watched);
         // the window's host swallows the Escape that stops the watching: the game sees none
         Wait(1f);
-        Click(Dropwell.Game.Content.UiTuning.BackPos.X, Dropwell.Game.Content.UiTuning.BackPos.Y); // Back to Arcade
+        // the keys move the menus' focus over the buttons, Watch among them, and Enter presses one
+        void Press(Dropwell.Engine.Input.Key k)
+        {
+            dev.Keys[(int)k] = true;
+            Step();
+            dev.Keys[(int)k] = false;
+            Wait(0.2f);
+        }
+        Press(Dropwell.Engine.Input.Key.Down);
+        Press(Dropwell.Engine.Input.Key.Up);
+        Press(Dropwell.Engine.Input.Key.Right);
+        Press(Dropwell.Engine.Input.Key.Enter);
         Wait(2f);
+        if (gs.state == GameSystem.State.ArcadeHighScores)
+        {
+            Click(Dropwell.Game.Content.UiTuning.BackPos.X, Dropwell.Game.Content.UiTuning.BackPos.Y); // Back to Arcade
+            Wait(2f);
+        }
+        Assert.Equal(GameSystem.State.Arcade, gs.state);
         Click(0, 3.4f); // Easy
         Assert.True(gs.WaitForLevel(Step));
         PlayUntilCaught(25);

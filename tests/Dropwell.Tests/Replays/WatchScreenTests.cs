@@ -10,9 +10,9 @@ using Dropwell.Tests.Ui;
 namespace Dropwell.Tests.Replays;
 
 /// <summary>
-/// The record screens' Watch buttons: one beside each best whose run is kept, none beside the
-/// others; a press asks the host for exactly that run and changes nothing in the game; a run that
-/// cannot be played is a line on the screen. And the "replay" mark of a watched scene.
+/// The record screens' Watch buttons: one beside each best, dimmed while its run is not kept; a
+/// press asks the host for exactly that run and changes nothing in the game; a run that cannot be
+/// played is a line on the screen. And the "replay" mark of a watched scene.
 /// </summary>
 public sealed class WatchScreenTests
 {
@@ -47,8 +47,10 @@ public sealed class WatchScreenTests
 
     static bool Clickable(TestHost h, string name) => h.Obj(name).Get<Picture>()!.AcceptsClicks;
 
+    static float Tint(TestHost h, string name) => h.Obj(name).Get<Picture>()!.Color.A;
+
     [Fact]
-    public void A_watch_button_shows_beside_each_kept_best_and_asks_for_that_run_only()
+    public void A_watch_button_is_beside_every_best_bright_when_its_run_is_kept_and_asks_for_that_run()
     {
         var kept = new Kept();
         kept.Runs.Add((GameSystem.State.EasyLevel, 0, 812.25f));
@@ -57,25 +59,37 @@ public sealed class WatchScreenTests
         var h = Game(kept);
 
         h.Show(GameSystem.State.ArcadeHighScores);
-        Assert.True(Clickable(h, "HighScoreEasyWatch"));
-        Assert.False(Clickable(h, "HighScoreHardWatch"));
+        Assert.True(Clickable(h, "HighScoreEasyWatch") && Clickable(h, "HighScoreHardWatch"));
+        Assert.Equal(1f, Tint(h, "HighScoreEasyWatch"), 2);
+        Assert.Equal(UIButton.LockedFactor, Tint(h, "HighScoreHardWatch"), 2);
         h.Click("HighScoreEasyWatch");
-        h.ClickAt(h.Obj("HighScoreHardWatch").Get<Picture>()!.Bounds().Centre);
-        Assert.Equal([(GameSystem.State.EasyLevel, 0, 812.25f)], kept.Asked);
+        h.Click("HighScoreHardWatch");
+        Assert.Equal([(GameSystem.State.EasyLevel, 0, 812.25f), (GameSystem.State.HardLevel, 0, 340.5f)], kept.Asked);
         Assert.Equal(GameSystem.State.ArcadeHighScores, h.GS.state);
+
+        // a run kept while the screen is up brightens its button
+        kept.Runs.Add((GameSystem.State.HardLevel, 0, 340.5f));
+        h.Step();
+        Assert.Equal(1f, Tint(h, "HighScoreHardWatch"), 2);
 
         h.Show(GameSystem.State.MemoryFastestFinishes);
         for (int level = 1; level <= MemoryLevels.Count; level++)
-            Assert.Equal(level == 2, Clickable(h, "FastestWatch" + level));
+            Assert.Equal(level is 2 or 3, Clickable(h, "FastestWatch" + level));
+        Assert.Equal(1f, Tint(h, "FastestWatch2"), 2);
+        Assert.Equal(UIButton.LockedFactor, Tint(h, "FastestWatch3"), 2);
         Assert.False(Clickable(h, "HighScoreEasyWatch"));
         h.Click("FastestWatch2");
         Assert.Equal((GameSystem.State.MemoryLevel, 2, 71.5f), kept.Asked[^1]);
         Assert.Equal(GameSystem.State.MemoryFastestFinishes, h.GS.state);
 
-        // without the host's kept runs (a replayed session) there is nothing to watch
+        // without the host's kept runs (a replayed session) the screen has the same buttons, all dimmed:
+        // the keys' focus goes over the same ones, so a replay plays the same
         var bare = Game(null);
         bare.Show(GameSystem.State.ArcadeHighScores);
-        Assert.False(Clickable(bare, "HighScoreEasyWatch"));
+        Assert.True(Clickable(bare, "HighScoreEasyWatch") && Clickable(bare, "HighScoreHardWatch"));
+        Assert.Equal(UIButton.LockedFactor, Tint(bare, "HighScoreEasyWatch"), 2);
+        bare.Click("HighScoreEasyWatch");
+        Assert.Equal(GameSystem.State.ArcadeHighScores, bare.GS.state);
     }
 
     [Fact]
