@@ -118,7 +118,7 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
         base.Initialize();
         Window.ClientSizeChanged += OnClientSizeChanged;
         builder.Flush = DrawBatch;
-        session.Scene.SetService<IDisplaySettings>(this);
+        session.Scene.SetService<IDisplaySettings>(session.Replay == null ? this : new WatchedDisplay { Fullscreen = wantFullscreen });
         if (session.Replays != null) session.Replays.Play = StartWatching;
         RestoreWindow();
         ApplyDisplayMode();
@@ -282,11 +282,17 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
     void StartWatching(ReplayFile replay)
     {
         var watch = GameSession.ForWatching(replay, session.Options, session.DataDir);
-        watch.Scene.SetService<IDisplaySettings>(this);
+        // the recorded session may have switched fullscreen in its settings: the watched one does so for itself only
+        watch.Scene.SetService<IDisplaySettings>(new WatchedDisplay { Fullscreen = wantFullscreen });
         viewer = new ReplayViewer(watch);
         var kb = Keyboard.GetState();
         lastStopKey = kb.IsKeyDown(StopKey);
         lastSpeedKey = kb.IsKeyDown(SpeedKey);
+    }
+
+    sealed class WatchedDisplay : IDisplaySettings
+    {
+        public bool Fullscreen { get; set; }
     }
 
     void UpdateViewer(KeyboardState kb, GameTime gameTime)
