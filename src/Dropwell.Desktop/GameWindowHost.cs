@@ -1,5 +1,6 @@
 using Dropwell.Desktop.Input;
 using Dropwell.Desktop.Rendering;
+using Dropwell.Desktop.Replays;
 using Dropwell.Engine.Drawing;
 using Dropwell.Game.Ui;
 using Microsoft.Xna.Framework;
@@ -55,6 +56,14 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
     readonly GameSettings.WindowPlace? storedWindow;
     Point restoredPosition;
     bool remembersWindow;
+    // a recorded run being watched (the session's own with --replay, or one asked for from the
+    // record screens, in a session of its own while the game waits), and the keys that stop it and
+    // change its speed, read from the keyboard itself: the run plays its recorded input only
+    ReplayViewer? viewer;
+    bool lastStopKey, lastSpeedKey;
+    // keys held when a watched run ends belong to it: the game sees them only once they are let go
+    readonly bool[] swallowed = new bool[DeviceState.KeyCount];
+    public const Keys StopKey = Keys.Escape, SpeedKey = Keys.Tab;
 
     /// <summary>Set once the window and its graphics device are up: failures before it mean no window could be opened.</summary>
     public bool WindowOpened { get; private set; }
@@ -87,6 +96,7 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
         Window.AllowUserResizing = true;
         Window.Title = "Dropwell";
         wantFullscreen = session.Options.Fullscreen;
+        if (session.Replay != null) viewer = new ReplayViewer(session);
         remembersWindow = session.Options.Frames == null && session.Options.InputFile == null;
         settings = session.Scene.GetService<GameSettings>();
         storedWindow = remembersWindow ? settings?.Window : null;
@@ -108,7 +118,8 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
         base.Initialize();
         Window.ClientSizeChanged += OnClientSizeChanged;
         builder.Flush = DrawBatch;
-        session.Scene.SetService<IDisplaySettings>(this);
+        session.Scene.SetService<IDisplaySettings>(session.Replay == null ? this : new WatchedDisplay { Fullscreen = wantFullscreen });
+        if (session.Replays != null) session.Replays.Play = StartWatching;
         RestoreWindow();
         ApplyDisplayMode();
         // a scripted run reads no device at all
@@ -246,6 +257,13 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
         lastToggleKey = toggle;
         ApplyDisplayMode();
 
+        if (viewer != null)
+        {
+            UpdateViewer(kb, gameTime);
+            base.Update(gameTime);
+            return;
+        }
+
         var pp = GraphicsDevice.PresentationParameters;
         float width = pp.BackBufferWidth, height = pp.BackBufferHeight;
         if (session.Script == null) ReadDevices(kb, width, height);
@@ -260,11 +278,57 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
         base.Update(gameTime);
     }
 
+    /// <summary>A run asked for from the record screens: it plays in a session of its own, the game's own waits unstepped.</summary>
+    void StartWatching(ReplayFile replay)
+    {
+        var watch = GameSession.ForWatching(replay, session.Options, session.DataDir);
+        // the recorded session may have switched fullscreen in its settings: the watched one does so for itself only
+        watch.Scene.SetService<IDisplaySettings>(new WatchedDisplay { Fullscreen = wantFullscreen });
+        viewer = new ReplayViewer(watch);
+        var kb = Keyboard.GetState();
+        lastStopKey = kb.IsKeyDown(StopKey);
+        lastSpeedKey = kb.IsKeyDown(SpeedKey);
+    }
+
+    sealed class WatchedDisplay : IDisplaySettings
+    {
+        public bool Fullscreen { get; set; }
+    }
+
+    void UpdateViewer(KeyboardState kb, GameTime gameTime)
+    {
+        var v = viewer!;
+        bool stop = kb.IsKeyDown(StopKey), speed = kb.IsKeyDown(SpeedKey);
+        if (stop && !lastStopKey) v.Stop();
+        if (speed && !lastSpeedKey) v.FasterOrBack();
+        lastStopKey = stop;
+        lastSpeedKey = speed;
+        v.Update(gameTime.ElapsedGameTime.TotalSeconds);
+        if (!v.Skipping) sound?.Update(v.Session.Scene);
+        if (!v.Done) return;
+        if (v.Session == session)
+        {
+            // --replay: the window was for this run
+            Exit();
+            return;
+        }
+        v.Session.Dispose();
+        viewer = null;
+        // the Escape that stopped it must not go on to press the record screen's Back
+        KeyMap.Read(kb, swallowed);
+    }
+
     /// <summary>The real keyboard, mouse, gamepad and touch screen, in window pixels (top-left origin).</summary>
     void ReadDevices(KeyboardState kb, float width, float height)
     {
         var dev = session.Devices;
         KeyMap.Read(kb, dev.Keys);
+        for (int k = 1; k < swallowed.Length; k++)
+        {
+            if (!swallowed[k]) continue;
+            if (dev.Keys[k]) dev.Keys[k] = false;
+            else swallowed[k] = false;
+        }
         var ms = Mouse.GetState();
         // the mouse reports window coordinates; scale them in case the back buffer differs from the window
         var cb = Window.ClientBounds;
@@ -330,7 +394,8 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
 
     void RenderScene()
     {
-        var scene = session.Scene;
+        // a watched run shows once it has reached its start; until then the game stays on the screen
+        var scene = viewer is { Skipping: false } v ? v.Session.Scene : session.Scene;
         var view = scene.View;
         var gd = GraphicsDevice;
         var vp = gd.Viewport;
