@@ -4,6 +4,8 @@ using BenchmarkDotNet.Running;
 if (args.Length > 0 && args[0] == "--hard-bot") return Dropwell.Bench.HardBot.Run(args[1..]);
 // `--boss-bot <Name> …` plays a memory level with the bot of Bots/<Name>Bot.cs
 if (args.Length > 0 && args[0] == "--boss-bot") return Dropwell.Bench.Bots.BossBots.Run(args[1..]);
+// `--replay-sizes` prints how large a replay file is per minute of play (ReplaySizes.cs)
+if (args.Length > 0 && args[0] == "--replay-sizes") return Dropwell.Bench.ReplaySizes.Run(args[1..]);
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;
 

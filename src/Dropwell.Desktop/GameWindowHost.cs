@@ -1,11 +1,11 @@
 using Dropwell.Desktop.Input;
 using Dropwell.Desktop.Rendering;
+using Dropwell.Desktop.Replays;
 using Dropwell.Engine.Drawing;
 using Dropwell.Game.Ui;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
-using Microsoft.Xna.Framework.Input.Touch;
 using XnaGame = Microsoft.Xna.Framework.Game;
 
 namespace Dropwell.Desktop;
@@ -37,6 +37,14 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
         AlphaDestinationBlend = Microsoft.Xna.Framework.Graphics.Blend.InverseSourceAlpha,
     };
     ISoundOutput? sound;
+    // the touch screen's fingers, posted by a watch on SDL's event stream and handed over per frame
+    readonly FingerTracker fingers = new();
+    SdlFingerHook? fingerHook;
+    bool wasActive;
+    readonly PadReader pads = new();
+    // where the X server has the pointer while a button is held (null off X): see X11Pointer
+    X11Pointer? xPointer;
+    bool xPointerTried;
     RenderTarget2D? shotTarget;
     bool wantFullscreen;
     bool lastToggleKey;
@@ -48,6 +56,14 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
     readonly GameSettings.WindowPlace? storedWindow;
     Point restoredPosition;
     bool remembersWindow;
+    // a recorded run being watched (the session's own with --replay, or one asked for from the
+    // record screens, in a session of its own while the game waits), and the keys that stop it and
+    // change its speed, read from the keyboard itself: the run plays its recorded input only
+    ReplayViewer? viewer;
+    bool lastStopKey, lastSpeedKey;
+    // keys held when a watched run ends belong to it: the game sees them only once they are let go
+    readonly bool[] swallowed = new bool[DeviceState.KeyCount];
+    public const Keys StopKey = Keys.Escape, SpeedKey = Keys.Tab;
 
     /// <summary>Set once the window and its graphics device are up: failures before it mean no window could be opened.</summary>
     public bool WindowOpened { get; private set; }
@@ -80,6 +96,7 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
         Window.AllowUserResizing = true;
         Window.Title = "Dropwell";
         wantFullscreen = session.Options.Fullscreen;
+        if (session.Replay != null) viewer = new ReplayViewer(session);
         remembersWindow = session.Options.Frames == null && session.Options.InputFile == null;
         settings = session.Scene.GetService<GameSettings>();
         storedWindow = remembersWindow ? settings?.Window : null;
@@ -101,9 +118,16 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
         base.Initialize();
         Window.ClientSizeChanged += OnClientSizeChanged;
         builder.Flush = DrawBatch;
-        session.Scene.SetService<IDisplaySettings>(this);
+        session.Scene.SetService<IDisplaySettings>(session.Replay == null ? this : new WatchedDisplay { Fullscreen = wantFullscreen });
+        if (session.Replays != null) session.Replays.Play = StartWatching;
         RestoreWindow();
         ApplyDisplayMode();
+        // a scripted run reads no device at all
+        if (session.Script == null)
+        {
+            fingerHook = SdlFingerHook.TryInstall(fingers, out var why);
+            if (fingerHook == null) Console.WriteLine("Touch screen: not read (" + why + ")");
+        }
     }
 
     void RestoreWindow()
@@ -157,7 +181,15 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
 
     protected override void Dispose(bool disposing)
     {
-        if (disposing) CloseSound();
+        if (disposing)
+        {
+            CloseSound();
+            // off SDL's event stream before the window library shuts SDL down
+            fingerHook?.Dispose();
+            fingerHook = null;
+            xPointer?.Dispose();
+            xPointer = null;
+        }
         base.Dispose(disposing);
     }
 
@@ -225,6 +257,13 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
         lastToggleKey = toggle;
         ApplyDisplayMode();
 
+        if (viewer != null)
+        {
+            UpdateViewer(kb, gameTime);
+            base.Update(gameTime);
+            return;
+        }
+
         var pp = GraphicsDevice.PresentationParameters;
         float width = pp.BackBufferWidth, height = pp.BackBufferHeight;
         if (session.Script == null) ReadDevices(kb, width, height);
@@ -239,40 +278,80 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
         base.Update(gameTime);
     }
 
-    /// <summary>The real keyboard, mouse and touch screen, in window pixels (top-left origin).</summary>
+    /// <summary>A run asked for from the record screens: it plays in a session of its own, the game's own waits unstepped.</summary>
+    void StartWatching(ReplayFile replay)
+    {
+        var watch = GameSession.ForWatching(replay, session.Options, session.DataDir);
+        // the recorded session may have switched fullscreen in its settings: the watched one does so for itself only
+        watch.Scene.SetService<IDisplaySettings>(new WatchedDisplay { Fullscreen = wantFullscreen });
+        viewer = new ReplayViewer(watch);
+        var kb = Keyboard.GetState();
+        lastStopKey = kb.IsKeyDown(StopKey);
+        lastSpeedKey = kb.IsKeyDown(SpeedKey);
+    }
+
+    sealed class WatchedDisplay : IDisplaySettings
+    {
+        public bool Fullscreen { get; set; }
+    }
+
+    void UpdateViewer(KeyboardState kb, GameTime gameTime)
+    {
+        var v = viewer!;
+        bool stop = kb.IsKeyDown(StopKey), speed = kb.IsKeyDown(SpeedKey);
+        if (stop && !lastStopKey) v.Stop();
+        if (speed && !lastSpeedKey) v.FasterOrBack();
+        lastStopKey = stop;
+        lastSpeedKey = speed;
+        v.Update(gameTime.ElapsedGameTime.TotalSeconds);
+        if (!v.Skipping) sound?.Update(v.Session.Scene);
+        if (!v.Done) return;
+        if (v.Session == session)
+        {
+            // --replay: the window was for this run
+            Exit();
+            return;
+        }
+        v.Session.Dispose();
+        viewer = null;
+        // the Escape that stopped it must not go on to press the record screen's Back
+        KeyMap.Read(kb, swallowed);
+    }
+
+    /// <summary>The real keyboard, mouse, gamepad and touch screen, in window pixels (top-left origin).</summary>
     void ReadDevices(KeyboardState kb, float width, float height)
     {
         var dev = session.Devices;
         KeyMap.Read(kb, dev.Keys);
+        for (int k = 1; k < swallowed.Length; k++)
+        {
+            if (!swallowed[k]) continue;
+            if (dev.Keys[k]) dev.Keys[k] = false;
+            else swallowed[k] = false;
+        }
         var ms = Mouse.GetState();
         // the mouse reports window coordinates; scale them in case the back buffer differs from the window
         var cb = Window.ClientBounds;
         float sx = cb.Width > 0 ? width / cb.Width : 1f, sy = cb.Height > 0 ? height / cb.Height : 1f;
-        dev.Mouse = new System.Numerics.Vector2(ms.X * sx, ms.Y * sy);
         dev.MouseDown = IsActive && ms.LeftButton == ButtonState.Pressed;
+        float mx = ms.X, my = ms.Y;
+        // a held button: the library may have stopped following the pointer (X11Pointer says when)
+        if (dev.MouseDown)
+        {
+            if (!xPointerTried) { xPointerTried = true; xPointer = X11Pointer.TryOpen(); }
+            if (xPointer != null && xPointer.TryRead(out int rx, out int ry)) { mx = rx - cb.X; my = ry - cb.Y; }
+        }
+        dev.Mouse = new System.Numerics.Vector2(mx * sx, my * sy);
+        // a run left behind another window, or minimised, pauses; a timed run (--frames) never does,
+        // so it plays the same frames as headless
+        dev.FocusLost = !IsActive && session.Options.Frames == null;
+        dev.Pad = pads.Read();
 
-        dev.Touches.Clear();
-        TouchCollection tc;
-        try
-        {
-            // touch positions come in back-buffer pixels, like everything else here
-            if (TouchPanel.DisplayWidth != (int)width) TouchPanel.DisplayWidth = (int)width;
-            if (TouchPanel.DisplayHeight != (int)height) TouchPanel.DisplayHeight = (int)height;
-            tc = TouchPanel.GetState();
-        }
-        catch (Exception) { return; } // no touch support on this desktop
-        foreach (var t in tc)
-        {
-            var state = t.State switch
-            {
-                TouchLocationState.Pressed => RawTouchState.Pressed,
-                TouchLocationState.Moved => RawTouchState.Moved,
-                TouchLocationState.Released => RawTouchState.Released,
-                _ => (RawTouchState?)null,
-            };
-            if (state == null) continue;
-            dev.Touches.Add(new RawTouch { Id = t.Id, Position = new System.Numerics.Vector2(t.Position.X, t.Position.Y), State = state.Value });
-        }
+        // every finger on the touch screen since the last frame; a window that loses the focus may
+        // never hear its fingers lift, so it lets go of them at once
+        bool active = IsActive;
+        fingers.Fill(dev, width, height, cancel: wasActive && !active);
+        wasActive = active;
     }
 
     protected override void Draw(GameTime gameTime)
@@ -315,7 +394,8 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
 
     void RenderScene()
     {
-        var scene = session.Scene;
+        // a watched run shows once it has reached its start; until then the game stays on the screen
+        var scene = viewer is { Skipping: false } v ? v.Session.Scene : session.Scene;
         var view = scene.View;
         var gd = GraphicsDevice;
         var vp = gd.Viewport;

@@ -31,6 +31,8 @@ public sealed class HostOptions
     public bool LogConsole;
     /// <summary>Print frame, time, allocation and step-time figures to stdout at exit.</summary>
     public bool Stats;
+    /// <summary>A recorded run to play instead of a game (its seed, level and input come from the file).</summary>
+    public string? ReplayFile;
 
     public enum Outcome { Run, Exit, Error }
 
@@ -57,10 +59,11 @@ public sealed class HostOptions
         var fullOpt = new Option<bool>("--fullscreen") { Description = "Start fullscreen (F11 or Alt+Enter toggles)." };
         var logOpt = new Option<bool>("--log-console") { Description = "Also write the log to the console." };
         var statsOpt = new Option<bool>("--stats") { Description = "At exit, print frames, play and wall time, bytes allocated per frame, GC counts and step times." };
+        var replayOpt = new Option<string>("--replay") { Description = "Play a recorded run (a .dwr file of the data folder's replays) in the window: Escape stops, Tab goes x1, x2, x4; with --headless, as fast as possible. Prints its score and time.", HelpName = "file" };
 
         var root = new RootCommand("Dropwell: steer a drop, lure the enemy drops into each other, survive.")
         {
-            stateOpt, levelOpt, seedOpt, framesOpt, shotOpt, dataOpt, headlessOpt, fixedOpt, inputOpt, muteOpt, volumeOpt, fullOpt, logOpt, statsOpt,
+            stateOpt, levelOpt, seedOpt, framesOpt, shotOpt, dataOpt, headlessOpt, fixedOpt, inputOpt, muteOpt, volumeOpt, fullOpt, logOpt, statsOpt, replayOpt,
         };
 
         // the parser would take the option after a valueless one as its value, and quietly merge a
@@ -130,6 +133,22 @@ public sealed class HostOptions
         o.Fullscreen = result.GetValue(fullOpt);
         o.LogConsole = result.GetValue(logOpt);
         o.Stats = result.GetValue(statsOpt);
+        if (!TryPath(result.GetValue(replayOpt), "--replay", "a file name", out o.ReplayFile, out error)) return Outcome.Error;
+        if (o.ReplayFile != null)
+        {
+            // the recording holds the seed, the starting state and level, every step and all the input
+            string? clash = stateName != null ? "--state" : o.Seed != null ? "--seed" : o.InputFile != null ? "--input" : o.FixedStep ? "--fixed-step" : null;
+            if (clash != null)
+            {
+                error = $"--replay plays the recorded seed, level, steps and input; it cannot be used with {clash}.";
+                return Outcome.Error;
+            }
+            if (Directory.Exists(o.ReplayFile))
+            {
+                error = $"--replay {SafeText.Quote(o.ReplayFile, 200)} is a folder; it needs a replay file.";
+                return Outcome.Error;
+            }
+        }
 
         if (o.Screenshot != null && o.Headless)
         {

@@ -35,6 +35,7 @@ public static class Launcher
             return ExitUsage;
         }
         int code = options.Headless ? RunHeadless(session, stderr) : RunWindow(session, stdout, stderr);
+        if (code == ExitOk && session.Replay != null) code = ReportReplay(session, stdout, stderr);
         if (session.Stats is { } stats)
         {
             stats.Finish();
@@ -55,6 +56,23 @@ public static class Launcher
             stderr.WriteLine($"dropwell: the game stopped at frame {session.FramesStepped}: {e.GetType().Name}: {OneLine(FirstLine(e.Message))}");
             return ExitFailed;
         }
+    }
+
+    /// <summary>
+    /// The end of a replay (headless, or in the window): the run's score and time as the replay played them. When they
+    /// are not what the recording says its run made, the replay is not the run it claims to be (a
+    /// changed file, or a game that no longer plays it the same): said in one line, exit 1.
+    /// </summary>
+    static int ReportReplay(GameSession session, TextWriter stdout, TextWriter stderr)
+    {
+        var r = session.Replay!;
+        var gs = session.Scene.Find<Game.Flow.GameSystem>();
+        float score = gs?.score ?? 0f, time = gs?.gameTime ?? 0f;
+        stdout.WriteLine(Replays.ReplayText.Result(r, score, time));
+        if (!session.ReplayEnded) return ExitOk; // --frames or Escape stopped it early: nothing to compare
+        if (score.Equals(r.Score) && time.Equals(r.Time)) return ExitOk;
+        stderr.WriteLine("dropwell: the replay does not match its recording, which says " + Replays.ReplayText.Numbers(r, r.Score, r.Time) + ".");
+        return ExitFailed;
     }
 
     /// <summary>

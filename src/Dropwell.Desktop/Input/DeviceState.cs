@@ -14,13 +14,25 @@ public sealed class DeviceState
     public readonly bool[] Keys = new bool[KeyCount];
     public Vector2 Mouse;
     public bool MouseDown;
+    /// <summary>
+    /// The mouse's button is held by the touch screen's emulation, not by a mouse: the system (or the
+    /// window library) presses it for the first finger down.
+    /// </summary>
+    public bool MouseFromTouch;
     /// <summary>Real touches this frame (window pixels, origin top-left).</summary>
     public readonly List<RawTouch> Touches = new(4);
+    /// <summary>The first gamepad plugged in, or <see cref="PadState.None"/>.</summary>
+    public PadState Pad;
+    /// <summary>The window has lost the focus or is minimised (set only where that pauses the game).</summary>
+    public bool FocusLost;
 
     public void ClearKeys() => Array.Clear(Keys);
 }
 
-/// <summary>One real touch as the window reports it: an id, where it is, and whether it went down, moved or lifted.</summary>
+/// <summary>
+/// One real touch as the window reports it: an id, where it is, and whether it went down, moved
+/// (or stayed), lifted, or was taken away without a lift.
+/// </summary>
 public struct RawTouch
 {
     public int Id;
@@ -28,4 +40,4 @@ public struct RawTouch
     public RawTouchState State;
 }
 
-public enum RawTouchState { Pressed, Moved, Released }
+public enum RawTouchState { Pressed, Moved, Released, Canceled }

@@ -6,13 +6,16 @@ namespace Dropwell.Desktop.Input;
 /// <summary>
 /// Turns each frame's device state into the game's <see cref="InputSnapshot"/>: keys held and
 /// pressed this frame, the mouse as the primary pointer AND as one touch (so the touch controls
-/// play with a mouse), real touches, and the screen size. Screen points are flipped to the
-/// game's convention: origin bottom-left, y up.
+/// play with a mouse) while no finger is on the touch screen, every real finger as a touch of its
+/// own, and the screen size. Screen points are flipped to the game's convention: origin
+/// bottom-left, y up.
 /// The snapshot lives as long as the feeder, so the game's <see cref="InputSnapshot.TouchAsPointer"/>
 /// keeps its value from frame to frame; real touches press the pointer only while it is true.
 /// Nothing from outside reaches the game unchecked: the window's size is kept to a real size
 /// (the last good one when a device reports none), and the mouse and every touch are kept inside
-/// the window, so no position the game derives from them can overflow or become NaN.
+/// the window, so no position the game derives from them can overflow or become NaN. The gamepad's
+/// stick is kept to −1..1 a side (a broken reading rests), and a pad pulled out lets go of every
+/// button, so nothing stays held.
 /// </summary>
 public sealed class InputFeeder
 {
@@ -23,8 +26,10 @@ public sealed class InputFeeder
     public const float MaxSide = 32768f;
 
     readonly bool[] lastKeys = new bool[DeviceState.KeyCount];
+    readonly bool[] lastPad = new bool[InputSnapshot.PadButtonCount];
     Vector2 lastMouse;
     bool lastMouseDown;
+    bool mouseLeftOut;
     int pointerTouchId = -1;
     // last known screen position of each real touch id (small, fixed: no allocation per frame)
     readonly int[] trackedIds = new int[MaxTracked];
@@ -47,6 +52,7 @@ public sealed class InputFeeder
         height = goodHeight;
         s.ScreenWidth = width;
         s.ScreenHeight = height;
+        s.FocusLost = dev.FocusLost;
 
         var keys = dev.Keys;
         for (int k = 1; k < keys.Length; k++)
@@ -55,19 +61,32 @@ public sealed class InputFeeder
             lastKeys[k] = keys[k];
         }
 
-        // the mouse: the primary pointer, and one touch while its button is down
+        FillPad(dev.Pad, s);
+
+        // the mouse: the primary pointer, and one touch while its button is down. A touch screen
+        // presses the mouse for its first finger too; that finger is already a touch of its own, so
+        // while any finger is down, or for a press the touch screen made, the mouse's button counts
+        // for nothing until it is let go. A real mouse held when a finger comes down lets go of its
+        // touch (cancelled) and of the pointer: from then on the cursor follows the finger.
         var dm = Inside(dev.Mouse, width, height);
         var m = new Vector2(dm.X, height - dm.Y);
-        bool down = dev.MouseDown;
+        bool fingers = dev.Touches.Count > 0;
+        if (!dev.MouseDown) mouseLeftOut = false;
+        else if (fingers || dev.MouseFromTouch) mouseLeftOut = true;
+        bool down = dev.MouseDown && !mouseLeftOut;
         bool pressed = down && !lastMouseDown;
         bool released = !down && lastMouseDown;
+        // where a cancelled mouse touch was last (the window may have changed size since)
+        var was = Vector2.Clamp(lastMouse, Vector2.Zero, new Vector2(width, height));
         if (pressed)
             s.Touches.Add(new Touch { FingerId = MouseFinger, Position = m, Phase = TouchPhase.Began });
         else if (down)
             s.Touches.Add(new Touch { FingerId = MouseFinger, Position = m, DeltaPosition = m - lastMouse, Phase = m != lastMouse ? TouchPhase.Moved : TouchPhase.Stationary });
+        else if (released && dev.MouseDown)
+            s.Touches.Add(new Touch { FingerId = MouseFinger, Position = was, Phase = TouchPhase.Canceled });
         else if (released)
             s.Touches.Add(new Touch { FingerId = MouseFinger, Position = m, DeltaPosition = m - lastMouse, Phase = TouchPhase.Ended });
-        s.PointerPosition = m;
+        s.PointerPosition = released && dev.MouseDown ? was : m;
         s.PointerHeld = down;
         s.PointerPressed = pressed;
         s.PointerReleased = released;
@@ -77,6 +96,20 @@ public sealed class InputFeeder
         FillTouches(dev, height, s, down || released);
         return s;
     }
+
+    void FillPad(in PadState pad, InputSnapshot s)
+    {
+        s.PadConnected = pad.Connected;
+        s.PadStick = pad.Connected ? new Vector2(Axis(pad.Stick.X), Axis(pad.Stick.Y)) : Vector2.Zero;
+        for (int b = 0; b < lastPad.Length; b++)
+        {
+            bool held = pad.Connected && pad.IsDown((PadButton)b);
+            s.SetPad((PadButton)b, held, held && !lastPad[b]);
+            lastPad[b] = held;
+        }
+    }
+
+    static float Axis(float v) => float.IsNaN(v) ? 0f : Math.Clamp(v, -1f, 1f);
 
     void FillTouches(DeviceState dev, float height, InputSnapshot s, bool mouseBusy)
     {
@@ -101,6 +134,10 @@ public sealed class InputFeeder
                     phase = delta != Vector2.Zero ? TouchPhase.Moved : TouchPhase.Stationary;
                     Track(rt.Id, p);
                     break;
+                case RawTouchState.Canceled:
+                    phase = TouchPhase.Canceled;
+                    Untrack(rt.Id);
+                    break;
                 default:
                     phase = TouchPhase.Ended;
                     Untrack(rt.Id);
@@ -120,7 +157,7 @@ public sealed class InputFeeder
             else if (rt.Id == pointerTouchId)
             {
                 s.PointerPosition = p;
-                if (phase == TouchPhase.Ended)
+                if (phase is TouchPhase.Ended or TouchPhase.Canceled)
                 {
                     s.PointerHeld = false;
                     s.PointerReleased = true;

@@ -5,7 +5,7 @@ namespace Dropwell.Desktop.Input;
 
 /// <summary>
 /// Plays an <see cref="InputScript"/> into a <see cref="DeviceState"/>: before each frame,
-/// every event whose time the frame's play time has reached is applied. Pointer events move and
+/// every event whose time the frame's run time (play time, paused frames included) has reached is applied. Pointer events move and
 /// press the mouse, so they drive the pointer and the mouse's touch exactly like the real mouse.
 /// A key (or the pointer button) that changed in this frame keeps its new state for the whole
 /// frame: an event that would undo it waits for the next frame, so a press shorter than a
@@ -26,7 +26,7 @@ public sealed class ScriptPlayback
     public bool Finished => next >= script.Events.Count;
 
     /// <summary>
-    /// Applies the events due by <paramref name="playTime"/> (the play time of the frame about to be
+    /// Applies the events due by <paramref name="playTime"/> (the run time of the frame about to be
     /// stepped). Positions are scaled from the script's reference window to <paramref name="width"/> × <paramref name="height"/>.
     /// </summary>
     public void Apply(double playTime, DeviceState dev, float width, float height)

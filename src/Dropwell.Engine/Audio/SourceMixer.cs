@@ -12,6 +12,8 @@ namespace Dropwell.Engine.Audio;
 /// milliseconds, and the sum goes through a soft limiter so many sounds at once never clip.
 /// A clip whose samples are not made yet plays as silence that keeps its place (the mixer never
 /// makes samples: it runs on the frame); once they are there it fades in from the source's position.
+/// While the scene is paused every voice fades out over a few milliseconds and then keeps its place,
+/// silent, until the scene goes on: the sources stand still, so the sound picks up where it stopped.
 /// </summary>
 public sealed class SourceMixer
 {
@@ -82,6 +84,7 @@ public sealed class SourceMixer
         float behind = Math.Max(0f, scene.Clock.DeltaTime);
 
         var mix = scene.Mix;
+        bool paused = scene.Paused;
         scene.FindAll(sources);
         for (int i = 0; i < sources.Count; i++)
         {
@@ -95,7 +98,7 @@ public sealed class SourceMixer
             }
             if (v == null)
             {
-                if (!s.IsPlaying || s.Clip == null) continue;
+                if (paused || !s.IsPlaying || s.Clip == null) continue;
                 v = Start(s, behind);
                 voices[s] = v;
             }
@@ -103,6 +106,11 @@ public sealed class SourceMixer
 
             var clip = v.Clip!;
             double step = clip.SampleRate / (double)SampleRate;
+            if (paused)
+            {
+                Hush(v, frames, step);
+                continue;
+            }
             if (!s.IsPlaying && s.PlaybackTime < clip.Length)
             {
                 // stopped by the game: fade out from where it was
@@ -222,6 +230,14 @@ public sealed class SourceMixer
         old.GainR = v.GainR;
         Release(old);
         v.Position = p;
+        v.GainL = v.GainR = 0f;
+    }
+
+    /// <summary>A paused voice: a short fade to silence the first time, then nothing (its place kept).</summary>
+    void Hush(MixVoice v, int frames, double step)
+    {
+        if (v.GainL == 0 && v.GainR == 0) return;
+        v.Render(buffer, Math.Min(frames, ReleaseFrames), step, 0f, 0f);
         v.GainL = v.GainR = 0f;
     }
 

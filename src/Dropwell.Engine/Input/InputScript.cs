@@ -14,8 +14,8 @@ namespace Dropwell.Engine.Input;
 /// &lt;seconds&gt; pointer-move &lt;x&gt; &lt;y&gt;
 /// &lt;seconds&gt; pointer-up &lt;x&gt; &lt;y&gt;
 /// </code>
-/// Seconds are play time since the start, and a line's time is never earlier than the line
-/// before it (lines with the same time play in file order): a script that goes back in time is
+/// Seconds are run time since the start (paused frames count too, so a script can pause the game
+/// and resume it), and a line's time is never earlier than the line before it (lines with the same time play in file order): a script that goes back in time is
 /// refused, since it is almost always a typing slip that would otherwise replay events out of
 /// the order they were written in. Keys are named exactly as the window library names them
 /// (<c>Left</c>, <c>Space</c>, <c>Escape</c>, …, any name of <see cref="Key"/>, in any case);

@@ -11,6 +11,9 @@ public sealed class InputSnapshot
     readonly bool[] held = new bool[KeyCount];
     readonly bool[] pressed = new bool[KeyCount];
     static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    public static readonly int PadButtonCount = Enum.GetValues<PadButton>().Length;
+    readonly bool[] padHeld = new bool[PadButtonCount];
+    readonly bool[] padPressed = new bool[PadButtonCount];
 
     public readonly List<Touch> Touches = new(4);
 
@@ -23,11 +26,28 @@ public sealed class InputSnapshot
     public bool PointerPressed;
     public bool PointerReleased;
 
+    /// <summary>A gamepad is plugged in this frame.</summary>
+    public bool PadConnected;
+    /// <summary>The gamepad's left stick, each axis -1..1 with y up, as the pad reports it (no dead zone applied).</summary>
+    public Vector2 PadStick;
+
+    /// <summary>The window has lost the focus or is minimised (never set headless).</summary>
+    public bool FocusLost;
+
     /// <summary>Touches also count as presses of the primary pointer (the host honours this).</summary>
     public bool TouchAsPointer = true;
 
     public bool GetKey(Key k) => held[(int)k];
     public bool GetKeyDown(Key k) => pressed[(int)k];
+
+    public bool GetPad(PadButton b) => padHeld[(int)b];
+    public bool GetPadDown(PadButton b) => padPressed[(int)b];
+
+    public void SetPad(PadButton b, bool isHeld, bool wasPressed)
+    {
+        padHeld[(int)b] = isHeld;
+        padPressed[(int)b] = wasPressed;
+    }
 
     public void SetKey(Key k, bool isHeld, bool wasPressed)
     {
@@ -39,6 +59,7 @@ public sealed class InputSnapshot
     public void BeginFrame()
     {
         Array.Clear(pressed);
+        Array.Clear(padPressed);
         PointerPressed = false;
         PointerReleased = false;
         Touches.Clear();
@@ -54,5 +75,8 @@ public sealed class InputSnapshot
         PointerPosition = o.PointerPosition; PointerHeld = o.PointerHeld;
         PointerPressed = o.PointerPressed; PointerReleased = o.PointerReleased;
         TouchAsPointer = o.TouchAsPointer;
+        Array.Copy(o.padHeld, padHeld, PadButtonCount);
+        Array.Copy(o.padPressed, padPressed, PadButtonCount);
+        PadConnected = o.PadConnected; PadStick = o.PadStick; FocusLost = o.FocusLost;
     }
 }

@@ -134,6 +134,13 @@ public sealed class FilePreferenceStore : IPreferenceStore
         if (ints.Remove(key) | floats.Remove(key)) dirty = true;
     }
 
+    /// <summary>Every entry, integers and floats, in the order of their keys (a copy of the store as it stands).</summary>
+    public void CopyEntries(ICollection<KeyValuePair<string, int>> intsOut, ICollection<KeyValuePair<string, float>> floatsOut)
+    {
+        foreach (var key in ints.Keys.Order(StringComparer.Ordinal)) intsOut.Add(new(key, ints[key]));
+        foreach (var key in floats.Keys.Order(StringComparer.Ordinal)) floatsOut.Add(new(key, floats[key]));
+    }
+
     /// <summary>True when there are changes the file does not have yet.</summary>
     public bool HasUnsavedChanges => dirty;
 

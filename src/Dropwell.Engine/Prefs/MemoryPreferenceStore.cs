@@ -31,4 +31,11 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     }
 
     public void Save() => SaveCount++;
+
+    /// <summary>Every entry, integers and floats, in the order of their keys (a copy of the store as it stands).</summary>
+    public void CopyEntries(ICollection<KeyValuePair<string, int>> intsOut, ICollection<KeyValuePair<string, float>> floatsOut)
+    {
+        foreach (var key in ints.Keys.Order(StringComparer.Ordinal)) intsOut.Add(new(key, ints[key]));
+        foreach (var key in floats.Keys.Order(StringComparer.Ordinal)) floatsOut.Add(new(key, floats[key]));
+    }
 }

@@ -60,6 +60,12 @@ public abstract class Component : ISlotted
     public virtual void OnStart() { }
     public virtual void OnUpdate() { }
     public virtual void OnLateUpdate() { }
+    /// <summary>
+    /// The step of a paused scene, in place of every other step: only what must work while the game
+    /// stands still (a pause screen, its buttons) overrides it. <see cref="Scene.FrameDelta"/> tells
+    /// how long the frame was; the play clock stands.
+    /// </summary>
+    public virtual void OnPausedUpdate() { }
     public virtual void OnContactBegin(Collider other) { }
     public virtual void OnContactStay(Collider other) { }
     public virtual void OnContactEnd(Collider other) { }

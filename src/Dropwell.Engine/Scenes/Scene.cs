@@ -27,6 +27,7 @@ public sealed class Scene
     readonly SlotList<Component> updaters = new(64);
     readonly SlotList<Component> lateUpdaters = new(64);
     readonly SlotList<IFrameEnd> frameEnders = new(64);
+    readonly SlotList<Component> pausedUpdaters = new(8);
     readonly List<Component> pendingStart = new();
     readonly List<Component> startBatch = new();
     readonly List<GameObject> destroyBatch = new();
@@ -47,7 +48,7 @@ public sealed class Scene
     int nextId = 1;
     bool compactPending;
 
-    internal const int SlotAll = 0, SlotUpdate = 1, SlotLate = 2, SlotFrameEnd = 3, SlotTypes = 4;
+    internal const int SlotAll = 0, SlotUpdate = 1, SlotLate = 2, SlotFrameEnd = 3, SlotPaused = 4, SlotTypes = 5;
 
     public FrameClock Clock { get; } = new();
     public GameRandom Random { get; }
@@ -71,6 +72,17 @@ public sealed class Scene
 
     /// <summary>Set by the game to ask the host to close (the title's Escape).</summary>
     public bool QuitRequested { get; private set; }
+
+    /// <summary>
+    /// A paused scene stands still: its clock does not advance, and no start, per-frame or late step,
+    /// contact, sequence, animation, trail or sound source runs. Only <see cref="Component.OnPausedUpdate"/>
+    /// runs (a pause screen), and objects destroyed at once still leave at the frame's end. Set
+    /// between frames or from a step; it takes effect with the next frame.
+    /// </summary>
+    public bool Paused { get; set; }
+
+    /// <summary>The length of the frame being stepped, also while paused (when the play clock's is not).</summary>
+    public float FrameDelta { get; private set; }
 
     public Scene(int seed = 1, Log? log = null, IPreferenceStore? prefs = null)
     {
@@ -205,6 +217,7 @@ public sealed class Scene
         if (kind.Updates) updaters.Add(c, SlotUpdate);
         if (kind.LateUpdates) lateUpdaters.Add(c, SlotLate);
         if (kind.FrameEnds) frameEnders.Add((IFrameEnd)c, SlotFrameEnd);
+        if (kind.PausedUpdates) pausedUpdaters.Add(c, SlotPaused);
         for (int k = 0; k < kind.TypeLists.Length; k++) kind.TypeLists[k].Add(c, SlotTypes + k);
         if (c is Collider col) Contacts.Add(col);
     }
@@ -216,6 +229,7 @@ public sealed class Scene
         if (kind.Updates) updaters.Remove(c, SlotUpdate);
         if (kind.LateUpdates) lateUpdaters.Remove(c, SlotLate);
         if (kind.FrameEnds) frameEnders.Remove((IFrameEnd)c, SlotFrameEnd);
+        if (kind.PausedUpdates) pausedUpdaters.Remove(c, SlotPaused);
         for (int k = 0; k < kind.TypeLists.Length; k++) kind.TypeLists[k].Remove(c, SlotTypes + k);
     }
 
@@ -382,6 +396,12 @@ public sealed class Scene
     /// </summary>
     public void Step(float dt, InputSnapshot? input = null)
     {
+        FrameDelta = dt;
+        if (Paused)
+        {
+            StepPaused(input);
+            return;
+        }
         Clock.Advance(dt);
         if (input != null) Input = input;
         View.ScreenWidth = Input.ScreenWidth;
@@ -415,6 +435,22 @@ public sealed class Scene
             if (fe != null && ((Component)fe).GameObject.IsAlive) fe.FrameEnd(Clock);
         }
 
+        RunDestruction();
+        if (compactPending) Compact();
+    }
+
+    /// <summary>A paused frame: the input is taken and only the pause steps run; the clock stands.</summary>
+    void StepPaused(InputSnapshot? input)
+    {
+        if (input != null) Input = input;
+        View.ScreenWidth = Input.ScreenWidth;
+        View.ScreenHeight = Input.ScreenHeight;
+        int n = pausedUpdaters.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = pausedUpdaters[i];
+            if (c != null && c.started && c.GameObject.IsAlive) c.OnPausedUpdate();
+        }
         RunDestruction();
         if (compactPending) Compact();
     }
@@ -540,6 +576,7 @@ public sealed class Scene
         updaters.CompactIfSparse();
         lateUpdaters.CompactIfSparse();
         frameEnders.CompactIfSparse();
+        pausedUpdaters.CompactIfSparse();
         for (int i = 0; i < typeLists.Count; i++) typeLists[i].CompactIfSparse();
         if (pendingStart.Count > 0) pendingStart.RemoveAll(static c => !c.GameObject.IsAlive);
     }

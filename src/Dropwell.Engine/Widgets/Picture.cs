@@ -25,6 +25,10 @@ public sealed class Picture : Component
     /// <summary>The whole window counts as the picture's bounds (a tap-anywhere button).</summary>
     public bool FullWindow;
 
+    /// <summary>Keys and pads may move the menu focus onto it while it accepts clicks (off for a picture
+    /// that only senses presses, such as an area around a button).</summary>
+    public bool Focusable = true;
+
     /// <summary>Extra margin around the drawn bounds for hits, world units.</summary>
     public float HitMargin;
 
@@ -124,6 +128,14 @@ public sealed class Picture : Component
 
     /// <summary>True if the world point lies on the picture (the whole window for <see cref="FullWindow"/>).</summary>
     public bool HitTest(Vector2 world) => FullWindow || Bounds().Contains(world);
+
+    /// <summary>A press by a key or a pad: down, up and, while it accepts clicks, a click, at once.</summary>
+    public void Press()
+    {
+        RaiseDown();
+        RaiseUp();
+        if (AcceptsClicks) RaiseClick();
+    }
 
     internal void RaiseDown() => PointerDown?.Invoke(this);
     internal void RaiseUp() => PointerUp?.Invoke(this);

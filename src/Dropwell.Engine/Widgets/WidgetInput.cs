@@ -9,7 +9,8 @@ namespace Dropwell.Engine.Widgets;
 /// decided in its per-frame step whether it accepts clicks). A press goes to the topmost picture
 /// under it that accepts clicks; the release reports pointer-up to that same picture, and a click
 /// if the release is still over it and it still accepts clicks. Touches are handled as pointers of
-/// their own unless the host already turns them into primary pointer presses.
+/// their own unless the host already turns them into primary pointer presses. In a paused scene it
+/// goes on delivering, so a pause screen's buttons work.
 /// </summary>
 public sealed class WidgetInput : Component
 {
@@ -21,6 +22,8 @@ public sealed class WidgetInput : Component
 
     /// <summary>The picture the primary pointer went down on, while it is held.</summary>
     public Picture? PressedPicture => pointerTarget;
+
+    public override void OnPausedUpdate() => OnLateUpdate();
 
     public override void OnLateUpdate()
     {

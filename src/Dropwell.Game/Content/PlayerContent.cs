@@ -96,6 +96,7 @@ public static class PlayerContent
         rb.iconColor = PlayerTuning.RewindIconColor;
         BuildRewindIcon(scene.AddChild(btn, "Icon"), rb);
 
+        go.Add<ControlsLook>();
         var anchor = go.Add<ControlAnchor>();
         anchor.joystick = jsc;
         anchor.button = btn;

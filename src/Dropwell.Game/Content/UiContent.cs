@@ -32,6 +32,14 @@ public static class UiContent
         Staff(scene);
         Ending(scene);
         MemoryWinning(scene);
+        ComfortContent.Build(scene);
+
+        // shown only in a scene the host plays back from a recording
+        var mark = ScreenKit.NumberLabel(scene, "ReplayMark", Vector2.Zero, UiTuning.Hint, UiTuning.Ink, TextAlign.Left);
+        mark.Order = UiTuning.FieldTextOrder;
+        var place = mark.GameObject.Add<ReplayMark>();
+        place.fieldEdge = UiTuning.FieldEdge;
+        place.sideWidth = UiTuning.SideLabelWidth;
     }
 
     static readonly State[] PlayingStates = { State.EasyLevel, State.HardLevel, State.MemoryLevel };
@@ -44,7 +52,7 @@ public static class UiContent
         PlayingLabel(scene, "TimeText", UiTuning.TimeSize, ScoreText.Type.Time, true);
 
         // the help of a first easy run, under the score and clear of the player's start at the centre
-        Help(scene, "HelpSteer", new Vector2(0, 6.4f), "steer with the arrow keys, or drag");
+        Help(scene, "HelpSteer", new Vector2(0, 6.4f), "steer with the arrows or WASD, or drag");
         Help(scene, "HelpRewind", new Vector2(0, 5.3f), "space rewinds you three seconds");
         Help(scene, "HelpEnemies", new Vector2(0, 4.2f), "when two enemies touch, the weaker one dies");
     }
@@ -126,6 +134,10 @@ public static class UiContent
             .GameObject.Add<HighScoreText>().type = HighScoreText.Type.Easy;
         ScreenKit.NumberLabel(scene, "HighScoreHard", new Vector2(UiTuning.ScoreColumnX, -0.4f), UiTuning.BigNumber, UiTuning.Ink)
             .GameObject.Add<HighScoreText>().type = HighScoreText.Type.Hard;
+        // each level's best run can be watched again, from under its score
+        Watch(scene, "HighScoreEasyWatch", new Vector2(-UiTuning.ScoreColumnX, UiTuning.WatchUnderScoreY), s, State.EasyLevel, 0, false);
+        Watch(scene, "HighScoreHardWatch", new Vector2(UiTuning.ScoreColumnX, UiTuning.WatchUnderScoreY), s, State.HardLevel, 0, false);
+        ReplayMessage(scene, "HighScoresReplayMessage", s);
         ScreenKit.Back(scene, "HighScoresBack", s, State.Arcade);
     }
 
@@ -152,6 +164,7 @@ public static class UiContent
 
         // the level's whole column: a press anywhere in it makes its rings lively, like a finger resting there
         var band = ScreenKit.PictureObject(scene, "Level" + i + "Band", new Vector2(x, 0));
+        band.Get<Picture>()!.Focusable = false;
         var area = band.Add<Sprite>();
         area.Size = new Vector2(4f, 20f);
         area.Color = new Rgba(0, 0, 0, 0);
@@ -181,9 +194,30 @@ public static class UiContent
             ScreenKit.Text(scene, "FastestCaption" + level, new Vector2(-4.5f, y), "Level " + level, UiTuning.Caption, s, null, TextAlign.Left);
             ScreenKit.NumberLabel(scene, "FastestFinish" + level, new Vector2(4.5f, y), 0.7f, UiTuning.Ink, TextAlign.Right)
                 .GameObject.Add<FastestFinishText>().level = level;
+            Watch(scene, "FastestWatch" + level, new Vector2(UiTuning.WatchBesideFinishX, y), s, State.MemoryLevel, level, true);
         }
+        ReplayMessage(scene, "FastestReplayMessage", s);
         ScreenKit.Back(scene, "FastestBack", s, State.Memory);
     }
+
+    /// <summary>A Watch button: it shows only while the run that set the level's best is kept.</summary>
+    static void Watch(Scene scene, string name, Vector2 pos, State s, State level, int memoryLevel, bool compact)
+    {
+        var go = ScreenKit.PictureObject(scene, name, pos);
+        go.Get<Picture>()!.HitMargin = UiTuning.HitMargin;
+        ScreenKit.Box(go, compact ? UiTuning.WatchRowButtonSize : UiTuning.SmallButtonSize, UiTuning.Secondary);
+        ScreenKit.Word(scene, go, "Watch", compact ? UiTuning.WatchRowText : UiTuning.SmallButtonText, UiTuning.Ink);
+        go.Add<PressLook>();
+        var b = go.Add<UIWatchButton>();
+        b.curState = s;
+        b.level = level;
+        b.memoryLevel = memoryLevel;
+    }
+
+    /// <summary>The line that says why a run asked for cannot be watched.</summary>
+    static void ReplayMessage(Scene scene, string name, State s) =>
+        ScreenKit.NumberLabel(scene, name, new Vector2(0, UiTuning.ReplayMessageY), UiTuning.Hint, UiTuning.Ink)
+            .GameObject.Add<ReplayMessageText>().curState = s;
 
     static void Settings(Scene scene)
     {

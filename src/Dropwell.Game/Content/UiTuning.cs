@@ -37,6 +37,17 @@ public static class UiTuning
     /// <summary>Back/Menu buttons sit in a corner and are smaller: they are not what the screen is about.</summary>
     public static readonly Vector2 SmallButtonSize = new(5f, 1.6f);
 
+    /// <summary>The Watch button under each high score: a clear line under the big number, well above Back.</summary>
+    public const float WatchUnderScoreY = -3.6f;
+
+    /// <summary>The Watch button of a fastest-finish row: right of the time, a row's height less a gap so the seven never touch.</summary>
+    public const float WatchBesideFinishX = 7.6f;
+    public static readonly Vector2 WatchRowButtonSize = new(3.6f, 1.1f);
+    public const float WatchRowText = 0.5f;
+
+    /// <summary>Why a run cannot be watched: a quiet line between the records and the Back button.</summary>
+    public const float ReplayMessageY = -5.6f;
+
     /// <summary>The square "−" and "+" of the volume rows.</summary>
     public static readonly Vector2 StepButtonSize = new(1.9f, 1.6f);
 

@@ -13,7 +13,8 @@ namespace Dropwell.Game.Players;
 /// puts the plate under it; dragging pushes the stick off the plate's centre, and the offset, at
 /// most <see cref="radius"/>, is published in <see cref="axis"/> scaled to length 0..1. With no
 /// finger on the left half the plate rests at <see cref="defaultPos"/>. The joystick is shown only
-/// in the playing states, but it steers in every state.
+/// in the playing states, but it steers in every state; while keys or a pad steer it fades out with
+/// the rewind button (<see cref="ControlsLook"/>).
 /// </summary>
 public sealed class JoyStickController : Component
 {
@@ -31,6 +32,8 @@ public sealed class JoyStickController : Component
     float alpha;
     Sprite? plateSprite;
     Sprite? stickSprite;
+    ControlsLook? look;
+    float shownLook = 1f;
 
     /// <summary>The stick's accumulated offset from the plate's centre, world units, not clamped.</summary>
     public Vector3 CurVec => curVec;
@@ -46,6 +49,8 @@ public sealed class JoyStickController : Component
         GS = Find<GameSystem>();
         plateSprite = Plate?.Get<Sprite>();
         stickSprite = Stick?.Get<Sprite>();
+        look = GameObject.GetInParent<ControlsLook>();
+        shownLook = look?.Visibility ?? 1f;
         c = (plateSprite?.Color ?? Rgba.Clear).WithAlpha(alpha);
         ApplyColor();
     }
@@ -87,6 +92,11 @@ public sealed class JoyStickController : Component
         else if (!IsFinite(curVec)) curVec = Vector3.Zero;
 
         float d = DeltaTime;
+        if (look != null && look.Visibility != shownLook)
+        {
+            shownLook = look.Visibility;
+            ApplyColor();
+        }
         if (GS != null && GS.Gaming())
         {
             // once fully shown the colours are left alone
@@ -111,7 +121,7 @@ public sealed class JoyStickController : Component
 
     void ApplyColor()
     {
-        c.A = alpha;
+        c.A = alpha * shownLook;
         if (plateSprite != null) plateSprite.Color = c;
         if (stickSprite != null) stickSprite.Color = c;
     }

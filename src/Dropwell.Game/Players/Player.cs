@@ -8,7 +8,7 @@ using Dropwell.Game.Flow;
 namespace Dropwell.Game.Players;
 
 /// <summary>
-/// The player's drop: steering (joystick or arrow keys, smoothed over 0.16 s), the field's edges
+/// The player's drop: steering (joystick, arrow keys, WASD or a gamepad, smoothed over 0.16 s), the field's edges
 /// and their warnings on the background, its drop graphics, its death. The rewind lives in the
 /// other half of this class.
 /// </summary>
@@ -66,10 +66,13 @@ public sealed partial class Player : Component
         // gone, the new one is looked up.
         if (JSC == null || !JSC.IsAlive) JSC = Find<JoyStickController>();
         Vector2 i = JSC != null ? JSC.axis : Vector2.Zero;
-        if (input.GetKey(Key.Up)) i += new Vector2(0, 20);
-        if (input.GetKey(Key.Down)) i += new Vector2(0, -20);
-        if (input.GetKey(Key.Left)) i += new Vector2(-20, 0);
-        if (input.GetKey(Key.Right)) i += new Vector2(20, 0);
+        // arrows, WASD and the D-pad steer alike (two keys of one direction count once); the pad's
+        // stick is analog like the on-screen joystick
+        if (Actions.UpHeld(input)) i += new Vector2(0, 20);
+        if (Actions.DownHeld(input)) i += new Vector2(0, -20);
+        if (Actions.LeftHeld(input)) i += new Vector2(-20, 0);
+        if (Actions.RightHeld(input)) i += new Vector2(20, 0);
+        i += Actions.Stick(input);
         // a steering value that is no number moves nothing, so the drop's place stays a real one
         if (!float.IsFinite(i.X) || !float.IsFinite(i.Y)) i = Vector2.Zero;
 
@@ -86,7 +89,7 @@ public sealed partial class Player : Component
         Vector2 v = touchSum.ClampLength(speed);
         if (!float.IsFinite(v.X) || !float.IsFinite(v.Y)) v = Vector2.Zero;
 
-        if (input.GetKey(Key.Space)) Rewind();
+        if (Actions.Rewind(input)) Rewind();
 
         var pos = Position;
         if (v.X > 0 && pos.X > XMAX) { TouchBoundary(); v.X = 0; }

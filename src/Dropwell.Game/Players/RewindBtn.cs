@@ -9,8 +9,9 @@ namespace Dropwell.Game.Players;
 
 /// <summary>
 /// The on-screen rewind button. A touch that begins within <see cref="ClickRadius"/> world units of
-/// it rewinds the player. Its opacity shows the recharge: transparent after a rewind, opaque again
-/// after the player's rewind time of play; outside play it fades away.
+/// it rewinds the player. Its opacity shows the recharge: transparent after every rewind (by this
+/// button, a key or a pad), opaque again after the player's rewind time of play; outside play it
+/// fades away. While keys or a pad steer it fades with the joystick (<see cref="ControlsLook"/>).
 /// </summary>
 public sealed class RewindBtn : Component
 {
@@ -26,6 +27,9 @@ public sealed class RewindBtn : Component
     float alpha;
     Sprite? SR;
     Rgba c;
+    ControlsLook? look;
+    // the rewind the button last showed: any later one empties it, whoever made it
+    float seenRewind = float.NaN;
 
     public float Alpha => alpha;
 
@@ -37,6 +41,8 @@ public sealed class RewindBtn : Component
         GS = Find<GameSystem>();
         SR = GetComponent<Sprite>();
         c = SR?.Color ?? Rgba.Clear;
+        look = GameObject.GetInParent<ControlsLook>();
+        if (player != null) seenRewind = player.LastRewindTime;
     }
 
     /// <summary>Rewinds the player if it may; a successful rewind empties the button.</summary>
@@ -59,6 +65,13 @@ public sealed class RewindBtn : Component
         }
 
         if (player == null || !player.IsAlive) player = Find<Player>();
+        if (player != null && player.alive)
+        {
+            float last = player.LastRewindTime;
+            // a player found later (a retry) starts with what it has: only a change is a rewind
+            if (float.IsNaN(seenRewind)) seenRewind = last;
+            else if (last != seenRewind) { seenRewind = last; alpha = 0f; }
+        }
 
         bool playing = GS != null && GS.Gaming();
         // a player without a rewind time would make the opacity infinite or NaN; it stays as it is
@@ -66,9 +79,10 @@ public sealed class RewindBtn : Component
         // no floor: a long stay in the menus takes as long again to show on return
         if (!playing) alpha -= DeltaTime;
 
-        c.A = alpha;
+        float seen = look != null ? look.Visibility : 1f;
+        c.A = alpha * seen;
         if (SR != null) SR.Color = c;
-        float shown = Math.Clamp(alpha, 0f, 1f);
+        float shown = Math.Clamp(alpha, 0f, 1f) * seen;
         var ic = iconColor.WithAlpha(iconColor.A * shown);
         for (int i = 0; i < icon.Count; i++) icon[i].Color = ic;
     }

@@ -62,7 +62,9 @@ public sealed class UIButton : FadingPicture
         StepFade(shown, GS.stateChangeTime, k);
         UpdateClicks(shown, k);
         if (!shown) return;
-        if (isReturn && Input.GetKeyDown(Key.Escape)) OnClick();
+        // Escape or B press the way back once it takes presses, like a click, so a quick second
+        // Escape cannot skip the screen it has just led to
+        if (isReturn && im != null && im.AcceptsClicks && Actions.Back(Input)) OnClick();
         if (isTitle && (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.Home))) Scene.Quit();
     }
 }

@@ -112,7 +112,8 @@ public sealed partial class ScriptFuzzTests(ITestOutputHelper output)
                 dev.Touches.Clear();
                 int n = r.Next(0, 4);
                 for (int k = 0; k < n; k++)
-                    dev.Touches.Add(new RawTouch { Id = r.Next(3), Position = new Vector2(Wild(r, 300f), Wild(r, 500f)), State = (RawTouchState)r.Next(3) });
+                    dev.Touches.Add(new RawTouch { Id = r.Next(3), Position = new Vector2(Wild(r, 300f), Wild(r, 500f)), State = (RawTouchState)r.Next(4) });
+                dev.MouseFromTouch = r.Chance(0.3);
             }
             var s = feeder.Fill(dev, w, h);
             Assert.InRange(s.ScreenWidth, 1f, InputFeeder.MaxSide);

@@ -1,0 +1,324 @@
+using System.Buffers.Binary;
+using System.Globalization;
+using System.IO.Compression;
+using System.Reflection;
+using System.Text;
+using Dropwell.Engine.Prefs;
+using Dropwell.Game.Flow;
+
+namespace Dropwell.Desktop.Replays;
+
+/// <summary>How a recorded run ended.</summary>
+public enum RunOutcome : byte
+{
+    /// <summary>The game closed while the run was still on.</summary>
+    Unfinished = 0,
+    /// <summary>The player's drop was caught.</summary>
+    Lost = 1,
+    /// <summary>The boss was beaten.</summary>
+    Won = 2,
+    /// <summary>The level was left some other way.</summary>
+    Left = 3,
+}
+
+/// <summary>
+/// One recorded run: what the game needs to play it again exactly (its version, the seed, the state
+/// and level the game was started in, the records as they stood when the game started, every frame's
+/// step and input from the first frame on) and what the run was (its level, the frame it began, its
+/// score and time). A run is played from the game's start because everything before it (the menus,
+/// earlier runs) shaped the scene it was played in; a viewer skips to <see cref="RunStartFrame"/>.
+/// <para>
+/// On disk: "DWRP", the layout (u16), the info block (length, bytes, CRC-32), then the frames
+/// compressed with deflate (length, bytes, CRC-32). Numbers are little-endian; the two checks tell
+/// a damaged or cut-off file from a good one before anything plays.
+/// </para>
+/// </summary>
+public sealed class ReplayFile
+{
+    public const string Extension = ".dwr";
+    public static ReadOnlySpan<byte> Magic => "DWRP"u8;
+    public const ushort Layout = 3;
+    /// <summary>No info block is this large; a larger length is a damaged file.</summary>
+    const int MaxInfo = 1 << 20;
+    /// <summary>Twenty-four hours of the busiest input: a larger frame block is a damaged file.</summary>
+    const int MaxFrames = 256 << 20;
+
+    /// <summary>The version of the game's own code: a run plays again exactly only on the same one.</summary>
+    public static string CurrentGameVersion { get; } =
+        typeof(GameSystem).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+        ?? typeof(GameSystem).Assembly.GetName().Version?.ToString() ?? "0";
+
+    public string GameVersion = CurrentGameVersion;
+    public int Seed;
+    public GameSystem.State? StartState;
+    public int StartLevel;
+    public int KeyCount = InputKeys.Count;
+    /// <summary>The records when the game started (the scene's store), integers and floats.</summary>
+    public List<KeyValuePair<string, int>> RecordInts = new();
+    public List<KeyValuePair<string, float>> RecordFloats = new();
+
+    public GameSystem.State RunState;
+    public int RunMemoryLevel;
+    public long RunStartFrame;
+    public long FrameCount;
+    public float Score;
+    public float Time;
+    public RunOutcome Outcome;
+    /// <summary>When the run ended, UTC (for the player, and the order of the last runs).</summary>
+    public DateTime EndedUtc;
+
+    /// <summary>The frame stream (see <see cref="FrameWriter"/>), uncompressed.</summary>
+    public byte[] Frames = [];
+
+    /// <summary>The result that ranks the run among the level's: the score, or for a boss level the time of a win.</summary>
+    public bool IsBossLevel => RunState == GameSystem.State.MemoryLevel;
+
+    /// <summary>A level's slot in the tables: 0 easy, 1 hard, 2..8 memory levels 1..7; −1 for none.</summary>
+    public static int SlotOf(GameSystem.State state, int memoryLevel) => state switch
+    {
+        GameSystem.State.EasyLevel => 0,
+        GameSystem.State.HardLevel => 1,
+        GameSystem.State.MemoryLevel when memoryLevel >= 1 && memoryLevel <= MemoryLevels.Count => 1 + memoryLevel,
+        _ => -1,
+    };
+
+    public int Slot => SlotOf(RunState, RunMemoryLevel);
+
+    public bool Compatible => GameVersion == CurrentGameVersion && KeyCount == InputKeys.Count;
+
+    /// <summary>The records of the start, in a store of their own: a replay writes nothing to the player's.</summary>
+    public MemoryPreferenceStore StartRecords()
+    {
+        var store = new MemoryPreferenceStore();
+        foreach (var kv in RecordInts) store.SetInt(kv.Key, kv.Value);
+        foreach (var kv in RecordFloats) store.SetFloat(kv.Key, kv.Value);
+        return store;
+    }
+
+    // ------------------------------------------------------------------ writing
+
+    public byte[] ToBytes()
+    {
+        var info = new MemoryStream();
+        var w = new BinaryWriter(info, Encoding.UTF8);
+        w.Write(GameVersion);
+        w.Write(Seed);
+        w.Write((int)(StartState ?? GameSystem.State.None));
+        w.Write(StartLevel);
+        w.Write(KeyCount);
+        w.Write(RecordInts.Count);
+        foreach (var kv in RecordInts) { w.Write(kv.Key); w.Write(kv.Value); }
+        w.Write(RecordFloats.Count);
+        foreach (var kv in RecordFloats) { w.Write(kv.Key); w.Write(kv.Value); }
+        w.Write((int)RunState);
+        w.Write(RunMemoryLevel);
+        w.Write(RunStartFrame);
+        w.Write(FrameCount);
+        w.Write(Score);
+        w.Write(Time);
+        w.Write((byte)Outcome);
+        w.Write(EndedUtc.Ticks);
+        w.Flush();
+
+        var packed = new MemoryStream();
+        using (var z = new DeflateStream(packed, CompressionLevel.SmallestSize, leaveOpen: true)) z.Write(Frames);
+
+        var file = new MemoryStream();
+        file.Write(Magic);
+        Span<byte> n = stackalloc byte[4];
+        BinaryPrimitives.WriteUInt16LittleEndian(n, Layout);
+        file.Write(n[..2]);
+        Block(file, info.ToArray());
+        Block(file, packed.ToArray());
+        return file.ToArray();
+    }
+
+    static void Block(Stream s, byte[] bytes)
+    {
+        Span<byte> n = stackalloc byte[4];
+        BinaryPrimitives.WriteInt32LittleEndian(n, bytes.Length);
+        s.Write(n);
+        s.Write(bytes);
+        BinaryPrimitives.WriteUInt32LittleEndian(n, Crc32.Of(bytes));
+        s.Write(n);
+    }
+
+    /// <summary>
+    /// Writes the file so that a crash at any moment leaves either no file or the whole of it: the
+    /// bytes go to a temporary file that is flushed to the disk, then renamed into place.
+    /// </summary>
+    public void Save(string path)
+    {
+        string tmp = path + ".tmp";
+        var bytes = ToBytes();
+        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            fs.Write(bytes);
+            fs.Flush(true);
+        }
+        File.Move(tmp, path, overwrite: true);
+        string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) FileChecks.SyncFolder(dir);
+    }
+
+    // ------------------------------------------------------------------ reading
+
+    /// <summary>
+    /// Reads a recording: its info only (<paramref name="withFrames"/> false, for the list of runs)
+    /// or all of it. A file that is not a recording, is cut off or damaged, or comes from a newer
+    /// layout gives false and one line saying so.
+    /// </summary>
+    public static bool TryLoad(string path, bool withFrames, out ReplayFile replay, out string error)
+    {
+        replay = null!;
+        try
+        {
+            var kind = FileChecks.KindOf(path);
+            if (kind == FileKind.Missing) { error = "there is no such file"; return false; }
+            if (kind != FileKind.Regular) { error = "it is " + FileChecks.Describe(kind) + ", not a file"; return false; }
+            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            replay = Read(fs, withFrames);
+            error = "";
+            return true;
+        }
+        catch (ReplayFormatException e) { error = e.Message; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or InvalidDataException)
+        {
+            error = "it cannot be read (" + Engine.Diagnostics.SafeText.Clip(e.Message, 200) + ")";
+        }
+        return false;
+    }
+
+    public static ReplayFile Read(Stream s, bool withFrames = true)
+    {
+        Span<byte> head = stackalloc byte[6];
+        if (ReadSome(s, head) < 6 || !head[..4].SequenceEqual(Magic)) throw new ReplayFormatException("it is not a Dropwell replay");
+        ushort layout = BinaryPrimitives.ReadUInt16LittleEndian(head[4..]);
+        if (layout > Layout) throw new ReplayFormatException("it was recorded by a newer version of the game (layout " + layout.ToString(CultureInfo.InvariantCulture) + ")");
+        if (layout < Layout) throw new ReplayFormatException("it was recorded by an older version of the game (layout " + layout.ToString(CultureInfo.InvariantCulture) + ")");
+
+        var info = ReadBlock(s, MaxInfo, "its description");
+        var r = new ReplayFile();
+        try
+        {
+            var br = new BinaryReader(new MemoryStream(info), Encoding.UTF8);
+            r.GameVersion = br.ReadString();
+            r.Seed = br.ReadInt32();
+            var st = (GameSystem.State)br.ReadInt32();
+            r.StartState = st == GameSystem.State.None ? null : st;
+            r.StartLevel = br.ReadInt32();
+            r.KeyCount = br.ReadInt32();
+            int ni = Count(br);
+            for (int i = 0; i < ni; i++) r.RecordInts.Add(new(br.ReadString(), br.ReadInt32()));
+            int nf = Count(br);
+            for (int i = 0; i < nf; i++) r.RecordFloats.Add(new(br.ReadString(), br.ReadSingle()));
+            r.RunState = (GameSystem.State)br.ReadInt32();
+            r.RunMemoryLevel = br.ReadInt32();
+            r.RunStartFrame = br.ReadInt64();
+            r.FrameCount = br.ReadInt64();
+            r.Score = br.ReadSingle();
+            r.Time = br.ReadSingle();
+            r.Outcome = (RunOutcome)br.ReadByte();
+            r.EndedUtc = new DateTime(br.ReadInt64(), DateTimeKind.Utc);
+        }
+        catch (Exception e) when (e is EndOfStreamException or ArgumentException or IOException)
+        {
+            throw new ReplayFormatException("its description is damaged");
+        }
+        if (r.FrameCount < 0 || r.RunStartFrame < 0 || r.RunStartFrame > r.FrameCount || !Enum.IsDefined(r.RunState)
+            || (r.StartState is { } ss && !Enum.IsDefined(ss)) || !Enum.IsDefined(r.Outcome))
+            throw new ReplayFormatException("its description is damaged");
+        if (!withFrames) return r;
+
+        var packed = ReadBlock(s, MaxFrames, "its frames");
+        try
+        {
+            using var z = new DeflateStream(new MemoryStream(packed), CompressionMode.Decompress);
+            var raw = new MemoryStream();
+            z.CopyTo(raw);
+            r.Frames = raw.ToArray();
+        }
+        catch (InvalidDataException)
+        {
+            throw new ReplayFormatException("its frames are damaged");
+        }
+        return r;
+    }
+
+    static int Count(BinaryReader br)
+    {
+        int n = br.ReadInt32();
+        if (n < 0 || n > 10000) throw new ArgumentException("count");
+        return n;
+    }
+
+    static byte[] ReadBlock(Stream s, int max, string what)
+    {
+        Span<byte> n = stackalloc byte[4];
+        if (ReadSome(s, n) < 4) throw new ReplayFormatException("it is cut off (" + what + " are missing)");
+        int len = BinaryPrimitives.ReadInt32LittleEndian(n);
+        if (len < 0 || len > max) throw new ReplayFormatException(what + " are damaged");
+        var bytes = new byte[len];
+        if (ReadSome(s, bytes) < len || ReadSome(s, n) < 4) throw new ReplayFormatException("it is cut off (" + what + " end too soon)");
+        if (BinaryPrimitives.ReadUInt32LittleEndian(n) != Crc32.Of(bytes)) throw new ReplayFormatException(what + " are damaged (the check does not match)");
+        return bytes;
+    }
+
+    static int ReadSome(Stream s, Span<byte> into)
+    {
+        int got = 0;
+        while (got < into.Length)
+        {
+            int n = s.Read(into[got..]);
+            if (n <= 0) break;
+            got += n;
+        }
+        return got;
+    }
+
+    /// <summary>Decodes every frame once: null when there are exactly <see cref="FrameCount"/> good ones, else what is wrong.</summary>
+    public string? CheckFrames()
+    {
+        var reader = new FrameReader(Frames);
+        var scratch = new Engine.Input.InputSnapshot();
+        long n = 0;
+        try
+        {
+            while (reader.Next(scratch, out _)) n++;
+        }
+        catch (ReplayFormatException e) { return e.Message; }
+        return n == FrameCount ? null : "it is cut off (it holds " + n.ToString(CultureInfo.InvariantCulture) + " of its " + FrameCount.ToString(CultureInfo.InvariantCulture) + " frames)";
+    }
+
+    /// <summary>
+    /// Why this recording cannot be played by this build, or null when it can: the game's rules may
+    /// have changed between versions, so a run of another version would not play the same.
+    /// </summary>
+    public string? Incompatibility() =>
+        Compatible ? null : "it was recorded by another version of the game (" + Engine.Diagnostics.SafeText.Clip(GameVersion, 60) + ")";
+}
+
+/// <summary>CRC-32 (the zip polynomial), for the two checks of a recording.</summary>
+public static class Crc32
+{
+    static readonly uint[] table = Table();
+
+    static uint[] Table()
+    {
+        var t = new uint[256];
+        for (uint i = 0; i < 256; i++)
+        {
+            uint c = i;
+            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
+            t[i] = c;
+        }
+        return t;
+    }
+
+    public static uint Of(ReadOnlySpan<byte> bytes)
+    {
+        uint c = 0xFFFFFFFFu;
+        foreach (byte b in bytes) c = table[(c ^ b) & 0xFF] ^ (c >> 8);
+        return c ^ 0xFFFFFFFFu;
+    }
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Dropwell.Desktop.Input;
+using Dropwell.Engine.Input;
+using Microsoft.Xna.Framework.Input;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Dropwell.Tests.Desktop;
+
+/// <summary>The window library's gamepad state into the game's pad, and the pad into the frame's input.</summary>
+public class PadInputTests
+{
+    [Fact]
+    public void Every_button_the_game_reads_comes_from_its_own_button_of_the_library()
+    {
+        var all = new[]
+        {
+            (Buttons.A, PadButton.A), (Buttons.B, PadButton.B), (Buttons.X, PadButton.X), (Buttons.Y, PadButton.Y),
+            (Buttons.Start, PadButton.Start), (Buttons.Back, PadButton.Back),
+            (Buttons.LeftShoulder, PadButton.LeftShoulder), (Buttons.RightShoulder, PadButton.RightShoulder),
+            (Buttons.DPadUp, PadButton.DPadUp), (Buttons.DPadDown, PadButton.DPadDown),
+            (Buttons.DPadLeft, PadButton.DPadLeft), (Buttons.DPadRight, PadButton.DPadRight),
+        };
+        Assert.Equal(Enum.GetValues<PadButton>().Length, all.Length);
+        foreach (var (xna, game) in all)
+        {
+            var p = PadReader.Map(new GamePadState(XnaVector2.Zero, XnaVector2.Zero, 0, 0, xna));
+            Assert.True(p.Connected);
+            Assert.Equal(1 << (int)game, p.Buttons);
+        }
+        // the stick comes raw, y up; the right stick and the triggers steer nothing
+        var s = PadReader.Map(new GamePadState(new XnaVector2(0.1f, -0.7f), new XnaVector2(1, 1), 1, 1, 0));
+        Assert.Equal(new Vector2(0.1f, -0.7f), s.Stick);
+        Assert.Equal(0, s.Buttons);
+        Assert.False(PadReader.Map(GamePadState.Default).Connected);
+    }
+
+    static InputSnapshot Feed(InputFeeder f, DeviceState dev) => f.Fill(dev, 1280, 720);
+
+    [Fact]
+    public void A_press_counts_once_a_pad_pulled_out_lets_go_of_everything_and_a_broken_stick_rests()
+    {
+        var f = new InputFeeder();
+        var dev = new DeviceState();
+        var pad = new PadState { Connected = true, Stick = new Vector2(3f, -0.5f) };
+        pad.Set(PadButton.A, true);
+        pad.Set(PadButton.DPadLeft, true);
+        dev.Pad = pad;
+        var s = Feed(f, dev);
+        Assert.True(s.PadConnected && s.GetPad(PadButton.A) && s.GetPadDown(PadButton.A) && s.GetPadDown(PadButton.DPadLeft));
+        Assert.Equal(new Vector2(1f, -0.5f), s.PadStick);   // kept to the stick's travel
+        s = Feed(f, dev);
+        Assert.True(s.GetPad(PadButton.A) && !s.GetPadDown(PadButton.A));
+
+        dev.Pad = PadState.None;                                 // pulled out mid-press
+        s = Feed(f, dev);
+        Assert.False(s.PadConnected || s.GetPad(PadButton.A) || s.GetPad(PadButton.DPadLeft));
+        Assert.Equal(Vector2.Zero, s.PadStick);
+
+        dev.Pad = pad;                                           // plugged in again: a new press
+        s = Feed(f, dev);
+        Assert.True(s.GetPadDown(PadButton.A));
+
+        dev.Pad = new PadState { Connected = true, Stick = new Vector2(float.NaN, 0.4f) };
+        s = Feed(f, dev);
+        Assert.Equal(new Vector2(0f, 0.4f), s.PadStick);
+    }
+}

@@ -1,0 +1,186 @@
+using System.Buffers.Binary;
+using Dropwell.Desktop;
+using Dropwell.Desktop.Replays;
+using Dropwell.Game.Flow;
+using Dropwell.Tests.Records;
+
+namespace Dropwell.Tests.Replays;
+
+/// <summary>Bad replay files are refused in one line before anything plays; the folder keeps the last runs and each level's best.</summary>
+public sealed class ReplayFileTests
+{
+    static (int Code, string Out, string Err) Launch(params string[] args)
+    {
+        var o = new StringWriter();
+        var e = new StringWriter();
+        int code = Launcher.Run(args, o, e);
+        return (code, o.ToString(), e.ToString());
+    }
+
+    /// <summary>A real recording: four seconds of the easy level, left unfinished.</summary>
+    static byte[] GoodFile(TempDir dir)
+    {
+        Assert.Equal(0, Launch("--headless", "--state", "EasyLevel", "--seed", "9", "--frames", "240", "--data-dir", dir.File("rec")).Code);
+        return File.ReadAllBytes(Directory.GetFiles(Path.Combine(dir.File("rec"), ReplayLibrary.FolderName)).Single());
+    }
+
+    static byte[] Rewritten(byte[] good, Action<ReplayFile> change)
+    {
+        var r = ReplayFile.Read(new MemoryStream(good));
+        change(r);
+        return r.ToBytes();
+    }
+
+    public static TheoryData<string, int, string> BadFiles() => new()
+    {
+        { "empty", 2, "not a Dropwell replay" },
+        { "text", 2, "not a Dropwell replay" },
+        { "cut in the header", 2, "not a Dropwell replay" },
+        { "cut in the description", 2, "cut off" },
+        { "cut before the frames", 2, "cut off" },
+        { "cut in the frames", 2, "cut off" },
+        { "last byte gone", 2, "cut off" },
+        { "description changed", 2, "damaged" },
+        { "frames changed", 2, "damaged" },
+        { "newer layout", 2, "newer version" },
+        { "older layout", 2, "older version" },
+        { "another version", 2, "another version of the game" },
+        { "fewer frames than it says", 2, "cut off" },
+        { "a score it did not make", 1, "does not match its recording" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void A_bad_replay_is_one_line_on_stderr_and_plays_nothing(string damage, int exitCode, string says)
+    {
+        using var dir = new TempDir();
+        var good = GoodFile(dir);
+        int infoLen = BinaryPrimitives.ReadInt32LittleEndian(good.AsSpan(6));
+        int framesAt = 6 + 4 + infoLen + 4;
+        byte[] bytes = damage switch
+        {
+            "empty" => [],
+            "text" => "0 key-down Left\n"u8.ToArray(),
+            "cut in the header" => good[..5],
+            "cut in the description" => good[..(10 + infoLen / 2)],
+            "cut before the frames" => good[..framesAt],
+            "cut in the frames" => good[..(framesAt + 6)],
+            "last byte gone" => good[..^1],
+            "description changed" => Flip(good, 12),
+            "frames changed" => Flip(good, framesAt + 5),
+            "newer layout" => Layout(good, ReplayFile.Layout + 1),
+            "older layout" => Layout(good, ReplayFile.Layout - 1),
+            "another version" => Rewritten(good, r => r.GameVersion = "0.9.0+old"),
+            "fewer frames than it says" => Rewritten(good, r => r.FrameCount += 10),
+            "a score it did not make" => Rewritten(good, r => r.Score += 100f),
+            _ => throw new ArgumentException(damage),
+        };
+        var path = dir.File("bad.dwr");
+        File.WriteAllBytes(path, bytes);
+
+        var (code, stdout, stderr) = Launch("--headless", "--replay", path, "--data-dir", dir.File("out"));
+        Assert.Equal(exitCode, code);
+        Assert.Single(stderr.TrimEnd('\n').Split('\n'));
+        Assert.Contains(says, stderr);
+        if (exitCode == 2)
+        {
+            Assert.Equal("", stdout);
+            Assert.False(File.Exists(Path.Combine(dir.File("out"), DataFolder.LogFileName)), "a refused replay played");
+        }
+    }
+
+    static byte[] Flip(byte[] b, int at)
+    {
+        var c = (byte[])b.Clone();
+        c[at] ^= 0x5A;
+        return c;
+    }
+
+    static byte[] Layout(byte[] b, int layout)
+    {
+        var c = (byte[])b.Clone();
+        BinaryPrimitives.WriteUInt16LittleEndian(c.AsSpan(4), (ushort)layout);
+        return c;
+    }
+
+    [Theory]
+    [InlineData("--seed 3", "--seed")]
+    [InlineData("--state EasyLevel", "--state")]
+    [InlineData("--input s.txt", "--input")]
+    [InlineData("--fixed-step", "--fixed-step")]
+    public void A_replay_brings_its_own_seed_level_and_input(string extra, string named)
+    {
+        var args = ("--replay r.dwr " + extra).Split(' ');
+        Assert.Equal(HostOptions.Outcome.Error, HostOptions.Parse(args, TextWriter.Null, out _, out var error));
+        Assert.Contains(named, error);
+    }
+
+    [Fact]
+    public void A_missing_file_and_a_folder_are_refused()
+    {
+        using var dir = new TempDir();
+        var (code, _, err) = Launch("--headless", "--replay", dir.File("none.dwr"), "--data-dir", dir.Path);
+        Assert.Equal((2, true), (code, err.Contains("no such file")));
+        Assert.Equal(2, Launch("--headless", "--replay", dir.Path).Code);
+    }
+
+    static ReplayFile Run(GameSystem.State state, int level, float score, float time, RunOutcome outcome, int minute) => new()
+    {
+        RunState = state,
+        RunMemoryLevel = level,
+        Score = score,
+        Time = time,
+        Outcome = outcome,
+        EndedUtc = new DateTime(2026, 1, 1, 10, 0, 0, DateTimeKind.Utc).AddMinutes(minute),
+    };
+
+    [Fact]
+    public void The_folder_keeps_the_last_twenty_runs_and_each_levels_best_of_this_version_and_of_any()
+    {
+        using var dir = new TempDir();
+        var lib = new ReplayLibrary(dir.Path);
+        var paths = new List<string>();
+        // the oldest runs hold the bests: easy 900, hard 700, a win of level 3 in 50 s; an older version's easy 5000
+        paths.Add(lib.Add(Run(GameSystem.State.EasyLevel, 0, 900, 80, RunOutcome.Lost, 0))!);
+        paths.Add(lib.Add(Run(GameSystem.State.HardLevel, 0, 700, 60, RunOutcome.Lost, 1))!);
+        paths.Add(lib.Add(Run(GameSystem.State.MemoryLevel, 3, 100, 50, RunOutcome.Won, 2))!);
+        // a lost boss run scores its damage and a faster time: it never counts as the level's finish
+        paths.Add(lib.Add(Run(GameSystem.State.MemoryLevel, 3, 40, 10, RunOutcome.Lost, 3))!);
+        var old = Run(GameSystem.State.EasyLevel, 0, 5000, 300, RunOutcome.Lost, 4);
+        old.GameVersion = "0.1";
+        paths.Add(lib.Add(old)!);
+        for (int i = 0; i < 25; i++)
+            paths.Add(lib.Add(Run(i % 2 == 0 ? GameSystem.State.EasyLevel : GameSystem.State.MemoryLevel, i % 2 == 0 ? 0 : 3,
+                100 + i, 90 + i, i % 2 == 0 ? RunOutcome.Lost : RunOutcome.Won, 10 + i))!);
+        // a file of a newer layout is left alone
+        var newer = Path.Combine(lib.Folder, "30000101-000000-000-easy.dwr");
+        File.WriteAllBytes(newer, [.. "DWRP"u8, 9, 0]);
+        lib.Prune();
+
+        var kept = Directory.GetFiles(lib.Folder).Order(StringComparer.Ordinal).ToArray();
+        var expected = new[] { paths[0], paths[1], paths[2], paths[4] }.Concat(paths.TakeLast(20)).Append(newer).Order(StringComparer.Ordinal);
+        Assert.Equal(expected, kept);
+
+        // the record screens find the bests this version can play, by their result
+        Assert.True(lib.Has(GameSystem.State.EasyLevel, 0, 900));
+        Assert.True(lib.Has(GameSystem.State.HardLevel, 0, 700));
+        Assert.True(lib.Has(GameSystem.State.MemoryLevel, 3, 50));
+        Assert.False(lib.Has(GameSystem.State.MemoryLevel, 3, 10));
+        Assert.False(lib.Has(GameSystem.State.EasyLevel, 0, 5000));
+        Assert.False(lib.Has(GameSystem.State.EasyLevel, 0, 101)); // pruned
+        Assert.False(lib.Has(GameSystem.State.MemoryLevel, 2, 50));
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_written_is_said_once_and_the_run_goes_on()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File(ReplayLibrary.FolderName), "in the way");
+        var warnings = new List<string>();
+        var lib = new ReplayLibrary(dir.Path, warnings.Add);
+        Assert.Null(lib.Add(Run(GameSystem.State.EasyLevel, 0, 1, 1, RunOutcome.Lost, 0)));
+        Assert.Null(lib.Add(Run(GameSystem.State.EasyLevel, 0, 2, 1, RunOutcome.Lost, 1)));
+        Assert.Single(warnings);
+        Assert.Contains("Replays are not being kept", warnings[0]);
+    }
+}
