@@ -48,4 +48,8 @@ public static class FlashTuning
     /// <summary>The background colour's fade (a death's flood, the win's dark, the way back to white) keeps
     /// its second but starts and ends slowly (a sine ease), instead of starting at its fastest.</summary>
     public const Ease BackgroundFade = Ease.InOutSine;
+
+    /// <summary>The pause's dim darkens the whole field: it comes over half a second, not a fifth, and lifts
+    /// over half a second after a resume instead of at once, so pausing and resuming never flashes.</summary>
+    public const float PauseFade = 0.5f;
 }
