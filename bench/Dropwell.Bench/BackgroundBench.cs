@@ -6,13 +6,15 @@ using Dropwell.Engine.Core;
 using Dropwell.Engine.Scenes;
 using Dropwell.Game.Background;
 using Dropwell.Game.Content;
+using Dropwell.Game.Ui;
 using T = Dropwell.Game.Background.BgrEffect.Type;
 
 namespace Dropwell.Bench;
 
 /// <summary>
 /// One composition of the background grid (every block reset, every live effect drawn, every block
-/// sprite given its colour), against the same formulas written the plain way.
+/// sprite given its colour), against the same formulas written the plain way, and with "Reduce
+/// flashing" on (the effects drawn into targets the blocks then follow at a calm pace).
 /// </summary>
 [MemoryDiagnoser]
 [CategoriesColumn]
@@ -21,8 +23,9 @@ public class BackgroundBench
 {
     const float Now = 100f;
 
-    BackgroundSystem opening, busy, steady;
-    float steadyNow = Now;
+    BackgroundSystem opening, busy, steady, busyCalm, steadyCalm;
+    float steadyNow = Now, steadyCalmNow = Now;
+    int steadyFrame, steadyCalmFrame;
     readonly BackgroundScalarReference reference = new();
 
     [GlobalSetup]
@@ -36,16 +39,24 @@ public class BackgroundBench
 
         // a second of drips and kill rings, so the list is at its steady size before measuring
         steady = NewGrid();
-        for (int i = 0; i < 60; i++) SteadyFrame();
+        for (int i = 0; i < 60; i++) SteadyFrame(steady, ref steadyNow, ref steadyFrame);
+
+        // the same two with reduced flashing: composed once so the blocks are moving towards their targets
+        busyCalm = NewGrid(reduceFlashing: true);
+        FillBusyArcadeMoment(busyCalm);
+        busyCalm.CalcColor(Now - 1f / 60f);
+        steadyCalm = NewGrid(reduceFlashing: true);
+        for (int i = 0; i < 60; i++) SteadyFrame(steadyCalm, ref steadyCalmNow, ref steadyCalmFrame);
     }
 
-    static BackgroundSystem NewGrid()
+    static BackgroundSystem NewGrid(bool reduceFlashing = false)
     {
         var scene = new Scene(1);
         BackgroundContent.Register(scene.Templates);
         var bs = scene.Create("BackgroundSystem").Add<BackgroundSystem>();
         scene.Step(1f / 60f);
         bs.Effect.Clear();
+        SettingsKeeper.Resolve(scene).ReduceFlashing = reduceFlashing;
         return bs;
     }
 
@@ -90,16 +101,21 @@ public class BackgroundBench
     [Benchmark, BenchmarkCategory("Busy arcade")]
     public void BusyArcade_CalcColor() => busy.CalcColor(Now);
 
+    /// <summary>Reduced flashing: every block is off its target, so each one takes the calm path's full step.</summary>
+    [Benchmark, BenchmarkCategory("Busy arcade")]
+    public void BusyArcade_CalcColor_ReducedFlashing() => busyCalm.CalcColor(Now);
+
     /// <summary>
     /// A frame of steady play: two drips and every third frame a kill ring come in, as many retire,
     /// and the grid is composed (about 150 live effects). Adding and retiring records allocates nothing.
     /// </summary>
+    [Benchmark(Baseline = true), BenchmarkCategory("Steady add and retire")]
+    public void SteadyAddAndRetire() => SteadyFrame(steady, ref steadyNow, ref steadyFrame);
+
     [Benchmark, BenchmarkCategory("Steady add and retire")]
-    public void SteadyAddAndRetire() => SteadyFrame();
+    public void SteadyAddAndRetire_ReducedFlashing() => SteadyFrame(steadyCalm, ref steadyCalmNow, ref steadyCalmFrame);
 
-    int steadyFrame;
-
-    void SteadyFrame()
+    static void SteadyFrame(BackgroundSystem steady, ref float steadyNow, ref int steadyFrame)
     {
         steadyNow += 1f / 60f;
         int k = steadyFrame++;

@@ -1,10 +1,13 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Dropwell.Engine.Animation;
 using Dropwell.Engine.Core;
 using Dropwell.Engine.Drawing;
 using Dropwell.Engine.Scenes;
 using Dropwell.Engine.Sequences;
+using Dropwell.Game.Content;
 using Dropwell.Game.Flow;
+using Dropwell.Game.Ui;
 
 namespace Dropwell.Game.Background;
 
@@ -41,13 +44,21 @@ public sealed partial class BackgroundSystem : Component
     /// <summary>Copies of the effects the last composition retired (kept and reused, never reallocated).</summary>
     public readonly List<BgrEffect> DeleteList = new(64);
 
-    // one slot per block, column by column: slot = x * Rows + y
+    // one slot per block, column by column: slot = x * Rows + y. These are the colours on screen; the
+    // effects are drawn into them, or with reduced flashing into the calm path's targets (see Calm)
     readonly Rgba[] BlockColor = new Rgba[BlockCount];
+    Rgba[] canvas;
     readonly Sprite?[] BlockSprite = new Sprite?[BlockCount];
 
     // the block template's resource key, taken at the start step
     string BlockObj = BlockTemplate;
     GameSystem? GS;
+    GameSettings? settings;
+
+    public BackgroundSystem() => canvas = BlockColor;
+
+    /// <summary>The player asked for reduced flashing (the settings; off without any).</summary>
+    public bool ReduceFlashing => settings?.ReduceFlashing == true;
 
     // ------------------------------------------------------------------ geometry
 
@@ -86,10 +97,21 @@ public sealed partial class BackgroundSystem : Component
     public BgrEffect MakeEffect(BgrEffect.Type type, Rgba c, float s, float r, float l, Vector2 p, int mI = 0) =>
         new(Time, type, c, s, r, l, p, mI);
 
-    /// <summary>Adds an effect; one without strength or without life is dropped.</summary>
+    /// <summary>
+    /// Adds an effect; one without strength or without life is dropped. With reduced flashing a large
+    /// effect that lights a large area at once and is shorter than <see cref="FlashTuning.MinLargeLife"/>
+    /// plays over that long.
+    /// </summary>
     public void AddEffect(in BgrEffect be)
     {
-        if (be.strength != 0 && be.life != 0) Effect.Add(be);
+        if (be.strength == 0 || be.life == 0) return;
+        if (be.life > 0f && be.life < FlashTuning.MinLargeLife && ReduceFlashing && FadeInOf(in be) == FadeIn.Whole)
+        {
+            var slow = be;
+            slow.life = FlashTuning.MinLargeLife;
+            Effect.Add(slow);
+        }
+        else Effect.Add(be);
     }
 
     /// <summary>True while the effect (or the record it was copied from) is among the live ones.</summary>
@@ -117,11 +139,13 @@ public sealed partial class BackgroundSystem : Component
     /// <summary>
     /// The background colour fades to <paramref name="c"/>: a second's pause, a second's fade, and a
     /// second more before the sequence ends. Fades started one after another overlap; none is cancelled.
+    /// The fade starts at its fastest, or with reduced flashing eases in and out.
     /// </summary>
     public IEnumerator<Wait> SetBgrColorCoroutine(Rgba c)
     {
         yield return Wait.Seconds(1f);
-        Scene.Animations.Color(GameObject, () => bgrColor, v => bgrColor = v, c, 1f);
+        var ease = ReduceFlashing ? FlashTuning.BackgroundFade : Ease.OutQuad;
+        Scene.Animations.Color(GameObject, () => bgrColor, v => bgrColor = v, c, 1f, ease);
         yield return Wait.Seconds(1f);
     }
 
@@ -130,6 +154,7 @@ public sealed partial class BackgroundSystem : Component
     public override void OnStart()
     {
         GS = Find<GameSystem>();
+        settings = SettingsKeeper.Resolve(Scene);
         BlockObj = BlockTemplate;
         BuildGrid();
         // the opening ring sweeps the whole screen once at start-up
@@ -158,7 +183,7 @@ public sealed partial class BackgroundSystem : Component
         // with nothing drawing the frame the colours have no reader: only the spent effects go
         if (Scene.Drawn) CalcColor();
         else RetireEffects(Time);
-        Scene.View.ClearColor = bgrColor;
+        Scene.View.ClearColor = calm ? ShownBgr : bgrColor;
 
         // a click in the menus sends a ring out from under the pointer
         var input = Input;
@@ -179,15 +204,21 @@ public sealed partial class BackgroundSystem : Component
     /// Composes the block colours at play time <paramref name="now"/>: every block starts from the
     /// background colour, every live effect pulls the blocks it covers towards its colour in the order
     /// the effects were added, effects past the end of their life are retired, and each block sprite
-    /// gets its colour. Allocates nothing.
+    /// gets its colour. With reduced flashing the effects are drawn fainter into targets the blocks
+    /// then follow at a calm pace (see <see cref="Calm"/>). Allocates nothing.
     /// </summary>
     public void CalcColor(float now)
     {
         RetireEffects(now);
-        BlockColor.AsSpan().Fill(bgrColor);
-        // the records are read in place; nothing adds an effect while they are drawn
-        var live = CollectionsMarshal.AsSpan(Effect);
-        for (int i = 0; i < live.Length; i++) Draw(in live[i]);
+        if (ReduceFlashing) ComposeCalm(now);
+        else
+        {
+            calm = false;
+            BlockColor.AsSpan().Fill(bgrColor);
+            // the records are read in place; nothing adds an effect while they are drawn
+            var live = CollectionsMarshal.AsSpan(Effect);
+            for (int i = 0; i < live.Length; i++) Draw(in live[i]);
+        }
 
         for (int i = 0; i < BlockCount; i++)
         {
@@ -224,7 +255,8 @@ public sealed partial class BackgroundSystem : Component
         Pull(Slot(index), new Vector4(color.R, color.G, color.B, color.A), stre);
     }
 
-    Span<Vector4> Colors => MemoryMarshal.Cast<Rgba, Vector4>(BlockColor.AsSpan());
+    // where the effects are drawn: the blocks' own colours, or the calm path's targets
+    Span<Vector4> Colors => MemoryMarshal.Cast<Rgba, Vector4>(canvas.AsSpan());
 
     /// <summary>c ← c + (C − c) × clamp01(w). A weight that is not a number pulls nothing.</summary>
     void Pull(int slot, Vector4 c, float w)

@@ -226,19 +226,26 @@ public static class UiContent
         VolumeRow(scene, "Music", 3.0f, SettingKind.MusicDown, SettingKind.MusicUp);
         VolumeRow(scene, "Effects", 0.4f, SettingKind.EffectsDown, SettingKind.EffectsUp);
 
-        const float y = -2.2f;
-        ScreenKit.Text(scene, "SettingsFullscreenCaption", new Vector2(-8.5f, y), "Fullscreen", UiTuning.ButtonText, s, null, TextAlign.Left);
-        var toggle = ScreenKit.PictureObject(scene, "SettingsFullscreen", new Vector2(4.5f, y));
+        ToggleRow(scene, "Fullscreen", "Fullscreen", -2.2f, SettingKind.Fullscreen);
+        ToggleRow(scene, "ReduceFlashing", "Reduce flashing", -4.8f, SettingKind.ReduceFlashing);
+
+        ScreenKit.Back(scene, "SettingsBack", s, State.Menu);
+    }
+
+    /// <summary>A setting that is on or off: its caption, and a wide button showing "on" or "off" that flips it.</summary>
+    static void ToggleRow(Scene scene, string name, string caption, float y, SettingKind kind)
+    {
+        const State s = State.Settings;
+        ScreenKit.Text(scene, "Settings" + name + "Caption", new Vector2(-8.5f, y), caption, UiTuning.ButtonText, s, null, TextAlign.Left);
+        var toggle = ScreenKit.PictureObject(scene, "Settings" + name, new Vector2(4.5f, y));
         toggle.Get<Picture>()!.HitMargin = UiTuning.HitMargin;
         ScreenKit.Box(toggle, new Vector2(7.9f, UiTuning.StepButtonSize.Y), UiTuning.Secondary);
         toggle.Add<PressLook>();
         var tb = toggle.Add<UISettingButton>();
-        tb.kind = SettingKind.Fullscreen;
+        tb.kind = kind;
         tb.audio = ScreenKit.Click;
-        ScreenKit.NumberLabel(scene, "SettingsFullscreenValue", new Vector2(4.5f, y), UiTuning.ButtonText, UiTuning.Ink)
-            .GameObject.Add<UISettingText>().kind = SettingKind.Fullscreen;
-
-        ScreenKit.Back(scene, "SettingsBack", s, State.Menu);
+        ScreenKit.NumberLabel(scene, "Settings" + name + "Value", new Vector2(4.5f, y), UiTuning.ButtonText, UiTuning.Ink)
+            .GameObject.Add<UISettingText>().kind = kind;
     }
 
     static void VolumeRow(Scene scene, string name, float y, SettingKind down, SettingKind up)

@@ -5,7 +5,7 @@ using Dropwell.Engine.Scenes;
 namespace Dropwell.Game.Ui;
 
 /// <summary>
-/// The player's settings: music volume, effects volume, fullscreen, and where the window was. Kept in a store of their own
+/// The player's settings: music volume, effects volume, fullscreen, reduced flashing, and where the window was. Kept in a store of their own
 /// (never the records'), saved on every change. A missing, mistyped or out-of-range value reads as
 /// its default, so a damaged settings file starts the game with the defaults.
 /// </summary>
@@ -14,6 +14,7 @@ public sealed class GameSettings
     public const string MusicKey = "MusicVolume";
     public const string EffectsKey = "EffectsVolume";
     public const string FullscreenKey = "Fullscreen";
+    public const string ReduceFlashingKey = "ReduceFlashing";
     public const string WindowXKey = "WindowX", WindowYKey = "WindowY", WindowWidthKey = "WindowWidth",
         WindowHeightKey = "WindowHeight", WindowMaximizedKey = "WindowMaximized";
 
@@ -24,12 +25,14 @@ public sealed class GameSettings
     public const float DefaultMusic = 0.8f;
     public const float DefaultEffects = 1f;
     public const bool DefaultFullscreen = false;
+    /// <summary>Off: the game is drawn as designed until a player asks for the calmer picture.</summary>
+    public const bool DefaultReduceFlashing = false;
     /// <summary>One press of a volume button.</summary>
     public const float VolumeStep = 0.1f;
 
     readonly IPreferenceStore store;
     float music, effects;
-    bool fullscreen;
+    bool fullscreen, reduceFlashing;
 
     public GameSettings(IPreferenceStore store)
     {
@@ -38,6 +41,8 @@ public sealed class GameSettings
         effects = ReadVolume(EffectsKey, DefaultEffects);
         int f = store.GetInt(FullscreenKey, -1);
         fullscreen = f == 0 || f == 1 ? f == 1 : DefaultFullscreen;
+        int r = store.GetInt(ReduceFlashingKey, -1);
+        reduceFlashing = r == 0 || r == 1 ? r == 1 : DefaultReduceFlashing;
     }
 
     float ReadVolume(string key, float fallback)
@@ -66,6 +71,22 @@ public sealed class GameSettings
             if (value == fullscreen && store.HasKey(FullscreenKey)) return;
             fullscreen = value;
             store.SetInt(FullscreenKey, value ? 1 : 0);
+            store.Save();
+        }
+    }
+
+    /// <summary>
+    /// "Reduce flashing": large colour changes fade in, the grid's effects are fainter, and no part of the
+    /// screen swings in brightness more than three times a second. Drawn only: play is the same.
+    /// </summary>
+    public bool ReduceFlashing
+    {
+        get => reduceFlashing;
+        set
+        {
+            if (value == reduceFlashing && store.HasKey(ReduceFlashingKey)) return;
+            reduceFlashing = value;
+            store.SetInt(ReduceFlashingKey, value ? 1 : 0);
             store.Save();
         }
     }

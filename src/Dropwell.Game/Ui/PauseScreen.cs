@@ -16,6 +16,7 @@ namespace Dropwell.Game.Ui;
 /// B resume, and so does Resume (pressed with Space or A it waits for the key's release, so that
 /// key does not rewind the drop the moment play goes on). End run ends the run as a death would.
 /// A run is paused only while it really plays: not while a level is being entered or left.
+/// With reduced flashing the dim comes over half a second and lifts over as long as play goes on.
 /// </summary>
 public sealed class PauseScreen : Component
 {
@@ -29,6 +30,8 @@ public sealed class PauseScreen : Component
     bool resumePending;
     bool focusSpent;
     float alpha;
+    // with reduced flashing: how much of the dim is still lifting after a resume
+    float lifting;
 
     /// <summary>True while this screen holds the scene paused.</summary>
     public bool Showing => mine && Scene.Paused;
@@ -45,6 +48,7 @@ public sealed class PauseScreen : Component
     {
         var input = Input;
         if (alpha > 0f || mine) { mine = false; resumePending = false; Apply(0f); }
+        if (lifting > 0f) Lift(Scene.FrameDelta);
         // a focus loss pauses once; the next loss (after the focus came back) pauses again
         bool lostFocus = input.FocusLost && !focusSpent;
         if (!input.FocusLost) focusSpent = false;
@@ -62,7 +66,8 @@ public sealed class PauseScreen : Component
         var input = Input;
         if (input.FocusLost) focusSpent = true;
         float d = Scene.FrameDelta;
-        alpha = fadeTime > 0f ? MathF.Min(1f, alpha + d / fadeTime) : 1f;
+        float fade = Calm ? MathF.Max(fadeTime, FlashTuning.PauseFade) : fadeTime;
+        alpha = fade > 0f ? MathF.Min(1f, alpha + d / fade) : 1f;
         Apply(alpha);
         if (resumePending)
         {
@@ -88,6 +93,7 @@ public sealed class PauseScreen : Component
         mine = true;
         resumePending = false;
         alpha = 0f;
+        lifting = 0f;
         Scene.Paused = true;
         Log("Paused");
     }
@@ -105,9 +111,22 @@ public sealed class PauseScreen : Component
         resumePending = false;
         mine = false;
         Scene.Paused = false;
+        float shown = alpha;
         alpha = 0f;
         Apply(0f);
+        if (Calm && shown > 0f) { lifting = shown; Lift(0f); }
         Log(line);
+    }
+
+    bool Calm => SettingsKeeper.Resolve(Scene).ReduceFlashing;
+
+    /// <summary>The dim alone, lifting; the buttons went at the resume.</summary>
+    void Lift(float dt)
+    {
+        lifting = MathF.Max(0f, lifting - dt / FlashTuning.PauseFade);
+        if (dim == null) return;
+        dim.Visible = lifting > 0f;
+        dim.Color = new Rgba(0f, 0f, 0f, dimAlpha * lifting);
     }
 
     /// <summary>Ends the run through the player's own death: the end screen and the records, as any lost run.</summary>

@@ -8,7 +8,7 @@ using Dropwell.Game.Flow;
 namespace Dropwell.Game.Ui;
 
 /// <summary>
-/// A button of the settings screen: steps a volume or flips fullscreen, in effect at once and saved.
+/// A button of the settings screen: steps a volume or flips fullscreen or reduced flashing, in effect at once and saved.
 /// It fades and takes clicks like a menu button.
 /// </summary>
 public sealed class UISettingButton : FadingPicture
@@ -37,6 +37,7 @@ public sealed class UISettingButton : FadingPicture
                 var display = Scene.GetService<IDisplaySettings>();
                 s.Fullscreen = !(display?.Fullscreen ?? s.Fullscreen);
                 break;
+            case SettingKind.ReduceFlashing: s.ReduceFlashing = !s.ReduceFlashing; break;
         }
         s.ApplyTo(Scene);
         if (!string.IsNullOrEmpty(audio)) Find<AudioSystem>()?.PlayAudio(audio, AudioSystem.LoopType.None, 1f, 0f);

@@ -76,6 +76,27 @@ public class PauseTests
         Assert.False(h.Obj("PauseResume").Get<Picture>()!.AcceptsClicks);
     }
 
+    [Theory]
+    [InlineData(false, 1f, 0f)]
+    [InlineData(true, 0.4f, 0.5f)]
+    public void With_reduced_flashing_the_dim_comes_and_lifts_over_half_a_second(bool reduce, float after, float lifting)
+    {
+        var h = Playing();
+        SettingsKeeper.Resolve(h.Scene).ReduceFlashing = reduce;
+        h.Press(Key.Escape);
+        h.Run(0.2f);
+        var pause = Pause(h);
+        Assert.Equal(after, pause.dim!.Color.A / pause.dimAlpha, 1);
+        h.Run(1f);
+        Assert.Equal(1f, pause.dim.Color.A / pause.dimAlpha, 3);
+        h.Press(Key.P);
+        Assert.False(h.Scene.Paused);
+        h.Run(0.25f - TestHost.Dt);
+        Assert.Equal(lifting, pause.dim.Visible ? pause.dim.Color.A / pause.dimAlpha : 0f, 1);
+        h.Run(0.3f);
+        Assert.False(pause.dim.Visible);
+    }
+
     [Fact]
     public void A_paused_run_plays_on_exactly_as_one_never_paused()
     {

@@ -17,12 +17,15 @@ public class SettingsTests
     public void Settings_survive_a_round_trip_through_their_store()
     {
         var store = new MemoryPreferenceStore();
-        var a = new GameSettings(store) { MusicVolume = 0.3f, EffectsVolume = 0.55f, Fullscreen = true };
-        Assert.True(store.SaveCount >= 3);
+        Assert.False(new GameSettings(store).ReduceFlashing);
+        var a = new GameSettings(store) { MusicVolume = 0.3f, EffectsVolume = 0.55f, Fullscreen = true, ReduceFlashing = true };
+        Assert.True(store.SaveCount >= 4);
         var b = new GameSettings(store);
         Assert.Equal(0.3f, b.MusicVolume);
         Assert.Equal(0.6f, b.EffectsVolume);   // kept on the tenths the buttons step through
         Assert.True(b.Fullscreen);
+        Assert.True(b.ReduceFlashing);
+        Assert.Equal(1, store.GetInt(GameSettings.ReduceFlashingKey, -1));
     }
 
     [Theory]
@@ -48,9 +51,9 @@ public class SettingsTests
 
     public static TheoryData<Action<MemoryPreferenceStore>> Corruptions => new()
     {
-        s => { s.SetFloat(GameSettings.MusicKey, float.NaN); s.SetFloat(GameSettings.EffectsKey, float.PositiveInfinity); s.SetInt(GameSettings.FullscreenKey, 7); },
-        s => { s.SetFloat(GameSettings.MusicKey, -0.5f); s.SetFloat(GameSettings.EffectsKey, 40f); s.SetFloat(GameSettings.FullscreenKey, 1f); },
-        s => { s.SetInt(GameSettings.MusicKey, 1); s.SetInt(GameSettings.EffectsKey, 0); s.SetInt(GameSettings.FullscreenKey, -1); },
+        s => { s.SetFloat(GameSettings.MusicKey, float.NaN); s.SetFloat(GameSettings.EffectsKey, float.PositiveInfinity); s.SetInt(GameSettings.FullscreenKey, 7); s.SetInt(GameSettings.ReduceFlashingKey, 2); },
+        s => { s.SetFloat(GameSettings.MusicKey, -0.5f); s.SetFloat(GameSettings.EffectsKey, 40f); s.SetFloat(GameSettings.FullscreenKey, 1f); s.SetFloat(GameSettings.ReduceFlashingKey, 1f); },
+        s => { s.SetInt(GameSettings.MusicKey, 1); s.SetInt(GameSettings.EffectsKey, 0); s.SetInt(GameSettings.FullscreenKey, -1); s.SetInt(GameSettings.ReduceFlashingKey, -1); },
     };
 
     [Theory]
@@ -63,6 +66,7 @@ public class SettingsTests
         Assert.Equal(GameSettings.DefaultMusic, s.MusicVolume);
         Assert.Equal(GameSettings.DefaultEffects, s.EffectsVolume);
         Assert.Equal(GameSettings.DefaultFullscreen, s.Fullscreen);
+        Assert.Equal(GameSettings.DefaultReduceFlashing, s.ReduceFlashing);
     }
 
     [Fact]
@@ -119,12 +123,19 @@ public class SettingsTests
         h.Step();
         Assert.Equal("60%", h.Obj("SettingsMusicValue").Get<Label>()!.Text);
         Assert.Equal("on", h.Obj("SettingsFullscreenValue").Get<Label>()!.Text);
+        Assert.Equal("off", h.Obj("SettingsReduceFlashingValue").Get<Label>()!.Text);
+        h.Click("SettingsReduceFlashing");
+        h.Step();
+        Assert.Equal("on", h.Obj("SettingsReduceFlashingValue").Get<Label>()!.Text);
+        Assert.True(h.Scene.Find<Dropwell.Game.Background.BackgroundSystem>()!.ReduceFlashing);
 
         var reread = new GameSettings(store);
         Assert.Equal(0.6f, reread.MusicVolume, 4);
         Assert.True(reread.Fullscreen);
+        Assert.True(reread.ReduceFlashing);
         Assert.False(h.Prefs.HasKey(GameSettings.MusicKey));
         Assert.False(h.Prefs.HasKey(GameSettings.FullscreenKey));
+        Assert.False(h.Prefs.HasKey(GameSettings.ReduceFlashingKey));
 
         // the host's own toggle (F11) is remembered too
         display.Fullscreen = false;
