@@ -236,7 +236,7 @@ public static class UiContent
     static void ToggleRow(Scene scene, string name, string caption, float y, SettingKind kind)
     {
         const State s = State.Settings;
-        ScreenKit.Text(scene, "Settings" + name + "Caption", new Vector2(-8.5f, y), caption, UiTuning.ButtonText, s, null, TextAlign.Left);
+        ScreenKit.Text(scene, "Settings" + name + "Caption", new Vector2(UiTuning.SettingsCaptionX, y), caption, UiTuning.ButtonText, s, null, TextAlign.Left);
         var toggle = ScreenKit.PictureObject(scene, "Settings" + name, new Vector2(4.5f, y));
         toggle.Get<Picture>()!.HitMargin = UiTuning.HitMargin;
         ScreenKit.Box(toggle, new Vector2(7.9f, UiTuning.StepButtonSize.Y), UiTuning.Secondary);
@@ -251,7 +251,7 @@ public static class UiContent
     static void VolumeRow(Scene scene, string name, float y, SettingKind down, SettingKind up)
     {
         const State s = State.Settings;
-        ScreenKit.Text(scene, "Settings" + name + "Caption", new Vector2(-8.5f, y), name, UiTuning.ButtonText, s, null, TextAlign.Left);
+        ScreenKit.Text(scene, "Settings" + name + "Caption", new Vector2(UiTuning.SettingsCaptionX, y), name, UiTuning.ButtonText, s, null, TextAlign.Left);
         StepButton(scene, "Settings" + name + "Down", new Vector2(1.5f, y), "-", down);
         StepButton(scene, "Settings" + name + "Up", new Vector2(7.5f, y), "+", up);
         ScreenKit.NumberLabel(scene, "Settings" + name + "Value", new Vector2(4.5f, y), UiTuning.ButtonText, UiTuning.Ink)

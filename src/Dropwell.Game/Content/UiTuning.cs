@@ -55,6 +55,10 @@ public static class UiTuning
     public const float SignArm = 0.36f, SignWidth = 0.084f;
 
     /// <summary>Cap heights: button words, captions, headings and the big numbers of the end screen.</summary>
+    /// <summary>Where the settings' captions start: the longest, "Reduce flashing", then ends a good
+    /// letter's width before the buttons at x = 0.6 instead of nearly touching them.</summary>
+    public const float SettingsCaptionX = -9.5f;
+
     public const float ButtonText = 0.7f, SmallButtonText = 0.6f, Caption = 0.6f, Heading = 1.3f, BigNumber = 2.6f;
 
     /// <summary>What opens a locked mode: small, quiet text under the buttons, read when wanted.</summary>
