@@ -5,14 +5,15 @@ using Dropwell.Engine.Scenes;
 namespace Dropwell.Game.Ui;
 
 /// <summary>
-/// The small "replay" mark of a run watched again, with its speed ("replay x2"), in the top margin
+/// The small "replay" mark of a run watched again, with its speed and the keys that change it and stop it ("replay x2   (Tab x4, Esc stops)"), in the top margin
 /// and clear of the score and time: centred over the field when they sit beside it, in the top-left
 /// corner when they sit above and below it. It follows the window's shape, and it is hidden in a
 /// scene played live.
 /// </summary>
 public sealed class ReplayMark : Component
 {
-    static readonly string[] Texts = ["replay", "replay x2", "replay x4"];
+    // the keys that steer a replay, in the mark itself: nothing else on screen tells of them
+    static readonly string[] Texts = ["replay   (Tab x2, Esc stops)", "replay x2   (Tab x4, Esc stops)", "replay x4   (Tab x1, Esc stops)"];
 
     /// <summary>Cap height of the mark, and its distance from the window's edges.</summary>
     public float size = 0.45f, margin = 0.3f;

@@ -143,13 +143,13 @@ public sealed class WatchScreenTests
         h.Scene.SetService<IReplayView>(view);
         h.Step();
         var mark = h.Obj("ReplayMark").Get<Label>()!;
-        Assert.Equal("replay", mark.Text);
+        Assert.Equal("replay   (Tab x2, Esc stops)", mark.Text);
         view.Speed = 2;
         h.Step();
-        Assert.Equal("replay x2", mark.Text);
+        Assert.Equal("replay x2   (Tab x4, Esc stops)", mark.Text);
         view.Speed = 4;
         h.Step();
-        Assert.Equal("replay x4", mark.Text);
+        Assert.Equal("replay x4   (Tab x1, Esc stops)", mark.Text);
         // on screen, above the field, whatever the window's shape
         var v = h.Scene.View;
         Assert.InRange(mark.GameObject.Position.Y, 9f, v.HalfHeight);
