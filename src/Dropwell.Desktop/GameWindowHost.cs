@@ -7,6 +7,8 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
 using XnaGame = Microsoft.Xna.Framework.Game;
+using PadButton = Dropwell.Engine.Input.PadButton;
+using PadState = Dropwell.Engine.Input.PadState;
 
 namespace Dropwell.Desktop;
 
@@ -58,12 +60,18 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
     bool remembersWindow;
     // a recorded run being watched (the session's own with --replay, or one asked for from the
     // record screens, in a session of its own while the game waits), and the keys that stop it and
-    // change its speed, read from the keyboard itself: the run plays its recorded input only
+    // change its speed, read from the keyboard and the pad themselves: the run plays its recorded input only
     ReplayViewer? viewer;
     bool lastStopKey, lastSpeedKey;
-    // keys held when a watched run ends belong to it: the game sees them only once they are let go
+    // keys and pad buttons held when a watched run ends belong to it: the game sees them only once they are let go
     readonly bool[] swallowed = new bool[DeviceState.KeyCount];
+    PadSwallow padSwallowed;
     public const Keys StopKey = Keys.Escape, SpeedKey = Keys.Tab;
+    // on a pad, B (or Back) stops watching, as it goes back everywhere else, and Y changes the speed
+    const PadButton PadStop = PadButton.B, PadStopToo = PadButton.Back, PadSpeed = PadButton.Y;
+
+    static bool StopHeld(KeyboardState kb, in PadState pad) => kb.IsKeyDown(StopKey) || pad.IsDown(PadStop) || pad.IsDown(PadStopToo);
+    static bool SpeedHeld(KeyboardState kb, in PadState pad) => kb.IsKeyDown(SpeedKey) || pad.IsDown(PadSpeed);
 
     /// <summary>Set once the window and its graphics device are up: failures before it mean no window could be opened.</summary>
     public bool WindowOpened { get; private set; }
@@ -286,8 +294,9 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
         watch.Scene.SetService<IDisplaySettings>(new WatchedDisplay { Fullscreen = wantFullscreen });
         viewer = new ReplayViewer(watch);
         var kb = Keyboard.GetState();
-        lastStopKey = kb.IsKeyDown(StopKey);
-        lastSpeedKey = kb.IsKeyDown(SpeedKey);
+        var pad = pads.Read();
+        lastStopKey = StopHeld(kb, pad);
+        lastSpeedKey = SpeedHeld(kb, pad);
     }
 
     sealed class WatchedDisplay : IDisplaySettings
@@ -298,7 +307,8 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
     void UpdateViewer(KeyboardState kb, GameTime gameTime)
     {
         var v = viewer!;
-        bool stop = kb.IsKeyDown(StopKey), speed = kb.IsKeyDown(SpeedKey);
+        var pad = pads.Read();
+        bool stop = StopHeld(kb, pad), speed = SpeedHeld(kb, pad);
         if (stop && !lastStopKey) v.Stop();
         if (speed && !lastSpeedKey) v.FasterOrBack();
         lastStopKey = stop;
@@ -314,8 +324,9 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
         }
         v.Session.Dispose();
         viewer = null;
-        // the Escape that stopped it must not go on to press the record screen's Back
+        // the Escape or B that stopped it must not go on to press the record screen's Back
         KeyMap.Read(kb, swallowed);
+        padSwallowed.Take(pad);
     }
 
     /// <summary>The real keyboard, mouse, gamepad and touch screen, in window pixels (top-left origin).</summary>
@@ -346,11 +357,14 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
         // so it plays the same frames as headless
         dev.FocusLost = !IsActive && session.Options.Frames == null;
         dev.Pad = pads.Read();
+        padSwallowed.Apply(ref dev.Pad);
 
         // every finger on the touch screen since the last frame; a window that loses the focus may
         // never hear its fingers lift, so it lets go of them at once
         bool active = IsActive;
         fingers.Fill(dev, width, height, cancel: wasActive && !active);
+        // a click on a window in the background only brings it to the front, as the held button does
+        if (!active) dev.MousePressedSinceLastFrame = false;
         wasActive = active;
     }
 

@@ -19,6 +19,11 @@ public sealed class DeviceState
     /// window library) presses it for the first finger down.
     /// </summary>
     public bool MouseFromTouch;
+    /// <summary>
+    /// A real mouse's left button went down since the last frame, even if it is up again now: the
+    /// button is read once a frame, and a touchpad's tap presses and lets go between two readings.
+    /// </summary>
+    public bool MousePressedSinceLastFrame;
     /// <summary>Real touches this frame (window pixels, origin top-left).</summary>
     public readonly List<RawTouch> Touches = new(4);
     /// <summary>The first gamepad plugged in, or <see cref="PadState.None"/>.</summary>

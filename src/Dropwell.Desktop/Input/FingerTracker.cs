@@ -2,8 +2,9 @@ using System.Numerics;
 
 namespace Dropwell.Desktop.Input;
 
-/// <summary>What the touch screen reported: a finger went down, moved or lifted, or its emulated mouse pressed or let go.</summary>
-public enum FingerEventKind { Down, Move, Up, EmulatedMouseDown, EmulatedMouseUp }
+/// <summary>What the touch screen reported: a finger went down, moved or lifted, or its emulated mouse pressed or let go;
+/// or a real mouse's left button went down (a tap on a touchpad presses and lets go within a millisecond).</summary>
+public enum FingerEventKind { Down, Move, Up, EmulatedMouseDown, EmulatedMouseUp, MouseDown }
 
 /// <summary>
 /// One report from the touch screen. <see cref="Device"/> and <see cref="Finger"/> together name
@@ -46,7 +47,7 @@ public sealed class FingerTracker
     FingerEvent[] incoming = new FingerEvent[Capacity];
     FingerEvent[] taken = new FingerEvent[Capacity];
     int incomingCount;
-    bool emulatedHeld, emulatedPressed;
+    bool emulatedHeld, emulatedPressed, mousePressed;
 
     // the fingers down, by id (the slot's index); order lists the ids as they went down
     readonly long[] device = new long[MaxFingers];
@@ -108,10 +109,12 @@ public sealed class FingerTracker
             incomingCount = 0;
         }
         emulatedPressed = false;
+        mousePressed = false;
         for (int i = 0; i < n; i++) Apply(in taken[i]);
 
         dev.Touches.Clear();
         dev.MouseFromTouch = emulatedHeld || emulatedPressed;
+        dev.MousePressedSinceLastFrame = mousePressed;
         int kept = 0;
         for (int k = 0; k < count; k++)
         {
@@ -175,6 +178,9 @@ public sealed class FingerTracker
                 break;
             case FingerEventKind.EmulatedMouseUp:
                 emulatedHeld = false;
+                break;
+            case FingerEventKind.MouseDown:
+                mousePressed = true;
                 break;
         }
     }

@@ -71,9 +71,12 @@ public sealed class InputFeeder
         var dm = Inside(dev.Mouse, width, height);
         var m = new Vector2(dm.X, height - dm.Y);
         bool fingers = dev.Touches.Count > 0;
-        if (!dev.MouseDown) mouseLeftOut = false;
+        // a click that pressed and let go between two frames (a touchpad's tap) is held for this one
+        // frame and let go in the next, like a tap on the touch screen
+        bool held = dev.MouseDown || dev.MousePressedSinceLastFrame;
+        if (!held) mouseLeftOut = false;
         else if (fingers || dev.MouseFromTouch) mouseLeftOut = true;
-        bool down = dev.MouseDown && !mouseLeftOut;
+        bool down = held && !mouseLeftOut;
         bool pressed = down && !lastMouseDown;
         bool released = !down && lastMouseDown;
         // where a cancelled mouse touch was last (the window may have changed size since)

@@ -128,7 +128,13 @@ public sealed unsafe class SdlFingerHook : IDisposable
                 }
             case MouseButtonDown:
             case MouseButtonUp:
-                if (*(uint*)(ev + 12) != TouchMouseId || ev[16] != ButtonLeft) return;
+                if (ev[16] != ButtonLeft) return;
+                if (*(uint*)(ev + 12) != TouchMouseId)
+                {
+                    // a real mouse: only its presses, so one too short to be seen held still counts
+                    if (type == MouseButtonDown) tracker.Post(new FingerEvent(FingerEventKind.MouseDown, 0, 0, 0, 0));
+                    return;
+                }
                 tracker.Post(new FingerEvent(type == MouseButtonDown ? FingerEventKind.EmulatedMouseDown : FingerEventKind.EmulatedMouseUp, 0, 0, 0, 0));
                 return;
         }

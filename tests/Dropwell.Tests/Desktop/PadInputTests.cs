@@ -64,4 +64,34 @@ public class PadInputTests
         s = Feed(f, dev);
         Assert.Equal(new Vector2(0f, 0.4f), s.PadStick);
     }
+
+    [Fact]
+    public void The_B_that_stopped_a_watched_run_presses_nothing_when_it_is_let_go()
+    {
+        var f = new InputFeeder();
+        var dev = new DeviceState();
+        var swallow = new PadSwallow();
+        PadState Held(params PadButton[] b)
+        {
+            var p = new PadState { Connected = true };
+            foreach (var x in b) p.Set(x, true);
+            return p;
+        }
+        // B stops the run and is still held as the record screen comes back, with Y newly held too
+        swallow.Take(Held(PadButton.B));
+        dev.Pad = Held(PadButton.B, PadButton.Y);
+        swallow.Apply(ref dev.Pad);
+        var s = Feed(f, dev);
+        Assert.False(s.GetPad(PadButton.B) || s.GetPadDown(PadButton.B));
+        Assert.True(s.GetPadDown(PadButton.Y));
+        // let go: still nothing (no release of a press the game never saw), and the next press counts
+        dev.Pad = Held();
+        swallow.Apply(ref dev.Pad);
+        s = Feed(f, dev);
+        Assert.False(s.GetPad(PadButton.B) || s.GetPadDown(PadButton.B));
+        dev.Pad = Held(PadButton.B);
+        swallow.Apply(ref dev.Pad);
+        s = Feed(f, dev);
+        Assert.True(s.GetPadDown(PadButton.B));
+    }
 }

@@ -28,6 +28,7 @@ public class TouchScreenTests
         public void Move(long finger, float x, float y, long device = Screen) => Fingers.Post(new FingerEvent(FingerEventKind.Move, device, finger, x, y));
         public void Up(long finger, float x, float y, long device = Screen) => Fingers.Post(new FingerEvent(FingerEventKind.Up, device, finger, x, y));
         public void Emulated(bool down) => Fingers.Post(new FingerEvent(down ? FingerEventKind.EmulatedMouseDown : FingerEventKind.EmulatedMouseUp, 0, 0, 0, 0));
+        public void MousePress() => Fingers.Post(new FingerEvent(FingerEventKind.MouseDown, 0, 0, 0, 0));
 
         /// <summary>One frame as the window runs it: the fingers reported so far, then the feeder.</summary>
         public InputSnapshot Frame(bool cancel = false)
@@ -367,5 +368,32 @@ public class TouchScreenTests
         float x = pl.Position.X;
         for (int i = 0; i < 20; i++) Frame();
         Assert.True(pl.Position.X > x + 0.1f, "the player keeps moving right: " + x + " → " + pl.Position.X);
+    }
+
+    [Fact]
+    public void A_mouse_click_that_went_down_and_up_between_two_frames_is_one_short_press()
+    {
+        // a touchpad's tap: the button is up at both readings, but it went down in between
+        var r = new Rig();
+        r.Dev.Mouse = new Vector2(300, 200);
+        r.MousePress();
+        var s = r.Frame();
+        Assert.True(s.PointerPressed && s.PointerHeld);
+        Assert.Equal(TouchPhase.Began, Only(s).Phase);
+        s = r.Frame();
+        Assert.True(s.PointerReleased && !s.PointerHeld);
+        Assert.Equal(TouchPhase.Ended, Only(s).Phase);
+        s = r.Frame();
+        Assert.False(s.PointerPressed || s.PointerHeld || s.PointerReleased);
+        Assert.Empty(s.Touches);
+
+        // a press that is still held at the reading is the same press, not two
+        r.MousePress();
+        r.Dev.MouseDown = true;
+        Assert.True(r.Frame().PointerPressed);
+        r.Dev.MouseDown = true;
+        Assert.False(r.Frame().PointerPressed);
+        r.Dev.MouseDown = false;
+        Assert.True(r.Frame().PointerReleased);
     }
 }
