@@ -357,6 +357,9 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
         // so it plays the same frames as headless
         dev.FocusLost = !IsActive && session.Options.Frames == null;
         dev.Pad = pads.Read();
+        // behind another window the pad belongs to that window: a Start pressed there must not resume
+        // a run paused by the focus loss, unseen
+        if (!IsActive) { dev.Pad.Buttons = 0; dev.Pad.Stick = default; }
         padSwallowed.Apply(ref dev.Pad);
 
         // every finger on the touch screen since the last frame; a window that loses the focus may
