@@ -11,6 +11,8 @@ using Dropwell.Game.Enemies;
 using Dropwell.Game.Flow;
 using Dropwell.Game.Players;
 
+using static Dropwell.Bench.Bots.BotKit;
+
 namespace Dropwell.Bench.Bots;
 
 /// <summary>
@@ -27,17 +29,11 @@ namespace Dropwell.Bench.Bots;
 public static class BigRedBot
 {
     const float Dt = GameSession.FixedDt;
-    const float Speed = 9f;
     const float PlayerRadius = 0.24f;
     const float Horizon = 0.9f, SimStep = 1f / 30f;
 
     static float lure = 1.5f, keep = 3.5f;
 
-    static readonly (Key? h, Key? v)[] Choices =
-    {
-        (null, null), (Key.Right, null), (Key.Right, Key.Up), (null, Key.Up), (Key.Left, Key.Up),
-        (Key.Left, null), (Key.Left, Key.Down), (null, Key.Down), (Key.Right, Key.Down),
-    };
 
     public static int Run(string[] args)
     {
@@ -48,9 +44,7 @@ public static class BigRedBot
             switch (args[i])
             {
                 case "--seeds":
-                    var parts = args[++i].Split('-');
-                    from = int.Parse(parts[0], CultureInfo.InvariantCulture);
-                    to = parts.Length > 1 ? int.Parse(parts[1], CultureInfo.InvariantCulture) : from;
+                    (from, to) = Seeds(args[++i]);
                     break;
                 case "--frames": frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--out": outFile = args[++i]; break;
@@ -179,13 +173,7 @@ public static class BigRedBot
                 if (v1 is { } vk) keys[(int)vk] = true;
                 if (rewind) keys[(int)Key.Space] = true;
             }
-            double at = scene.Clock.TimeExact + Dt - 0.005;
-            for (int k = 0; k < keys.Length; k++)
-            {
-                if (keys[k] == held[k]) continue;
-                held[k] = keys[k];
-                sb.Append(CultureInfo.InvariantCulture, $"{at:0.0000} {(keys[k] ? "key-down" : "key-up")} {(Key)k}\n");
-            }
+            WriteKeyChanges(sb, scene, keys, held);
             session.Step(Dt, HeadlessRunner.Width, HeadlessRunner.Height);
         }
         return (gs.state == GameSystem.State.MemoryWinning, gs.gameTime, gs.bossHealth, sb.ToString());
@@ -212,12 +200,6 @@ public static class BigRedBot
         }
     }
 
-    static Vector2 Direction(int c)
-    {
-        var (h, v) = Choices[c];
-        var d = new Vector2(h == Key.Right ? 1 : h == Key.Left ? -1 : 0, v == Key.Up ? 1 : v == Key.Down ? -1 : 0);
-        return d == Vector2.Zero ? d : Vector2.Normalize(d) * Speed;
-    }
 
     static float SegmentDistance(Vector2 a, Vector2 b, Vector2 p)
     {

@@ -11,6 +11,8 @@ using Dropwell.Game.Enemies;
 using Dropwell.Game.Flow;
 using Dropwell.Game.Players;
 
+using static Dropwell.Bench.Bots.BotKit;
+
 namespace Dropwell.Bench.Bots;
 
 /// <summary>
@@ -28,16 +30,10 @@ namespace Dropwell.Bench.Bots;
 public static class BomberBot
 {
     const float Dt = GameSession.FixedDt;
-    const float Speed = 9f;
     const float PlayerRadius = 0.24f;
     const float Horizon = 0.8f, SimStep = 1f / 60f;
     const float ArmDelay = 1.8f, BurstLength = 0.6f, ParticleSpeed = 30f, Band = 0.55f;
 
-    static readonly (Key? h, Key? v)[] Choices =
-    {
-        (null, null), (Key.Right, null), (Key.Right, Key.Up), (null, Key.Up), (Key.Left, Key.Up),
-        (Key.Left, null), (Key.Left, Key.Down), (null, Key.Down), (Key.Right, Key.Down),
-    };
 
     static bool trace, noLure;
 
@@ -50,9 +46,7 @@ public static class BomberBot
             switch (args[i])
             {
                 case "--seeds":
-                    var parts = args[++i].Split('-');
-                    from = int.Parse(parts[0], CultureInfo.InvariantCulture);
-                    to = parts.Length > 1 ? int.Parse(parts[1], CultureInfo.InvariantCulture) : from;
+                    (from, to) = Seeds(args[++i]);
                     break;
                 case "--frames": frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--out": outFile = args[++i]; break;
@@ -281,13 +275,7 @@ public static class BomberBot
                 if (trace && session.FramesStepped % 30 == 0)
                     Console.WriteLine($"t={now:0.0} hp={gs.bossHealth:0.0} bomber={bomber.Position.X:0.0},{bomber.Position.Y:0.0} player={p.X:0.0},{p.Y:0.0} goal={(hasGoal ? $"{goal.X:0.0},{goal.Y:0.0} v={bestValue:0.00}" : "-")} bombs={bombs.Count} lanes={lanes.Count}");
             }
-            double at2 = scene.Clock.TimeExact + Dt - 0.005;
-            for (int k = 0; k < keys.Length; k++)
-            {
-                if (keys[k] == held[k]) continue;
-                held[k] = keys[k];
-                sb.Append(CultureInfo.InvariantCulture, $"{at2:0.0000} {(keys[k] ? "key-down" : "key-up")} {(Key)k}\n");
-            }
+            WriteKeyChanges(sb, scene, keys, held);
             session.Step(Dt, HeadlessRunner.Width, HeadlessRunner.Height);
             if (entered && (gs.state == GameSystem.State.MemoryWinning || gs.state == GameSystem.State.Ending || gs.state == GameSystem.State.None))
             {
@@ -322,12 +310,6 @@ public static class BomberBot
         }
     }
 
-    static Vector2 Direction(int c)
-    {
-        var (h, v) = Choices[c];
-        var d = new Vector2(h == Key.Right ? 1 : h == Key.Left ? -1 : 0, v == Key.Up ? 1 : v == Key.Down ? -1 : 0);
-        return d == Vector2.Zero ? d : Vector2.Normalize(d) * Speed;
-    }
 
     static float SegmentDistance(Vector2 q, Vector2 a, Vector2 b)
     {
