@@ -23,10 +23,7 @@ public sealed partial class Player
     public override void OnUpdate()
     {
         float now = Time;
-        stateQ.Enqueue(new PosState(Position, now));
-        // the entry just added always stays, even with a rewind time of zero or less
-        while (stateQ.Count > 1 && stateQ.Peek().tim < now - rewindTime) stateQ.Dequeue();
-        rewindPos = stateQ.Peek().pos;
+        rewindPos = PosState.Record(stateQ, Position, now, rewindTime);
         canRewind = now >= lastRewindTime + rewindTime;
     }
 

@@ -79,10 +79,7 @@ public sealed class Violet : Component, IRewindOwner
     public override void OnUpdate()
     {
         float t = Time;
-        stateQ.Enqueue(new PosState(Position, t));
-        // the entry just added always stays, even with a rewind time of zero or less
-        while (stateQ.Count > 1 && stateQ.Peek().tim < t - rewindTime) stateQ.Dequeue();
-        rewindPos = stateQ.Peek().pos;
+        rewindPos = PosState.Record(stateQ, Position, t, rewindTime);
         canRewind = t >= startTime + rewindTime;
     }
 
