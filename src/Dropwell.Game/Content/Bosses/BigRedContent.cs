@@ -1,5 +1,3 @@
-using System.Numerics;
-using Dropwell.Engine.Physics;
 using Dropwell.Engine.Scenes;
 using Dropwell.Game.Bosses.BigRedFight;
 using Dropwell.Game.Enemies;
@@ -17,9 +15,7 @@ public static class BigRedContent
 
     static void BuildBigRed(GameObject go)
     {
-        go.Tag = "Enemy";
-        go.LocalScale = new Vector3(B.Scale, B.Scale, 1f);
-        var ec = go.Add<EnemyController>();
+        var ec = BossKit.EnemyDrop(go, B.Scale, B.ColliderRadius);
         ec.strength = B.Strength;
         ec.scoreRate = 0f;
         ec.color = B.Color;
@@ -32,7 +28,6 @@ public static class BigRedContent
         ec.waveL = B.RingLife;
         ec.waveR = B.RingRadius;
         ec.killAudioName = B.KillSound;
-        go.Add<Collider>().Radius = B.ColliderRadius;
         var br = go.Add<BigRed>();
         br.state = B.StartState;
         if (B.Generator is { } g) BossKit.AddMemoryGenerator(go, g);

@@ -1,6 +1,4 @@
-using System.Numerics;
 using Dropwell.Engine.Drawing;
-using Dropwell.Engine.Physics;
 using Dropwell.Engine.Scenes;
 using Dropwell.Game.Bosses.BlackholeFight;
 using Dropwell.Game.Enemies;
@@ -22,9 +20,7 @@ public static class BlackholeContent
 
     static void BuildBoss(GameObject go)
     {
-        go.Tag = "Enemy";
-        go.LocalScale = new Vector3(T.BossScale, T.BossScale, 1f);
-        var ec = go.Add<EnemyController>();
+        var ec = BossKit.EnemyDrop(go, T.BossScale, T.BossColliderRadius);
         ec.strength = T.BossStrength;
         ec.color = T.BossColor;
         ec._tailLength = T.BossTail;
@@ -34,7 +30,6 @@ public static class BlackholeContent
         ec.waveS = T.BossRingStrength;
         ec.waveR = T.BossRingRadius;
         ec.waveL = T.BossRingLife;
-        go.Add<Collider>().Radius = T.BossColliderRadius;
         go.Add<BlackholeBoss>();
         var reach = go.Scene.AddChild(go, "Reach");
         var sr = reach.Add<Sprite>();
@@ -55,9 +50,7 @@ public static class BlackholeContent
 
     static void MissleElem(GameObject go)
     {
-        go.Tag = "Enemy";
-        go.LocalScale = new Vector3(T.MissleElemScale, T.MissleElemScale, 1f);
-        var ec = go.Add<EnemyController>();
+        var ec = BossKit.EnemyDrop(go, T.MissleElemScale, T.MissleColliderRadius);
         ec.strength = T.MissleStrength;
         ec.killEqual = T.MissleKillEqual;
         ec.color = T.MissleColor;
@@ -66,7 +59,6 @@ public static class BlackholeContent
         ec.waveR = T.MissleRingRadius;
         ec.waveL = T.MissleRingLife;
         ec.killAudioName = T.MissleKillSound;
-        go.Add<Collider>().Radius = T.MissleColliderRadius;
         go.Add<BlackholeMissleElem>();
     }
 }

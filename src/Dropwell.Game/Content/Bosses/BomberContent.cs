@@ -1,7 +1,6 @@
 using System.Numerics;
 using Dropwell.Engine.Core;
 using Dropwell.Engine.Drawing;
-using Dropwell.Engine.Physics;
 using Dropwell.Engine.Scenes;
 using Dropwell.Game.Bosses.BomberFight;
 using Dropwell.Game.Enemies;
@@ -24,15 +23,12 @@ public static class BomberContent
     /// <summary>The parts every one of them has: the "Enemy" tag, a trigger collider and an enemy controller (added first, so it has made the drop before the behaviour's set-up).</summary>
     static EnemyController Enemy(GameObject go, float scale, int strength, bool killEqual, Rgba color, float tail, float collider)
     {
-        go.Tag = "Enemy";
-        go.LocalScale = new Vector3(scale, scale, 1f);
-        var ec = go.Add<EnemyController>();
+        var ec = BossKit.EnemyDrop(go, scale, collider);
         ec.strength = strength;
         ec.killEqual = killEqual;
         ec.scoreRate = 0f;
         ec.color = color;
         ec._tailLength = tail;
-        go.Add<Collider>().Radius = collider;
         return ec;
     }
 

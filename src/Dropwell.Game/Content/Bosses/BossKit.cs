@@ -1,4 +1,5 @@
 using Dropwell.Engine.Core;
+using Dropwell.Engine.Physics;
 using Dropwell.Engine.Scenes;
 using Dropwell.Game.Enemies;
 
@@ -12,6 +13,20 @@ public readonly record struct MemoryGeneratorSettings(
 /// <summary>What the boss templates share.</summary>
 public static class BossKit
 {
+    /// <summary>
+    /// The parts every drop of a boss level has: the "Enemy" tag, its scale, an enemy controller (added
+    /// first, so it has made the drop before the behaviour's set-up) and a trigger collider. The caller
+    /// sets the controller's values and adds the behaviour.
+    /// </summary>
+    public static EnemyController EnemyDrop(GameObject go, float scale, float collider)
+    {
+        go.Tag = "Enemy";
+        go.LocalScale = new System.Numerics.Vector3(scale, scale, 1f);
+        var ec = go.Add<EnemyController>();
+        go.Add<Collider>().Radius = collider;
+        return ec;
+    }
+
     /// <summary>
     /// Puts a memory generator on a child of the boss, so that when play ends and the generator
     /// removes its own object five seconds later, the boss's object is left to clean itself up.

@@ -1,5 +1,4 @@
 using Dropwell.Engine.Drawing;
-using Dropwell.Engine.Physics;
 using Dropwell.Engine.Scenes;
 using Dropwell.Game.Bosses.InflatorFight;
 using Dropwell.Game.Enemies;
@@ -36,9 +35,7 @@ public static class InflatorContent
 
     static void BuildElement(GameObject go)
     {
-        go.Tag = "Enemy";
-        go.LocalScale = new System.Numerics.Vector3(T.ElementScale, T.ElementScale, 1f);
-        var ec = go.Add<EnemyController>();
+        var ec = BossKit.EnemyDrop(go, T.ElementScale, T.ElementColliderRadius);
         ec.strength = T.ElementStrength;
         ec.killEqual = T.ElementKillEqual;
         ec.color = T.ElementColor;
@@ -49,7 +46,6 @@ public static class InflatorContent
         ec.waveS = T.ElementRingStrength;
         ec.waveR = T.ElementRingRadius;
         ec.waveL = T.ElementRingLife;
-        go.Add<Collider>().Radius = T.ElementColliderRadius;
         go.Add<InflElement>();
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Dropwell.Engine.Core;
-using Dropwell.Engine.Physics;
 using Dropwell.Engine.Scenes;
 using Dropwell.Game.Bosses.PongFight;
 using Dropwell.Game.Enemies;
@@ -30,9 +29,7 @@ public static class PongContent
     static EnemyController BossDrop(GameObject go, float scale, int strength, bool killEqual, Rgba color, float tail,
         float line, string killTag, float ringS, float ringR, float ringL, float collider)
     {
-        go.Tag = "Enemy";
-        go.LocalScale = new Vector3(scale, scale, 1f);
-        var ec = go.Add<EnemyController>();
+        var ec = BossKit.EnemyDrop(go, scale, collider);
         ec.strength = strength;
         ec.killEqual = killEqual;
         ec.color = color;
@@ -45,7 +42,6 @@ public static class PongContent
         ec.waveS = ringS;
         ec.waveR = ringR;
         ec.waveL = ringL;
-        go.Add<Collider>().Radius = collider;
         return ec;
     }
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Dropwell.Engine.Drawing;
-using Dropwell.Engine.Physics;
 using Dropwell.Engine.Scenes;
 using Dropwell.Game.Bosses.SnakeFight;
 using Dropwell.Game.Enemies;
@@ -39,9 +38,7 @@ public static class SnakeContent
 
     static void BuildHead(GameObject go)
     {
-        go.Tag = "Enemy";
-        go.LocalScale = new Vector3(T.HeadScale, T.HeadScale, 1f);
-        var ec = go.Add<EnemyController>();
+        var ec = BossKit.EnemyDrop(go, T.HeadScale, T.HeadColliderRadius);
         ec.strength = T.HeadStrength;
         ec.killEqual = T.HeadKillEqual;
         ec.scoreRate = T.HeadScoreRate;
@@ -55,7 +52,6 @@ public static class SnakeContent
         ec.waveS = T.HeadRingStrength;
         ec.waveL = T.HeadRingLife;
         ec.waveR = T.HeadRingRadius;
-        go.Add<Collider>().Radius = T.HeadColliderRadius;
         go.Add<SnakeHead>();
     }
 }

@@ -1,5 +1,3 @@
-using System.Numerics;
-using Dropwell.Engine.Physics;
 using Dropwell.Engine.Scenes;
 using Dropwell.Game.Bosses.VioletFight;
 using Dropwell.Game.Enemies;
@@ -25,9 +23,7 @@ public static class VioletContent
     /// </summary>
     static void BuildViolet(GameObject go)
     {
-        go.Tag = "Enemy";
-        go.LocalScale = new Vector3(V.Scale, V.Scale, 1f);
-        var ec = go.Add<EnemyController>();
+        var ec = BossKit.EnemyDrop(go, V.Scale, EnemyTuning.ColliderRadius);
         ec.strength = V.Strength;
         ec.killEqual = V.KillEqual;
         ec.color = V.Color;
@@ -38,7 +34,6 @@ public static class VioletContent
         ec.waveS = V.RingStrength;
         ec.waveR = V.RingRadius;
         ec.waveL = V.RingLife;
-        go.Add<Collider>().Radius = EnemyTuning.ColliderRadius;
         var v = go.Add<Violet>();
         v.speed = V.Speed;
         v.angSpeed = V.TurnRate;
