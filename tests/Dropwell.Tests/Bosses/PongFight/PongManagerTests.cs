@@ -221,6 +221,9 @@ public class PongManagerTests
             }
         }
         Frames();
-        Assert.Equal(0, Allocation.Fewest(Frames));
+        // a few frames of a rally make something once (the first time a sound variant or a piano phrase
+        // is named, a sequence starting): the steady frames between them allocate nothing, so some
+        // stretch of ten must come out clean however those events fall
+        Assert.Equal(0, Allocation.Fewest(Frames, runs: 10));
     }
 }
