@@ -32,6 +32,15 @@ public sealed class GameObject : ISlotted
     internal double destroyAt = double.PositiveInfinity;
     internal bool built;
 
+    /// <summary>
+    /// True for an object that a recycled template made (its root or a part its builder added): once
+    /// dead it may come back as another, so a reference to it kept across frames must be a <see cref="Handle{T}"/>.
+    /// </summary>
+    public bool ComesBack => template != null || instanceRoot != null;
+
+    /// <summary>The root of the recycled instance this object belongs to (itself for a root), or null.</summary>
+    internal GameObject? InstanceRoot => template != null ? this : instanceRoot;
+
     public Scene Scene { get; }
     public string Name;
     public string Tag = "";

@@ -521,7 +521,7 @@ public sealed class Scene
         for (int i = 0; i < destroyBatch.Count; i++)
         {
             var o = destroyBatch[i];
-            if (o.template != null && Recyclable(o)) Rest(o);
+            if (o.template != null && Templates.Recycling && Recyclable(o)) Rest(o);
         }
         destroyBatch.Clear();
         compactPending = true;
@@ -539,7 +539,13 @@ public sealed class Scene
         for (int k = 0; k < o.components.Count; k++)
         {
             var kind = o.components[k].kind;
-            if (kind.Reset == null) kind.Reset = new FieldReset(kind.Type);
+            if (kind.Reset == null)
+            {
+                kind.Reset = new FieldReset(kind.Type);
+                // said once per type, not per instance: the template still works, made new each time
+                if (kind.Reset.Problem != null)
+                    Log.WriteOnce("not-recycled:" + kind.Type.FullName, "Not recycled: " + kind.Reset.Problem);
+            }
             if (kind.Reset.Problem != null) return false;
         }
         for (int i = 0; i < o.children.Count; i++)

@@ -31,6 +31,22 @@ public sealed class TemplateRegistry
 
     public IEnumerable<string> Keys => templates.Keys;
 
+    /// <summary>The keys of the templates registered as recycled, in no particular order.</summary>
+    public IEnumerable<string> RecycledKeys
+    {
+        get
+        {
+            foreach (var t in templates.Values)
+                if (t.Recycled) yield return t.Key;
+        }
+    }
+
+    /// <summary>
+    /// Whether destroyed instances are built on again (on by default). Off, every instance is made
+    /// new, as a check that recycling changes nothing anyone can see: the same play, log and state.
+    /// </summary>
+    public bool Recycling { get; set; } = true;
+
     /// <summary>Destroyed instances of a recycled template waiting to be built on again.</summary>
     public int SpareCount(string key) => templates.TryGetValue(key, out var t) ? t.Spares.Count : 0;
 }

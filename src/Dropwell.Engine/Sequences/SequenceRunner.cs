@@ -6,31 +6,63 @@ namespace Dropwell.Engine.Sequences;
 /// Runs the scene's timed sequences. Starting one runs its steps up to its first wait at once,
 /// inside the call that starts it. After that it is resumed once per frame, after the contacts
 /// and before the late step, when its wait is over. A sequence whose object is destroyed ends.
+/// An ended sequence (run out, stopped, or its owner gone) has its enumerators disposed, so a
+/// <c>finally</c> in it runs; what the runner kept for it is reused, so starting a sequence
+/// allocates nothing here (the iterator its method makes aside).
 /// </summary>
 public sealed class SequenceRunner
 {
     readonly Scene scene;
-    readonly List<Sequence> running = new();
+    readonly List<SequenceState> running = new();
+    readonly Stack<SequenceState> spare = new();
     const double Epsilon = 1e-6;
 
     internal SequenceRunner(Scene scene) => this.scene = scene;
 
     public int Count => running.Count;
 
+    /// <summary>The sequences in the order they were started, ended ones included until the next pass drops them.</summary>
+    internal IReadOnlyList<SequenceState> RunningForTests() => running;
+
     public Sequence Start(GameObject owner, IEnumerator<Wait> routine)
     {
-        var s = new Sequence(owner, routine);
-        if (!owner.IsAlive) { s.Finished = true; return s; }
+        var s = spare.Count > 0 ? spare.Pop() : new SequenceState(this);
+        s.Begin(owner, routine);
+        var handle = new Sequence(s);
+        if (!owner.IsAlive)
+        {
+            Finish(s);
+            Release(s);
+            return handle;
+        }
         Advance(s);
         if (!s.Finished) running.Add(s);
-        return s;
+        else Release(s);
+        return handle;
     }
 
     /// <summary>Stops every sequence owned by this object.</summary>
     public void StopAll(GameObject owner)
     {
         for (int i = 0; i < running.Count; i++)
-            if (running[i].Owner == owner) running[i].Finished = true;
+            if (running[i].Owner == owner && !running[i].Finished) Finish(running[i]);
+    }
+
+    /// <summary>Ends a sequence: it runs no further step, and its enumerators are disposed (after the step that is running, if it stopped itself).</summary>
+    internal void Finish(SequenceState s)
+    {
+        s.Finished = true;
+        if (!s.executing) s.DisposeAll();
+    }
+
+    /// <summary>Gives an ended sequence's state back for reuse; values taken for the old one now read it as ended.</summary>
+    void Release(SequenceState s)
+    {
+        s.DisposeAll();
+        s.Run++;
+        s.Owner = null!;
+        s.wait = default;
+        spare.Push(s);
     }
 
     internal void Step()
@@ -40,19 +72,27 @@ public sealed class SequenceRunner
         for (int i = 0; i < n; i++)
         {
             var s = running[i];
-            if (s.Finished || !s.Owner.IsAlive) { s.Finished = true; continue; }
+            if (s.Finished) continue;
+            if (!s.OwnerAlive) { Finish(s); continue; }
             if (Ready(s)) Advance(s);
         }
-        running.RemoveAll(static s => s.Finished);
+        int w = 0;
+        for (int i = 0; i < running.Count; i++)
+        {
+            var s = running[i];
+            if (s.Finished) Release(s);
+            else running[w++] = s;
+        }
+        running.RemoveRange(w, running.Count - w);
     }
 
     internal void RemoveDead()
     {
         for (int i = 0; i < running.Count; i++)
-            if (!running[i].Owner.IsAlive) running[i].Finished = true;
+            if (!running[i].Finished && !running[i].OwnerAlive) Finish(running[i]);
     }
 
-    bool Ready(Sequence s)
+    bool Ready(SequenceState s)
     {
         switch (s.wait.Kind)
         {
@@ -65,15 +105,22 @@ public sealed class SequenceRunner
         }
     }
 
-    void Advance(Sequence s)
+    void Advance(SequenceState s)
     {
         while (true)
         {
-            if (s.Finished || !s.Owner.IsAlive) { s.Finished = true; return; }
+            if (s.Finished) return;
+            if (!s.OwnerAlive) { Finish(s); return; }
             var top = s.stack.Peek();
-            if (!top.MoveNext())
+            bool more;
+            s.executing = true;
+            try { more = top.MoveNext(); }
+            finally { s.executing = false; }
+            // stopped from inside its own step: its enumerators are disposed now that the step is over
+            if (s.Finished) { s.DisposeAll(); return; }
+            if (!more)
             {
-                s.stack.Pop();
+                s.stack.Pop().Dispose();
                 if (s.stack.Count == 0) { s.Finished = true; return; }
                 continue;
             }
@@ -97,8 +144,9 @@ public sealed class SequenceRunner
                     s.wait = y;
                     return;
                 default:
-                    s.Finished = true;
-                    throw new InvalidOperationException($"The sequence {s.Name} yielded {y.Kind}, which is not a wait (use Wait.Frame, Wait.Seconds, Wait.Until or Wait.For).");
+                    string name = s.Name;
+                    Finish(s);
+                    throw new InvalidOperationException($"The sequence {name} yielded {y.Kind}, which is not a wait (use Wait.Frame, Wait.Seconds, Wait.Until or Wait.For).");
             }
         }
     }

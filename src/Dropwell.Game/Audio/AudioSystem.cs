@@ -37,7 +37,8 @@ public sealed class AudioSystem : Component
     string bufferedTag = "";
     int bufferedTagIndex = -1;
     GameSystem? GS;
-    readonly GameObject?[] TensionAudios = new GameObject?[2];
+    // the two overlapping tension copies; a copy that has ended reads as gone even after its object plays another sound
+    readonly Handle<GameObject>[] TensionAudios = new Handle<GameObject>[2];
     float tensionRate;
 
     readonly List<AudioSource> sourceScratch = new();
@@ -79,8 +80,7 @@ public sealed class AudioSystem : Component
         float v = Math.Clamp(tensionRate - 0.3f, 0f, 1f);
         for (int i = 0; i < TensionAudios.Length; i++)
         {
-            var go = TensionAudios[i];
-            if (go == null || !go.IsAlive) continue;
+            if (!TensionAudios[i].TryGet(out var go)) continue;
             var src = go.Get<AudioSource>();
             if (src != null) src.Volume = v;
         }
@@ -271,18 +271,23 @@ public sealed class AudioSystem : Component
             var gs = Game();
             if (gs != null && gs.Gaming())
             {
-                var (go, src) = NewSoundObject("tension");
-                TensionAudios[n % 2] = go;
+                TensionAudios[n % 2] = PlayTensionCopy();
                 n++;
-                src.Clip = Scene.Clips.Get(TensionKey);
-                src.Volume = tensionRate;
-                src.Bus = AudioBus.Music;
-                src.Play();
-                Scene.Destroy(go, src.Clip?.Length ?? 0f);
                 yield return Wait.Seconds(TensionPeriod);
             }
             else yield return Idle();
         }
+    }
+
+    GameObject PlayTensionCopy()
+    {
+        var (go, src) = NewSoundObject("tension");
+        src.Clip = Scene.Clips.Get(TensionKey);
+        src.Volume = tensionRate;
+        src.Bus = AudioBus.Music;
+        src.Play();
+        Scene.Destroy(go, src.Clip?.Length ?? 0f);
+        return go;
     }
 
     static Wait Idle() => Wait.Seconds(IdlePoll);

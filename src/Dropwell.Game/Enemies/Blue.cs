@@ -126,9 +126,13 @@ public sealed class Blue : Component
             float r2 = Random.Range(1f, 4f);
             var q = Position + 0.7f * vel + r2 * new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0);
             var cell = new Vector3(MathF.Floor(q.X) + 0.5f, MathF.Floor(q.Y) + 0.5f, 0);
-            var sq = Scene.Instantiate(fakeBlock, cell);
-            var fb = sq?.Get<BlueFakeBlock>();
-            if (fb != null) fb.mother = GameObject;
+            SpawnFakeBlock(cell);
         }
+    }
+
+    void SpawnFakeBlock(Vector3 cell)
+    {
+        var fb = Scene.Instantiate(fakeBlock, cell)?.Get<BlueFakeBlock>();
+        if (fb != null) fb.mother = GameObject;
     }
 }

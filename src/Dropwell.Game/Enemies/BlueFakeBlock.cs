@@ -13,7 +13,7 @@ namespace Dropwell.Game.Enemies;
 /// </summary>
 public sealed class BlueFakeBlock : Component
 {
-    public GameObject? mother;
+    public Handle<GameObject> mother;
     float phase;
     float maxAlpha = 0.5f;
     float posRate;
@@ -51,7 +51,7 @@ public sealed class BlueFakeBlock : Component
             posRate = 0.7f * (phase - 1f);
             scale = 1.5f - 0.5f * phase;
             GameObject.LocalScale = new Vector3(scale, scale, 0);
-            if (mother != null && mother.IsAlive) Position = Vector3.Lerp(basicPos, mother.Position, posRate);
+            if (mother.TryGet(out var m)) Position = Vector3.Lerp(basicPos, m.Position, posRate);
             phase += 1.3f * d;
         }
         else Scene.Destroy(GameObject);

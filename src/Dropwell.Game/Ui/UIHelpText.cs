@@ -18,7 +18,7 @@ public sealed class UIHelpText : Component
 
     GameSystem? GS;
     Picture? im;
-    Sequence? running;
+    Sequence running;
     Func<float>? getAlpha;
     Action<float>? setAlpha;
 
@@ -43,7 +43,7 @@ public sealed class UIHelpText : Component
     {
         Bind();
         if (im == null) return;
-        running?.Stop();
+        running.Stop();
         Scene.Animations.KillAll(GameObject);
         running = StartCoroutine(HelpCoroutine());
     }
@@ -56,14 +56,14 @@ public sealed class UIHelpText : Component
         yield return Wait.Seconds(Hold);
         Scene.Animations.Float(GameObject, getAlpha!, setAlpha!, 0f, FadeOut);
         yield return Wait.Seconds(FadeOut);
-        running = null;
+        running = default;
     }
 
     public override void OnUpdate()
     {
-        if (running == null || GS == null || GS.Gaming()) return;
+        if (running.Finished || GS == null || GS.Gaming()) return;
         running.Stop();
-        running = null;
+        running = default;
         Scene.Animations.KillAll(GameObject);
         Scene.Animations.Float(GameObject, getAlpha!, setAlpha!, 0f, GS.stateChangeTime);
     }

@@ -13,13 +13,9 @@ namespace Dropwell.Tests.SceneCore;
 /// <summary>Instances of recycled templates come back on their old objects exactly as new ones.</summary>
 public class RecyclingTests
 {
-    static readonly string[] GameRecycled =
-    {
-        "Prefabs/DropGraphics", "Prefabs/Enemies/Orange", "Prefabs/Enemies/Red",
-        "Prefabs/Enemies/Green/GreenSplit", "Prefabs/BlueFakeBlock", "Prefabs/BlueGraviteMat", AudioSystem.SoundObject,
-    };
-
-    public static IEnumerable<object[]> Keys() => GameRecycled.Select(k => new object[] { k });
+    /// <summary>Every template the game registers as recycled, as the registry lists them.</summary>
+    public static IEnumerable<object[]> Keys() =>
+        GameContent.CreateScene(1).Templates.RecycledKeys.OrderBy(k => k, StringComparer.Ordinal).Select(k => new object[] { k });
 
     [Theory]
     [MemberData(nameof(Keys))]
@@ -39,6 +35,7 @@ public class RecyclingTests
 
         // ... against a scene where it is new
         var fresh = TestHost.Game(3);
+        fresh.Steps(22);   // the same play time: a part that notes when it was made must read the same
         var made = fresh.Scene.Instantiate(key, new Vector3(4, 5, 0))!;
         AssertSameState(made, again);
         Assert.All(Descendants(again).SelectMany(o => o.Components).OfType<Renderer>(), r => Assert.False(r.Material.HasFloat("_Stale")));

@@ -86,4 +86,116 @@ public class SequenceTests
         h.Steps(10);
         Assert.Equal(0, Allocation.Fewest(() => h.Steps(100)));
     }
+    static IEnumerator<Wait> Guarded(List<string> log, string name)
+    {
+        try
+        {
+            log.Add(name + ":begin");
+            yield return Wait.For(GuardedInner(log, name));
+            log.Add(name + ":never");
+        }
+        finally { log.Add(name + ":finally"); }
+    }
+
+    static IEnumerator<Wait> GuardedInner(List<string> log, string name)
+    {
+        try { yield return Wait.Seconds(10f); }
+        finally { log.Add(name + ":inner-finally"); }
+    }
+
+    public static TheoryData<string> Endings() => new() { "stopped", "owner destroyed", "stopped from inside", "all of the owner's stopped" };
+
+    [Theory]
+    [MemberData(nameof(Endings))]
+    public void ASequenceThatEndsEarlyRunsItsFinallyBlocksInnermostFirst(string how)
+    {
+        var h = TestHost.Empty();
+        var owner = h.Scene.Create("o");
+        var log = new List<string>();
+        Sequence s = default;
+        bool stopInside = false;
+        IEnumerator<Wait> StopsItself()
+        {
+            try
+            {
+                while (!stopInside) yield return Wait.Frame;
+                s.Stop();
+                log.Add("after stop");   // the step that stopped it still ends normally
+                yield return Wait.Frame;
+                log.Add("never");
+            }
+            finally { log.Add("self:finally"); }
+        }
+        if (how == "stopped from inside")
+        {
+            s = h.Scene.Sequences.Start(owner, StopsItself());
+            h.Step();
+            stopInside = true;
+            h.Steps(2);
+            Assert.Equal(new[] { "after stop", "self:finally" }, log);
+            Assert.True(s.Finished);
+            return;
+        }
+        s = h.Scene.Sequences.Start(owner, Guarded(log, "g"));
+        h.Step();
+        switch (how)
+        {
+            case "stopped": s.Stop(); break;
+            case "owner destroyed": h.Scene.Destroy(owner); break;
+            default: h.Scene.Sequences.StopAll(owner); break;
+        }
+        h.Steps(2);
+        Assert.Equal(new[] { "g:begin", "g:inner-finally", "g:finally" }, log);
+        Assert.True(s.Finished);
+        Assert.Equal(0, h.Scene.Sequences.Count);
+    }
+
+    [Fact]
+    public void AnEndedSequenceStaysEndedWhenItsPlaceIsReusedAndStoppingItThenStopsNothingElse()
+    {
+        var h = TestHost.Empty();
+        var owner = h.Scene.Create("o");
+        var log = new List<string>();
+        var first = h.Scene.Sequences.Start(owner, Guarded(log, "a"));
+        first.Stop();
+        h.Step();
+        var second = h.Scene.Sequences.Start(owner, Guarded(log, "b"));
+        Assert.True(first.Finished);
+        Assert.Null(first.Owner);
+        first.Stop();
+        h.Step();
+        Assert.False(second.Finished);
+        Assert.DoesNotContain("b:finally", log);
+    }
+
+    /// <summary>A sequence that can be started again and again without making a new iterator.</summary>
+    sealed class Blink : IEnumerator<Wait>
+    {
+        int step;
+        public Wait Current => Wait.Frame;
+        object System.Collections.IEnumerator.Current => Current;
+        public bool MoveNext() => step++ < 2;
+        public void Reset() => step = 0;
+        public void Dispose() { }
+    }
+
+    [Fact]
+    public void StartingAndEndingSequencesAllocatesNothingOnceWarm()
+    {
+        var h = TestHost.Empty();
+        var owner = h.Scene.Create("o");
+        var blinks = Enumerable.Range(0, 8).Select(_ => new Blink()).ToArray();
+        void Round()
+        {
+            for (int f = 0; f < 20; f++)
+            {
+                var b = blinks[f % blinks.Length];
+                b.Reset();
+                h.Scene.Sequences.Start(owner, b);
+                h.Step();
+            }
+        }
+        Round();
+        Assert.Equal(0, Allocation.Fewest(Round));
+    }
 }

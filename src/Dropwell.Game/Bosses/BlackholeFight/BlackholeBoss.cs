@@ -223,14 +223,16 @@ public sealed class BlackholeBoss : Component
             var ahead = 0.7f * speed * curSpeedVec;
             var q = Position + new Vector3(ahead.X, ahead.Y, 0) + r2 * new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0);
             var cell = new Vector3(MathF.Floor(q.X) + 0.5f, MathF.Floor(q.Y) + 0.5f, 0);
-            var sq = Scene.Instantiate(fakeBlock, cell);
-            var fb = sq?.Get<BlueFakeBlock>();
-            if (fb != null)
-            {
-                fb.mother = GameObject;
-                if (EC != null) fb.SetColor(EC.color);
-            }
+            SpawnFakeBlock(cell);
             yield return Wait.Seconds(Random.Range(0.05f, 0.3f) / scale);
         }
+    }
+
+    void SpawnFakeBlock(Vector3 cell)
+    {
+        var fb = Scene.Instantiate(fakeBlock, cell)?.Get<BlueFakeBlock>();
+        if (fb == null) return;
+        fb.mother = GameObject;
+        if (EC != null) fb.SetColor(EC.color);
     }
 }

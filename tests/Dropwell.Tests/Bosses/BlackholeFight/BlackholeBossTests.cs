@@ -177,7 +177,7 @@ public class BlackholeBossTests
                     Assert.Equal(0.5f, p.X - MathF.Floor(p.X), 4);
                     Assert.Equal(0.5f, p.Y - MathF.Floor(p.Y), 4);
                     Assert.InRange(p.Length(), 0.5f * scale, 5f * scale + 0.71f);
-                    Assert.Same(b.GameObject, sq.mother);
+                    Assert.Same(b.GameObject, sq.mother.Get());
                 }
             }
             foreach (var sq in seen)
