@@ -17,6 +17,9 @@ public sealed class Animator
 
     public int Count => running.Count;
 
+    /// <summary>The animations in the order they were added, ended ones included until the next step drops them.</summary>
+    internal IReadOnlyList<Tween> RunningForTests() => running;
+
     public T Add<T>(T tween) where T : Tween
     {
         running.Add(tween);

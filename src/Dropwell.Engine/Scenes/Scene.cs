@@ -103,6 +103,8 @@ public sealed class Scene
     public void SetService<T>(T service) where T : class => services[typeof(T).FullName!] = service;
     public T? GetService<T>() where T : class => services.TryGetValue(typeof(T).FullName!, out var s) ? (T)s : null;
 
+    internal IEnumerable<object> ServicesForTests() => services.Values;
+
     // ---------------------------------------------------------------- creation
 
     /// <summary>Creates an empty object at a world position, optionally under a parent (local position (0,0,0) then).</summary>

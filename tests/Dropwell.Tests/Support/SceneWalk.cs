@@ -96,6 +96,26 @@ public sealed class SceneWalk
                 Fields(e);
             }
         }
+        foreach (var t in scene.Animations.RunningForTests())
+        {
+            if (t.Finished || !t.Owner.IsAlive) continue;
+            holder = t.Owner;
+            holderPath = "animation " + t.GetType().Name;
+            Line($"{holderPath} on {t.Owner.Id}");
+            Str(holderPath);
+            depth = 0;
+            Fields(t);
+        }
+        // what the game keeps beside the objects (running counts and the like) has no instance of its own
+        foreach (var service in scene.ServicesForTests())
+        {
+            if (service.GetType().Assembly != typeof(Dropwell.Game.Content.GameContent).Assembly) continue;
+            holder = null;
+            holderPath = "service " + service.GetType().Name;
+            Line(holderPath);
+            depth = 0;
+            Fields(service);
+        }
         holder = null;
     }
 
@@ -266,15 +286,21 @@ public sealed class SceneWalk
         Mix(target.Id);
         Mix(target.IsAlive ? 1 : 0);
         if (text != null) Field(field, shown + (target.IsAlive ? "" : " (dead)"));
-        if (handle || !checking || holder == null) return;
+        if (handle || !checking) return;
         if (!target.ComesBack) return;
+        if (holder == null) { Violation(field, shown, target, "a service"); return; }
         if (target.InstanceRoot != null && target.InstanceRoot == holder.InstanceRoot) return;
         // a part the holder made and keeps under itself (a drop's picture) is fine while it lives there
         if (target.IsAlive && !target.IsDestroying && IsUnder(target, holder)) return;
+        Violation(field, shown, target, holder.ToString());
+    }
+
+    void Violation(int field, string shown, GameObject target, string holderName)
+    {
         string name = field >= 0 ? FieldNames[field] : "(element)";
         string key = holderPath + "." + name;
         if (Exempt.Contains(key) || !violationKeys.Add(key)) return;
-        violations.Add($"{key} keeps {shown}{(target.IsAlive ? "" : " (dead)")} of another instance as a plain reference (holder {holder})");
+        violations.Add($"{key} keeps {shown}{(target.IsAlive ? "" : " (dead)")} of another instance as a plain reference (holder {holderName})");
     }
 
     static bool IsUnder(GameObject o, GameObject ancestor)
