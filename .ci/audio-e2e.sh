@@ -10,6 +10,8 @@
 # AUDIO_E2E_MUSIC and AUDIO_E2E_EFFECTS set the two volumes of the settings (0 to 1) for the run;
 # with AUDIO_E2E_CLICKS=1 the capture must also be free of clicks (.ci/clicks.py), allowing
 # AUDIO_E2E_MAX_GAPS (default 2) places where the device ran dry because the machine stalled.
+# AUDIO_E2E_MAX_SILENCE=<seconds> fails a capture with a longer silent stretch (up to
+# AUDIO_E2E_SILENCE_UNTIL seconds in, if set).
 set -euo pipefail
 
 target=${1:?usage: .ci/audio-e2e.sh <Dropwell.dll | Dropwell.Desktop.csproj | project folder>}
@@ -156,5 +158,10 @@ if [[ "${AUDIO_E2E_CLICKS:-0}" == 1 ]]; then
     # a gap is the device running dry while the whole machine stalled, not a fault of the game's sound
     python3 "$(dirname "$0")/clicks.py" "$wav" --max-gaps "${AUDIO_E2E_MAX_GAPS:-2}" --label "music ${AUDIO_E2E_MUSIC:-0.8}, effects ${AUDIO_E2E_EFFECTS:-1}" \
         || { say "the captured sound has clicks"; exit 1; }
+fi
+if [[ -n "${AUDIO_E2E_MAX_SILENCE:-}" ]]; then
+    # while a level plays, something is always heard: a sound the game played that comes out silent fails here
+    python3 "$(dirname "$0")/silence.py" "$wav" --max "$AUDIO_E2E_MAX_SILENCE" ${AUDIO_E2E_SILENCE_UNTIL:+--until "$AUDIO_E2E_SILENCE_UNTIL"} \
+        --label "music ${AUDIO_E2E_MUSIC:-0.8}, effects ${AUDIO_E2E_EFFECTS:-1}" || { say "the captured sound falls silent"; exit 1; }
 fi
 say "ok"
