@@ -332,8 +332,6 @@ public sealed class FrameReader
 
     public FrameReader(byte[] data) => this.data = data;
 
-    public bool AtEnd => run == 0 && pos >= data.Length;
-
     /// <summary>
     /// Fills <paramref name="s"/> with the next frame's input and gives its step; false at the end.
     /// A stream that breaks off or holds nonsense throws <see cref="ReplayFormatException"/>.
