@@ -7,6 +7,7 @@ using Dropwell.Engine.Scenes;
 using Dropwell.Game.Background;
 using Dropwell.Game.Content;
 using Dropwell.Game.Ui;
+using Dropwell.Reference;
 using T = Dropwell.Game.Background.BgrEffect.Type;
 
 namespace Dropwell.Bench;
