@@ -21,6 +21,12 @@ public static class FrameCodec
     // number; RecordedInputTests fails until the codec records every input the snapshot holds
     public const byte DtTicks = 0x01, DtRaw = 0x02, Keys = 0x04, Pointer = 0x08, Touches = 0x10, Screen = 0x20, Pad = 0x40;
     public const int MaxRun = 128;
+
+    /// <summary>No frame the game steps is longer than this (a stall is cut to it), so no recorded step is either.</summary>
+    public const float MaxStep = GameSession.MaxDt;
+
+    /// <summary>The largest window a recording can name, in pixels a side (what the window library can open).</summary>
+    public const float MaxScreenSide = 16384f;
     public const int MaxKeys = 64;
     public const int MaxTouches = 32;
 

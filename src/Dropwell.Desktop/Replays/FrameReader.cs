@@ -54,7 +54,8 @@ public sealed class FrameReader
             l.Dt = FrameCodec.DtOfTicks(l.Ticks);
         }
         if ((flags & FrameCodec.DtRaw) != 0) l.Dt = Raw();
-        if (!(l.Dt >= 0f) || !float.IsFinite(l.Dt)) throw Broken();
+        // no step is negative or longer than the game's own longest step: a larger one is a made-up file
+        if (!(l.Dt >= 0f) || !(l.Dt <= FrameCodec.MaxStep)) throw Broken();
         if ((flags & FrameCodec.Keys) != 0)
         {
             ulong held = l.Held ^ VarInt();
@@ -117,7 +118,7 @@ public sealed class FrameReader
             l.Width = Raw();
             l.Height = Raw();
         }
-        if (float.IsNaN(l.Width)) throw Broken();
+        if (!(l.Width >= 1f && l.Width <= FrameCodec.MaxScreenSide) || !(l.Height >= 1f && l.Height <= FrameCodec.MaxScreenSide)) throw Broken();
         l.PadPressed = 0;
         if ((flags & FrameCodec.Pad) != 0)
         {
