@@ -230,7 +230,7 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
 
     protected override void Update(GameTime gameTime)
     {
-        if (session.Options.Frames is { } n && session.FramesStepped >= n)
+        if (LastFrameShown)
         {
             // the last frame is stepped: it only waits to be drawn (and saved)
             base.Update(gameTime);
@@ -284,9 +284,18 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
         public bool Fullscreen { get; set; }
     }
 
+    /// <summary>
+    /// Frames the window showed a watched run in: a run with <c>--frames</c> counts them too, so a
+    /// Watch pressed by a script still ends (and saves its picture) at the frame asked for.
+    /// </summary>
+    long watchedFrames;
+
+    bool LastFrameShown => session.Options.Frames is { } n && session.FramesStepped + watchedFrames >= n;
+
     void UpdateViewer(KeyboardState kb, GameTime gameTime)
     {
         var v = viewer!;
+        if (v.Session != session) watchedFrames++;
         var pad = devices.ReadPad();
         bool stop = StopHeld(kb, pad), speed = SpeedHeld(kb, pad);
         if (stop && !lastStopKey) v.Stop();
@@ -310,7 +319,7 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
 
     protected override void Draw(GameTime gameTime)
     {
-        bool lastFrame = session.Options.Frames is { } n && session.FramesStepped >= n;
+        bool lastFrame = LastFrameShown;
         bool shoot = lastFrame && session.Options.Screenshot != null;
         // --stats counts up to here: the screenshot's encoding and the window's teardown are left out
         if (lastFrame) session.Stats?.Finish();
