@@ -6,6 +6,7 @@ using Dropwell.Engine.Prefs;
 using Dropwell.Engine.Scenes;
 using Dropwell.Game.Content;
 using Dropwell.Game.Ui;
+using Dropwell.Game.Shared;
 
 namespace Dropwell.Desktop;
 

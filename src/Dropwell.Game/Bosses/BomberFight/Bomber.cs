@@ -20,7 +20,7 @@ public sealed class Bomber : Component
     float moveDist = 12f;
     float curMoveDist;
     float phase;
-    string bombTemplate = "";
+    TemplateKey bombTemplate = BomberTemplates.Bomb;
     EnemyController? EC;
     GameSystem? GS;
     Vector2 moveVec;
@@ -56,7 +56,7 @@ public sealed class Bomber : Component
     {
         EC = GetComponent<EnemyController>();
         GS = Find<GameSystem>();
-        bombTemplate = "Prefabs/Enemies/Memory/CrossBomb";
+        bombTemplate = BomberTemplates.Bomb;
         StartCoroutine(BomberCoroutine());
     }
 

@@ -4,8 +4,10 @@ using Dropwell.Engine.Drawing;
 using Dropwell.Engine.Scenes;
 using Dropwell.Engine.Sequences;
 using Dropwell.Game.Background;
-using Dropwell.Game.Enemies;
+using Dropwell.Game.Enemies.Oranges;
+using Dropwell.Game.Enemies.Reds;
 using Dropwell.Game.Flow;
+using Dropwell.Game.Enemies;
 using Dropwell.Game.Players;
 
 namespace Dropwell.Game.Bosses.InflatorFight;
@@ -49,7 +51,7 @@ public sealed class Inflator : Component
     public int elemCnt;
     public float theta;
     public readonly Stack<InflElement> ElemStack = new();
-    string element = "";
+    TemplateKey element = InflatorTemplates.Element;
 
     /// <summary>The ring's faint outline on the boss's own object (set by the template; may be absent).</summary>
     public Sprite? outline;
@@ -72,7 +74,7 @@ public sealed class Inflator : Component
     public override void OnStart()
     {
         GS = Find<GameSystem>();
-        element = "Prefabs/Enemies/Memory/InflElement";
+        element = InflatorTemplates.Element;
         PL = Find<Player>()?.GameObject;
         SetState(State.Chase);
         StartCoroutine(CheckEnemiesCoroutine());

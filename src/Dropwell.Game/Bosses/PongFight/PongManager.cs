@@ -13,9 +13,6 @@ namespace Dropwell.Game.Bosses.PongFight;
 /// </summary>
 public sealed class PongManager : Component
 {
-    public const string BallKey = "Prefabs/Enemies/Memory/PongBall";
-    public const string LeftPaddleKey = "Prefabs/Enemies/Memory/PongLeftPaddle";
-    public const string RightPaddleKey = "Prefabs/Enemies/Memory/PongRightPaddle";
 
     /// <summary>A ball this far from the centre has left the field.</summary>
     public const float LeaveX = 16.5f;
@@ -24,9 +21,9 @@ public sealed class PongManager : Component
     public readonly List<PongBall> PongBallList = new();
     PongPaddle? LeftPaddle;
     PongPaddle? RightPaddle;
-    string ballTemplate = "";
-    string leftPaddleTemplate = "";
-    string rightPaddleTemplate = "";
+    TemplateKey ballTemplate = PongTemplates.Ball;
+    TemplateKey leftPaddleTemplate = PongTemplates.LeftPaddle;
+    TemplateKey rightPaddleTemplate = PongTemplates.RightPaddle;
     bool initiated;
     public bool ballAlive = true;
     readonly float[] paddleSpeed = { 5.4f, 6f, 7.5f, 8f, 9f, 9.5f };
@@ -58,9 +55,9 @@ public sealed class PongManager : Component
     public override void OnStart()
     {
         GS = Find<GameSystem>();
-        ballTemplate = BallKey;
-        leftPaddleTemplate = LeftPaddleKey;
-        rightPaddleTemplate = RightPaddleKey;
+        ballTemplate = PongTemplates.Ball;
+        leftPaddleTemplate = PongTemplates.LeftPaddle;
+        rightPaddleTemplate = PongTemplates.RightPaddle;
         Reset();
     }
 
@@ -122,7 +119,7 @@ public sealed class PongManager : Component
         ballCnt = n + 1;
     }
 
-    PongPaddle? MakePaddle(string key, Vector3 at, int n)
+    PongPaddle? MakePaddle(TemplateKey key, Vector3 at, int n)
     {
         var p = Scene.Instantiate(key, at)?.Get<PongPaddle>();
         if (p == null) return null;
