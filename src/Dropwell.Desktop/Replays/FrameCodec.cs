@@ -76,7 +76,7 @@ public static class FrameCodec
 /// <summary>The number of keys the snapshot holds (every <see cref="Key"/>).</summary>
 public static class InputKeys
 {
-    public static readonly int Count = Enum.GetValues<Key>().Length;
+    public static readonly int Count = InputSnapshot.KeyCount;
 }
 
 /// <summary>The state a coder compares each frame with; the writer and the reader keep one each, in step.</summary>

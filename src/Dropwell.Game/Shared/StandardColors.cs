@@ -5,12 +5,8 @@ namespace Dropwell.Game.Shared;
 /// <summary>The shared palette, and the saturation boost every background effect applies to its colour.</summary>
 public static class StandardColors
 {
-    // The names are historical: COLORORANGE is a pale green-grey. Only BLUE and PLAYER are read by code.
     // Read-only, so no scene can change the palette of another.
-    public static readonly Rgba COLORORANGE = new(0.522f, 0.69f, 0.592f, 1f);
-    public static readonly Rgba COLORRED = new(1f, 0.235f, 0.235f, 1f);
     public static readonly Rgba COLORBLUE = new(0.176f, 0.365f, 0.376f, 1f);
-    public static readonly Rgba COLORGREEN = new(0.68f, 0.8113f, 0.1415f, 1f);
     public static readonly Rgba COLORPLAYER = new(0.2f, 0.2f, 0.2f, 1f);
 
     /// <summary>Raises saturation (S' = 1 − (1 − S)²), keeps hue and value; the alpha becomes 1.</summary>

@@ -106,13 +106,6 @@ internal static class Synth
         return p;
     }
 
-    public static float Rms(float[] buf)
-    {
-        double sum = 0;
-        for (int i = 0; i < buf.Length; i++) sum += buf[i] * (double)buf[i];
-        return buf.Length == 0 ? 0 : (float)Math.Sqrt(sum / buf.Length);
-    }
-
     /// <summary>Gentle saturation that rounds peaks off (used for body, never to hide clipping).</summary>
     public static float Warm(float x, float drive) => MathF.Tanh(x * drive) / MathF.Tanh(drive);
 

@@ -52,11 +52,8 @@ public sealed class BlackholeBoss : Component
 
 
     public int CurTargetPosIndex => curTargetPosIndex;
-    public float DistToGo => distToGo;
-    public Vector2 CurSpeedVec => curSpeedVec;
     public Vector3 BasicScale => basicScale;
     public AudioSource? Audio => audioSource;
-    public float LastHitTime => lastHitTime;
     public Vector2 TargetPos(int i) => targetPoses[i];
 
     public override void OnStart()

@@ -39,7 +39,6 @@ public sealed class Bomber : Component
     internal float MaxVel => maxVel;
     internal Vector2 MoveVec { get => moveVec; set => moveVec = value; }
     internal int MaxBombCnt => maxBombCnt;
-    internal int CurBombCnt => curBombCnt;
     internal bool InScreen { get => inScreen; set => inScreen = value; }
     internal int LastRem { get => lastRem; set => lastRem = value; }
     internal float Vel => vel;

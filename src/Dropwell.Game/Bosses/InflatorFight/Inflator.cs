@@ -63,7 +63,6 @@ public sealed class Inflator : Component
     BackgroundSystem? BS;
 
     public float SpinDir => spinDir;
-    public float SpinSpeed => spinSpeed;
     public float Health => health;
 
     /// <summary>The ring's radius in world units.</summary>
@@ -133,7 +132,7 @@ public sealed class Inflator : Component
         {
             var p = Position;
             var pp = PlayerPos();
-            playerIn = new Vector2(pp.X - p.X, pp.Y - p.Y).Length() < 0.2f * curRad;
+            playerIn = new Vector2(pp.X - p.X, pp.Y - p.Y).Length() < RingRadius;
         }
         if (ending)
         {
@@ -159,7 +158,7 @@ public sealed class Inflator : Component
         }
         if (outline != null && Scene.Drawn)
         {
-            float r = MathF.Max(0.2f * curRad, 0.01f);
+            float r = MathF.Max(RingRadius, 0.01f);
             outline.Size = new Vector2(2f * r, 2f * r);
             outline.Thickness = MathF.Min(1f, outlineWidth / r);
         }
@@ -242,7 +241,7 @@ public sealed class Inflator : Component
         Scene.FindAll(reds);
         var p = Position;
         var c = new Vector2(p.X, p.Y);
-        float r = 0.2f * curRad;
+        float r = RingRadius;
         for (int i = 0; i < oranges.Count; i++) RemoveIfYoungInside(oranges[i].GameObject, c, r);
         for (int i = 0; i < reds.Count; i++) RemoveIfYoungInside(reds[i].GameObject, c, r);
         oranges.Clear();

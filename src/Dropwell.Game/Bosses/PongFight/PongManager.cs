@@ -38,7 +38,6 @@ public sealed class PongManager : Component
     public PongPaddle? Right => RightPaddle;
     /// <summary>Rallies set up so far (the index of the next one).</summary>
     public int BallCnt => ballCnt;
-    public bool Initiated => initiated;
 
     /// <summary>
     /// Where a rally's speeds are read: its index, held at the last entry of the tables. A boss with
@@ -100,15 +99,16 @@ public sealed class PongManager : Component
         int n = ballCnt;
         LeftPaddle = MakePaddle(leftPaddleTemplate, new Vector3(-12.5f, 0, 0), n);
         RightPaddle = MakePaddle(rightPaddleTemplate, new Vector3(12.5f, 0, 0), n);
+        int balls = BallsOf(n);
         MakeBall();
-        if (n >= 2)
+        if (balls >= 2)
         {
             yield return Wait.Seconds(0.25f);
             var second = MakeBall();
             var ec = second?.GetComponent<Enemies.EnemyController>();
             if (ec != null) ec.color = SecondBallColor;
         }
-        if (n >= 4)
+        if (balls >= 3)
         {
             yield return Wait.Seconds(0.25f);
             MakeBall();

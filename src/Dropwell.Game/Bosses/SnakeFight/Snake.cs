@@ -39,8 +39,6 @@ public sealed class Snake : Component
     public Vector3 StartPos => startPos;
     public int CurLine => curLine;
     public float CurLength => curLength;
-    public float LastBiteTime => lastBiteTime;
-    public int LastAddLine => lastAddLine;
 
     public int HeadCnt() => HeadList.Count;
     public int LastHead() => HeadCnt() - 1;

@@ -40,7 +40,6 @@ public sealed class Blue : Component
     public float Phase => phase;
     public AudioSource? Audio => audioSource;
     public string? SoundKey { get; private set; }
-    public Vector3 Velocity => vel;
 
     /// <summary>The clip the blue plays for a start point: the side it comes from, vertical sides winning; none near the centre.</summary>
     public static string? SoundKeyFor(Vector3 p0)

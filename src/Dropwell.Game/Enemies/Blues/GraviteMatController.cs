@@ -22,7 +22,6 @@ public sealed class GraviteMatController : Component
     public float baseSize = 1f;
     public Rgba ringColor = Rgba.White;
 
-    public float GValue => G;
     public bool Handed => flag;
 
     public override void OnStart()

@@ -24,7 +24,6 @@ public sealed class Green : Component
     GameSystem? GS;
 
     public Vector2 TargetPos => targetPos;
-    public float BurstTime => burstTime;
     public bool Damping => damping;
 
     public override void OnStart()

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Dropwell.Engine.Scenes;
-using Dropwell.Game.Enemies.Spawners;
 using Dropwell.Game.Flow;
+using Dropwell.Game.Enemies;
 
 namespace Dropwell.Game.Enemies.Oranges;
 

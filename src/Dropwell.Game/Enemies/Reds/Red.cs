@@ -3,8 +3,8 @@ using Dropwell.Engine.Core;
 using Dropwell.Engine.Scenes;
 using Dropwell.Game.Audio;
 using Dropwell.Game.Background;
-using Dropwell.Game.Enemies.Spawners;
 using Dropwell.Game.Flow;
+using Dropwell.Game.Enemies;
 
 namespace Dropwell.Game.Enemies.Reds;
 

@@ -1,6 +1,6 @@
 using Dropwell.Engine.Scenes;
 
-namespace Dropwell.Game.Enemies.Spawners;
+namespace Dropwell.Game.Enemies;
 
 /// <summary>
 /// The live counts of oranges and reds of one scene. Every scene has its own, so two games (two
