@@ -8,6 +8,7 @@ using Dropwell.Game.Background;
 using Dropwell.Game.Content;
 using Dropwell.Game.Ui;
 using Dropwell.Game.Shared;
+using Dropwell.Reference;
 using T = Dropwell.Game.Background.BgrEffect.Type;
 
 namespace Dropwell.Bench;

@@ -6,6 +6,8 @@ if (args.Length > 0 && args[0] == "--hard-bot") return Dropwell.Bench.HardBot.Ru
 if (args.Length > 0 && args[0] == "--boss-bot") return Dropwell.Bench.Bots.BossBots.Run(args[1..]);
 // `--replay-sizes` prints how large a replay file is per minute of play (ReplaySizes.cs)
 if (args.Length > 0 && args[0] == "--replay-sizes") return Dropwell.Bench.ReplaySizes.Run(args[1..]);
+// `--write-frames [runs]` times whole session frames that save, written on the frame and off it (WriteFrames.cs)
+if (args.Length > 0 && args[0] == "--write-frames") return Dropwell.Bench.WriteFrames.Run(args[1..]);
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;
 

@@ -5,6 +5,7 @@ using Dropwell.Engine.Input;
 using Dropwell.Engine.Prefs;
 using Dropwell.Engine.Scenes;
 using Dropwell.Game.Content;
+using Dropwell.Game.Flow;
 using Dropwell.Game.Ui;
 using Dropwell.Game.Shared;
 
@@ -14,6 +15,16 @@ namespace Dropwell.Desktop;
 /// One run of the game, whatever shows it: the scene, its log (file and console), the scripted or
 /// real input, and the per-frame step both hosts share, so a headless run and a fixed-step window
 /// run with the same seed and script play exactly the same frames.
+/// <para>
+/// The session's file writes (records, settings, replays) go through its <see cref="Writer"/>, a
+/// thread of its own, so no frame waits on the disk; what came of them is taken in at the start of
+/// each frame in the window, and headless only at the waits, so that a headless run logs the same
+/// on any disk. The one wait is for the records: the first frame out of a level (the end of the run
+/// starts to show on it) waits until the records its end saved are on the disk, so a game killed
+/// from then on still has them. They were handed over half a second of play earlier, when the
+/// player was caught or the boss beaten, so the wait is nothing unless the disk took that long.
+/// Disposing the session writes everything still waiting before it returns.
+/// </para>
 /// </summary>
 public sealed class GameSession : IDisposable
 {
@@ -24,6 +35,12 @@ public sealed class GameSession : IDisposable
     public const string SettingsFileName = "settings.json";
 
     readonly StreamWriter? logFile;
+    readonly TextWriter stderr;
+    // the records' store when they are kept in a file (not while a replay plays)
+    readonly FilePreferenceStore? recordsFile;
+    GameSystem? gameSystem;
+    // the records' last save whose write a frame out of a level has waited for
+    long recordsWaited;
 
     public Scene Scene { get; }
     public HostOptions Options { get; }
@@ -46,6 +63,8 @@ public sealed class GameSession : IDisposable
     public ReplayRecorder? Recorder { get; }
     /// <summary>The kept runs beside the records (null while a replay plays).</summary>
     public ReplayLibrary? Replays { get; }
+    /// <summary>The thread that writes the records, settings and replays off the frame (null while a replay plays: it writes nothing).</summary>
+    public BackgroundWriter? Writer { get; }
     /// <summary>The recording this session plays, or null for a game played.</summary>
     public ReplayFile? Replay { get; }
     /// <summary>True once every frame of <see cref="Replay"/> has been played.</summary>
@@ -53,28 +72,37 @@ public sealed class GameSession : IDisposable
     readonly FrameReader? replayFrames;
     readonly InputSnapshot replayInput = new();
 
-    GameSession(HostOptions options, InputScript? script, ReplayFile? replay, string dataDir, StreamWriter? logFile, TextWriter? console, TextWriter stderr)
+    GameSession(HostOptions options, InputScript? script, ReplayFile? replay, string dataDir, StreamWriter? logFile, string? logPath, TextWriter? console, TextWriter stderr)
     {
         Options = options;
         DataDir = dataDir;
         this.logFile = logFile;
+        this.stderr = stderr;
         Replay = replay;
         Seed = replay?.Seed ?? options.Seed ?? (int)(DateTime.UtcNow.Ticks & 0x7fffffff);
 
         var log = new Log();
-        if (logFile != null) log.AddSink(new TextWriterLogSink(logFile));
-        if (console != null) log.AddSink(new TextWriterLogSink(console));
+        // a log that cannot be written (a full disk) is said once on the console, and the game goes on
+        if (logFile != null) log.AddSink(new TextWriterLogSink(logFile, "The log file " + logPath, Warn));
+        if (console != null) log.AddSink(new TextWriterLogSink(console, "The console's log", Warn));
         log.Write("Seed: " + Seed);
 
         // records and settings are two files of their own in the data folder, each written atomically;
-        // what keeps them from being saved (or a file left alone) is said on the console too, once
-        void Warn(string line) => stderr.WriteLine("dropwell: " + line);
-        // a replay starts from the records its game started with, and writes nothing to the player's
+        // what keeps them from being saved (or a file left alone) is said on the console too, once.
+        // A replay starts from the records its game started with, and writes nothing to the player's
         // records or settings: what it plays changes copies in memory only
-        IPreferenceStore records = replay != null ? replay.StartRecords() : new FilePreferenceStore(Path.Combine(dataDir, RecordsFileName), log, Warn);
+        IPreferenceStore records;
+        if (replay != null) records = replay.StartRecords();
+        else
+        {
+            Writer = options.WriteOnFrame ? null : new BackgroundWriter();
+            records = recordsFile = new FilePreferenceStore(Path.Combine(dataDir, RecordsFileName), log, Warn) { Writer = Writer };
+        }
         Scene = GameContent.CreateScene(Seed, log, records);
-        IPreferenceStore settings = new FilePreferenceStore(Path.Combine(dataDir, SettingsFileName), replay != null ? null : log, replay != null ? null : Warn);
-        if (replay != null) settings = new OverlayPreferenceStore(settings);
+        IPreferenceStore settings = replay != null
+            ? new OverlayPreferenceStore(new FilePreferenceStore(Path.Combine(dataDir, SettingsFileName)))
+            // a volume pressed three times quickly writes the file once or twice: the latest contents win
+            : new FilePreferenceStore(Path.Combine(dataDir, SettingsFileName), log, Warn) { Writer = Writer, CoalesceWrites = true };
         Scene.SetService(new GameSettings(settings));
         Scene.Mix.Master = options.Volume;
         Scene.Mix.Muted = options.Mute;
@@ -86,18 +114,28 @@ public sealed class GameSession : IDisposable
         if (replay != null) replayFrames = new FrameReader(replay.Frames);
         else
         {
-            Replays = new ReplayLibrary(dataDir, Warn);
+            Replays = new ReplayLibrary(dataDir, Warn, Writer);
             Scene.SetService<IReplayLibrary>(Replays);
             Recorder = new ReplayRecorder(Scene, Replays, Seed, startState, startLevel);
         }
         if (startState is { } st) GameContent.StartIn(Scene, st, startLevel);
     }
 
+    /// <summary>A line for the console's error stream; one that cannot be written is let go.</summary>
+    void Warn(string line)
+    {
+        try
+        {
+            stderr.WriteLine("dropwell: " + line);
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException or NotSupportedException) { }
+    }
+
     /// <summary>A session that plays a checked recording in a window, beside the game it was asked from: no log file, nothing written.</summary>
     public static GameSession ForWatching(ReplayFile replay, HostOptions live, string dataDir)
     {
         var options = new HostOptions { Mute = live.Mute, Volume = live.Volume, ReplayFile = "" };
-        return new GameSession(options, null, replay, dataDir, null, null, TextWriter.Null);
+        return new GameSession(options, null, replay, dataDir, null, null, null, TextWriter.Null);
     }
 
     /// <summary>
@@ -119,11 +157,11 @@ public sealed class GameSession : IDisposable
 
         string dir = DataFolder.Resolve(options.DataDir);
         StreamWriter? file = null;
+        string logPath = Path.Combine(dir, DataFolder.LogFileName);
         try
         {
             Directory.CreateDirectory(dir);
             // opening a FIFO to write waits for a reader: only a plain file (or none yet) is opened
-            string logPath = Path.Combine(dir, DataFolder.LogFileName);
             var kind = FileChecks.KindOf(logPath);
             if (kind is FileKind.Folder or FileKind.Special)
                 throw new IOException(DataFolder.LogFileName + " is " + FileChecks.Describe(kind) + ", not a file");
@@ -133,7 +171,7 @@ public sealed class GameSession : IDisposable
         {
             stderr.WriteLine($"dropwell: Cannot write to the data folder {SafeText.Escape(dir)} ({SafeText.Clip(e.Message, 300)}); running without a log file.");
         }
-        return new GameSession(options, script, replay, dir, file, options.LogConsole ? stdout : null, stderr);
+        return new GameSession(options, script, replay, dir, file, SafeText.Escape(logPath), options.LogConsole ? stdout : null, stderr);
     }
 
     /// <summary>
@@ -142,6 +180,10 @@ public sealed class GameSession : IDisposable
     /// </summary>
     public void Step(float dt, float width, float height)
     {
+        // what the writes done since the last frame have to say (a failure's line), on this thread.
+        // Headless, only the waits below take it in (each up to the write it waited for), so the
+        // log is the same, line for line and frame for frame, whatever the disk's speed
+        if (!Options.Headless) Writer?.Deliver();
         if (replayFrames != null)
         {
             // a replay's frames have their own steps and input: the recorded ones
@@ -158,6 +200,22 @@ public sealed class GameSession : IDisposable
         Recorder?.Frame(dt, input);
         StepScene(dt, input);
         Recorder?.AfterStep();
+        WaitForRecordsAtRunEnd();
+    }
+
+    /// <summary>
+    /// Once the game is out of a level (a run's end starts to show) the records saved at its end must
+    /// be on the disk: this frame waits for their write if it is still going. The write was handed
+    /// over when the run was decided, half a second of play before, so it is almost always done.
+    /// </summary>
+    void WaitForRecordsAtRunEnd()
+    {
+        if (recordsFile == null || recordsFile.LastWrite == recordsWaited) return;
+        gameSystem ??= Scene.Find<GameSystem>();
+        if (gameSystem != null && gameSystem.Gaming()) return;
+        // returns at once when the write is done (as it almost always is), and takes in what came of it
+        recordsWaited = recordsFile.LastWrite;
+        recordsFile.WaitForWrites();
     }
 
     void StepScene(float dt, InputSnapshot input)
@@ -177,10 +235,21 @@ public sealed class GameSession : IDisposable
     /// <summary>True once --frames frames have been stepped, the game asked to quit, or a replay has played its last frame.</summary>
     public bool Done => Scene.QuitRequested || ReplayEnded || Options.Frames is { } n && FramesStepped >= n;
 
-    /// <summary>Ends the session: a run still going is kept as an unfinished replay.</summary>
+    /// <summary>
+    /// Ends the session: a run still going is kept as an unfinished replay, and every write still
+    /// waiting is done (and what came of it logged) before the log closes.
+    /// </summary>
     public void Dispose()
     {
         Recorder?.Finish();
-        logFile?.Dispose();
+        Writer?.Dispose();
+        try
+        {
+            logFile?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            // the log's last lines could not be written (said already, when the first one failed)
+        }
     }
 }

@@ -33,6 +33,12 @@ public sealed class HostOptions
     public bool Stats;
     /// <summary>A recorded run to play instead of a game (its seed, level and input come from the file).</summary>
     public string? ReplayFile;
+    /// <summary>
+    /// Write the records, settings and replays on the frame that saves them instead of on the
+    /// session's writer thread. Not on the command line: the benchmarks set it to measure what a
+    /// frame cost when every save was written on it.
+    /// </summary>
+    public bool WriteOnFrame;
 
     public enum Outcome { Run, Exit, Error }
 

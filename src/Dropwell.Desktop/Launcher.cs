@@ -44,7 +44,8 @@ public static class Launcher
         return code;
     }
 
-    static int RunHeadless(GameSession session, TextWriter stderr)
+    /// <summary>A headless run under the game's top-level handler: a failure is one line on stderr and the trace in the log, exit 1.</summary>
+    internal static int RunHeadless(GameSession session, TextWriter stderr)
     {
         try
         {
@@ -52,10 +53,37 @@ public static class Launcher
         }
         catch (Exception e)
         {
-            session.Scene.Log.Write(e.ToString());
-            stderr.WriteLine($"dropwell: the game stopped at frame {session.FramesStepped}: {e.GetType().Name}: {OneLine(FirstLine(e.Message))}");
+            LogFault(session, e);
+            Say(stderr, $"dropwell: the game stopped at frame {session.FramesStepped}: {e.GetType().Name}: {OneLine(FirstLine(e.Message))}");
             return ExitFailed;
         }
+    }
+
+    /// <summary>
+    /// The trace of what stopped the game, for the log. The handler that calls this is already
+    /// handling a failure: whatever the log does (a full disk, a sink that breaks) must not throw a
+    /// second one over it, so nothing that comes out of the writing is let through.
+    /// </summary>
+    static void LogFault(GameSession session, Exception fault)
+    {
+        try
+        {
+            session.Scene.Log.Write(fault.ToString());
+        }
+        catch (Exception)
+        {
+            // the one line on stderr still says what happened
+        }
+    }
+
+    /// <summary>A line on the console's error stream; a console that cannot take it is let go.</summary>
+    static void Say(TextWriter stderr, string line)
+    {
+        try
+        {
+            stderr.WriteLine(line);
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException or NotSupportedException) { }
     }
 
     /// <summary>
@@ -103,11 +131,11 @@ public static class Launcher
         }
         catch (Exception e)
         {
-            session.Scene.Log.Write(e.ToString());
+            LogFault(session, e);
             if (host == null || !host.WindowOpened)
-                stderr.WriteLine($"dropwell: No window could be opened: {OneLine(FirstLine(e.Message))}");
+                Say(stderr, $"dropwell: No window could be opened: {OneLine(FirstLine(e.Message))}");
             else
-                stderr.WriteLine($"dropwell: the game stopped at frame {session.FramesStepped}: {e.GetType().Name}: {OneLine(FirstLine(e.Message))}");
+                Say(stderr, $"dropwell: the game stopped at frame {session.FramesStepped}: {e.GetType().Name}: {OneLine(FirstLine(e.Message))}");
             return ExitFailed;
         }
         finally

@@ -146,18 +146,28 @@ public sealed class ReplayFile
 
     /// <summary>
     /// Writes the file so that a crash at any moment leaves either no file or the whole of it: the
-    /// bytes go to a temporary file that is flushed to the disk, then renamed into place.
+    /// bytes go to a temporary file that is flushed to the disk, then renamed into place. A write
+    /// that fails (a full disk) removes its temporary file, so the space it took is free again.
     /// </summary>
     public void Save(string path)
     {
         string tmp = path + ".tmp";
         var bytes = ToBytes();
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
-            fs.Write(bytes);
-            fs.Flush(true);
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(bytes);
+                fs.Flush(true);
+            }
+            File.Move(tmp, path, overwrite: true);
         }
-        File.Move(tmp, path, overwrite: true);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (FileChecks.KindOf(tmp) == FileKind.Regular)
+                try { File.Delete(tmp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+            throw;
+        }
         string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) FileChecks.SyncFolder(dir);
     }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Dropwell.Engine.Diagnostics;
+using Dropwell.Engine.Prefs;
 using Dropwell.Game.Flow;
 using Dropwell.Game.Ui;
 
@@ -12,6 +13,14 @@ namespace Dropwell.Desktop.Replays;
 /// win), both the best of this version of the game and the best of any; everything else goes.
 /// Files this version cannot read are never taken for a best, and files of a newer layout are left
 /// alone. Nothing here throws: a folder that cannot be written is said once, and play goes on.
+/// <para>
+/// With a <see cref="BackgroundWriter"/>, the file's name is chosen when the run is handed over
+/// and everything that touches the disk (the file, the pruning, the new list of kept runs) is done
+/// on the writer's thread; the list the record screens ask about is taken in on the game's thread
+/// when the writer delivers, and a record screen that asks while a run is still being written waits
+/// for it (the run ended seconds before the screen can show, so it never waits in play). Without a
+/// writer, <see cref="Add"/> writes and prunes before it returns.
+/// </para>
 /// </summary>
 public sealed class ReplayLibrary : IReplayLibrary
 {
@@ -21,9 +30,15 @@ public sealed class ReplayLibrary : IReplayLibrary
     const int Slots = 9;
 
     readonly Action<string>? warn;
+    readonly BackgroundWriter? writer;
     bool warned;
     // what the record screens ask about: per level, the results of the kept runs of this version
-    readonly List<(float Result, string Path)>[] index = new List<(float, string)>[Slots];
+    // (made whole by a listing of the folder, and replaced, never changed, on the game's thread)
+    List<(float Result, string Path)>[] index;
+    // the names handed out to runs not yet written, so two runs never get one name
+    readonly HashSet<string> planned = new(StringComparer.Ordinal);
+    // the last write handed over, and the last one whose outcome has been taken in
+    long lastTicket, settledTicket;
 
     public string Folder { get; }
 
@@ -33,12 +48,12 @@ public sealed class ReplayLibrary : IReplayLibrary
     public string Message { get; private set; } = "";
     public int MessageCount { get; private set; }
 
-    public ReplayLibrary(string dataDir, Action<string>? warn = null)
+    public ReplayLibrary(string dataDir, Action<string>? warn = null, BackgroundWriter? writer = null)
     {
         Folder = Path.Combine(dataDir, FolderName);
         this.warn = warn;
-        for (int i = 0; i < Slots; i++) index[i] = new List<(float, string)>();
-        Refresh();
+        this.writer = writer;
+        index = Index(List(), null);
     }
 
     /// <summary>The result a run is ranked and matched by: its score, or its time for a boss level.</summary>
@@ -50,29 +65,73 @@ public sealed class ReplayLibrary : IReplayLibrary
     /// <summary>A run that can hold its level's record: any arcade run, a boss level only when won.</summary>
     static bool Ranked(ReplayFile r) => r.Slot >= 0 && (!r.IsBossLevel || r.Outcome == RunOutcome.Won);
 
-    /// <summary>Writes a run's file and prunes the folder; the file's path, or null when it could not be written.</summary>
-    public string? Add(ReplayFile r)
+    /// <summary>
+    /// Writes a run's file and prunes the folder. Returns the file's path, or null when it could not
+    /// be written. With a writer the run is handed over (the recorder no longer touches it) and the
+    /// path is the one chosen for it; should the file not be written after all, or under another name
+    /// (a file of that name turned up meanwhile), <paramref name="settled"/> is told on the game's
+    /// thread: the name chosen, and the file's path or null.
+    /// </summary>
+    public string? Add(ReplayFile r, Action<string, string?>? settled = null)
+    {
+        string stem = r.EndedUtc.ToString("yyyyMMdd'-'HHmmss'-'fff", CultureInfo.InvariantCulture) + "-" + LevelName(r);
+        if (writer == null)
+        {
+            var done = WriteAndPrune(r, stem, name: null);
+            Take(done);
+            return done.Path;
+        }
+        string name = stem;
+        for (int n = 2; planned.Contains(name); n++) name = stem + "-" + n.ToString(CultureInfo.InvariantCulture);
+        planned.Add(name);
+        string path = Path.Combine(Folder, name + ReplayFile.Extension);
+        lastTicket = writer.Enqueue(() =>
+        {
+            var done = WriteAndPrune(r, stem, name);
+            return () =>
+            {
+                planned.Remove(name);
+                Take(done);
+                if (done.Path != path) settled?.Invoke(path, done.Path);
+            };
+        });
+        return path;
+    }
+
+    /// <summary>What one write left for the game's thread: the file's path (null if not written), the new list, a failure.</summary>
+    sealed record Written(string? Path, List<(float Result, string Path)>[]? Index, string? Error);
+
+    /// <summary>
+    /// What <see cref="Add"/> does on the disk (on the writer's thread, or the caller's): the file under
+    /// <paramref name="name"/> (or the stem), or the next free name when one of that name is there,
+    /// then the pruning. Touches no field that changes.
+    /// </summary>
+    Written WriteAndPrune(ReplayFile r, string stem, string? name)
     {
         string path;
         try
         {
             Directory.CreateDirectory(Folder);
-            string stem = r.EndedUtc.ToString("yyyyMMdd'-'HHmmss'-'fff", CultureInfo.InvariantCulture) + "-" + LevelName(r);
-            path = Path.Combine(Folder, stem + ReplayFile.Extension);
+            path = Path.Combine(Folder, (name ?? stem) + ReplayFile.Extension);
             for (int n = 2; File.Exists(path); n++) path = Path.Combine(Folder, stem + "-" + n.ToString(CultureInfo.InvariantCulture) + ReplayFile.Extension);
             r.Save(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            if (!warned)
-            {
-                warned = true;
-                warn?.Invoke("Replays are not being kept: cannot write to " + SafeText.Escape(Folder) + " (" + SafeText.Clip(e.Message, 200) + ")");
-            }
-            return null;
+            return new Written(null, null, "Replays are not being kept: cannot write to " + SafeText.Escape(Folder) + " (" + SafeText.Clip(e.Message, 200) + ")");
         }
-        Prune();
-        return path;
+        return new Written(path, PruneFolder(), null);
+    }
+
+    /// <summary>Takes in a write's outcome on the game's thread: the new list, and a failure said once.</summary>
+    void Take(Written done)
+    {
+        if (done.Index != null) index = done.Index;
+        if (done.Error != null && !warned)
+        {
+            warned = true;
+            warn?.Invoke(done.Error);
+        }
     }
 
     static string LevelName(ReplayFile r) => r.RunState switch
@@ -103,8 +162,26 @@ public sealed class ReplayLibrary : IReplayLibrary
         return list;
     }
 
-    /// <summary>Keeps the last runs and each level's best; removes the rest (and writes left unfinished by a crash).</summary>
+    /// <summary>
+    /// Keeps the last runs and each level's best; removes the rest (and writes left unfinished by a
+    /// crash). With a writer it is done on the writer's thread, after the writes handed over before it.
+    /// </summary>
     public void Prune()
+    {
+        if (writer == null)
+        {
+            index = PruneFolder();
+            return;
+        }
+        lastTicket = writer.Enqueue(() =>
+        {
+            var pruned = PruneFolder();
+            return () => index = pruned;
+        });
+    }
+
+    /// <summary>The pruning itself, and the list of kept runs it leaves. Touches no field that changes.</summary>
+    List<(float Result, string Path)>[] PruneFolder()
     {
         var list = List();
         var keep = new HashSet<string>(StringComparer.Ordinal);
@@ -134,7 +211,7 @@ public sealed class ReplayLibrary : IReplayLibrary
             foreach (var tmp in Directory.GetFiles(Folder, "*" + ReplayFile.Extension + ".tmp")) TryDelete(tmp);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        Refresh(list, keep);
+        return Index(list, keep);
     }
 
     static void TryDelete(string path)
@@ -143,16 +220,29 @@ public sealed class ReplayLibrary : IReplayLibrary
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
-    void Refresh() => Refresh(List(), null);
-
-    void Refresh(List<(string Path, ReplayFile? Info, bool Newer)> list, HashSet<string>? kept)
+    /// <summary>Per level, the results and paths of the kept runs this version can play.</summary>
+    static List<(float Result, string Path)>[] Index(List<(string Path, ReplayFile? Info, bool Newer)> list, HashSet<string>? kept)
     {
-        foreach (var l in index) l.Clear();
+        var index = new List<(float Result, string Path)>[Slots];
+        for (int i = 0; i < Slots; i++) index[i] = new List<(float, string)>();
         foreach (var (p, info, _) in list)
         {
             if (info == null || !info.Compatible || !Ranked(info) || (kept != null && !kept.Contains(p))) continue;
             index[info.Slot].Add((ResultOf(info), p));
         }
+        return index;
+    }
+
+    /// <summary>
+    /// Takes in the last write handed over before the record screens read the list: a screen shown
+    /// while a run is still being written waits for it, so what it shows never depends on the disk's speed.
+    /// </summary>
+    void Settle()
+    {
+        if (writer == null || settledTicket == lastTicket) return;
+        long t = lastTicket;
+        writer.WaitFor(t);
+        settledTicket = t;
     }
 
     // ------------------------------------------------------------------ the record screens
@@ -161,6 +251,7 @@ public sealed class ReplayLibrary : IReplayLibrary
 
     string? Find(GameSystem.State level, int memoryLevel, float result)
     {
+        Settle();
         int s = ReplayFile.SlotOf(level, memoryLevel);
         if (s < 0) return null;
         var l = index[s];

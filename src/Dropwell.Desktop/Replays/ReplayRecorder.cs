@@ -9,7 +9,9 @@ namespace Dropwell.Desktop.Replays;
 /// Records a session as it is played: each frame's step and the input the scene is handed, from the
 /// first frame on. When a run ends (the game leaves the level) the recording so far is written as
 /// that run's replay, through the <see cref="ReplayLibrary"/>; a run still going when the game closes
-/// is written then. A frame costs a few comparisons and a few bytes in a buffer made up front.
+/// is written then. A frame costs a few comparisons and a few bytes in a buffer made up front; the
+/// frame a run ends on copies the recording into a file of its own and hands it over (the library's
+/// writer makes its bytes and writes them off the frame).
 /// </summary>
 public sealed class ReplayRecorder
 {
@@ -27,7 +29,10 @@ public sealed class ReplayRecorder
     GameSystem.State runState;
     int runLevel;
 
-    /// <summary>The replays written so far (their paths), for the host and the tests.</summary>
+    /// <summary>
+    /// The replays written so far (their paths), for the host and the tests. A replay is listed once
+    /// it is handed to the library; one whose write then fails leaves the list when the library says so.
+    /// </summary>
     public List<string> Written { get; } = new();
 
     public ReplayRecorder(Scene scene, ReplayLibrary library, int seed, GameSystem.State? startState, int startLevel)
@@ -101,7 +106,16 @@ public sealed class ReplayRecorder
         };
         r.RecordInts.AddRange(recordInts);
         r.RecordFloats.AddRange(recordFloats);
-        var path = library.Add(r);
+        var path = library.Add(r, Settled);
         if (path != null) Written.Add(path);
+    }
+
+    /// <summary>A run handed over under <paramref name="planned"/> was written as <paramref name="path"/> (null: not at all).</summary>
+    void Settled(string planned, string? path)
+    {
+        int i = Written.IndexOf(planned);
+        if (i < 0) return;
+        if (path == null) Written.RemoveAt(i);
+        else Written[i] = path;
     }
 }

@@ -14,6 +14,14 @@ namespace Dropwell.Engine.Prefs;
 /// <see cref="Save"/> writes, and only when something changed since the last save.
 /// </para>
 /// <para>
+/// With a <see cref="Writer"/>, <see cref="Save"/> makes the file's bytes at once (so the write holds
+/// the store exactly as it stood) and the writer's thread writes them, off the frame; what came of it
+/// (the counters, a line about a failure) is taken in on the game's thread when the writer delivers.
+/// With <see cref="CoalesceWrites"/> a save replaces one of this file still waiting to be written
+/// (settings: the latest wins); without it every save is written (records).
+/// <see cref="WaitForWrites"/> waits for the last one. Without a writer, a save writes before it returns.
+/// </para>
+/// <para>
 /// Reading (once, at construction) loses nothing: a missing file is a fresh start; a file that was
 /// read and does not hold our layout is moved aside as "&lt;file&gt;.corrupt-&lt;UTC time&gt;" and the
 /// backup is tried next; a stray "&lt;file&gt;.tmp" left by an interrupted write is removed. A file
@@ -35,7 +43,10 @@ public sealed class FilePreferenceStore : IPreferenceStore
     readonly Action<string> log;
     readonly Action<string>? warn;
     readonly Func<string, byte[]> readAll;
-    bool dirty;
+    // changes counts every change; a save hands over the contents as of `changes` and notes it in
+    // `queued`; `onDisk` is the count the file is known to hold (all three on the game's thread)
+    long changes, queued, onDisk;
+    long lastTicket;
     bool writeFailureLogged;
     // set when a file could not be read or moved aside: writing would bury it under the backup
     bool keepOffDisk;
@@ -53,6 +64,12 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     /// <summary>How many of those writes were followed by a flush of the folder that the system confirmed.</summary>
     public int FolderFlushCount { get; private set; }
+
+    /// <summary>Where saves are written, off the caller's thread; null writes them in <see cref="Save"/> itself.</summary>
+    public BackgroundWriter? Writer { get; init; }
+
+    /// <summary>A save replaces one of this file that is still waiting to be written (for settings; never for records).</summary>
+    public bool CoalesceWrites { get; init; }
 
     /// <summary>True while the store keeps its contents in memory only, to leave a file it could not read untouched.</summary>
     public bool KeepingOffDisk => keepOffDisk;
@@ -108,10 +125,10 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     public void SetInt(string key, int value)
     {
-        if (floats.Remove(key)) dirty = true;
+        if (floats.Remove(key)) changes++;
         if (ints.TryGetValue(key, out var old) && old == value) return;
         ints[key] = value;
-        dirty = true;
+        changes++;
     }
 
     /// <summary>Stores a float. A value that is not a finite number cannot be written down, so it is refused.</summary>
@@ -122,16 +139,16 @@ public sealed class FilePreferenceStore : IPreferenceStore
             log("Preferences: refused to store " + value.ToString(CultureInfo.InvariantCulture) + " under \"" + key + "\"");
             return;
         }
-        if (ints.Remove(key)) dirty = true;
+        if (ints.Remove(key)) changes++;
         // compared bit for bit, so 0 and -0 both get written as given
         if (floats.TryGetValue(key, out var old) && BitConverter.SingleToInt32Bits(old) == BitConverter.SingleToInt32Bits(value)) return;
         floats[key] = value;
-        dirty = true;
+        changes++;
     }
 
     public void DeleteKey(string key)
     {
-        if (ints.Remove(key) | floats.Remove(key)) dirty = true;
+        if (ints.Remove(key) | floats.Remove(key)) changes++;
     }
 
     /// <summary>Every entry, integers and floats, in the order of their keys (a copy of the store as it stands).</summary>
@@ -141,13 +158,28 @@ public sealed class FilePreferenceStore : IPreferenceStore
         foreach (var key in floats.Keys.Order(StringComparer.Ordinal)) floatsOut.Add(new(key, floats[key]));
     }
 
-    /// <summary>True when there are changes the file does not have yet.</summary>
-    public bool HasUnsavedChanges => dirty;
+    /// <summary>True when there are changes the file does not have yet (a save still being written counts as not yet).</summary>
+    public bool HasUnsavedChanges => changes != onDisk;
 
-    /// <summary>Writes the file if anything changed since the last save. Never throws.</summary>
+    /// <summary>The writer's ticket of the last save handed over (0 for none): it changes with every save that is to be written.</summary>
+    public long LastWrite => lastTicket;
+
+    /// <summary>True while a save handed to the <see cref="Writer"/> has not been written yet.</summary>
+    public bool WritePending => Writer != null && lastTicket != 0 && !Writer.IsDone(lastTicket);
+
+    /// <summary>Blocks until the last save handed over has been written, and takes in what came of it.</summary>
+    public void WaitForWrites()
+    {
+        if (Writer != null && lastTicket != 0) Writer.WaitFor(lastTicket);
+    }
+
+    /// <summary>
+    /// Writes the file if anything changed since the last save, or hands it to the <see cref="Writer"/>
+    /// to write. Never throws.
+    /// </summary>
     public void Save()
     {
-        if (!dirty) return;
+        if (changes == queued) return;
         if (keepOffDisk)
         {
             // a file left alone at start-up was reported then; one that could not be moved aside is now
@@ -158,21 +190,56 @@ public sealed class FilePreferenceStore : IPreferenceStore
             }
             return;
         }
+        // the contents as they stand now, made here: the writer only ever sees these bytes
+        byte[] bytes = Serialize();
+        long version = changes;
+        queued = version;
+        if (Writer == null)
+        {
+            Written(version, WriteFile(bytes));
+            return;
+        }
+        lastTicket = Writer.Enqueue(() =>
+        {
+            var outcome = WriteFile(bytes);
+            return () => Written(version, outcome);
+        }, CoalesceWrites ? FilePath : null);
+    }
+
+    /// <summary>What became of one write: null error when it went through.</summary>
+    readonly record struct WriteOutcome(string? Error, bool FolderFlushed);
+
+    /// <summary>Writes the bytes atomically (on the writer's thread, or in <see cref="Save"/>): touches no field that changes.</summary>
+    WriteOutcome WriteFile(byte[] bytes)
+    {
         try
         {
-            WriteAtomically(Serialize());
-            dirty = false;
-            WriteCount++;
-            writeFailureLogged = false;
+            return new WriteOutcome(null, WriteAtomically(bytes));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException or System.Security.SecurityException)
         {
             if (FileChecks.KindOf(TempPath) == FileKind.Regular) TryDelete(TempPath);
-            if (!writeFailureLogged)
-            {
-                writeFailureLogged = true;
-                Report("Preferences: " + SafeText.Escape(Name) + " is not being saved: cannot write " + SafeText.Escape(FilePath) + " (" + SafeText.Clip(FirstLine(e.Message)) + "); keeping them in memory");
-            }
+            return new WriteOutcome(SafeText.Clip(FirstLine(e.Message)), false);
+        }
+    }
+
+    /// <summary>Takes in the outcome of the save of <paramref name="version"/>, on the game's thread.</summary>
+    void Written(long version, WriteOutcome outcome)
+    {
+        if (outcome.Error == null)
+        {
+            onDisk = version;
+            WriteCount++;
+            if (outcome.FolderFlushed) FolderFlushCount++;
+            writeFailureLogged = false;
+            return;
+        }
+        // the next save tries again, unless a later one is already on its way
+        if (queued == version) queued = onDisk;
+        if (!writeFailureLogged)
+        {
+            writeFailureLogged = true;
+            Report("Preferences: " + SafeText.Escape(Name) + " is not being saved: cannot write " + SafeText.Escape(FilePath) + " (" + outcome.Error + "); keeping them in memory");
         }
     }
 
@@ -187,7 +254,8 @@ public sealed class FilePreferenceStore : IPreferenceStore
         return JsonSerializer.SerializeToUtf8Bytes(file, PreferenceJsonContext.Default.PreferenceFile);
     }
 
-    void WriteAtomically(byte[] bytes)
+    /// <summary>True when the folder was flushed after the rename.</summary>
+    bool WriteAtomically(byte[] bytes)
     {
         string? dir = Path.GetDirectoryName(FilePath);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
@@ -222,7 +290,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
         }
 
         // the rename is a change to the folder: flushed too, it survives a power cut, not only a crash
-        if (!string.IsNullOrEmpty(dir) && FileChecks.SyncFolder(dir)) FolderFlushCount++;
+        return !string.IsNullOrEmpty(dir) && FileChecks.SyncFolder(dir);
     }
 
     static void Blocked(string path)
@@ -298,7 +366,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
                 Take(backup);
                 LoadedFrom = PreferenceSource.Backup;
                 // the file is rewritten from the backup at the next save
-                dirty = true;
+                changes++;
                 log(mainExists
                     ? "Preferences: " + name + " could not be read (" + mainError + "); " + Aside(movedTo) + "; loaded the backup " + SafeText.Escape(Path.GetFileName(BackupPath))
                     : "Preferences: " + name + " is missing; loaded the backup " + SafeText.Escape(Path.GetFileName(BackupPath)));

@@ -91,7 +91,7 @@ public sealed class Scene
         Prefs = prefs ?? new MemoryPreferenceStore();
         Sequences = new SequenceRunner(this);
         Animations = new Animator(this);
-        Contacts = new ContactSystem(this);
+        Contacts = new ContactSystem();
     }
 
     /// <summary>Every object in creation order; removed ones leave holes (null) until the list is compacted.</summary>
@@ -332,16 +332,6 @@ public sealed class Scene
         {
             var o = objects[i];
             if (o != null && o.IsAlive && o.Name == name) return o;
-        }
-        return null;
-    }
-
-    public GameObject? FindWithTag(string tag)
-    {
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var o = objects[i];
-            if (o != null && o.IsAlive && o.Tag == tag) return o;
         }
         return null;
     }

@@ -20,7 +20,7 @@ public class RecyclingTests
 
     [Theory]
     [MemberData(nameof(Keys))]
-    public void AGameTemplateBuiltOnItsOldObjectsEqualsANewInstance(string key)
+    public void A_game_template_built_on_its_old_objects_equals_a_new_instance(string key)
     {
         // a scene where the instance lived a while, changed, died and came back ...
         var used = TestHost.Game(3);
@@ -87,7 +87,7 @@ public class RecyclingTests
     }
 
     [Fact]
-    public void ARecycledObjectIsANewLifeThatOldSequencesAndAnimationsDoNotReach()
+    public void A_recycled_object_is_a_new_life_that_old_sequences_and_animations_do_not_reach()
     {
         var h = HostWith(go => { go.Add<Counter>(); go.Scene.AddChild(go, "Child").Add<Sprite>(); });
         var a = h.Scene.Instantiate("T", Vector3.Zero)!;
@@ -117,7 +117,7 @@ public class RecyclingTests
     }
 
     [Fact]
-    public void AnInstanceThatLostAPartOrKeepsItsOwnListIsNotReused()
+    public void An_instance_that_lost_a_part_or_keeps_its_own_list_is_not_reused()
     {
         var h = HostWith(go => { go.Add<Counter>(); go.Scene.AddChild(go, "Child"); });
         var a = h.Scene.Instantiate("T", Vector3.Zero)!;
@@ -147,7 +147,7 @@ public class RecyclingTests
     }
 
     [Fact]
-    public void ChildrenAddedAfterBuildingLeaveWithTheirOwnTemplate()
+    public void Children_added_after_building_leave_with_their_own_template()
     {
         var h = Templates();
         var orange = h.Scene.Instantiate("Prefabs/Enemies/Orange", Vector3.Zero)!;
@@ -165,7 +165,7 @@ public class RecyclingTests
     }
 
     [Fact]
-    public void RecyclingAllocatesNothingOnceWarm()
+    public void Recycling_allocates_nothing_once_warm()
     {
         var h = Templates();
         for (int i = 0; i < 3; i++)

@@ -1,7 +1,7 @@
 using System;
 using Dropwell.Engine.Physics;
 
-namespace Dropwell.Bench;
+namespace Dropwell.Reference;
 
 /// <summary>
 /// A uniform grid as the contact pass's broad phase, the yardstick the sweep is measured against

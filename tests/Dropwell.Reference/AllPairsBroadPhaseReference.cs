@@ -1,6 +1,6 @@
 using Dropwell.Engine.Physics;
 
-namespace Dropwell.Bench;
+namespace Dropwell.Reference;
 
 /// <summary>
 /// Every pair of circles named to the contact pass: the plain reference the sweep and the grid are

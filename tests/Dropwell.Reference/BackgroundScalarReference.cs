@@ -3,7 +3,7 @@ using System.Numerics;
 using Dropwell.Engine.Core;
 using Dropwell.Game.Background;
 
-namespace Dropwell.Bench;
+namespace Dropwell.Reference;
 
 /// <summary>
 /// The background composition written the plain way: a 2D colour array, every window visited in
