@@ -50,7 +50,6 @@ public sealed class BlackholeBoss : Component
     readonly List<Orange> oranges = new();
     ScaleTween? growing, settling;
 
-
     public int CurTargetPosIndex => curTargetPosIndex;
     public Vector3 BasicScale => basicScale;
     public AudioSource? Audio => audioSource;

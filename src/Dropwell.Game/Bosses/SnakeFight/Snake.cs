@@ -35,7 +35,6 @@ public sealed class Snake : Component
     float lastBiteTime;
     int lastAddLine = -1;
 
-
     public Vector3 StartPos => startPos;
     public int CurLine => curLine;
     public float CurLength => curLength;
