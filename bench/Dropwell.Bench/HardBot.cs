@@ -8,6 +8,8 @@ using Dropwell.Engine.Scenes;
 using Dropwell.Game.Enemies;
 using Dropwell.Game.Flow;
 using Dropwell.Game.Players;
+using Dropwell.Game.Enemies.Greens;
+using Dropwell.Game.Enemies.Blues;
 
 using static Dropwell.Bench.Bots.BotKit;
 

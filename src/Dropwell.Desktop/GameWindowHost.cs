@@ -6,6 +6,7 @@ using Dropwell.Game.Ui;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
+using Dropwell.Game.Shared;
 using XnaGame = Microsoft.Xna.Framework.Game;
 using PadButton = Dropwell.Engine.Input.PadButton;
 using PadState = Dropwell.Engine.Input.PadState;

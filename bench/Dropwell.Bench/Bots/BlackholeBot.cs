@@ -10,6 +10,8 @@ using Dropwell.Game.Bosses.BlackholeFight;
 using Dropwell.Game.Enemies;
 using Dropwell.Game.Flow;
 using Dropwell.Game.Players;
+using Dropwell.Game.Enemies.Oranges;
+using Dropwell.Game.Enemies.Reds;
 
 using static Dropwell.Bench.Bots.BotKit;
 

@@ -6,10 +6,10 @@ using Dropwell.Desktop.Input;
 using Dropwell.Engine.Input;
 using Dropwell.Engine.Scenes;
 using Dropwell.Game.Bosses.PongFight;
-using Dropwell.Game.Content.Bosses;
 using Dropwell.Game.Enemies;
 using Dropwell.Game.Flow;
 using Dropwell.Game.Players;
+using Dropwell.Game.Enemies.Oranges;
 
 using static Dropwell.Bench.Bots.BotKit;
 

@@ -10,6 +10,7 @@ using Dropwell.Engine.Scenes;
 using Dropwell.Game.Bosses.VioletFight;
 using Dropwell.Game.Flow;
 using Dropwell.Game.Players;
+using Dropwell.Game.Enemies.Oranges;
 
 using static Dropwell.Bench.Bots.BotKit;
 
@@ -210,7 +211,7 @@ public static class VioletBot
             {
                 ref var t = ref sim[i];
                 float a = MathF.Atan2(q.Y - t.pos.Y, q.X - t.pos.X);
-                t.angle = Dropwell.Game.Enemies.Orange.Turn(t.angle, a, t.turn * SimStep);
+                t.angle = Dropwell.Game.Enemies.Oranges.Orange.Turn(t.angle, a, t.turn * SimStep);
                 t.pos += new Vector2(MathF.Cos(t.angle), MathF.Sin(t.angle)) * (t.speed * SimStep);
                 float gap = Vector2.Distance(q, t.pos) - t.reach - PlayerRadius;
                 if (gap < 0.1f && s >= t.harmlessFor) cost += 100f * weight;

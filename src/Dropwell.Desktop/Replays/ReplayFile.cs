@@ -5,6 +5,7 @@ using System.Reflection;
 using System.Text;
 using Dropwell.Engine.Prefs;
 using Dropwell.Game.Flow;
+using Dropwell.Game.Content;
 
 namespace Dropwell.Desktop.Replays;
 

@@ -122,6 +122,12 @@ public sealed class Scene
     /// <summary>Creates an object from a template as a child of <paramref name="parent"/>, at the parent's origin.</summary>
     public GameObject? Instantiate(string key, GameObject parent) => Instantiate(key, default, parent, true);
 
+    /// <summary>Creates an object from the template of a typed key at a world position.</summary>
+    public GameObject? Instantiate(TemplateKey key, Vector3 position) => Instantiate(key.Name, position, null, false);
+
+    /// <summary>Creates an object from the template of a typed key as a child of <paramref name="parent"/>.</summary>
+    public GameObject? Instantiate(TemplateKey key, GameObject parent) => Instantiate(key.Name, default, parent, true);
+
     GameObject? Instantiate(string key, Vector3 position, GameObject? parent, bool underParent)
     {
         var template = Templates.Get(key);

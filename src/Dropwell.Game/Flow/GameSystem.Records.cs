@@ -1,15 +1,20 @@
 using Dropwell.Engine.Prefs;
+using Dropwell.Game.Shared;
 
 namespace Dropwell.Game.Flow;
 
 // The records kept between runs. All reads and writes of the preference store go through here.
 public sealed partial class GameSystem
 {
+    /// <summary>What a level never finished reads as.</summary>
     public const float NoFinish = 99999f;
+
+    /// <summary>A stored finish above this means the level was never finished (the file may hold anything).</summary>
+    public const float NoFinishAbove = 9999f;
 
     IPreferenceStore Store => Scene.Prefs;
 
-    // The menus read these every frame: the keys of the seven levels are made once, not per call.
+    // The menus read these every frame: the keys of the levels are made once, not per call.
     static readonly string[] FastestFinishKeys = LevelKeys("MemoryFastestFinish");
     static readonly string[] TotalDamageKeys = LevelKeys("MemoryLevelTotalDamage");
 
@@ -30,7 +35,7 @@ public sealed partial class GameSystem
 
     public float GetMemoryFastestFinish(int l)
     {
-        if (l < 1 || l > 7) return NoFinish;
+        if (l < 1 || l > ProgressRules.MemoryLevelCount) return NoFinish;
         string key = FastestFinishKeys[l];
         return Store.HasKey(key) ? Store.GetFloat(key, NoFinish) : NoFinish;
     }
@@ -55,7 +60,7 @@ public sealed partial class GameSystem
     {
         if (l == 1) return true;
         if (GetMemoryLevelTotalDamage(l - 1) >= maxBossHealth) return true;
-        return GetMemoryFastestFinish(l - 1) < 9999f;
+        return GetMemoryFastestFinish(l - 1) < NoFinishAbove;
     }
 
     /// <summary>Writes the records to durable storage: once when a level ends, never per frame.</summary>

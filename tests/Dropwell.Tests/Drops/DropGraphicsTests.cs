@@ -13,7 +13,7 @@ public class DropGraphicsTests
     static (TestHost h, GameObject owner, DropGraphics dg) Make(Action<DropGraphics>? before = null)
     {
         var h = TestHost.Empty();
-        PlayerContent.Register(h.Scene.Templates);
+        PlayerTemplates.Register(h.Scene.Templates);
         var owner = h.Scene.Create("owner", new Vector3(1, 2, 0));
         var drop = h.Scene.Instantiate("Prefabs/DropGraphics", owner)!;
         var dg = drop.Get<DropGraphics>()!;

@@ -1,6 +1,7 @@
 using Dropwell.Engine.Prefs;
 using Dropwell.Game.Players;
 using Dropwell.Tests.Support;
+using Dropwell.Game.Shared;
 using State = Dropwell.Game.Flow.GameSystem.State;
 
 namespace Dropwell.Tests.Flow;
@@ -150,8 +151,8 @@ public class ScoringTests
     [Fact]
     public void Labels_show_whole_numbers_rounded_away_from_zero()
     {
-        Assert.Equal("3", Dropwell.Game.Ui.Formats.Whole(2.5f));
-        Assert.Equal("14", Dropwell.Game.Ui.Formats.Whole(14.4f));
+        Assert.Equal("3", Dropwell.Game.Shared.Formats.Whole(2.5f));
+        Assert.Equal("14", Dropwell.Game.Shared.Formats.Whole(14.4f));
         var h = TestHost.Game();
         h.EnterState(State.EasyLevel);
         h.GS.score = 2.5f - 10f * TestHost.Dt;

@@ -7,6 +7,7 @@ using Dropwell.Engine.Sequences;
 using Dropwell.Game.Audio;
 using Dropwell.Game.Content;
 using Dropwell.Tests.Support;
+using Dropwell.Game.Players;
 
 namespace Dropwell.Tests.SceneCore;
 
@@ -140,7 +141,7 @@ public class RecyclingTests
     static TestHost Templates()
     {
         var h = TestHost.Empty();
-        PlayerContent.Register(h.Scene.Templates);
+        PlayerTemplates.Register(h.Scene.Templates);
         EnemyContent.Register(h.Scene.Templates);
         return h;
     }
