@@ -264,11 +264,34 @@ public sealed class ReplayLibrary : IReplayLibrary
     {
         var path = Find(level, memoryLevel, result);
         if (path == null) { Say("That run cannot be watched: this version of the game does not keep it."); return; }
-        if (!TryOpen(path, out var replay, out var error)) { Say("This run cannot be played: " + error + "."); return; }
-        if (Play == null) { Say("Runs can be watched in the game's window."); return; }
-        Message = "";
-        Play(replay);
+        if (Play == null || writer == null)
+        {
+            // no window to watch in (or no writer's thread): said at once, as every headless run says it
+            if (!TryOpen(path, out var replay, out var error)) { Say("This run cannot be played: " + error + "."); return; }
+            if (Play == null) { Say("Runs can be watched in the game's window."); return; }
+            Message = "";
+            Play(replay);
+            return;
+        }
+        // reading and checking a whole file can take longer than a frame: the writer's thread does it
+        // (after any run it is still writing), and the run starts on the frame after
+        if (opening) return;
+        opening = true;
+        writer.Enqueue(() =>
+        {
+            bool ok = TryOpen(path, out var replay, out var error);
+            return () =>
+            {
+                opening = false;
+                if (!ok) { Say("This run cannot be played: " + error + "."); return; }
+                Message = "";
+                Play?.Invoke(replay);
+            };
+        });
     }
+
+    /// <summary>A Watch press whose file is still being read: a second press waits for it rather than opening the file twice.</summary>
+    bool opening;
 
     void Say(string line)
     {
