@@ -76,6 +76,27 @@ public sealed class TwoGamesTests : IDisposable
     }
 
     [Fact]
+    public void A_newer_games_file_keeps_its_version_and_fields_through_a_merged_save()
+    {
+        File.WriteAllText(Records, "{\"version\":2,\"medals\":{\"gold\":3},\"ints\":{\"HardUnlocked\":1,\"Streak\":4},\"floats\":{\"EasyHighScore\":100,\"Shine\":0.5}}");
+        var a = Game();
+        var b = Game();
+        a.SetFloat("EasyHighScore", 150f);
+        a.Save();
+        b.SetFloat("HardHighScore", 80f);
+        b.Save();
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Records));
+        var root = doc.RootElement;
+        Assert.Equal(2, root.GetProperty("version").GetInt32());
+        Assert.Equal(3, root.GetProperty("medals").GetProperty("gold").GetInt32());
+        Assert.Equal(4, root.GetProperty("ints").GetProperty("Streak").GetInt32());
+        Assert.Equal(0.5f, root.GetProperty("floats").GetProperty("Shine").GetSingle());
+        Assert.Equal(150f, root.GetProperty("floats").GetProperty("EasyHighScore").GetSingle());
+        Assert.Equal(80f, root.GetProperty("floats").GetProperty("HardHighScore").GetSingle());
+        Assert.Empty(warnings);
+    }
+
+    [Fact]
     public void A_total_counts_each_games_increase_once_however_often_they_save()
     {
         File.WriteAllText(Records, Json("\"MemoryLevelTotalDamage1\":10"));
