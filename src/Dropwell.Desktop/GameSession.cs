@@ -7,6 +7,7 @@ using Dropwell.Engine.Scenes;
 using Dropwell.Game.Content;
 using Dropwell.Game.Flow;
 using Dropwell.Game.Ui;
+using Dropwell.Game.Shared;
 
 namespace Dropwell.Desktop;
 

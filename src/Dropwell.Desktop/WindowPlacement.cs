@@ -1,5 +1,5 @@
 using System.Runtime.InteropServices;
-using Dropwell.Game.Ui;
+using Dropwell.Game.Shared;
 
 namespace Dropwell.Desktop;
 

@@ -1,15 +1,20 @@
 using Dropwell.Engine.Prefs;
+using Dropwell.Game.Shared;
 
 namespace Dropwell.Game.Flow;
 
 // The records kept between runs. All reads and writes of the preference store go through here.
 public sealed partial class GameSystem
 {
+    /// <summary>What a level never finished reads as.</summary>
     public const float NoFinish = 99999f;
+
+    /// <summary>A stored finish above this means the level was never finished (the file may hold anything).</summary>
+    public const float NoFinishAbove = 9999f;
 
     IPreferenceStore Store => Scene.Prefs;
 
-    // The menus read these every frame: the keys of the seven levels are made once, not per call.
+    // The menus read these every frame: the keys of the levels are made once, not per call.
     static readonly string[] FastestFinishKeys = LevelKeys("MemoryFastestFinish");
     static readonly string[] TotalDamageKeys = LevelKeys("MemoryLevelTotalDamage");
 
@@ -52,7 +57,7 @@ public sealed partial class GameSystem
             case State.EasyLevel: return records.TryGetValue("EasyHighScore", out var e) && e > 0f ? e : null;
             case State.HardLevel: return records.TryGetValue("HardHighScore", out var h) && h > 0f ? h : null;
             case State.MemoryLevel when memoryLevel >= 1 && memoryLevel <= 7:
-                return records.TryGetValue(FastestFinishKeys[memoryLevel], out var f) && f > 0f && f < 9999f ? f : null;
+                return records.TryGetValue(FastestFinishKeys[memoryLevel], out var f) && f > 0f && f < NoFinishAbove ? f : null;
             default: return null;
         }
     }
@@ -67,7 +72,7 @@ public sealed partial class GameSystem
 
     public float GetMemoryFastestFinish(int l)
     {
-        if (l < 1 || l > 7) return NoFinish;
+        if (l < 1 || l > ProgressRules.MemoryLevelCount) return NoFinish;
         string key = FastestFinishKeys[l];
         return Store.HasKey(key) ? Store.GetFloat(key, NoFinish) : NoFinish;
     }
@@ -92,7 +97,7 @@ public sealed partial class GameSystem
     {
         if (l == 1) return true;
         if (GetMemoryLevelTotalDamage(l - 1) >= maxBossHealth) return true;
-        return GetMemoryFastestFinish(l - 1) < 9999f;
+        return GetMemoryFastestFinish(l - 1) < NoFinishAbove;
     }
 
     /// <summary>Writes the records to durable storage: once when a level ends, never per frame.</summary>

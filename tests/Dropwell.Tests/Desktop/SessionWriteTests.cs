@@ -6,6 +6,7 @@ using Dropwell.Game.Flow;
 using Dropwell.Game.Players;
 using Dropwell.Game.Ui;
 using Dropwell.Tests.Records;
+using Dropwell.Game.Shared;
 
 namespace Dropwell.Tests.Desktop;
 

@@ -1,5 +1,5 @@
 using Dropwell.Desktop;
-using Dropwell.Game.Ui;
+using Dropwell.Game.Shared;
 
 namespace Dropwell.Tests.Desktop;
 

@@ -14,6 +14,7 @@ namespace Dropwell.Tests.SceneCore;
 /// sequence's locals), and no component, sequence or closure may keep a plain reference to an
 /// object of another instance that can come back as someone else.
 /// </summary>
+[Collection(WholeRuns.Name)]
 public sealed class RecyclingOracleTests
 {
     public sealed record Script(string Name, string Path, string[] Args, int MaxFrames);
@@ -162,4 +163,15 @@ public sealed class RecyclingOracleTests
     }
 
     static string Cut(string s) => s.Length > 600 ? s[..600] + "…" : s;
+}
+
+/// <summary>
+/// Tests that keep every core busy for a while run on their own, not beside the others: the tests
+/// that count a warm frame's allocations would otherwise meet the runtime recompiling their methods
+/// late, under the load.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class WholeRuns
+{
+    public const string Name = "Whole runs, alone";
 }

@@ -2,6 +2,10 @@ using Dropwell.Engine.Drawing;
 using Dropwell.Engine.Widgets;
 using Dropwell.Game.Ui;
 using Dropwell.Tests.Support;
+using Dropwell.Game.Shared;
+using Dropwell.Game.Ui.Playing;
+using Dropwell.Game.Ui.Records;
+using Dropwell.Game.Ui.Ending;
 using static Dropwell.Game.Flow.GameSystem;
 
 namespace Dropwell.Tests.Ui;
