@@ -10,6 +10,8 @@ if (args.Length > 0 && args[0] == "--replay-sizes") return Dropwell.Bench.Replay
 if (args.Length > 0 && args[0] == "--write-frames") return Dropwell.Bench.WriteFrames.Run(args[1..]);
 // `--two-games [pairs] [--game Dropwell.dll]` plays pairs of real games on one data folder and counts what each pair kept (TwoGames.cs)
 if (args.Length > 0 && args[0] == "--two-games") return Dropwell.Bench.TwoGames.Run(args[1..]);
+// `--run-frames <Benchmark>[.Method] [invocations]` calls one benchmark that many times and exits, for callgrind (RunFrames.cs)
+if (args.Length > 0 && args[0] == "--run-frames") return Dropwell.Bench.RunFrames.Run(args[1..]);
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;
 

@@ -101,7 +101,7 @@ public sealed class SceneRenderer : IStrokeSink
         return r.Color.A <= 0;
     }
 
-    static Rgba TrailBase(Trail tr) => tr.Material.HasColor("_Color") ? tr.Material.GetColor("_Color", tr.Color) : tr.Color;
+    static Rgba TrailBase(Trail tr) => tr.Material.HasColor(MaterialParam.Color) ? tr.Material.GetColor(MaterialParam.Color, tr.Color) : tr.Color;
 
     void Emit(Renderer r)
     {

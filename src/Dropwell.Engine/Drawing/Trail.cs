@@ -9,7 +9,7 @@ namespace Dropwell.Engine.Drawing;
 /// recorded after the late step) and is drawn as a strip that tapers from
 /// <see cref="StartWidth"/> × <see cref="WidthMultiplier"/> at the head to <see cref="EndWidth"/> at the end.
 /// Its colour along the strip is <see cref="Gradient"/> if set, else <see cref="Renderer.Color"/>
-/// (or the material's "_Color" when present), with alpha fading to <see cref="EndAlpha"/> at the end.
+/// (or the material's <see cref="MaterialParam.Color"/> when present), with alpha fading to <see cref="EndAlpha"/> at the end.
 /// </summary>
 public sealed class Trail : Renderer, IFrameEnd
 {

@@ -68,7 +68,7 @@ public sealed class DropGraphics : Component
         var g = SetGradient(k);
         if (sr != null) sr.Color = k;
         if (line != null && line.IsAlive) line.Gradient = g;
-        if (tail != null && tail.IsAlive) tail.Material.SetColor("_Color", k);
+        if (tail != null && tail.IsAlive) tail.Material.SetColor(MaterialParam.Color, k);
     }
 
     /// <summary>
@@ -92,9 +92,9 @@ public sealed class DropGraphics : Component
         var view = Scene.View;
         float h = view.ScreenHeight;
         var sp = view.WorldToScreen(GameObject.Position);
-        tail.Material.SetFloat("_Rad", h * 0.016f * S);
-        tail.Material.SetFloat("_CenPosX", sp.X);
-        tail.Material.SetFloat("_CenPosY", h - sp.Y);
+        tail.Material.SetFloat(MaterialParam.Rad, h * 0.016f * S);
+        tail.Material.SetFloat(MaterialParam.CenPosX, sp.X);
+        tail.Material.SetFloat(MaterialParam.CenPosY, h - sp.Y);
     }
 
     public void Fade(Vector2 fv)

@@ -31,7 +31,7 @@ public static class PlayerTemplates
         var tail = tailObj.Add<Trail>();
         tail.Order = DrawOrder.DropTail;
         tail.Color = Rgba.Clear;
-        tail.Material.SetColor("_Color", Rgba.Clear);
+        tail.Material.SetColor(MaterialParam.Color, Rgba.Clear);
         tail.StartWidth = 1f;
         tail.EndWidth = 0f;
         tail.EndAlpha = 1f;

@@ -57,8 +57,8 @@ public static class BlueTemplates
         sr.Size = new Vector2(T.GravityRingSize, T.GravityRingSize);
         sr.Color = Rgba.Clear;
         sr.Order = DrawOrder.FieldMarks + 1;
-        sr.Material.SetFloat("_G", 1f);
-        sr.Material.SetFloat("_Alpha", 1f);
+        sr.Material.SetFloat(MaterialParam.G, 1f);
+        sr.Material.SetFloat(MaterialParam.Alpha, 1f);
         var g = go.Add<GraviteMatController>();
         g.freq = T.GravityRingFreq;
         g.baseSize = T.GravityRingSize;

@@ -6,8 +6,8 @@ namespace Dropwell.Game.Enemies.Blues;
 
 /// <summary>
 /// One pulse of the gravity ring round a well: it grows for 1/freq s, hands over to a new ring
-/// under the same parent, then fades for half that time and goes. The material keeps "_G" and
-/// "_Alpha"; since the host draws no shaders, the ring sprite's size and opacity follow them too.
+/// under the same parent, then fades for half that time and goes. The material keeps G and
+/// Alpha; since the host draws no shaders, the ring sprite's size and opacity follow them too.
 /// </summary>
 public sealed class GraviteMatController : Component
 {
@@ -18,7 +18,7 @@ public sealed class GraviteMatController : Component
     TemplateKey obj = BlueTemplates.GraviteMat;
     Sprite? sr;
 
-    /// <summary>The ring's diameter at "_G" = 1 and its full opacity, set by the template.</summary>
+    /// <summary>The ring's diameter at G = 1 and its full opacity, set by the template.</summary>
     public float baseSize = 1f;
     public Rgba ringColor = Rgba.White;
 
@@ -37,8 +37,8 @@ public sealed class GraviteMatController : Component
         G += DeltaTime * freq;
         if (!flag)
         {
-            mat?.SetFloat("_G", MathF.Sqrt(G));
-            mat?.SetFloat("_Alpha", 1f);
+            mat?.SetFloat(MaterialParam.G, MathF.Sqrt(G));
+            mat?.SetFloat(MaterialParam.Alpha, 1f);
             if (G >= 2f)
             {
                 flag = true;
@@ -48,18 +48,18 @@ public sealed class GraviteMatController : Component
         }
         else
         {
-            mat?.SetFloat("_Alpha", 2f * (2.5f - G));
+            mat?.SetFloat(MaterialParam.Alpha, 2f * (2.5f - G));
             if (G >= 2.5f) Scene.Destroy(GameObject);
         }
         Apply();
     }
 
-    /// <summary>Turns "_G" and "_Alpha" into the ring's drawn size and opacity.</summary>
+    /// <summary>Turns G and Alpha into the ring's drawn size and opacity.</summary>
     void Apply()
     {
         if (sr == null || mat == null) return;
-        float g = mat.GetFloat("_G", 1f);
-        float a = Math.Clamp(mat.GetFloat("_Alpha", 1f), 0f, 1f);
+        float g = mat.GetFloat(MaterialParam.G, 1f);
+        float a = Math.Clamp(mat.GetFloat(MaterialParam.Alpha, 1f), 0f, 1f);
         sr.Size = new System.Numerics.Vector2(baseSize * g, baseSize * g);
         sr.Color = new Rgba(ringColor.R, ringColor.G, ringColor.B, ringColor.A * a);
     }
