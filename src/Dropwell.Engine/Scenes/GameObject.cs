@@ -54,8 +54,13 @@ public sealed class GameObject : ISlotted
     Vector3 localScl = Vector3.One;
 
     // World values are cached and recomputed on the first read after this object or one of its
-    // parents moved. A dirty object's descendants are always dirty too, so marking stops early.
+    // parents moved. A move marks only the object itself (worldDirty); each recomputation takes a
+    // new stamp, and a child recomputes when its own mark is set or its parent's stamp is not the
+    // one it last read. So a move costs the same whatever lies under the object, and an unmoved
+    // child still reads its cached values after walking up its (short) parent chain.
     bool worldDirty = true;
+    uint worldStamp;
+    uint parentStampSeen;
     Vector3 worldPos;
     float worldRot;
     Vector3 worldScl = Vector3.One;
@@ -101,17 +106,23 @@ public sealed class GameObject : ISlotted
 
     // ---- transform ----
 
-    void MarkDirty()
-    {
-        if (worldDirty) return;
-        worldDirty = true;
-        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
-    }
+    void MarkDirty() => worldDirty = true;
 
     void Refresh()
     {
-        if (!worldDirty) return;
         var p = Parent;
+        if (p == null)
+        {
+            if (worldDirty) Recompute(null);
+            return;
+        }
+        p.Refresh();
+        if (worldDirty || p.worldStamp != parentStampSeen) Recompute(p);
+    }
+
+    /// <summary>The world values from the local ones and the parent's (already fresh) cached values.</summary>
+    void Recompute(GameObject? p)
+    {
         if (p == null)
         {
             worldPos = localPos;
@@ -120,7 +131,6 @@ public sealed class GameObject : ISlotted
         }
         else
         {
-            p.Refresh();
             // the product is taken from this object upwards, in the same order as ever, so cached
             // and uncached scales agree to the last bit
             var s = localScl;
@@ -128,6 +138,7 @@ public sealed class GameObject : ISlotted
             worldScl = s;
             worldRot = p.worldRot + localRot;
             worldPos = p.TransformCached(localPos);
+            parentStampSeen = p.worldStamp;
         }
         if (worldRot != 0)
         {
@@ -139,6 +150,7 @@ public sealed class GameObject : ISlotted
             worldCos = 1f;
             worldSin = 0f;
         }
+        worldStamp++;
         worldDirty = false;
     }
 

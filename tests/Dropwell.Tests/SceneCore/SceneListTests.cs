@@ -124,6 +124,58 @@ public class SceneListTests
         AssertNear(new Vector3(3, 3, 0), leaf.Position);
     }
 
+    [Fact]
+    public void Cached_world_transforms_equal_the_plain_chain_to_the_bit_whatever_was_read_or_moved_before()
+    {
+        // moves at every depth, reads of some objects and not others, and new parents, in a random
+        // order: every read equals the world values worked out from scratch up the parent chain
+        var h = TestHost.Empty();
+        var rng = new Random(5);
+        var objs = new List<GameObject> { h.Scene.Create("o0", new Vector3(1, 2, 0)) };
+        for (int i = 1; i < 14; i++) objs.Add(h.Scene.Create("o" + i, new Vector3(i * 0.5f, -i, 0), rng.Next(3) == 0 ? null : objs[rng.Next(objs.Count)]));
+        float F() => (float)(rng.NextDouble() * 4 - 2);
+        for (int step = 0; step < 4000; step++)
+        {
+            var o = objs[rng.Next(objs.Count)];
+            switch (rng.Next(8))
+            {
+                case 0: o.LocalPosition = new Vector3(F(), F(), 0); break;
+                case 1: o.LocalRotation = rng.Next(4) == 0 ? 0f : F(); break;
+                case 2: o.LocalScale = new Vector3(F() + 2.5f, F() + 2.5f, 1); break;
+                case 3:
+                    var to = objs[rng.Next(objs.Count)];
+                    bool loop = false;
+                    for (var q = to; q != null; q = q.Parent) loop |= q == o;
+                    if (!loop) o.SetParent(rng.Next(5) == 0 ? null : to, keepWorld: false);
+                    break;
+                default:
+                    var (pos, rot, scl) = Plain(o);
+                    Assert.Equal(pos, o.Position);
+                    Assert.Equal(BitConverter.SingleToInt32Bits(rot), BitConverter.SingleToInt32Bits(o.Rotation));
+                    Assert.Equal(scl, o.WorldScale);
+                    Assert.Equal(pos, o.TransformPoint(Vector3.Zero));
+                    break;
+            }
+        }
+    }
+
+    /// <summary>World position, rotation and scale from the local values, nothing kept: the formulas and order of the cache.</summary>
+    static (Vector3 pos, float rot, Vector3 scl) Plain(GameObject o)
+    {
+        var p = o.Parent;
+        if (p == null) return (o.LocalPosition, o.LocalRotation, o.LocalScale);
+        var (pp, pr, ps) = Plain(p);
+        var s = o.LocalScale;
+        for (var q = p; q != null; q = q.Parent) s *= q.LocalScale;
+        var v = o.LocalPosition * ps;
+        if (pr != 0)
+        {
+            float c = MathF.Cos(pr), sn = MathF.Sin(pr);
+            v = new Vector3(v.X * c - v.Y * sn, v.X * sn + v.Y * c, v.Z);
+        }
+        return (pp + v, pr + o.LocalRotation, s);
+    }
+
     static void AssertNear(Vector3 want, Vector3 got)
     {
         Assert.True(Vector3.Distance(want, got) < 1e-5f, $"expected {want}, got {got}");
