@@ -23,6 +23,7 @@ public sealed class Trail : Renderer, IFrameEnd
     /// <summary>Points closer than this to the last one are not added (the last one moves instead).</summary>
     public float MinVertexDistance = 0.02f;
 
+    // a ring of points and their times; its length is a power of two, so a place in it is a mask
     Vector2[] points = new Vector2[32];
     double[] times = new double[32];
     int head;   // index of the oldest point
@@ -31,7 +32,7 @@ public sealed class Trail : Renderer, IFrameEnd
     public int PointCount => count;
 
     /// <summary>The i-th kept point, oldest first.</summary>
-    public Vector2 Point(int i) => points[(head + i) % points.Length];
+    public Vector2 Point(int i) => points[(head + i) & (points.Length - 1)];
 
     public void Clear() { head = 0; count = 0; }
 
@@ -46,28 +47,44 @@ public sealed class Trail : Renderer, IFrameEnd
     {
         // the points are only ever read by the picture
         if (!Scene.Drawn) return;
+        // a hidden trail keeps nothing: shown again, it starts from its head as a new one does
+        if (!Visible)
+        {
+            if (count != 0) Clear();
+            return;
+        }
         double now = clock.TimeExact;
         var p3 = GameObject.Position;
         var p = new Vector2(p3.X, p3.Y);
+        var pts = points;
+        var ts = times;
+        int mask = pts.Length - 1;
         // drop points older than the trail's time
-        while (count > 0 && now - times[head] > Lifetime)
+        int h = head, n = count;
+        while (n > 0 && now - ts[h] > Lifetime)
         {
-            head = (head + 1) % points.Length;
-            count--;
+            h = (h + 1) & mask;
+            n--;
         }
-        if (count > 0)
+        head = h;
+        count = n;
+        if (n > 0)
         {
-            int last = (head + count - 1) % points.Length;
-            if (count > 1 && Vector2.DistanceSquared(points[last], p) < MinVertexDistance * MinVertexDistance)
+            int last = (h + n - 1) & mask;
+            if (n > 1 && Vector2.DistanceSquared(pts[last], p) < MinVertexDistance * MinVertexDistance)
             {
-                points[last] = p; times[last] = now;
+                pts[last] = p; ts[last] = now;
                 return;
             }
         }
-        if (count == points.Length) Grow();
-        int idx = (head + count) % points.Length;
-        points[idx] = p; times[idx] = now;
-        count++;
+        if (n == pts.Length)
+        {
+            Grow();
+            (pts, ts, mask) = (points, times, points.Length - 1);
+        }
+        int idx = (head + n) & mask;
+        pts[idx] = p; ts[idx] = now;
+        count = n + 1;
     }
 
     void Grow()
@@ -76,8 +93,8 @@ public sealed class Trail : Renderer, IFrameEnd
         var nt = new double[points.Length * 2];
         for (int i = 0; i < count; i++)
         {
-            np[i] = points[(head + i) % points.Length];
-            nt[i] = times[(head + i) % points.Length];
+            np[i] = points[(head + i) & (points.Length - 1)];
+            nt[i] = times[(head + i) & (points.Length - 1)];
         }
         points = np; times = nt; head = 0;
     }
