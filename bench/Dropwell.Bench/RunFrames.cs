@@ -25,9 +25,14 @@ public static class RunFrames
         var run = type.GetMethods().First(m => m.GetCustomAttribute<BenchmarkAttribute>() != null && (method == null || m.Name == method));
         var call = run.CreateDelegate<Action>(bench);
         call(); // once more, so that everything the invocations call has been compiled
-        for (int i = 0; i < n; i++) call();
         var ops = run.GetCustomAttribute<BenchmarkAttribute>()!.OperationsPerInvoke;
-        Console.WriteLine($"{name}.{run.Name}: {n} invocations of {ops} operations");
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (int i = 0; i < n; i++) call();
+        clock.Stop();
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        double per = n == 0 ? 0 : clock.Elapsed.TotalMicroseconds / ((double)n * ops);
+        Console.WriteLine($"{name}.{run.Name}: {n} invocations of {ops} operations, {per:0.0} µs and {(n == 0 ? 0 : (double)bytes / n / ops):0.0} B an operation (wall clock, for a look only)");
         return 0;
     }
 }

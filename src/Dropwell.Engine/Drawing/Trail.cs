@@ -23,20 +23,26 @@ public sealed class Trail : Renderer, IFrameEnd
     /// <summary>Points closer than this to the last one are not added (the last one moves instead).</summary>
     public float MinVertexDistance = 0.02f;
 
-    // a ring of points and their times; its length is a power of two, so a place in it is a mask
-    Vector2[] points = new Vector2[32];
-    double[] times = new double[32];
+    // a ring of points with their times, side by side so that a frame touches one array; its
+    // length is a power of two, so a place in it is a mask
+    struct Stamped
+    {
+        public Vector2 P;
+        public double T;
+    }
+
+    Stamped[] ring = new Stamped[32];
     int head;   // index of the oldest point
     int count;
 
     public int PointCount => count;
 
     /// <summary>The i-th kept point, oldest first.</summary>
-    public Vector2 Point(int i) => points[(head + i) & (points.Length - 1)];
+    public Vector2 Point(int i) => ring[(head + i) & (ring.Length - 1)].P;
 
     public void Clear() { head = 0; count = 0; }
 
-    // the point buffers are kept (grown as they were); the kept points are forgotten
+    // the point buffer is kept (grown as it was); the kept points are forgotten
     protected internal override void OnRecycle()
     {
         base.OnRecycle();
@@ -56,12 +62,11 @@ public sealed class Trail : Renderer, IFrameEnd
         double now = clock.TimeExact;
         var p3 = GameObject.Position;
         var p = new Vector2(p3.X, p3.Y);
-        var pts = points;
-        var ts = times;
-        int mask = pts.Length - 1;
+        var r = ring;
+        int mask = r.Length - 1;
         // drop points older than the trail's time
         int h = head, n = count;
-        while (n > 0 && now - ts[h] > Lifetime)
+        while (n > 0 && now - r[h].T > Lifetime)
         {
             h = (h + 1) & mask;
             n--;
@@ -70,32 +75,27 @@ public sealed class Trail : Renderer, IFrameEnd
         count = n;
         if (n > 0)
         {
-            int last = (h + n - 1) & mask;
-            if (n > 1 && Vector2.DistanceSquared(pts[last], p) < MinVertexDistance * MinVertexDistance)
+            ref var last = ref r[(h + n - 1) & mask];
+            if (n > 1 && Vector2.DistanceSquared(last.P, p) < MinVertexDistance * MinVertexDistance)
             {
-                pts[last] = p; ts[last] = now;
+                last.P = p; last.T = now;
                 return;
             }
         }
-        if (n == pts.Length)
+        if (n == r.Length)
         {
             Grow();
-            (pts, ts, mask) = (points, times, points.Length - 1);
+            (r, mask) = (ring, ring.Length - 1);
         }
-        int idx = (head + n) & mask;
-        pts[idx] = p; ts[idx] = now;
+        ref var e = ref r[(head + n) & mask];
+        e.P = p; e.T = now;
         count = n + 1;
     }
 
     void Grow()
     {
-        var np = new Vector2[points.Length * 2];
-        var nt = new double[points.Length * 2];
-        for (int i = 0; i < count; i++)
-        {
-            np[i] = points[(head + i) & (points.Length - 1)];
-            nt[i] = times[(head + i) & (points.Length - 1)];
-        }
-        points = np; times = nt; head = 0;
+        var nr = new Stamped[ring.Length * 2];
+        for (int i = 0; i < count; i++) nr[i] = ring[(head + i) & (ring.Length - 1)];
+        ring = nr; head = 0;
     }
 }

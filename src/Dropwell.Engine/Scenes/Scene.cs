@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Dropwell.Engine.Animation;
 using Dropwell.Engine.Audio;
@@ -407,11 +408,15 @@ public sealed class Scene
 
         RunStarts();
 
+        // A listed component's object is alive: an object leaves every list in the same step that
+        // ends its life, and a component added to a dead object joins none. So the loops below
+        // need not look at the object, which is a read of another part of memory per component.
         int n = updaters.Count;
         for (int i = 0; i < n; i++)
         {
             var c = updaters[i];
-            if (c != null && c.started && c.GameObject.IsAlive) c.OnUpdate();
+            Debug.Assert(c == null || c.GameObject.IsAlive);
+            if (c != null && c.started) c.OnUpdate();
         }
 
         Contacts.Step();
@@ -424,13 +429,15 @@ public sealed class Scene
         for (int i = 0; i < n; i++)
         {
             var c = lateUpdaters[i];
-            if (c != null && c.started && c.GameObject.IsAlive) c.OnLateUpdate();
+            Debug.Assert(c == null || c.GameObject.IsAlive);
+            if (c != null && c.started) c.OnLateUpdate();
         }
 
         for (int i = 0; i < frameEnds; i++)
         {
             var fe = frameEnders[i];
-            if (fe != null && ((Component)fe).GameObject.IsAlive) fe.FrameEnd(Clock);
+            Debug.Assert(fe == null || ((Component)fe).GameObject.IsAlive);
+            if (fe != null) fe.FrameEnd(Clock);
         }
 
         RunDestruction();
@@ -447,7 +454,8 @@ public sealed class Scene
         for (int i = 0; i < n; i++)
         {
             var c = pausedUpdaters[i];
-            if (c != null && c.started && c.GameObject.IsAlive) c.OnPausedUpdate();
+            Debug.Assert(c == null || c.GameObject.IsAlive);
+            if (c != null && c.started) c.OnPausedUpdate();
         }
         RunDestruction();
         if (compactPending) Compact();

@@ -89,12 +89,15 @@ public sealed class DropGraphics : Component
     {
         // the tail's shader values are only read by the picture
         if (tail == null || !tail.IsAlive || !Scene.Drawn) return;
-        var view = Scene.View;
+        var go = GameObject;
+        var view = go.Scene.View;
         float h = view.ScreenHeight;
-        var sp = view.WorldToScreen(GameObject.Position);
-        tail.Material.SetFloat(MaterialParam.Rad, h * 0.016f * S);
-        tail.Material.SetFloat(MaterialParam.CenPosX, sp.X);
-        tail.Material.SetFloat(MaterialParam.CenPosY, h - sp.Y);
+        var sp = view.WorldToScreen(go.Position);
+        float s = go.WorldScale.X;
+        var m = tail.Material;
+        m.SetFloat(MaterialParam.Rad, h * 0.016f * s);
+        m.SetFloat(MaterialParam.CenPosX, sp.X);
+        m.SetFloat(MaterialParam.CenPosY, h - sp.Y);
     }
 
     public void Fade(Vector2 fv)
