@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Dropwell.Engine.Core;
 
 namespace Dropwell.Engine.Drawing;
@@ -58,12 +60,23 @@ public readonly struct MaterialParam : IEquatable<MaterialParam>
 }
 
 /// <summary>
-/// Shader-style parameters of a sprite or trail (<see cref="MaterialParam.Color"/>, <see cref="MaterialParam.Rad"/>, …),
-/// held in arrays indexed by the parameter's id. The arrays are made on the first write, so the many
-/// renderers that never use a parameter cost nothing here.
+/// Shader-style parameters of a sprite or trail (<see cref="MaterialParam.Color"/>, <see cref="MaterialParam.Rad"/>, …).
+/// The game's own parameters live in the object itself, so a write is a store next to the others
+/// (no table, no array of its own to reach); a parameter named at run time goes to arrays made on
+/// its first write.
 /// </summary>
 public sealed class MaterialParams
 {
+    // one slot per parameter of the game's own, side by side
+    [StructLayout(LayoutKind.Sequential)]
+    struct KnownFloats { public float F0, F1, F2, F3, F4, F5; }
+
+    [StructLayout(LayoutKind.Sequential)]
+    struct KnownColors { public Rgba C0, C1, C2, C3, C4, C5; }
+
+    KnownFloats knownFloats;
+    KnownColors knownColors;
+    int knownFloatSet, knownColorSet;   // a bit per parameter of the game's own that holds a value
     float[]? floats;
     bool[]? floatSet;
     Rgba[]? colors;
@@ -72,41 +85,86 @@ public sealed class MaterialParams
     /// <summary>Forgets every parameter (the arrays are kept for reuse, cleared as they were made).</summary>
     public void Clear()
     {
+        knownFloats = default;
+        knownColors = default;
+        knownFloatSet = 0;
+        knownColorSet = 0;
         if (floats != null) { Array.Clear(floats); Array.Clear(floatSet!); }
         if (colors != null) { Array.Clear(colors); Array.Clear(colorSet!); }
     }
 
-    static int Size(int index) => Math.Max(index + 1, MaterialParam.KnownCount);
+    const int Known = MaterialParam.KnownCount;
+
+    ref float KnownFloat(int i) => ref Unsafe.Add(ref knownFloats.F0, i);
+    ref Rgba KnownColor(int i) => ref Unsafe.Add(ref knownColors.C0, i);
 
     public void SetFloat(MaterialParam p, float v)
     {
         int i = p.Index;
+        if (i < Known)
+        {
+            KnownFloat(i) = v;
+            knownFloatSet |= 1 << i;
+            return;
+        }
+        i -= Known;
         if (floats == null || i >= floats.Length)
         {
-            Array.Resize(ref floats, Size(i));
+            Array.Resize(ref floats, i + 1);
             Array.Resize(ref floatSet, floats.Length);
         }
         floats[i] = v;
         floatSet![i] = true;
     }
 
-    public bool HasFloat(MaterialParam p) => floatSet != null && p.Index < floatSet.Length && floatSet[p.Index];
-    public float GetFloat(MaterialParam p, float fallback = 0f) => HasFloat(p) ? floats![p.Index] : fallback;
+    public bool HasFloat(MaterialParam p)
+    {
+        int i = p.Index;
+        if (i < Known) return (knownFloatSet & (1 << i)) != 0;
+        i -= Known;
+        return floatSet != null && i < floatSet.Length && floatSet[i];
+    }
+
+    public float GetFloat(MaterialParam p, float fallback = 0f)
+    {
+        if (!HasFloat(p)) return fallback;
+        int i = p.Index;
+        return i < Known ? KnownFloat(i) : floats![i - Known];
+    }
 
     public void SetColor(MaterialParam p, Rgba c)
     {
         int i = p.Index;
+        if (i < Known)
+        {
+            KnownColor(i) = c;
+            knownColorSet |= 1 << i;
+            return;
+        }
+        i -= Known;
         if (colors == null || i >= colors.Length)
         {
-            Array.Resize(ref colors, Size(i));
+            Array.Resize(ref colors, i + 1);
             Array.Resize(ref colorSet, colors.Length);
         }
         colors[i] = c;
         colorSet![i] = true;
     }
 
-    public bool HasColor(MaterialParam p) => colorSet != null && p.Index < colorSet.Length && colorSet[p.Index];
-    public Rgba GetColor(MaterialParam p, Rgba fallback) => HasColor(p) ? colors![p.Index] : fallback;
+    public bool HasColor(MaterialParam p)
+    {
+        int i = p.Index;
+        if (i < Known) return (knownColorSet & (1 << i)) != 0;
+        i -= Known;
+        return colorSet != null && i < colorSet.Length && colorSet[i];
+    }
+
+    public Rgba GetColor(MaterialParam p, Rgba fallback)
+    {
+        if (!HasColor(p)) return fallback;
+        int i = p.Index;
+        return i < Known ? KnownColor(i) : colors![i - Known];
+    }
 
     // by name, for a parameter whose name is only known at run time
     public void SetFloat(string name, float v) => SetFloat(MaterialParam.Named(name), v);
