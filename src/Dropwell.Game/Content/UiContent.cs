@@ -38,5 +38,8 @@ public static class UiContent
 
         // shown only in a scene the host plays back from a recording
         PlayingScreen.ReplayMark(scene);
+
+        // made last so that nothing made before them changes
+        PlayingScreen.BossBar(scene);
     }
 }

@@ -142,4 +142,18 @@ public static class UiTuning
 
     /// <summary>The level number: large enough to read at a glance from across the room.</summary>
     public const float MemoryLevelNumber = 1.4f;
+
+    /// <summary>The boss's health bar lies on the wall's top row (y 8..9), where the eye already is when it
+    /// checks the field's edge: inside the window at every shape, and clear of the score and time, which
+    /// keep out of the wall. It spans the row but its corner blocks, thinner than a block so the wall still reads.</summary>
+    public const float BossBarY = 8.5f, BossBarHalfLength = 11f, BossBarHeight = 0.42f;
+
+    /// <summary>The bar's empty part: the boss's colour, faint, so what is lost still shows as a length on the
+    /// white grid and on a lit wall alike.</summary>
+    public const float BossBarTrackAlpha = 0.22f;
+
+    /// <summary>A hit turns the bar this far towards white and fades back over <see cref="BossBarFlashTime"/>:
+    /// short enough that hits a fifth of a second apart read as separate flashes.</summary>
+    public const float BossBarFlashMix = 0.65f, BossBarFlashTime = 0.2f;
+
 }

@@ -51,4 +51,20 @@ public static class PlayingScreen
         place.fieldEdge = UiTuning.FieldEdge;
         place.sideWidth = UiTuning.SideLabelWidth;
     }
+
+    /// <summary>The boss's health bar of the boss levels, on the wall's top row under every drop.</summary>
+    public static void BossBar(Scene scene)
+    {
+        var go = scene.Create("BossHealthBar", new Vector3(0f, UiTuning.BossBarY, 0f));
+        var track = go.Add<Sprite>();
+        track.Shape = Shape.RoundedBox;
+        track.Order = UiTuning.FieldTextOrder;
+        var fillObject = scene.Create("BossHealthFill", default, go);
+        var fill = fillObject.Add<Sprite>();
+        fill.Shape = Shape.RoundedBox;
+        fill.Order = UiTuning.FieldTextOrder + 1;
+        var bar = go.Add<BossHealthBar>();
+        bar.track = track;
+        bar.fill = fill;
+    }
 }
