@@ -41,5 +41,7 @@ public static class UiContent
 
         // made last so that nothing made before them changes
         PlayingScreen.BossBar(scene);
+        EndingScreens.Wear(scene);
+        MemoryScreen.Wear(scene);
     }
 }

@@ -156,4 +156,7 @@ public static class UiTuning
     /// short enough that hits a fifth of a second apart read as separate flashes.</summary>
     public const float BossBarFlashMix = 0.65f, BossBarFlashTime = 0.2f;
 
+    /// <summary>The word over a level button that tells how worn its boss is: a clear line above the button
+    /// (its top at 1.55), still inside the quiet band, and small enough that "worn 100" keeps inside its column.</summary>
+    public const float MemoryWearY = 2.15f, MemoryWearSize = 0.45f;
 }
