@@ -1,5 +1,6 @@
 using Dropwell.Engine.Scenes;
 using Dropwell.Engine.Widgets;
+using Dropwell.Game.Enemies;
 using Dropwell.Game.Shared;
 using Dropwell.Game.Ui.Ending;
 using Dropwell.Game.Ui.Memory;
@@ -43,5 +44,6 @@ public static class UiContent
         PlayingScreen.BossBar(scene);
         EndingScreens.Wear(scene);
         MemoryScreen.Wear(scene);
+        PlayingScreen.BossMarkers(scene, new BossPartFinder());
     }
 }

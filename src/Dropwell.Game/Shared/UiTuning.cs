@@ -159,4 +159,19 @@ public static class UiTuning
     /// <summary>The word over a level button that tells how worn its boss is: a clear line above the button
     /// (its top at 1.55), still inside the quiet band, and small enough that "worn 100" keeps inside its column.</summary>
     public const float MemoryWearY = 2.15f, MemoryWearSize = 0.45f;
+
+    /// <summary>A boss part out of view is marked this far inside the view's edge: the marker's disc and
+    /// chevron (about a unit across) stay whole on screen.</summary>
+    public const float MarkerInset = 0.8f;
+
+    /// <summary>Parts whose markers would lie closer than this share one: a ring running past the edge
+    /// shows as a few markers, not a crowd.</summary>
+    public const float MarkerMerge = 2.5f;
+
+    /// <summary>The marker's disc is the boss's colour, faint, under a solid chevron; both fade in and out
+    /// over a fifth of a second as parts cross the edge.</summary>
+    public const float MarkerDiscAlpha = 0.3f, MarkerDisc = 0.8f, MarkerFade = 0.2f;
+
+    /// <summary>How many markers there can be at once.</summary>
+    public const int MarkerCount = 8;
 }

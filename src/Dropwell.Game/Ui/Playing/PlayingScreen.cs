@@ -1,6 +1,7 @@
 using System.Numerics;
 using Dropwell.Engine.Drawing;
 using Dropwell.Engine.Scenes;
+using Dropwell.Game.Flow;
 using Dropwell.Game.Shared;
 using static Dropwell.Game.Flow.GameSystem;
 
@@ -66,5 +67,34 @@ public static class PlayingScreen
         var bar = go.Add<BossHealthBar>();
         bar.track = track;
         bar.fill = fill;
+    }
+
+    /// <summary>The markers at the view's edge that point at the boss's parts out of view: made once, over the drops and under the controls.</summary>
+    public static BossEdgeMarkers BossMarkers(Scene scene, IBossParts parts)
+    {
+        var holder = scene.Create("BossEdgeMarkers");
+        var markers = holder.Add<BossEdgeMarkers>();
+        markers.parts = parts;
+        for (int i = 0; i < UiTuning.MarkerCount; i++)
+        {
+            var m = scene.Create("BossEdgeMarker" + i, default, holder);
+            var disc = m.Add<Sprite>();
+            disc.Shape = Shape.Circle;
+            disc.Size = new Vector2(UiTuning.MarkerDisc, UiTuning.MarkerDisc);
+            disc.Order = DrawOrder.Controls - 5;
+            disc.Visible = false;
+            var c = scene.Create("BossEdgeChevron" + i, default, m);
+            var chevron = c.Add<Line>();
+            chevron.LocalSpace = true;
+            chevron.Width = 0.14f;
+            chevron.Order = DrawOrder.Controls - 4;
+            chevron.Visible = false;
+            // pointing along +x, at the part: its tip just past the disc
+            chevron.Points.Add(new Vector2(0.1f, 0.32f));
+            chevron.Points.Add(new Vector2(0.52f, 0f));
+            chevron.Points.Add(new Vector2(0.1f, -0.32f));
+            markers.markers.Add(m);
+        }
+        return markers;
     }
 }
