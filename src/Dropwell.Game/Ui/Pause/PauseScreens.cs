@@ -33,13 +33,15 @@ public static class PauseScreens
         ScreenKit.Word(scene, heading, "paused", UiTuning.Heading, Rgba.White).Order = ComfortTuning.PauseOrder + 2;
         screen.heading = heading.Get<Picture>();
 
-        screen.resume = PauseButton(scene, "PauseResume", ComfortTuning.PauseResumeY, "Resume", UiTuning.Accent, UiTuning.OnAccent);
-        screen.endRun = PauseButton(scene, "PauseEndRun", ComfortTuning.PauseResumeY - UiTuning.ButtonSpacing, "End run", UiTuning.Secondary, UiTuning.Ink);
+        // Resume and Restart side by side, End run alone under them: a step down from either reaches End run
+        screen.resume = PauseButton(scene, "PauseResume", new Vector2(-ComfortTuning.PauseRowX, ComfortTuning.PauseResumeY), "Resume", UiTuning.Accent, UiTuning.OnAccent);
+        screen.endRun = PauseButton(scene, "PauseEndRun", new Vector2(0, ComfortTuning.PauseResumeY - UiTuning.ButtonSpacing), "End run", UiTuning.Secondary, UiTuning.Ink);
+        screen.restart = PauseButton(scene, "PauseRestart", new Vector2(ComfortTuning.PauseRowX, ComfortTuning.PauseResumeY), "Restart", UiTuning.Secondary, UiTuning.Ink);
     }
 
-    static Picture PauseButton(Scene scene, string name, float y, string text, Rgba fill, Rgba ink)
+    static Picture PauseButton(Scene scene, string name, Vector2 at, string text, Rgba fill, Rgba ink)
     {
-        var go = ScreenKit.PictureObject(scene, name, new Vector2(0, y));
+        var go = ScreenKit.PictureObject(scene, name, at);
         var pic = go.Get<Picture>()!;
         pic.HitMargin = UiTuning.HitMargin;
         ScreenKit.Box(go, UiTuning.ButtonSize, fill).Order = ComfortTuning.PauseOrder + 1;
