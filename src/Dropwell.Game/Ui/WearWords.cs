@@ -11,8 +11,9 @@ public static class WearWords
     /// <summary>Room enough for any line below.</summary>
     public const int MaxChars = 64;
 
-    /// <summary>The worn number: whole points only, so "worn 100" is never shown before the level is worn down.</summary>
-    static float Worn(float total, float max) => MathF.Floor(MathF.Max(0f, MathF.Min(total, max)));
+    /// <summary>The worn number: rounded as the damage is (the end screen's big number too), but never the whole
+    /// health before the level is worn down.</summary>
+    static float Worn(float total, float max) => MathF.Max(0f, MathF.Min(Formats.WholeValue(total), max - 1f));
 
     /// <summary>
     /// The end screen's line after a lost attempt: "damage 12   worn 40 of 100", or once the level is worn

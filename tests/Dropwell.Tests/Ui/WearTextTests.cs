@@ -15,6 +15,7 @@ public sealed class WearTextTests
     [InlineData(0f, 0f, 1, "damage 0   worn 0 of 100")]
     [InlineData(12f, 40f, 1, "damage 12   worn 40 of 100")]
     [InlineData(12.4f, 99.9f, 3, "damage 12   worn 99 of 100")]
+    [InlineData(9.6f, 9.6f, 6, "damage 10   worn 10 of 100")]       // both rounded alike, as the big number is
     [InlineData(20f, 100f, 2, "damage 20   worn down, level 3 open")]
     [InlineData(5f, 240f, 6, "damage 5   worn down, level 7 open")]
     [InlineData(30f, 130f, 7, "damage 30   worn down")]
@@ -27,6 +28,7 @@ public sealed class WearTextTests
     [Theory]
     [InlineData(0f, "")]
     [InlineData(0.4f, "worn 0")]
+    [InlineData(9.6f, "worn 10")]
     [InlineData(40f, "worn 40")]
     [InlineData(99.99f, "worn 99")]
     [InlineData(100f, "worn down")]
