@@ -3,8 +3,9 @@
 // mapping, VirtualPad.cs) and plays with it from a second thread: the menus by the stick, the D-pad
 // and A, the easy level steered by the stick and by the D-pad, a rewind with A, a pause with Start,
 // Resume, a second pause and End run. Each step waits for its effect in the game's log and in what
-// the game shows (Probe.cs), and fails if it does not come within its frames. Needs a display
-// (Xvfb will do) and, for its two pictures, ImageMagick's import.
+// the game shows (Probe.cs), and fails if it does not come within its frames. First it checks
+// that the window's icon, as X has it, is the game's drop. Needs a display (Xvfb will do), xprop
+// (x11-utils) and, for its two pictures, ImageMagick's import.
 //   dotnet run --project tools/pad-check -- <fresh data dir> <folder for pictures> [--swap-ab]
 // --swap-ab plugs the pad in with A and B swapped in its mapping: the check must then fail.
 using System.Diagnostics;
@@ -118,6 +119,7 @@ sealed unsafe class Drive(GameSession session, GameWindowHost host, Probe probe,
 
     void Play()
     {
+        WindowIconIsTheDrop();
         pad = VirtualPad.Attach(FindSdl(), swapAB);
         Say("pad plugged in: " + pad.Mapping);
         See("the game sees a pad", s => s.PadConnected);
@@ -219,6 +221,30 @@ sealed unsafe class Drive(GameSession session, GameWindowHost host, Probe probe,
         string line = $"{what} moved the drop from ({from.X:0.00}, {from.Y:0.00}) to ({to.X:0.00}, {to.Y:0.00})";
         if (!(along > 1f && across < 0.25f * along)) throw new CheckFailed("the drop did not follow: " + line);
         Say("ok: " + line);
+    }
+
+    /// <summary>The window's icon as X has it (xprop, from x11-utils) is the game's drop, pixel for pixel.</summary>
+    void WindowIconIsTheDrop()
+    {
+        var xprop = Process.Start(new ProcessStartInfo("xprop", ["-name", "Dropwell", "-f", "_NET_WM_ICON", "32c", "_NET_WM_ICON"])
+            { RedirectStandardOutput = true, RedirectStandardError = true })
+            ?? throw new CheckFailed("xprop did not start");
+        string text = xprop.StandardOutput.ReadToEnd();
+        xprop.WaitForExit();
+        int eq = text.IndexOf('=');
+        if (xprop.ExitCode != 0 || eq < 0) throw new CheckFailed("the window has no _NET_WM_ICON: " + text.Trim() + xprop.StandardError.ReadToEnd().Trim());
+        var values = text[(eq + 1)..].Split([',', ' ', '\n', '\t'], StringSplitOptions.RemoveEmptyEntries).Select(uint.Parse).ToArray();
+        int size = Dropwell.Desktop.Icon.DropIcon.WindowSize;
+        var want = Dropwell.Desktop.Icon.DropIcon.Render(size);
+        if (values.Length != 2 + size * size || values[0] != size || values[1] != size)
+            throw new CheckFailed($"the window's icon is not the game's {size} × {size} drop: {values.Length} values, {(values.Length > 1 ? $"{values[0]} × {values[1]}" : "no size")}");
+        for (int i = 0; i < size * size; i++)
+        {
+            uint argb = (uint)want[i * 4 + 3] << 24 | (uint)want[i * 4] << 16 | (uint)want[i * 4 + 1] << 8 | want[i * 4 + 2];
+            if (values[2 + i] != argb)
+                throw new CheckFailed($"the window's icon differs from the drop at pixel ({i % size}, {i / size}): {values[2 + i]:x8}, not {argb:x8}");
+        }
+        Say($"ok: the window's icon is the drop ({size} × {size}, as X has it)");
     }
 
     // ---------------------------------------------------------------- the hands
