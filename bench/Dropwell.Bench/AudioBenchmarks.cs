@@ -2,6 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Dropwell.Engine.Audio;
 using Dropwell.Engine.Scenes;
 using Dropwell.Game.Content;
+using Dropwell.Game.Audio;
 
 namespace Dropwell.Bench;
 
@@ -20,8 +21,8 @@ public class AudioBenchmarks
     public void SetUpMix()
     {
         scene = new Scene(1);
-        AudioContent.Register(scene.Clips);
-        AudioContent.Preload(scene.Clips);
+        AudioClips.Register(scene.Clips);
+        AudioClips.Preload(scene.Clips);
         // a crowded moment: two piano pieces crossing, two tension copies, two hums and 18 plucks
         string[] keys = { "Audios/piano_1", "Audios/piano_2", "Audios/tension", "Audios/tension", "Audios/blackhole_left", "Audios/blackhole_up" };
         var all = new List<string>(keys);
@@ -51,9 +52,9 @@ public class AudioBenchmarks
     public int DeclareAllClips()
     {
         var lib = new ClipLibrary();
-        AudioContent.Register(lib);
+        AudioClips.Register(lib);
         int n = 0;
-        foreach (var k in AudioContent.Keys) n += lib.Get(k).SampleCount;
+        foreach (var k in AudioClips.Keys) n += lib.Get(k).SampleCount;
         return n;
     }
 
@@ -62,7 +63,7 @@ public class AudioBenchmarks
     public int SynthesiseAllClipsOneCore()
     {
         int n = 0;
-        foreach (var k in AudioContent.Keys) n += AudioContent.Make(k).Samples.Length;
+        foreach (var k in AudioClips.Keys) n += AudioClips.Make(k).Samples.Length;
         return n;
     }
 
@@ -71,8 +72,8 @@ public class AudioBenchmarks
     public long PreloadAllClips()
     {
         var lib = new ClipLibrary();
-        AudioContent.Register(lib);
-        AudioContent.Preload(lib);
+        AudioClips.Register(lib);
+        AudioClips.Preload(lib);
         return lib.LoadedBytes;
     }
 }

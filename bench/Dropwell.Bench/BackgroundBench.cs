@@ -7,6 +7,8 @@ using Dropwell.Engine.Scenes;
 using Dropwell.Game.Background;
 using Dropwell.Game.Content;
 using Dropwell.Game.Ui;
+using Dropwell.Game.Shared;
+using Dropwell.Reference;
 using T = Dropwell.Game.Background.BgrEffect.Type;
 
 namespace Dropwell.Bench;
@@ -52,7 +54,7 @@ public class BackgroundBench
     static BackgroundSystem NewGrid(bool reduceFlashing = false)
     {
         var scene = new Scene(1);
-        BackgroundContent.Register(scene.Templates);
+        BackgroundTemplates.Register(scene.Templates);
         var bs = scene.Create("BackgroundSystem").Add<BackgroundSystem>();
         scene.Step(1f / 60f);
         bs.Effect.Clear();

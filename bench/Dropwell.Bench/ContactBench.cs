@@ -1,6 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Dropwell.Bench;
+using Dropwell.Reference;
 using Dropwell.Engine.Physics;
 using Dropwell.Engine.Scenes;
 

@@ -4,6 +4,7 @@ using Dropwell.Engine.Input;
 using Dropwell.Engine.Prefs;
 using Dropwell.Game.Flow;
 using Dropwell.Game.Ui;
+using Dropwell.Game.Shared;
 
 namespace Dropwell.Bench;
 

@@ -6,6 +6,8 @@ using Dropwell.Engine.Scenes;
 using Dropwell.Game.Content;
 using Dropwell.Game.Enemies;
 using Dropwell.Game.Flow;
+using Dropwell.Game.Audio;
+using Dropwell.Game.Enemies.Spawners;
 
 /// <summary>
 /// One whole simulated frame of a crowded hard level at T = 300 s: about 30 oranges and reds, two
@@ -27,8 +29,8 @@ public class FrameBench
     public void MakeClips()
     {
         clips = new ClipLibrary();
-        AudioContent.Register(clips);
-        AudioContent.Preload(clips);
+        AudioClips.Register(clips);
+        AudioClips.Preload(clips);
     }
 
     [IterationSetup]

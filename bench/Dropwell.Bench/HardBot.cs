@@ -4,11 +4,14 @@ using System.Text;
 using Dropwell.Desktop;
 using Dropwell.Desktop.Input;
 using Dropwell.Engine.Input;
-using Dropwell.Engine.Physics;
 using Dropwell.Engine.Scenes;
 using Dropwell.Game.Enemies;
 using Dropwell.Game.Flow;
 using Dropwell.Game.Players;
+using Dropwell.Game.Enemies.Greens;
+using Dropwell.Game.Enemies.Blues;
+
+using static Dropwell.Bench.Bots.BotKit;
 
 namespace Dropwell.Bench;
 
@@ -26,16 +29,7 @@ namespace Dropwell.Bench;
 public static class HardBot
 {
     const float Dt = GameSession.FixedDt;
-    const float Speed = 9f;
-    const float PlayerRadius = 0.24f;
     const float Horizon = 0.9f, SimStep = 1f / 30f;
-
-    // the nine choices: none, then the eight directions
-    static readonly (Key? h, Key? v)[] Choices =
-    {
-        (null, null), (Key.Right, null), (Key.Right, Key.Up), (null, Key.Up), (Key.Left, Key.Up),
-        (Key.Left, null), (Key.Left, Key.Down), (null, Key.Down), (Key.Right, Key.Down),
-    };
 
     public static int Run(string[] args)
     {
@@ -46,9 +40,7 @@ public static class HardBot
             switch (args[i])
             {
                 case "--seeds":
-                    var parts = args[++i].Split('-');
-                    from = int.Parse(parts[0], CultureInfo.InvariantCulture);
-                    to = parts.Length > 1 ? int.Parse(parts[1], CultureInfo.InvariantCulture) : from;
+                    (from, to) = Seeds(args[++i]);
                     break;
                 case "--frames": frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--out": outFile = args[++i]; break;
@@ -167,14 +159,7 @@ public static class HardBot
                 if (v1 is { } vk) keys[(int)vk] = true;
                 if (rewind) keys[(int)Key.Space] = true;
             }
-            // the events of this frame: due by its play time (a little before, against rounding)
-            double at = scene.Clock.TimeExact + Dt - 0.005;
-            for (int k = 0; k < keys.Length; k++)
-            {
-                if (keys[k] == held[k]) continue;
-                held[k] = keys[k];
-                sb.Append(CultureInfo.InvariantCulture, $"{at:0.0000} {(keys[k] ? "key-down" : "key-up")} {(Key)k}\n");
-            }
+            WriteKeyChanges(sb, scene, keys, held);
             session.Step(Dt, HeadlessRunner.Width, HeadlessRunner.Height);
             if (!Alive(scene, ref started))
             {
@@ -206,6 +191,8 @@ public static class HardBot
         public Vector2 center;
         public float phase, phaseVel, angle, angularVel, maxRad;
 
+        public Threat(in LiveEnemy e) => (pos, vel, reach, harmlessFor) = (e.Position, e.Velocity, e.Reach, e.HarmlessFor);
+
         public Vector2 At(float s)
         {
             if (!petal) return pos + vel * s;
@@ -222,26 +209,14 @@ public static class HardBot
 
     static void Gather(Scene scene, List<GameObject> enemies, List<Threat> threats, List<Vector2> wells)
     {
-        enemies.Clear();
-        threats.Clear();
         wells.Clear();
-        scene.FindAllWithTag("Enemy", enemies);
         burstZones.Clear();
         scene.FindAll(bursts);
         foreach (var b in bursts) burstZones.Add(new Vector2(b.Position.X, b.Position.Y));
-        foreach (var e in enemies)
+        GatherThreats(scene, enemies, threats, e =>
         {
-            var ec = e.Get<EnemyController>();
-            var col = e.Get<Collider>();
-            if (ec == null || col == null || !col.Enabled || ec.killed) continue;
-            var t = new Threat
-            {
-                pos = col.WorldCenter,
-                vel = ec.vec,
-                reach = col.WorldRadius + PlayerRadius,
-                harmlessFor = MathF.Max(0f, ec.minKillTime - ec.timeAlive),
-            };
-            var split = e.Get<GreenSplit>();
+            var t = new Threat(e);
+            var split = e.Obj.Get<GreenSplit>();
             if (split != null)
             {
                 t.petal = true;
@@ -252,25 +227,17 @@ public static class HardBot
                 t.angularVel = split.angularVel;
                 t.maxRad = split.maxRad;
             }
-            threats.Add(t);
             // where a seed will burst: it flies on to 2.5 units short of where the drop was, then brakes over 3.75 more
-            var green = e.Get<Green>();
+            var green = e.Obj.Get<Green>();
             if (green != null)
             {
-                var p = new Vector2(e.Position.X, e.Position.Y);
+                var p = new Vector2(e.Obj.Position.X, e.Obj.Position.Y);
                 var dir = green.TargetPos - p;
                 burstZones.Add(dir.LengthSquared() > 1e-6f ? green.TargetPos + Vector2.Normalize(dir) * 1.25f : p);
             }
-            var blue = e.Get<Blue>();
-            if (blue != null) wells.Add(new Vector2(e.Position.X, e.Position.Y));
-        }
-    }
-
-    static Vector2 Direction(int c)
-    {
-        var (h, v) = Choices[c];
-        var d = new Vector2(h == Key.Right ? 1 : h == Key.Left ? -1 : 0, v == Key.Up ? 1 : v == Key.Down ? -1 : 0);
-        return d == Vector2.Zero ? d : Vector2.Normalize(d) * Speed;
+            if (e.Obj.Get<Blue>() != null) wells.Add(new Vector2(e.Obj.Position.X, e.Obj.Position.Y));
+            return t;
+        });
     }
 
     /// <summary>

@@ -6,6 +6,7 @@ using Dropwell.Engine.Input;
 using Dropwell.Engine.Scenes;
 using Dropwell.Game.Content;
 using Dropwell.Game.Flow;
+using Dropwell.Game.Audio;
 
 namespace Dropwell.Bench;
 
@@ -67,8 +68,8 @@ public class ReplayBench
     public void SetupHard()
     {
         var clips = new ClipLibrary();
-        AudioContent.Register(clips);
-        AudioContent.Preload(clips);
+        AudioClips.Register(clips);
+        AudioClips.Preload(clips);
         hard = FrameBench.BuildCrowdedHardLevel(1, clips);
         folder = Path.Combine(Path.GetTempPath(), "dropwell-replaybench-" + Environment.ProcessId);
         recorder = new ReplayRecorder(hard, new ReplayLibrary(folder), 1, GameSystem.State.HardLevel, 0);

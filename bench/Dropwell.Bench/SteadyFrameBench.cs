@@ -5,6 +5,7 @@ using Dropwell.Engine.Scenes;
 using Dropwell.Game.Background;
 using Dropwell.Game.Content;
 using Dropwell.Game.Flow;
+using Dropwell.Game.Audio;
 
 namespace Dropwell.Bench;
 
@@ -43,8 +44,8 @@ public class SteadyFrameBench
     {
         // the clips are made before measuring, as the desktop host makes them at start-up
         var clips = new ClipLibrary();
-        AudioContent.Register(clips);
-        AudioContent.Preload(clips);
+        AudioClips.Register(clips);
+        AudioClips.Preload(clips);
         hard = FrameBench.BuildCrowdedHardLevel(1, clips);
         for (int i = 0; i < 600; i++) hard.Step(Dt);
     }
@@ -56,12 +57,12 @@ public class SteadyFrameBench
     public static Scene BuildIdleBlocks()
     {
         var scene = new Scene(1);
-        BackgroundContent.Register(scene.Templates);
+        BackgroundTemplates.Register(scene.Templates);
         var grid = scene.Create("Grid");
         for (int x = 0; x < BackgroundSystem.Columns; x++)
             for (int y = 0; y < BackgroundSystem.Rows; y++)
             {
-                var go = scene.Instantiate(BackgroundSystem.BlockTemplate, grid)!;
+                var go = scene.Instantiate(BackgroundTemplates.Block, grid)!;
                 go.Position = new Vector3(BackgroundSystem.BlockCenterPos(new Dropwell.Engine.Core.Vec2i(x, y)), 0f);
             }
         for (int i = 0; i < 60; i++) scene.Step(Dt);

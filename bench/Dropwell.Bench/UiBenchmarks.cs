@@ -4,6 +4,8 @@ using Dropwell.Engine.Scenes;
 using Dropwell.Game.Content;
 using Dropwell.Game.Flow;
 using Dropwell.Game.Ui;
+using Dropwell.Game.Ui.Menus;
+using Dropwell.Game.Audio;
 
 namespace Dropwell.Bench;
 
@@ -105,8 +107,8 @@ public class EarlyPlayFrameBenchmarks
     public void MakeClips()
     {
         clips = new Dropwell.Engine.Audio.ClipLibrary();
-        AudioContent.Register(clips);
-        AudioContent.Preload(clips);
+        AudioClips.Register(clips);
+        AudioClips.Preload(clips);
     }
 
     [IterationSetup]

@@ -4,6 +4,7 @@ using Dropwell.Desktop;
 using Dropwell.Game.Flow;
 using Dropwell.Game.Players;
 using Dropwell.Game.Ui;
+using Dropwell.Game.Shared;
 
 namespace Dropwell.Bench;
 

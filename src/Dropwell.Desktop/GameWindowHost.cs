@@ -6,6 +6,7 @@ using Dropwell.Game.Ui;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
+using Dropwell.Game.Shared;
 using XnaGame = Microsoft.Xna.Framework.Game;
 using PadButton = Dropwell.Engine.Input.PadButton;
 using PadState = Dropwell.Engine.Input.PadState;
@@ -39,15 +40,10 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
         AlphaDestinationBlend = Microsoft.Xna.Framework.Graphics.Blend.InverseSourceAlpha,
     };
     ISoundOutput? sound;
-    // the touch screen's fingers, posted by a watch on SDL's event stream and handed over per frame
-    readonly FingerTracker fingers = new();
-    SdlFingerHook? fingerHook;
-    bool wasActive;
-    readonly PadReader pads = new();
-    // where the X server has the pointer while a button is held (null off X): see X11Pointer
-    X11Pointer? xPointer;
-    bool xPointerTried;
-    RenderTarget2D? shotTarget;
+    // the real devices (a scripted run reads none), the --screenshot picture and the closing line's measurements
+    readonly WindowDevices devices = new();
+    readonly ScreenshotSaver screenshot = new();
+    readonly DrawStats stats = new();
     bool wantFullscreen;
     bool lastToggleKey;
     int windowedWidth = 1280, windowedHeight = 720;
@@ -63,9 +59,6 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
     // change its speed, read from the keyboard and the pad themselves: the run plays its recorded input only
     ReplayViewer? viewer;
     bool lastStopKey, lastSpeedKey;
-    // keys and pad buttons held when a watched run ends belong to it: the game sees them only once they are let go
-    readonly bool[] swallowed = new bool[DeviceState.KeyCount];
-    PadSwallow padSwallowed;
     public const Keys StopKey = Keys.Escape, SpeedKey = Keys.Tab;
     // on a pad, B (or Back) stops watching, as it goes back everywhere else, and Y changes the speed
     const PadButton PadStop = PadButton.B, PadStopToo = PadButton.Back, PadSpeed = PadButton.Y;
@@ -76,15 +69,9 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
     /// <summary>Set once the window and its graphics device are up: failures before it mean no window could be opened.</summary>
     public bool WindowOpened { get; private set; }
     /// <summary>Where the screenshot went, once saved.</summary>
-    public string? ScreenshotSaved { get; private set; }
-    public int ExitCode { get; private set; }
-
-    // measurements for the closing line: frame rate, and bytes allocated per frame after the first second
-    long drawnFrames;
-    double drawSeconds;
-    const int WarmupFrames = 60;
-    long allocAtWarmup = -1;
-    long allocFrames, allocAtLast;
+    public string? ScreenshotSaved => screenshot.Saved;
+    /// <summary>1 when the screenshot could not be saved, else 0.</summary>
+    public int ExitCode => screenshot.Failed ? 1 : 0;
 
     public GameWindowHost(GameSession session)
     {
@@ -108,6 +95,8 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
         remembersWindow = session.Options.Frames == null && session.Options.InputFile == null;
         settings = session.Scene.GetService<GameSettings>();
         storedWindow = remembersWindow ? settings?.Window : null;
+        // no larger than the screen it opens on, and on a screen at all
+        if (storedWindow is { } stored) storedWindow = WindowPlacement.Fit(stored, WindowPlacement.DisplaysOrDesktop(Window.Handle, out int on), on);
         if (storedWindow is { } w)
         {
             graphics.PreferredBackBufferWidth = windowedWidth = w.Width;
@@ -132,20 +121,15 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
         RestoreWindow();
         ApplyDisplayMode();
         // a scripted run reads no device at all
-        if (session.Script == null)
-        {
-            fingerHook = SdlFingerHook.TryInstall(fingers, out var why);
-            if (fingerHook == null) Console.WriteLine("Touch screen: not read (" + why + ")");
-        }
+        if (session.Script == null) devices.WatchFingers();
     }
 
     void RestoreWindow()
     {
         restoredPosition = Window.Position;
         if (storedWindow is not { } w) return;
-        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-        // a window left on a screen that is no longer there comes back where the system puts it
-        bool onScreen = w.X != int.MinValue && w.X > -w.Width + 64 && w.X < mode.Width - 64 && w.Y >= 0 && w.Y < mode.Height - 64;
+        // placed on a screen there is now (WindowPlacement), or left where the system puts it
+        bool onScreen = w.X != int.MinValue;
         if (onScreen) Window.Position = restoredPosition = new Point(w.X, w.Y);
         if (w.Maximized) WindowState.MaximizeWindow(Window.Handle);
     }
@@ -182,8 +166,7 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
     protected override void UnloadContent()
     {
         CloseSound();
-        shotTarget?.Dispose();
-        shotTarget = null;
+        screenshot.Dispose();
         effect?.Dispose();
         effect = null;
     }
@@ -193,11 +176,7 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
         if (disposing)
         {
             CloseSound();
-            // off SDL's event stream before the window library shuts SDL down
-            fingerHook?.Dispose();
-            fingerHook = null;
-            xPointer?.Dispose();
-            xPointer = null;
+            devices.Dispose();
         }
         base.Dispose(disposing);
     }
@@ -254,7 +233,7 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
 
     protected override void Update(GameTime gameTime)
     {
-        if (session.Options.Frames is { } n && session.FramesStepped >= n)
+        if (LastFrameShown)
         {
             // the last frame is stepped: it only waits to be drawn (and saved)
             base.Update(gameTime);
@@ -275,7 +254,10 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
 
         var pp = GraphicsDevice.PresentationParameters;
         float width = pp.BackBufferWidth, height = pp.BackBufferHeight;
-        if (session.Script == null) ReadDevices(kb, width, height);
+        // a run left behind another window, or minimised, pauses; a timed run (--frames) never does,
+        // so it plays the same frames as headless
+        if (session.Script == null)
+            devices.Read(session.Devices, kb, IsActive, Window.ClientBounds, width, height, pausesUnfocused: session.Options.Frames == null);
 
         float dt = session.Options.FixedStep
             ? GameSession.FixedDt
@@ -295,7 +277,7 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
         watch.Scene.SetService<IDisplaySettings>(new WatchedDisplay { Fullscreen = wantFullscreen });
         viewer = new ReplayViewer(watch);
         var kb = Keyboard.GetState();
-        var pad = pads.Read();
+        var pad = devices.ReadPad();
         lastStopKey = StopHeld(kb, pad);
         lastSpeedKey = SpeedHeld(kb, pad);
     }
@@ -305,10 +287,19 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
         public bool Fullscreen { get; set; }
     }
 
+    /// <summary>
+    /// Frames the window showed a watched run in: a run with <c>--frames</c> counts them too, so a
+    /// Watch pressed by a script still ends (and saves its picture) at the frame asked for.
+    /// </summary>
+    long watchedFrames;
+
+    bool LastFrameShown => session.Options.Frames is { } n && session.FramesStepped + watchedFrames >= n;
+
     void UpdateViewer(KeyboardState kb, GameTime gameTime)
     {
         var v = viewer!;
-        var pad = pads.Read();
+        if (v.Session != session) watchedFrames++;
+        var pad = devices.ReadPad();
         bool stop = StopHeld(kb, pad), speed = SpeedHeld(kb, pad);
         if (stop && !lastStopKey) v.Stop();
         if (speed && !lastSpeedKey) v.FasterOrBack();
@@ -326,89 +317,23 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
         v.Session.Dispose();
         viewer = null;
         // the Escape or B that stopped it must not go on to press the record screen's Back
-        KeyMap.Read(kb, swallowed);
-        padSwallowed.Take(pad);
-    }
-
-    /// <summary>The real keyboard, mouse, gamepad and touch screen, in window pixels (top-left origin).</summary>
-    void ReadDevices(KeyboardState kb, float width, float height)
-    {
-        var dev = session.Devices;
-        KeyMap.Read(kb, dev.Keys);
-        for (int k = 1; k < swallowed.Length; k++)
-        {
-            if (!swallowed[k]) continue;
-            if (dev.Keys[k]) dev.Keys[k] = false;
-            else swallowed[k] = false;
-        }
-        var ms = Mouse.GetState();
-        // the mouse reports window coordinates; scale them in case the back buffer differs from the window
-        var cb = Window.ClientBounds;
-        float sx = cb.Width > 0 ? width / cb.Width : 1f, sy = cb.Height > 0 ? height / cb.Height : 1f;
-        dev.MouseDown = IsActive && ms.LeftButton == ButtonState.Pressed;
-        float mx = ms.X, my = ms.Y;
-        // a held button: the library may have stopped following the pointer (X11Pointer says when)
-        if (dev.MouseDown)
-        {
-            if (!xPointerTried) { xPointerTried = true; xPointer = X11Pointer.TryOpen(); }
-            if (xPointer != null && xPointer.TryRead(out int rx, out int ry)) { mx = rx - cb.X; my = ry - cb.Y; }
-        }
-        dev.Mouse = new System.Numerics.Vector2(mx * sx, my * sy);
-        // a run left behind another window, or minimised, pauses; a timed run (--frames) never does,
-        // so it plays the same frames as headless
-        dev.FocusLost = !IsActive && session.Options.Frames == null;
-        dev.Pad = pads.Read();
-        // behind another window the pad belongs to that window: a Start pressed there must not resume
-        // a run paused by the focus loss, unseen
-        if (!IsActive) { dev.Pad.Buttons = 0; dev.Pad.Stick = default; }
-        padSwallowed.Apply(ref dev.Pad);
-
-        // every finger on the touch screen since the last frame; a window that loses the focus may
-        // never hear its fingers lift, so it lets go of them at once
-        bool active = IsActive;
-        fingers.Fill(dev, width, height, cancel: wasActive && !active);
-        // a click on a window in the background only brings it to the front, as the held button does
-        if (!active) dev.MousePressedSinceLastFrame = false;
-        wasActive = active;
+        devices.Swallow(kb, pad);
     }
 
     protected override void Draw(GameTime gameTime)
     {
-        bool lastFrame = session.Options.Frames is { } n && session.FramesStepped >= n;
+        bool lastFrame = LastFrameShown;
         bool shoot = lastFrame && session.Options.Screenshot != null;
         // --stats counts up to here: the screenshot's encoding and the window's teardown are left out
         if (lastFrame) session.Stats?.Finish();
 
-        var pp = GraphicsDevice.PresentationParameters;
-        if (shoot)
-        {
-            if (shotTarget == null || shotTarget.Width != pp.BackBufferWidth || shotTarget.Height != pp.BackBufferHeight)
-            {
-                shotTarget?.Dispose();
-                shotTarget = new RenderTarget2D(GraphicsDevice, pp.BackBufferWidth, pp.BackBufferHeight, false, SurfaceFormat.Color, DepthFormat.Depth24);
-            }
-            GraphicsDevice.SetRenderTarget(shotTarget);
-            RenderScene();
-            GraphicsDevice.SetRenderTarget(null);
-            SaveScreenshot(shotTarget, session.Options.Screenshot!);
-        }
+        if (shoot) screenshot.Take(GraphicsDevice, RenderScene, session.Options.Screenshot!);
         RenderScene();
         base.Draw(gameTime);
 
-        drawnFrames++;
-        drawSeconds += gameTime.ElapsedGameTime.TotalSeconds;
-        if (drawnFrames == WarmupFrames) allocAtWarmup = GC.GetAllocatedBytesForCurrentThread();
-        else if (drawnFrames > WarmupFrames && !shoot)
-        {
-            // the screenshot's own encoding is left out
-            allocFrames = drawnFrames - WarmupFrames;
-            allocAtLast = GC.GetAllocatedBytesForCurrentThread();
-        }
+        stats.FrameDrawn(gameTime.ElapsedGameTime.TotalSeconds, shoot);
         if (lastFrame) Exit();
     }
-
-    /// <summary>Frames shown per second of wall time so far (0 before the second frame).</summary>
-    public double MeasuredFps => drawSeconds > 0 ? (drawnFrames - 1) / drawSeconds : 0;
 
     void RenderScene()
     {
@@ -446,29 +371,6 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
         GraphicsDevice.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, verts, 0, vertexCount, indices, 0, indexCount / 3);
     }
 
-    void SaveScreenshot(RenderTarget2D target, string file)
-    {
-        try
-        {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(file));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            using var fs = File.Create(file);
-            target.SaveAsPng(fs, target.Width, target.Height);
-            ScreenshotSaved = file;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Console.Error.WriteLine($"dropwell: Cannot save the screenshot {Dropwell.Engine.Diagnostics.SafeText.Escape(file)}: {Dropwell.Engine.Diagnostics.SafeText.Clip(e.Message, 300)}");
-            ExitCode = 1;
-        }
-    }
-
     /// <summary>A summary of the run for the console: frames, frame rate and the last frame's draw time.</summary>
-    public string Summary()
-    {
-        string alloc = allocAtWarmup >= 0 && allocFrames > 0
-            ? $", {(allocAtLast - allocAtWarmup) / (double)allocFrames:0} bytes allocated per frame"
-            : "";
-        return $"Frames: {session.FramesStepped}, {MeasuredFps:0.0} fps, last frame: {builder.VerticesThisFrame} vertices, {builder.TrianglesThisFrame} triangles in {builder.BatchesFlushed} draw calls{alloc}";
-    }
+    public string Summary() => stats.Summary(session.FramesStepped, builder);
 }

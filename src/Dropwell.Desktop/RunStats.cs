@@ -21,7 +21,7 @@ public sealed class RunStats
     readonly double ticksToMicros = 1e6 / Stopwatch.Frequency;
     long frames;
     double playSeconds;
-    long startTimestamp = -1, lastTimestamp, firstFrameEnd;
+    long startTimestamp = -1, lastTimestamp;
     long threadBytesAtStart, processBytesAtStart, threadBytesAtWarmup = -1, processBytesAtWarmup = -1;
     long threadBytesAtEnd, processBytesAtEnd;
     readonly int[] gcAtStart = new int[3];
@@ -54,11 +54,7 @@ public sealed class RunStats
     {
         long now = Stopwatch.GetTimestamp();
         if (frames < stepMicros.Length) stepMicros[frames] = (float)((now - begin) * ticksToMicros);
-        if (frames == 0)
-        {
-            firstFrameEnd = now;
-            secondsToFirstFrame = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
-        }
+        if (frames == 0) secondsToFirstFrame = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
         frames++;
         playSeconds += dt;
         lastTimestamp = now;

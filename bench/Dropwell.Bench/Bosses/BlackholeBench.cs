@@ -7,6 +7,7 @@ using Dropwell.Game.Bosses.BlackholeFight;
 using Dropwell.Game.Content;
 using Dropwell.Game.Enemies;
 using Dropwell.Game.Flow;
+using Dropwell.Game.Audio;
 
 namespace Dropwell.Bench.Bosses;
 
@@ -30,8 +31,8 @@ public class BlackholeBench
     public void Setup()
     {
         var clips = new ClipLibrary();
-        AudioContent.Register(clips);
-        AudioContent.Preload(clips);
+        AudioClips.Register(clips);
+        AudioClips.Preload(clips);
         scene = BuildBusiestMoment(1, clips);
         gs = scene.Find<GameSystem>()!;
         boss = scene.Find<BlackholeBoss>()!;

@@ -5,8 +5,8 @@ using Dropwell.Engine.Physics;
 using Dropwell.Engine.Scenes;
 using Dropwell.Game.Bosses.BomberFight;
 using Dropwell.Game.Content;
-using Dropwell.Game.Content.Bosses;
 using Dropwell.Game.Flow;
+using Dropwell.Game.Audio;
 
 namespace Dropwell.Bench.Bosses;
 
@@ -33,8 +33,8 @@ public class BomberBench
     public void Setup()
     {
         var clips = new ClipLibrary();
-        AudioContent.Register(clips);
-        AudioContent.Preload(clips);
+        AudioClips.Register(clips);
+        AudioClips.Preload(clips);
         scene = BuildBomberLevel(1, clips);
         // two rounds first: the scene's lists grow and spare particles and drops are left to reuse
         for (int k = 0; k < 2; k++) ThreeBursts();

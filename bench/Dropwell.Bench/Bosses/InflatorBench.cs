@@ -6,6 +6,7 @@ using Dropwell.Engine.Scenes;
 using Dropwell.Game.Bosses.InflatorFight;
 using Dropwell.Game.Content;
 using Dropwell.Game.Flow;
+using Dropwell.Game.Audio;
 
 namespace Dropwell.Bench.Bosses;
 
@@ -38,8 +39,8 @@ public class InflatorBench
     public void Setup()
     {
         var clips = new ClipLibrary();
-        AudioContent.Register(clips);
-        AudioContent.Preload(clips);
+        AudioClips.Register(clips);
+        AudioClips.Preload(clips);
         scene = Build(3, clips);
         gs = scene.Find<GameSystem>()!;
         var builder = new GeometryBuilder(1 << 17) { Flush = (v, vn, idx, n) => { } };

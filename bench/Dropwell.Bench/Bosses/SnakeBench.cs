@@ -6,6 +6,7 @@ using Dropwell.Engine.Scenes;
 using Dropwell.Game.Bosses.SnakeFight;
 using Dropwell.Game.Content;
 using Dropwell.Game.Flow;
+using Dropwell.Game.Audio;
 
 namespace Dropwell.Bench.Bosses;
 
@@ -30,8 +31,8 @@ public class SnakeBench
     public void Setup()
     {
         var clips = new ClipLibrary();
-        AudioContent.Register(clips);
-        AudioContent.Preload(clips);
+        AudioClips.Register(clips);
+        AudioClips.Preload(clips);
         scene = BuildFortyHeads(1, clips);
         var gs = scene.Find<GameSystem>()!;
         player = gs.PlayerObj!;

@@ -4,10 +4,8 @@ using System.Text;
 using Dropwell.Desktop;
 using Dropwell.Desktop.Input;
 using Dropwell.Engine.Input;
-using Dropwell.Engine.Physics;
 using Dropwell.Engine.Scenes;
 using Dropwell.Game.Bosses.BigRedFight;
-using Dropwell.Game.Enemies;
 using Dropwell.Game.Flow;
 using Dropwell.Game.Players;
 
@@ -29,7 +27,6 @@ namespace Dropwell.Bench.Bots;
 public static class BigRedBot
 {
     const float Dt = GameSession.FixedDt;
-    const float PlayerRadius = 0.24f;
     const float Horizon = 0.9f, SimStep = 1f / 30f;
 
     static float lure = 1.5f, keep = 3.5f;
@@ -117,6 +114,8 @@ public static class BigRedBot
         public Vector2 pos, vel;
         public float reach, harmlessFor;
         public bool boss;
+
+        public Threat(in LiveEnemy e) => (pos, vel, reach, harmlessFor, boss) = (e.Position, e.Velocity, e.Reach, e.HarmlessFor, e.Obj.Get<BigRed>() != null);
     }
 
     static (bool won, float time, float health, string script) Play(int seed, int frames)
@@ -145,7 +144,7 @@ public static class BigRedBot
                 vel = (p - lastPos) / Dt;
                 if (vel.Length() > 2 * Speed) vel = Vector2.Zero;
                 lastPos = p;
-                Gather(scene, enemies, threats);
+                GatherThreats(scene, enemies, threats, static e => new Threat(e));
                 float bestCost = float.MaxValue;
                 int best = 0;
                 for (int c = 0; c < Choices.Length; c++)
@@ -177,27 +176,6 @@ public static class BigRedBot
             session.Step(Dt, HeadlessRunner.Width, HeadlessRunner.Height);
         }
         return (gs.state == GameSystem.State.MemoryWinning, gs.gameTime, gs.bossHealth, sb.ToString());
-    }
-
-    static void Gather(Scene scene, List<GameObject> enemies, List<Threat> threats)
-    {
-        enemies.Clear();
-        threats.Clear();
-        scene.FindAllWithTag("Enemy", enemies);
-        foreach (var e in enemies)
-        {
-            var ec = e.Get<EnemyController>();
-            var col = e.Get<Collider>();
-            if (ec == null || col == null || !col.Enabled || ec.killed) continue;
-            threats.Add(new Threat
-            {
-                pos = col.WorldCenter,
-                vel = ec.vec,
-                reach = col.WorldRadius + PlayerRadius,
-                harmlessFor = MathF.Max(0f, ec.minKillTime - ec.timeAlive),
-                boss = e.Get<BigRed>() != null,
-            });
-        }
     }
 
 

@@ -10,6 +10,8 @@ using Dropwell.Game.Bosses.BlackholeFight;
 using Dropwell.Game.Enemies;
 using Dropwell.Game.Flow;
 using Dropwell.Game.Players;
+using Dropwell.Game.Enemies.Oranges;
+using Dropwell.Game.Enemies.Reds;
 
 using static Dropwell.Bench.Bots.BotKit;
 
@@ -29,7 +31,6 @@ namespace Dropwell.Bench.Bots;
 public static class BlackholeBot
 {
     const float Dt = GameSession.FixedDt;
-    const float PlayerRadius = 0.24f;
     const float Horizon = 0.9f, SimStep = 1f / 30f;
     const int Level = 5;
 
@@ -238,43 +239,22 @@ public static class BlackholeBot
 
     static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 
-    struct Threat
-    {
-        public Vector2 pos, vel;
-        public float reach, harmlessFor;
-    }
-
     readonly record struct Well(Vector2 Pos, float Power, float Radius);
 
     static readonly List<GameObject> enemies = new();
 
-    static void Gather(Scene scene, BlackholeBoss? boss, List<Threat> threats)
-    {
-        threats.Clear();
-        scene.FindAllWithTag("Enemy", enemies);
-        foreach (var e in enemies)
+    static void Gather(Scene scene, BlackholeBoss? boss, List<Threat> threats) =>
+        GatherThreats(scene, enemies, threats, static e =>
         {
-            var ec = e.Get<EnemyController>();
-            var col = e.Get<Collider>();
-            if (ec == null || col == null || !col.Enabled || ec.killed) continue;
             // a missile's drops weave about its centre: the whole band is dangerous
-            var missile = e.Parent?.Get<BlackholeMissle>();
-            if (missile != null)
+            var missile = e.Obj.Parent?.Get<BlackholeMissle>();
+            if (missile == null) return new Threat(e);
+            return new Threat
             {
-                threats.Add(new Threat
-                {
-                    pos = Flat(missile.Position), vel = missile.VelNormalized * missile.speed,
-                    reach = missile.radius + col.WorldRadius + PlayerRadius, harmlessFor = MathF.Max(0f, ec.minKillTime - ec.timeAlive),
-                });
-                continue;
-            }
-            threats.Add(new Threat
-            {
-                pos = col.WorldCenter, vel = ec.vec, reach = col.WorldRadius + PlayerRadius,
-                harmlessFor = MathF.Max(0f, ec.minKillTime - ec.timeAlive),
-            });
-        }
-    }
+                pos = Flat(missile.Position), vel = missile.VelNormalized * missile.speed,
+                reach = missile.radius + e.Collider.WorldRadius + PlayerRadius, harmlessFor = e.HarmlessFor,
+            };
+        });
 
     /// <summary>Where the drop should wait: beyond the hole as seen from the nearest missile, inside the field.</summary>
     static Vector2? Goal(BlackholeBoss? boss, Vector2 p, float dist)

@@ -4,10 +4,8 @@ using System.Text;
 using Dropwell.Desktop;
 using Dropwell.Desktop.Input;
 using Dropwell.Engine.Input;
-using Dropwell.Engine.Physics;
 using Dropwell.Engine.Scenes;
 using Dropwell.Game.Bosses.BomberFight;
-using Dropwell.Game.Enemies;
 using Dropwell.Game.Flow;
 using Dropwell.Game.Players;
 
@@ -30,7 +28,6 @@ namespace Dropwell.Bench.Bots;
 public static class BomberBot
 {
     const float Dt = GameSession.FixedDt;
-    const float PlayerRadius = 0.24f;
     const float Horizon = 0.8f, SimStep = 1f / 60f;
     const float ArmDelay = 1.8f, BurstLength = 0.6f, ParticleSpeed = 30f, Band = 0.55f;
 
@@ -112,12 +109,6 @@ public static class BomberBot
     }
 
     sealed record Result(GameSystem.State Outcome, float Time, float Health, string Script);
-
-    struct Threat
-    {
-        public Vector2 pos, vel;
-        public float reach, harmlessFor;
-    }
 
     /// <summary>A row or column that particles sweep, from when to when.</summary>
     struct Lane
@@ -259,7 +250,7 @@ public static class BomberBot
                     float m = toLine.Length();
                     goal = m > 1.2f ? goal - toLine / m * 1.2f : p;
                 }
-                Gather(scene, enemies, threats);
+                GatherThreats(scene, enemies, threats);
                 float bestCost = float.MaxValue;
                 int best = 0;
                 for (int c = 0; c < Choices.Length; c++)
@@ -290,25 +281,6 @@ public static class BomberBot
 
     static Vector2 Origin(Component c) => new(MathF.Round(c.Position.X), MathF.Round(c.Position.Y));
 
-    static void Gather(Scene scene, List<GameObject> enemies, List<Threat> threats)
-    {
-        enemies.Clear();
-        threats.Clear();
-        scene.FindAllWithTag("Enemy", enemies);
-        foreach (var e in enemies)
-        {
-            var ec = e.Get<EnemyController>();
-            var col = e.Get<Collider>();
-            if (ec == null || col == null || !col.Enabled || ec.killed) continue;
-            threats.Add(new Threat
-            {
-                pos = col.WorldCenter,
-                vel = ec.vec,
-                reach = col.WorldRadius + PlayerRadius,
-                harmlessFor = MathF.Max(0f, ec.minKillTime - ec.timeAlive),
-            });
-        }
-    }
 
 
     static float SegmentDistance(Vector2 q, Vector2 a, Vector2 b)

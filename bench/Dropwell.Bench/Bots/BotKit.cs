@@ -3,18 +3,82 @@ using System.Numerics;
 using System.Text;
 using Dropwell.Desktop;
 using Dropwell.Engine.Input;
+using Dropwell.Engine.Physics;
 using Dropwell.Engine.Scenes;
+using Dropwell.Game.Enemies;
 
 namespace Dropwell.Bench.Bots;
 
 /// <summary>
 /// What every level bot shares: the nine arrow-key choices it weighs each frame, where each takes the
-/// drop, the <c>--seeds a-b</c> option, and the script line for every key it presses or lets go.
+/// drop, the enemies it steers clear of as it reads them from the scene, the <c>--seeds a-b</c> option,
+/// and the script line for every key it presses or lets go.
 /// </summary>
 public static class BotKit
 {
     /// <summary>The drop's speed under the arrow keys, in units a second.</summary>
     public const float Speed = 9f;
+
+    /// <summary>The drop's radius: an enemy touches it when their centres come this much nearer than the enemy's own radius.</summary>
+    public const float PlayerRadius = 0.24f;
+
+    /// <summary>
+    /// An enemy that can touch the drop: it has a controller and a switched-on collider and has not
+    /// been killed. What the bots look ahead with is measured here, the same way for every fight.
+    /// </summary>
+    public readonly struct LiveEnemy
+    {
+        public readonly GameObject Obj;
+        public readonly EnemyController Controller;
+        public readonly Collider Collider;
+
+        public LiveEnemy(GameObject obj, EnemyController controller, Collider collider) =>
+            (Obj, Controller, Collider) = (obj, controller, collider);
+
+        /// <summary>The centre of its collider, in the world.</summary>
+        public Vector2 Position => Collider.WorldCenter;
+
+        /// <summary>Its velocity as its controller moves it this frame.</summary>
+        public Vector2 Velocity => Controller.vec;
+
+        /// <summary>How near the drop's centre may come before they touch.</summary>
+        public float Reach => Collider.WorldRadius + PlayerRadius;
+
+        /// <summary>Seconds until it can kill (a newly made enemy cannot at once).</summary>
+        public float HarmlessFor => MathF.Max(0f, Controller.minKillTime - Controller.timeAlive);
+    }
+
+    /// <summary>An enemy as the look-ahead sees it: going on straight at its measured velocity.</summary>
+    public struct Threat
+    {
+        public Vector2 pos, vel;
+        public float reach, harmlessFor;
+
+        public Threat(in LiveEnemy e) => (pos, vel, reach, harmlessFor) = (e.Position, e.Velocity, e.Reach, e.HarmlessFor);
+    }
+
+    /// <summary>
+    /// Reads the scene's live enemies into <paramref name="threats"/> (cleared first), in the scene's
+    /// order, each as <paramref name="threatOf"/> makes it; where that gives null the enemy is left out.
+    /// <paramref name="enemies"/> is the list the scene's search fills, kept by the caller.
+    /// </summary>
+    public static void GatherThreats<T>(Scene scene, List<GameObject> enemies, List<T> threats, Func<LiveEnemy, T?> threatOf)
+        where T : struct
+    {
+        threats.Clear();
+        scene.FindAllWithTag("Enemy", enemies);
+        foreach (var e in enemies)
+        {
+            var ec = e.Get<EnemyController>();
+            var col = e.Get<Collider>();
+            if (ec == null || col == null || !col.Enabled || ec.killed) continue;
+            if (threatOf(new LiveEnemy(e, ec, col)) is { } t) threats.Add(t);
+        }
+    }
+
+    /// <summary>The scene's live enemies, each going on straight at its measured velocity.</summary>
+    public static void GatherThreats(Scene scene, List<GameObject> enemies, List<Threat> threats) =>
+        GatherThreats(scene, enemies, threats, static e => new Threat(e));
 
     /// <summary>Standing still and the eight arrow-key directions, as the keys held for each.</summary>
     public static readonly (Key? h, Key? v)[] Choices =

@@ -4,10 +4,8 @@ using System.Text;
 using Dropwell.Desktop;
 using Dropwell.Desktop.Input;
 using Dropwell.Engine.Input;
-using Dropwell.Engine.Physics;
 using Dropwell.Engine.Scenes;
 using Dropwell.Game.Bosses.InflatorFight;
-using Dropwell.Game.Enemies;
 using Dropwell.Game.Flow;
 using Dropwell.Game.Players;
 
@@ -27,7 +25,6 @@ namespace Dropwell.Bench.Bots;
 public static class InflatorBot
 {
     const float Dt = GameSession.FixedDt;
-    const float PlayerRadius = 0.24f;
     const float Horizon = 0.8f, SimStep = 1f / 30f;
 
 
@@ -91,6 +88,8 @@ public static class InflatorBot
         public float reach, harmlessFor;
         public bool ring;
         public float angle, radius, omega;
+
+        public Threat(in LiveEnemy e) => (pos, vel, reach, harmlessFor) = (e.Position, e.Velocity, e.Reach, e.HarmlessFor);
     }
 
     static (string outcome, float at, float health, string script) Play(int seed, int frames, bool lose, bool trace, string? input, float loseAfter)
@@ -179,25 +178,12 @@ public static class InflatorBot
         return (outcome, g.gameTime, g.bossHealth, sb.ToString());
     }
 
-    static void Gather(Scene scene, List<GameObject> enemies, List<Threat> threats, Vector2 centre, float omega)
-    {
-        enemies.Clear();
-        threats.Clear();
-        scene.FindAllWithTag("Enemy", enemies);
-        foreach (var e in enemies)
+    static void Gather(Scene scene, List<GameObject> enemies, List<Threat> threats, Vector2 centre, float omega) =>
+        GatherThreats(scene, enemies, threats, e =>
         {
-            var ec = e.Get<EnemyController>();
-            var col = e.Get<Collider>();
-            if (ec == null || col == null || !col.Enabled || ec.killed) continue;
-            var t = new Threat
-            {
-                pos = col.WorldCenter,
-                vel = ec.vec,
-                reach = col.WorldRadius + PlayerRadius,
-                harmlessFor = MathF.Max(0f, ec.minKillTime - ec.timeAlive),
-            };
-            var el = e.Get<InflElement>();
-            if (el != null && el.mother != null && e.Parent == el.mother.GameObject)
+            var t = new Threat(e);
+            var el = e.Obj.Get<InflElement>();
+            if (el != null && el.mother != null && e.Obj.Parent == el.mother.GameObject)
             {
                 var d = t.pos - centre;
                 t.ring = true;
@@ -205,9 +191,8 @@ public static class InflatorBot
                 t.radius = d.Length();
                 t.omega = omega;
             }
-            threats.Add(t);
-        }
-    }
+            return t;
+        });
 
 
     static float Cost(Vector2 p, Vector2 vel, Vector2 dir, List<Threat> threats, out float hitAt,

@@ -4,13 +4,12 @@ using System.Text;
 using Dropwell.Desktop;
 using Dropwell.Desktop.Input;
 using Dropwell.Engine.Input;
-using Dropwell.Engine.Physics;
 using Dropwell.Engine.Scenes;
 using Dropwell.Game.Bosses.PongFight;
-using Dropwell.Game.Content.Bosses;
 using Dropwell.Game.Enemies;
 using Dropwell.Game.Flow;
 using Dropwell.Game.Players;
+using Dropwell.Game.Enemies.Oranges;
 
 using static Dropwell.Bench.Bots.BotKit;
 
@@ -29,7 +28,6 @@ namespace Dropwell.Bench.Bots;
 public static class PongBot
 {
     const float Dt = GameSession.FixedDt;
-    const float PlayerRadius = 0.24f;
     const float Horizon = 0.8f, SimStep = 1f / 30f;
     const int Level = 2;
 
@@ -389,6 +387,8 @@ public static class PongBot
         public float reach, harmlessFor;
         public bool ball;
 
+        public Threat(in LiveEnemy e) => (pos, vel, reach, harmlessFor) = (e.Position, e.Velocity, e.Reach, e.HarmlessFor);
+
         /// <summary>Where it is after s seconds: straight on, a ball reflecting off the edges between the paddles.</summary>
         public Vector2 At(float s)
         {
@@ -406,28 +406,17 @@ public static class PongBot
 
     static void Gather(Scene scene, List<Threat> threats)
     {
-        threats.Clear();
-        scene.FindAllWithTag("Enemy", enemies);
-        foreach (var e in enemies)
+        GatherThreats(scene, enemies, threats, static e =>
         {
-            var ec = e.Get<EnemyController>();
-            var col = e.Get<Collider>();
-            if (ec == null || col == null || !col.Enabled || ec.killed) continue;
-            var t = new Threat
-            {
-                pos = col.WorldCenter,
-                vel = ec.vec,
-                reach = col.WorldRadius + PlayerRadius,
-                harmlessFor = MathF.Max(0f, ec.minKillTime - ec.timeAlive),
-            };
-            var b = e.Get<PongBall>();
+            var t = new Threat(e);
+            var b = e.Obj.Get<PongBall>();
             if (b != null)
             {
                 t.ball = true;
                 t.vel = b.Starting ? Vector2.Zero : b.vel * b.speed;
             }
-            threats.Add(t);
-        }
+            return t;
+        });
     }
 
 

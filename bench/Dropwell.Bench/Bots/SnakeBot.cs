@@ -5,10 +5,8 @@ using System.Text;
 using Dropwell.Desktop;
 using Dropwell.Desktop.Input;
 using Dropwell.Engine.Input;
-using Dropwell.Engine.Physics;
 using Dropwell.Engine.Scenes;
 using Dropwell.Game.Bosses.SnakeFight;
-using Dropwell.Game.Enemies;
 using Dropwell.Game.Flow;
 using Dropwell.Game.Players;
 
@@ -30,7 +28,6 @@ namespace Dropwell.Bench.Bots;
 public static class SnakeBot
 {
     const float Dt = GameSession.FixedDt;
-    const float PlayerRadius = 0.24f;
     const float Horizon = 0.4f, SimStep = 1f / 30f;
     const int Level = 4;
 
@@ -116,6 +113,8 @@ public static class SnakeBot
         public bool head;
         public int line, index;
         public float length;
+
+        public Threat(in LiveEnemy e) => (pos, vel, reach, harmlessFor) = (e.Position, e.Velocity, e.Reach, e.HarmlessFor);
     }
 
     static (GameSystem.State state, float gameTime, float health, int bites, string script) Play(int seed, int maxFrames, float radius, bool idle, bool trace)
@@ -188,23 +187,12 @@ public static class SnakeBot
 
     static void Gather(Scene scene, List<GameObject> enemies, List<Threat> threats, Snake? snake, float gameTime)
     {
-        threats.Clear();
         snakeOf = snake;
         timeOf = gameTime;
-        scene.FindAllWithTag("Enemy", enemies);
-        foreach (var e in enemies)
+        GatherThreats(scene, enemies, threats, e =>
         {
-            var ec = e.Get<EnemyController>();
-            var col = e.Get<Collider>();
-            if (ec == null || col == null || !col.Enabled || ec.killed) continue;
-            var t = new Threat
-            {
-                pos = col.WorldCenter,
-                vel = ec.vec,
-                reach = col.WorldRadius + PlayerRadius,
-                harmlessFor = MathF.Max(0f, ec.minKillTime - ec.timeAlive),
-            };
-            var h = e.Get<SnakeHead>();
+            var t = new Threat(e);
+            var h = e.Obj.Get<SnakeHead>();
             if (h != null && snake != null && h.CurLine < snake.LineList.Count)
             {
                 t.head = true;
@@ -212,8 +200,8 @@ public static class SnakeBot
                 t.length = h.CurLength;
                 t.index = h.index;
             }
-            threats.Add(t);
-        }
+            return t;
+        });
     }
 
     static Vector2 At(in Threat t, float s)

@@ -8,9 +8,9 @@ using Dropwell.Engine.Input;
 using Dropwell.Engine.Physics;
 using Dropwell.Engine.Scenes;
 using Dropwell.Game.Bosses.VioletFight;
-using Dropwell.Game.Enemies;
 using Dropwell.Game.Flow;
 using Dropwell.Game.Players;
+using Dropwell.Game.Enemies.Oranges;
 
 using static Dropwell.Bench.Bots.BotKit;
 
@@ -27,7 +27,6 @@ namespace Dropwell.Bench.Bots;
 public static class VioletBot
 {
     const float Dt = GameSession.FixedDt;
-    const float PlayerRadius = 0.24f;
     const float Horizon = 0.9f, SimStep = 1f / 30f;
 
 
@@ -107,12 +106,6 @@ public static class VioletBot
             if (o != "") return (o, session.FramesStepped);
         }
         return ("timeout", session.FramesStepped);
-    }
-
-    struct Threat
-    {
-        public Vector2 pos, vel;
-        public float reach, harmlessFor;
     }
 
     static (string outcome, long frames, float health, string script) Play(int seed, int frames, float lure, bool verbose)
@@ -218,7 +211,7 @@ public static class VioletBot
             {
                 ref var t = ref sim[i];
                 float a = MathF.Atan2(q.Y - t.pos.Y, q.X - t.pos.X);
-                t.angle = Dropwell.Game.Enemies.Orange.Turn(t.angle, a, t.turn * SimStep);
+                t.angle = Dropwell.Game.Enemies.Oranges.Orange.Turn(t.angle, a, t.turn * SimStep);
                 t.pos += new Vector2(MathF.Cos(t.angle), MathF.Sin(t.angle)) * (t.speed * SimStep);
                 float gap = Vector2.Distance(q, t.pos) - t.reach - PlayerRadius;
                 if (gap < 0.1f && s >= t.harmlessFor) cost += 100f * weight;
@@ -246,25 +239,9 @@ public static class VioletBot
         return cost;
     }
 
-    static void Gather(Scene scene, List<GameObject> enemies, List<Threat> threats)
-    {
-        enemies.Clear();
-        threats.Clear();
-        scene.FindAllWithTag("Enemy", enemies);
-        foreach (var e in enemies)
-        {
-            var ec = e.Get<EnemyController>();
-            var col = e.Get<Collider>();
-            if (ec == null || col == null || !col.Enabled || ec.killed || e.Get<Violet>() != null) continue;
-            threats.Add(new Threat
-            {
-                pos = col.WorldCenter,
-                vel = ec.vec,
-                reach = col.WorldRadius + PlayerRadius,
-                harmlessFor = MathF.Max(0f, ec.minKillTime - ec.timeAlive),
-            });
-        }
-    }
+    /// <summary>The live small enemies; the twins are planned on their own.</summary>
+    static void Gather(Scene scene, List<GameObject> enemies, List<Threat> threats) =>
+        GatherThreats(scene, enemies, threats, static e => e.Obj.Get<Violet>() != null ? null : new Threat(e));
 
 
     static float Cost(Vector2 p, Vector2 vel, Vector2 dir, List<Threat> threats, Vector2? goal, float lure)

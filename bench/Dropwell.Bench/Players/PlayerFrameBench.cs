@@ -6,6 +6,7 @@ using Dropwell.Engine.Scenes;
 using Dropwell.Game.Background;
 using Dropwell.Game.Content;
 using Dropwell.Game.Flow;
+using Dropwell.Game.Players;
 
 namespace Dropwell.Bench.Players;
 
@@ -31,7 +32,7 @@ public class PlayerFrameBench
     public void Setup()
     {
         scene = new Scene(1);
-        PlayerContent.Register(scene.Templates);
+        PlayerTemplates.Register(scene.Templates);
         var gs = scene.Create("GameSystem").Add<GameSystem>();
         gs.state = GameSystem.State.EasyLevel;
         var bs = scene.Create("BackgroundSystem").Add<BackgroundSystem>();

@@ -2,6 +2,7 @@ using Dropwell.Engine.Audio;
 using Dropwell.Engine.Scenes;
 using Dropwell.Game.Content;
 using Microsoft.Xna.Framework.Audio;
+using Dropwell.Game.Audio;
 
 namespace Dropwell.Desktop.Audio;
 
@@ -110,7 +111,7 @@ internal sealed class MonoGameSoundOutput : ISoundOutput
         if (preload == null)
         {
             var clips = scene.Clips;
-            preload = Task.Run(() => AudioContent.Preload(clips));
+            preload = Task.Run(() => AudioClips.Preload(clips));
         }
         else if (!preloadReported && preload.IsCompleted)
         {

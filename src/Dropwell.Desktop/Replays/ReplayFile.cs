@@ -5,6 +5,7 @@ using System.Reflection;
 using System.Text;
 using Dropwell.Engine.Prefs;
 using Dropwell.Game.Flow;
+using Dropwell.Game.Content;
 
 namespace Dropwell.Desktop.Replays;
 
@@ -37,18 +38,44 @@ public sealed class ReplayFile
 {
     public const string Extension = ".dwr";
     public static ReadOnlySpan<byte> Magic => "DWRP"u8;
-    public const ushort Layout = 3;
+    public const ushort Layout = 4;
+    /// <summary>The oldest layout this build reads: layout 3 has no simulation number and counts as simulation 1.</summary>
+    public const ushort OldestLayout = 3;
     /// <summary>No info block is this large; a larger length is a damaged file.</summary>
     const int MaxInfo = 1 << 20;
     /// <summary>Twenty-four hours of the busiest input: a larger frame block is a damaged file.</summary>
     const int MaxFrames = 256 << 20;
+    /// <summary>
+    /// The frames unpacked: the busiest input takes about 4 MB an hour before packing, so a day of it
+    /// fits with room to spare. Unpacking stops here: a small file that claims more is refused before
+    /// it fills the memory.
+    /// </summary>
+    const int MaxRawFrames = 128 << 20;
+    /// <summary>The longest run a recording can hold, seconds of play.</summary>
+    public const double MaxRunSeconds = 24 * 3600;
+    /// <summary>
+    /// Frames a second no window shows faster than, so a day of play at that rate is the most frames a
+    /// recording can claim.
+    /// </summary>
+    const long MaxFramesPerSecond = 1000;
+    public const long MaxFrameCount = (long)MaxRunSeconds * MaxFramesPerSecond;
+
+    /// <summary>
+    /// The version of the game's play (its rules, its numbers, the order of a frame): a recording plays
+    /// again exactly on any build of the same simulation, whatever else changed. Raise it with every change
+    /// that alters play on purpose; the reference replays in the tests fail until it is raised and they are
+    /// recorded again.
+    /// </summary>
+    public const int CurrentSimulation = 1;
 
     /// <summary>The version of the game's own code: a run plays again exactly only on the same one.</summary>
     public static string CurrentGameVersion { get; } =
         typeof(GameSystem).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
         ?? typeof(GameSystem).Assembly.GetName().Version?.ToString() ?? "0";
 
+    /// <summary>The build that made the recording (for the player's information: it does not decide whether it plays).</summary>
     public string GameVersion = CurrentGameVersion;
+    public int Simulation = CurrentSimulation;
     public int Seed;
     public GameSystem.State? StartState;
     public int StartLevel;
@@ -84,7 +111,7 @@ public sealed class ReplayFile
 
     public int Slot => SlotOf(RunState, RunMemoryLevel);
 
-    public bool Compatible => GameVersion == CurrentGameVersion && KeyCount == InputKeys.Count;
+    public bool Compatible => Simulation == CurrentSimulation && KeyCount == InputKeys.Count;
 
     /// <summary>The records of the start, in a store of their own: a replay writes nothing to the player's.</summary>
     public MemoryPreferenceStore StartRecords()
@@ -102,6 +129,7 @@ public sealed class ReplayFile
         var info = new MemoryStream();
         var w = new BinaryWriter(info, Encoding.UTF8);
         w.Write(GameVersion);
+        w.Write(Simulation);
         w.Write(Seed);
         w.Write((int)(StartState ?? GameSystem.State.None));
         w.Write(StartLevel);
@@ -145,12 +173,14 @@ public sealed class ReplayFile
 
     /// <summary>
     /// Writes the file so that a crash at any moment leaves either no file or the whole of it: the
-    /// bytes go to a temporary file that is flushed to the disk, then renamed into place. A write
-    /// that fails (a full disk) removes its temporary file, so the space it took is free again.
+    /// bytes go to a temporary file of this game's own (another game on the folder never writes it),
+    /// flushed to the disk, then renamed into place. A write that fails (a full disk) removes its
+    /// temporary file, so the space it took is free again. Without <paramref name="overwrite"/>, a
+    /// file already at <paramref name="path"/> stays and the write fails with an <see cref="IOException"/>.
     /// </summary>
-    public void Save(string path)
+    public void Save(string path, bool overwrite = true)
     {
-        string tmp = path + ".tmp";
+        string tmp = path + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N")[..8] + ".tmp";
         var bytes = ToBytes();
         try
         {
@@ -159,7 +189,7 @@ public sealed class ReplayFile
                 fs.Write(bytes);
                 fs.Flush(true);
             }
-            File.Move(tmp, path, overwrite: true);
+            File.Move(tmp, path, overwrite);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -205,14 +235,15 @@ public sealed class ReplayFile
         if (ReadSome(s, head) < 6 || !head[..4].SequenceEqual(Magic)) throw new ReplayFormatException("it is not a Dropwell replay");
         ushort layout = BinaryPrimitives.ReadUInt16LittleEndian(head[4..]);
         if (layout > Layout) throw new ReplayFormatException("it was recorded by a newer version of the game (layout " + layout.ToString(CultureInfo.InvariantCulture) + ")");
-        if (layout < Layout) throw new ReplayFormatException("it was recorded by an older version of the game (layout " + layout.ToString(CultureInfo.InvariantCulture) + ")");
+        if (layout < OldestLayout) throw new ReplayFormatException("it was recorded by an older version of the game (layout " + layout.ToString(CultureInfo.InvariantCulture) + ")");
 
-        var info = ReadBlock(s, MaxInfo, "its description");
+        var info = ReadBlock(s, MaxInfo, "its description", "is");
         var r = new ReplayFile();
         try
         {
             var br = new BinaryReader(new MemoryStream(info), Encoding.UTF8);
             r.GameVersion = br.ReadString();
+            r.Simulation = layout >= 4 ? br.ReadInt32() : 1;
             r.Seed = br.ReadInt32();
             var st = (GameSystem.State)br.ReadInt32();
             r.StartState = st == GameSystem.State.None ? null : st;
@@ -235,24 +266,42 @@ public sealed class ReplayFile
         {
             throw new ReplayFormatException("its description is damaged");
         }
-        if (r.FrameCount < 0 || r.RunStartFrame < 0 || r.RunStartFrame > r.FrameCount || !Enum.IsDefined(r.RunState)
+        if (r.FrameCount < 0 || r.FrameCount > MaxFrameCount || r.RunStartFrame < 0 || r.RunStartFrame > r.FrameCount || !Enum.IsDefined(r.RunState)
             || (r.StartState is { } ss && !Enum.IsDefined(ss)) || !Enum.IsDefined(r.Outcome))
             throw new ReplayFormatException("its description is damaged");
         if (!withFrames) return r;
 
-        var packed = ReadBlock(s, MaxFrames, "its frames");
+        var packed = ReadBlock(s, MaxFrames, "its frames", "are");
+        // a good file ends with its frames' check: anything after it was not written by the game
+        if (s.ReadByte() != -1) throw new ReplayFormatException("it has bytes after its end (it is damaged)");
         try
         {
             using var z = new DeflateStream(new MemoryStream(packed), CompressionMode.Decompress);
-            var raw = new MemoryStream();
-            z.CopyTo(raw);
-            r.Frames = raw.ToArray();
+            r.Frames = Unpack(z);
         }
         catch (InvalidDataException)
         {
             throw new ReplayFormatException("its frames are damaged");
         }
+        // one byte stands for at most a run of frames: a count the bytes cannot hold is a made-up one
+        if (r.FrameCount > (long)r.Frames.Length * FrameCodec.MaxRun)
+            throw new ReplayFormatException("it is cut off (its frames hold fewer than its " + r.FrameCount.ToString(CultureInfo.InvariantCulture) + ")");
         return r;
+    }
+
+    /// <summary>Unpacks at most <see cref="MaxRawFrames"/> bytes; a stream that holds more is refused, not read to its end.</summary>
+    static byte[] Unpack(Stream z)
+    {
+        var raw = new MemoryStream();
+        var buffer = new byte[64 * 1024];
+        int n;
+        while ((n = z.Read(buffer)) > 0)
+        {
+            if (raw.Length + n > MaxRawFrames)
+                throw new ReplayFormatException("its frames are damaged (they unpack to more than a day of play)");
+            raw.Write(buffer, 0, n);
+        }
+        return raw.ToArray();
     }
 
     static int Count(BinaryReader br)
@@ -262,15 +311,16 @@ public sealed class ReplayFile
         return n;
     }
 
-    static byte[] ReadBlock(Stream s, int max, string what)
+    /// <param name="be">"is" or "are", to agree with <paramref name="what"/>.</param>
+    static byte[] ReadBlock(Stream s, int max, string what, string be)
     {
         Span<byte> n = stackalloc byte[4];
-        if (ReadSome(s, n) < 4) throw new ReplayFormatException("it is cut off (" + what + " are missing)");
+        if (ReadSome(s, n) < 4) throw new ReplayFormatException("it is cut off (" + what + " " + be + " missing)");
         int len = BinaryPrimitives.ReadInt32LittleEndian(n);
-        if (len < 0 || len > max) throw new ReplayFormatException(what + " are damaged");
+        if (len < 0 || len > max) throw new ReplayFormatException(what + " " + be + " damaged");
         var bytes = new byte[len];
-        if (ReadSome(s, bytes) < len || ReadSome(s, n) < 4) throw new ReplayFormatException("it is cut off (" + what + " end too soon)");
-        if (BinaryPrimitives.ReadUInt32LittleEndian(n) != Crc32.Of(bytes)) throw new ReplayFormatException(what + " are damaged (the check does not match)");
+        if (ReadSome(s, bytes) < len || ReadSome(s, n) < 4) throw new ReplayFormatException("it is cut off (" + what + " end" + (be == "is" ? "s" : "") + " too soon)");
+        if (BinaryPrimitives.ReadUInt32LittleEndian(n) != Crc32.Of(bytes)) throw new ReplayFormatException(what + " " + be + " damaged (the check does not match)");
         return bytes;
     }
 
@@ -292,9 +342,15 @@ public sealed class ReplayFile
         var reader = new FrameReader(Frames);
         var scratch = new Engine.Input.InputSnapshot();
         long n = 0;
+        double played = 0;
         try
         {
-            while (reader.Next(scratch, out _)) n++;
+            while (reader.Next(scratch, out float dt))
+            {
+                if (++n > FrameCount) break;
+                played += dt;
+                if (played > MaxRunSeconds) return "its frames are damaged (they last longer than a day of play)";
+            }
         }
         catch (ReplayFormatException e) { return e.Message; }
         return n == FrameCount ? null : "it is cut off (it holds " + n.ToString(CultureInfo.InvariantCulture) + " of its " + FrameCount.ToString(CultureInfo.InvariantCulture) + " frames)";
@@ -304,8 +360,14 @@ public sealed class ReplayFile
     /// Why this recording cannot be played by this build, or null when it can: the game's rules may
     /// have changed between versions, so a run of another version would not play the same.
     /// </summary>
-    public string? Incompatibility() =>
-        Compatible ? null : "it was recorded by another version of the game (" + Engine.Diagnostics.SafeText.Clip(GameVersion, 60) + ")";
+    public string? Incompatibility()
+    {
+        if (Compatible) return null;
+        string build = " (" + Engine.Diagnostics.SafeText.Clip(GameVersion, 60) + ")";
+        if (Simulation < CurrentSimulation) return "it was recorded by an older version of the game" + build;
+        if (Simulation > CurrentSimulation) return "it was recorded by a newer version of the game" + build;
+        return "it was recorded by another version of the game" + build;
+    }
 }
 
 /// <summary>CRC-32 (the zip polynomial), for the two checks of a recording.</summary>

@@ -21,5 +21,5 @@ public static class ReplayText
 
     /// <summary>The line a headless replay ends with.</summary>
     public static string Result(ReplayFile r, float score, float time) =>
-        "Replay of the " + Level(r.RunState, r.RunMemoryLevel) + ": " + Numbers(r, score, time);
+        (r.Slot >= 0 ? "Replay of the " + Level(r.RunState, r.RunMemoryLevel) : "Replay of a run outside the levels") + ": " + Numbers(r, score, time);
 }

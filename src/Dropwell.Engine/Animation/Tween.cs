@@ -16,7 +16,6 @@ public abstract class Tween
     public Ease Ease { get; internal set; } = Ease.OutQuad;
     public GameObject Owner { get; }
     public bool Finished { get; internal set; }
-    public Action? OnComplete { get; set; }
 
     protected Tween(GameObject owner, float duration)
     {
@@ -49,11 +48,7 @@ public abstract class Tween
         elapsed += dt;
         float x = Duration <= 0 ? 1 : MathF.Min(1, elapsed / Duration);
         Apply(x >= 1 ? 1 : EaseFunctions.Apply(Ease, x), x);
-        if (x >= 1)
-        {
-            Finished = true;
-            OnComplete?.Invoke();
-        }
+        if (x >= 1) Finished = true;
     }
 
     /// <summary>Captures the start value (when the animation actually begins, after its delay).</summary>

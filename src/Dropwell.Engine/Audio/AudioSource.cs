@@ -14,7 +14,6 @@ public sealed class AudioSource : Component, IFrameEnd
     public float Volume = 1f;
     public float Pan;
     public bool Loop;
-    public bool PlayOnStart;
     public AudioBus Bus = AudioBus.Effects;
 
     float playhead;
@@ -33,11 +32,6 @@ public sealed class AudioSource : Component, IFrameEnd
     /// goes on counting when the source is recycled, so a new life never looks like the old one.
     /// </summary>
     [field: KeepOnRecycle] public int PlayCount { get; private set; }
-
-    public override void OnStart()
-    {
-        if (PlayOnStart && !IsPlaying) Play();
-    }
 
     /// <summary>Starts the clip from its beginning. Without a clip nothing plays.</summary>
     public void Play()

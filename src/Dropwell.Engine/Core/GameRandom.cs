@@ -49,11 +49,4 @@ public sealed class GameRandom
 
     /// <summary>Uniform float in the closed range [a, b].</summary>
     public float Range(float a, float b) => a + (b - a) * Value;
-
-    /// <summary>Uniform integer in [minInclusive, maxExclusive).</summary>
-    public int RangeInt(int minInclusive, int maxExclusive)
-    {
-        if (maxExclusive <= minInclusive) return minInclusive;
-        return minInclusive + (int)(NextUInt() % (uint)(maxExclusive - minInclusive));
-    }
 }

@@ -32,5 +32,4 @@ public static class Vec
     }
 
     public static Vector2 XY(this Vector3 v) => new(v.X, v.Y);
-    public static Vector3 ToVec3(this Vector2 v, float z = 0) => new(v.X, v.Y, z);
 }

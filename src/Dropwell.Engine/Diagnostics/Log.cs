@@ -7,7 +7,6 @@ public sealed class Log
     readonly HashSet<string> onceKeys = new();
 
     public void AddSink(ILogSink sink) => sinks.Add(sink);
-    public void RemoveSink(ILogSink sink) => sinks.Remove(sink);
 
     public void Write(string line)
     {

@@ -32,7 +32,6 @@ public sealed class Trail : Renderer, IFrameEnd
 
     /// <summary>The i-th kept point, oldest first.</summary>
     public Vector2 Point(int i) => points[(head + i) % points.Length];
-    public double PointTime(int i) => times[(head + i) % points.Length];
 
     public void Clear() { head = 0; count = 0; }
 

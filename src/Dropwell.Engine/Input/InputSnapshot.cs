@@ -10,7 +10,8 @@ public sealed class InputSnapshot
 {
     readonly bool[] held = new bool[KeyCount];
     readonly bool[] pressed = new bool[KeyCount];
-    static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    /// <summary>The number of keys a snapshot holds (every <see cref="Key"/>).</summary>
+    public static readonly int KeyCount = Enum.GetValues<Key>().Length;
     public static readonly int PadButtonCount = Enum.GetValues<PadButton>().Length;
     readonly bool[] padHeld = new bool[PadButtonCount];
     readonly bool[] padPressed = new bool[PadButtonCount];

@@ -16,7 +16,6 @@ public sealed class Collider : Component
     public bool Enabled = true;
     internal int contactId;
 
-    public GameObject Other => GameObject;
     public string Tag => GameObject.Tag;
     public string Name => GameObject.Name;
 

@@ -23,7 +23,6 @@ namespace Dropwell.Engine.Physics;
 /// </summary>
 public sealed class ContactSystem
 {
-    readonly Scene scene;
     int nextId = 1;
 
     // The live colliders in last frame's order along x, kept for the insertion sort, and those
@@ -51,8 +50,6 @@ public sealed class ContactSystem
         public readonly long Key;
         public Pair(Collider a, Collider b, long key) { A = a; B = b; Key = key; }
     }
-
-    internal ContactSystem(Scene scene) => this.scene = scene;
 
     /// <summary>Pairs in contact after the last step.</summary>
     public int ContactCount => previousCount;

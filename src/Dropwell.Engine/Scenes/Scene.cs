@@ -91,7 +91,7 @@ public sealed class Scene
         Prefs = prefs ?? new MemoryPreferenceStore();
         Sequences = new SequenceRunner(this);
         Animations = new Animator(this);
-        Contacts = new ContactSystem(this);
+        Contacts = new ContactSystem();
     }
 
     /// <summary>Every object in creation order; removed ones leave holes (null) until the list is compacted.</summary>
@@ -121,6 +121,12 @@ public sealed class Scene
 
     /// <summary>Creates an object from a template as a child of <paramref name="parent"/>, at the parent's origin.</summary>
     public GameObject? Instantiate(string key, GameObject parent) => Instantiate(key, default, parent, true);
+
+    /// <summary>Creates an object from the template of a typed key at a world position.</summary>
+    public GameObject? Instantiate(TemplateKey key, Vector3 position) => Instantiate(key.Name, position, null, false);
+
+    /// <summary>Creates an object from the template of a typed key as a child of <paramref name="parent"/>.</summary>
+    public GameObject? Instantiate(TemplateKey key, GameObject parent) => Instantiate(key.Name, default, parent, true);
 
     GameObject? Instantiate(string key, Vector3 position, GameObject? parent, bool underParent)
     {
@@ -326,16 +332,6 @@ public sealed class Scene
         {
             var o = objects[i];
             if (o != null && o.IsAlive && o.Name == name) return o;
-        }
-        return null;
-    }
-
-    public GameObject? FindWithTag(string tag)
-    {
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var o = objects[i];
-            if (o != null && o.IsAlive && o.Tag == tag) return o;
         }
         return null;
     }

@@ -18,7 +18,11 @@ public sealed class TemplateRegistry
     public void Register(string key, Action<GameObject> build, bool recycled = false) =>
         templates[key] = new Template(key, build, recycled);
 
+    public void Register(TemplateKey key, Action<GameObject> build, bool recycled = false) => Register(key.Name, build, recycled);
+
     public bool Contains(string key) => templates.ContainsKey(key);
+
+    public bool Contains(TemplateKey key) => Contains(key.Name);
 
     public bool TryGet(string key, out Action<GameObject> build)
     {
@@ -49,6 +53,8 @@ public sealed class TemplateRegistry
 
     /// <summary>Destroyed instances of a recycled template waiting to be built on again.</summary>
     public int SpareCount(string key) => templates.TryGetValue(key, out var t) ? t.Spares.Count : 0;
+
+    public int SpareCount(TemplateKey key) => SpareCount(key.Name);
 }
 
 internal sealed class Template

@@ -50,8 +50,6 @@ public sealed class Picture : Component
         }
     }
 
-    public IReadOnlyList<Renderer> Parts => parts;
-
     public override void OnStart()
     {
         if (Scene.Find<WidgetInput>() == null) Scene.Create("WidgetInput").Add<WidgetInput>();

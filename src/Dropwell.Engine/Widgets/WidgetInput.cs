@@ -20,9 +20,6 @@ public sealed class WidgetInput : Component
     readonly int[] fingerIds = new int[MaxFingers];
     readonly Picture?[] fingerTargets = new Picture?[MaxFingers];
 
-    /// <summary>The picture the primary pointer went down on, while it is held.</summary>
-    public Picture? PressedPicture => pointerTarget;
-
     public override void OnPausedUpdate() => OnLateUpdate();
 
     public override void OnLateUpdate()

@@ -3,6 +3,7 @@ using Dropwell.Engine.Audio;
 using Dropwell.Engine.Scenes;
 using Dropwell.Engine.Sequences;
 using Dropwell.Game.Flow;
+using Dropwell.Game.Audio.Sounds;
 
 namespace Dropwell.Game.Audio;
 
@@ -13,7 +14,7 @@ namespace Dropwell.Game.Audio;
 /// and runs the two layers under a level: a piano theme that grows quieter as the field gets
 /// crowded, and a low tension loop that swells with the crowding.
 /// </summary>
-public sealed class AudioSystem : Component
+public sealed class AudioSystem : Component, IStateSounds
 {
     /// <summary>How a sound's variant is chosen.</summary>
     public enum LoopType { Loop = 0, Random = 1, None = 2 }
@@ -52,12 +53,12 @@ public sealed class AudioSystem : Component
         Length = new Dictionary<string, int>();
         GS = Find<GameSystem>();
 
-        SetLength("absorb", 4);
-        SetLength("piano", 4);
-        SetLength("collision", 16);
-        SetLength("bosshurt", 16);
-        SetLength("rewind", 4);
-        SetLength("rewind_boss", 4);
+        SetLength("absorb", AudioClips.AbsorbVariants);
+        SetLength("piano", AudioClips.PianoVariants);
+        SetLength("collision", Plucks.Variants);
+        SetLength("bosshurt", BossHurt.Variants);
+        SetLength("rewind", AudioClips.RewindVariants);
+        SetLength("rewind_boss", AudioClips.RewindVariants);
 
         TensionCoroutine();
         ThemeCoroutine();
@@ -155,9 +156,6 @@ public sealed class AudioSystem : Component
     readonly Dictionary<(string, string, int, bool), (string key, string line)> paths = new();
     readonly Dictionary<AudioClip, string> playLines = new();
 
-    /// <summary>The template of the short-lived object that plays one clip.</summary>
-    public const string SoundObject = "Prefabs/SoundObject";
-
     string MakePath(string loopName, string branchName, int index)
     {
         string key = "Audios/" + loopName;
@@ -173,7 +171,7 @@ public sealed class AudioSystem : Component
     /// <summary>An object with an audio source under this one, reused from a finished sound when there is one.</summary>
     (GameObject, AudioSource) NewSoundObject(string name)
     {
-        var go = Scene.Instantiate(SoundObject, GameObject);
+        var go = Scene.Instantiate(AudioTemplates.SoundObject, GameObject);
         if (go != null)
         {
             go.Name = name;
@@ -201,6 +199,14 @@ public sealed class AudioSystem : Component
     }
 
     static bool IsMusic(string clipName) => clipName.Contains("piano") || clipName.Contains("tension");
+
+    // ------------------------------------------------------------------ the state changes' own sounds
+
+    public void PlayWinning() => PlayAudio("winning", LoopType.None, 1f, 0f);
+
+    public void PlayEnding() => PlayAudio("ending", LoopType.None, 1f, 0f);
+
+    public void PlayBossHurt(float volume) => PlayAudio("bosshurt", LoopType.Loop, volume, 0f);
 
     // ------------------------------------------------------------------ the collision buffer
 

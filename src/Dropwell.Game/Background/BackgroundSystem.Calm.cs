@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Dropwell.Engine.Core;
-using Dropwell.Game.Content;
+using Dropwell.Game.Shared;
 
 namespace Dropwell.Game.Background;
 

@@ -5,9 +5,8 @@ using Dropwell.Engine.Core;
 using Dropwell.Engine.Drawing;
 using Dropwell.Engine.Scenes;
 using Dropwell.Engine.Sequences;
-using Dropwell.Game.Content;
 using Dropwell.Game.Flow;
-using Dropwell.Game.Ui;
+using Dropwell.Game.Shared;
 
 namespace Dropwell.Game.Background;
 
@@ -16,13 +15,11 @@ namespace Dropwell.Game.Background;
 /// effects that tint them, and the background colour every block starts each frame from.
 /// Block (0, 0) is the bottom-left one; x counts columns to the right, y rows upwards.
 /// </summary>
-public sealed partial class BackgroundSystem : Component
+public sealed partial class BackgroundSystem : Component, IBackdrop
 {
     public const int Columns = 44;
     public const int Rows = 20;
     public const int BlockCount = Columns * Rows;
-    public const string BlockTemplate = "Prefabs/BackgroundBlock";
-
     /// <summary>Where each ring block is sampled, 3 × 3 points a third of a block apart (x outer, y inner).</summary>
     public static readonly Vector2[] EPS =
     {
@@ -51,7 +48,7 @@ public sealed partial class BackgroundSystem : Component
     readonly Sprite?[] BlockSprite = new Sprite?[BlockCount];
 
     // the block template's resource key, taken at the start step
-    string BlockObj = BlockTemplate;
+    TemplateKey BlockObj = BackgroundTemplates.Block;
     GameSystem? GS;
     GameSettings? settings;
 
@@ -149,13 +146,16 @@ public sealed partial class BackgroundSystem : Component
         yield return Wait.Seconds(1f);
     }
 
+    /// <summary>Starts the fade of <see cref="SetBgrColorCoroutine"/> as a sequence of the background's own.</summary>
+    public void FadeTo(Rgba color) => StartCoroutine(SetBgrColorCoroutine(color));
+
     // ------------------------------------------------------------------ lifecycle
 
     public override void OnStart()
     {
         GS = Find<GameSystem>();
         settings = SettingsKeeper.Resolve(Scene);
-        BlockObj = BlockTemplate;
+        BlockObj = BackgroundTemplates.Block;
         BuildGrid();
         // the opening ring sweeps the whole screen once at start-up
         AddEffect(MakeEffect(BgrEffect.Type.Ring, new Rgba(0.8f, 0.8f, 0.8f, 1f), 0.8f, 42f, 4f, Vector2.Zero, 0));

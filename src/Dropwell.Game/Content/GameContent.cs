@@ -1,11 +1,12 @@
-using Dropwell.Engine.Audio;
 using Dropwell.Engine.Diagnostics;
 using Dropwell.Engine.Prefs;
 using Dropwell.Engine.Scenes;
+using Dropwell.Game.Flow;
 using Dropwell.Game.Audio;
 using Dropwell.Game.Background;
-using Dropwell.Game.Content.Bosses;
-using Dropwell.Game.Flow;
+using Dropwell.Game.Enemies.Spawners;
+using Dropwell.Game.Players;
+using Dropwell.Game.Shared;
 
 namespace Dropwell.Game.Content;
 
@@ -27,19 +28,27 @@ public static class GameContent
         // the memory screen's row of seven level buttons reaches x ±13.55: on narrow and tall windows
         // the view zooms out far enough to keep the whole row (and the field with its border) in sight
         scene.View.MinHalfWidth = UiTuning.MinHalfWidth;
-        PlayerContent.Register(scene.Templates);
+        PlayerTemplates.Register(scene.Templates);
         EnemyContent.Register(scene.Templates);
         BossContent.Register(scene.Templates);
-        BackgroundContent.Register(scene.Templates);
-        AudioContent.Register(scene.Clips);
-        // the sound objects of kills and hits: several a second, each reused once its clip has ended
-        scene.Templates.Register(AudioSystem.SoundObject, go => go.Add<AudioSource>(), recycled: true);
+        BackgroundTemplates.Register(scene.Templates);
+        AudioClips.Register(scene.Clips);
+        AudioTemplates.Register(scene.Templates);
 
-        scene.Create("GameSystem").Add<GameSystem>();
+        scene.Create("GameSystem").Add<GameSystem>().levels = Levels;
         scene.Create("BackgroundSystem").Add<BackgroundSystem>();
         scene.Create("AudioSystem").Add<AudioSystem>();
         UiContent.Build(scene);
     }
+
+    /// <summary>What the levels are made of: the arcade spawner, the player, its controls, and the memory levels.</summary>
+    public static readonly LevelCast Levels = new()
+    {
+        Generator = SpawnerTemplates.Generator,
+        Player = PlayerTemplates.Player,
+        ControllerSet = PlayerTemplates.ControllerSet,
+        MemoryLevels = MemoryLevels.All,
+    };
 
     /// <summary>Asks the controller to go to a state at once (for trying levels straight from the command line).</summary>
     public static void StartIn(Scene scene, GameSystem.State state, int memoryLevel = 0)

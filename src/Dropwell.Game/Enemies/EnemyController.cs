@@ -1,6 +1,5 @@
 using System.Numerics;
 using Dropwell.Engine.Core;
-using Dropwell.Engine.Drawing;
 using Dropwell.Engine.Physics;
 using Dropwell.Engine.Scenes;
 using Dropwell.Game.Audio;
@@ -76,7 +75,7 @@ public sealed class EnemyController : Component
     public override void OnStart()
     {
         GS = Find<GameSystem>();
-        CurrentDrop = Scene.Instantiate("Prefabs/DropGraphics", GameObject);
+        CurrentDrop = Scene.Instantiate(PlayerTemplates.DropGraphics, GameObject);
         dg = CurrentDrop?.Get<DropGraphics>();
         if (dg != null)
         {

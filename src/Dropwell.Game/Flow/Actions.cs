@@ -1,6 +1,6 @@
 using System.Numerics;
 using Dropwell.Engine.Input;
-using Dropwell.Game.Content;
+using Dropwell.Game.Shared;
 
 namespace Dropwell.Game.Flow;
 

@@ -1,15 +1,20 @@
 using Dropwell.Engine.Prefs;
+using Dropwell.Game.Shared;
 
 namespace Dropwell.Game.Flow;
 
 // The records kept between runs. All reads and writes of the preference store go through here.
 public sealed partial class GameSystem
 {
+    /// <summary>What a level never finished reads as.</summary>
     public const float NoFinish = 99999f;
+
+    /// <summary>A stored finish above this means the level was never finished (the file may hold anything).</summary>
+    public const float NoFinishAbove = 9999f;
 
     IPreferenceStore Store => Scene.Prefs;
 
-    // The menus read these every frame: the keys of the seven levels are made once, not per call.
+    // The menus read these every frame: the keys of the levels are made once, not per call.
     static readonly string[] FastestFinishKeys = LevelKeys("MemoryFastestFinish");
     static readonly string[] TotalDamageKeys = LevelKeys("MemoryLevelTotalDamage");
 
@@ -18,6 +23,43 @@ public sealed partial class GameSystem
         var keys = new string[9];
         for (int l = 0; l < keys.Length; l++) keys[l] = prefix + l;
         return keys;
+    }
+
+    /// <summary>
+    /// What the records file's keys can hold, and how each merges with what another game on the same
+    /// data folder saved meanwhile: the larger high score, the smaller fastest finish, an unlock set by
+    /// either, and each game's damage added to a level's total. A value no run can make (a score below
+    /// 0, a finish in no time) reads as not stored.
+    /// </summary>
+    public static PreferenceRules RecordRules { get; } = new(RecordKeyRules());
+
+    static IEnumerable<KeyRule> RecordKeyRules()
+    {
+        yield return new KeyRule("EasyHighScore", MergeRule.Larger, 0f);
+        yield return new KeyRule("HardHighScore", MergeRule.Larger, 0f);
+        for (int l = 0; l < FastestFinishKeys.Length; l++)
+        {
+            yield return new KeyRule(FastestFinishKeys[l], MergeRule.Smaller, 0f, LowestAllowed: false);
+            yield return new KeyRule(TotalDamageKeys[l], MergeRule.Added, 0f);
+        }
+        yield return new KeyRule("HardUnlocked", MergeRule.Kept);
+        yield return new KeyRule("MemoryUnlocked", MergeRule.Kept);
+    }
+
+    /// <summary>
+    /// The best a level's records hold (the high score, or a memory level's fastest finish), as the
+    /// replays are matched by: null when there is none.
+    /// </summary>
+    public static float? StoredBest(IReadOnlyDictionary<string, float> records, State level, int memoryLevel)
+    {
+        switch (level)
+        {
+            case State.EasyLevel: return records.TryGetValue("EasyHighScore", out var e) && e > 0f ? e : null;
+            case State.HardLevel: return records.TryGetValue("HardHighScore", out var h) && h > 0f ? h : null;
+            case State.MemoryLevel when memoryLevel >= 1 && memoryLevel <= 7:
+                return records.TryGetValue(FastestFinishKeys[memoryLevel], out var f) && f > 0f && f < NoFinishAbove ? f : null;
+            default: return null;
+        }
     }
 
     static string Key(string[] cache, string prefix, int l) =>
@@ -30,7 +72,7 @@ public sealed partial class GameSystem
 
     public float GetMemoryFastestFinish(int l)
     {
-        if (l < 1 || l > 7) return NoFinish;
+        if (l < 1 || l > ProgressRules.MemoryLevelCount) return NoFinish;
         string key = FastestFinishKeys[l];
         return Store.HasKey(key) ? Store.GetFloat(key, NoFinish) : NoFinish;
     }
@@ -55,7 +97,7 @@ public sealed partial class GameSystem
     {
         if (l == 1) return true;
         if (GetMemoryLevelTotalDamage(l - 1) >= maxBossHealth) return true;
-        return GetMemoryFastestFinish(l - 1) < 9999f;
+        return GetMemoryFastestFinish(l - 1) < NoFinishAbove;
     }
 
     /// <summary>Writes the records to durable storage: once when a level ends, never per frame.</summary>

@@ -3,10 +3,7 @@ using Dropwell.Engine.Core;
 using Dropwell.Engine.Drawing;
 using Dropwell.Engine.Scenes;
 using Dropwell.Engine.Sequences;
-using Dropwell.Game.Audio;
-using Dropwell.Game.Background;
-using Dropwell.Game.Players;
-using Dropwell.Game.Ui;
+using Dropwell.Game.Shared;
 
 namespace Dropwell.Game.Flow;
 
@@ -38,7 +35,10 @@ public sealed partial class GameSystem : Component
     public bool autoKillEnemy;
     public float tension;
     Vector3 playerPos;
-    AudioSystem? AS;
+    IStateSounds? AS;
+
+    /// <summary>What the levels are made of; the game's composition root sets it when it makes the controller.</summary>
+    public LevelCast? levels;
 
     // the labels are re-formatted only when their whole number changes (no string per frame)
     long shownScore = long.MinValue, shownTime = long.MinValue;
@@ -60,7 +60,7 @@ public sealed partial class GameSystem : Component
         score = 0;
         ScoreText = Scene.FindByName("ScoreText")?.Get<Label>();
         TimeText = Scene.FindByName("TimeText")?.Get<Label>();
-        AS = Find<AudioSystem>();
+        AS = Find<IStateSounds>();
     }
 
     public Vector3 PlayerPos()
@@ -97,30 +97,30 @@ public sealed partial class GameSystem : Component
         if (IsPlaying(c))
         {
             yield return Wait.Seconds(0.5f);
-            (AS ?? Find<AudioSystem>())?.FadeAllPianos();
+            (AS ?? Find<IStateSounds>())?.FadeAllPianos();
         }
 
         endingDelay = false;
         state = State.None;
-        var BS = Find<BackgroundSystem>();
-        var audio = AS ?? Find<AudioSystem>();
+        var BS = Find<IBackdrop>();
+        var audio = AS ?? Find<IStateSounds>();
         if (s == State.MemoryWinning)
         {
-            audio?.PlayAudio("winning", AudioSystem.LoopType.None, 1f, 0f);
-            if (BS != null) BS.StartCoroutine(BS.SetBgrColorCoroutine(Rgba.Black));
-            var pl = PlayerObj != null && PlayerObj.IsAlive ? PlayerObj.Get<Player>() : null;
+            audio?.PlayWinning();
+            BS?.FadeTo(Rgba.Black);
+            var pl = PlayerObj != null && PlayerObj.IsAlive ? PlayerObj.Get<IPlayerDrop>() : null;
             pl?.Kill();
             yield return Wait.Seconds(2f);
         }
         else if (s == State.Ending)
         {
-            audio?.PlayAudio("ending", AudioSystem.LoopType.None, 1f, 0f);
-            if (BS != null) BS.StartCoroutine(BS.SetBgrColorCoroutine(killColor));
+            audio?.PlayEnding();
+            BS?.FadeTo(killColor);
             yield return Wait.Seconds(2f);
         }
         else
         {
-            if (BS != null) BS.StartCoroutine(BS.SetBgrColorCoroutine(Rgba.White));
+            BS?.FadeTo(Rgba.White);
             yield return Wait.Seconds(stateChangeTime);
         }
 
@@ -129,21 +129,21 @@ public sealed partial class GameSystem : Component
         {
             autoKillEnemy = false;
             gameTime = 0; score = 0; scoreCnt = 0;
-            Scene.Instantiate("Prefabs/Generator", Vector3.Zero);
-            PlayerObj = Scene.Instantiate("Prefabs/Player", Vector3.Zero);
-            if (s == State.EasyLevel && GetEasyHighScore() < 150f) SetHelpTexts();
+            if (levels != null) Scene.Instantiate(levels.Generator, Vector3.Zero);
+            PlayerObj = levels != null ? Scene.Instantiate(levels.Player, Vector3.Zero) : null;
+            if (s == State.EasyLevel && GetEasyHighScore() < ProgressRules.HelpBelow) SetHelpTexts();
         }
         if (s == State.MemoryLevel)
         {
             gameTime = 0; score = 0; scoreCnt = 0;
             bossHealth = maxBossHealth;
-            PlayerObj = Scene.Instantiate("Prefabs/Player", Vector3.Zero);
+            PlayerObj = levels != null ? Scene.Instantiate(levels.Player, Vector3.Zero) : null;
             PrepareLevel();
         }
         if (Gaming())
         {
             lastGameState = s;
-            CS = Scene.Instantiate("Prefabs/ControllerSet", Vector3.Zero);
+            CS = levels != null ? Scene.Instantiate(levels.ControllerSet, Vector3.Zero) : null;
         }
         else if (CS != null)
         {
@@ -182,8 +182,8 @@ public sealed partial class GameSystem : Component
             if (score > GetEasyHighScore())
             {
                 SetEasyHighScore(score);
-                if (score >= 500f) newRecord = true;
-                if (!GetHardUnlocked() && score >= 1500f) { UnlockHard(); hardUnlocking = true; }
+                if (score >= ProgressRules.RecordFrom) newRecord = true;
+                if (!GetHardUnlocked() && score >= ProgressRules.UnlockAt) { UnlockHard(); hardUnlocking = true; }
             }
             SaveRecords();
             StartCoroutine(SetStateCoroutine(State.Ending));
@@ -193,9 +193,9 @@ public sealed partial class GameSystem : Component
             if (score > GetHardHighScore())
             {
                 SetHardHighScore(score);
-                if (score >= 500f) newRecord = true;
+                if (score >= ProgressRules.RecordFrom) newRecord = true;
             }
-            if (!GetMemoryUnlocked() && score >= 1500f) { UnlockMemory(); memoryUnlocking = true; }
+            if (!GetMemoryUnlocked() && score >= ProgressRules.UnlockAt) { UnlockMemory(); memoryUnlocking = true; }
             SaveRecords();
             StartCoroutine(SetStateCoroutine(State.Ending));
         }
@@ -217,7 +217,7 @@ public sealed partial class GameSystem : Component
         // not store a fastest finish for a lost attempt or count its damage twice.
         if (endingDelay) return;
         bossHealth -= dmg;
-        (AS ?? Find<AudioSystem>())?.PlayAudio("bosshurt", AudioSystem.LoopType.Loop, memoryLevelIndex == 6 ? 0.2f : 1f, 0f);
+        (AS ?? Find<IStateSounds>())?.PlayBossHurt(memoryLevelIndex == 6 ? 0.2f : 1f);
         score = maxBossHealth - bossHealth;
         if (bossHealth <= 0)
         {
@@ -240,14 +240,31 @@ public sealed partial class GameSystem : Component
         StartCoroutine(SetStateCoroutine(State.MemoryWinning));
     }
 
-    readonly List<UIHelpText> helpTexts = new();
+    readonly List<Component> components = new();
+    readonly List<IHelpLine> helpTexts = new();
 
+    /// <summary>Starts every help line, in creation order.</summary>
     public void SetHelpTexts()
     {
-        Scene.FindAll(helpTexts);
+        Scene.FindAll(components);
+        helpTexts.Clear();
+        foreach (var c in components)
+            if (c is IHelpLine h) helpTexts.Add(h);
+        components.Clear();
         foreach (var h in helpTexts) h.SetHelp();
     }
 
-    /// <summary>Creates the boss of the current memory level (the memory levels fill this in).</summary>
-    public void PrepareLevel() => MemoryLevels.Prepare(this);
+    /// <summary>
+    /// Creates the current memory level's objects. A level outside the table creates nothing: its boss keeps its
+    /// full health and the attempt can only end with the player's death. A template that does not
+    /// exist yet creates nothing and is logged once by the scene.
+    /// </summary>
+    public void PrepareLevel()
+    {
+        autoKillEnemy = false;
+        var level = levels?.Memory(memoryLevelIndex);
+        if (level == null) return;
+        foreach (var s in level.Spawns) Scene.Instantiate(s.Key, s.Position);
+        if (level.AutoKillEnemy) autoKillEnemy = true;
+    }
 }

@@ -1,7 +1,7 @@
 using Dropwell.Engine.Input;
 using Dropwell.Engine.Scenes;
-using Dropwell.Game.Content;
 using Dropwell.Game.Flow;
+using Dropwell.Game.Shared;
 
 namespace Dropwell.Game.Players;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Dropwell.Engine.Core;
-using Dropwell.Engine.Input;
 using Dropwell.Engine.Scenes;
-using Dropwell.Game.Background;
 using Dropwell.Game.Flow;
+using Dropwell.Game.Background;
+using Dropwell.Game.Shared;
 
 namespace Dropwell.Game.Players;
 
@@ -12,7 +12,7 @@ namespace Dropwell.Game.Players;
 /// and their warnings on the background, its drop graphics, its death. The rewind lives in the
 /// other half of this class.
 /// </summary>
-public sealed partial class Player : Component
+public sealed partial class Player : Component, IPlayerDrop
 {
     public const float XMAX = 11.68f;
     public const float YMAX = 7.68f;
@@ -24,7 +24,7 @@ public sealed partial class Player : Component
     public bool canRewind;
     float lastRewindTime;
     public Vector3 rewindPos;
-    string dropGraphics = "";
+    TemplateKey dropGraphics = PlayerTemplates.DropGraphics;
     GameObject? CurrentDrop;
     readonly Queue<PosState> stateQ = new();
     readonly Queue<TouchState> touchQ = new();
@@ -41,7 +41,7 @@ public sealed partial class Player : Component
     {
         GS = Find<GameSystem>();
         lastRewindTime = Time;
-        dropGraphics = "Prefabs/DropGraphics";
+        dropGraphics = PlayerTemplates.DropGraphics;
         JSC = Find<JoyStickController>();
         ResetDrop();
     }

@@ -1,5 +1,6 @@
 using Dropwell.Engine.Drawing;
 using Dropwell.Game.Flow;
+using Dropwell.Game.Shared;
 
 namespace Dropwell.Game.Ui;
 

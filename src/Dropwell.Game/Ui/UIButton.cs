@@ -1,9 +1,8 @@
-using Dropwell.Engine.Core;
 using Dropwell.Engine.Input;
 using Dropwell.Engine.Scenes;
 using Dropwell.Engine.Widgets;
-using Dropwell.Game.Audio;
 using Dropwell.Game.Flow;
+using Dropwell.Game.Audio;
 
 namespace Dropwell.Game.Ui;
 

@@ -1,7 +1,7 @@
-using Dropwell.Engine.Core;
 using Dropwell.Engine.Scenes;
 using Dropwell.Engine.Widgets;
 using Dropwell.Game.Flow;
+using Dropwell.Game.Shared;
 
 namespace Dropwell.Game.Ui;
 
@@ -35,7 +35,7 @@ public sealed class UIText : FadingPicture
             LockHint.Hard => !GS.GetHardUnlocked(),
             LockHint.Memory => !GS.GetMemoryUnlocked(),
             // the levels open in order: while the last is locked, some level still is
-            LockHint.MemoryLevels => !GS.MemoryLevelUnlocked(MemoryLevels.Count),
+            LockHint.MemoryLevels => !GS.MemoryLevelUnlocked(ProgressRules.MemoryLevelCount),
             _ => true,
         };
     }

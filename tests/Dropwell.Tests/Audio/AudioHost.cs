@@ -13,15 +13,15 @@ internal static class AudioHost
     static readonly Lazy<ClipLibrary> shared = new(() =>
     {
         var lib = new ClipLibrary();
-        AudioContent.Register(lib);
+        AudioClips.Register(lib);
         return lib;
     });
 
     static readonly Lazy<ClipLibrary> made = new(() =>
     {
         var lib = new ClipLibrary();
-        AudioContent.Register(lib);
-        AudioContent.Preload(lib);
+        AudioClips.Register(lib);
+        AudioClips.Preload(lib);
         return lib;
     });
 

@@ -40,7 +40,7 @@ public class AudioSystemTests
         keys.Add(TensionKey);
         Assert.Equal(6, AS.Length.Count);
         Assert.All(keys, k => Assert.True(host.Scene.Clips.Contains(k), k));
-        Assert.Equal(keys.Count, AudioContent.Keys.Count);
+        Assert.Equal(keys.Count, AudioClips.Keys.Count);
     }
 
     [Fact]
@@ -106,7 +106,7 @@ public class AudioSystemTests
     public void None_at_volume_zero_loads_the_clip_but_plays_nothing_and_a_missing_clip_only_logs_the_try()
     {
         var clips = new ClipLibrary();
-        AudioContent.Register(clips);
+        AudioClips.Register(clips);
         var host = AudioHost.Create(clips: clips);
         host.AS().PlayAudio("ending", LoopType.None, 0, 0);
         host.AS().PlayAudio("nothing", LoopType.None, 1, 0);

@@ -1,5 +1,6 @@
 using Dropwell.Engine.Audio;
 using Dropwell.Game.Content;
+using Dropwell.Game.Audio;
 
 namespace Dropwell.Tests.Audio;
 
@@ -15,7 +16,7 @@ public class ClipTests
             { "Audios/piano_4", 12.54, 12.54 },
             { "Audios/tension", 6.9, 7.5 }, // overlaps the next copy, started 6.84 s later
         };
-        foreach (var k in AudioContent.Keys)
+        foreach (var k in AudioClips.Keys)
         {
             if (k.Contains("piano") || k.Contains("tension")) continue;
             if (k.Contains("blackhole")) d.Add(k, 8, 14);           // outlasts a blue's crossing of the field
@@ -50,13 +51,13 @@ public class ClipTests
         Assert.All(samples, s => Assert.True(float.IsFinite(s)));
     }
 
-    public static TheoryData<string> AllKeys() => new(AudioContent.Keys);
+    public static TheoryData<string> AllKeys() => new(AudioClips.Keys);
 
     [Theory]
     [MemberData(nameof(AllKeys))]
     public void Every_clip_states_its_exact_length_and_rate_without_making_its_samples(string key)
     {
-        var declared = AudioContent.Declare(key)!;
+        var declared = AudioClips.Declare(key)!;
         Assert.Null(declared.Samples);
         Assert.Equal(0, declared.SizeBytes);
 
@@ -90,8 +91,8 @@ public class ClipTests
     [InlineData("Audios/tension")]
     public void Clips_are_the_same_every_time_they_are_made(string key)
     {
-        var a = AudioContent.Make(key)!;
-        var b = AudioContent.Make(key)!;
+        var a = AudioClips.Make(key)!;
+        var b = AudioClips.Make(key)!;
         Assert.Equal(a.Samples!, b.Samples!);
     }
 
@@ -117,9 +118,9 @@ public class ClipTests
     public void Keys_the_game_does_not_have_make_no_clip(string key)
     {
         var lib = new ClipLibrary();
-        AudioContent.Register(lib);
+        AudioClips.Register(lib);
         Assert.Null(lib.Get(key));
-        Assert.Null(AudioContent.Make(key));
+        Assert.Null(AudioClips.Make(key));
     }
 
     [Theory]

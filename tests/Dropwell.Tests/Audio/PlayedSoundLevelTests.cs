@@ -8,6 +8,7 @@ using Dropwell.Game.Audio;
 using Dropwell.Game.Flow;
 using Dropwell.Tests.Memory;
 using Dropwell.Tests.Records;
+using Dropwell.Game.Content;
 
 namespace Dropwell.Tests.Audio;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Dropwell.Engine.Core;
 using Dropwell.Game.Background;
+using Dropwell.Game.Shared;
 using BS = Dropwell.Game.Background.BackgroundSystem;
 
 namespace Dropwell.Tests.Background;
@@ -64,7 +65,7 @@ public sealed class BackgroundGeometryTests
         {
             var sprite = bs.GetBlockSprite(i)!;
             Assert.Equal(Dropwell.Engine.Drawing.Shape.Square, sprite.Shape);
-            Assert.Equal(Dropwell.Game.Content.DrawOrder.Background, sprite.Order);
+            Assert.Equal(Dropwell.Game.Shared.DrawOrder.Background, sprite.Order);
             Assert.True(sprite.Size.X is > 0.85f and < 1f);
             var p = sprite.GameObject.Position;
             Assert.Equal(BS.BlockCenterPos(i), new Vector2(p.X, p.Y));

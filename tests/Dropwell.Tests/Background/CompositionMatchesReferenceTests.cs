@@ -1,5 +1,5 @@
 using System.Numerics;
-using Dropwell.Bench;
+using Dropwell.Reference;
 using Dropwell.Engine.Core;
 using Dropwell.Game.Background;
 using T = Dropwell.Game.Background.BgrEffect.Type;

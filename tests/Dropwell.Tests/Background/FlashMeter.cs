@@ -3,6 +3,7 @@ using Dropwell.Engine.Core;
 using Dropwell.Engine.Scenes;
 using Dropwell.Game.Background;
 using Dropwell.Game.Ui;
+using Dropwell.Game.Ui.Ending;
 
 namespace Dropwell.Tests.Background;
 

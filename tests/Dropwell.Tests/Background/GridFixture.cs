@@ -15,7 +15,7 @@ public sealed class GridFixture
 
     public GridFixture(Rgba? background = null)
     {
-        BackgroundContent.Register(Host.Scene.Templates);
+        BackgroundTemplates.Register(Host.Scene.Templates);
         BS = Host.Scene.Create("BackgroundSystem").Add<BackgroundSystem>();
         Host.Step();
         BS.Effect.Clear();

@@ -7,6 +7,9 @@ using Dropwell.Game.Enemies;
 using Dropwell.Game.Ui;
 using Dropwell.Tests.Enemies;
 using Dropwell.Tests.Support;
+using Dropwell.Game.Enemies.Greens;
+using Dropwell.Game.Enemies.Reds;
+using Dropwell.Game.Shared;
 using PlayerDrop = Dropwell.Game.Players.Player;
 using State = Dropwell.Game.Flow.GameSystem.State;
 using T = Dropwell.Game.Background.BgrEffect.Type;
@@ -164,7 +167,7 @@ public sealed class ReducedFlashingTests
         settings.ReduceFlashing = true;
         g.BS.CalcColor(GridFixture.Now + 1f / 60f);
         var after = g.BS.BlockColors.ToArray();
-        float step = (1f / 60f) / Dropwell.Game.Content.FlashTuning.FullSwingTime + 1e-5f;
+        float step = (1f / 60f) / Dropwell.Game.Shared.FlashTuning.FullSwingTime + 1e-5f;
         for (int i = 0; i < after.Length; i++)
         {
             Assert.InRange(after[i].R, before[i].R - step, before[i].R + step);

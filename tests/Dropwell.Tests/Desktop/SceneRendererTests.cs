@@ -247,7 +247,7 @@ public class SceneRendererTests
     }
 
     [Fact]
-    public void TranslucentLabelsGetABatchAndADepthOfTheirOwnAndOpaqueOnesDoNot()
+    public void Translucent_labels_get_a_batch_and_a_depth_of_their_own_and_opaque_ones_do_not()
     {
         AddSprite(Shape.Square, Vector3.Zero, Vector2.One, Rgba.Black);
         Label MakeLabel(float alpha, int order)

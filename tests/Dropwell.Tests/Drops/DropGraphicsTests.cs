@@ -13,7 +13,7 @@ public class DropGraphicsTests
     static (TestHost h, GameObject owner, DropGraphics dg) Make(Action<DropGraphics>? before = null)
     {
         var h = TestHost.Empty();
-        PlayerContent.Register(h.Scene.Templates);
+        PlayerTemplates.Register(h.Scene.Templates);
         var owner = h.Scene.Create("owner", new Vector3(1, 2, 0));
         var drop = h.Scene.Instantiate("Prefabs/DropGraphics", owner)!;
         var dg = drop.Get<DropGraphics>()!;
@@ -22,7 +22,7 @@ public class DropGraphicsTests
     }
 
     [Fact]
-    public void ColourSetBeforeTheStartShowsFromTheFirstFrameAndFadesIn()
+    public void Colour_set_before_the_start_shows_from_the_first_frame_and_fades_in()
     {
         var (h, _, dg) = Make(d => d.basicColor = new Rgba(1, 0, 0, 0.5f));
         Assert.Equal(Rgba.Clear, dg.GameObject.Get<Sprite>()!.Color);   // stored only
@@ -39,7 +39,7 @@ public class DropGraphicsTests
     [Theory]
     [InlineData(3f, 4f, 1f)]
     [InlineData(6f, 8f, 1.25f)]
-    public void FadeDetachesDriftsAndSpeedsUpForFastKills(float vx, float vy, float expectedSpeed)
+    public void Fade_detaches_drifts_and_speeds_up_for_fast_kills(float vx, float vy, float expectedSpeed)
     {
         var (h, owner, dg) = Make(d => d.basicColor = Rgba.Black);
         h.Run(1.2f);
@@ -58,7 +58,7 @@ public class DropGraphicsTests
     }
 
     [Fact]
-    public void ZeroLengthsRemoveTheTrailsForGood()
+    public void Zero_lengths_remove_the_trails_for_good()
     {
         var (h, _, dg) = Make(d => { d.tailLength = 0; d.lineLength = 0; });
         h.Steps(2);
@@ -70,7 +70,7 @@ public class DropGraphicsTests
     }
 
     [Fact]
-    public void TailTimeAndWidthsScaleWithTheDropButLineTimeDoesNot()
+    public void Tail_time_and_widths_scale_with_the_drop_but_line_time_does_not()
     {
         var (h, owner, dg) = Make(d => { d.tailLength = 1f; d.lineLength = 1f; d.lineWidth = 2f; });
         owner.LocalScale = new Vector3(2, 2, 1);

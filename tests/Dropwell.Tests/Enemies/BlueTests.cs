@@ -2,6 +2,11 @@ using System.Numerics;
 using Dropwell.Game.Content;
 using Dropwell.Game.Enemies;
 using Dropwell.Game.Flow;
+using Dropwell.Game.Enemies.Blues;
+using Dropwell.Game.Enemies.Greens;
+using Dropwell.Game.Enemies.Oranges;
+using Dropwell.Game.Enemies.Reds;
+using Dropwell.Game.Shared;
 
 namespace Dropwell.Tests.Enemies;
 
@@ -112,7 +117,7 @@ public class BlueTests
         var violet = new Dropwell.Engine.Core.Rgba(0.5f, 0.1f, 0.7f, 1f);
         given.SetColor(violet);
         s.Host.Step();
-        AssertRgb(StandardColors.Adjust(EnemyTuning.BlueColor), own.Color);
+        AssertRgb(StandardColors.Adjust(EnemyColors.BlueColor), own.Color);
         AssertRgb(StandardColors.Adjust(violet), given.Color);
     }
 

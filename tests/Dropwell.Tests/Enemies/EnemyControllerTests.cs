@@ -3,6 +3,7 @@ using Dropwell.Game.Background;
 using Dropwell.Game.Enemies;
 using Dropwell.Game.Flow;
 using Dropwell.Game.Players;
+using Dropwell.Game.Shared;
 
 namespace Dropwell.Tests.Enemies;
 

@@ -7,6 +7,7 @@ using Dropwell.Game.Content;
 using Dropwell.Game.Enemies;
 using Dropwell.Game.Flow;
 using Dropwell.Tests.Support;
+using Dropwell.Game.Players;
 using PlayerDrop = Dropwell.Game.Players.Player;
 
 namespace Dropwell.Tests.Enemies;
@@ -24,9 +25,9 @@ public sealed class EnemyScene
 
     public EnemyScene(GameSystem.State state = GameSystem.State.EasyLevel)
     {
-        PlayerContent.Register(Scene.Templates);
+        PlayerTemplates.Register(Scene.Templates);
         EnemyContent.Register(Scene.Templates);
-        BackgroundContent.Register(Scene.Templates);
+        BackgroundTemplates.Register(Scene.Templates);
         GS = Scene.Create("GameSystem").Add<GameSystem>();
         BS = Scene.Create("BackgroundSystem").Add<BackgroundSystem>();
         Scene.Create("AudioSystem").Add<AudioSystem>();

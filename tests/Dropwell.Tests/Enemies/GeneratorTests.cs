@@ -2,6 +2,12 @@ using System.Numerics;
 using Dropwell.Game.Enemies;
 using Dropwell.Game.Flow;
 using Dropwell.Tests.Support;
+using Dropwell.Game.Enemies.Spawners;
+using Dropwell.Game.Enemies.Blues;
+using Dropwell.Game.Enemies.Greens;
+using Dropwell.Game.Enemies.Oranges;
+using Dropwell.Game.Enemies.Reds;
+using Dropwell.Game.Shared;
 using S = Dropwell.Game.Flow.GameSystem.State;
 
 namespace Dropwell.Tests.Enemies;
@@ -237,6 +243,6 @@ public class GeneratorTests
         host.Step();
         Assert.False(g.IsAlive);
         Assert.Equal(0, host.Scene.Count<EnemyController>());
-        Assert.Equal(Dropwell.Game.Content.EnemyTuning.OrangeColor, host.GS.killColor);
+        Assert.Equal(Dropwell.Game.Shared.EnemyColors.OrangeColor, host.GS.killColor);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Dropwell.Game.Enemies;
 using Dropwell.Game.Flow;
+using Dropwell.Game.Enemies.Greens;
 
 namespace Dropwell.Tests.Enemies;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Dropwell.Game.Enemies;
+using Dropwell.Game.Enemies.Oranges;
 
 namespace Dropwell.Tests.Enemies;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Dropwell.Game.Enemies;
+using Dropwell.Game.Enemies.Reds;
+using Dropwell.Game.Enemies.Spawners;
 
 namespace Dropwell.Tests.Enemies;
 

@@ -10,6 +10,8 @@ using Dropwell.Game.Ui;
 using Dropwell.Tests.Records;
 using Dropwell.Tests.Support;
 using Dropwell.Tests.Ui;
+using Dropwell.Game.Ui.Pause;
+using Dropwell.Game.Shared;
 using static Dropwell.Game.Flow.GameSystem;
 
 namespace Dropwell.Tests.Flow;

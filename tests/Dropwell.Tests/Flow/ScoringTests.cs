@@ -1,6 +1,7 @@
 using Dropwell.Engine.Prefs;
 using Dropwell.Game.Players;
 using Dropwell.Tests.Support;
+using Dropwell.Game.Shared;
 using State = Dropwell.Game.Flow.GameSystem.State;
 
 namespace Dropwell.Tests.Flow;
@@ -8,7 +9,7 @@ namespace Dropwell.Tests.Flow;
 public class ScoringTests
 {
     [Fact]
-    public void TheNthKillIsWorthNTimesItsRate()
+    public void The_nth_kill_is_worth_N_times_its_rate()
     {
         var h = TestHost.Game();
         h.EnterState(State.EasyLevel);
@@ -21,7 +22,7 @@ public class ScoringTests
     }
 
     [Fact]
-    public void MemoryLevelScoreIsTheDamageDone()
+    public void Memory_level_score_is_the_damage_done()
     {
         var h = TestHost.Game();
         h.EnterState(State.MemoryLevel, 2);
@@ -45,7 +46,7 @@ public class ScoringTests
     [InlineData(State.EasyLevel, 499f, 0f, 499f, false, false, false)]
     [InlineData(State.EasyLevel, 500f, 0f, 500f, false, false, true)]
     [InlineData(State.HardLevel, 1600f, 0f, 0f, false, true, true)]
-    public void PlayerDeathStoresRecordsAndUnlocks(State level, float score, float storedEasy, float expectEasy,
+    public void Player_death_stores_records_and_unlocks(State level, float score, float storedEasy, float expectEasy,
         bool expectHard, bool expectMemory, bool expectNewRecord)
     {
         var prefs = new MemoryPreferenceStore();
@@ -66,7 +67,7 @@ public class ScoringTests
     [InlineData(5, 1f)]
     [InlineData(6, 0.2f)]
     [InlineData(7, 1f)]
-    public void TheBossHurtSoundIsQuietOnlyInLevelSix(int level, float volume)
+    public void The_boss_hurt_sound_is_quiet_only_in_level_six(int level, float volume)
     {
         var h = TestHost.Game();
         h.EnterState(State.MemoryLevel, level);
@@ -79,7 +80,7 @@ public class ScoringTests
     }
 
     [Fact]
-    public void HitsOnADeadBossKeepTheNewRecordAndSoundNoMore()
+    public void Hits_on_a_dead_boss_keep_the_new_record_and_sound_no_more()
     {
         var h = TestHost.Game();
         h.EnterState(State.MemoryLevel, 2);
@@ -101,7 +102,7 @@ public class ScoringTests
     }
 
     [Fact]
-    public void APlayerKilledJustAfterTheBossKeepsTheWin()
+    public void A_player_killed_just_after_the_boss_keeps_the_win()
     {
         var h = TestHost.Game();
         h.EnterState(State.MemoryLevel, 3);
@@ -118,7 +119,7 @@ public class ScoringTests
     }
 
     [Fact]
-    public void ABossBeatenJustAfterThePlayerDiedIsNoFinish()
+    public void A_boss_beaten_just_after_the_player_died_is_no_finish()
     {
         var h = TestHost.Game();
         h.EnterState(State.MemoryLevel, 3);
@@ -135,7 +136,7 @@ public class ScoringTests
     }
 
     [Fact]
-    public void ABossKilledInExactlyTheStoredTimeIsNoRecord()
+    public void A_boss_killed_in_exactly_the_stored_time_is_no_record()
     {
         var prefs = new MemoryPreferenceStore();
         prefs.SetFloat("MemoryFastestFinish3", 1f);
@@ -148,10 +149,10 @@ public class ScoringTests
     }
 
     [Fact]
-    public void LabelsShowWholeNumbersRoundedAwayFromZero()
+    public void Labels_show_whole_numbers_rounded_away_from_zero()
     {
-        Assert.Equal("3", Dropwell.Game.Ui.Formats.Whole(2.5f));
-        Assert.Equal("14", Dropwell.Game.Ui.Formats.Whole(14.4f));
+        Assert.Equal("3", Dropwell.Game.Shared.Formats.Whole(2.5f));
+        Assert.Equal("14", Dropwell.Game.Shared.Formats.Whole(14.4f));
         var h = TestHost.Game();
         h.EnterState(State.EasyLevel);
         h.GS.score = 2.5f - 10f * TestHost.Dt;

@@ -15,7 +15,7 @@ public class StateChangeTests
     }
 
     [Fact]
-    public void MenuToMenuTakesStateChangeTimeThroughNone()
+    public void Menu_to_menu_takes_state_change_time_through_none()
     {
         var h = TestHost.Game();
         h.Step();
@@ -27,7 +27,7 @@ public class StateChangeTests
     }
 
     [Fact]
-    public void LeavingALevelWaitsHalfASecondThenTwoToTheEnding()
+    public void Leaving_a_level_waits_half_a_second_then_two_to_the_ending()
     {
         var h = TestHost.Game();
         h.EnterState(State.EasyLevel);
@@ -43,7 +43,7 @@ public class StateChangeTests
     }
 
     [Fact]
-    public void RequestsDuringAChangeOrForTheSameStateAreDropped()
+    public void Requests_during_a_change_or_for_the_same_state_are_dropped()
     {
         var h = TestHost.Game();
         h.Step();
@@ -64,7 +64,7 @@ public class StateChangeTests
     }
 
     [Fact]
-    public void EnteringALevelCreatesPlayerAndControlSetAndResetsTheRun()
+    public void Entering_a_level_creates_player_and_control_set_and_resets_the_run()
     {
         var h = TestHost.Game();
         h.EnterState(State.HardLevel);
@@ -87,7 +87,7 @@ public class StateChangeTests
     }
 
     [Fact]
-    public void ABossWornToZeroWithoutDyingStillWinsAndThePlayerLeavesQuietly()
+    public void A_boss_worn_to_zero_without_dying_still_wins_and_the_player_leaves_quietly()
     {
         var h = TestHost.Game();
         h.EnterState(State.MemoryLevel, 4);
@@ -107,7 +107,7 @@ public class StateChangeTests
     }
 
     [Fact]
-    public void TensionFallsOutsidePlayAndStaysInAMemoryLevel()
+    public void Tension_falls_outside_play_and_stays_in_a_memory_level()
     {
         var h = TestHost.Game();
         h.Step();
@@ -124,7 +124,7 @@ public class StateChangeTests
     }
 
     [Fact]
-    public void TimeAndScoreStopAtTheMomentOfDeath()
+    public void Time_and_score_stop_at_the_moment_of_death()
     {
         var h = TestHost.Game();
         h.EnterState(State.EasyLevel);
@@ -138,7 +138,7 @@ public class StateChangeTests
     }
 
     [Fact]
-    public void PlayerPosRemembersWhereThePlayerWasLastSeen()
+    public void Player_pos_remembers_where_the_player_was_last_seen()
     {
         var h = TestHost.Game();
         Assert.Equal(System.Numerics.Vector3.Zero, h.GS.PlayerPos());

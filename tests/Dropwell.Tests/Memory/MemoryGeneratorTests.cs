@@ -1,9 +1,11 @@
 using System.Numerics;
 using Dropwell.Engine.Core;
 using Dropwell.Game.Content;
-using Dropwell.Game.Content.Bosses;
 using Dropwell.Game.Enemies;
 using Dropwell.Tests.Support;
+using Dropwell.Game.Enemies.Spawners;
+using Dropwell.Game.Enemies.Oranges;
+using Dropwell.Game.Enemies.Reds;
 using State = Dropwell.Game.Flow.GameSystem.State;
 
 namespace Dropwell.Tests.Memory;

@@ -2,6 +2,7 @@ using System.Globalization;
 using Dropwell.Desktop;
 using Dropwell.Game.Flow;
 using Dropwell.Tests.Records;
+using Dropwell.Game.Content;
 
 namespace Dropwell.Tests.Memory;
 

@@ -36,7 +36,7 @@ public class PlayerMovementTests
     }
 
     [Fact]
-    public void AHeldArrowGivesFullSpeedAndTheDropCoastsForAFifthOfASecond()
+    public void A_held_arrow_gives_full_speed_and_the_drop_coasts_for_a_fifth_of_a_second()
     {
         var (h, p) = Level();
         h.Hold(Key.Right);
@@ -58,7 +58,7 @@ public class PlayerMovementTests
     [Theory]
     [InlineData(0.1f)]
     [InlineData(1f)]
-    public void AnyClearStickDeflectionGivesFullSpeed(float deflection)
+    public void Any_clear_stick_deflection_gives_full_speed(float deflection)
     {
         var (h, p) = Level();
         var js = h.Scene.Find<JoyStickController>()!;
@@ -79,7 +79,7 @@ public class PlayerMovementTests
     }
 
     [Fact]
-    public void OppositeArrowsCancel()
+    public void Opposite_arrows_cancel()
     {
         var (h, p) = Level();
         h.Hold(Key.Up); h.Hold(Key.Down); h.Hold(Key.Left); h.Hold(Key.Right);
@@ -88,7 +88,7 @@ public class PlayerMovementTests
     }
 
     [Fact]
-    public void TheEdgeStopsOnlyTheOutwardComponent()
+    public void The_edge_stops_only_the_outward_component()
     {
         var (h, p) = Level();
         p.Position = new Vector3(11.7f, 0, 0);
@@ -103,7 +103,7 @@ public class PlayerMovementTests
     }
 
     [Fact]
-    public void EdgeEffectsAreThrottled()
+    public void Edge_effects_are_throttled()
     {
         var (h, p) = Level();
         // both timers start at −1, so the first warning may come once the clock passes 5 s;
@@ -133,7 +133,7 @@ public class PlayerMovementTests
     }
 
     [Fact]
-    public void KillFadesTheDropDestroysThePlayerAndReportsOnlyInPlay()
+    public void Kill_fades_the_drop_destroys_the_player_and_reports_only_in_play()
     {
         var (h, p) = Level();
         h.Run(1.2f);                             // let the drop fade in first

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Dropwell.Bench;
+using Dropwell.Reference;
 using Dropwell.Engine.Physics;
 using Dropwell.Engine.Scenes;
 

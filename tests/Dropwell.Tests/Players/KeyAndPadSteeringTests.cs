@@ -4,6 +4,7 @@ using Dropwell.Game.Content;
 using Dropwell.Game.Flow;
 using Dropwell.Game.Players;
 using Dropwell.Tests.Support;
+using Dropwell.Game.Shared;
 using PlayerDrop = Dropwell.Game.Players.Player;
 
 namespace Dropwell.Tests.Players;

@@ -23,8 +23,8 @@ sealed class PlayerScene
 
     public PlayerScene(GameSystem.State state = GameSystem.State.EasyLevel)
     {
-        PlayerContent.Register(Scene.Templates);
-        BackgroundContent.Register(Scene.Templates);
+        PlayerTemplates.Register(Scene.Templates);
+        BackgroundTemplates.Register(Scene.Templates);
         GS = Scene.Create("GameSystem").Add<GameSystem>();
         GS.state = state;
         BS = Scene.Create("BackgroundSystem").Add<BackgroundSystem>();

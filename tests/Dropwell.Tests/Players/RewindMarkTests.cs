@@ -136,7 +136,7 @@ public class RewindMarkTests
         var ps = new PlayerScene();
         var owner = ps.Scene.Create("Rewinder", new Vector3(3, 3, 0));
         var rw = owner.Add<Rewinder>();
-        PlayerContent.BuildRewindMark(ps.Scene.AddChild(owner, "RewindMark"), new Dropwell.Engine.Core.Rgba(0.5f, 0.2f, 0.7f));
+        PlayerTemplates.BuildRewindMark(ps.Scene.AddChild(owner, "RewindMark"), new Dropwell.Engine.Core.Rgba(0.5f, 0.2f, 0.7f));
         ps.Host.Step(Dt);
         var mark = ps.Mark();
         Assert.Same(rw, mark.Vi);

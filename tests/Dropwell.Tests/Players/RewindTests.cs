@@ -116,7 +116,7 @@ public class RewindTests
         ps.Host.Steps(5, Dt);
 
         Assert.Equal(1, pl.HistoryCount);
-        Assert.Equal(pl.rewindPos.X, pl.Position.X - Dropwell.Game.Content.PlayerTuning.Speed * Dt, 4);
+        Assert.Equal(pl.rewindPos.X, pl.Position.X - Dropwell.Game.Players.PlayerTuning.Speed * Dt, 4);
         Assert.True(float.IsFinite(ps.Scene.Find<RewindBtn>()!.Alpha));
     }
 

@@ -1,5 +1,6 @@
 using Dropwell.Engine.Core;
 using Dropwell.Game.Flow;
+using Dropwell.Game.Shared;
 
 namespace Dropwell.Tests.Records;
 

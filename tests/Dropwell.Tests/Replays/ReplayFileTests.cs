@@ -44,7 +44,17 @@ public sealed class ReplayFileTests
         { "frames changed", 2, "damaged" },
         { "newer layout", 2, "newer version" },
         { "older layout", 2, "older version" },
-        { "another version", 2, "another version of the game" },
+        { "another simulation", 2, "newer version of the game" },
+        { "an older simulation", 2, "older version of the game" },
+        { "a step of 1e30", 2, "damaged" },
+        { "a step of 3e38", 2, "damaged" },
+        { "a window of infinite width", 2, "damaged" },
+        { "a window of no height", 2, "damaged" },
+        { "a day and more of steps", 2, "longer than a day" },
+        { "1.28e9 frames claimed", 2, "damaged" },
+        { "more frames than its bytes hold", 2, "cut off" },
+        { "frames that unpack to gigabytes", 2, "more than a day" },
+        { "trailing zeros", 2, "bytes after its end" },
         { "fewer frames than it says", 2, "cut off" },
         { "a score it did not make", 1, "does not match its recording" },
     };
@@ -69,8 +79,18 @@ public sealed class ReplayFileTests
             "description changed" => Flip(good, 12),
             "frames changed" => Flip(good, framesAt + 5),
             "newer layout" => Layout(good, ReplayFile.Layout + 1),
-            "older layout" => Layout(good, ReplayFile.Layout - 1),
-            "another version" => Rewritten(good, r => r.GameVersion = "0.9.0+old"),
+            "older layout" => Layout(good, ReplayFile.OldestLayout - 1),
+            "another simulation" => Rewritten(good, r => r.Simulation = ReplayFile.CurrentSimulation + 1),
+            "an older simulation" => Rewritten(good, r => r.Simulation = ReplayFile.CurrentSimulation - 1),
+            "a step of 1e30" => Rewritten(good, r => r.Frames = Frames(r, 1e30f, 1280, 720, 10)),
+            "a step of 3e38" => Rewritten(good, r => r.Frames = Frames(r, 3e38f, 1280, 720, 10)),
+            "a window of infinite width" => Rewritten(good, r => r.Frames = Frames(r, 1f / 60f, float.PositiveInfinity, 720, 10)),
+            "a window of no height" => Rewritten(good, r => r.Frames = Frames(r, 1f / 60f, 1280, 0, 10)),
+            "a day and more of steps" => Rewritten(good, r => r.Frames = Frames(r, GameSession.MaxDt, 1280, 720, 300_000)),
+            "1.28e9 frames claimed" => Rewritten(good, r => r.FrameCount = 1_280_000_000),
+            "more frames than its bytes hold" => Rewritten(good, r => r.FrameCount = (long)r.Frames.Length * 128 + 1),
+            "frames that unpack to gigabytes" => Packed(good, new byte[200 << 20]),
+            "trailing zeros" => [.. good, .. new byte[4096]],
             "fewer frames than it says" => Rewritten(good, r => r.FrameCount += 10),
             "a score it did not make" => Rewritten(good, r => r.Score += 100f),
             _ => throw new ArgumentException(damage),
@@ -87,6 +107,36 @@ public sealed class ReplayFileTests
             Assert.Equal("", stdout);
             Assert.False(File.Exists(Path.Combine(dir.File("out"), DataFolder.LogFileName)), "a refused replay played");
         }
+    }
+
+    /// <summary>A frame stream of <paramref name="count"/> frames, all of one step and window size, and the count set to match.</summary>
+    static byte[] Frames(ReplayFile r, float dt, float width, float height, long count)
+    {
+        var w = new FrameWriter(64 << 10);
+        var input = new Engine.Input.InputSnapshot { ScreenWidth = width, ScreenHeight = height };
+        for (long i = 0; i < count; i++) w.Write(dt, input);
+        r.FrameCount = count;
+        r.RunStartFrame = 0;
+        return w.Bytes.ToArray();
+    }
+
+    /// <summary>The good file with its frames block replaced by <paramref name="raw"/> packed (a valid block, with its check).</summary>
+    static byte[] Packed(byte[] good, byte[] raw)
+    {
+        int infoLen = BinaryPrimitives.ReadInt32LittleEndian(good.AsSpan(6));
+        int framesAt = 6 + 4 + infoLen + 4;
+        var packed = new MemoryStream();
+        using (var z = new System.IO.Compression.DeflateStream(packed, System.IO.Compression.CompressionLevel.Fastest, leaveOpen: true)) z.Write(raw);
+        var block = packed.ToArray();
+        var file = new MemoryStream();
+        file.Write(good, 0, framesAt);
+        Span<byte> n = stackalloc byte[4];
+        BinaryPrimitives.WriteInt32LittleEndian(n, block.Length);
+        file.Write(n);
+        file.Write(block);
+        BinaryPrimitives.WriteUInt32LittleEndian(n, Crc32.Of(block));
+        file.Write(n);
+        return file.ToArray();
     }
 
     static byte[] Flip(byte[] b, int at)
@@ -147,7 +197,7 @@ public sealed class ReplayFileTests
         // a lost boss run scores its damage and a faster time: it never counts as the level's finish
         paths.Add(lib.Add(Run(GameSystem.State.MemoryLevel, 3, 40, 10, RunOutcome.Lost, 3))!);
         var old = Run(GameSystem.State.EasyLevel, 0, 5000, 300, RunOutcome.Lost, 4);
-        old.GameVersion = "0.1";
+        old.Simulation = ReplayFile.CurrentSimulation - 1;
         paths.Add(lib.Add(old)!);
         for (int i = 0; i < 25; i++)
             paths.Add(lib.Add(Run(i % 2 == 0 ? GameSystem.State.EasyLevel : GameSystem.State.MemoryLevel, i % 2 == 0 ? 0 : 3,
@@ -169,6 +219,33 @@ public sealed class ReplayFileTests
         Assert.False(lib.Has(GameSystem.State.EasyLevel, 0, 5000));
         Assert.False(lib.Has(GameSystem.State.EasyLevel, 0, 101)); // pruned
         Assert.False(lib.Has(GameSystem.State.MemoryLevel, 2, 50));
+    }
+
+    [Fact]
+    public void The_run_that_set_each_stored_best_is_kept_even_when_another_ranks_above_it()
+    {
+        using var dir = new TempDir();
+        // the records as last written (another game's best merged in): easy 300, level 2 in 70 s
+        var records = new Dictionary<string, float> { ["EasyHighScore"] = 300f, ["MemoryFastestFinish2"] = 70f, ["HardHighScore"] = 1f };
+        var lib = new ReplayLibrary(dir.Path) { Records = () => records };
+        var setEasy = lib.Add(Run(GameSystem.State.EasyLevel, 0, 300, 40, RunOutcome.Lost, 0))!;
+        var setLevel2 = lib.Add(Run(GameSystem.State.MemoryLevel, 2, 100, 70, RunOutcome.Won, 1))!;
+        // ranked above them: an easy run left going when the game closed (it sets no record), a win of
+        // level 2 of an older version
+        var unfinished = lib.Add(Run(GameSystem.State.EasyLevel, 0, 900, 90, RunOutcome.Unfinished, 2))!;
+        var older = Run(GameSystem.State.MemoryLevel, 2, 100, 50, RunOutcome.Won, 3);
+        older.GameVersion = "0.1";
+        var olderWin = lib.Add(older)!;
+        for (int i = 0; i < 25; i++) lib.Add(Run(GameSystem.State.HardLevel, 0, 10 + i, 20, RunOutcome.Lost, 10 + i));
+
+        var kept = Directory.GetFiles(lib.Folder);
+        Assert.Contains(setEasy, kept);
+        Assert.Contains(setLevel2, kept);
+        Assert.Contains(unfinished, kept);
+        Assert.Contains(olderWin, kept);
+        Assert.Equal(24, kept.Length);
+        Assert.True(lib.Has(GameSystem.State.EasyLevel, 0, 300));
+        Assert.True(lib.Has(GameSystem.State.MemoryLevel, 2, 70));
     }
 
     [Fact]

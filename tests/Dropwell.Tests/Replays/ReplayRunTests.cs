@@ -3,6 +3,7 @@ using Dropwell.Desktop;
 using Dropwell.Desktop.Replays;
 using Dropwell.Game.Flow;
 using Dropwell.Tests.Records;
+using Dropwell.Game.Shared;
 
 namespace Dropwell.Tests.Replays;
 
@@ -102,7 +103,7 @@ public sealed class ReplayRunTests
         return (session.Recorder.Written[1], first, session);
     }
 
-    static Vector2 UiTuningRetry() => Dropwell.Game.Content.UiTuning.EndLeftButton;
+    static Vector2 UiTuningRetry() => Dropwell.Game.Shared.UiTuning.EndLeftButton;
 
     [Fact]
     public void A_second_run_played_with_varying_frame_times_replays_headless_to_the_same_log_score_and_time()
@@ -242,14 +243,17 @@ public sealed class WatchInPlayTests
         PlayUntilCaught(40);
         Assert.Single(session.Recorder!.Written);
         Wait(3f);
-        Click(Dropwell.Game.Content.UiTuning.EndRightButton.X, Dropwell.Game.Content.UiTuning.EndRightButton.Y); // Menu
+        Click(Dropwell.Game.Shared.UiTuning.EndRightButton.X, Dropwell.Game.Shared.UiTuning.EndRightButton.Y); // Menu
         Wait(2f);
         Click(0, 3.4f); // Arcade
         Wait(2f);
-        Click(0, 3.4f - 2 * Dropwell.Game.Content.UiTuning.ButtonSpacing); // High scores
+        Click(0, 3.4f - 2 * Dropwell.Game.Shared.UiTuning.ButtonSpacing); // High scores
         Wait(2f);
         Assert.Equal(GameSystem.State.ArcadeHighScores, gs.state);
-        Click(-Dropwell.Game.Content.UiTuning.ScoreColumnX, Dropwell.Game.Content.UiTuning.WatchUnderScoreY); // Watch
+        Click(-Dropwell.Game.Shared.UiTuning.ScoreColumnX, Dropwell.Game.Shared.UiTuning.WatchUnderScoreY); // Watch
+        // the file is read and checked off the frame; the run starts once the writer's thread has done it
+        Assert.Empty(watched);
+        session.Writer!.WaitIdle();
         Assert.Single(watched);
         // the window's host swallows the Escape that stops the watching: the game sees none
         Wait(1f);
@@ -268,7 +272,7 @@ public sealed class WatchInPlayTests
         Wait(2f);
         if (gs.state == GameSystem.State.ArcadeHighScores)
         {
-            Click(Dropwell.Game.Content.UiTuning.BackPos.X, Dropwell.Game.Content.UiTuning.BackPos.Y); // Back to Arcade
+            Click(Dropwell.Game.Shared.UiTuning.BackPos.X, Dropwell.Game.Shared.UiTuning.BackPos.Y); // Back to Arcade
             Wait(2f);
         }
         Assert.Equal(GameSystem.State.Arcade, gs.state);

@@ -6,6 +6,7 @@ using Dropwell.Game.Ui;
 using Dropwell.Tests.Records;
 using Dropwell.Tests.Support;
 using Dropwell.Tests.Ui;
+using Dropwell.Game.Content;
 
 namespace Dropwell.Tests.Replays;
 

@@ -13,7 +13,7 @@ public class AnimationTests
     [InlineData(Ease.OutQuad, 0.75f)]   // 1 − (1 − 0.5)²
     [InlineData(Ease.Linear, 0.5f)]
     [InlineData(Ease.OutSine, 0.70710677f)]
-    public void AFloatGoesFromWhereItIsToTheTargetWithItsEasing(Ease ease, float halfway)
+    public void A_float_goes_from_where_it_is_to_the_target_with_its_easing(Ease ease, float halfway)
     {
         var h = TestHost.Empty();
         var go = h.Scene.Create("o");
@@ -27,7 +27,7 @@ public class AnimationTests
     }
 
     [Fact]
-    public void AnimationsEndWithTheirObjectAndCanBeAwaited()
+    public void Animations_end_with_their_object_and_can_be_awaited()
     {
         var h = TestHost.Empty();
         var go = h.Scene.Create("o");
@@ -52,7 +52,7 @@ public class AnimationTests
     }
 
     [Fact]
-    public void AShakeEndsBackOnItsStartingPoint()
+    public void A_shake_ends_back_on_its_starting_point()
     {
         var h = TestHost.Empty();
         var go = h.Scene.Create("o", new Vector3(2, 3, 0));

@@ -33,7 +33,7 @@ public class FrameOrderTests
     }
 
     [Fact]
-    public void OneFrameRunsItsStepsInTheDocumentedOrder()
+    public void One_frame_runs_its_steps_in_the_documented_order()
     {
         var h = TestHost.Empty();
         var log = new List<string>();
@@ -61,7 +61,7 @@ public class FrameOrderTests
     }
 
     [Fact]
-    public void ObjectsCreatedDuringAFrameStartInTheNext()
+    public void Objects_created_during_a_frame_start_in_the_next()
     {
         var h = TestHost.Empty();
         var log = new List<string>();
@@ -88,7 +88,7 @@ public class FrameOrderTests
     }
 
     [Fact]
-    public void DelayedDestroyWaitsItsTimeAndTakesTheChildren()
+    public void Delayed_destroy_waits_its_time_and_takes_the_children()
     {
         var h = TestHost.Empty();
         var parent = h.Scene.Create("p");
@@ -102,7 +102,7 @@ public class FrameOrderTests
     }
 
     [Fact]
-    public void ContactsBeginStayAndEndWhenTheyPartOrAnObjectIsDestroyed()
+    public void Contacts_begin_stay_and_end_when_they_part_or_an_object_is_destroyed()
     {
         var h = TestHost.Empty();
         var log = new List<string>();
@@ -145,7 +145,7 @@ public class FrameOrderTests
     }
 
     [Fact]
-    public void WaitSecondsResumesInTheFirstFrameThatReachesIt()
+    public void Wait_seconds_resumes_in_the_first_frame_that_reaches_it()
     {
         var h = TestHost.Empty();
         var go = h.Scene.Create("o");
@@ -163,7 +163,7 @@ public class FrameOrderTests
     }
 
     [Fact]
-    public void DetachKeepsWorldPositionAndSize()
+    public void Detach_keeps_world_position_and_size()
     {
         var h = TestHost.Empty();
         var parent = h.Scene.Create("p", new Vector3(2, 3, 0));
@@ -179,7 +179,7 @@ public class FrameOrderTests
     }
 
     [Fact]
-    public void SameSeedSameDrawsAndClosedRange()
+    public void Same_seed_same_draws_and_closed_range()
     {
         var a = new Dropwell.Engine.Core.GameRandom(42);
         var b = new Dropwell.Engine.Core.GameRandom(42);
@@ -192,7 +192,7 @@ public class FrameOrderTests
     }
 
     [Fact]
-    public void MissingTemplateCreatesNothingAndSaysSoOnce()
+    public void Missing_template_creates_nothing_and_says_so_once()
     {
         var h = TestHost.Empty();
         Assert.Null(h.Scene.Instantiate("Prefabs/Nothing", Vector3.Zero));

@@ -40,7 +40,7 @@ public class RecordedFrameTests
     }
 
     [Fact]
-    public void OneFrameRunsEveryStepInItsPlace()
+    public void One_frame_runs_every_step_in_its_place()
     {
         var h = TestHost.Empty();
         var log = new List<string>();

@@ -7,6 +7,7 @@ using Dropwell.Engine.Sequences;
 using Dropwell.Game.Audio;
 using Dropwell.Game.Content;
 using Dropwell.Tests.Support;
+using Dropwell.Game.Players;
 
 namespace Dropwell.Tests.SceneCore;
 
@@ -19,7 +20,7 @@ public class RecyclingTests
 
     [Theory]
     [MemberData(nameof(Keys))]
-    public void AGameTemplateBuiltOnItsOldObjectsEqualsANewInstance(string key)
+    public void A_game_template_built_on_its_old_objects_equals_a_new_instance(string key)
     {
         // a scene where the instance lived a while, changed, died and came back ...
         var used = TestHost.Game(3);
@@ -86,7 +87,7 @@ public class RecyclingTests
     }
 
     [Fact]
-    public void ARecycledObjectIsANewLifeThatOldSequencesAndAnimationsDoNotReach()
+    public void A_recycled_object_is_a_new_life_that_old_sequences_and_animations_do_not_reach()
     {
         var h = HostWith(go => { go.Add<Counter>(); go.Scene.AddChild(go, "Child").Add<Sprite>(); });
         var a = h.Scene.Instantiate("T", Vector3.Zero)!;
@@ -116,7 +117,7 @@ public class RecyclingTests
     }
 
     [Fact]
-    public void AnInstanceThatLostAPartOrKeepsItsOwnListIsNotReused()
+    public void An_instance_that_lost_a_part_or_keeps_its_own_list_is_not_reused()
     {
         var h = HostWith(go => { go.Add<Counter>(); go.Scene.AddChild(go, "Child"); });
         var a = h.Scene.Instantiate("T", Vector3.Zero)!;
@@ -140,13 +141,13 @@ public class RecyclingTests
     static TestHost Templates()
     {
         var h = TestHost.Empty();
-        PlayerContent.Register(h.Scene.Templates);
+        PlayerTemplates.Register(h.Scene.Templates);
         EnemyContent.Register(h.Scene.Templates);
         return h;
     }
 
     [Fact]
-    public void ChildrenAddedAfterBuildingLeaveWithTheirOwnTemplate()
+    public void Children_added_after_building_leave_with_their_own_template()
     {
         var h = Templates();
         var orange = h.Scene.Instantiate("Prefabs/Enemies/Orange", Vector3.Zero)!;
@@ -164,7 +165,7 @@ public class RecyclingTests
     }
 
     [Fact]
-    public void RecyclingAllocatesNothingOnceWarm()
+    public void Recycling_allocates_nothing_once_warm()
     {
         var h = Templates();
         for (int i = 0; i < 3; i++)

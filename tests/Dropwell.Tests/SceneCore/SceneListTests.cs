@@ -23,7 +23,7 @@ public class SceneListTests
     sealed class Idle : Component { }
 
     [Fact]
-    public void OnlyComponentsThatOverrideAStepAreSteppedAndOrderSurvivesRemovals()
+    public void Only_components_that_override_a_step_are_stepped_and_order_survives_removals()
     {
         var h = TestHost.Empty();
         var log = new List<string>();
@@ -57,7 +57,7 @@ public class SceneListTests
     }
 
     [Fact]
-    public void RegistryListsHoldHolesUntilSqueezedAndFindSkipsThem()
+    public void Registry_lists_hold_holes_until_squeezed_and_find_skips_them()
     {
         var h = TestHost.Empty();
         var a = h.Scene.Create("a"); a.Add<Sprite>();
@@ -73,7 +73,7 @@ public class SceneListTests
     }
 
     [Fact]
-    public void DelayedAndImmediateDestructionsEndInCreationOrder()
+    public void Delayed_and_immediate_destructions_end_in_creation_order()
     {
         var h = TestHost.Empty();
         var log = new List<string>();
@@ -94,7 +94,7 @@ public class SceneListTests
     }
 
     [Fact]
-    public void CachedWorldTransformsFollowEveryChangeUpTheChain()
+    public void Cached_world_transforms_follow_every_change_up_the_chain()
     {
         var h = TestHost.Empty();
         var root = h.Scene.Create("root", new Vector3(1, 2, 0));

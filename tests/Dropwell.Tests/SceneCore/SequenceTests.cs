@@ -25,7 +25,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void EachKindOfWaitResumesWhereItShould()
+    public void Each_kind_of_wait_resumes_where_it_should()
     {
         var h = TestHost.Empty();
         var log = new List<string>();
@@ -45,7 +45,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void AConditionThatAlreadyHoldsDoesNotWait()
+    public void A_condition_that_already_holds_does_not_wait()
     {
         var h = TestHost.Empty();
         var log = new List<string>();
@@ -61,7 +61,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void YieldingSomethingThatIsNoWaitIsAnErrorNamingTheSequence()
+    public void Yielding_something_that_is_no_wait_is_an_error_naming_the_sequence()
     {
         var h = TestHost.Empty();
         h.Scene.Sequences.Start(h.Scene.Create("Boss"), Stray());
@@ -71,7 +71,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void WaitsAreValuesAndAllocateNothing()
+    public void Waits_are_values_and_allocate_nothing()
     {
         static IEnumerator<Wait> Loop()
         {
@@ -107,7 +107,7 @@ public class SequenceTests
 
     [Theory]
     [MemberData(nameof(Endings))]
-    public void ASequenceThatEndsEarlyRunsItsFinallyBlocksInnermostFirst(string how)
+    public void A_sequence_that_ends_early_runs_its_finally_blocks_innermost_first(string how)
     {
         var h = TestHost.Empty();
         var owner = h.Scene.Create("o");
@@ -151,7 +151,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void AnEndedSequenceStaysEndedWhenItsPlaceIsReusedAndStoppingItThenStopsNothingElse()
+    public void An_ended_sequence_stays_ended_when_its_place_is_reused_and_stopping_it_then_stops_nothing_else()
     {
         var h = TestHost.Empty();
         var owner = h.Scene.Create("o");
@@ -180,7 +180,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void StartingAndEndingSequencesAllocatesNothingOnceWarm()
+    public void Starting_and_ending_sequences_allocates_nothing_once_warm()
     {
         var h = TestHost.Empty();
         var owner = h.Scene.Create("o");

@@ -3,6 +3,7 @@ using Dropwell.Engine.Drawing;
 using Dropwell.Game.Content;
 using Dropwell.Game.Ui;
 using Dropwell.Tests.Support;
+using Dropwell.Game.Shared;
 using static Dropwell.Game.Flow.GameSystem;
 
 namespace Dropwell.Tests.Ui;
@@ -12,13 +13,13 @@ public class EndingInkTests
     public static TheoryData<string, bool> KillColours => new()
     {
         // the enemies' own colours: bright orange and the green take dark ink, deep red and blue light ink
-        { nameof(EnemyTuning.OrangeColor), true },
-        { nameof(EnemyTuning.GreenColor), true },
-        { nameof(EnemyTuning.RedColor), false },
-        { nameof(EnemyTuning.BlueColor), false },
+        { nameof(EnemyColors.OrangeColor), true },
+        { nameof(EnemyColors.GreenColor), true },
+        { nameof(EnemyColors.RedColor), false },
+        { nameof(EnemyColors.BlueColor), false },
     };
 
-    static Rgba Colour(string name) => (Rgba)typeof(EnemyTuning).GetField(name)!.GetValue(null)!;
+    static Rgba Colour(string name) => (Rgba)typeof(EnemyColors).GetField(name)!.GetValue(null)!;
 
     [Theory]
     [MemberData(nameof(KillColours))]
@@ -47,9 +48,9 @@ public class EndingInkTests
     public void A_later_run_ended_by_another_colour_switches_the_ink()
     {
         var h = TestHost.Game();
-        h.GS.killColor = EnemyTuning.OrangeColor;
+        h.GS.killColor = EnemyColors.OrangeColor;
         h.Show(State.Ending);
-        h.GS.killColor = EnemyTuning.RedColor;
+        h.GS.killColor = EnemyColors.RedColor;
         h.Step();
         Assert.Equal(UiTuning.InkOnDark.R, h.Obj("EndingScore").Get<Label>()!.Color.R, 3);
     }

@@ -1,6 +1,7 @@
 using Dropwell.Engine.Drawing;
 using Dropwell.Game.Ui;
 using Dropwell.Tests.Support;
+using Dropwell.Game.Ui.Menus;
 
 namespace Dropwell.Tests.Ui;
 

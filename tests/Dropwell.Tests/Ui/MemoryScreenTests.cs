@@ -4,6 +4,7 @@ using Dropwell.Engine.Widgets;
 using Dropwell.Game.Background;
 using Dropwell.Game.Ui;
 using Dropwell.Tests.Support;
+using Dropwell.Game.Ui.Memory;
 using static Dropwell.Game.Flow.GameSystem;
 
 namespace Dropwell.Tests.Ui;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Dropwell.Engine.Input;
 using Dropwell.Game.Ui;
 using Dropwell.Tests.Support;
+using Dropwell.Game.Ui.Pause;
 using static Dropwell.Game.Flow.GameSystem;
 
 namespace Dropwell.Tests.Ui;

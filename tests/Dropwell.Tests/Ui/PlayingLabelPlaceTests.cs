@@ -2,6 +2,8 @@ using System.Numerics;
 using Dropwell.Engine.Drawing;
 using Dropwell.Game.Content;
 using Dropwell.Game.Ui;
+using Dropwell.Game.Shared;
+using Dropwell.Game.Ui.Playing;
 
 namespace Dropwell.Tests.Ui;
 

@@ -2,6 +2,8 @@ using Dropwell.Engine.Drawing;
 using Dropwell.Engine.Prefs;
 using Dropwell.Game.Ui;
 using Dropwell.Tests.Support;
+using Dropwell.Game.Shared;
+using Dropwell.Game.Ui.Settings;
 using static Dropwell.Game.Flow.GameSystem;
 
 namespace Dropwell.Tests.Ui;

@@ -8,6 +8,8 @@ using Dropwell.Engine.Sequences;
 using Dropwell.Game.Background;
 using Dropwell.Game.Enemies;
 using Dropwell.Game.Flow;
+using Dropwell.Game.Enemies.Oranges;
+using Dropwell.Game.Enemies.Reds;
 
 namespace Dropwell.Game.Bosses.BigRedFight;
 
@@ -41,8 +43,8 @@ public sealed class BigRed : Component
     int reboundCnt;
     int swapCnt;
     EnemyController? EC;
-    public string Orange = "";
-    public string Red = "";
+    public TemplateKey Orange = OrangeTemplates.Orange;
+    public TemplateKey Red = RedTemplates.Red;
     GameSystem? GS;
     float emitAngle;
     float curAngle;
@@ -69,8 +71,8 @@ public sealed class BigRed : Component
     {
         EC = GetComponent<EnemyController>();
         GS = Find<GameSystem>();
-        Orange = "Prefabs/Enemies/Orange";
-        Red = "Prefabs/Enemies/Red";
+        Orange = OrangeTemplates.Orange;
+        Red = RedTemplates.Red;
         atEdge ??= AtEdge;
         getBasicSpeed ??= () => basicSpeed;
         setBasicSpeed ??= v => basicSpeed = v;
@@ -105,7 +107,7 @@ public sealed class BigRed : Component
     public void OrangeMove()
     {
         float a = EC != null && EC.player != null && EC.player.IsAlive ? TargetAngle() : 0f;
-        orangeAngle = Enemies.Orange.Turn(orangeAngle, a, angSpeed * DeltaTime);
+        orangeAngle = Enemies.Oranges.Orange.Turn(orangeAngle, a, angSpeed * DeltaTime);
     }
 
     public float TargetAngle()
@@ -151,7 +153,7 @@ public sealed class BigRed : Component
         var u = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f);
         var go = Scene.Instantiate(Orange, Position + 0.6f * u);
         if (go == null) return;
-        var o = go.Get<Enemies.Orange>();
+        var o = go.Get<Enemies.Oranges.Orange>();
         if (o != null) o.curAngle = a;
         var ec = go.Get<EnemyController>();
         if (ec != null) ec.color = ColdColor();
@@ -167,7 +169,7 @@ public sealed class BigRed : Component
         var u = new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0f);
         var go = Scene.Instantiate(Red, Position + 0.6f * u);
         if (go == null) return;
-        var r = go.Get<Enemies.Red>();
+        var r = go.Get<Enemies.Reds.Red>();
         if (r != null) r.vel = 0.65f * new Vector2(u.X, u.Y);
         var ec = go.Get<EnemyController>();
         if (ec != null) ec.color = WarmColor();

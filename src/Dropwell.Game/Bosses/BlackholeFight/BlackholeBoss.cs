@@ -4,7 +4,11 @@ using Dropwell.Engine.Audio;
 using Dropwell.Engine.Scenes;
 using Dropwell.Engine.Sequences;
 using Dropwell.Game.Enemies;
+using Dropwell.Game.Enemies.Oranges;
+using Dropwell.Game.Enemies.Reds;
 using Dropwell.Game.Flow;
+using Dropwell.Game.Audio;
+using Dropwell.Game.Enemies.Blues;
 using Dropwell.Game.Players;
 
 namespace Dropwell.Game.Bosses.BlackholeFight;
@@ -34,8 +38,8 @@ public sealed class BlackholeBoss : Component
     AudioSource? audioSource;
     EnemyController? EC;
     GameSystem? GS;
-    string fakeBlock = "";
-    string missleTemplate = "";
+    TemplateKey fakeBlock = BlueTemplates.FakeBlock;
+    TemplateKey missleTemplate = BlackholeTemplates.Missle;
     public readonly List<BlackholeMissle> blackholeMissles = new();
     public float missleCD = 5f;
     public int desiredMissleCnt = 1;
@@ -46,16 +50,9 @@ public sealed class BlackholeBoss : Component
     readonly List<Orange> oranges = new();
     ScaleTween? growing, settling;
 
-    public const string FakeBlockKey = "Prefabs/BlueFakeBlock";
-    public const string MissleKey = "Prefabs/Enemies/Memory/BlackholeMissle";
-    public const string HumKey = "Audios/blackhole_right";
-
     public int CurTargetPosIndex => curTargetPosIndex;
-    public float DistToGo => distToGo;
-    public Vector2 CurSpeedVec => curSpeedVec;
     public Vector3 BasicScale => basicScale;
     public AudioSource? Audio => audioSource;
-    public float LastHitTime => lastHitTime;
     public Vector2 TargetPos(int i) => targetPoses[i];
 
     public override void OnStart()
@@ -63,14 +60,14 @@ public sealed class BlackholeBoss : Component
         GS = Find<GameSystem>();
         audioSource = GameObject.Add<AudioSource>();
         audioSource.Volume = 0f;
-        audioSource.Clip = Scene.Clips.Get(HumKey);
+        audioSource.Clip = Scene.Clips.Get(AudioClips.HumRight);
         audioSource.Play();
         audioSource.Loop = true;
         basicScale = GameObject.LocalScale;
         EC = GetComponent<EnemyController>();
         EC?.OnKillingOther.AddListener(OnKilling);
-        fakeBlock = FakeBlockKey;
-        missleTemplate = MissleKey;
+        fakeBlock = BlueTemplates.FakeBlock;
+        missleTemplate = BlackholeTemplates.Missle;
         StartCoroutine(FakeBlockCoroutine());
     }
 

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Dropwell.Engine.Scenes;
 using Dropwell.Game.Enemies;
+using Dropwell.Game.Enemies.Spawners;
 using Dropwell.Game.Flow;
+using Dropwell.Game.Enemies.Oranges;
 
 namespace Dropwell.Game.Bosses.BlackholeFight;
 

@@ -20,7 +20,7 @@ public sealed class Bomber : Component
     float moveDist = 12f;
     float curMoveDist;
     float phase;
-    string bombTemplate = "";
+    TemplateKey bombTemplate = BomberTemplates.Bomb;
     EnemyController? EC;
     GameSystem? GS;
     Vector2 moveVec;
@@ -39,7 +39,6 @@ public sealed class Bomber : Component
     internal float MaxVel => maxVel;
     internal Vector2 MoveVec { get => moveVec; set => moveVec = value; }
     internal int MaxBombCnt => maxBombCnt;
-    internal int CurBombCnt => curBombCnt;
     internal bool InScreen { get => inScreen; set => inScreen = value; }
     internal int LastRem { get => lastRem; set => lastRem = value; }
     internal float Vel => vel;
@@ -56,7 +55,7 @@ public sealed class Bomber : Component
     {
         EC = GetComponent<EnemyController>();
         GS = Find<GameSystem>();
-        bombTemplate = "Prefabs/Enemies/Memory/CrossBomb";
+        bombTemplate = BomberTemplates.Bomb;
         StartCoroutine(BomberCoroutine());
     }
 

@@ -17,7 +17,7 @@ public sealed class CrossBomb : Component
 {
     EnemyController? EC;
     GameSystem? GS;
-    string burstTemplate = "";
+    TemplateKey burstTemplate = BomberTemplates.Burst;
     public Rgba color;
     bool startToBurst;
 
@@ -37,7 +37,7 @@ public sealed class CrossBomb : Component
 
     public override void OnStart()
     {
-        burstTemplate = "Prefabs/Enemies/Memory/CrossBombBurst";
+        burstTemplate = BomberTemplates.Burst;
         Effect(BgrEffect.Type.CrossCircle, 0.4f, 1f);
     }
 

@@ -14,7 +14,7 @@ namespace Dropwell.Game.Bosses.BomberFight;
 /// </summary>
 public sealed class CrossBombBurst : Component
 {
-    string particleTemplate = "";
+    TemplateKey particleTemplate = BomberTemplates.Particle;
     public Rgba color;
 
     /// <summary>Seconds between volleys, and how many.</summary>
@@ -30,7 +30,7 @@ public sealed class CrossBombBurst : Component
 
     public override void OnStart()
     {
-        particleTemplate = "Prefabs/Enemies/Memory/CrossBombParticle";
+        particleTemplate = BomberTemplates.Particle;
         StartCoroutine(BurstCoroutine());
     }
 

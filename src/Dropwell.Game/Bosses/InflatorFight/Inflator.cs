@@ -4,8 +4,10 @@ using Dropwell.Engine.Drawing;
 using Dropwell.Engine.Scenes;
 using Dropwell.Engine.Sequences;
 using Dropwell.Game.Background;
-using Dropwell.Game.Enemies;
+using Dropwell.Game.Enemies.Oranges;
+using Dropwell.Game.Enemies.Reds;
 using Dropwell.Game.Flow;
+using Dropwell.Game.Enemies;
 using Dropwell.Game.Players;
 
 namespace Dropwell.Game.Bosses.InflatorFight;
@@ -49,7 +51,7 @@ public sealed class Inflator : Component
     public int elemCnt;
     public float theta;
     public readonly Stack<InflElement> ElemStack = new();
-    string element = "";
+    TemplateKey element = InflatorTemplates.Element;
 
     /// <summary>The ring's faint outline on the boss's own object (set by the template; may be absent).</summary>
     public Sprite? outline;
@@ -61,7 +63,6 @@ public sealed class Inflator : Component
     BackgroundSystem? BS;
 
     public float SpinDir => spinDir;
-    public float SpinSpeed => spinSpeed;
     public float Health => health;
 
     /// <summary>The ring's radius in world units.</summary>
@@ -72,7 +73,7 @@ public sealed class Inflator : Component
     public override void OnStart()
     {
         GS = Find<GameSystem>();
-        element = "Prefabs/Enemies/Memory/InflElement";
+        element = InflatorTemplates.Element;
         PL = Find<Player>()?.GameObject;
         SetState(State.Chase);
         StartCoroutine(CheckEnemiesCoroutine());
@@ -131,7 +132,7 @@ public sealed class Inflator : Component
         {
             var p = Position;
             var pp = PlayerPos();
-            playerIn = new Vector2(pp.X - p.X, pp.Y - p.Y).Length() < 0.2f * curRad;
+            playerIn = new Vector2(pp.X - p.X, pp.Y - p.Y).Length() < RingRadius;
         }
         if (ending)
         {
@@ -157,7 +158,7 @@ public sealed class Inflator : Component
         }
         if (outline != null && Scene.Drawn)
         {
-            float r = MathF.Max(0.2f * curRad, 0.01f);
+            float r = MathF.Max(RingRadius, 0.01f);
             outline.Size = new Vector2(2f * r, 2f * r);
             outline.Thickness = MathF.Min(1f, outlineWidth / r);
         }
@@ -240,7 +241,7 @@ public sealed class Inflator : Component
         Scene.FindAll(reds);
         var p = Position;
         var c = new Vector2(p.X, p.Y);
-        float r = 0.2f * curRad;
+        float r = RingRadius;
         for (int i = 0; i < oranges.Count; i++) RemoveIfYoungInside(oranges[i].GameObject, c, r);
         for (int i = 0; i < reds.Count; i++) RemoveIfYoungInside(reds[i].GameObject, c, r);
         oranges.Clear();

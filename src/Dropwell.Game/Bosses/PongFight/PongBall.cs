@@ -33,7 +33,6 @@ public sealed class PongBall : Component
 
     public bool Starting => starting;
     public int ReboundCnt => reboundCnt;
-    public float LastVRTime => lastVRTime;
 
     public override void OnStart()
     {

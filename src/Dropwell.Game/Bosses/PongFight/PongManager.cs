@@ -13,9 +13,6 @@ namespace Dropwell.Game.Bosses.PongFight;
 /// </summary>
 public sealed class PongManager : Component
 {
-    public const string BallKey = "Prefabs/Enemies/Memory/PongBall";
-    public const string LeftPaddleKey = "Prefabs/Enemies/Memory/PongLeftPaddle";
-    public const string RightPaddleKey = "Prefabs/Enemies/Memory/PongRightPaddle";
 
     /// <summary>A ball this far from the centre has left the field.</summary>
     public const float LeaveX = 16.5f;
@@ -24,9 +21,9 @@ public sealed class PongManager : Component
     public readonly List<PongBall> PongBallList = new();
     PongPaddle? LeftPaddle;
     PongPaddle? RightPaddle;
-    string ballTemplate = "";
-    string leftPaddleTemplate = "";
-    string rightPaddleTemplate = "";
+    TemplateKey ballTemplate = PongTemplates.Ball;
+    TemplateKey leftPaddleTemplate = PongTemplates.LeftPaddle;
+    TemplateKey rightPaddleTemplate = PongTemplates.RightPaddle;
     bool initiated;
     public bool ballAlive = true;
     readonly float[] paddleSpeed = { 5.4f, 6f, 7.5f, 8f, 9f, 9.5f };
@@ -41,7 +38,6 @@ public sealed class PongManager : Component
     public PongPaddle? Right => RightPaddle;
     /// <summary>Rallies set up so far (the index of the next one).</summary>
     public int BallCnt => ballCnt;
-    public bool Initiated => initiated;
 
     /// <summary>
     /// Where a rally's speeds are read: its index, held at the last entry of the tables. A boss with
@@ -58,9 +54,9 @@ public sealed class PongManager : Component
     public override void OnStart()
     {
         GS = Find<GameSystem>();
-        ballTemplate = BallKey;
-        leftPaddleTemplate = LeftPaddleKey;
-        rightPaddleTemplate = RightPaddleKey;
+        ballTemplate = PongTemplates.Ball;
+        leftPaddleTemplate = PongTemplates.LeftPaddle;
+        rightPaddleTemplate = PongTemplates.RightPaddle;
         Reset();
     }
 
@@ -103,15 +99,16 @@ public sealed class PongManager : Component
         int n = ballCnt;
         LeftPaddle = MakePaddle(leftPaddleTemplate, new Vector3(-12.5f, 0, 0), n);
         RightPaddle = MakePaddle(rightPaddleTemplate, new Vector3(12.5f, 0, 0), n);
+        int balls = BallsOf(n);
         MakeBall();
-        if (n >= 2)
+        if (balls >= 2)
         {
             yield return Wait.Seconds(0.25f);
             var second = MakeBall();
             var ec = second?.GetComponent<Enemies.EnemyController>();
             if (ec != null) ec.color = SecondBallColor;
         }
-        if (n >= 4)
+        if (balls >= 3)
         {
             yield return Wait.Seconds(0.25f);
             MakeBall();
@@ -122,7 +119,7 @@ public sealed class PongManager : Component
         ballCnt = n + 1;
     }
 
-    PongPaddle? MakePaddle(string key, Vector3 at, int n)
+    PongPaddle? MakePaddle(TemplateKey key, Vector3 at, int n)
     {
         var p = Scene.Instantiate(key, at)?.Get<PongPaddle>();
         if (p == null) return null;

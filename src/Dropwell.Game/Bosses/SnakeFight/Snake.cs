@@ -26,7 +26,7 @@ public sealed class Snake : Component
     public int BasicHeadCount = 20;
     public readonly List<Line> LineList = new(128);
     public readonly List<SnakeHead> HeadList = new(48);
-    string headTemplate = "";
+    TemplateKey headTemplate = SnakeTemplates.Head;
     Vector3 startPos;
     int curLine = -1;
     float curLength;
@@ -35,13 +35,9 @@ public sealed class Snake : Component
     float lastBiteTime;
     int lastAddLine = -1;
 
-    public const string HeadTemplateKey = "Prefabs/Enemies/Memory/SnakeHead";
-
     public Vector3 StartPos => startPos;
     public int CurLine => curLine;
     public float CurLength => curLength;
-    public float LastBiteTime => lastBiteTime;
-    public int LastAddLine => lastAddLine;
 
     public int HeadCnt() => HeadList.Count;
     public int LastHead() => HeadCnt() - 1;
@@ -65,7 +61,7 @@ public sealed class Snake : Component
         Turn();
         startPos = Position;
         StartCoroutine(GenerateHeadsCoroutine());
-        headTemplate = HeadTemplateKey;
+        headTemplate = SnakeTemplates.Head;
     }
 
     /// <summary>The first body: after 0.2 s one head every spacing's worth of travel, all entering the path at its start.</summary>

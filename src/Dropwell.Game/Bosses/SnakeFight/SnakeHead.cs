@@ -29,7 +29,6 @@ public sealed class SnakeHead : Component
     public int CurLine => curLine;
     public float CurLength => curLength;
     public float Angle => angle;
-    public float DestroyTime => destoryTime;
 
     /// <summary>The head's own enemy controller (looked up if the head has not been set up yet).</summary>
     public EnemyController? Controller => EC ??= GetComponent<EnemyController>();

@@ -2,10 +2,11 @@ using System.Numerics;
 using Dropwell.Engine.Core;
 using Dropwell.Engine.Physics;
 using Dropwell.Engine.Scenes;
-using Dropwell.Game.Audio;
 using Dropwell.Game.Enemies;
 using Dropwell.Game.Flow;
 using Dropwell.Game.Players;
+using Dropwell.Game.Audio;
+using Dropwell.Game.Enemies.Oranges;
 
 namespace Dropwell.Game.Bosses.VioletFight;
 
@@ -19,8 +20,6 @@ namespace Dropwell.Game.Bosses.VioletFight;
 /// </summary>
 public sealed class Violet : Component, IRewindOwner
 {
-    public const string TemplateKey = "Prefabs/Enemies/Memory/Violet";
-    public const string EffectKey = "Prefabs/Enemies/Memory/VioletRewindEffect";
 
     public bool isRightOne;
     public float speed;
@@ -31,8 +30,8 @@ public sealed class Violet : Component, IRewindOwner
     float curAngle;
     EnemyController? EC;
     GameSystem? GS;
-    string violetTemplate = "";
-    string effectTemplate = "";
+    TemplateKey violetTemplate = VioletTemplates.Violet;
+    TemplateKey effectTemplate = VioletTemplates.Effect;
     public Vector3 rewindPos;
     public bool starting = true;
     public Vector3 basicPos;
@@ -58,8 +57,8 @@ public sealed class Violet : Component, IRewindOwner
         var count = VioletCount.Of(Scene);
         count.cnt += 1;
         isRightOne = count.cnt % 2 == 0;
-        violetTemplate = TemplateKey;
-        effectTemplate = EffectKey;
+        violetTemplate = VioletTemplates.Violet;
+        effectTemplate = VioletTemplates.Effect;
         GS = Find<GameSystem>();
         startTime = Time;
         EC = GetComponent<EnemyController>();

@@ -2,8 +2,8 @@ using System.Numerics;
 using Dropwell.Engine.Core;
 using Dropwell.Engine.Scenes;
 using Dropwell.Engine.Sequences;
-using Dropwell.Game.Background;
 using Dropwell.Game.Players;
+using Dropwell.Game.Background;
 
 namespace Dropwell.Game.Bosses.VioletFight;
 

@@ -2,10 +2,11 @@ using System.Numerics;
 using Dropwell.Engine.Physics;
 using Dropwell.Game.Background;
 using Dropwell.Game.Bosses.BigRedFight;
-using Dropwell.Game.Content.Bosses;
 using Dropwell.Game.Enemies;
 using Dropwell.Game.Flow;
 using Dropwell.Tests.Enemies;
+using Dropwell.Game.Enemies.Reds;
+using Dropwell.Game.Shared;
 using PlayerDrop = Dropwell.Game.Players.Player;
 
 namespace Dropwell.Tests.Bosses.BigRedFight;
@@ -21,7 +22,7 @@ public sealed class BigRedScene
 
     public BigRedScene(bool withPlayer = true, Vector3 playerAt = default)
     {
-        BigRedContent.Register(S.Scene.Templates);
+        BigRedTemplates.Register(S.Scene.Templates);
         S.GS.maxBossHealth = S.GS.bossHealth = 1e6f;
         if (withPlayer)
         {

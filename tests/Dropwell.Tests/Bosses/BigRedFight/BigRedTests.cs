@@ -4,6 +4,8 @@ using Dropwell.Game.Background;
 using Dropwell.Game.Bosses.BigRedFight;
 using Dropwell.Game.Enemies;
 using Dropwell.Tests.Support;
+using Dropwell.Game.Enemies.Oranges;
+using Dropwell.Game.Enemies.Reds;
 
 namespace Dropwell.Tests.Bosses.BigRedFight;
 

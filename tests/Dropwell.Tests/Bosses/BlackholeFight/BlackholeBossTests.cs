@@ -1,10 +1,15 @@
 using System.Numerics;
 using Dropwell.Engine.Scenes;
 using Dropwell.Game.Bosses.BlackholeFight;
-using Dropwell.Game.Content.Bosses;
 using Dropwell.Game.Enemies;
 using Dropwell.Game.Flow;
 using Dropwell.Tests.Support;
+using Dropwell.Game.Audio;
+using Dropwell.Game.Enemies.Blues;
+using Dropwell.Game.Enemies.Greens;
+using Dropwell.Game.Enemies.Oranges;
+using Dropwell.Game.Enemies.Reds;
+using Dropwell.Game.Shared;
 
 namespace Dropwell.Tests.Bosses.BlackholeFight;
 
@@ -210,7 +215,7 @@ public class BlackholeBossTests
         f.Run(1f);
         var a = b.Audio!;
         Assert.True(a.IsPlaying && a.Loop);
-        Assert.Same(f.Scene.Clips.Get(BlackholeBoss.HumKey), a.Clip);
+        Assert.Same(f.Scene.Clips.Get(AudioClips.HumRight), a.Clip);
         Assert.Equal(0.3f, a.Volume, 1);
         Assert.Equal(pan, a.Pan, 4);
     }

@@ -2,10 +2,11 @@ using System.Numerics;
 using Dropwell.Engine.Scenes;
 using Dropwell.Game.Bosses.BlackholeFight;
 using Dropwell.Game.Content;
-using Dropwell.Game.Content.Bosses;
 using Dropwell.Game.Enemies;
 using Dropwell.Game.Flow;
 using Dropwell.Tests.Enemies;
+using Dropwell.Game.Enemies.Spawners;
+using Dropwell.Game.Audio;
 
 namespace Dropwell.Tests.Bosses.BlackholeFight;
 
@@ -23,8 +24,8 @@ public sealed class BlackholeScene
 
     public BlackholeScene()
     {
-        BlackholeContent.Register(Scene.Templates);
-        AudioContent.Register(Scene.Clips);
+        BlackholeTemplates.Register(Scene.Templates);
+        AudioClips.Register(Scene.Clips);
         GS.memoryLevelIndex = 5;
         GS.bossHealth = GS.maxBossHealth;
     }
@@ -32,7 +33,7 @@ public sealed class BlackholeScene
     /// <summary>The hole from its template; <paramref name="still"/> stops its patrol.</summary>
     public BlackholeBoss Boss(Vector3 at, bool still = false)
     {
-        var go = Scene.Instantiate(BlackholeContent.BossKey, at)!;
+        var go = Scene.Instantiate(BlackholeTemplates.Boss, at)!;
         // the spawner stays, idle: no starting oranges, no stream
         var gen = go.FindChild("MemoryGenerator")?.Get<MemoryGenerator>();
         if (gen != null)
@@ -48,7 +49,7 @@ public sealed class BlackholeScene
     /// <summary>A missile from its template, launched by <paramref name="boss"/> (or by nobody).</summary>
     public BlackholeMissle Missle(Vector3 at, BlackholeBoss? boss = null)
     {
-        var m = Scene.Instantiate(BlackholeBoss.MissleKey, at)!.Get<BlackholeMissle>()!;
+        var m = Scene.Instantiate(BlackholeTemplates.Missle, at)!.Get<BlackholeMissle>()!;
         if (boss != null)
         {
             m.boss = boss;

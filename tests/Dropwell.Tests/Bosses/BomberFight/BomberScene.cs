@@ -1,10 +1,10 @@
 using System.Numerics;
 using Dropwell.Engine.Scenes;
 using Dropwell.Game.Bosses.BomberFight;
-using Dropwell.Game.Content.Bosses;
 using Dropwell.Game.Enemies;
 using Dropwell.Game.Flow;
 using Dropwell.Tests.Enemies;
+using Dropwell.Game.Enemies.Spawners;
 
 namespace Dropwell.Tests.Bosses.BomberFight;
 
@@ -25,7 +25,7 @@ public sealed class BomberScene
     public BomberScene(GameSystem.State state = GameSystem.State.MemoryLevel, float health = 100f)
     {
         S = new EnemyScene(state);
-        BomberContent.Register(Scene.Templates);
+        BomberTemplates.Register(Scene.Templates);
         GS.memoryLevelIndex = 6;
         GS.bossHealth = health;
         PlayerMark = S.PlayerMark(Far);

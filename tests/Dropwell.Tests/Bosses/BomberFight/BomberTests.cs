@@ -2,6 +2,7 @@ using System.Numerics;
 using Dropwell.Game.Background;
 using Dropwell.Game.Bosses.BomberFight;
 using Dropwell.Game.Enemies;
+using Dropwell.Game.Enemies.Oranges;
 
 namespace Dropwell.Tests.Bosses.BomberFight;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Dropwell.Engine.Core;
 using Dropwell.Game.Background;
 using Dropwell.Game.Bosses.BomberFight;
-using Dropwell.Game.Content.Bosses;
 using Dropwell.Game.Enemies;
 using Dropwell.Game.Flow;
 using Dropwell.Tests.Support;

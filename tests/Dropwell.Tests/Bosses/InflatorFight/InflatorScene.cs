@@ -5,10 +5,10 @@ using Dropwell.Game.Audio;
 using Dropwell.Game.Background;
 using Dropwell.Game.Bosses.InflatorFight;
 using Dropwell.Game.Content;
-using Dropwell.Game.Content.Bosses;
 using Dropwell.Game.Enemies;
 using Dropwell.Game.Flow;
 using Dropwell.Tests.Support;
+using Dropwell.Game.Players;
 using PlayerDrop = Dropwell.Game.Players.Player;
 
 namespace Dropwell.Tests.Bosses.InflatorFight;
@@ -29,10 +29,10 @@ public sealed class InflatorScene
 
     public InflatorScene(Vector3 bossAt, Vector3 playerAt, bool playerTouchable = false)
     {
-        PlayerContent.Register(Scene.Templates);
+        PlayerTemplates.Register(Scene.Templates);
         EnemyContent.Register(Scene.Templates);
-        BackgroundContent.Register(Scene.Templates);
-        InflatorContent.Register(Scene.Templates);
+        BackgroundTemplates.Register(Scene.Templates);
+        InflatorTemplates.Register(Scene.Templates);
         GS = Scene.Create("GameSystem").Add<GameSystem>();
         BS = Scene.Create("BackgroundSystem").Add<BackgroundSystem>();
         Scene.Create("AudioSystem").Add<AudioSystem>();

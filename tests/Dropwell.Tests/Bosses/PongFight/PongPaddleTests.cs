@@ -66,7 +66,7 @@ public class PongPaddleTests
         right.Position = new Vector3(12.5f, 0, 0);
         int before = ball.ReboundCnt;
         // between the middle two drops, so it touches both in the same frame
-        float y = 0.5f * Dropwell.Game.Content.Bosses.PongTuning.PaddleSpacing;
+        float y = 0.5f * Dropwell.Game.Bosses.PongFight.PongTuning.PaddleSpacing;
         ball.speed = 0f;
         ball.Position = new Vector3(12f, y, 0);
         p.Step(3);
@@ -87,7 +87,7 @@ public class PongPaddleTests
     public void Paddle_contacts_while_a_ball_waits_to_launch_are_ignored()
     {
         var p = new PongScene(withManager: false);
-        var paddle = p.S.Scene.Instantiate(PongManager.RightPaddleKey, new Vector3(12.5f, 0, 0))!.Get<PongPaddle>()!;
+        var paddle = p.S.Scene.Instantiate(PongTemplates.RightPaddle, new Vector3(12.5f, 0, 0))!.Get<PongPaddle>()!;
         paddle.speed = 0f;
         var ball = p.Ball(new Vector3(12f, 0, 0));
         p.Run(0.3f);

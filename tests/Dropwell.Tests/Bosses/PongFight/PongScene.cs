@@ -1,6 +1,5 @@
 using System.Numerics;
 using Dropwell.Game.Bosses.PongFight;
-using Dropwell.Game.Content.Bosses;
 using Dropwell.Game.Flow;
 using Dropwell.Tests.Enemies;
 
@@ -20,7 +19,7 @@ public sealed class PongScene
     public PongScene(float bossHealth = 100f, bool withManager = true)
     {
         S = new EnemyScene(GameSystem.State.MemoryLevel);
-        PongContent.Register(S.Scene.Templates);
+        PongTemplates.Register(S.Scene.Templates);
         GS.memoryLevelIndex = 2;
         GS.maxBossHealth = GS.bossHealth = bossHealth;
         S.PlayerMark(new Vector3(0, 0, 0));
@@ -53,5 +52,5 @@ public sealed class PongScene
     }
 
     /// <summary>A ball from its template, not listed by any manager.</summary>
-    public PongBall Ball(Vector3 at) => S.Spawn<PongBall>(PongManager.BallKey, at);
+    public PongBall Ball(Vector3 at) => S.Spawn<PongBall>(PongTemplates.Ball.Name, at);
 }

@@ -3,6 +3,8 @@ using Dropwell.Game.Bosses.PongFight;
 using Dropwell.Game.Enemies;
 using Dropwell.Game.Flow;
 using Dropwell.Tests.Support;
+using Dropwell.Game.Enemies.Oranges;
+using Dropwell.Game.Enemies.Spawners;
 
 namespace Dropwell.Tests.Bosses.PongFight;
 
@@ -38,7 +40,7 @@ public class PongTemplateTests
         EnemyController o = other switch
         {
             "ball" => p.Ball(new Vector3(0.3f, 0, 0)).GetComponent<EnemyController>()!,
-            "paddle" => p.S.Scene.Instantiate(PongManager.RightPaddleKey, new Vector3(0.3f, 0, 0))!
+            "paddle" => p.S.Scene.Instantiate(PongTemplates.RightPaddle, new Vector3(0.3f, 0, 0))!
                 .MiddleDrop(),
             _ => p.S.Spawn<Orange>("Prefabs/Enemies/Orange", new Vector3(0.3f, 0, 0)).GetComponent<EnemyController>()!,
         };

@@ -2,7 +2,6 @@ using System.Numerics;
 using Dropwell.Engine.Physics;
 using Dropwell.Engine.Scenes;
 using Dropwell.Game.Bosses.SnakeFight;
-using Dropwell.Game.Content.Bosses;
 using Dropwell.Game.Enemies;
 using Dropwell.Game.Flow;
 using Dropwell.Tests.Enemies;
@@ -23,7 +22,7 @@ sealed class SnakeFixture
     public SnakeFixture(Vector3 at, Vector3 player, GameSystem.State state = GameSystem.State.MemoryLevel)
     {
         E = new EnemyScene(state);
-        SnakeContent.Register(Scene.Templates);
+        SnakeTemplates.Register(Scene.Templates);
         PlayerMark = E.PlayerMark(player);
         var go = Scene.Create("Snake", at);
         Snake = go.Add<Snake>();
@@ -278,16 +277,16 @@ public sealed class SnakeTests
 
     /// <summary>Heads of the template touching each other never die; small drops that touch a head do.</summary>
     [Theory]
-    [InlineData(SnakeContent.HeadKey, false)]
+    [InlineData("Prefabs/Enemies/Memory/SnakeHead", false)]
     [InlineData("Prefabs/Enemies/Orange", true)]
     [InlineData("Prefabs/Enemies/Red", true)]
     public void A_head_outlives_whatever_it_touches_and_kills_only_small_drops(string other, bool otherDies)
     {
         // no snake here: the head stays where it is put
         var f = new EnemyScene(GameSystem.State.MemoryLevel);
-        SnakeContent.Register(f.Scene.Templates);
+        SnakeTemplates.Register(f.Scene.Templates);
         f.PlayerMark(new Vector3(0, -5, 0));
-        var head = f.Scene.Instantiate(SnakeContent.HeadKey, new Vector3(3, 3, 0))!.Get<EnemyController>()!;
+        var head = f.Scene.Instantiate(SnakeTemplates.Head, new Vector3(3, 3, 0))!.Get<EnemyController>()!;
         var o = f.Scene.Instantiate(other, new Vector3(3.2f, 3, 0))!;
         var oc = o.Get<EnemyController>()!;
         // a red gets its bonus of 2 once it moves: hold both in place for a second of contact

@@ -5,10 +5,10 @@ using Dropwell.Game.Audio;
 using Dropwell.Game.Background;
 using Dropwell.Game.Bosses.VioletFight;
 using Dropwell.Game.Content;
-using Dropwell.Game.Content.Bosses;
 using Dropwell.Game.Flow;
 using Dropwell.Tests.Audio;
 using Dropwell.Tests.Support;
+using Dropwell.Game.Players;
 
 namespace Dropwell.Tests.Bosses.VioletFight;
 
@@ -27,11 +27,11 @@ public sealed class VioletScene
     public VioletScene()
     {
         Scene.Clips = AudioHost.SharedClips;
-        PlayerContent.Register(Scene.Templates);
+        PlayerTemplates.Register(Scene.Templates);
         EnemyContent.Register(Scene.Templates);
-        BackgroundContent.Register(Scene.Templates);
-        VioletContent.Register(Scene.Templates);
-        Scene.Templates.Register(AudioSystem.SoundObject, go => go.Add<AudioSource>());
+        BackgroundTemplates.Register(Scene.Templates);
+        VioletTemplates.Register(Scene.Templates);
+        Scene.Templates.Register(AudioTemplates.SoundObject, go => go.Add<AudioSource>());
         GS = Scene.Create("GameSystem").Add<GameSystem>();
         BS = Scene.Create("BackgroundSystem").Add<BackgroundSystem>();
         Scene.Create("AudioSystem").Add<AudioSystem>();
@@ -43,7 +43,7 @@ public sealed class VioletScene
     /// <summary>A twin from its template; by default it stands still.</summary>
     public Violet Twin(Vector3 at, float speed = 0f, float turn = 0f)
     {
-        var v = Scene.Instantiate(Violet.TemplateKey, at)!.Get<Violet>()!;
+        var v = Scene.Instantiate(VioletTemplates.Violet, at)!.Get<Violet>()!;
         v.speed = speed;
         v.angSpeed = turn;
         return v;

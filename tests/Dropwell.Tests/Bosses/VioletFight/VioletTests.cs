@@ -5,11 +5,13 @@ using Dropwell.Engine.Sequences;
 using Dropwell.Game.Background;
 using Dropwell.Game.Bosses.VioletFight;
 using Dropwell.Game.Content;
-using Dropwell.Game.Content.Bosses;
 using Dropwell.Game.Enemies;
 using Dropwell.Game.Flow;
 using Dropwell.Game.Players;
 using Dropwell.Tests.Support;
+using Dropwell.Game.Enemies.Oranges;
+using Dropwell.Game.Enemies.Reds;
+using Dropwell.Game.Shared;
 
 namespace Dropwell.Tests.Bosses.VioletFight;
 
@@ -169,7 +171,7 @@ public class VioletTests
         var s = new VioletScene();
         var q = new Queue<PosState>();
         for (int i = 0; i < entries; i++) q.Enqueue(new PosState(new Vector3(0.1f * i, 1, 0), i / 60f));
-        var fx = s.Scene.Instantiate(Violet.EffectKey, new Vector3(3, 3, 0))!;
+        var fx = s.Scene.Instantiate(VioletTemplates.Effect, new Vector3(3, 3, 0))!;
         var color = VioletTuning.Color;
         fx.Get<VioletRewindEffect>()!.MakeEffect(color, q);
         q.Clear(); // as the violet does right after
@@ -220,7 +222,7 @@ public class VioletTests
         s.Host.Run(1f);
         Assert.True(orange.killed);
         Assert.False(v.Controller!.killed);
-        Assert.True(v.Controller!.strength > EnemyTuning.RedStrength + 2, "stronger than a fresh red too");
+        Assert.True(v.Controller!.strength > RedTuning.Strength + 2, "stronger than a fresh red too");
     }
 
     [Fact]

@@ -1,0 +1,70 @@
+using System.Numerics;
+using Dropwell.Engine.Drawing;
+using Dropwell.Engine.Scenes;
+using Dropwell.Game.Flow;
+using Dropwell.Game.Enemies.Spawners;
+using Dropwell.Game.Players;
+using Dropwell.Game.Shared;
+using T = Dropwell.Game.Bosses.BlackholeFight.BlackholeTuning;
+
+namespace Dropwell.Game.Bosses.BlackholeFight;
+
+/// <summary>The templates of the black hole, memory level 5. Their values live in <see cref="BlackholeTuning"/>.</summary>
+public static class BlackholeTemplates
+{
+    public static readonly TemplateKey Boss = new("Prefabs/Enemies/Memory/BlackholeBoss");
+    public static readonly TemplateKey Missle = new("Prefabs/Enemies/Memory/BlackholeMissle");
+
+    /// <summary>The level's row of the memory levels: what it creates when it starts, in order; its small enemies stay.</summary>
+    public static readonly MemoryLevel Level = new(false, new Spawn(Boss, new Vector3(-24, 0, 0)));
+
+    public static void Register(TemplateRegistry t)
+    {
+        t.Register(Boss, BuildBoss);
+        t.Register(BlackholeTemplates.Missle, BuildMissle);
+    }
+
+    static void BuildBoss(GameObject go)
+    {
+        var ec = BossKit.EnemyDrop(go, T.BossScale, T.BossColliderRadius);
+        ec.strength = T.BossStrength;
+        ec.color = T.BossColor;
+        ec._tailLength = T.BossTail;
+        ec.isBossPart = true;
+        ec.killAudioName = T.BossKillSound;
+        ec.isKillAudioMainLoop = false;
+        ec.waveS = T.BossRingStrength;
+        ec.waveR = T.BossRingRadius;
+        ec.waveL = T.BossRingLife;
+        go.Add<BlackholeBoss>();
+        var reach = go.Scene.AddChild(go, "Reach");
+        var sr = reach.Add<Sprite>();
+        sr.Shape = Shape.Ring;
+        sr.Thickness = T.ReachThickness;
+        sr.Color = T.ReachColor;
+        sr.Order = DrawOrder.FieldMarks + 1;
+        reach.Add<BlackholeReach>().playerSpeed = PlayerTuning.Speed;
+        if (T.Generator is { } g) BossKit.AddMemoryGenerator(go, g);
+    }
+
+    static void BuildMissle(GameObject go)
+    {
+        go.Add<BlackholeMissle>();
+        MissleElem(go.Scene.AddChild(go, T.MissleElemName));
+        MissleElem(go.Scene.AddChild(go, T.MissleElemName));
+    }
+
+    static void MissleElem(GameObject go)
+    {
+        var ec = BossKit.EnemyDrop(go, T.MissleElemScale, T.MissleColliderRadius);
+        ec.strength = T.MissleStrength;
+        ec.killEqual = T.MissleKillEqual;
+        ec.color = T.MissleColor;
+        ec._tailLength = T.MissleTail;
+        ec.waveS = T.MissleRingStrength;
+        ec.waveR = T.MissleRingRadius;
+        ec.waveL = T.MissleRingLife;
+        ec.killAudioName = T.MissleKillSound;
+        go.Add<BlackholeMissleElem>();
+    }
+}

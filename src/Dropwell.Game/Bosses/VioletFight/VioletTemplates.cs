@@ -1,0 +1,56 @@
+using System.Numerics;
+using Dropwell.Engine.Scenes;
+using Dropwell.Game.Flow;
+using Dropwell.Game.Enemies;
+using Dropwell.Game.Enemies.Spawners;
+using Dropwell.Game.Players;
+using V = Dropwell.Game.Bosses.VioletFight.VioletTuning;
+
+namespace Dropwell.Game.Bosses.VioletFight;
+
+/// <summary>The templates of the violet twins, memory level 7 (its spawner is <see cref="Generator"/>). Their values live in <see cref="VioletTuning"/>.</summary>
+public static class VioletTemplates
+{
+    public static readonly TemplateKey Violet = new("Prefabs/Enemies/Memory/Violet");
+    public static readonly TemplateKey Effect = new("Prefabs/Enemies/Memory/VioletRewindEffect");
+    public static readonly TemplateKey Generator = new("Prefabs/Enemies/Memory/VioletGenerator");
+
+    /// <summary>The level's row of the memory levels: what it creates when it starts, in order; its small enemies stay.</summary>
+    public static readonly MemoryLevel Level = new(false,
+        new Spawn(Violet, new Vector3(-52, 0, 0)),
+        new Spawn(Violet, new Vector3(52, 0, 0)),
+        new Spawn(Generator, new Vector3(0, 0, 0)));
+
+    public static void Register(TemplateRegistry t)
+    {
+        t.Register(VioletTemplates.Violet, BuildViolet);
+        t.Register(VioletTemplates.Effect, go => go.Add<VioletRewindEffect>());
+        // The level's spawner is nothing but a memory generator with the level's own settings
+        t.Register(Generator,
+            go => BossKit.Configure(go.Add<MemoryGenerator>(), VioletTuning.Generator!.Value));
+    }
+
+    /// <summary>
+    /// A twin: an enemy drop that is a boss part (its white hollow drop grows with the damage done),
+    /// its own mover and reaction to its sister, and a rewind mark in its colour.
+    /// </summary>
+    static void BuildViolet(GameObject go)
+    {
+        var ec = BossKit.EnemyDrop(go, V.Scale, EnemyTuning.ColliderRadius);
+        ec.strength = V.Strength;
+        ec.killEqual = V.KillEqual;
+        ec.color = V.Color;
+        ec._tailLength = V.Tail;
+        ec.isBossPart = true;
+        ec.killAudioName = V.KillTag;
+        ec.isKillAudioMainLoop = true;
+        ec.waveS = V.RingStrength;
+        ec.waveR = V.RingRadius;
+        ec.waveL = V.RingLife;
+        var v = go.Add<Violet>();
+        v.speed = V.Speed;
+        v.angSpeed = V.TurnRate;
+        v.color = V.Color;
+        PlayerTemplates.BuildRewindMark(go.Scene.AddChild(go, "RewindMark"), V.MarkColor);
+    }
+}

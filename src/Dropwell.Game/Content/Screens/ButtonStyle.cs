@@ -1,4 +1,0 @@
-namespace Dropwell.Game.Content.Screens;
-
-/// <summary>How a button is drawn: the accent fill for what a screen is about, grey for the rest.</summary>
-public enum ButtonStyle { Primary, Secondary }

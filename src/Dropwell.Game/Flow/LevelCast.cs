@@ -1,0 +1,26 @@
+using System.Numerics;
+using Dropwell.Engine.Scenes;
+
+namespace Dropwell.Game.Flow;
+
+/// <summary>One object a level creates when it starts.</summary>
+public readonly record struct Spawn(TemplateKey Key, Vector3 Position);
+
+/// <summary>A memory level's objects in creation order, and its rule for small enemies.</summary>
+public sealed record MemoryLevel(bool AutoKillEnemy, params Spawn[] Spawns);
+
+/// <summary>
+/// What the levels are made of: the templates the controller makes when a level starts, and each
+/// memory level's set-up (level 1 first). The game's composition root hands it to the controller;
+/// a controller without one makes nothing.
+/// </summary>
+public sealed class LevelCast
+{
+    public required TemplateKey Generator { get; init; }
+    public required TemplateKey Player { get; init; }
+    public required TemplateKey ControllerSet { get; init; }
+    public required IReadOnlyList<MemoryLevel> MemoryLevels { get; init; }
+
+    /// <summary>Level 1..n, or null for an index outside the table (a level without a boss).</summary>
+    public MemoryLevel? Memory(int index) => index >= 1 && index <= MemoryLevels.Count ? MemoryLevels[index - 1] : null;
+}

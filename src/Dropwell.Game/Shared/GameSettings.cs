@@ -1,0 +1,144 @@
+using Dropwell.Engine.Drawing;
+using Dropwell.Engine.Prefs;
+using Dropwell.Engine.Scenes;
+
+namespace Dropwell.Game.Shared;
+
+/// <summary>
+/// The player's settings: music volume, effects volume, fullscreen, reduced flashing, and where the window was. Kept in a store of their own
+/// (never the records'), saved on every change. A missing, mistyped or out-of-range value reads as
+/// its default, so a damaged settings file starts the game with the defaults.
+/// </summary>
+public sealed class GameSettings
+{
+    public const string MusicKey = "MusicVolume";
+    public const string EffectsKey = "EffectsVolume";
+    public const string FullscreenKey = "Fullscreen";
+    public const string ReduceFlashingKey = "ReduceFlashing";
+    public const string WindowXKey = "WindowX", WindowYKey = "WindowY", WindowWidthKey = "WindowWidth",
+        WindowHeightKey = "WindowHeight", WindowMaximizedKey = "WindowMaximized";
+
+    /// <summary>A stored window smaller or larger than this is not one a player left: the default is used.</summary>
+    public const int MinWindow = 320, MaxWindow = 16384;
+
+    /// <summary>Music sits a little under the effects so the kill sounds read clearly over the theme.</summary>
+    public const float DefaultMusic = 0.8f;
+    public const float DefaultEffects = 1f;
+    public const bool DefaultFullscreen = false;
+    /// <summary>Off: the game is drawn as designed until a player asks for the calmer picture.</summary>
+    public const bool DefaultReduceFlashing = false;
+    /// <summary>One press of a volume button.</summary>
+    public const float VolumeStep = 0.1f;
+
+    readonly IPreferenceStore store;
+    float music, effects;
+    bool fullscreen, reduceFlashing;
+
+    public GameSettings(IPreferenceStore store)
+    {
+        this.store = store;
+        music = ReadVolume(MusicKey, DefaultMusic);
+        effects = ReadVolume(EffectsKey, DefaultEffects);
+        int f = store.GetInt(FullscreenKey, -1);
+        fullscreen = f == 0 || f == 1 ? f == 1 : DefaultFullscreen;
+        int r = store.GetInt(ReduceFlashingKey, -1);
+        reduceFlashing = r == 0 || r == 1 ? r == 1 : DefaultReduceFlashing;
+    }
+
+    float ReadVolume(string key, float fallback)
+    {
+        float v = store.GetFloat(key, float.NaN);
+        return v >= 0f && v <= 1f ? v : fallback;
+    }
+
+    public float MusicVolume
+    {
+        get => music;
+        set { music = Volume(value); store.SetFloat(MusicKey, music); store.Save(); }
+    }
+
+    public float EffectsVolume
+    {
+        get => effects;
+        set { effects = Volume(value); store.SetFloat(EffectsKey, effects); store.Save(); }
+    }
+
+    public bool Fullscreen
+    {
+        get => fullscreen;
+        set
+        {
+            if (value == fullscreen && store.HasKey(FullscreenKey)) return;
+            fullscreen = value;
+            store.SetInt(FullscreenKey, value ? 1 : 0);
+            store.Save();
+        }
+    }
+
+    /// <summary>
+    /// "Reduce flashing": large colour changes fade in, the grid's effects are fainter, and no part of the
+    /// screen swings in brightness more than three times a second. Drawn only: play is the same.
+    /// </summary>
+    public bool ReduceFlashing
+    {
+        get => reduceFlashing;
+        set
+        {
+            if (value == reduceFlashing && store.HasKey(ReduceFlashingKey)) return;
+            reduceFlashing = value;
+            store.SetInt(ReduceFlashingKey, value ? 1 : 0);
+            store.Save();
+        }
+    }
+
+    /// <summary>The window as the player left it: position and size of the restored (not maximised) window, and whether it was maximised.</summary>
+    public readonly record struct WindowPlace(int X, int Y, int Width, int Height, bool Maximized);
+
+    /// <summary>The window as it was last left, or null when none is stored (or what is stored is not a usable window).</summary>
+    public WindowPlace? Window
+    {
+        get
+        {
+            if (!store.HasKey(WindowWidthKey) || !store.HasKey(WindowHeightKey)) return null;
+            int w = store.GetInt(WindowWidthKey, 0), h = store.GetInt(WindowHeightKey, 0);
+            if (w < MinWindow || h < MinWindow || w > MaxWindow || h > MaxWindow) return null;
+            int x = store.GetInt(WindowXKey, int.MinValue), y = store.GetInt(WindowYKey, int.MinValue);
+            bool placed = x > -MaxWindow && x < MaxWindow && y > -MaxWindow && y < MaxWindow;
+            return new WindowPlace(placed ? x : int.MinValue, placed ? y : int.MinValue, w, h, store.GetInt(WindowMaximizedKey, 0) == 1);
+        }
+    }
+
+    /// <summary>Remembers the window; written only when something changed.</summary>
+    public void SaveWindow(WindowPlace p)
+    {
+        if (p.Width < MinWindow || p.Height < MinWindow || p.Width > MaxWindow || p.Height > MaxWindow) return;
+        if (Window == p) return;
+        store.SetInt(WindowXKey, p.X);
+        store.SetInt(WindowYKey, p.Y);
+        store.SetInt(WindowWidthKey, p.Width);
+        store.SetInt(WindowHeightKey, p.Height);
+        store.SetInt(WindowMaximizedKey, p.Maximized ? 1 : 0);
+        store.Save();
+    }
+
+    /// <summary>Clamped to 0..1 and kept on the tenths the buttons step through (no drift from repeated steps).</summary>
+    static float Volume(float v)
+    {
+        if (!(v >= 0f)) return 0f;
+        if (v > 1f) return 1f;
+        return MathF.Round(v * 10f) / 10f;
+    }
+
+    /// <summary>
+    /// Puts the settings into effect: the mix, and the window if the host offers its display mode.
+    /// A stored "on" makes the window fullscreen; a window that was started fullscreen (the host's
+    /// command line) stays so for this run, without changing what is stored.
+    /// </summary>
+    public void ApplyTo(Scene scene)
+    {
+        scene.Mix.Music = music;
+        scene.Mix.Effects = effects;
+        var display = scene.GetService<IDisplaySettings>();
+        if (display != null && fullscreen && !display.Fullscreen) display.Fullscreen = true;
+    }
+}

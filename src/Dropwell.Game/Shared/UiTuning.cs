@@ -1,0 +1,145 @@
+using System.Numerics;
+using Dropwell.Engine.Core;
+
+namespace Dropwell.Game.Shared;
+
+/// <summary>Look and layout of the screens. Each value says why it was chosen.</summary>
+public static class UiTuning
+{
+    /// <summary>Text on the white and grey grid: the player's own dark grey, soft but always legible.</summary>
+    public static readonly Rgba Ink = new(0.2f, 0.2f, 0.2f, 1f);
+
+    /// <summary>Text on the black winning screen: near white, a touch under pure white so it does not glare.</summary>
+    public static readonly Rgba InkOnDark = new(0.93f, 0.93f, 0.93f, 1f);
+
+    /// <summary>Fill of primary buttons: the game's own deep teal, the one colour on the menus that says "go".</summary>
+    public static readonly Rgba Accent = StandardColors.COLORBLUE;
+
+    /// <summary>Text on an accent button: white for contrast on the dark teal.</summary>
+    public static readonly Rgba OnAccent = Rgba.White;
+
+    /// <summary>Fill of secondary buttons: a light grey a step darker than the idle grid so the box still shows.</summary>
+    public static readonly Rgba Secondary = new(0.84f, 0.84f, 0.84f, 1f);
+
+    /// <summary>Corner radius of every box: rounded enough to look soft, small enough that a 1.6-high box keeps its sides.</summary>
+    public const float Corner = 0.45f;
+
+    /// <summary>Menu buttons: wide enough for "High scores" at the button text size, tall enough to hit with a thumb.</summary>
+    public static readonly Vector2 ButtonSize = new(8.4f, 1.9f);
+
+    /// <summary>A menu button with a long word ("Fastest finishes"): two units wider so the word keeps its air.</summary>
+    public static readonly Vector2 WideButtonSize = new(10.4f, 1.9f);
+
+    /// <summary>The seven rows of fastest finishes: the first a clear line under the heading, the last above the Back button.</summary>
+    public const float ListTopY = 4.0f, ListSpacing = 1.35f;
+
+    /// <summary>Back/Menu buttons sit in a corner and are smaller: they are not what the screen is about.</summary>
+    public static readonly Vector2 SmallButtonSize = new(5f, 1.6f);
+
+    /// <summary>The Watch button under each high score: a clear line under the big number, well above Back.</summary>
+    public const float WatchUnderScoreY = -3.6f;
+
+    /// <summary>The Watch button of a fastest-finish row: right of the time, a row's height less a gap so the seven never touch.</summary>
+    public const float WatchBesideFinishX = 7.6f;
+    public static readonly Vector2 WatchRowButtonSize = new(3.6f, 1.1f);
+    public const float WatchRowText = 0.5f;
+
+    /// <summary>Why a run cannot be watched: a quiet line between the records and the Back button.</summary>
+    public const float ReplayMessageY = -5.6f;
+
+    /// <summary>The square "−" and "+" of the volume rows.</summary>
+    public static readonly Vector2 StepButtonSize = new(1.9f, 1.6f);
+
+    /// <summary>The "−" and "+" signs: half a bar, and the stroke of button text (its weight 0.12 × 0.7).</summary>
+    public const float SignArm = 0.36f, SignWidth = 0.084f;
+
+    /// <summary>Cap heights: button words, captions, headings and the big numbers of the end screen.</summary>
+    /// <summary>Where the settings' captions start: the longest, "Reduce flashing", then ends a good
+    /// letter's width before the buttons at x = 0.6 instead of nearly touching them.</summary>
+    public const float SettingsCaptionX = -9.5f;
+
+    public const float ButtonText = 0.7f, SmallButtonText = 0.6f, Caption = 0.6f, Heading = 1.3f, BigNumber = 2.6f;
+
+    /// <summary>What opens a locked mode: small, quiet text under the buttons, read when wanted.</summary>
+    public const float Hint = 0.45f;
+
+    /// <summary>The lock hints: a clear line under each screen's last button (the arcade's High scores,
+    /// the menu's Back, the memory screen's level row), never touching a box.</summary>
+    public const float ArcadeHintY = -3.6f, MenuHintY = -7.75f, MemoryHintY = -2.5f;
+
+    /// <summary>The menu's Back button sits a little closer to Staff than a full row: it is smaller.</summary>
+    public const float MenuBackLift = 0.3f;
+
+    /// <summary>Heading line of every menu screen: near the top, clear of the grid's edge waves.</summary>
+    public const float HeadingY = 7.2f;
+
+    /// <summary>Spacing of stacked menu buttons: the box height plus half a unit of air.</summary>
+    public const float ButtonSpacing = 2.45f;
+
+    /// <summary>The corner button (Back, Menu). Kept inside x ±13 so it is on screen at 4:3 too.</summary>
+    public static readonly Vector2 BackPos = new(-9.6f, -7.9f);
+
+    /// <summary>Retry and the way out of the end screens, side by side under the results.</summary>
+    public static readonly Vector2 EndLeftButton = new(-4.8f, -6.2f), EndRightButton = new(4.8f, -6.2f);
+
+    /// <summary>The end screen's time and, under it in caption size, the level's best: both between the big score and the badge.</summary>
+    public const float EndTimeY = 1.3f, EndBestY = 0.1f;
+
+    /// <summary>The end screen's "new record" badge and the unlock line under it, between the time and the buttons.</summary>
+    public const float EndBadgeY = -1.3f, EndUnlockY = -3.3f;
+
+    /// <summary>The badge: "new record" at the button text size with a button's air around it.</summary>
+    public static readonly Vector2 BadgeSize = new(7.6f, 1.6f);
+
+    /// <summary>The live score and time while playing: the score large enough to read in a glance from the corner of the eye, the time a step smaller.</summary>
+    public const float ScoreSize = 0.9f, TimeSize = 0.6f;
+
+    /// <summary>What the playing labels keep clear of: the field (±11.68 × ±7.68) and the wall of grid blocks
+    /// around it, which lights up with every bounce and border wave and which drops at the edge lie on.</summary>
+    public static readonly Vector2 FieldEdge = new(13f, 9f);
+
+    /// <summary>Room a five-digit score needs beside the wall, with air on both sides; narrower margins put the labels above and below.</summary>
+    public const float SideLabelWidth = 4.5f;
+
+    /// <summary>The live score, time and help lines are drawn over the grid but under every drop and tail.</summary>
+    public const int FieldTextOrder = DrawOrder.FieldMarks + 10;
+
+    /// <summary>The easy and hard high-score columns: far enough apart that two five-digit scores at the
+    /// big number size keep two units between them, close enough to stay on screen at 4:3.</summary>
+    public const float ScoreColumnX = 6.5f;
+
+    /// <summary>Hit margin around every button: a near miss on a box edge still counts.</summary>
+    public const float HitMargin = 0.15f;
+
+    /// <summary>
+    /// The seven memory levels' own colours, for their buttons and their rings: a walk round the colour
+    /// wheel from the first boss's red to the twins' violet, so neighbours never look alike; the number
+    /// on each button tells them apart for players who cannot tell the hues apart.
+    /// </summary>
+    public static readonly Rgba[] MemoryLevelColors =
+    {
+        new(0.89f, 0.24f, 0.22f, 1f),
+        new(0.96f, 0.55f, 0.12f, 1f),
+        new(0.92f, 0.78f, 0.13f, 1f),
+        new(0.36f, 0.70f, 0.27f, 1f),
+        new(0.13f, 0.58f, 0.62f, 1f),
+        new(0.22f, 0.38f, 0.82f, 1f),
+        new(0.58f, 0.30f, 0.78f, 1f),
+    };
+
+    /// <summary>The level numbers: white on the darker colours, the player's ink on the light orange and yellow.</summary>
+    public static readonly Rgba[] MemoryLevelInk =
+    {
+        Rgba.White, Ink, Ink, Rgba.White, Rgba.White, Rgba.White, Rgba.White,
+    };
+
+    /// <summary>A level button: square, inside its four-unit column with air on both sides, inside the
+    /// grid's quiet middle band (y −3..3) where its rings never run.</summary>
+    public static readonly Vector2 MemoryLevelButtonSize = new(3.1f, 3.1f);
+
+    /// <summary>The least half width the view shows: the outer level buttons' edges (±13.55) with a little air.</summary>
+    public const float MinHalfWidth = 14f;
+
+    /// <summary>The level number: large enough to read at a glance from across the room.</summary>
+    public const float MemoryLevelNumber = 1.4f;
+}

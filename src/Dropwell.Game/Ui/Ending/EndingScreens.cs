@@ -1,0 +1,74 @@
+using System.Numerics;
+using Dropwell.Engine.Drawing;
+using Dropwell.Engine.Scenes;
+using Dropwell.Engine.Widgets;
+using Dropwell.Game.Shared;
+using static Dropwell.Game.Flow.GameSystem;
+
+namespace Dropwell.Game.Ui.Ending;
+
+/// <summary>The end of a run and the beaten boss's screen.</summary>
+public static class EndingScreens
+{
+    public static void Ending(Scene scene)
+    {
+        const State s = State.Ending;
+        // the screen lies on the colour of the enemy that ended the run: its words take whichever ink reads there
+        var ink = scene.Create("EndingInk").Add<EndingInk>();
+        ink.darkInk = UiTuning.Ink;
+        ink.lightInk = UiTuning.InkOnDark;
+
+        Inked(ink, ScreenKit.Text(scene, "EndingScoreCaption", new Vector2(0, 6.9f), "score", UiTuning.Caption, s));
+        ink.numbers.Add(ScreenKit.Live(scene, "EndingScore", new Vector2(0, 4.0f), UiTuning.BigNumber, ScoreText.Type.Score, UiTuning.Ink, TextAlign.Center, s));
+        Inked(ink, ScreenKit.Text(scene, "EndingTimeCaption", new Vector2(-0.4f, UiTuning.EndTimeY), "time", UiTuning.Caption, s, null, TextAlign.Right));
+        ink.numbers.Add(ScreenKit.Live(scene, "EndingTime", new Vector2(0.4f, UiTuning.EndTimeY), 0.9f, ScoreText.Type.Time, UiTuning.Ink, TextAlign.Left, s));
+        // what the run is measured against: the level's best score, or its fastest finish
+        ink.numbers.Add(ScreenKit.NumberLabel(scene, "EndingBest", new Vector2(0, UiTuning.EndBestY), UiTuning.Caption, UiTuning.Ink)
+            .GameObject.Add<BestText>());
+
+        // the record is a white badge: it reads on every kill colour and stands apart from the results
+        var record = ScreenKit.PictureObject(scene, "EndingNewRecord", new Vector2(0, UiTuning.EndBadgeY));
+        ScreenKit.Box(record, UiTuning.BadgeSize, Engine.Core.Rgba.White);
+        ScreenKit.Word(scene, record, "new record", UiTuning.ButtonText, UiTuning.Accent);
+        var rt = record.Add<UIText>();
+        rt.curState = s;
+        rt.isNewRecord = true;
+
+        // an easy run can only unlock the hard level and a hard run only the memory mode: one line serves both
+        var hard = ScreenKit.Text(scene, "EndingHardUnlocked", new Vector2(0, UiTuning.EndUnlockY), "hard level unlocked", UiTuning.Caption, s);
+        hard.isHardUnlocking = true;
+        Inked(ink, hard);
+        var memory = ScreenKit.Text(scene, "EndingMemoryUnlocked", new Vector2(0, UiTuning.EndUnlockY), "memory mode unlocked", UiTuning.Caption, s);
+        memory.isMemoryUnlocking = true;
+        Inked(ink, memory);
+
+        var retry = ScreenKit.Button(scene, "EndingRetry", UiTuning.EndLeftButton, "Retry", s, State.None, ButtonStyle.Primary);
+        retry.retry = true;
+        var menu = ScreenKit.Button(scene, "EndingMenu", UiTuning.EndRightButton, "Menu", s, State.Menu);
+        menu.isReturn = true;
+        menu.audio = ScreenKit.ClickBack;
+    }
+
+    static void Inked(EndingInk ink, UIText text)
+    {
+        var word = text.GameObject.GetInChildren<Label>();
+        var picture = text.GameObject.Get<Picture>();
+        if (word != null && picture != null) ink.words.Add((picture, word));
+    }
+
+    public static void MemoryWinning(Scene scene)
+    {
+        // the background turns black for this screen: light text
+        const State s = State.MemoryWinning;
+        ScreenKit.Text(scene, "WinningBeaten", new Vector2(0, 5.2f), "boss beaten", 1.8f, s, UiTuning.InkOnDark);
+        ScreenKit.Text(scene, "WinningTimeCaption", new Vector2(-0.4f, 2.2f), "time", UiTuning.Caption, s, UiTuning.InkOnDark, TextAlign.Right);
+        ScreenKit.Live(scene, "WinningTime", new Vector2(0.4f, 2.2f), 0.9f, ScoreText.Type.Time, UiTuning.InkOnDark, TextAlign.Left, s);
+        ScreenKit.Text(scene, "WinningNewRecord", new Vector2(0, 0.2f), "new fastest finish", 0.9f, s, UiTuning.InkOnDark).isNewRecord = true;
+
+        var retry = ScreenKit.Button(scene, "WinningRetry", UiTuning.EndLeftButton, "Retry", s, State.None, ButtonStyle.Primary);
+        retry.retry = true;
+        var back = ScreenKit.Button(scene, "WinningMemory", UiTuning.EndRightButton, "Memory", s, State.Memory);
+        back.isReturn = true;
+        back.audio = ScreenKit.ClickBack;
+    }
+}

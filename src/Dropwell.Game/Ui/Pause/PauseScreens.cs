@@ -1,0 +1,49 @@
+using System.Numerics;
+using Dropwell.Engine.Core;
+using Dropwell.Engine.Drawing;
+using Dropwell.Engine.Scenes;
+using Dropwell.Engine.Widgets;
+using Dropwell.Game.Shared;
+
+namespace Dropwell.Game.Ui.Pause;
+
+/// <summary>The menu focus of keys and pads, and the pause screen.</summary>
+public static class PauseScreens
+{
+    public static void Build(Scene scene)
+    {
+        Pause(scene);
+        // over every button, under nothing: the focus must never be hidden by what it marks
+        MenuFocus.Build(scene, UiTuning.Ink, Rgba.White, ComfortTuning.FocusOrder);
+    }
+
+    static void Pause(Scene scene)
+    {
+        var root = scene.Create("Pause");
+        var screen = root.Add<PauseScreen>();
+
+        var dimObj = scene.Create("PauseDim", Vector3.Zero, root);
+        var dim = dimObj.Add<Sprite>();
+        dim.Shape = Shape.Square;
+        dim.Order = ComfortTuning.PauseOrder;
+        dim.Visible = false;
+        screen.dim = dim;
+
+        var heading = ScreenKit.PictureObject(scene, "PauseHeading", new Vector2(0, ComfortTuning.PauseHeadingY));
+        ScreenKit.Word(scene, heading, "paused", UiTuning.Heading, Rgba.White).Order = ComfortTuning.PauseOrder + 2;
+        screen.heading = heading.Get<Picture>();
+
+        screen.resume = PauseButton(scene, "PauseResume", ComfortTuning.PauseResumeY, "Resume", UiTuning.Accent, UiTuning.OnAccent);
+        screen.endRun = PauseButton(scene, "PauseEndRun", ComfortTuning.PauseResumeY - UiTuning.ButtonSpacing, "End run", UiTuning.Secondary, UiTuning.Ink);
+    }
+
+    static Picture PauseButton(Scene scene, string name, float y, string text, Rgba fill, Rgba ink)
+    {
+        var go = ScreenKit.PictureObject(scene, name, new Vector2(0, y));
+        var pic = go.Get<Picture>()!;
+        pic.HitMargin = UiTuning.HitMargin;
+        ScreenKit.Box(go, UiTuning.ButtonSize, fill).Order = ComfortTuning.PauseOrder + 1;
+        ScreenKit.Word(scene, go, text, UiTuning.ButtonText, ink).Order = ComfortTuning.PauseOrder + 2;
+        return pic;
+    }
+}

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Dropwell.Engine.Drawing;
+using Dropwell.Engine.Scenes;
+using Dropwell.Game.Shared;
+using static Dropwell.Game.Flow.GameSystem;
+
+namespace Dropwell.Game.Ui.Playing;
+
+/// <summary>What shows over the field while a level runs: the score and the time, the first runs' help, the replay mark.</summary>
+public static class PlayingScreen
+{
+    static readonly State[] PlayingStates = { State.EasyLevel, State.HardLevel, State.MemoryLevel };
+
+    public static void Playing(Scene scene)
+    {
+        // the controller writes these two by name; they show while a level runs, in the margins around
+        // the field so they never hide a drop or a kill (beside it on wide windows, above and below it otherwise)
+        PlayingLabel(scene, "ScoreText", UiTuning.ScoreSize, ScoreText.Type.Score, false);
+        PlayingLabel(scene, "TimeText", UiTuning.TimeSize, ScoreText.Type.Time, true);
+
+        // the help of a first easy run, under the score and clear of the player's start at the centre
+        Help(scene, "HelpSteer", new Vector2(0, 6.4f), "steer with the arrows or WASD, or drag");
+        Help(scene, "HelpRewind", new Vector2(0, 5.3f), "space rewinds you three seconds");
+        Help(scene, "HelpEnemies", new Vector2(0, 4.2f), "when two enemies touch, the weaker one dies");
+    }
+
+    static void PlayingLabel(Scene scene, string name, float size, ScoreText.Type type, bool isTime)
+    {
+        var label = ScreenKit.Live(scene, name, Vector2.Zero, size, type, UiTuning.Ink, TextAlign.Center, PlayingStates);
+        label.GameObject.Get<Label>()!.Order = UiTuning.FieldTextOrder;
+        var place = label.GameObject.Add<PlayingLabelPlace>();
+        place.isTime = isTime;
+        place.fieldEdge = UiTuning.FieldEdge;
+        place.sideWidth = UiTuning.SideLabelWidth;
+        place.height = size;
+    }
+
+    static void Help(Scene scene, string name, Vector2 pos, string text)
+    {
+        var go = ScreenKit.PictureObject(scene, name, pos);
+        ScreenKit.Word(scene, go, text, 0.5f, UiTuning.Ink).Order = UiTuning.FieldTextOrder;
+        go.Add<UIHelpText>();
+    }
+
+    /// <summary>The mark of a run played back from a recording; it shows only in such a scene.</summary>
+    public static void ReplayMark(Scene scene)
+    {
+        var mark = ScreenKit.NumberLabel(scene, "ReplayMark", Vector2.Zero, UiTuning.Hint, UiTuning.Ink, TextAlign.Left);
+        mark.Order = UiTuning.FieldTextOrder;
+        var place = mark.GameObject.Add<ReplayMark>();
+        place.fieldEdge = UiTuning.FieldEdge;
+        place.sideWidth = UiTuning.SideLabelWidth;
+    }
+}

@@ -1,4 +1,0 @@
-namespace Dropwell.Game.Ui;
-
-/// <summary>What a settings button changes, or a settings label shows.</summary>
-public enum SettingKind { MusicDown, MusicUp, EffectsDown, EffectsUp, Fullscreen, ReduceFlashing }

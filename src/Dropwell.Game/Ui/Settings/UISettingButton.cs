@@ -1,0 +1,54 @@
+using Dropwell.Engine.Drawing;
+using Dropwell.Engine.Scenes;
+using Dropwell.Engine.Widgets;
+using Dropwell.Game.Flow;
+using Dropwell.Game.Audio;
+using Dropwell.Game.Shared;
+
+namespace Dropwell.Game.Ui.Settings;
+
+/// <summary>
+/// A button of the settings screen: steps a volume or flips fullscreen or reduced flashing, in effect at once and saved.
+/// It fades and takes clicks like a menu button.
+/// </summary>
+public sealed class UISettingButton : FadingPicture
+{
+    public GameSystem.State curState = GameSystem.State.Settings;
+    public SettingKind kind;
+    public string audio = "";
+
+    public UISettingButton() : base(capAtOne: true) { }
+
+    protected override void Bind(Picture picture) => picture.Clicked += OnPictureClicked;
+
+    void OnPictureClicked(Picture _) => OnClick();
+
+    public void OnClick()
+    {
+        if (GS == null || GS.state != curState) return;
+        var s = SettingsKeeper.Resolve(Scene);
+        switch (kind)
+        {
+            case SettingKind.MusicDown: s.MusicVolume -= GameSettings.VolumeStep; break;
+            case SettingKind.MusicUp: s.MusicVolume += GameSettings.VolumeStep; break;
+            case SettingKind.EffectsDown: s.EffectsVolume -= GameSettings.VolumeStep; break;
+            case SettingKind.EffectsUp: s.EffectsVolume += GameSettings.VolumeStep; break;
+            case SettingKind.Fullscreen:
+                var display = Scene.GetService<IDisplaySettings>();
+                s.Fullscreen = !(display?.Fullscreen ?? s.Fullscreen);
+                break;
+            case SettingKind.ReduceFlashing: s.ReduceFlashing = !s.ReduceFlashing; break;
+        }
+        s.ApplyTo(Scene);
+        if (!string.IsNullOrEmpty(audio)) Find<AudioSystem>()?.PlayAudio(audio, AudioSystem.LoopType.None, 1f, 0f);
+    }
+
+    public override void OnUpdate()
+    {
+        if (GS == null || im == null) return;
+        bool shown = GS.state == curState;
+        if (AtRest(shown)) return;
+        StepFade(shown, GS.stateChangeTime);
+        UpdateClicks(shown);
+    }
+}
