@@ -3,7 +3,7 @@ using Dropwell.Engine.Diagnostics;
 using Dropwell.Engine.Scenes;
 using Dropwell.Game.Flow;
 using Dropwell.Game.Players;
-using Dropwell.Game.Ui;
+using Dropwell.Game.Ui.Pause;
 
 namespace Dropwell.PadCheck;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Dropwell.Engine.Core;
-using Dropwell.Game.Flow;
+using Dropwell.Game.Shared;
 
 namespace Dropwell.Desktop.Icon;
 

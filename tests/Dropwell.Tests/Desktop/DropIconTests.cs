@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using Dropwell.Desktop.Icon;
-using Dropwell.Game.Flow;
+using Dropwell.Game.Shared;
 
 namespace Dropwell.Tests.Desktop;
 
