@@ -1,5 +1,6 @@
 using System.Numerics;
 using Dropwell.Engine.Diagnostics;
+using Dropwell.Engine.Drawing;
 using Dropwell.Engine.Scenes;
 using Dropwell.Game.Flow;
 using Dropwell.Game.Players;
@@ -8,7 +9,8 @@ using Dropwell.Game.Ui.Pause;
 namespace Dropwell.PadCheck;
 
 /// <summary>What the game showed at the end of one frame, as the check reads it from its own thread.</summary>
-public sealed record Sight(long Frame, GameSystem.State State, string? Focus, bool Paused, bool PadConnected, Vector2 Stick, bool PlayerAlive, Vector2 Player);
+public sealed record Sight(long Frame, GameSystem.State State, string? Focus, bool Paused, bool PadConnected, Vector2 Stick, bool PlayerAlive, Vector2 Player,
+    string? HelpSteer, string? HelpRewind, string? PauseHint);
 
 /// <summary>
 /// The check's eyes in the scene: a component stepped last in every frame, paused or not, that
@@ -36,8 +38,11 @@ public sealed class Probe : Component, ILogSink
         var player = po != null && po.IsAlive ? po.Get<Player>() : null;
         var pos = po != null && po.IsAlive ? po.Position : default;
         Volatile.Write(ref last, new Sight(frame, gs?.state ?? GameSystem.State.None, focus?.GameObject.Name,
-            Scene.Paused, Input.PadConnected, Input.PadStick, player is { alive: true }, new Vector2(pos.X, pos.Y)));
+            Scene.Paused, Input.PadConnected, Input.PadStick, player is { alive: true }, new Vector2(pos.X, pos.Y),
+            Text("HelpSteerText"), Text("HelpRewindText"), Text("PauseHintText")));
     }
+
+    string? Text(string name) => Scene.FindByName(name)?.Get<Label>()?.Text;
 
     void ILogSink.Write(string line)
     {

@@ -152,6 +152,9 @@ sealed unsafe class Drive(GameSession session, GameWindowHost host, Probe probe,
         Press(VirtualPad.ButtonA);
         Line("the arcade's press", "Play: click");
         See("the easy level with the drop alive", s => s.State == Dropwell.Game.Flow.GameSystem.State.EasyLevel && s.PlayerAlive);
+        // the pad led here: the first run's help names the pad's controls
+        var help = See("the help naming the stick and A", s => s.HelpSteer == "steer with the stick or the D-pad" && s.HelpRewind == "A rewinds you three seconds");
+        Say($"help: \"{help.HelpSteer}\", \"{help.HelpRewind}\"");
         Frames(20);
 
         // steering: the stick right and back left, then the D-pad up and back down
@@ -169,7 +172,8 @@ sealed unsafe class Drive(GameSession session, GameWindowHost host, Probe probe,
         // Start pauses; the D-pad walks the pause screen and A presses Resume
         Press(VirtualPad.ButtonStart);
         Line("the pause", "Paused");
-        See("the field paused", s => s.Paused);
+        var pause = See("the field paused, its line naming Start, B and A", s => s.Paused && s.PauseHint == Dropwell.Game.Ui.Pause.PauseScreens.PadHint);
+        Say($"pause line: \"{pause.PauseHint}\"");
         Frames(30);
         Hat(VirtualPad.HatDown, "D-pad down");
         See("the focus ring on Resume", s => s.Focus == "PauseResume");

@@ -1,6 +1,7 @@
 using Dropwell.Engine.Scenes;
 using Dropwell.Engine.Widgets;
 using Dropwell.Game.Shared;
+using Dropwell.Game.Ui;
 using Dropwell.Game.Ui.Ending;
 using Dropwell.Game.Ui.Memory;
 using Dropwell.Game.Ui.Menus;
@@ -22,6 +23,8 @@ public static class UiContent
     {
         scene.Create("WidgetInput").Add<WidgetInput>();
         scene.Create("Settings").Add<SettingsKeeper>();
+        // before every screen, so the texts that name the controls follow them in the same frame
+        scene.Create("ControlsInUse").Add<ControlsInUse>();
 
         PlayingScreen.Playing(scene);
         MenuScreens.Title(scene);
