@@ -8,6 +8,8 @@ if (args.Length > 0 && args[0] == "--boss-bot") return Dropwell.Bench.Bots.BossB
 if (args.Length > 0 && args[0] == "--replay-sizes") return Dropwell.Bench.ReplaySizes.Run(args[1..]);
 // `--write-frames [runs]` times whole session frames that save, written on the frame and off it (WriteFrames.cs)
 if (args.Length > 0 && args[0] == "--write-frames") return Dropwell.Bench.WriteFrames.Run(args[1..]);
+// `--two-games [pairs] [--game Dropwell.dll]` plays pairs of real games on one data folder and counts what each pair kept (TwoGames.cs)
+if (args.Length > 0 && args[0] == "--two-games") return Dropwell.Bench.TwoGames.Run(args[1..]);
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;
 

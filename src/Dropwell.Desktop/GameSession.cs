@@ -96,7 +96,8 @@ public sealed class GameSession : IDisposable
         else
         {
             Writer = options.WriteOnFrame ? null : new BackgroundWriter();
-            records = recordsFile = new FilePreferenceStore(Path.Combine(dataDir, RecordsFileName), log, Warn) { Writer = Writer };
+            // another game on the same folder may save too: each save merges with the file, as the records' rules say
+            records = recordsFile = new FilePreferenceStore(Path.Combine(dataDir, RecordsFileName), log, Warn, GameSystem.RecordRules) { Writer = Writer };
         }
         Scene = GameContent.CreateScene(Seed, log, records);
         IPreferenceStore settings = replay != null
@@ -114,7 +115,8 @@ public sealed class GameSession : IDisposable
         if (replay != null) replayFrames = new FrameReader(replay.Frames);
         else
         {
-            Replays = new ReplayLibrary(dataDir, Warn, Writer);
+            var onDisk = recordsFile!;
+            Replays = new ReplayLibrary(dataDir, Warn, Writer) { Records = () => onDisk.FloatsOnDisk };
             Scene.SetService<IReplayLibrary>(Replays);
             Recorder = new ReplayRecorder(Scene, Replays, Seed, startState, startLevel);
         }

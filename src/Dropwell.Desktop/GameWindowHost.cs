@@ -95,6 +95,8 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
         remembersWindow = session.Options.Frames == null && session.Options.InputFile == null;
         settings = session.Scene.GetService<GameSettings>();
         storedWindow = remembersWindow ? settings?.Window : null;
+        // no larger than the screen it opens on, and on a screen at all
+        if (storedWindow is { } stored) storedWindow = WindowPlacement.Fit(stored, WindowPlacement.DisplaysOrDesktop(Window.Handle, out int on), on);
         if (storedWindow is { } w)
         {
             graphics.PreferredBackBufferWidth = windowedWidth = w.Width;
@@ -111,6 +113,7 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
     protected override void Initialize()
     {
         base.Initialize();
+        if (!Icon.WindowIcon.TrySet(Window.Handle, out var noIcon)) Console.WriteLine("Window icon: the library's (" + noIcon + ")");
         Window.ClientSizeChanged += OnClientSizeChanged;
         builder.Flush = DrawBatch;
         session.Scene.SetService<IDisplaySettings>(session.Replay == null ? this : new WatchedDisplay { Fullscreen = wantFullscreen });
@@ -125,9 +128,8 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
     {
         restoredPosition = Window.Position;
         if (storedWindow is not { } w) return;
-        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-        // a window left on a screen that is no longer there comes back where the system puts it
-        bool onScreen = w.X != int.MinValue && w.X > -w.Width + 64 && w.X < mode.Width - 64 && w.Y >= 0 && w.Y < mode.Height - 64;
+        // placed on a screen there is now (WindowPlacement), or left where the system puts it
+        bool onScreen = w.X != int.MinValue;
         if (onScreen) Window.Position = restoredPosition = new Point(w.X, w.Y);
         if (w.Maximized) WindowState.MaximizeWindow(Window.Handle);
     }

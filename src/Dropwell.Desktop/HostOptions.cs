@@ -73,11 +73,16 @@ public sealed class HostOptions
         };
 
         // the parser would take the option after a valueless one as its value, and quietly merge a
-        // repeated one: both are caught first, naming the option at fault
+        // repeated one (a flag as much as an option with a value): both are caught first, naming
+        // the option at fault
         var valued = new List<string>();
+        var known = new List<string>();
         foreach (var option in root.Options)
+        {
+            known.Add(option.Name);
             if (option is Option<string>) valued.Add(option.Name);
-        if (!CheckValues(args, valued, out error)) return Outcome.Error;
+        }
+        if (!CheckValues(args, valued, known, out error)) return Outcome.Error;
 
         // "@file" is a value like any other here, never a file of more arguments
         var result = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
@@ -185,10 +190,10 @@ public sealed class HostOptions
     }
 
     /// <summary>
-    /// Every option that takes a value has one, and is given once. A value never starts with "--"
-    /// (that is the next option, its own value missing); "-42" is a value.
+    /// Every option is given once, and every option that takes a value has one. A value never starts
+    /// with "--" (that is the next option, its own value missing); "-42" is a value.
     /// </summary>
-    static bool CheckValues(string[] args, List<string> valued, out string error)
+    static bool CheckValues(string[] args, List<string> valued, List<string> known, out string error)
     {
         error = "";
         var seen = new HashSet<string>();
@@ -204,13 +209,13 @@ public sealed class HostOptions
                 name = a[..sep];
                 inline = true;
             }
-            if (!valued.Contains(name)) continue;
+            if (!known.Contains(name)) continue;
             if (!seen.Add(name))
             {
                 error = $"{name} is given more than once.";
                 return false;
             }
-            if (inline) continue;
+            if (inline || !valued.Contains(name)) continue;
             if (i + 1 >= args.Length)
             {
                 error = $"{name} needs a value, and it is the last argument.";

@@ -70,7 +70,7 @@ public sealed unsafe class SdlFingerHook : IDisposable
     }
 
     /// <summary>Where the window library's SDL may be: first the copy this process has loaded, then its usual names.</summary>
-    static IEnumerable<string> Candidates()
+    internal static IEnumerable<string> Candidates()
     {
         if (OperatingSystem.IsLinux())
         {

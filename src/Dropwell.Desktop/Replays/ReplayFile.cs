@@ -173,12 +173,14 @@ public sealed class ReplayFile
 
     /// <summary>
     /// Writes the file so that a crash at any moment leaves either no file or the whole of it: the
-    /// bytes go to a temporary file that is flushed to the disk, then renamed into place. A write
-    /// that fails (a full disk) removes its temporary file, so the space it took is free again.
+    /// bytes go to a temporary file of this game's own (another game on the folder never writes it),
+    /// flushed to the disk, then renamed into place. A write that fails (a full disk) removes its
+    /// temporary file, so the space it took is free again. Without <paramref name="overwrite"/>, a
+    /// file already at <paramref name="path"/> stays and the write fails with an <see cref="IOException"/>.
     /// </summary>
-    public void Save(string path)
+    public void Save(string path, bool overwrite = true)
     {
-        string tmp = path + ".tmp";
+        string tmp = path + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N")[..8] + ".tmp";
         var bytes = ToBytes();
         try
         {
@@ -187,7 +189,7 @@ public sealed class ReplayFile
                 fs.Write(bytes);
                 fs.Flush(true);
             }
-            File.Move(tmp, path, overwrite: true);
+            File.Move(tmp, path, overwrite);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

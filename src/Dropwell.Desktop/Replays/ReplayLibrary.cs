@@ -10,7 +10,9 @@ namespace Dropwell.Desktop.Replays;
 /// The folder of kept runs, "replays" beside the records. Each run is one file, named by the time
 /// it ended and its level. After each new file the folder is pruned: the last
 /// <see cref="KeepLast"/> runs stay, and so does each level's best (the highest score, the fastest
-/// win), both the best of this version of the game and the best of any; everything else goes.
+/// win), both the best of this version of the game and the best of any, and the run each level's
+/// stored record was set by (<see cref="Records"/>: the records as last written, another game's
+/// best merged in); everything else goes.
 /// Files this version cannot read are never taken for a best, and files of a newer layout are left
 /// alone. Nothing here throws: a folder that cannot be written is said once, and play goes on.
 /// <para>
@@ -21,12 +23,19 @@ namespace Dropwell.Desktop.Replays;
 /// for it (the run ended seconds before the screen can show, so it never waits in play). Without a
 /// writer, <see cref="Add"/> writes and prunes before it returns.
 /// </para>
+/// <para>
+/// Another game on the same folder writes and prunes it too: a write and its pruning hold the lock
+/// of "replays.lock" beside the folder, a run's file is first written under a temporary name of this game's
+/// own and never renamed over a file that is there, and only with the lock held are temporary files
+/// left by a crash removed (no write is going on then).
+/// </para>
 /// </summary>
 public sealed class ReplayLibrary : IReplayLibrary
 {
     public const string FolderName = "replays";
     /// <summary>Twenty recent runs: an evening's attempts at a level, to look back on, in well under a megabyte.</summary>
     public const int KeepLast = 20;
+    public const string LockName = "replays.lock";
     const int Slots = 9;
 
     readonly Action<string>? warn;
@@ -42,6 +51,15 @@ public sealed class ReplayLibrary : IReplayLibrary
 
     public string Folder { get; }
 
+    /// <summary>The lock every game on the data folder holds while it writes or prunes the replays.</summary>
+    public string LockPath { get; }
+
+    /// <summary>
+    /// The floats of the records as last written (read on the writer's thread, at each pruning): the
+    /// run whose result is a level's stored best is kept. Null: only the best runs are.
+    /// </summary>
+    public Func<IReadOnlyDictionary<string, float>>? Records { get; init; }
+
     /// <summary>Set by a host that can show a run: called with a recording that has been read and checked.</summary>
     public Action<ReplayFile>? Play;
 
@@ -51,6 +69,7 @@ public sealed class ReplayLibrary : IReplayLibrary
     public ReplayLibrary(string dataDir, Action<string>? warn = null, BackgroundWriter? writer = null)
     {
         Folder = Path.Combine(dataDir, FolderName);
+        LockPath = Path.Combine(dataDir, LockName);
         this.warn = warn;
         this.writer = writer;
         index = Index(List(), null);
@@ -109,18 +128,36 @@ public sealed class ReplayLibrary : IReplayLibrary
     Written WriteAndPrune(ReplayFile r, string stem, string? name)
     {
         string path;
+        FileLock? held = null;
         try
         {
             Directory.CreateDirectory(Folder);
+            // another game's write or pruning goes first; one that takes too long is not waited
+            // for: the file is written all the same, and this time the folder is not pruned
+            held = FileLock.Take(LockPath, FileLock.DefaultWait);
             path = Path.Combine(Folder, (name ?? stem) + ReplayFile.Extension);
-            for (int n = 2; File.Exists(path); n++) path = Path.Combine(Folder, stem + "-" + n.ToString(CultureInfo.InvariantCulture) + ReplayFile.Extension);
-            r.Save(path);
+            for (int n = 2; ; n++)
+            {
+                try
+                {
+                    if (!File.Exists(path))
+                    {
+                        r.Save(path, overwrite: false);
+                        break;
+                    }
+                }
+                // the other game took the name in between: the next one
+                catch (IOException) when (File.Exists(path) && n < 100) { }
+                path = Path.Combine(Folder, stem + "-" + n.ToString(CultureInfo.InvariantCulture) + ReplayFile.Extension);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
+            held?.Dispose();
             return new Written(null, null, "Replays are not being kept: cannot write to " + SafeText.Escape(Folder) + " (" + SafeText.Clip(e.Message, 200) + ")");
         }
-        return new Written(path, PruneFolder(), null);
+        using (held)
+            return new Written(path, held != null ? PruneFolder() : null, null);
     }
 
     /// <summary>Takes in a write's outcome on the game's thread: the new list, and a failure said once.</summary>
@@ -175,9 +212,21 @@ public sealed class ReplayLibrary : IReplayLibrary
         }
         lastTicket = writer.Enqueue(() =>
         {
-            var pruned = PruneFolder();
-            return () => index = pruned;
+            var pruned = LockedPrune();
+            return () => { if (pruned != null) index = pruned; };
         });
+    }
+
+    /// <summary>The pruning with the folder's lock held; null when another game held it too long (or the folder is not there).</summary>
+    List<(float Result, string Path)>[]? LockedPrune()
+    {
+        try
+        {
+            if (!Directory.Exists(Folder)) return PruneFolder();
+            using var held = FileLock.Take(LockPath, FileLock.DefaultWait);
+            return held != null ? PruneFolder() : null;
+        }
+        catch (IOException) { return null; }
     }
 
     /// <summary>The pruning itself, and the list of kept runs it leaves. Touches no field that changes.</summary>
@@ -204,15 +253,29 @@ public sealed class ReplayLibrary : IReplayLibrary
             if (bestAny[s] is { } a) keep.Add(a.Path);
             if (bestHere[s] is { } h) keep.Add(h.Path);
         }
+        // the run that set each stored best, whichever game played it (a newer run of another
+        // version may rank above it, and an unfinished arcade run too, which sets no record)
+        if (Records?.Invoke() is { } records)
+            foreach (var (p, info, _) in list)
+                if (info != null && Ranked(info) && StoredBest(records, info.Slot) is { } best && ResultOf(info).Equals(best))
+                    keep.Add(p);
         foreach (var (p, _, _) in list)
             if (!keep.Contains(p)) TryDelete(p);
         try
         {
-            foreach (var tmp in Directory.GetFiles(Folder, "*" + ReplayFile.Extension + ".tmp")) TryDelete(tmp);
+            // an older version's "<run>.dwr.tmp" as well as "<run>.dwr.<game>.tmp"
+            foreach (var tmp in Directory.GetFiles(Folder, "*" + ReplayFile.Extension + "*.tmp")) TryDelete(tmp);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         return Index(list, keep);
     }
+
+    static float? StoredBest(IReadOnlyDictionary<string, float> records, int slot) => slot switch
+    {
+        0 => GameSystem.StoredBest(records, GameSystem.State.EasyLevel, 0),
+        1 => GameSystem.StoredBest(records, GameSystem.State.HardLevel, 0),
+        _ => GameSystem.StoredBest(records, GameSystem.State.MemoryLevel, slot - 1),
+    };
 
     static void TryDelete(string path)
     {
@@ -264,11 +327,34 @@ public sealed class ReplayLibrary : IReplayLibrary
     {
         var path = Find(level, memoryLevel, result);
         if (path == null) { Say("That run cannot be watched: this version of the game does not keep it."); return; }
-        if (!TryOpen(path, out var replay, out var error)) { Say("This run cannot be played: " + error + "."); return; }
-        if (Play == null) { Say("Runs can be watched in the game's window."); return; }
-        Message = "";
-        Play(replay);
+        if (Play == null || writer == null)
+        {
+            // no window to watch in (or no writer's thread): said at once, as every headless run says it
+            if (!TryOpen(path, out var replay, out var error)) { Say("This run cannot be played: " + error + "."); return; }
+            if (Play == null) { Say("Runs can be watched in the game's window."); return; }
+            Message = "";
+            Play(replay);
+            return;
+        }
+        // reading and checking a whole file can take longer than a frame: the writer's thread does it
+        // (after any run it is still writing), and the run starts on the frame after
+        if (opening) return;
+        opening = true;
+        writer.Enqueue(() =>
+        {
+            bool ok = TryOpen(path, out var replay, out var error);
+            return () =>
+            {
+                opening = false;
+                if (!ok) { Say("This run cannot be played: " + error + "."); return; }
+                Message = "";
+                Play?.Invoke(replay);
+            };
+        });
     }
+
+    /// <summary>A Watch press whose file is still being read: a second press waits for it rather than opening the file twice.</summary>
+    bool opening;
 
     void Say(string line)
     {

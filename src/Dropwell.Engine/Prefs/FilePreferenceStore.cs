@@ -8,10 +8,21 @@ namespace Dropwell.Engine.Prefs;
 /// Preferences kept in one readable JSON file, written so that a crash or a power cut at any moment
 /// leaves either the old or the new contents, never a half-written file.
 /// <para>
-/// Writing: the new contents go to "&lt;file&gt;.tmp" in the same folder and are flushed to the disk;
-/// then the temporary file replaces the file in one rename, the previous file is kept as
-/// "&lt;file&gt;.bak", and the folder itself is flushed so the rename survives a power cut too. Only
-/// <see cref="Save"/> writes, and only when something changed since the last save.
+/// Writing: the new contents go to a temporary file of this store's own in the same folder
+/// ("&lt;file&gt;.&lt;process&gt;-&lt;tag&gt;.tmp", so two games never write into one) and are
+/// flushed to the disk; then the temporary file replaces the file in one rename, the previous file
+/// is kept as "&lt;file&gt;.bak", and the folder itself is flushed so the rename survives a power cut
+/// too. Only <see cref="Save"/> writes, and only when something changed since the last save.
+/// </para>
+/// <para>
+/// Two games on one folder: every write holds the system's lock on "&lt;file&gt;.lock" (see
+/// <see cref="FileLock"/>) from its temporary file to the flush of the folder. With
+/// <see cref="Rules"/> (the records) a write first reads the file under that lock and merges it
+/// with this store's contents, key by key as the rules say (the larger high score, the smaller
+/// fastest finish, an unlock from either, a total with this store's increase added to the disk's),
+/// so a save never throws away what the other game saved meanwhile. The store itself keeps its own
+/// values: what the other game saved is shown from the next start. Without rules (the settings) the
+/// last write wins.
 /// </para>
 /// <para>
 /// With a <see cref="Writer"/>, <see cref="Save"/> makes the file's bytes at once (so the write holds
@@ -28,7 +39,8 @@ namespace Dropwell.Engine.Prefs;
 /// that cannot be read at all (no permission, a FIFO or a device in its place, a layout of a newer
 /// version that this one cannot read) is left exactly where and as it is: the store says so once
 /// and keeps everything in memory rather than save over it. Fields this version does not know are
-/// kept and written back. Every side file is named after the full file name, so two stores in one
+/// kept and written back. A float no play can make (one too large to hold, or one the
+/// <see cref="Rules"/> refuse) reads as not stored, said once; the rest of the file is read as it is. Every side file is named after the full file name, so two stores in one
 /// folder never touch each other's files.
 /// </para>
 /// Nothing here throws. Problems a player should hear of (records that cannot be saved, a file left
@@ -53,11 +65,36 @@ public sealed class FilePreferenceStore : IPreferenceStore
     // the layout the file was written in, and what in it this version does not know: both written back
     int loadedVersion = FileVersion;
     Dictionary<string, System.Text.Json.JsonElement>? extra;
+    // the store's own values as it last read or wrote the file: a total's increase since is what a
+    // merge adds to the disk's, and a key it has not changed since takes the disk's value (read at
+    // construction, then only on the thread that writes)
+    Dictionary<string, float> floatsSinceLast = new(StringComparer.Ordinal);
+    Dictionary<string, int> intsSinceLast = new(StringComparer.Ordinal);
+    // set once the temporary files left by games that ended mid-write have been looked for (the writing thread's)
+    bool staleLookedFor;
+    IReadOnlyDictionary<string, float> floatsOnDisk = new Dictionary<string, float>();
 
     /// <summary>The file the preferences live in.</summary>
     public string FilePath { get; }
-    public string TempPath => FilePath + ".tmp";
+    /// <summary>This store's own temporary file: no other store, in this game or another, writes it.</summary>
+    public string TempPath { get; }
     public string BackupPath => FilePath + ".bak";
+    /// <summary>The file whose lock every write holds, shared by every game on the folder.</summary>
+    public string LockPath => FilePath + ".lock";
+    /// <summary>The temporary file an older version of the game wrote, removed when found.</summary>
+    string OldTempPath => FilePath + ".tmp";
+
+    /// <summary>How the keys merge with another game's saves, and the values they can hold; null: the last write wins, any finite value.</summary>
+    public PreferenceRules? Rules { get; }
+
+    /// <summary>How long a write waits for another game's write on the same file.</summary>
+    public TimeSpan LockWait { get; init; } = FileLock.DefaultWait;
+
+    /// <summary>
+    /// The floats of the file as this store last read or wrote it (merged with the other game's, with
+    /// rules): replaced whole by each write, on the writing thread, and safe to read from any thread.
+    /// </summary>
+    public IReadOnlyDictionary<string, float> FloatsOnDisk => Volatile.Read(ref floatsOnDisk);
 
     /// <summary>How many times the file has been written by this store.</summary>
     public int WriteCount { get; private set; }
@@ -78,24 +115,27 @@ public sealed class FilePreferenceStore : IPreferenceStore
     public PreferenceSource LoadedFrom { get; private set; }
 
     /// <summary>Opens (or starts) the file at <paramref name="filePath"/>, logging to the scene's log.</summary>
-    public FilePreferenceStore(string filePath, Log? log, Action<string>? warn = null) : this(filePath, log != null ? log.Write : null, warn) { }
+    public FilePreferenceStore(string filePath, Log? log, Action<string>? warn = null, PreferenceRules? rules = null) : this(filePath, log != null ? log.Write : null, warn, rules) { }
 
     /// <summary>
     /// Opens (or starts) the file at <paramref name="filePath"/>. Every event goes to <paramref name="log"/>;
     /// the ones a player should know of (records not saved, a file left alone) also go to <paramref name="warn"/>.
     /// </summary>
-    public FilePreferenceStore(string filePath, Action<string>? log = null, Action<string>? warn = null)
-        : this(filePath, log, warn, File.ReadAllBytes) { }
+    public FilePreferenceStore(string filePath, Action<string>? log = null, Action<string>? warn = null, PreferenceRules? rules = null)
+        : this(filePath, log, warn, File.ReadAllBytes, rules) { }
 
     /// <summary>As above, reading files through <paramref name="readAll"/> (tests use it to make a read fail).</summary>
-    internal FilePreferenceStore(string filePath, Action<string>? log, Action<string>? warn, Func<string, byte[]> readAll)
+    internal FilePreferenceStore(string filePath, Action<string>? log, Action<string>? warn, Func<string, byte[]> readAll, PreferenceRules? rules = null)
     {
         this.log = log ?? (_ => { });
         this.warn = warn;
         this.readAll = readAll;
+        Rules = rules;
+        TempPath = "";
         try
         {
             FilePath = Path.GetFullPath(filePath);
+            TempPath = FilePath + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N")[..8] + ".tmp";
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException or System.Security.SecurityException)
         {
@@ -190,18 +230,19 @@ public sealed class FilePreferenceStore : IPreferenceStore
             }
             return;
         }
-        // the contents as they stand now, made here: the writer only ever sees these bytes
-        byte[] bytes = Serialize();
+        // the contents as they stand now, taken here: the writer only ever sees these (as bytes, or,
+        // to be merged with the file under its lock, as copies)
+        var contents = Rules == null ? new Contents(Serialize(Snapshot()), null) : new Contents(null, Snapshot());
         long version = changes;
         queued = version;
         if (Writer == null)
         {
-            Written(version, WriteFile(bytes));
+            Written(version, WriteFile(contents));
             return;
         }
         lastTicket = Writer.Enqueue(() =>
         {
-            var outcome = WriteFile(bytes);
+            var outcome = WriteFile(contents);
             return () => Written(version, outcome);
         }, CoalesceWrites ? FilePath : null);
     }
@@ -209,18 +250,125 @@ public sealed class FilePreferenceStore : IPreferenceStore
     /// <summary>What became of one write: null error when it went through.</summary>
     readonly record struct WriteOutcome(string? Error, bool FolderFlushed);
 
-    /// <summary>Writes the bytes atomically (on the writer's thread, or in <see cref="Save"/>): touches no field that changes.</summary>
-    WriteOutcome WriteFile(byte[] bytes)
+    /// <summary>What a save hands to the writing: the bytes, or the contents to merge with the file first.</summary>
+    sealed record Contents(byte[]? Bytes, PreferenceFile? ToMerge);
+
+    /// <summary>
+    /// Writes the contents atomically under the folder's lock (on the writer's thread, or in
+    /// <see cref="Save"/>): touches no field of the game's thread, only the writing's own
+    /// (what the store held at the last write, <see cref="staleLookedFor"/>, <see cref="floatsOnDisk"/>).
+    /// </summary>
+    WriteOutcome WriteFile(Contents contents)
     {
         try
         {
-            return new WriteOutcome(null, WriteAtomically(bytes));
+            using var held = FileLock.Take(LockPath, LockWait)
+                ?? throw new IOException(Path.GetFileName(LockPath) + " stayed locked by another game for " + LockWait.TotalSeconds.ToString(CultureInfo.InvariantCulture) + " s");
+            if (held.Held && !staleLookedFor)
+            {
+                staleLookedFor = true;
+                RemoveStaleTemporaries();
+            }
+            var file = contents.ToMerge != null ? Merge(contents.ToMerge) : null;
+            bool flushed = WriteAtomically(file != null ? Serialize(file) : contents.Bytes!);
+            if (file != null)
+            {
+                floatsSinceLast = contents.ToMerge!.Floats!;
+                intsSinceLast = contents.ToMerge.Ints!;
+                Volatile.Write(ref floatsOnDisk, file.Floats!);
+            }
+            return new WriteOutcome(null, flushed);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException or System.Security.SecurityException)
         {
             if (FileChecks.KindOf(TempPath) == FileKind.Regular) TryDelete(TempPath);
             return new WriteOutcome(SafeText.Clip(FirstLine(e.Message)), false);
         }
+    }
+
+    /// <summary>
+    /// The file as it is to be written: this store's contents merged with what the file holds now
+    /// (under the lock). A file that is not there, or not ours to read, is written as this store has it;
+    /// one of a newer layout that cannot be read is not written over.
+    /// </summary>
+    PreferenceFile? Merge(PreferenceFile mine)
+    {
+        var kind = FileChecks.KindOf(FilePath);
+        if (kind == FileKind.Missing) return mine;
+        var r = TryRead(FilePath, kind, out var disk, out var error, out _);
+        if (r == ReadResult.LeaveAlone)
+            throw new IOException(Name + " " + error + " (it changed since the game started)");
+        if (r == ReadResult.Corrupt)
+        {
+            // spoilt meanwhile: kept aside, never written over (nor made the backup)
+            MoveAside(FilePath);
+            return mine;
+        }
+        var rules = Rules!;
+        var ints = new Dictionary<string, int>(mine.Ints!, StringComparer.Ordinal);
+        var floats = new Dictionary<string, float>(mine.Floats!, StringComparer.Ordinal);
+        // a key this store dropped since it last read or wrote the file stays dropped
+        bool Dropped(string key) => !mine.Ints!.ContainsKey(key) && !mine.Floats!.ContainsKey(key)
+            && (intsSinceLast.ContainsKey(key) || floatsSinceLast.ContainsKey(key));
+        if (disk.Ints != null)
+            foreach (var (key, d) in disk.Ints)
+            {
+                if (ints.TryGetValue(key, out int m))
+                    ints[key] = rules.MergeOf(key) == MergeRule.Latest && intsSinceLast.TryGetValue(key, out int last) && last == m ? d : rules.MergeInt(key, m, d);
+                else if (!floats.ContainsKey(key) && !Dropped(key)) ints[key] = d;
+            }
+        if (disk.Floats != null)
+            foreach (var (key, d) in disk.Floats)
+            {
+                if (floats.TryGetValue(key, out float m))
+                {
+                    bool had = floatsSinceLast.TryGetValue(key, out float last);
+                    floats[key] = rules.MergeOf(key) == MergeRule.Latest && had && last.Equals(m) ? d : rules.MergeFloat(key, m, had ? last : 0f, d);
+                }
+                else if (!ints.ContainsKey(key) && !Dropped(key)) floats[key] = d;
+            }
+        // a total the file no longer has: this store's increase is all there is to add
+        foreach (var (key, m) in mine.Floats!)
+            if (disk.Floats == null || !disk.Floats.ContainsKey(key))
+                if (rules.MergeOf(key) == MergeRule.Added && floatsSinceLast.TryGetValue(key, out float last))
+                    floats[key] = rules.MergeFloat(key, m, last, 0f);
+        Dictionary<string, JsonElement>? extra = mine.Extra;
+        if (disk.Extra is { Count: > 0 })
+        {
+            extra = extra != null ? new(extra) : new();
+            foreach (var (k, v) in disk.Extra) extra.TryAdd(k, v);
+        }
+        return new PreferenceFile { Version = Math.Max(mine.Version, disk.Version), Ints = ints, Floats = floats, Extra = extra };
+    }
+
+    bool HasStaleTemporaries()
+    {
+        string? dir = Path.GetDirectoryName(FilePath);
+        try
+        {
+            return !string.IsNullOrEmpty(dir) && Directory.Exists(dir) && Directory.EnumerateFiles(dir, Name + ".*.tmp").Any();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+    }
+
+    /// <summary>
+    /// Removes temporary files of this file left by games that stopped in the middle of a write. Only
+    /// called with the lock held: every write of a temporary file holds it, so none is being written now.
+    /// </summary>
+    void RemoveStaleTemporaries()
+    {
+        string? dir = Path.GetDirectoryName(FilePath);
+        if (string.IsNullOrEmpty(dir)) return;
+        try
+        {
+            foreach (var tmp in Directory.GetFiles(dir, Name + ".*.tmp"))
+                if (tmp != TempPath && FileChecks.KindOf(tmp) == FileKind.Regular)
+                {
+                    TryDelete(tmp);
+                    log("Preferences: removed an unfinished write " + SafeText.Escape(Path.GetFileName(tmp)));
+                }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     /// <summary>Takes in the outcome of the save of <paramref name="version"/>, on the game's thread.</summary>
@@ -245,12 +393,16 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     // ------------------------------------------------------------------ writing
 
-    byte[] Serialize()
+    /// <summary>The store as it stands, in copies of its own.</summary>
+    PreferenceFile Snapshot() =>
+        new() { Version = Math.Max(FileVersion, loadedVersion), Ints = new(ints, StringComparer.Ordinal), Floats = new(floats, StringComparer.Ordinal), Extra = extra };
+
+    static byte[] Serialize(PreferenceFile f)
     {
         // keys in a fixed order, so the file reads (and compares) the same way every time
-        var file = new PreferenceFile { Version = Math.Max(FileVersion, loadedVersion), Ints = new(), Floats = new(), Extra = extra };
-        foreach (var key in ints.Keys.Order(StringComparer.Ordinal)) file.Ints[key] = ints[key];
-        foreach (var key in floats.Keys.Order(StringComparer.Ordinal)) file.Floats[key] = floats[key];
+        var file = new PreferenceFile { Version = f.Version, Ints = new(), Floats = new(), Extra = f.Extra };
+        foreach (var key in f.Ints!.Keys.Order(StringComparer.Ordinal)) file.Ints[key] = f.Ints[key];
+        foreach (var key in f.Floats!.Keys.Order(StringComparer.Ordinal)) file.Floats[key] = f.Floats[key];
         return JsonSerializer.SerializeToUtf8Bytes(file, PreferenceJsonContext.Default.PreferenceFile);
     }
 
@@ -315,12 +467,17 @@ public sealed class FilePreferenceStore : IPreferenceStore
     void Load()
     {
         // A temporary file is only ever complete once it has been renamed; a leftover one is an
-        // interrupted write, and the file (or its backup) still holds what was there before.
-        if (FileChecks.KindOf(TempPath) == FileKind.Regular)
+        // interrupted write, and the file (or its backup) still holds what was there before. Another
+        // game's may be being written right now: they are only looked for while the lock is free
+        // (taken without waiting: a game starting next to one that saves just leaves them for later).
+        if (FileChecks.KindOf(OldTempPath) == FileKind.Regular)
         {
-            TryDelete(TempPath);
-            log("Preferences: removed an unfinished write " + SafeText.Escape(Path.GetFileName(TempPath)));
+            TryDelete(OldTempPath);
+            log("Preferences: removed an unfinished write " + SafeText.Escape(Path.GetFileName(OldTempPath)));
         }
+        if (HasStaleTemporaries())
+            using (var free = FileLock.TryTake(LockPath))
+                if (free is { Held: true }) RemoveStaleTemporaries();
 
         string name = SafeText.Escape(Name);
         var mainKind = FileChecks.KindOf(FilePath);
@@ -328,10 +485,10 @@ public sealed class FilePreferenceStore : IPreferenceStore
         string? mainError = null, movedTo = null;
         if (mainExists)
         {
-            var r = TryRead(FilePath, mainKind, out var file, out mainError);
+            var r = TryRead(FilePath, mainKind, out var file, out mainError, out var dropped);
             if (r == ReadResult.Ok)
             {
-                Take(file);
+                Take(file, dropped);
                 LoadedFrom = PreferenceSource.File;
                 return;
             }
@@ -342,9 +499,9 @@ public sealed class FilePreferenceStore : IPreferenceStore
                 // the backup, if good, still shows this run the records; nothing is moved or written
                 string loaded = "";
                 if (FileChecks.KindOf(BackupPath) == FileKind.Regular
-                    && TryRead(BackupPath, FileKind.Regular, out var b, out _) == ReadResult.Ok)
+                    && TryRead(BackupPath, FileKind.Regular, out var b, out _, out var droppedB) == ReadResult.Ok)
                 {
-                    Take(b);
+                    Take(b, droppedB);
                     LoadedFrom = PreferenceSource.Backup;
                     loaded = "; loaded the backup " + SafeText.Escape(Path.GetFileName(BackupPath));
                 }
@@ -360,10 +517,10 @@ public sealed class FilePreferenceStore : IPreferenceStore
         var backupKind = FileChecks.KindOf(BackupPath);
         if (backupKind != FileKind.Missing)
         {
-            var r = TryRead(BackupPath, backupKind, out var backup, out var backupError);
+            var r = TryRead(BackupPath, backupKind, out var backup, out var backupError, out var droppedBackup);
             if (r == ReadResult.Ok)
             {
-                Take(backup);
+                Take(backup, droppedBackup);
                 LoadedFrom = PreferenceSource.Backup;
                 // the file is rewritten from the backup at the next save
                 changes++;
@@ -396,12 +553,20 @@ public sealed class FilePreferenceStore : IPreferenceStore
     static string Aside(string? movedTo) =>
         movedTo != null ? "kept it as " + SafeText.Escape(Path.GetFileName(movedTo)) : "could not move it aside";
 
-    void Take(PreferenceFile file)
+    void Take(PreferenceFile file, List<(string Key, float Value)>? dropped)
     {
         if (file.Ints != null) foreach (var kv in file.Ints) ints[kv.Key] = kv.Value;
         if (file.Floats != null) foreach (var kv in file.Floats) floats[kv.Key] = kv.Value;
         loadedVersion = file.Version;
         extra = file.Extra is { Count: > 0 } ? file.Extra : null;
+        floatsOnDisk = new Dictionary<string, float>(floats, StringComparer.Ordinal);
+        floatsSinceLast = new Dictionary<string, float>(floats, StringComparer.Ordinal);
+        intsSinceLast = new Dictionary<string, int>(ints, StringComparer.Ordinal);
+        // each value no play can make is said once; the key reads as not stored, and the next save leaves it out
+        if (dropped != null)
+            foreach (var (key, v) in dropped)
+                Report("Preferences: " + SafeText.Escape(Name) + " holds " + (float.IsFinite(v) ? v.ToString("R", CultureInfo.InvariantCulture) : "a number too large to keep")
+                    + " under " + SafeText.Quote(key) + ", which no play can make; it reads as not stored, and the rest of the file is kept");
     }
 
     /// <summary>True when the text is an object whose "version" is a layout newer than this one.</summary>
@@ -430,9 +595,10 @@ public sealed class FilePreferenceStore : IPreferenceStore
     /// one cannot read, are to be left alone; a file read and found wrong is corrupt. The error
     /// reads after the file's name ("cannot be read (…)", "is a folder, …") for a file left alone.
     /// </summary>
-    ReadResult TryRead(string path, FileKind kind, out PreferenceFile file, out string error)
+    ReadResult TryRead(string path, FileKind kind, out PreferenceFile file, out string error, out List<(string Key, float Value)>? dropped)
     {
         file = null!;
+        dropped = null;
         if (kind != FileKind.Regular)
         {
             error = "is " + FileChecks.Describe(kind) + ", not a file";
@@ -474,12 +640,19 @@ public sealed class FilePreferenceStore : IPreferenceStore
         var broken = f.Version > FileVersion ? ReadResult.LeaveAlone : ReadResult.Corrupt;
         string newer = f.Version > FileVersion
             ? "was written by a newer version of the game (layout " + f.Version.ToString(CultureInfo.InvariantCulture) + ") that this one cannot read: " : "";
-        if (f.Floats != null)
+        if (f.Floats != null && f.Version > FileVersion)
             foreach (var kv in f.Floats)
                 if (!float.IsFinite(kv.Value)) { error = newer + SafeText.Quote(kv.Key) + " is not a finite number"; return broken; }
         if (f.Ints != null && f.Floats != null)
             foreach (var kv in f.Ints)
                 if (f.Floats.ContainsKey(kv.Key)) { error = newer + SafeText.Quote(kv.Key) + " is both an integer and a float"; return broken; }
+        if (f.Floats != null)
+            foreach (var kv in f.Floats)
+                // too large for a float (1e60), or a value the game says no play can make
+                if (!float.IsFinite(kv.Value) || (Rules != null && !Rules.Allows(kv.Key, kv.Value)))
+                    (dropped ??= new()).Add((kv.Key, kv.Value));
+        if (dropped != null)
+            foreach (var (key, _) in dropped) f.Floats!.Remove(key);
 
         file = f;
         error = "";

@@ -2,6 +2,7 @@ using Dropwell.Engine.Scenes;
 using Dropwell.Engine.Widgets;
 using Dropwell.Game.Enemies;
 using Dropwell.Game.Shared;
+using Dropwell.Game.Ui;
 using Dropwell.Game.Ui.Ending;
 using Dropwell.Game.Ui.Memory;
 using Dropwell.Game.Ui.Menus;
@@ -23,6 +24,8 @@ public static class UiContent
     {
         scene.Create("WidgetInput").Add<WidgetInput>();
         scene.Create("Settings").Add<SettingsKeeper>();
+        // before every screen, so the texts that name the controls follow them in the same frame
+        scene.Create("ControlsInUse").Add<ControlsInUse>();
 
         PlayingScreen.Playing(scene);
         MenuScreens.Title(scene);

@@ -25,6 +25,43 @@ public sealed partial class GameSystem
         return keys;
     }
 
+    /// <summary>
+    /// What the records file's keys can hold, and how each merges with what another game on the same
+    /// data folder saved meanwhile: the larger high score, the smaller fastest finish, an unlock set by
+    /// either, and each game's damage added to a level's total. A value no run can make (a score below
+    /// 0, a finish in no time) reads as not stored.
+    /// </summary>
+    public static PreferenceRules RecordRules { get; } = new(RecordKeyRules());
+
+    static IEnumerable<KeyRule> RecordKeyRules()
+    {
+        yield return new KeyRule("EasyHighScore", MergeRule.Larger, 0f);
+        yield return new KeyRule("HardHighScore", MergeRule.Larger, 0f);
+        for (int l = 0; l < FastestFinishKeys.Length; l++)
+        {
+            yield return new KeyRule(FastestFinishKeys[l], MergeRule.Smaller, 0f, LowestAllowed: false);
+            yield return new KeyRule(TotalDamageKeys[l], MergeRule.Added, 0f);
+        }
+        yield return new KeyRule("HardUnlocked", MergeRule.Kept);
+        yield return new KeyRule("MemoryUnlocked", MergeRule.Kept);
+    }
+
+    /// <summary>
+    /// The best a level's records hold (the high score, or a memory level's fastest finish), as the
+    /// replays are matched by: null when there is none.
+    /// </summary>
+    public static float? StoredBest(IReadOnlyDictionary<string, float> records, State level, int memoryLevel)
+    {
+        switch (level)
+        {
+            case State.EasyLevel: return records.TryGetValue("EasyHighScore", out var e) && e > 0f ? e : null;
+            case State.HardLevel: return records.TryGetValue("HardHighScore", out var h) && h > 0f ? h : null;
+            case State.MemoryLevel when memoryLevel >= 1 && memoryLevel <= 7:
+                return records.TryGetValue(FastestFinishKeys[memoryLevel], out var f) && f > 0f && f < NoFinishAbove ? f : null;
+            default: return null;
+        }
+    }
+
     static string Key(string[] cache, string prefix, int l) =>
         (uint)l < (uint)cache.Length ? cache[l] : prefix + l;
 

@@ -46,6 +46,19 @@ public static class Formats
     public static int WriteWhole(float v, Span<char> into) =>
         Write(Signed(Math.Round((double)v, MidpointRounding.AwayFromZero)), "0", into);
 
+    /// <summary>The largest whole number <see cref="WriteShortWhole"/> writes out in full (twelve digits).</summary>
+    public const double LongestWhole = 999_999_999_999d;
+
+    /// <summary>
+    /// <see cref="Whole"/> for a number of up to twelve digits; a larger one (only a records file
+    /// edited by hand holds one) with three figures and its power of ten, "1.23e28".
+    /// </summary>
+    public static int WriteShortWhole(float v, Span<char> into)
+    {
+        double r = Math.Round((double)v, MidpointRounding.AwayFromZero);
+        return Math.Abs(r) <= LongestWhole || !double.IsFinite(r) ? Write(Signed(r), "0", into) : Write(r, "0.##e0", into);
+    }
+
     /// <summary><see cref="TwoDecimals"/> into <paramref name="into"/>; returns the count written.</summary>
     public static int WriteTwoDecimals(float v, Span<char> into) =>
         Write(Signed(Math.Round((double)v, 2, MidpointRounding.AwayFromZero)), "0.##", into);

@@ -78,12 +78,57 @@ public sealed class LauncherTests : IDisposable
         Assert.Equal("not a folder", File.ReadAllText(file));
     }
 
+    // records a file can hold that no run makes, or that no number format of the screens had room
+    // for: the key, the level to play (and its memory level), and whether the value reads as not stored
+    public static TheoryData<string, string, string, bool> OddRecords => new()
+    {
+        { "EasyHighScore", "1e28", "EasyLevel", false },
+        { "EasyHighScore", "3.4028235e38", "EasyLevel", false },
+        { "HardHighScore", "123456789012345", "HardLevel", false },
+        { "EasyHighScore", "-1e30", "EasyLevel", true },
+        { "EasyHighScore", "1e60", "EasyLevel", true },
+        { "MemoryFastestFinish1", "-1e30", "MemoryLevel", true },
+        { "MemoryFastestFinish1", "0", "MemoryLevel", true },
+        { "MemoryFastestFinish1", "1e30", "MemoryLevel", false },
+        { "MemoryLevelTotalDamage1", "-5", "MemoryLevel", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(OddRecords))]
+    public void A_large_or_impossible_record_shows_and_never_stops_the_game(string key, string value, string level, bool impossible)
+    {
+        var data = Path.Combine(dir, "data");
+        Directory.CreateDirectory(data);
+        string records = Path.Combine(data, "records.json");
+        File.WriteAllText(records, "{\"version\":1,\"ints\":{\"HardUnlocked\":1,\"MemoryUnlocked\":1},\"floats\":{\"" + key + "\":" + value + ",\"HardHighScore\":5}}".Replace("\"HardHighScore\":5", key == "HardHighScore" ? "\"EasyHighScore\":5" : "\"HardHighScore\":5"));
+        // long enough for the run to end and its end screen to show its best
+        var (code, _, stderr) = Run("--headless", "--frames", "900", "--state", level, "--seed", "1", "--mute", "--data-dir", data);
+        Assert.True(code == 0, stderr);
+        var lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        if (impossible)
+        {
+            // said once, on the console and in the log, naming the key
+            var line = Assert.Single(lines);
+            Assert.Contains("\"" + key + "\"", line);
+            Assert.Contains("reads as not stored", line);
+            Assert.Single(File.ReadAllLines(Path.Combine(data, DataFolder.LogFileName)), l => l.Contains("\"" + key + "\""));
+        }
+        else Assert.Empty(lines);
+
+        // the rest of the file is kept (records only grow), and an impossible value is not written back
+        var after = new FilePreferenceStore(records);
+        Assert.True(after.HasKey("HardUnlocked") && after.HasKey("MemoryUnlocked"));
+        Assert.Equal(5f, after.GetFloat(key == "HardHighScore" ? "EasyHighScore" : "HardHighScore"));
+        if (!impossible) Assert.Equal(float.Parse(value, System.Globalization.CultureInfo.InvariantCulture), after.GetFloat(key));
+        else if (after.HasKey(key)) Assert.True(after.GetFloat(key) >= 0f && float.IsFinite(after.GetFloat(key)), key + " kept " + after.GetFloat(key));
+    }
+
     [Fact]
     public void Records_that_cannot_be_saved_are_said_once_on_the_console()
     {
-        // a folder where the temporary file of a save must go: every save of the records fails
+        // a folder where the lock of a save must go: every save of the records fails
         var data = Path.Combine(dir, "data");
-        Directory.CreateDirectory(Path.Combine(data, "records.json.tmp"));
+        Directory.CreateDirectory(Path.Combine(data, "records.json.lock"));
         var stdout = new StringWriter();
         var stderr = new StringWriter();
         var session = GameSession.Open(new HostOptions { Headless = true, Frames = 2, DataDir = data }, stdout, stderr, out var error);
@@ -99,7 +144,7 @@ public sealed class LauncherTests : IDisposable
         }
         var line = Assert.Single(stderr.ToString().TrimEnd().Split('\n'));
         Assert.StartsWith("dropwell: Preferences: records.json is not being saved", line);
-        Assert.Contains("records.json.tmp is a folder", line);
+        Assert.Contains("records.json.lock is a folder", line);
         Assert.Contains(line["dropwell: ".Length..], File.ReadAllText(Path.Combine(data, DataFolder.LogFileName)));
     }
 

@@ -132,8 +132,8 @@ public sealed class SessionWriteTests : IDisposable
         {
             // one folder for both runs (the failure's line names it), made afresh for each
             if (Directory.Exists(Data)) Directory.Delete(Data, true);
-            // a folder where the records' temporary file must go: their save fails, and says so
-            Directory.CreateDirectory(Path.Combine(Data, GameSession.RecordsFileName + ".tmp"));
+            // a folder where the records' lock must go: their save fails, and says so
+            Directory.CreateDirectory(Path.Combine(Data, GameSession.RecordsFileName + ".lock"));
             Assert.Equal(HostOptions.Outcome.Run, HostOptions.Parse(["--state", "EasyLevel", "--seed", "3", "--headless", "--mute", "--data-dir", Data], TextWriter.Null, out var options, out _));
             var session = GameSession.Open(options, TextWriter.Null, TextWriter.Null, out _)!;
             var gs = session.Scene.Find<GameSystem>()!;

@@ -68,7 +68,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
         s.SetFloat("EasyHighScore", 200f);
         s.Save();
         Assert.Equal(2, s.WriteCount);
-        Assert.Equal(new[] { "records.json", "records.json.bak" }, dir.Names());
+        Assert.Equal(new[] { "records.json", "records.json.bak", "records.json.lock" }, dir.Names());
         Assert.Equal(100f, Open(dir.File("records.json.bak")).GetFloat("EasyHighScore"));
         Assert.Equal(200f, Open().GetFloat("EasyHighScore"));
     }
@@ -166,7 +166,6 @@ public sealed class FilePreferenceStoreTests : IDisposable
         { "NaN literal", """{"version":1,"floats":{"EasyHighScore":NaN}}"""u8.ToArray() },
         { "NaN string", """{"version":1,"floats":{"EasyHighScore":"NaN"}}"""u8.ToArray() },
         { "Infinity", """{"version":1,"floats":{"EasyHighScore":Infinity}}"""u8.ToArray() },
-        { "huge float", """{"version":1,"floats":{"EasyHighScore":1e60}}"""u8.ToArray() },
         { "huge int", """{"version":1,"ints":{"HardUnlocked":99999999999999}}"""u8.ToArray() },
         { "key of both kinds", """{"version":1,"ints":{"A":1},"floats":{"A":2}}"""u8.ToArray() },
         { "trailing garbage", Encoding.UTF8.GetBytes(GoodJson + "}}") },
@@ -246,7 +245,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
 
         var s = Open(dir.File("settings.json"));
         Assert.Equal(7, s.GetInt("Volume"));
-        Assert.Equal(new[] { "records.json", "records.json.bak" }, dir.Names().Where(n => n.StartsWith("records")).ToArray());
+        Assert.Equal(new[] { "records.json", "records.json.bak", "records.json.lock" }, dir.Names().Where(n => n.StartsWith("records")).ToArray());
     }
 
     [Fact]
@@ -387,13 +386,15 @@ public sealed class FilePreferenceStoreTests : IDisposable
     }
 
     [Theory]
-    [InlineData("records.json.tmp")]
+    [InlineData("records.json.lock")]
     [InlineData("records.json.bak")]
     public void A_folder_in_the_way_of_a_save_is_said_once_naming_it(string blocker)
     {
         var s = OpenWarning();
         s.SetInt("HardUnlocked", 1);
         s.Save();
+        // the save made the (empty) lock file: a folder takes its place
+        if (File.Exists(dir.File(blocker)) && blocker.EndsWith(".lock", StringComparison.Ordinal)) File.Delete(dir.File(blocker));
         Directory.CreateDirectory(dir.File(blocker));
         for (int i = 2; i < 5; i++)
         {

@@ -86,7 +86,7 @@ public sealed class QueuedSaveTests : IDisposable
             s.Save();
         }
         s.WaitForWrites();
-        Assert.Equal(new[] { "records.json", "records.json.bak" }, dir.Names());
+        Assert.Equal(new[] { "records.json", "records.json.bak", "records.json.lock" }, dir.Names());
         Assert.Equal(300f, OnDisk(Records, "EasyHighScore"));
         Assert.Equal(200f, OnDisk(dir.File("records.json.bak"), "EasyHighScore"));
         Assert.Equal(3, s.WriteCount);
@@ -97,7 +97,7 @@ public sealed class QueuedSaveTests : IDisposable
     public void A_failed_write_is_said_once_with_its_reason_when_delivered_and_the_next_save_tries_again()
     {
         var s = Open();
-        Directory.CreateDirectory(Records + ".tmp");
+        Directory.CreateDirectory(Records + ".lock");
         for (int i = 0; i < 3; i++)
         {
             s.SetInt("HardUnlocked", i);
@@ -110,13 +110,13 @@ public sealed class QueuedSaveTests : IDisposable
         writer.Deliver();
         var line = Assert.Single(warnings);
         Assert.Contains("records.json is not being saved", line);
-        Assert.Contains("records.json.tmp is a folder", line);
+        Assert.Contains("records.json.lock is a folder", line);
         Assert.Equal(line, Assert.Single(log));
         Assert.True(s.HasUnsavedChanges);
         Assert.Equal(0, s.WriteCount);
 
         // the way cleared, a save with nothing new still writes what was not written
-        Directory.Delete(Records + ".tmp");
+        Directory.Delete(Records + ".lock");
         s.Save();
         s.WaitForWrites();
         Assert.Equal(2, new FilePreferenceStore(Records).GetInt("HardUnlocked", -1));

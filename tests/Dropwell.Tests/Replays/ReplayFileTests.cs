@@ -222,6 +222,33 @@ public sealed class ReplayFileTests
     }
 
     [Fact]
+    public void The_run_that_set_each_stored_best_is_kept_even_when_another_ranks_above_it()
+    {
+        using var dir = new TempDir();
+        // the records as last written (another game's best merged in): easy 300, level 2 in 70 s
+        var records = new Dictionary<string, float> { ["EasyHighScore"] = 300f, ["MemoryFastestFinish2"] = 70f, ["HardHighScore"] = 1f };
+        var lib = new ReplayLibrary(dir.Path) { Records = () => records };
+        var setEasy = lib.Add(Run(GameSystem.State.EasyLevel, 0, 300, 40, RunOutcome.Lost, 0))!;
+        var setLevel2 = lib.Add(Run(GameSystem.State.MemoryLevel, 2, 100, 70, RunOutcome.Won, 1))!;
+        // ranked above them: an easy run left going when the game closed (it sets no record), a win of
+        // level 2 of an older version
+        var unfinished = lib.Add(Run(GameSystem.State.EasyLevel, 0, 900, 90, RunOutcome.Unfinished, 2))!;
+        var older = Run(GameSystem.State.MemoryLevel, 2, 100, 50, RunOutcome.Won, 3);
+        older.GameVersion = "0.1";
+        var olderWin = lib.Add(older)!;
+        for (int i = 0; i < 25; i++) lib.Add(Run(GameSystem.State.HardLevel, 0, 10 + i, 20, RunOutcome.Lost, 10 + i));
+
+        var kept = Directory.GetFiles(lib.Folder);
+        Assert.Contains(setEasy, kept);
+        Assert.Contains(setLevel2, kept);
+        Assert.Contains(unfinished, kept);
+        Assert.Contains(olderWin, kept);
+        Assert.Equal(24, kept.Length);
+        Assert.True(lib.Has(GameSystem.State.EasyLevel, 0, 300));
+        Assert.True(lib.Has(GameSystem.State.MemoryLevel, 2, 70));
+    }
+
+    [Fact]
     public void A_folder_that_cannot_be_written_is_said_once_and_the_run_goes_on()
     {
         using var dir = new TempDir();

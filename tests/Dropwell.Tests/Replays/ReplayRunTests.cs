@@ -251,6 +251,9 @@ public sealed class WatchInPlayTests
         Wait(2f);
         Assert.Equal(GameSystem.State.ArcadeHighScores, gs.state);
         Click(-Dropwell.Game.Shared.UiTuning.ScoreColumnX, Dropwell.Game.Shared.UiTuning.WatchUnderScoreY); // Watch
+        // the file is read and checked off the frame; the run starts once the writer's thread has done it
+        Assert.Empty(watched);
+        session.Writer!.WaitIdle();
         Assert.Single(watched);
         // the window's host swallows the Escape that stops the watching: the game sees none
         Wait(1f);

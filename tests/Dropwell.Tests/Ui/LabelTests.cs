@@ -5,6 +5,7 @@ using Dropwell.Tests.Support;
 using Dropwell.Game.Shared;
 using Dropwell.Game.Ui.Playing;
 using Dropwell.Game.Ui.Records;
+using Dropwell.Game.Ui.Ending;
 using static Dropwell.Game.Flow.GameSystem;
 
 namespace Dropwell.Tests.Ui;
@@ -79,6 +80,8 @@ public class LabelTests
     [InlineData(null, null, "--", "--")]
     [InlineData(99.6f, null, "100", "--")]
     [InlineData(1234.4f, 2000.5f, "1234", "2001")]
+    [InlineData(1e28f, float.MaxValue, "9999999442119690000000000000", "340282346638529000000000000000000000000")]
+    [InlineData(-1e30f, 0f, "--", "--")]
     public void High_scores_show_the_stored_records(float? easy, float? hard, string easyShown, string hardShown)
     {
         var h = TestHost.Game();
@@ -90,6 +93,29 @@ public class LabelTests
         Assert.True(h.Obj("HighScoreEasy").Get<HighScoreText>()!.Alpha >= 1f);
     }
 
+    // the end screen's line is short: a score past twelve digits is written with its power of ten,
+    // and a value no run makes (only a file edited by hand holds one) shows no line
+    [Theory]
+    [InlineData(State.EasyLevel, 1234.4f, "best 1234")]
+    [InlineData(State.HardLevel, 999999999999f, "best 999999995904")]
+    [InlineData(State.EasyLevel, 1.5e27f, "best 1.5e27")]
+    [InlineData(State.EasyLevel, 1e28f, "best 1e28")]
+    [InlineData(State.HardLevel, float.MaxValue, "best 3.4e38")]
+    [InlineData(State.EasyLevel, -float.MaxValue, "")]
+    [InlineData(State.EasyLevel, 0f, "")]
+    [InlineData(State.MemoryLevel, 63.125f, "fastest 63.13")]
+    [InlineData(State.MemoryLevel, 9998.994f, "fastest 9998.99")]
+    [InlineData(State.MemoryLevel, 99999f, "")]
+    [InlineData(State.MemoryLevel, 0f, "")]
+    [InlineData(State.MemoryLevel, -1e30f, "")]
+    [InlineData(State.MemoryLevel, float.NaN, "")]
+    public void The_end_screens_best_line_shows_any_stored_value_in_its_room(State level, float v, string shown)
+    {
+        var label = new Label();
+        BestText.Show(label, level, v);
+        Assert.Equal(shown, label.Chars.ToString());
+    }
+
     [Fact]
     public void Fastest_finishes_show_two_decimals_or_dashes()
     {
@@ -98,11 +124,15 @@ public class LabelTests
         h.Prefs.SetFloat("MemoryFastestFinish2", 80f);
         h.Prefs.SetFloat("MemoryFastestFinish3", 99999f);
         h.Prefs.SetFloat("MemoryFastestFinish4", float.NaN);
+        h.Prefs.SetFloat("MemoryFastestFinish5", -1e30f);
+        h.Prefs.SetFloat("MemoryFastestFinish6", 0f);
         h.Show(State.MemoryFastestFinishes);
         Assert.Equal("73.5", Text(h, "FastestFinish1"));
         Assert.Equal("80", Text(h, "FastestFinish2"));
         Assert.Equal("--", Text(h, "FastestFinish3"));
         Assert.Equal("--", Text(h, "FastestFinish4"));
+        Assert.Equal("--", Text(h, "FastestFinish5"));
+        Assert.Equal("--", Text(h, "FastestFinish6"));
         Assert.Equal("--", Text(h, "FastestFinish7"));
     }
 

@@ -35,16 +35,19 @@ public sealed class BestText : FadingLabel
 
     public static void Show(Label text, GameSystem.State level, float v)
     {
-        Span<char> s = stackalloc char[32];
+        // room for the head and any number a format writes: a records file can hold any float
+        Span<char> s = stackalloc char[8 + Formats.MaxChars];
         ReadOnlySpan<char> head = level == GameSystem.State.MemoryLevel ? "fastest " : "best ";
-        bool none = level == GameSystem.State.MemoryLevel ? !(v < GameSystem.NoFinishAbove) : !(v > 0f);
+        // a time that is not above 0 was never run (only a file edited by hand holds one)
+        bool none = level == GameSystem.State.MemoryLevel ? !(v < GameSystem.NoFinishAbove && v > 0f) : !(v > 0f);
         if (none || level == GameSystem.State.None)
         {
             text.SetChars(default);
             return;
         }
         head.CopyTo(s);
-        int n = level == GameSystem.State.MemoryLevel ? Formats.WriteTwoDecimals(v, s[head.Length..]) : Formats.WriteWhole(v, s[head.Length..]);
+        // the line is short: a score too long for it is written with its power of ten
+        int n = level == GameSystem.State.MemoryLevel ? Formats.WriteTwoDecimals(v, s[head.Length..]) : Formats.WriteShortWhole(v, s[head.Length..]);
         text.SetChars(s[..(head.Length + n)]);
     }
 }

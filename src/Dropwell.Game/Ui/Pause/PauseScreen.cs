@@ -12,7 +12,8 @@ namespace Dropwell.Game.Ui.Pause;
 /// <summary>
 /// The pause of a run. Escape, P or a pad's Start during play, or the window losing the focus,
 /// pause the scene: its clock, sequences, animations and sounds stand still and only this screen
-/// steps. The field stays in view under a dim, with Resume and End run over it. Escape, P, Start or
+/// steps. The field stays in view under a dim, with Resume, Restart and End run over it and a line under them
+/// that names what resumes and presses, by the keys or by the pad (whichever is in use). Escape, P, Start or
 /// B resume, and so does Resume (pressed with Space or A it waits for the key's release, so that
 /// key does not rewind the drop the moment play goes on). End run ends the run as a death would;
 /// Restart ends it the same way and, once the end screen is reached, plays the level again at once,
@@ -23,7 +24,7 @@ namespace Dropwell.Game.Ui.Pause;
 public sealed class PauseScreen : Component
 {
     public Sprite? dim;
-    public Picture? heading, resume, endRun, restart;
+    public Picture? heading, resume, endRun, restart, hint;
     public float fadeTime = ComfortTuning.PauseFade;
     public float dimAlpha = ComfortTuning.PauseDim;
 
@@ -178,6 +179,7 @@ public sealed class PauseScreen : Component
         var tint = new Rgba(1f, 1f, 1f, a);
         bool clickable = a > UIButton.ClickableAlpha;
         if (heading != null) heading.Color = tint;
+        if (hint != null) hint.Color = tint;
         if (resume != null) { resume.Color = tint; resume.AcceptsClicks = clickable; }
         if (endRun != null) { endRun.Color = tint; endRun.AcceptsClicks = clickable; }
         if (restart != null) { restart.Color = tint; restart.AcceptsClicks = clickable; }

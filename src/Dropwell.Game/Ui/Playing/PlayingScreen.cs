@@ -20,8 +20,9 @@ public static class PlayingScreen
         PlayingLabel(scene, "TimeText", UiTuning.TimeSize, ScoreText.Type.Time, true);
 
         // the help of a first easy run, under the score and clear of the player's start at the centre
-        Help(scene, "HelpSteer", new Vector2(0, 6.4f), "steer with the arrows or WASD, or drag");
-        Help(scene, "HelpRewind", new Vector2(0, 5.3f), "space rewinds you three seconds");
+        // the first two name the pad's controls while a pad is in use
+        Help(scene, "HelpSteer", new Vector2(0, 6.4f), "steer with the arrows or WASD, or drag", "steer with the stick or the D-pad");
+        Help(scene, "HelpRewind", new Vector2(0, 5.3f), "space rewinds you three seconds", "A rewinds you three seconds");
         Help(scene, "HelpEnemies", new Vector2(0, 4.2f), "when two enemies touch, the weaker one dies");
     }
 
@@ -36,10 +37,12 @@ public static class PlayingScreen
         place.height = size;
     }
 
-    static void Help(Scene scene, string name, Vector2 pos, string text)
+    static void Help(Scene scene, string name, Vector2 pos, string text, string? padText = null)
     {
         var go = ScreenKit.PictureObject(scene, name, pos);
-        ScreenKit.Word(scene, go, text, 0.5f, UiTuning.Ink).Order = UiTuning.FieldTextOrder;
+        var word = ScreenKit.Word(scene, go, text, 0.5f, UiTuning.Ink);
+        word.Order = UiTuning.FieldTextOrder;
+        if (padText != null) ControlsText.On(word, text, padText);
         go.Add<UIHelpText>();
     }
 

@@ -16,8 +16,8 @@ public sealed class FastestFinishText : FadingLabel
     protected override void Refresh(GameSystem gs, Label text)
     {
         float f = gs.GetMemoryFastestFinish(level);
-        // a finish that is not a number counts as none (a damaged record file)
-        if (!(f <= GameSystem.NoFinishAbove)) f = float.PositiveInfinity;
+        // a finish that is not a number, or not above 0, counts as none (a damaged record file)
+        if (!(f <= GameSystem.NoFinishAbove && f > 0f)) f = float.PositiveInfinity;
         // the text is re-made only when the stored finish changes
         if (any && f.Equals(shown)) return;
         any = true;
