@@ -47,6 +47,6 @@ public static class UiContent
         PlayingScreen.BossBar(scene);
         EndingScreens.Wear(scene);
         MemoryScreen.Wear(scene);
-        PlayingScreen.BossMarkers(scene, new BossPartFinder());
+        PlayingScreen.BossMarkers(scene, new BossDropFinder());
     }
 }

@@ -164,12 +164,12 @@ public static class UiTuning
     /// chevron (about a unit across) stay whole on screen.</summary>
     public const float MarkerInset = 0.8f;
 
-    /// <summary>Parts whose markers would lie closer than this share one: a ring running past the edge
+    /// <summary>Drops whose markers would lie closer than this share one: a ring running past the edge
     /// shows as a few markers, not a crowd.</summary>
     public const float MarkerMerge = 2.5f;
 
     /// <summary>The marker's disc is the boss's colour, faint, under a solid chevron; both fade in and out
-    /// over a fifth of a second as parts cross the edge.</summary>
+    /// over a fifth of a second as drops cross the edge.</summary>
     public const float MarkerDiscAlpha = 0.3f, MarkerDisc = 0.8f, MarkerFade = 0.2f;
 
     /// <summary>How many markers there can be at once.</summary>

@@ -8,7 +8,7 @@ using State = Dropwell.Game.Flow.GameSystem.State;
 
 namespace Dropwell.Tests.Ui;
 
-/// <summary>The markers at the view's edge for the boss's parts out of view.</summary>
+/// <summary>The markers at the view's edge for the boss's drops out of view.</summary>
 public sealed class BossEdgeMarkerTests
 {
     const float W = 17.78f, H = 10f, Inset = 0.8f;

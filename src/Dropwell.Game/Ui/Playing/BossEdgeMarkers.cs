@@ -8,16 +8,16 @@ using Dropwell.Game.Shared;
 namespace Dropwell.Game.Ui.Playing;
 
 /// <summary>
-/// Markers at the edge of the view for the boss's parts out of it: the twins that swing wide, the
+/// Markers at the edge of the view for the boss's drops out of it: the twins that swing wide, the
 /// Inflator's ring running past the window, a boss sitting under the bottom edge. Each marker sits at
 /// the point of the view's edge nearest the part, in the boss's colour, its chevron pointing at it;
-/// parts whose markers would overlap share one. The markers are made once and reused, fade in and out
-/// (slower with reduced flashing), and only read where the parts are.
+/// drops whose markers would overlap share one. The markers are made once and reused, fade in and out
+/// (slower with reduced flashing), and only read where the drops are.
 /// </summary>
 public sealed class BossEdgeMarkers : Component
 {
-    /// <summary>Where the boss's parts are; the composition root hands it over.</summary>
-    public IBossParts? parts;
+    /// <summary>Where the boss's drops are; the composition root hands it over.</summary>
+    public IBossDrops? drops;
     public readonly List<GameObject> markers = new();
 
     GameSystem? GS;
@@ -38,10 +38,10 @@ public sealed class BossEdgeMarkers : Component
         if (GS == null) return;
         bool on = GS.state == GameSystem.State.MemoryLevel && !GS.EndingDelay;
         placed.Clear();
-        if (on && parts != null)
+        if (on && drops != null)
         {
             color = GS.levels?.Memory(GS.memoryLevelIndex)?.BossColor ?? UiTuning.Ink;
-            parts.Collect(Scene, found);
+            drops.Collect(Scene, found);
             var v = Scene.View;
             for (int i = 0; i < found.Count && placed.Count < markers.Count; i++)
             {

@@ -72,12 +72,12 @@ public static class PlayingScreen
         bar.fill = fill;
     }
 
-    /// <summary>The markers at the view's edge that point at the boss's parts out of view: made once, over the drops and under the controls.</summary>
-    public static BossEdgeMarkers BossMarkers(Scene scene, IBossParts parts)
+    /// <summary>The markers at the view's edge that point at the boss's drops out of view: made once, over the drops and under the controls.</summary>
+    public static BossEdgeMarkers BossMarkers(Scene scene, IBossDrops drops)
     {
         var holder = scene.Create("BossEdgeMarkers");
         var markers = holder.Add<BossEdgeMarkers>();
-        markers.parts = parts;
+        markers.drops = drops;
         for (int i = 0; i < UiTuning.MarkerCount; i++)
         {
             var m = scene.Create("BossEdgeMarker" + i, default, holder);

@@ -4,8 +4,8 @@ using Dropwell.Game.Flow;
 
 namespace Dropwell.Game.Enemies;
 
-/// <summary>Finds the boss's parts for the screens: every live enemy drop that is part of a boss and has not been killed. It only reads.</summary>
-public sealed class BossPartFinder : IBossParts
+/// <summary>Finds the boss's drops for the screens: every live enemy drop that belongs to a boss and has not been killed. It only reads.</summary>
+public sealed class BossDropFinder : IBossDrops
 {
     readonly List<EnemyController> found = new();
 
