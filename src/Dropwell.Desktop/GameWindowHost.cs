@@ -113,6 +113,7 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
     protected override void Initialize()
     {
         base.Initialize();
+        if (!Icon.WindowIcon.TrySet(Window.Handle, out var noIcon)) Console.WriteLine("Window icon: the library's (" + noIcon + ")");
         Window.ClientSizeChanged += OnClientSizeChanged;
         builder.Flush = DrawBatch;
         session.Scene.SetService<IDisplaySettings>(session.Replay == null ? this : new WatchedDisplay { Fullscreen = wantFullscreen });

@@ -126,7 +126,7 @@ public static class Launcher
             host = new GameWindowHost(session);
             host.Run();
             if (host.ScreenshotSaved != null) stdout.WriteLine("Screenshot saved: " + host.ScreenshotSaved);
-            stdout.WriteLine(host.Summary());
+            WindowSummary(session.Options, host.Summary, stdout);
             return host.ExitCode;
         }
         catch (Exception e)
@@ -142,6 +142,12 @@ public static class Launcher
         {
             host?.Dispose();
         }
+    }
+
+    /// <summary>The window's line of frames, frame rate and allocations, with --stats only: a run played for its own sake ends quietly.</summary>
+    internal static void WindowSummary(HostOptions options, Func<string> summary, TextWriter stdout)
+    {
+        if (options.Stats) stdout.WriteLine(summary());
     }
 
     /// <summary>The longest error line printed: what the player typed is quoted shorter inside it.</summary>

@@ -24,6 +24,11 @@ public sealed class DeviceState
     /// button is read once a frame, and a touchpad's tap presses and lets go between two readings.
     /// </summary>
     public bool MousePressedSinceLastFrame;
+    /// <summary>
+    /// Keys that went down since the last frame, even if they are up again now (by the game's key
+    /// values): the keyboard is read once a frame, and a quick tap presses and lets go between two readings.
+    /// </summary>
+    public readonly bool[] KeysPressedSinceLastFrame = new bool[KeyCount];
     /// <summary>Real touches this frame (window pixels, origin top-left).</summary>
     public readonly List<RawTouch> Touches = new(4);
     /// <summary>The first gamepad plugged in, or <see cref="PadState.None"/>.</summary>

@@ -3,8 +3,10 @@ using System.Numerics;
 namespace Dropwell.Desktop.Input;
 
 /// <summary>What the touch screen reported: a finger went down, moved or lifted, or its emulated mouse pressed or let go;
-/// or a real mouse's left button went down (a tap on a touchpad presses and lets go within a millisecond).</summary>
-public enum FingerEventKind { Down, Move, Up, EmulatedMouseDown, EmulatedMouseUp, MouseDown }
+/// or a real mouse's left button went down (a tap on a touchpad presses and lets go within a millisecond); or a key
+/// went down (<see cref="FingerEvent.Device"/> holds the game's <see cref="Dropwell.Engine.Input.Key"/>), which a quick
+/// tap may let go of before the keyboard is next read.</summary>
+public enum FingerEventKind { Down, Move, Up, EmulatedMouseDown, EmulatedMouseUp, MouseDown, KeyDown }
 
 /// <summary>
 /// One report from the touch screen. <see cref="Device"/> and <see cref="Finger"/> together name
@@ -110,7 +112,16 @@ public sealed class FingerTracker
         }
         emulatedPressed = false;
         mousePressed = false;
-        for (int i = 0; i < n; i++) Apply(in taken[i]);
+        Array.Clear(dev.KeysPressedSinceLastFrame);
+        for (int i = 0; i < n; i++)
+        {
+            ref readonly var e = ref taken[i];
+            if (e.Kind == FingerEventKind.KeyDown)
+            {
+                if (e.Device > 0 && e.Device < dev.KeysPressedSinceLastFrame.Length) dev.KeysPressedSinceLastFrame[e.Device] = true;
+            }
+            else Apply(in e);
+        }
 
         dev.Touches.Clear();
         dev.MouseFromTouch = emulatedHeld || emulatedPressed;

@@ -54,11 +54,15 @@ public sealed class InputFeeder
         s.ScreenHeight = height;
         s.FocusLost = dev.FocusLost;
 
+        // a key tapped and let go between two frames is held for this one frame and let go in the
+        // next, as a click is, so "went down this frame" still sees it
         var keys = dev.Keys;
+        var tapped = dev.KeysPressedSinceLastFrame;
         for (int k = 1; k < keys.Length; k++)
         {
-            s.SetKey((Key)k, keys[k], keys[k] && !lastKeys[k]);
-            lastKeys[k] = keys[k];
+            bool on = keys[k] || tapped[k];
+            s.SetKey((Key)k, on, on && !lastKeys[k]);
+            lastKeys[k] = on;
         }
 
         FillPad(dev.Pad, s);

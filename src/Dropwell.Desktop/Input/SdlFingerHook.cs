@@ -8,7 +8,8 @@ namespace Dropwell.Desktop.Input;
 /// SDL's events itself but passes no finger on to its own touch API on the desktop, so this adds a
 /// watch to SDL's event stream (SDL calls it for every event as it is queued, on the thread that
 /// queues it: the window's own loop, no second loop and no polling) and posts every finger down,
-/// move and lift, and every press of SDL's emulated mouse, to a <see cref="FingerTracker"/>.
+/// move and lift, every press of SDL's emulated mouse, and every key going down (so a tap shorter
+/// than a frame still counts), to a <see cref="FingerTracker"/>.
 /// Fingers of a touchpad (which steers the cursor, not a place on the screen) and the mouse's own
 /// finger events are left out. The watch is added to the very SDL the window runs on, found among
 /// the libraries already loaded; without it (no SDL found, another copy of it) the game simply
@@ -18,6 +19,7 @@ public sealed unsafe class SdlFingerHook : IDisposable
 {
     const uint InitVideo = 0x20;
     const uint MouseButtonDown = 0x401, MouseButtonUp = 0x402;
+    const uint KeyDown = 0x300;
     const uint FingerDown = 0x700, FingerUp = 0x701, FingerMotion = 0x702;
     /// <summary>The mouse id SDL gives the mouse events it makes from a finger.</summary>
     const uint TouchMouseId = uint.MaxValue;
@@ -68,7 +70,7 @@ public sealed unsafe class SdlFingerHook : IDisposable
     }
 
     /// <summary>Where the window library's SDL may be: first the copy this process has loaded, then its usual names.</summary>
-    static IEnumerable<string> Candidates()
+    internal static IEnumerable<string> Candidates()
     {
         if (OperatingSystem.IsLinux())
         {
@@ -114,6 +116,12 @@ public sealed unsafe class SdlFingerHook : IDisposable
         uint type = *(uint*)ev;
         switch (type)
         {
+            case KeyDown:
+                {
+                    var key = SdlKeys.KeyOf(new ReadOnlySpan<byte>(ev, SdlKeys.EventSize));
+                    if (key != Engine.Input.Key.None) tracker.Post(new FingerEvent(FingerEventKind.KeyDown, (long)key, 0, 0, 0));
+                    return;
+                }
             case FingerDown:
             case FingerUp:
             case FingerMotion:

@@ -78,6 +78,9 @@ public sealed class WindowDevices : IDisposable
         fingers.Fill(dev, width, height, cancel: wasActive && !active);
         // a click on a window in the background only brings it to the front, as the held button does
         if (!active) dev.MousePressedSinceLastFrame = false;
+        // a key still swallowed (held since a watched run ended) is not pressed again by its own going down
+        for (int k = 1; k < swallowed.Length; k++)
+            if (swallowed[k] || !active) dev.KeysPressedSinceLastFrame[k] = false;
         wasActive = active;
     }
 

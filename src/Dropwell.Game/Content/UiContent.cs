@@ -1,6 +1,8 @@
 using Dropwell.Engine.Scenes;
 using Dropwell.Engine.Widgets;
+using Dropwell.Game.Enemies;
 using Dropwell.Game.Shared;
+using Dropwell.Game.Ui;
 using Dropwell.Game.Ui.Ending;
 using Dropwell.Game.Ui.Memory;
 using Dropwell.Game.Ui.Menus;
@@ -22,6 +24,8 @@ public static class UiContent
     {
         scene.Create("WidgetInput").Add<WidgetInput>();
         scene.Create("Settings").Add<SettingsKeeper>();
+        // before every screen, so the texts that name the controls follow them in the same frame
+        scene.Create("ControlsInUse").Add<ControlsInUse>();
 
         PlayingScreen.Playing(scene);
         MenuScreens.Title(scene);
@@ -38,5 +42,11 @@ public static class UiContent
 
         // shown only in a scene the host plays back from a recording
         PlayingScreen.ReplayMark(scene);
+
+        // made last so that nothing made before them changes
+        PlayingScreen.BossBar(scene);
+        EndingScreens.Wear(scene);
+        MemoryScreen.Wear(scene);
+        PlayingScreen.BossMarkers(scene, new BossDropFinder());
     }
 }

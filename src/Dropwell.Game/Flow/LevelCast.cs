@@ -1,4 +1,5 @@
 using System.Numerics;
+using Dropwell.Engine.Core;
 using Dropwell.Engine.Scenes;
 
 namespace Dropwell.Game.Flow;
@@ -7,7 +8,11 @@ namespace Dropwell.Game.Flow;
 public readonly record struct Spawn(TemplateKey Key, Vector3 Position);
 
 /// <summary>A memory level's objects in creation order, and its rule for small enemies.</summary>
-public sealed record MemoryLevel(bool AutoKillEnemy, params Spawn[] Spawns);
+public sealed record MemoryLevel(bool AutoKillEnemy, params Spawn[] Spawns)
+{
+    /// <summary>The boss's own colour, which its health bar and its edge markers wear.</summary>
+    public Rgba BossColor { get; init; } = Rgba.Black;
+}
 
 /// <summary>
 /// What the levels are made of: the templates the controller makes when a level starts, and each

@@ -34,7 +34,11 @@ public static class ComfortTuning
     /// of the run shows undimmed; the focus ring goes over it.</summary>
     public const int PauseOrder = DrawOrder.Ui + 10, FocusOrder = DrawOrder.Ui + 20;
 
-    /// <summary>The pause screen's heading and its two stacked buttons, around the middle and clear of
+    /// <summary>The pause screen's heading and its rows of buttons, around the middle and clear of
     /// the first runs' help lines above it (down to y 4.2), which stay readable under the dim.</summary>
     public const float PauseHeadingY = 1.4f, PauseResumeY = -1.3f;
+
+    /// <summary>Resume and Restart share the first row, this far either side of the middle: the end screen's
+    /// spacing of its two buttons, so the pair sits where Retry and Menu will.</summary>
+    public const float PauseRowX = 4.8f;
 }

@@ -142,4 +142,36 @@ public static class UiTuning
 
     /// <summary>The level number: large enough to read at a glance from across the room.</summary>
     public const float MemoryLevelNumber = 1.4f;
+
+    /// <summary>The boss's health bar lies on the wall's top row (y 8..9), where the eye already is when it
+    /// checks the field's edge: inside the window at every shape, and clear of the score and time, which
+    /// keep out of the wall. It spans the row but its corner blocks, thinner than a block so the wall still reads.</summary>
+    public const float BossBarY = 8.5f, BossBarHalfLength = 11f, BossBarHeight = 0.42f;
+
+    /// <summary>The bar's empty part: the boss's colour, faint, so what is lost still shows as a length on the
+    /// white grid and on a lit wall alike.</summary>
+    public const float BossBarTrackAlpha = 0.22f;
+
+    /// <summary>A hit turns the bar this far towards white and fades back over <see cref="BossBarFlashTime"/>:
+    /// short enough that hits a fifth of a second apart read as separate flashes.</summary>
+    public const float BossBarFlashMix = 0.65f, BossBarFlashTime = 0.2f;
+
+    /// <summary>The word over a level button that tells how worn its boss is: a clear line above the button
+    /// (its top at 1.55), still inside the quiet band, and small enough that "worn 100" keeps inside its column.</summary>
+    public const float MemoryWearY = 2.15f, MemoryWearSize = 0.45f;
+
+    /// <summary>A boss part out of view is marked this far inside the view's edge: the marker's disc and
+    /// chevron (about a unit across) stay whole on screen.</summary>
+    public const float MarkerInset = 0.8f;
+
+    /// <summary>Drops whose markers would lie closer than this share one: a ring running past the edge
+    /// shows as a few markers, not a crowd.</summary>
+    public const float MarkerMerge = 2.5f;
+
+    /// <summary>The marker's disc is the boss's colour, faint, under a solid chevron; both fade in and out
+    /// over a fifth of a second as drops cross the edge.</summary>
+    public const float MarkerDiscAlpha = 0.3f, MarkerDisc = 0.8f, MarkerFade = 0.2f;
+
+    /// <summary>How many markers there can be at once.</summary>
+    public const int MarkerCount = 8;
 }

@@ -62,28 +62,32 @@ public sealed class FlashMeter
     /// counts once the value has moved <see cref="Strong"/> away from the brightest (or darkest) point
     /// since the last counted swing, the first one counted from the value at the start.
     /// </summary>
-    public List<float> StrongChanges(int slot)
+    public List<float> StrongChanges(int slot) => StrongChanges(Series(slot), Times);
+
+    /// <summary>The strong changes of any series of luminances sampled at <paramref name="times"/>, counted as above.</summary>
+    public static List<float> StrongChanges(IReadOnlyList<float> s, IReadOnlyList<float> times)
     {
-        var s = Series(slot);
         var at = new List<float>();
-        if (s.Length == 0) return at;
+        if (s.Count == 0) return at;
         float hi = s[0], lo = s[0];
         int dir = 0;
-        for (int k = 1; k < s.Length; k++)
+        for (int k = 1; k < s.Count; k++)
         {
             float v = s[k];
             hi = MathF.Max(hi, v);
             lo = MathF.Min(lo, v);
-            if (dir >= 0 && v <= hi - Strong) { at.Add(Times[k]); dir = -1; lo = v; hi = v; }
-            else if (dir <= 0 && v >= lo + Strong) { at.Add(Times[k]); dir = 1; hi = v; lo = v; }
+            if (dir >= 0 && v <= hi - Strong) { at.Add(times[k]); dir = -1; lo = v; hi = v; }
+            else if (dir <= 0 && v >= lo + Strong) { at.Add(times[k]); dir = 1; hi = v; lo = v; }
         }
         return at;
     }
 
     /// <summary>The most strong changes of the region seen within any one second.</summary>
-    public int MostChangesInASecond(int slot)
+    public int MostChangesInASecond(int slot) => MostInASecond(StrongChanges(slot));
+
+    /// <summary>The most of these change times that fall within any one second.</summary>
+    public static int MostInASecond(IReadOnlyList<float> c)
     {
-        var c = StrongChanges(slot);
         int most = 0;
         for (int i = 0; i < c.Count; i++)
         {

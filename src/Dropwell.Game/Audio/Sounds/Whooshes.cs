@@ -3,9 +3,10 @@ using static Dropwell.Game.Audio.Sounds.MusicKey;
 namespace Dropwell.Game.Audio.Sounds;
 
 /// <summary>
-/// Rewinds: a whoosh and a ringing note played backwards, so they swell up and stop short, as if
-/// time were sucked back. The player's four are airy and high; the violet twins' four are darker,
-/// lower and flutter.
+/// Rewinds: a whoosh and a ringing note played backwards, so they swell up as if time were sucked
+/// back, then fall away over a short tail in which the note rings on forwards. The player's four are
+/// airy and high; the violet twins' four are darker, lower and flutter. The clips keep their lengths:
+/// a sound's object lives as long as its clip.
 /// </summary>
 internal static class Whooshes
 {
@@ -15,6 +16,9 @@ internal static class Whooshes
     public static int SampleCount(bool boss) => Synth.SampleCount(Length(boss), Synth.Rate);
 
     static double Length(bool boss) => boss ? 1.1 : 0.9;
+
+    /// <summary>The tail after the swell: long enough to read as a fall, not a cut, short enough that the swell keeps its weight.</summary>
+    public const double Tail = 0.3;
 
     public static float[] Rewind(int variant) => Render(variant, false);
 
@@ -48,8 +52,12 @@ internal static class Whooshes
         Synth.FadeIn(buf, rate, 0.002);
         Synth.FadeOut(buf, rate, 0.05);
         Synth.Reverse(buf);
-        // the reversed end was the forward start: fade it so the sound stops short but cleanly
-        Synth.FadeOut(buf, rate, 0.012);
+        // the reversed end was the forward start, the loudest part: it falls away over the tail, and
+        // the note rings out forwards under it and is gone by the clip's end
+        Synth.FadeOut(buf, rate, Tail);
+        Synth.Partial(buf, rate, length - Tail, f, 0.16, Tail * 0.3, 0.03);
+        if (boss) Synth.Partial(buf, rate, length - Tail, f * 0.5, 0.1, Tail * 0.3, 0.03);
+        Synth.FadeOut(buf, rate, 0.04);
         Synth.FadeIn(buf, rate, 0.01);
         Synth.Normalize(buf, boss ? 0.42f : 0.4f);
         return buf;

@@ -12,7 +12,7 @@ public static class BigRedTemplates
     public static readonly TemplateKey BigRed = new("Prefabs/Enemies/Memory/BigRed");
 
     /// <summary>The level's row of the memory levels: what it creates when it starts, in order; its small enemies stay.</summary>
-    public static readonly MemoryLevel Level = new(false, new Spawn(BigRed, new Vector3(-22, 0, 0)));
+    public static readonly MemoryLevel Level = new(false, new Spawn(BigRed, new Vector3(-22, 0, 0))) { BossColor = BigRedTuning.Color };
 
     public static void Register(TemplateRegistry t)
     {

@@ -16,7 +16,7 @@ public static class BlackholeTemplates
     public static readonly TemplateKey Missle = new("Prefabs/Enemies/Memory/BlackholeMissle");
 
     /// <summary>The level's row of the memory levels: what it creates when it starts, in order; its small enemies stay.</summary>
-    public static readonly MemoryLevel Level = new(false, new Spawn(Boss, new Vector3(-24, 0, 0)));
+    public static readonly MemoryLevel Level = new(false, new Spawn(Boss, new Vector3(-24, 0, 0))) { BossColor = BlackholeTuning.BossColor };
 
     public static void Register(TemplateRegistry t)
     {

@@ -19,7 +19,7 @@ public static class BomberTemplates
     public static readonly TemplateKey Particle = new("Prefabs/Enemies/Memory/CrossBombParticle");
 
     /// <summary>The level's row of the memory levels: what it creates when it starts, in order; its small enemies retire after a while.</summary>
-    public static readonly MemoryLevel Level = new(true, new Spawn(Bomber, new Vector3(-31, 6, 0)));
+    public static readonly MemoryLevel Level = new(true, new Spawn(Bomber, new Vector3(-31, 6, 0))) { BossColor = BomberTuning.BomberColor };
 
     public static void Register(TemplateRegistry t)
     {

@@ -15,7 +15,7 @@ public static class InflatorTemplates
     public static readonly TemplateKey Element = new("Prefabs/Enemies/Memory/InflElement");
 
     /// <summary>The level's row of the memory levels: what it creates when it starts, in order; its small enemies stay.</summary>
-    public static readonly MemoryLevel Level = new(false, new Spawn(Inflator, new Vector3(-36, 6, 0)));
+    public static readonly MemoryLevel Level = new(false, new Spawn(Inflator, new Vector3(-36, 6, 0))) { BossColor = InflatorTuning.ElementColor };
 
     public static void Register(TemplateRegistry t)
     {

@@ -18,7 +18,7 @@ public static class PongTemplates
     public static readonly TemplateKey RightPaddle = new("Prefabs/Enemies/Memory/PongRightPaddle");
 
     /// <summary>The level's row of the memory levels: what it creates when it starts, in order; its small enemies retire after a while.</summary>
-    public static readonly MemoryLevel Level = new(true, new Spawn(Manager, new Vector3(0, 0, 0)));
+    public static readonly MemoryLevel Level = new(true, new Spawn(Manager, new Vector3(0, 0, 0))) { BossColor = PongTuning.BossColor };
 
     public static void Register(TemplateRegistry t)
     {

@@ -15,7 +15,7 @@ public static class SnakeTemplates
     public static readonly TemplateKey Head = new("Prefabs/Enemies/Memory/SnakeHead");
 
     /// <summary>The level's row of the memory levels: what it creates when it starts, in order; its small enemies retire after a while.</summary>
-    public static readonly MemoryLevel Level = new(true, new Spawn(Snake, new Vector3(-24, 6, 0)));
+    public static readonly MemoryLevel Level = new(true, new Spawn(Snake, new Vector3(-24, 6, 0))) { BossColor = SnakeTuning.HeadColor };
 
     public static void Register(TemplateRegistry t)
     {

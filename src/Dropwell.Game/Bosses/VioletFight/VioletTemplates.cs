@@ -19,7 +19,7 @@ public static class VioletTemplates
     public static readonly MemoryLevel Level = new(false,
         new Spawn(Violet, new Vector3(-52, 0, 0)),
         new Spawn(Violet, new Vector3(52, 0, 0)),
-        new Spawn(Generator, new Vector3(0, 0, 0)));
+        new Spawn(Generator, new Vector3(0, 0, 0))) { BossColor = VioletTuning.Color };
 
     public static void Register(TemplateRegistry t)
     {

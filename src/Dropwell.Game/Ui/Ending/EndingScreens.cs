@@ -71,4 +71,13 @@ public static class EndingScreens
         back.isReturn = true;
         back.audio = ScreenKit.ClickBack;
     }
+
+    /// <summary>The line of a lost boss attempt, in the unlock line's place (a boss level unlocks no mode).</summary>
+    public static void Wear(Scene scene)
+    {
+        var ink = scene.FindByName("EndingInk")?.Get<EndingInk>();
+        var wear = ScreenKit.NumberLabel(scene, "EndingWear", new Vector2(0, UiTuning.EndUnlockY), UiTuning.Caption, UiTuning.Ink)
+            .GameObject.Add<WearText>();
+        ink?.numbers.Add(wear);
+    }
 }

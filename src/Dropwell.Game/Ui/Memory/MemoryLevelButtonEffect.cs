@@ -79,12 +79,19 @@ public sealed class MemoryLevelButtonEffect : Component
         return a < 0.5f ? 0.25f * a : 1f - 0.25f * (1f - a);
     }
 
+    /// <summary>Each level's rings start this much after the one before it: the seven columns light up in turn, left to right.</summary>
+    public const float StartStagger = 0.35f;
+
+    /// <summary>A draw <paramref name="v"/> (0..1) makes a ring while v &lt; 2·power²: every time while the power is
+    /// above √½, then ever more rarely as it calms down.</summary>
+    public static bool Emits(float v, float power) => v < 2f * power * power;
+
     public IEnumerator<Wait> GenerateRingCoroutine()
     {
         var basicPos = new Vector2(4f * (index - 4), 0f);
         working = true;
         float phase = 0f;
-        yield return Wait.Seconds((index - 1) * 0.35f);
+        yield return Wait.Seconds((index - 1) * StartStagger);
         power = 1f;
         while (true)
         {
@@ -102,7 +109,7 @@ public sealed class MemoryLevelButtonEffect : Component
             float y = Random.Range(-7f, 7f);
             var p = basicPos + new Vector2(-x, y);
             float v = Random.Range(0f, 1f);
-            if (v < 2f * power * power)
+            if (Emits(v, power))
                 BS?.AddEffect(BS.MakeEffect(BgrEffect.Type.MemRing, k, s * b, s * b * 12f + 9f, 4f, p, index));
             power *= 0.96f;
             while (true)

@@ -49,4 +49,15 @@ public static class MemoryScreen
         b.index = i;
         b.audio = ScreenKit.Click;
     }
+
+    /// <summary>Over each level button, how worn its boss is while the level has never been beaten.</summary>
+    public static void Wear(Scene scene)
+    {
+        for (int i = 1; i <= ProgressRules.MemoryLevelCount; i++)
+        {
+            var wear = ScreenKit.NumberLabel(scene, "Level" + i + "Wear", new Vector2(4f * (i - 4), UiTuning.MemoryWearY),
+                UiTuning.MemoryWearSize, UiTuning.Ink).GameObject.Add<LevelWearText>();
+            wear.index = i;
+        }
+    }
 }

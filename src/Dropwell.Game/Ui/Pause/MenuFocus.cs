@@ -15,8 +15,10 @@ namespace Dropwell.Game.Ui.Pause;
 /// nearest across in it; left and right stay in the row), and Enter, Space or A press the focused
 /// button, or the screen's first button while no focus shows (the end screens' Retry, the title's
 /// tap-anywhere). The focus shows once a key or pad is used and hides when the mouse is used; after
-/// a key press leads to another screen, its first button takes the focus at once. It works on the
-/// pause screen too.
+/// a key press leads to another screen, its first button takes the focus at once, or, on a screen
+/// left before by a key press, the button that led away from it (back from Settings, the focus is on
+/// Settings again). A screen left by its Back button starts from its first button next time. It
+/// works on the pause screen too.
 /// </summary>
 public sealed class MenuFocus : Component
 {
@@ -34,12 +36,21 @@ public sealed class MenuFocus : Component
     Vector2 lastPointer;
     bool stickLatched;
     WidgetRect shownRect = WidgetRect.Empty;
+    GameSystem? GS;
+    // per state: the button whose key press led away from its screen
+    readonly Picture?[] ledAway = new Picture?[Enum.GetValues<GameSystem.State>().Length];
+    // the screen now up, and the button that led away from it last time until it takes presses
+    // (its screen's buttons fade in together, but not all reach the point of taking presses at once)
+    GameSystem.State seenState = GameSystem.State.None;
+    Picture? waiting;
+    float waited;
 
     public Picture? Focused => visible ? focused : null;
 
     public override void OnStart()
     {
         lastPointer = Input.PointerPosition;
+        GS = Find<GameSystem>();
         Show(null);
     }
 
@@ -55,12 +66,14 @@ public sealed class MenuFocus : Component
         lastPointer = input.PointerPosition;
 
         Collect(out var fullWindow);
+        Remember();
         bool valid = focused != null && candidates.Contains(focused);
-        if (!valid) focused = keyMode ? First() : null;
+        if (!valid) focused = keyMode && waiting == null ? First() : null;
 
         var dir = Direction(input);
         if (dir != Vector2.Zero && candidates.Count > 0)
         {
+            waiting = null;
             if (!keyMode || focused == null) focused = First();
             else focused = Neighbour(focused, dir) ?? focused;
             keyMode = true;
@@ -73,10 +86,44 @@ public sealed class MenuFocus : Component
             if (target != null)
             {
                 keyMode = true;
+                var before = GS != null ? GS.state : GameSystem.State.None;
                 target.Press();
+                if (GS != null && GS.state != before) LedAway(before, target);
             }
         }
         Show(visible ? focused : null);
+    }
+
+    /// <summary>
+    /// On a screen just come to: the button that led away from it last time takes the focus once it
+    /// takes presses, if a key led here; one that does not within a state change's time (it is locked
+    /// now) gives the screen back its first button.
+    /// </summary>
+    void Remember()
+    {
+        var state = GS != null ? GS.state : GameSystem.State.None;
+        if (state != seenState)
+        {
+            seenState = state;
+            waiting = (uint)state < (uint)ledAway.Length ? ledAway[(int)state] : null;
+            waited = 0f;
+        }
+        if (waiting == null) return;
+        if (candidates.Contains(waiting))
+        {
+            if (keyMode) focused = waiting;
+            waiting = null;
+        }
+        else if ((waited += Scene.FrameDelta) > (GS != null ? GS.stateChangeTime : 0f)) waiting = null;
+    }
+
+    /// <summary>A key press on <paramref name="p"/> left the screen of <paramref name="state"/>: it takes the focus
+    /// when that screen comes back, unless it was the way back (or a run's, whose pause screen always starts afresh).</summary>
+    void LedAway(GameSystem.State state, Picture p)
+    {
+        if ((uint)state >= (uint)ledAway.Length || GameSystem.IsPlaying(state)) return;
+        bool back = p.GameObject.Get<UIButton>() is { isReturn: true };
+        ledAway[(int)state] = back || p.FullWindow ? null : p;
     }
 
     /// <summary>The pictures that take presses now, and a tap-anywhere one (never ringed).</summary>

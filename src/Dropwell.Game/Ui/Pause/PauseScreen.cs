@@ -12,16 +12,19 @@ namespace Dropwell.Game.Ui.Pause;
 /// <summary>
 /// The pause of a run. Escape, P or a pad's Start during play, or the window losing the focus,
 /// pause the scene: its clock, sequences, animations and sounds stand still and only this screen
-/// steps. The field stays in view under a dim, with Resume and End run over it. Escape, P, Start or
+/// steps. The field stays in view under a dim, with Resume, Restart and End run over it and a line under them
+/// that names what resumes and presses, by the keys or by the pad (whichever is in use). Escape, P, Start or
 /// B resume, and so does Resume (pressed with Space or A it waits for the key's release, so that
-/// key does not rewind the drop the moment play goes on). End run ends the run as a death would.
+/// key does not rewind the drop the moment play goes on). End run ends the run as a death would;
+/// Restart ends it the same way and, once the end screen is reached, plays the level again at once,
+/// as the end screen's Retry would.
 /// A run is paused only while it really plays: not while a level is being entered or left.
 /// With reduced flashing the dim comes over half a second and lifts over as long as play goes on.
 /// </summary>
 public sealed class PauseScreen : Component
 {
     public Sprite? dim;
-    public Picture? heading, resume, endRun;
+    public Picture? heading, resume, endRun, restart, hint;
     public float fadeTime = ComfortTuning.PauseFade;
     public float dimAlpha = ComfortTuning.PauseDim;
 
@@ -32,6 +35,11 @@ public sealed class PauseScreen : Component
     float alpha;
     // with reduced flashing: how much of the dim is still lifting after a resume
     float lifting;
+    // a Restart's run is ending: the level starts again as soon as the end screen comes
+    bool restarting;
+
+    /// <summary>True from a Restart until its level starts again.</summary>
+    public bool Restarting => restarting;
 
     /// <summary>True while this screen holds the scene paused.</summary>
     public bool Showing => mine && Scene.Paused;
@@ -41,6 +49,7 @@ public sealed class PauseScreen : Component
         GS = Find<GameSystem>();
         if (resume != null) resume.Clicked += _ => Resume();
         if (endRun != null) endRun.Clicked += _ => EndRun();
+        if (restart != null) restart.Clicked += _ => Restart();
         Apply(0f);
     }
 
@@ -49,6 +58,7 @@ public sealed class PauseScreen : Component
         var input = Input;
         if (alpha > 0f || mine) { mine = false; resumePending = false; Apply(0f); }
         if (lifting > 0f) Lift(Scene.FrameDelta);
+        if (restarting) Retry();
         // a focus loss pauses once; the next loss (after the focus came back) pauses again
         bool lostFocus = input.FocusLost && !focusSpent;
         if (!input.FocusLost) focusSpent = false;
@@ -138,6 +148,23 @@ public sealed class PauseScreen : Component
         if (p != null && p.IsAlive) p.Get<Player>()?.Kill();
     }
 
+    /// <summary>Ends the run as <see cref="EndRun"/> does, records and all, then plays the same level again.</summary>
+    public void Restart()
+    {
+        if (!Showing) return;
+        restarting = true;
+        EndRun();
+    }
+
+    void Retry()
+    {
+        if (GS == null) { restarting = false; return; }
+        if (GS.state != GameSystem.State.Ending || GS.EndingDelay) return;
+        restarting = false;
+        // the end screen's Retry: back into the level the run was in
+        if (GS.lastGameState != GameSystem.State.None) GS.StartCoroutine(GS.SetStateCoroutine(GS.lastGameState));
+    }
+
     void Apply(float a)
     {
         alpha = a;
@@ -152,7 +179,9 @@ public sealed class PauseScreen : Component
         var tint = new Rgba(1f, 1f, 1f, a);
         bool clickable = a > UIButton.ClickableAlpha;
         if (heading != null) heading.Color = tint;
+        if (hint != null) hint.Color = tint;
         if (resume != null) { resume.Color = tint; resume.AcceptsClicks = clickable; }
         if (endRun != null) { endRun.Color = tint; endRun.AcceptsClicks = clickable; }
+        if (restart != null) { restart.Color = tint; restart.AcceptsClicks = clickable; }
     }
 }

@@ -10,6 +10,9 @@ namespace Dropwell.Game.Ui.Pause;
 /// <summary>The menu focus of keys and pads, and the pause screen.</summary>
 public static class PauseScreens
 {
+    public const string KeysHint = "Escape or P resumes, Enter presses a button";
+    public const string PadHint = "Start or B resumes, A presses a button";
+
     public static void Build(Scene scene)
     {
         Pause(scene);
@@ -33,13 +36,22 @@ public static class PauseScreens
         ScreenKit.Word(scene, heading, "paused", UiTuning.Heading, Rgba.White).Order = ComfortTuning.PauseOrder + 2;
         screen.heading = heading.Get<Picture>();
 
-        screen.resume = PauseButton(scene, "PauseResume", ComfortTuning.PauseResumeY, "Resume", UiTuning.Accent, UiTuning.OnAccent);
-        screen.endRun = PauseButton(scene, "PauseEndRun", ComfortTuning.PauseResumeY - UiTuning.ButtonSpacing, "End run", UiTuning.Secondary, UiTuning.Ink);
+        // Resume and Restart side by side, End run alone under them: a step down from either reaches End run
+        screen.resume = PauseButton(scene, "PauseResume", new Vector2(-ComfortTuning.PauseRowX, ComfortTuning.PauseResumeY), "Resume", UiTuning.Accent, UiTuning.OnAccent);
+        screen.endRun = PauseButton(scene, "PauseEndRun", new Vector2(0, ComfortTuning.PauseResumeY - UiTuning.ButtonSpacing), "End run", UiTuning.Secondary, UiTuning.Ink);
+        screen.restart = PauseButton(scene, "PauseRestart", new Vector2(ComfortTuning.PauseRowX, ComfortTuning.PauseResumeY), "Restart", UiTuning.Secondary, UiTuning.Ink);
+
+        // what resumes and what presses, by the keys or by the pad, whichever the player uses
+        var hint = ScreenKit.PictureObject(scene, "PauseHint", new Vector2(0, ComfortTuning.PauseResumeY - 2f * UiTuning.ButtonSpacing + 0.5f));
+        var hintWord = ScreenKit.Word(scene, hint, KeysHint, UiTuning.Hint, Rgba.White);
+        hintWord.Order = ComfortTuning.PauseOrder + 2;
+        ControlsText.On(hintWord, KeysHint, PadHint);
+        screen.hint = hint.Get<Picture>();
     }
 
-    static Picture PauseButton(Scene scene, string name, float y, string text, Rgba fill, Rgba ink)
+    static Picture PauseButton(Scene scene, string name, Vector2 at, string text, Rgba fill, Rgba ink)
     {
-        var go = ScreenKit.PictureObject(scene, name, new Vector2(0, y));
+        var go = ScreenKit.PictureObject(scene, name, at);
         var pic = go.Get<Picture>()!;
         pic.HitMargin = UiTuning.HitMargin;
         ScreenKit.Box(go, UiTuning.ButtonSize, fill).Order = ComfortTuning.PauseOrder + 1;

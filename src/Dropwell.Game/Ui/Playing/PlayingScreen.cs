@@ -1,6 +1,7 @@
 using System.Numerics;
 using Dropwell.Engine.Drawing;
 using Dropwell.Engine.Scenes;
+using Dropwell.Game.Flow;
 using Dropwell.Game.Shared;
 using static Dropwell.Game.Flow.GameSystem;
 
@@ -19,8 +20,9 @@ public static class PlayingScreen
         PlayingLabel(scene, "TimeText", UiTuning.TimeSize, ScoreText.Type.Time, true);
 
         // the help of a first easy run, under the score and clear of the player's start at the centre
-        Help(scene, "HelpSteer", new Vector2(0, 6.4f), "steer with the arrows or WASD, or drag");
-        Help(scene, "HelpRewind", new Vector2(0, 5.3f), "space rewinds you three seconds");
+        // the first two name the pad's controls while a pad is in use
+        Help(scene, "HelpSteer", new Vector2(0, 6.4f), "steer with the arrows or WASD, or drag", "steer with the stick or the D-pad");
+        Help(scene, "HelpRewind", new Vector2(0, 5.3f), "space rewinds you three seconds", "A rewinds you three seconds");
         Help(scene, "HelpEnemies", new Vector2(0, 4.2f), "when two enemies touch, the weaker one dies");
     }
 
@@ -35,10 +37,12 @@ public static class PlayingScreen
         place.height = size;
     }
 
-    static void Help(Scene scene, string name, Vector2 pos, string text)
+    static void Help(Scene scene, string name, Vector2 pos, string text, string? padText = null)
     {
         var go = ScreenKit.PictureObject(scene, name, pos);
-        ScreenKit.Word(scene, go, text, 0.5f, UiTuning.Ink).Order = UiTuning.FieldTextOrder;
+        var word = ScreenKit.Word(scene, go, text, 0.5f, UiTuning.Ink);
+        word.Order = UiTuning.FieldTextOrder;
+        if (padText != null) ControlsText.On(word, text, padText);
         go.Add<UIHelpText>();
     }
 
@@ -50,5 +54,50 @@ public static class PlayingScreen
         var place = mark.GameObject.Add<ReplayMark>();
         place.fieldEdge = UiTuning.FieldEdge;
         place.sideWidth = UiTuning.SideLabelWidth;
+    }
+
+    /// <summary>The boss's health bar of the boss levels, on the wall's top row under every drop.</summary>
+    public static void BossBar(Scene scene)
+    {
+        var go = scene.Create("BossHealthBar", new Vector3(0f, UiTuning.BossBarY, 0f));
+        var track = go.Add<Sprite>();
+        track.Shape = Shape.RoundedBox;
+        track.Order = UiTuning.FieldTextOrder;
+        var fillObject = scene.Create("BossHealthFill", default, go);
+        var fill = fillObject.Add<Sprite>();
+        fill.Shape = Shape.RoundedBox;
+        fill.Order = UiTuning.FieldTextOrder + 1;
+        var bar = go.Add<BossHealthBar>();
+        bar.track = track;
+        bar.fill = fill;
+    }
+
+    /// <summary>The markers at the view's edge that point at the boss's drops out of view: made once, over the drops and under the controls.</summary>
+    public static BossEdgeMarkers BossMarkers(Scene scene, IBossDrops drops)
+    {
+        var holder = scene.Create("BossEdgeMarkers");
+        var markers = holder.Add<BossEdgeMarkers>();
+        markers.drops = drops;
+        for (int i = 0; i < UiTuning.MarkerCount; i++)
+        {
+            var m = scene.Create("BossEdgeMarker" + i, default, holder);
+            var disc = m.Add<Sprite>();
+            disc.Shape = Shape.Circle;
+            disc.Size = new Vector2(UiTuning.MarkerDisc, UiTuning.MarkerDisc);
+            disc.Order = DrawOrder.Controls - 5;
+            disc.Visible = false;
+            var c = scene.Create("BossEdgeChevron" + i, default, m);
+            var chevron = c.Add<Line>();
+            chevron.LocalSpace = true;
+            chevron.Width = 0.14f;
+            chevron.Order = DrawOrder.Controls - 4;
+            chevron.Visible = false;
+            // pointing along +x, at the part: its tip just past the disc
+            chevron.Points.Add(new Vector2(0.1f, 0.32f));
+            chevron.Points.Add(new Vector2(0.52f, 0f));
+            chevron.Points.Add(new Vector2(0.1f, -0.32f));
+            markers.markers.Add(m);
+        }
+        return markers;
     }
 }
