@@ -34,12 +34,6 @@ public readonly struct Handle<T> : IEquatable<Handle<T>>, IHandle where T : clas
         return value != null;
     }
 
-    /// <summary>True once the life this handle was taken in has ended (or for an empty handle).</summary>
-    public bool IsGone => Get() == null;
-
-    /// <summary>True when this handle names that very life of <paramref name="other"/>'s object.</summary>
-    public bool Is(T? other) => other != null && ReferenceEquals(Get(), other);
-
     public static implicit operator Handle<T>(T? target) => Handle.To(target);
 
     public bool Equals(Handle<T> other) => ReferenceEquals(target, other.target) && life == other.life;

@@ -30,7 +30,7 @@ public static class GameContent
         scene.View.MinHalfWidth = UiTuning.MinHalfWidth;
         PlayerTemplates.Register(scene.Templates);
         EnemyContent.Register(scene.Templates);
-        BossContent.Register(scene.Templates);
+        MemoryLevels.RegisterBosses(scene.Templates);
         BackgroundTemplates.Register(scene.Templates);
         AudioClips.Register(scene.Clips);
         AudioTemplates.Register(scene.Templates);

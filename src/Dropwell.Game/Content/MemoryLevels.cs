@@ -1,3 +1,4 @@
+using Dropwell.Engine.Scenes;
 using Dropwell.Game.Flow;
 using Dropwell.Game.Shared;
 using Dropwell.Game.Bosses.BigRedFight;
@@ -18,16 +19,25 @@ public static class MemoryLevels
 {
     public const int Count = ProgressRules.MemoryLevelCount;
 
-    static readonly MemoryLevel[] Table =
+    /// <summary>Each level's boss, level 1 first: its row and what registers its templates, written once.</summary>
+    static readonly (MemoryLevel Level, Action<TemplateRegistry> Register)[] Bosses =
     {
-        BigRedTemplates.Level,
-        PongTemplates.Level,
-        InflatorTemplates.Level,
-        SnakeTemplates.Level,
-        BlackholeTemplates.Level,
-        BomberTemplates.Level,
-        VioletTemplates.Level,
+        (BigRedTemplates.Level, BigRedTemplates.Register),
+        (PongTemplates.Level, PongTemplates.Register),
+        (InflatorTemplates.Level, InflatorTemplates.Register),
+        (SnakeTemplates.Level, SnakeTemplates.Register),
+        (BlackholeTemplates.Level, BlackholeTemplates.Register),
+        (BomberTemplates.Level, BomberTemplates.Register),
+        (VioletTemplates.Level, VioletTemplates.Register),
     };
+
+    static readonly MemoryLevel[] Table = Array.ConvertAll(Bosses, b => b.Level);
+
+    /// <summary>Registers every boss's templates, level 1's first.</summary>
+    public static void RegisterBosses(TemplateRegistry t)
+    {
+        foreach (var b in Bosses) b.Register(t);
+    }
 
     /// <summary>Every level, level 1 first.</summary>
     public static IReadOnlyList<MemoryLevel> All => Table;
