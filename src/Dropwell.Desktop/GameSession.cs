@@ -118,9 +118,11 @@ public sealed class GameSession : IDisposable
             var onDisk = recordsFile!;
             Replays = new ReplayLibrary(dataDir, Warn, Writer) { Records = () => onDisk.FloatsOnDisk };
             Scene.SetService<IReplayLibrary>(Replays);
-            Recorder = new ReplayRecorder(Scene, Replays, Seed, startState, startLevel);
+            Recorder = new ReplayRecorder(Scene, Replays, Seed);
         }
-        if (startState is { } st) GameContent.StartIn(Scene, st, startLevel);
+        // a run's replay rebuilds the scene its run started from; an older one plays from the game's start
+        if (replay != null && replay.StartScene.Length > 0) SceneState.Restore(Scene, replay.StartScene);
+        else if (startState is { } st) GameContent.StartIn(Scene, st, startLevel);
     }
 
     /// <summary>A line for the console's error stream; one that cannot be written is let go.</summary>

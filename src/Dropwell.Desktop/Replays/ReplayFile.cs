@@ -23,22 +23,27 @@ public enum RunOutcome : byte
 }
 
 /// <summary>
-/// One recorded run: what the game needs to play it again exactly (its version, the seed, the state
-/// and level the game was started in, the records as they stood when the game started, every frame's
-/// step and input from the first frame on) and what the run was (its level, the frame it began, its
-/// score and time). A run is played from the game's start because everything before it (the menus,
-/// earlier runs) shaped the scene it was played in; a viewer skips to <see cref="RunStartFrame"/>.
+/// One recorded run: what the game needs to play it again exactly and what the run was (its level,
+/// the frame it began, its score and time). What play needs is the scene the run started from and
+/// every frame's step and input from there on. Since layout 5 that scene is in the file
+/// (<see cref="StartScene"/>, saved when the game began to change into the run's level: the clock,
+/// the random source, the sound counters, what was still fading from earlier play), with the records
+/// as they stood then, so a file holds its own run only. A file of layouts 3 and 4 (or one without a
+/// scene) holds the whole session from the game's start instead: the seed, the state and level the
+/// game was started in and the records as they stood then. Either way a viewer plays up to
+/// <see cref="RunStartFrame"/> unseen.
 /// <para>
 /// On disk: "DWRP", the layout (u16), the info block (length, bytes, CRC-32), then the frames
-/// compressed with deflate (length, bytes, CRC-32). Numbers are little-endian; the two checks tell
-/// a damaged or cut-off file from a good one before anything plays.
+/// compressed with deflate (length, bytes, CRC-32), then (layout 5) the start scene compressed the
+/// same way. Numbers are little-endian; the checks tell a damaged or cut-off file from a good one
+/// before anything plays.
 /// </para>
 /// </summary>
 public sealed class ReplayFile
 {
     public const string Extension = ".dwr";
     public static ReadOnlySpan<byte> Magic => "DWRP"u8;
-    public const ushort Layout = 4;
+    public const ushort Layout = 5;
     /// <summary>The oldest layout this build reads: layout 3 has no simulation number and counts as simulation 1.</summary>
     public const ushort OldestLayout = 3;
     /// <summary>No info block is this large; a larger length is a damaged file.</summary>
@@ -51,6 +56,8 @@ public sealed class ReplayFile
     /// it fills the memory.
     /// </summary>
     const int MaxRawFrames = 128 << 20;
+    /// <summary>A scene saved at a run's start, unpacked: a busy one takes well under a megabyte.</summary>
+    const int MaxStartScene = 16 << 20;
     /// <summary>The longest run a recording can hold, seconds of play.</summary>
     public const double MaxRunSeconds = 24 * 3600;
     /// <summary>
@@ -80,7 +87,9 @@ public sealed class ReplayFile
     public GameSystem.State? StartState;
     public int StartLevel;
     public int KeyCount = InputKeys.Count;
-    /// <summary>The records when the game started (the scene's store), integers and floats.</summary>
+    /// <summary>The scene the run starts from (see <see cref="Dropwell.Engine.Scenes.SceneState"/>); empty: the game's start.</summary>
+    public byte[] StartScene = [];
+    /// <summary>The records when the recording starts (the scene's store), integers and floats.</summary>
     public List<KeyValuePair<string, int>> RecordInts = new();
     public List<KeyValuePair<string, float>> RecordFloats = new();
 
@@ -158,6 +167,10 @@ public sealed class ReplayFile
         file.Write(n[..2]);
         Block(file, info.ToArray());
         Block(file, packed.ToArray());
+        var scenePacked = new MemoryStream();
+        if (StartScene.Length > 0)
+            using (var z = new DeflateStream(scenePacked, CompressionLevel.SmallestSize, leaveOpen: true)) z.Write(StartScene);
+        Block(file, scenePacked.ToArray());
         return file.ToArray();
     }
 
@@ -272,12 +285,23 @@ public sealed class ReplayFile
         if (!withFrames) return r;
 
         var packed = ReadBlock(s, MaxFrames, "its frames", "are");
-        // a good file ends with its frames' check: anything after it was not written by the game
+        var scenePacked = layout >= 5 ? ReadBlock(s, MaxInfo, "its start", "is") : [];
+        // a good file ends with its last block's check: anything after it was not written by the game
         if (s.ReadByte() != -1) throw new ReplayFormatException("it has bytes after its end (it is damaged)");
+        if (scenePacked.Length > 0)
+            try
+            {
+                using var z = new DeflateStream(new MemoryStream(scenePacked), CompressionMode.Decompress);
+                r.StartScene = Unpack(z, MaxStartScene, "its start is damaged (it unpacks to more than a scene holds)");
+            }
+            catch (InvalidDataException)
+            {
+                throw new ReplayFormatException("its start is damaged");
+            }
         try
         {
             using var z = new DeflateStream(new MemoryStream(packed), CompressionMode.Decompress);
-            r.Frames = Unpack(z);
+            r.Frames = Unpack(z, MaxRawFrames, "its frames are damaged (they unpack to more than a day of play)");
         }
         catch (InvalidDataException)
         {
@@ -290,15 +314,14 @@ public sealed class ReplayFile
     }
 
     /// <summary>Unpacks at most <see cref="MaxRawFrames"/> bytes; a stream that holds more is refused, not read to its end.</summary>
-    static byte[] Unpack(Stream z)
+    static byte[] Unpack(Stream z, int max, string tooLarge)
     {
         var raw = new MemoryStream();
         var buffer = new byte[64 * 1024];
         int n;
         while ((n = z.Read(buffer)) > 0)
         {
-            if (raw.Length + n > MaxRawFrames)
-                throw new ReplayFormatException("its frames are damaged (they unpack to more than a day of play)");
+            if (raw.Length + n > max) throw new ReplayFormatException(tooLarge);
             raw.Write(buffer, 0, n);
         }
         return raw.ToArray();

@@ -6,10 +6,14 @@ using Dropwell.Game.Flow;
 namespace Dropwell.Desktop.Replays;
 
 /// <summary>
-/// Records a session as it is played: each frame's step and the input the scene is handed, from the
-/// first frame on. When a run ends (the game leaves the level) the recording so far is written as
-/// that run's replay, through the <see cref="ReplayLibrary"/>; a run still going when the game closes
-/// is written then. A frame costs a few comparisons and a few bytes in a buffer made up front; the
+/// Records a session's runs as they are played. When the game starts to change into a level (the
+/// frame a Start or Retry is pressed, say), the scene as it stands then is saved
+/// (<see cref="SceneState"/>: the clock, the random source, the sound counters, the records, what
+/// is still fading from the run before) and the frames are counted from there: each frame's step and
+/// the input the scene is handed. When the run ends (the game leaves the level) that start and the
+/// frames since are written as the run's replay, through the <see cref="ReplayLibrary"/>; a run still
+/// going when the game closes is written then. So a file holds its own run, whatever came before it
+/// in the session. A frame costs a few comparisons and a few bytes in a buffer made up front; the
 /// frame a run ends on copies the recording into a file of its own and hands it over (the library's
 /// writer makes its bytes and writes them off the frame).
 /// </summary>
@@ -19,11 +23,11 @@ public sealed class ReplayRecorder
     readonly ReplayLibrary library;
     readonly FrameWriter frames = new();
     readonly int seed;
-    readonly GameSystem.State? startState;
-    readonly int startLevel;
     readonly List<KeyValuePair<string, int>> recordInts = new();
     readonly List<KeyValuePair<string, float>> recordFloats = new();
     GameSystem? gs;
+    // the scene the coming run starts from, saved when the change into its level began
+    byte[]? start;
     bool inRun;
     long runStart;
     GameSystem.State runState;
@@ -35,20 +39,16 @@ public sealed class ReplayRecorder
     /// </summary>
     public List<string> Written { get; } = new();
 
-    public ReplayRecorder(Scene scene, ReplayLibrary library, int seed, GameSystem.State? startState, int startLevel)
+    public ReplayRecorder(Scene scene, ReplayLibrary library, int seed)
     {
         this.scene = scene;
         this.library = library;
         this.seed = seed;
-        this.startState = startState;
-        this.startLevel = startLevel;
-        // the records as the game found them: the runs before this one in the session change them, and a replay starts where they started
-        switch (scene.Prefs)
-        {
-            case FilePreferenceStore f: f.CopyEntries(recordInts, recordFloats); break;
-            case MemoryPreferenceStore m: m.CopyEntries(recordInts, recordFloats); break;
-        }
     }
+
+    /// <summary>What a replay rebuilds its run's start from: the scene's state, bar the player's own settings.</summary>
+    public static byte[] SaveStart(Scene scene) =>
+        SceneState.Capture(scene, typeof(GameSystem).Assembly, keepService: s => s is Dropwell.Game.Shared.GameSettings);
 
     public long Frames => frames.Frames;
 
@@ -61,6 +61,20 @@ public sealed class ReplayRecorder
         gs ??= scene.Find<GameSystem>();
         if (gs == null) return;
         bool playing = gs.Gaming();
+        if (start == null && gs.EnteringLevel)
+        {
+            // the earlier frames are not needed any more: the run starts from this scene
+            start = SaveStart(scene);
+            frames.Restart();
+            recordInts.Clear();
+            recordFloats.Clear();
+            // the records as they stand now: the runs before this one changed them, and a replay starts where they stood
+            switch (scene.Prefs)
+            {
+                case FilePreferenceStore f: f.CopyEntries(recordInts, recordFloats); break;
+                case MemoryPreferenceStore m: m.CopyEntries(recordInts, recordFloats); break;
+            }
+        }
         if (playing && !inRun)
         {
             inRun = true;
@@ -92,8 +106,7 @@ public sealed class ReplayRecorder
         var r = new ReplayFile
         {
             Seed = seed,
-            StartState = startState,
-            StartLevel = startLevel,
+            StartScene = start ?? [],
             RunState = runState,
             RunMemoryLevel = runLevel,
             RunStartFrame = runStart,
@@ -106,6 +119,7 @@ public sealed class ReplayRecorder
         };
         r.RecordInts.AddRange(recordInts);
         r.RecordFloats.AddRange(recordFloats);
+        start = null;
         var path = library.Add(r, Settled);
         if (path != null) Written.Add(path);
     }

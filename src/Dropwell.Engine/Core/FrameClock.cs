@@ -19,6 +19,13 @@ public sealed class FrameClock
     /// <summary>Frames stepped so far.</summary>
     public long Frame { get; private set; }
 
+    internal void Restore(double exact, float delta, long frame)
+    {
+        time = exact;
+        DeltaTime = delta;
+        Frame = frame;
+    }
+
     internal void Advance(float delta)
     {
         DeltaTime = delta;

@@ -1,0 +1,660 @@
+using System.Collections;
+using System.Numerics;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using System.Text;
+using Dropwell.Engine.Animation;
+using Dropwell.Engine.Audio;
+using Dropwell.Engine.Sequences;
+
+namespace Dropwell.Engine.Scenes;
+
+/// <summary>
+/// The whole state of a scene between two frames, as bytes, and a scene built again from them: the
+/// clock, the random source, the numbering of objects, every live object (its place, its transform,
+/// when it is to be destroyed) with every field of its components, the running sequences with their
+/// iterators' locals, the animations, the game's services and the log's once-only lines.
+/// <para>
+/// A state is put back into a fresh scene of the same content (the same objects made at its start):
+/// the objects both have keep their instances and take the saved values; objects made later are made
+/// again, from their recycled template or from their components' types; references are kept as the
+/// object's number, so what pointed at an object points at its counterpart. The spare objects of the
+/// pools are not saved: nothing in play can tell them from new ones.
+/// </para>
+/// </summary>
+public static class SceneState
+{
+    const int Version = 1;
+
+    enum Tag : byte
+    {
+        Null, Value, Text, Struct, Object, ComponentRef, Clip, Delegate, Array, List, Dictionary, Instance, Skip, SequenceRef, Back,
+    }
+
+    /// <summary>The scene as it stands now, between frames. Throws <see cref="NotSupportedException"/> for a state it cannot save.</summary>
+    /// <param name="game">The game's own assembly: its classes are saved field by field, and its services are.</param>
+    /// <param name="keepService">Services of the game that stay as the fresh scene has them (the player's settings).</param>
+    public static byte[] Capture(Scene scene, Assembly game, Func<object, bool>? keepService = null)
+    {
+        if (scene.PendingStart.Count > 0 || scene.HasPendingDestruction)
+            throw new NotSupportedException("the scene is in the middle of a frame");
+        var ms = new MemoryStream();
+        var w = new Writer(new BinaryWriter(ms, Encoding.UTF8), scene, game, keepService ?? (_ => false));
+        w.Save();
+        w.Out.Flush();
+        return ms.ToArray();
+    }
+
+    /// <summary>
+    /// Makes a scene just built (its content made, nothing stepped) the one a state was saved from:
+    /// its start steps run unheard, then every saved value is put back.
+    /// </summary>
+    public static void Restore(Scene scene, byte[] state)
+    {
+        scene.Log.Muted = true;
+        try
+        {
+            scene.RunStartsNow();
+            var r = new Reader(new BinaryReader(new MemoryStream(state), Encoding.UTF8), scene);
+            r.Load();
+        }
+        finally
+        {
+            scene.Log.Muted = false;
+        }
+    }
+
+    // ------------------------------------------------------------------ fields
+
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FieldInfo[]> FieldsOf = new();
+
+    /// <summary>The fields saved for a type, most derived first (up to, not including, <see cref="Component"/>).</summary>
+    static FieldInfo[] Fields(Type type) => FieldsOf.GetOrAdd(type, static type =>
+    {
+        var list = new List<FieldInfo>();
+        for (var t = type; t != null && t != typeof(Component) && t != typeof(object) && t != typeof(ValueType); t = t.BaseType)
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                // the engine's own bookkeeping of a component (its places in the scene's lists and the contacts)
+                if (t.Assembly == typeof(Component).Assembly && typeof(Component).IsAssignableFrom(t) && f.IsAssembly && f.FieldType.IsValueType) continue;
+                if (f.FieldType.IsPointer || f.FieldType == typeof(IntPtr) || f.FieldType.IsByRefLike) continue;
+                list.Add(f);
+            }
+        return list.ToArray();
+    });
+
+
+    /// <summary>Parts of the host, not of the scene's state: kept as the fresh scene has them.</summary>
+    static bool HostSide(object v) => v is Scene or Prefs.IPreferenceStore or Diagnostics.Log or Diagnostics.ILogSink
+        or SequenceRunner or Animator or Physics.ContactSystem or ClipLibrary or TemplateRegistry or Template or Type or MemberInfo;
+
+    static bool IsPrimitive(Type t) => t.IsPrimitive || t.IsEnum || t == typeof(decimal);
+
+    // ------------------------------------------------------------------ writing
+
+    sealed class Writer(BinaryWriter o, Scene scene, Assembly game, Func<object, bool> keepService)
+    {
+        public readonly BinaryWriter Out = o;
+        readonly Dictionary<object, int> seen = new(ReferenceEqualityComparer.Instance);
+        readonly Dictionary<SequenceState, int> sequenceIndex = new(ReferenceEqualityComparer.Instance);
+
+        bool Ours(Type t) => t.Assembly == typeof(Scene).Assembly || t.Assembly == game;
+
+        public void Save()
+        {
+            Out.Write(Version);
+            Out.Write(scene.Clock.TimeExact);
+            Out.Write(scene.Clock.DeltaTime);
+            Out.Write(scene.Clock.Frame);
+            var (a, b, c, d) = scene.Random.State;
+            Out.Write(a); Out.Write(b); Out.Write(c); Out.Write(d);
+            Out.Write(scene.Random.Draws);
+            Out.Write(scene.NextId);
+            Out.Write(scene.Paused);
+
+            var seqs = scene.Sequences.Running;
+            int nseq = 0;
+            foreach (var s in seqs) if (!s.Finished && s.OwnerAlive) sequenceIndex[s] = nseq++;
+
+            var objects = new List<GameObject>();
+            foreach (var go in scene.Objects) if (go != null && go.IsAlive) objects.Add(go);
+            Out.Write(objects.Count);
+            foreach (var go in objects)
+            {
+                Out.Write(go.Id);
+                Out.Write(go.Name);
+                Out.Write(go.Tag);
+                Out.Write(go.Life);
+                Out.Write(go.Parent?.Id ?? 0);
+                Out.Write(go.template?.Name ?? "");
+                Vec(go.LocalPosition); Out.Write(go.LocalRotation); Vec(go.LocalScale);
+                Out.Write(go.destroyAt);
+                Out.Write(go.Components.Count);
+                foreach (var comp in go.Components) TypeName(comp.GetType());
+            }
+            foreach (var go in objects)
+                foreach (var comp in go.Components)
+                {
+                    Out.Write(comp.started);
+                    Fields(comp);
+                }
+            Out.Write(scene.TimedDestroys.Count(x => x.IsAlive));
+            foreach (var x in scene.TimedDestroys) if (x.IsAlive) Out.Write(x.Id);
+
+            Out.Write(nseq);
+            foreach (var s in seqs)
+            {
+                if (!sequenceIndex.ContainsKey(s)) continue;
+                Out.Write(s.Owner.Id);
+                Out.Write(s.ownerLife);
+                Out.Write(s.waitEnd);
+                Out.Write(s.waitFrame);
+                Out.Write(s.Run);
+                var frames = s.stack.ToArray();
+                Out.Write(frames.Length);
+                // bottom first, so the stack is pushed back in the same order
+                for (int i = frames.Length - 1; i >= 0; i--) Value(frames[i]);
+                Value(s.wait);
+            }
+
+            // the ended states kept for reuse: a new sequence takes one, and its count of lives goes on
+            var spare = scene.Sequences.Spare.ToArray();
+            Out.Write(spare.Length);
+            for (int i = spare.Length - 1; i >= 0; i--) Out.Write(spare[i].Run);
+
+            var tweens = scene.Animations.Running.Where(t => !t.Finished && t.Owner.IsAlive).ToList();
+            Out.Write(tweens.Count);
+            foreach (var t in tweens) Value(t);
+
+            var services = scene.Services.Where(kv => kv.Value.GetType().Assembly == game && !keepService(kv.Value)).ToList();
+            Out.Write(services.Count);
+            foreach (var kv in services)
+            {
+                Out.Write(kv.Key);
+                Value(kv.Value);
+            }
+            var once = scene.Log.OnceKeys.ToArray();
+            Out.Write(once.Length);
+            foreach (var k in once) Out.Write(k);
+        }
+
+        void Vec(Vector3 v) { Out.Write(v.X); Out.Write(v.Y); Out.Write(v.Z); }
+
+        readonly Dictionary<Type, int> types = new();
+
+        /// <summary>A type: its name the first time, its number after that.</summary>
+        void TypeName(Type t)
+        {
+            if (types.TryGetValue(t, out int n)) { Out.Write7BitEncodedInt(n + 1); return; }
+            types[t] = types.Count;
+            Out.Write7BitEncodedInt(0);
+            Out.Write(t.AssemblyQualifiedName!);
+        }
+
+        void Fields(object o)
+        {
+            foreach (var f in SceneState.Fields(o.GetType())) Value(f.GetValue(o));
+        }
+
+        void Value(object? v)
+        {
+            switch (v)
+            {
+                case null: Out.Write((byte)Tag.Null); return;
+                case string s: Out.Write((byte)Tag.Text); Out.Write(s); return;
+                case GameObject go:
+                    Out.Write((byte)Tag.Object);
+                    Out.Write(go.Id); Out.Write(go.Name); Out.Write(go.Life); Out.Write(go.IsAlive && go.Scene == scene);
+                    return;
+                case Component c:
+                    Out.Write((byte)Tag.ComponentRef);
+                    Out.Write(c.GameObject.Id); Out.Write(c.GameObject.Name); Out.Write(c.GameObject.Life);
+                    Out.Write(c.GameObject.IsAlive && c.GameObject.Scene == scene);
+                    Out.Write(c.GameObject.components.IndexOf(c));
+                    TypeName(c.GetType());
+                    return;
+                case AudioClip clip:
+                    if (scene.Clips.KeyOf(clip) is not { } key) throw new NotSupportedException("a clip of no library: " + clip.Name);
+                    Out.Write((byte)Tag.Clip); Out.Write(key);
+                    return;
+                case SequenceState st:
+                    Out.Write((byte)Tag.SequenceRef);
+                    Out.Write(sequenceIndex.TryGetValue(st, out int si) ? si : -1);
+                    return;
+            }
+            var type = v.GetType();
+            if (IsPrimitive(type))
+            {
+                Out.Write((byte)Tag.Value);
+                Out.Write((byte)Type.GetTypeCode(type));
+                Out.Write(type.IsEnum); if (type.IsEnum) TypeName(type);
+                Primitive(v);
+                return;
+            }
+            if (type.IsValueType)
+            {
+                Out.Write((byte)Tag.Struct);
+                TypeName(type);
+                Fields(v);
+                return;
+            }
+            if (HostSide(v)) { Out.Write((byte)Tag.Skip); return; }
+            if (seen.TryGetValue(v, out int back)) { Out.Write((byte)Tag.Back); Out.Write(back); return; }
+            switch (v)
+            {
+                case Delegate d:
+                    if (d.GetInvocationList().Length != 1) throw new NotSupportedException("a delegate of several methods");
+                    seen[v] = seen.Count;
+                    Out.Write((byte)Tag.Delegate);
+                    TypeName(type);
+                    Out.Write(d.Method.Module.Assembly.FullName!);
+                    Out.Write(d.Method.MetadataToken);
+                    TypeName(d.Method.DeclaringType!);
+                    Value(d.Target);
+                    return;
+                case Array a:
+                    if (a.Rank != 1) throw new NotSupportedException("an array of " + a.Rank + " dimensions");
+                    seen[v] = seen.Count;
+                    Out.Write((byte)Tag.Array);
+                    TypeName(type);
+                    Out.Write(a.Length);
+                    foreach (var x in a) Value(x);
+                    return;
+                case IDictionary dict:
+                    seen[v] = seen.Count;
+                    Out.Write((byte)Tag.Dictionary);
+                    TypeName(type);
+                    Out.Write(dict.Count);
+                    foreach (DictionaryEntry e in dict) { Value(e.Key); Value(e.Value); }
+                    return;
+                case IEnumerable list when type.IsGenericType && IsCollection(type):
+                {
+                    seen[v] = seen.Count;
+                    Out.Write((byte)Tag.List);
+                    TypeName(type);
+                    var items = list.Cast<object?>().ToList();
+                    // a stack enumerates from its top: it is written bottom first, to be pushed back
+                    if (type.GetGenericTypeDefinition() == typeof(Stack<>)) items.Reverse();
+                    Out.Write(items.Count);
+                    foreach (var x in items) Value(x);
+                    return;
+                }
+            }
+            if (!Ours(type))
+            {
+                Out.Write((byte)Tag.Skip);
+                return;
+            }
+            seen[v] = seen.Count;
+            Out.Write((byte)Tag.Instance);
+            TypeName(type);
+            Fields(v);
+        }
+
+        void Primitive(object v)
+        {
+            switch (Type.GetTypeCode(v.GetType()))
+            {
+                case TypeCode.Boolean: Out.Write((bool)v); break;
+                case TypeCode.Char: Out.Write((char)v); break;
+                case TypeCode.SByte: Out.Write(Convert.ToSByte(v)); break;
+                case TypeCode.Byte: Out.Write(Convert.ToByte(v)); break;
+                case TypeCode.Int16: Out.Write(Convert.ToInt16(v)); break;
+                case TypeCode.UInt16: Out.Write(Convert.ToUInt16(v)); break;
+                case TypeCode.Int32: Out.Write(Convert.ToInt32(v)); break;
+                case TypeCode.UInt32: Out.Write(Convert.ToUInt32(v)); break;
+                case TypeCode.Int64: Out.Write(Convert.ToInt64(v)); break;
+                case TypeCode.UInt64: Out.Write(Convert.ToUInt64(v)); break;
+                case TypeCode.Single: Out.Write((float)v); break;
+                case TypeCode.Double: Out.Write((double)v); break;
+                case TypeCode.Decimal: Out.Write((decimal)v); break;
+                default: throw new NotSupportedException("a value of " + v.GetType());
+            }
+        }
+    }
+
+    static bool IsCollection(Type t)
+    {
+        var d = t.GetGenericTypeDefinition();
+        return d == typeof(List<>) || d == typeof(Stack<>) || d == typeof(Queue<>) || d == typeof(HashSet<>);
+    }
+
+    // ------------------------------------------------------------------ reading
+
+    sealed class Reader(BinaryReader i, Scene scene)
+    {
+        readonly BinaryReader In = i;
+        readonly List<object> seen = new();
+        readonly Dictionary<int, GameObject> byId = new();
+        readonly Dictionary<int, GameObject> dead = new();
+        readonly List<SequenceState> sequences = new();
+        readonly List<GameObject> unclaimed = new();
+
+        public void Load()
+        {
+            if (In.ReadInt32() != Version) throw new InvalidDataException("another version of a scene's state");
+            double time = In.ReadDouble();
+            float delta = In.ReadSingle();
+            long frame = In.ReadInt64();
+            scene.Clock.Restore(time, delta, frame);
+            scene.Random.State = (In.ReadUInt32(), In.ReadUInt32(), In.ReadUInt32(), In.ReadUInt32());
+            scene.Random.RestoreDraws(In.ReadInt64());
+            int nextId = In.ReadInt32();
+            scene.Paused = In.ReadBoolean();
+
+            var fresh = new Dictionary<int, GameObject>();
+            foreach (var go in scene.Objects) if (go != null && go.IsAlive) fresh[go.Id] = go;
+
+            int n = In.ReadInt32();
+            var order = new List<GameObject>(n);
+            var made = new HashSet<GameObject>();
+            for (int k = 0; k < n; k++)
+            {
+                int id = In.ReadInt32();
+                string name = In.ReadString(), tag = In.ReadString();
+                int life = In.ReadInt32(), parent = In.ReadInt32();
+                string template = In.ReadString();
+                var pos = Vec(); float rot = In.ReadSingle(); var scl = Vec();
+                double destroyAt = In.ReadDouble();
+                int nc = In.ReadInt32();
+                var types = new Type[nc];
+                for (int c = 0; c < nc; c++) types[c] = ReadType();
+
+                if (!fresh.TryGetValue(id, out var go))
+                {
+                    int u = unclaimed.FindIndex(o => o.Name == name && (o.Parent?.Id ?? 0) == parent);
+                    if (u >= 0) { go = unclaimed[u]; unclaimed.RemoveAt(u); }
+                    else go = Make(name, parent, template, types, made);
+                    go.Id = id;
+                }
+                else fresh.Remove(id);
+                byId[id] = go;
+                go.Name = name;
+                go.Tag = tag;
+                go.Life = life;
+                go.LocalPosition = pos; go.LocalRotation = rot; go.LocalScale = scl;
+                go.destroyAt = destroyAt;
+                if (go.components.Count != nc) throw new InvalidDataException("object " + name + " has other components");
+                for (int c = 0; c < nc; c++)
+                    if (go.components[c].GetType() != types[c]) throw new InvalidDataException("object " + name + " has other components");
+                order.Add(go);
+            }
+            if (unclaimed.Count > 0) throw new InvalidDataException("a template made more objects than were saved");
+            foreach (var left in fresh.Values)
+                throw new NotSupportedException("the fresh scene has an object the saved one had not: " + left);
+            scene.NextId = nextId;
+
+            // the sequences' states first, so a component's handle to one finds it
+            var runner = scene.Sequences;
+            runner.Running.Clear();
+            foreach (var go in order)
+                foreach (var comp in go.components)
+                {
+                    comp.started = In.ReadBoolean();
+                    comp.created = true;
+                    Fields(comp);
+                }
+            scene.PendingStart.Clear();
+            foreach (var go in order)
+                foreach (var comp in go.components)
+                    if (!comp.started) throw new NotSupportedException("a component that has not started");
+
+            scene.TimedDestroys.Clear();
+            int nt = In.ReadInt32();
+            for (int k = 0; k < nt; k++) scene.TimedDestroys.Add(byId[In.ReadInt32()]);
+
+            int ns = In.ReadInt32();
+            EnsureSequences(ns);
+            for (int k = 0; k < ns; k++)
+            {
+                var s = sequences[k];
+                s.Owner = Resolve(In.ReadInt32());
+                s.ownerLife = In.ReadInt32();
+                s.waitEnd = In.ReadDouble();
+                s.waitFrame = In.ReadInt64();
+                s.Run = In.ReadInt32();
+                s.Finished = false;
+                s.executing = false;
+                s.stack.Clear();
+                int depth = In.ReadInt32();
+                for (int d = 0; d < depth; d++) s.stack.Push((IEnumerator<Wait>)Value(typeof(object), null)!);
+                s.wait = (Wait)Value(typeof(Wait), null)!;
+                runner.Running.Add(s);
+            }
+
+            var spare = runner.Spare;
+            spare.Clear();
+            int nsp = In.ReadInt32();
+            for (int k = 0; k < nsp; k++)
+            {
+                var st = runner.NewState();
+                st.Run = In.ReadInt32();
+                spare.Push(st);
+            }
+
+            var anim = scene.Animations.Running;
+            anim.Clear();
+            int na = In.ReadInt32();
+            for (int k = 0; k < na; k++) anim.Add((Tween)Value(typeof(Tween), null)!);
+
+            int nsv = In.ReadInt32();
+            for (int k = 0; k < nsv; k++)
+            {
+                string key = In.ReadString();
+                scene.Services.TryGetValue(key, out var existing);
+                var v = Value(typeof(object), existing)!;
+                scene.Services[key] = v;
+            }
+            var once = scene.Log.OnceKeys;
+            once.Clear();
+            int no = In.ReadInt32();
+            for (int k = 0; k < no; k++) once.Add(In.ReadString());
+        }
+
+        void EnsureSequences(int n)
+        {
+            while (sequences.Count < n) sequences.Add(scene.Sequences.NewState());
+        }
+
+        Vector3 Vec() => new(In.ReadSingle(), In.ReadSingle(), In.ReadSingle());
+
+        readonly List<Type> types = new();
+
+        Type ReadType()
+        {
+            int n = In.Read7BitEncodedInt();
+            if (n > 0) return types[n - 1];
+            var t = Type.GetType(In.ReadString(), throwOnError: true)!;
+            types.Add(t);
+            return t;
+        }
+
+        GameObject Resolve(int id) => byId.TryGetValue(id, out var go) ? go : throw new InvalidDataException("no object " + id);
+
+        /// <summary>An object made after the scene's start, made again: from its recycled template, or bare with its components' types.</summary>
+        GameObject Make(string name, int parent, string template, Type[] types, HashSet<GameObject> made)
+        {
+            GameObject? p = parent != 0 ? Resolve(parent) : null;
+            GameObject go;
+            if (template.Length > 0 && scene.Templates.Get(template) != null)
+            {
+                int before = scene.NextId;
+                go = (p != null ? scene.Instantiate(template, p) : scene.Instantiate(template, Vector3.Zero))!;
+                // what the template's builder made under it is matched by the saved objects that follow
+                foreach (var o in scene.Objects)
+                    if (o != null && o.IsAlive && o.Id >= before && o != go && made.Add(o)) unclaimed.Add(o);
+            }
+            else
+            {
+                go = scene.Create(name, default, p);
+                foreach (var type in types)
+                {
+                    var c = (Component)Activator.CreateInstance(type)!;
+                    go.Add(c);
+                }
+            }
+            made.Add(go);
+            return go;
+        }
+
+        GameObject Placeholder(int id, string name, int life)
+        {
+            if (!dead.TryGetValue(id, out var go))
+            {
+                go = new GameObject(scene, name, id) { IsAlive = false, Life = life };
+                dead[id] = go;
+            }
+            return go;
+        }
+
+        void Fields(object o)
+        {
+            foreach (var f in SceneState.Fields(o.GetType()))
+            {
+                var now = f.GetValue(o);
+                var v = Value(f.FieldType, now, out bool keep);
+                if (!keep) f.SetValue(o, v);
+            }
+        }
+
+        object? Value(Type declared, object? existing) => Value(declared, existing, out _);
+
+        object? Value(Type declared, object? existing, out bool keep)
+        {
+            keep = false;
+            var tag = (Tag)In.ReadByte();
+            switch (tag)
+            {
+                case Tag.Null: return null;
+                case Tag.Text: return In.ReadString();
+                case Tag.Skip: keep = true; return existing;
+                case Tag.Back: return seen[In.ReadInt32()];
+                case Tag.Clip: return scene.Clips.Get(In.ReadString());
+                case Tag.SequenceRef:
+                {
+                    int i = In.ReadInt32();
+                    if (i < 0)
+                    {
+                        var ended = scene.Sequences.NewState();
+                        ended.Finished = true;
+                        ended.Run = -1;
+                        return ended;
+                    }
+                    EnsureSequences(i + 1);
+                    return sequences[i];
+                }
+                case Tag.Object:
+                {
+                    int id = In.ReadInt32(); string name = In.ReadString(); int life = In.ReadInt32(); bool alive = In.ReadBoolean();
+                    return alive ? Resolve(id) : Placeholder(id, name, life);
+                }
+                case Tag.ComponentRef:
+                {
+                    int id = In.ReadInt32(); string name = In.ReadString(); int life = In.ReadInt32(); bool alive = In.ReadBoolean();
+                    int index = In.ReadInt32();
+                    var type = ReadType();
+                    if (alive) return Resolve(id).components[index];
+                    var go = Placeholder(id, name, life);
+                    var c = (Component)RuntimeHelpers.GetUninitializedObject(type);
+                    c.GameObject = go;
+                    return c;
+                }
+                case Tag.Value:
+                {
+                    var code = (TypeCode)In.ReadByte();
+                    var e = In.ReadBoolean() ? ReadType() : null;
+                    var v = Primitive(code);
+                    return e != null ? Enum.ToObject(e, v) : v;
+                }
+                case Tag.Struct:
+                {
+                    var type = ReadType();
+                    object box = existing != null && existing.GetType() == type ? existing : RuntimeHelpers.GetUninitializedObject(type);
+                    Fields(box);
+                    return box;
+                }
+                case Tag.Delegate:
+                {
+                    var type = ReadType();
+                    string assembly = In.ReadString();
+                    int token = In.ReadInt32();
+                    var declaring = ReadType();
+                    int slot = seen.Count;
+                    seen.Add(null!);
+                    var target = Value(typeof(object), null);
+                    var method = (MethodInfo)declaring.Module.ResolveMethod(token, declaring.IsGenericType ? declaring.GetGenericArguments() : null, null)!;
+                    var d = target == null ? Delegate.CreateDelegate(type, method) : Delegate.CreateDelegate(type, target, method);
+                    seen[slot] = d;
+                    return d;
+                }
+                case Tag.Array:
+                {
+                    var type = ReadType();
+                    int len = In.ReadInt32();
+                    var a = existing is Array e && e.GetType() == type && e.Length == len ? e : Array.CreateInstance(type.GetElementType()!, len);
+                    seen.Add(a);
+                    var et = type.GetElementType()!;
+                    for (int k = 0; k < len; k++) a.SetValue(Value(et, a.GetValue(k)), k);
+                    return a;
+                }
+                case Tag.Dictionary:
+                {
+                    var type = ReadType();
+                    var dict = existing is IDictionary e && e.GetType() == type ? e : (IDictionary)Activator.CreateInstance(type)!;
+                    seen.Add(dict);
+                    dict.Clear();
+                    var args = type.IsGenericType ? type.GetGenericArguments() : [typeof(object), typeof(object)];
+                    int len = In.ReadInt32();
+                    for (int k = 0; k < len; k++)
+                    {
+                        var key = Value(args[0], null)!;
+                        dict[key] = Value(args[1], null);
+                    }
+                    return dict;
+                }
+                case Tag.List:
+                {
+                    var type = ReadType();
+                    var list = existing != null && existing.GetType() == type ? existing : Activator.CreateInstance(type)!;
+                    seen.Add(list);
+                    var et = type.GetGenericArguments()[0];
+                    type.GetMethod("Clear")!.Invoke(list, null);
+                    var add = type.GetMethod("Add") ?? type.GetMethod("Push") ?? type.GetMethod("Enqueue")!;
+                    int len = In.ReadInt32();
+                    for (int k = 0; k < len; k++) add.Invoke(list, [Value(et, null)]);
+                    return list;
+                }
+                case Tag.Instance:
+                {
+                    var type = ReadType();
+                    var o = existing != null && existing.GetType() == type ? existing : RuntimeHelpers.GetUninitializedObject(type);
+                    seen.Add(o);
+                    Fields(o);
+                    return o;
+                }
+                default: throw new InvalidDataException("a scene's state is damaged");
+            }
+        }
+
+        object Primitive(TypeCode code)
+        {
+            return code switch
+            {
+                TypeCode.Boolean => In.ReadBoolean(),
+                TypeCode.Char => In.ReadChar(),
+                TypeCode.SByte => In.ReadSByte(),
+                TypeCode.Byte => In.ReadByte(),
+                TypeCode.Int16 => In.ReadInt16(),
+                TypeCode.UInt16 => In.ReadUInt16(),
+                TypeCode.Int32 => In.ReadInt32(),
+                TypeCode.UInt32 => In.ReadUInt32(),
+                TypeCode.Int64 => In.ReadInt64(),
+                TypeCode.UInt64 => In.ReadUInt64(),
+                TypeCode.Single => In.ReadSingle(),
+                TypeCode.Double => In.ReadDouble(),
+                TypeCode.Decimal => In.ReadDecimal(),
+                _ => throw new InvalidDataException("a damaged value in a scene's state"),
+            };
+        }
+    }
+}
