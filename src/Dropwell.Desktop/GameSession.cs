@@ -121,7 +121,7 @@ public sealed class GameSession : IDisposable
             Recorder = new ReplayRecorder(Scene, Replays, Seed);
         }
         // a run's replay rebuilds the scene its run started from; an older one plays from the game's start
-        if (replay != null && replay.StartScene.Length > 0) SceneState.Restore(Scene, replay.StartScene);
+        if (replay != null && replay.StartScene.Length > 0) SceneState.Restore(Scene, replay.StartScene, typeof(GameSystem).Assembly);
         else if (startState is { } st) GameContent.StartIn(Scene, st, startLevel);
     }
 

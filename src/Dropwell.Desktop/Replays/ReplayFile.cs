@@ -4,6 +4,7 @@ using System.IO.Compression;
 using System.Reflection;
 using System.Text;
 using Dropwell.Engine.Prefs;
+using Dropwell.Engine.Scenes;
 using Dropwell.Game.Flow;
 using Dropwell.Game.Content;
 
@@ -377,6 +378,26 @@ public sealed class ReplayFile
         }
         catch (ReplayFormatException e) { return e.Message; }
         return n == FrameCount ? null : "it is cut off (it holds " + n.ToString(CultureInfo.InvariantCulture) + " of its " + FrameCount.ToString(CultureInfo.InvariantCulture) + " frames)";
+    }
+
+    /// <summary>
+    /// Builds the scene the run starts from, once, to see that it can be: null when it can (or the
+    /// file plays from the game's start), else what is wrong. It takes a few milliseconds: like
+    /// <see cref="CheckFrames"/> it runs off the game's frame.
+    /// </summary>
+    public string? CheckStart()
+    {
+        if (StartScene.Length == 0) return null;
+        try
+        {
+            SceneState.Restore(GameContent.CreateScene(Seed, null, StartRecords()), StartScene, typeof(GameSystem).Assembly);
+            return null;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // whatever a made-up start makes the rebuilding throw, it is a file that plays nothing
+            return "its start is damaged";
+        }
     }
 
     /// <summary>

@@ -52,8 +52,28 @@ public sealed class ReplayRecorder
 
     public long Frames => frames.Frames;
 
-    /// <summary>Records the frame about to be stepped.</summary>
-    public void Frame(float dt, InputSnapshot input) => frames.Write(dt, input);
+    /// <summary>Records the frame about to be stepped; a change into a level under way first saves the scene its run starts from.</summary>
+    public void Frame(float dt, InputSnapshot input)
+    {
+        gs ??= scene.Find<GameSystem>();
+        if (start == null && gs != null && gs.EnteringLevel) BeginRecording();
+        frames.Write(dt, input);
+    }
+
+    /// <summary>The frames so far are not needed any more: the coming run starts from the scene as it is now.</summary>
+    void BeginRecording()
+    {
+        start = SaveStart(scene);
+        frames.Restart();
+        recordInts.Clear();
+        recordFloats.Clear();
+        // the records as they stand now: the runs before this one changed them, and a replay starts where they stood
+        switch (scene.Prefs)
+        {
+            case FilePreferenceStore f: f.CopyEntries(recordInts, recordFloats); break;
+            case MemoryPreferenceStore m: m.CopyEntries(recordInts, recordFloats); break;
+        }
+    }
 
     /// <summary>After the step: notes a run's start, and writes its replay when it ends.</summary>
     public void AfterStep()
@@ -61,20 +81,6 @@ public sealed class ReplayRecorder
         gs ??= scene.Find<GameSystem>();
         if (gs == null) return;
         bool playing = gs.Gaming();
-        if (start == null && gs.EnteringLevel)
-        {
-            // the earlier frames are not needed any more: the run starts from this scene
-            start = SaveStart(scene);
-            frames.Restart();
-            recordInts.Clear();
-            recordFloats.Clear();
-            // the records as they stand now: the runs before this one changed them, and a replay starts where they stood
-            switch (scene.Prefs)
-            {
-                case FilePreferenceStore f: f.CopyEntries(recordInts, recordFloats); break;
-                case MemoryPreferenceStore m: m.CopyEntries(recordInts, recordFloats); break;
-            }
-        }
         if (playing && !inRun)
         {
             inRun = true;

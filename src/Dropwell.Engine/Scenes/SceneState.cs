@@ -36,8 +36,7 @@ public static class SceneState
     /// <param name="keepService">Services of the game that stay as the fresh scene has them (the player's settings).</param>
     public static byte[] Capture(Scene scene, Assembly game, Func<object, bool>? keepService = null)
     {
-        if (scene.PendingStart.Count > 0 || scene.HasPendingDestruction)
-            throw new NotSupportedException("the scene is in the middle of a frame");
+        if (scene.HasPendingDestruction) throw new NotSupportedException("the scene is in the middle of a frame");
         var ms = new MemoryStream();
         var w = new Writer(new BinaryWriter(ms, Encoding.UTF8), scene, game, keepService ?? (_ => false));
         w.Save();
@@ -47,15 +46,16 @@ public static class SceneState
 
     /// <summary>
     /// Makes a scene just built (its content made, nothing stepped) the one a state was saved from:
-    /// its start steps run unheard, then every saved value is put back.
+    /// its start steps run unheard (unless the saved one had not run them either), then every saved
+    /// value is put back.
     /// </summary>
-    public static void Restore(Scene scene, byte[] state)
+    /// <param name="game">The game's own assembly: a state names no type outside it, the engine's and plain collections of them.</param>
+    public static void Restore(Scene scene, byte[] state, Assembly game)
     {
         scene.Log.Muted = true;
         try
         {
-            scene.RunStartsNow();
-            var r = new Reader(new BinaryReader(new MemoryStream(state), Encoding.UTF8), scene);
+            var r = new Reader(new BinaryReader(new MemoryStream(state), Encoding.UTF8), scene, game);
             r.Load();
         }
         finally
@@ -87,6 +87,34 @@ public static class SceneState
     /// <summary>Parts of the host, not of the scene's state: kept as the fresh scene has them.</summary>
     static bool HostSide(object v) => v is Scene or Prefs.IPreferenceStore or Diagnostics.Log or Diagnostics.ILogSink
         or SequenceRunner or Animator or Physics.ContactSystem or ClipLibrary or TemplateRegistry or Template or Type or MemberInfo;
+
+    static readonly Type[] Generic =
+    [
+        typeof(List<>), typeof(Stack<>), typeof(Queue<>), typeof(HashSet<>), typeof(Dictionary<,>), typeof(KeyValuePair<,>), typeof(Nullable<>),
+        typeof(ValueTuple<,>), typeof(ValueTuple<,,>), typeof(ValueTuple<,,,>), typeof(Func<>), typeof(Func<,>), typeof(Func<,,>), typeof(Action), typeof(Action<>), typeof(Action<,>),
+        typeof(IEnumerator<>),
+    ];
+
+    /// <summary>The types a saved state may be made of: the engine's and the game's (bar the host's files and log), plain values, and collections of them.</summary>
+    static bool Allowed(Type t, Assembly game)
+    {
+        if (IsPrimitive(t) || t == typeof(string) || t == typeof(object)) return true;
+        // vectors and matrices: plain numbers
+        if (t.IsValueType && t.Namespace == "System.Numerics" && t.Assembly == typeof(Vector3).Assembly && !t.IsGenericType) return true;
+        if (t.IsArray) return t.GetArrayRank() == 1 && Allowed(t.GetElementType()!, game);
+        if (t.IsGenericType && !t.IsGenericTypeDefinition)
+        {
+            var d = t.GetGenericTypeDefinition();
+            if (d.Assembly != typeof(Scene).Assembly && d.Assembly != game && Array.IndexOf(Generic, d) < 0) return false;
+            foreach (var a in t.GetGenericArguments()) if (!Allowed(a, game)) return false;
+            return d.Assembly != typeof(Scene).Assembly && d.Assembly != game || OursAllowed(t);
+        }
+        if (t == typeof(Action)) return true;
+        return (t.Assembly == typeof(Scene).Assembly || t.Assembly == game) && OursAllowed(t);
+    }
+
+    static bool OursAllowed(Type t) =>
+        t.Namespace is not ("Dropwell.Engine.Prefs" or "Dropwell.Engine.Diagnostics") && !typeof(Scene).IsAssignableFrom(t);
 
     static bool IsPrimitive(Type t) => t.IsPrimitive || t.IsEnum || t == typeof(decimal);
 
@@ -136,8 +164,13 @@ public static class SceneState
                 foreach (var comp in go.Components)
                 {
                     Out.Write(comp.started);
+                    Out.Write(comp.created);
                     Fields(comp);
                 }
+            // made in the last frame: they start, in this order, at the beginning of the next
+            var pending = scene.PendingStart.Where(c => c.GameObject.IsAlive && c.GameObject.Scene == scene).ToList();
+            Out.Write(pending.Count);
+            foreach (var p in pending) { Out.Write(p.GameObject.Id); Out.Write(p.GameObject.components.IndexOf(p)); }
             Out.Write(scene.TimedDestroys.Count(x => x.IsAlive));
             foreach (var x in scene.TimedDestroys) if (x.IsAlive) Out.Write(x.Id);
 
@@ -321,7 +354,7 @@ public static class SceneState
 
     // ------------------------------------------------------------------ reading
 
-    sealed class Reader(BinaryReader i, Scene scene)
+    sealed class Reader(BinaryReader i, Scene scene, Assembly game)
     {
         readonly BinaryReader In = i;
         readonly List<object> seen = new();
@@ -336,6 +369,8 @@ public static class SceneState
             double time = In.ReadDouble();
             float delta = In.ReadSingle();
             long frame = In.ReadInt64();
+            // a scene saved before its first frame has started nothing yet: neither has this one then
+            if (frame > 0) scene.RunStartsNow();
             scene.Clock.Restore(time, delta, frame);
             scene.Random.State = (In.ReadUInt32(), In.ReadUInt32(), In.ReadUInt32(), In.ReadUInt32());
             scene.Random.RestoreDraws(In.ReadInt64());
@@ -391,13 +426,12 @@ public static class SceneState
                 foreach (var comp in go.components)
                 {
                     comp.started = In.ReadBoolean();
-                    comp.created = true;
+                    comp.created = In.ReadBoolean();
                     Fields(comp);
                 }
             scene.PendingStart.Clear();
-            foreach (var go in order)
-                foreach (var comp in go.components)
-                    if (!comp.started) throw new NotSupportedException("a component that has not started");
+            int np = In.ReadInt32();
+            for (int k = 0; k < np; k++) scene.PendingStart.Add(Resolve(In.ReadInt32()).components[In.ReadInt32()]);
 
             scene.TimedDestroys.Clear();
             int nt = In.ReadInt32();
@@ -464,7 +498,11 @@ public static class SceneState
         {
             int n = In.Read7BitEncodedInt();
             if (n > 0) return types[n - 1];
-            var t = Type.GetType(In.ReadString(), throwOnError: true)!;
+            string name = In.ReadString();
+            var t = Type.GetType(name, throwOnError: false);
+            // a file names the types it is made of: none but the game's own (and plain values and
+            // collections of them) is ever made from one, so a made-up file cannot make anything else
+            if (t == null || !Allowed(t, game)) throw new InvalidDataException("a scene's state names a type it cannot hold: " + Diagnostics.SafeText.Clip(name, 200));
             types.Add(t);
             return t;
         }
@@ -489,6 +527,7 @@ public static class SceneState
                 go = scene.Create(name, default, p);
                 foreach (var type in types)
                 {
+                    if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract) throw new InvalidDataException("a scene's state names a component that is none");
                     var c = (Component)Activator.CreateInstance(type)!;
                     go.Add(c);
                 }

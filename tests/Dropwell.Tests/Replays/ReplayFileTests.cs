@@ -128,6 +128,7 @@ public sealed class ReplayFileTests
         var packed = new MemoryStream();
         using (var z = new System.IO.Compression.DeflateStream(packed, System.IO.Compression.CompressionLevel.Fastest, leaveOpen: true)) z.Write(raw);
         var block = packed.ToArray();
+        int framesLen = BinaryPrimitives.ReadInt32LittleEndian(good.AsSpan(framesAt));
         var file = new MemoryStream();
         file.Write(good, 0, framesAt);
         Span<byte> n = stackalloc byte[4];
@@ -136,6 +137,8 @@ public sealed class ReplayFileTests
         file.Write(block);
         BinaryPrimitives.WriteUInt32LittleEndian(n, Crc32.Of(block));
         file.Write(n);
+        // the start scene's block, as it was
+        file.Write(good, framesAt + 4 + framesLen + 4, good.Length - (framesAt + 4 + framesLen + 4));
         return file.ToArray();
     }
 

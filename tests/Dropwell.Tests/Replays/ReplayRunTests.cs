@@ -126,7 +126,7 @@ public sealed class ReplayRunTests
         Assert.Contains(ReplayText.Numbers(file, score, time), stdout);
         var replayed = File.ReadAllText(Path.Combine(dir.File("replayed"), DataFolder.LogFileName));
         Assert.Contains("KillPlay", played);
-        Assert.Equal(played, replayed);
+        OneRunLogs.AssertIsPartOf(played, replayed, endsIt: false);
         // a replay writes no records, settings or replays of its own
         Assert.False(Directory.Exists(Path.Combine(dir.File("replayed"), ReplayLibrary.FolderName)));
         Assert.False(File.Exists(Path.Combine(dir.File("replayed"), GameSession.RecordsFileName)));
@@ -136,11 +136,11 @@ public sealed class ReplayRunTests
         Assert.True(code == 0, stderr);
         Assert.True(ReplayFile.TryLoad(first, false, out var f1, out _));
         Assert.Contains(ReplayText.Numbers(f1, f1.Score, f1.Time), stdout);
-        Assert.StartsWith(File.ReadAllText(Path.Combine(dir.File("first"), DataFolder.LogFileName)), played);
+        OneRunLogs.AssertIsPartOf(played, File.ReadAllText(Path.Combine(dir.File("first"), DataFolder.LogFileName)), endsIt: false);
     }
 
     [Fact]
-    public void A_run_left_going_when_the_game_closes_is_kept_whole_as_unfinished()
+    public void A_run_left_going_when_the_game_closes_is_kept_as_unfinished()
     {
         using var dir = new TempDir();
         Assert.Equal(0, Launch("--headless", "--state", "HardLevel", "--seed", "4", "--frames", "300", "--data-dir", dir.Path).Code);
@@ -151,6 +151,26 @@ public sealed class ReplayRunTests
         var (code, _, stderr) = Launch("--headless", "--replay", file, "--data-dir", dir.File("again"));
         Assert.True(code == 0, stderr);
         Assert.Equal(played, File.ReadAllText(Path.Combine(dir.File("again"), DataFolder.LogFileName)));
+    }
+}
+
+static class OneRunLogs
+{
+    /// <summary>
+    /// A run's replay logs the seed's line, then the session's own lines from the frame its change
+    /// into the level began on, and none of the earlier ones: a part of the played log, at its end
+    /// when the session stopped with that run.
+    /// </summary>
+    public static void AssertIsPartOf(string played, string replayed, bool endsIt)
+    {
+        int cut = replayed.IndexOf('\n');
+        Assert.True(cut > 0, "the replay logged nothing");
+        Assert.Equal(played[..(played.IndexOf('\n') + 1)], replayed[..(cut + 1)]);
+        string run = replayed[(cut + 1)..];
+        Assert.Contains("Try: ", run);
+        if (endsIt) Assert.EndsWith(run, played);
+        else Assert.Contains(run, played);
+        Assert.True(run.Length < played.Length - cut - 1, "the replay played the whole session");
     }
 }
 
@@ -287,7 +307,7 @@ public sealed class WatchInPlayTests
         Assert.True(Launcher.Run(["--headless", "--replay", session.Recorder.Written[1], "--data-dir", dir.File("again")], o, e) == 0, e.ToString());
         string played = File.ReadAllText(Path.Combine(dir.File("played"), DataFolder.LogFileName));
         string replayed = File.ReadAllText(Path.Combine(dir.File("again"), DataFolder.LogFileName));
-        Assert.Equal(played, replayed);
+        OneRunLogs.AssertIsPartOf(played, replayed, endsIt: true);
         Assert.True(ReplayFile.TryLoad(session.Recorder.Written[1], false, out var second, out _));
         Assert.Contains(ReplayText.Numbers(second, second.Score, second.Time), o.ToString());
     }
