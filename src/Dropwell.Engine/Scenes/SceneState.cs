@@ -37,7 +37,8 @@ public static class SceneState
     public static byte[] Capture(Scene scene, Assembly game, Func<object, bool>? keepService = null)
     {
         if (scene.HasPendingDestruction) throw new NotSupportedException("the scene is in the middle of a frame");
-        var ms = new MemoryStream();
+        // a game's scene takes about a third of a megabyte: made once, not grown by doubling
+        var ms = new MemoryStream(1 << 19);
         var w = new Writer(new BinaryWriter(ms, Encoding.UTF8), scene, game, keepService ?? (_ => false));
         w.Save();
         w.Out.Flush();
