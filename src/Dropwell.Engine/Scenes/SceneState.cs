@@ -24,7 +24,7 @@ namespace Dropwell.Engine.Scenes;
 /// </summary>
 public static class SceneState
 {
-    const int Version = 1;
+    const int Version = 2;
 
     enum Tag : byte
     {
@@ -223,6 +223,11 @@ public static class SceneState
             types[t] = types.Count;
             Out.Write7BitEncodedInt(0);
             Out.Write(t.AssemblyQualifiedName!);
+            // its fields by name, in the order they follow: a later build that adds, drops or
+            // reorders a field still reads the file (a new field keeps the fresh scene's value)
+            var fields = SceneState.Fields(t);
+            Out.Write7BitEncodedInt(fields.Length);
+            foreach (var f in fields) Out.Write(FieldKey(f));
         }
 
         void Fields(object o)
@@ -346,6 +351,8 @@ public static class SceneState
             }
         }
     }
+
+    static string FieldKey(FieldInfo f) => f.DeclaringType!.Name + ":" + f.Name;
 
     static bool IsCollection(Type t)
     {
@@ -505,8 +512,17 @@ public static class SceneState
             // collections of them) is ever made from one, so a made-up file cannot make anything else
             if (t == null || !Allowed(t, game)) throw new InvalidDataException("a scene's state names a type it cannot hold: " + Diagnostics.SafeText.Clip(name, 200));
             types.Add(t);
+            int nf = In.Read7BitEncodedInt();
+            if (nf < 0 || nf > 4096) throw new InvalidDataException("a scene's state is damaged");
+            var now = SceneState.Fields(t).ToDictionary(FieldKey);
+            var order = new FieldInfo?[nf];
+            for (int k = 0; k < nf; k++) order[k] = now.GetValueOrDefault(In.ReadString());
+            fieldOrder[t] = order;
             return t;
         }
+
+        // per type, the file's order of its fields: null for one this build no longer has
+        readonly Dictionary<Type, FieldInfo?[]> fieldOrder = new();
 
         GameObject Resolve(int id) => byId.TryGetValue(id, out var go) ? go : throw new InvalidDataException("no object " + id);
 
@@ -549,8 +565,15 @@ public static class SceneState
 
         void Fields(object o)
         {
-            foreach (var f in SceneState.Fields(o.GetType()))
+            if (!fieldOrder.TryGetValue(o.GetType(), out var order)) throw new InvalidDataException("a scene's state is damaged");
+            foreach (var f in order)
             {
+                if (f == null)
+                {
+                    // a field this build does not have: read and let go
+                    Value(typeof(object), null);
+                    continue;
+                }
                 var now = f.GetValue(o);
                 var v = Value(f.FieldType, now, out bool keep);
                 if (!keep) f.SetValue(o, v);

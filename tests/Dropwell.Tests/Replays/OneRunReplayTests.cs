@@ -22,7 +22,7 @@ namespace Dropwell.Tests.Replays;
 public sealed class OneRunReplayTests
 {
     /// <summary>What the live session was at a run's start and after each of its frames.</summary>
-    sealed class LiveRun
+    internal sealed class LiveRun
     {
         public string Start = "";
         /// <summary>What the scene keeps beside its objects: the clock, the random source, the numbering of objects.</summary>
@@ -36,7 +36,7 @@ public sealed class OneRunReplayTests
     /// ending: five runs, each after what the earlier ones left (sound counters, records, the tension,
     /// sounds still playing, a pool of spent objects).
     /// </summary>
-    static (List<string> Files, List<LiveRun> Runs, string Log) PlaySession(string dataDir)
+    internal static (List<string> Files, List<LiveRun> Runs, string Log) PlaySession(string dataDir)
     {
         Directory.CreateDirectory(dataDir);
         File.WriteAllText(Path.Combine(dataDir, GameSession.RecordsFileName), """{"version":1,"ints":{"HardUnlocked":1,"MemoryUnlocked":1},"floats":{}}""");
