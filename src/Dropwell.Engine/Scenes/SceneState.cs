@@ -230,10 +230,37 @@ public static class SceneState
             foreach (var f in fields) Out.Write(FieldKey(f));
         }
 
-        void Fields(object o)
+        void Fields(object o) => WriterOf(o.GetType())(o, this);
+
+        /// <summary>A plain value of a field, written as <see cref="Value"/> writes it boxed, without the box.</summary>
+        public void Prim<T>(T v) where T : struct
         {
-            foreach (var f in SceneState.Fields(o.GetType())) Value(f.GetValue(o));
+            Out.Write((byte)Tag.Value);
+            var code = Type.GetTypeCode(typeof(T));
+            Out.Write((byte)code);
+            Out.Write(typeof(T).IsEnum);
+            if (typeof(T).IsEnum) TypeName(typeof(T));
+            switch (code)
+            {
+                case TypeCode.Boolean: Out.Write(Unsafe.As<T, bool>(ref v)); break;
+                case TypeCode.Char: Out.Write(Unsafe.As<T, char>(ref v)); break;
+                case TypeCode.SByte: Out.Write(Unsafe.As<T, sbyte>(ref v)); break;
+                case TypeCode.Byte: Out.Write(Unsafe.As<T, byte>(ref v)); break;
+                case TypeCode.Int16: Out.Write(Unsafe.As<T, short>(ref v)); break;
+                case TypeCode.UInt16: Out.Write(Unsafe.As<T, ushort>(ref v)); break;
+                case TypeCode.Int32: Out.Write(Unsafe.As<T, int>(ref v)); break;
+                case TypeCode.UInt32: Out.Write(Unsafe.As<T, uint>(ref v)); break;
+                case TypeCode.Int64: Out.Write(Unsafe.As<T, long>(ref v)); break;
+                case TypeCode.UInt64: Out.Write(Unsafe.As<T, ulong>(ref v)); break;
+                case TypeCode.Single: Out.Write(Unsafe.As<T, float>(ref v)); break;
+                case TypeCode.Double: Out.Write(Unsafe.As<T, double>(ref v)); break;
+                case TypeCode.Decimal: Out.Write(Unsafe.As<T, decimal>(ref v)); break;
+                default: throw new NotSupportedException("a value of " + typeof(T));
+            }
         }
+
+        /// <summary>A value of a field, whatever it holds.</summary>
+        public void Any(object? v) => Value(v);
 
         void Value(object? v)
         {
@@ -353,6 +380,34 @@ public static class SceneState
     }
 
     static string FieldKey(FieldInfo f) => f.DeclaringType!.Name + ":" + f.Name;
+
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Action<object, Writer>> Writers = new();
+
+    /// <summary>
+    /// Writes a type's fields as <c>Value(field.GetValue(o))</c> for each would, compiled once per type:
+    /// a plain value is read and written without a box, so saving a whole scene stays well under a frame.
+    /// </summary>
+    static Action<object, Writer> WriterOf(Type type) => Writers.GetOrAdd(type, static type =>
+    {
+        var obj = System.Linq.Expressions.Expression.Parameter(typeof(object), "o");
+        var w = System.Linq.Expressions.Expression.Parameter(typeof(Writer), "w");
+        var typed = System.Linq.Expressions.Expression.Variable(type, "t");
+        var body = new List<System.Linq.Expressions.Expression>
+        {
+            System.Linq.Expressions.Expression.Assign(typed, type.IsValueType ? System.Linq.Expressions.Expression.Unbox(obj, type) : System.Linq.Expressions.Expression.Convert(obj, type)),
+        };
+        foreach (var f in Fields(type))
+        {
+            var value = System.Linq.Expressions.Expression.Field(typed, f);
+            var ft = f.FieldType;
+            if (IsPrimitive(ft) && ft != typeof(decimal))
+                body.Add(System.Linq.Expressions.Expression.Call(w, typeof(Writer).GetMethod(nameof(Writer.Prim))!.MakeGenericMethod(ft), value));
+            else
+                body.Add(System.Linq.Expressions.Expression.Call(w, typeof(Writer).GetMethod(nameof(Writer.Any))!, System.Linq.Expressions.Expression.Convert(value, typeof(object))));
+        }
+        body.Add(System.Linq.Expressions.Expression.Empty());
+        return System.Linq.Expressions.Expression.Lambda<Action<object, Writer>>(System.Linq.Expressions.Expression.Block(new[] { typed }, body), obj, w).Compile();
+    });
 
     static bool IsCollection(Type t)
     {
