@@ -19,7 +19,7 @@ namespace Dropwell.Bench;
 public class RunStartBench
 {
     Scene scene = null!;
-    byte[] start = [];
+    Chunks start = Chunks.Empty;
 
     [GlobalSetup]
     public void Setup()
@@ -39,7 +39,7 @@ public class RunStartBench
     }
 
     [Benchmark]
-    public byte[] SaveStart() => ReplayRecorder.SaveStart(scene);
+    public Chunks SaveStart() => ReplayRecorder.SaveStart(scene);
 
     [Benchmark]
     public Scene Rebuild()

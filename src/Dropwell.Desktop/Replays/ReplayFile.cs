@@ -89,7 +89,7 @@ public sealed class ReplayFile
     public int StartLevel;
     public int KeyCount = InputKeys.Count;
     /// <summary>The scene the run starts from (see <see cref="Dropwell.Engine.Scenes.SceneState"/>); empty: the game's start.</summary>
-    public byte[] StartScene = [];
+    public Chunks StartScene = Chunks.Empty;
     /// <summary>The records when the recording starts (the scene's store), integers and floats.</summary>
     public List<KeyValuePair<string, int>> RecordInts = new();
     public List<KeyValuePair<string, float>> RecordFloats = new();
@@ -170,7 +170,7 @@ public sealed class ReplayFile
         Block(file, packed.ToArray());
         var scenePacked = new MemoryStream();
         if (StartScene.Length > 0)
-            using (var z = new DeflateStream(scenePacked, CompressionLevel.SmallestSize, leaveOpen: true)) z.Write(StartScene);
+            using (var z = new DeflateStream(scenePacked, CompressionLevel.SmallestSize, leaveOpen: true)) StartScene.OpenRead().CopyTo(z);
         Block(file, scenePacked.ToArray());
         return file.ToArray();
     }
@@ -293,7 +293,7 @@ public sealed class ReplayFile
             try
             {
                 using var z = new DeflateStream(new MemoryStream(scenePacked), CompressionMode.Decompress);
-                r.StartScene = Unpack(z, MaxStartScene, "its start is damaged (it unpacks to more than a scene holds)");
+                r.StartScene = new Chunks(Unpack(z, MaxStartScene, "its start is damaged (it unpacks to more than a scene holds)"));
             }
             catch (InvalidDataException)
             {

@@ -27,7 +27,7 @@ public sealed class ReplayRecorder
     readonly List<KeyValuePair<string, float>> recordFloats = new();
     GameSystem? gs;
     // the scene the coming run starts from, saved when the change into its level began
-    byte[]? start;
+    Chunks? start;
     bool inRun;
     long runStart;
     GameSystem.State runState;
@@ -44,11 +44,22 @@ public sealed class ReplayRecorder
         this.scene = scene;
         this.library = library;
         this.seed = seed;
+        saver = NewSaver();
+        // the writers of the scene's components are made on another thread meanwhile, so the first
+        // run's start costs its frame what the later ones do
+        var types = new HashSet<Type>();
+        foreach (var o in scene.Objects)
+            if (o != null)
+                foreach (var c in o.Components) types.Add(c.GetType());
+        Task.Run(() => saver.Warm(types));
     }
 
+    readonly SceneSaver saver;
+
+    static SceneSaver NewSaver() => new(typeof(GameSystem).Assembly, keepService: s => s is Dropwell.Game.Shared.GameSettings);
+
     /// <summary>What a replay rebuilds its run's start from: the scene's state, bar the player's own settings.</summary>
-    public static byte[] SaveStart(Scene scene) =>
-        SceneState.Capture(scene, typeof(GameSystem).Assembly, keepService: s => s is Dropwell.Game.Shared.GameSettings);
+    public static Chunks SaveStart(Scene scene) => NewSaver().Capture(scene);
 
     public long Frames => frames.Frames;
 
@@ -63,7 +74,7 @@ public sealed class ReplayRecorder
     /// <summary>The frames so far are not needed any more: the coming run starts from the scene as it is now.</summary>
     void BeginRecording()
     {
-        start = SaveStart(scene);
+        start = saver.Capture(scene);
         frames.Restart();
         recordInts.Clear();
         recordFloats.Clear();
@@ -112,7 +123,7 @@ public sealed class ReplayRecorder
         var r = new ReplayFile
         {
             Seed = seed,
-            StartScene = start ?? [],
+            StartScene = start ?? Chunks.Empty,
             RunState = runState,
             RunMemoryLevel = runLevel,
             RunStartFrame = runStart,

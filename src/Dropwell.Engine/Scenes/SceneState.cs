@@ -31,19 +31,9 @@ public static class SceneState
         Null, Value, Text, Struct, Object, ComponentRef, Clip, Delegate, Array, List, Dictionary, Instance, Skip, SequenceRef, Back,
     }
 
-    /// <summary>The scene as it stands now, between frames. Throws <see cref="NotSupportedException"/> for a state it cannot save.</summary>
-    /// <param name="game">The game's own assembly: its classes are saved field by field, and its services are.</param>
-    /// <param name="keepService">Services of the game that stay as the fresh scene has them (the player's settings).</param>
-    public static byte[] Capture(Scene scene, Assembly game, Func<object, bool>? keepService = null)
-    {
-        if (scene.HasPendingDestruction) throw new NotSupportedException("the scene is in the middle of a frame");
-        // a game's scene takes about a third of a megabyte: made once, not grown by doubling
-        var ms = new MemoryStream(1 << 19);
-        var w = new Writer(new BinaryWriter(ms, Encoding.UTF8), scene, game, keepService ?? (_ => false));
-        w.Save();
-        w.Out.Flush();
-        return ms.ToArray();
-    }
+    /// <summary>The scene as it stands now, between frames (see <see cref="SceneSaver.Capture"/>).</summary>
+    public static Chunks Capture(Scene scene, Assembly game, Func<object, bool>? keepService = null) =>
+        new SceneSaver(game, keepService).Capture(scene);
 
     /// <summary>
     /// Makes a scene just built (its content made, nothing stepped) the one a state was saved from:
@@ -51,12 +41,12 @@ public static class SceneState
     /// value is put back.
     /// </summary>
     /// <param name="game">The game's own assembly: a state names no type outside it, the engine's and plain collections of them.</param>
-    public static void Restore(Scene scene, byte[] state, Assembly game)
+    public static void Restore(Scene scene, Chunks state, Assembly game)
     {
         scene.Log.Muted = true;
         try
         {
-            var r = new Reader(new BinaryReader(new MemoryStream(state), Encoding.UTF8), scene, game);
+            var r = new Reader(new BinaryReader(state.OpenRead(), Encoding.UTF8), scene, game);
             r.Load();
         }
         finally
@@ -67,10 +57,8 @@ public static class SceneState
 
     // ------------------------------------------------------------------ fields
 
-    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FieldInfo[]> FieldsOf = new();
-
     /// <summary>The fields saved for a type, most derived first (up to, not including, <see cref="Component"/>).</summary>
-    static FieldInfo[] Fields(Type type) => FieldsOf.GetOrAdd(type, static type =>
+    internal static FieldInfo[] FieldsOf(Type type)
     {
         var list = new List<FieldInfo>();
         for (var t = type; t != null && t != typeof(Component) && t != typeof(object) && t != typeof(ValueType); t = t.BaseType)
@@ -82,7 +70,7 @@ public static class SceneState
                 list.Add(f);
             }
         return list.ToArray();
-    });
+    }
 
 
     /// <summary>Parts of the host, not of the scene's state: kept as the fresh scene has them.</summary>
@@ -117,12 +105,14 @@ public static class SceneState
     static bool OursAllowed(Type t) =>
         t.Namespace is not ("Dropwell.Engine.Prefs" or "Dropwell.Engine.Diagnostics") && !typeof(Scene).IsAssignableFrom(t);
 
-    static bool IsPrimitive(Type t) => t.IsPrimitive || t.IsEnum || t == typeof(decimal);
+    internal static bool IsPrimitive(Type t) => t.IsPrimitive || t.IsEnum || t == typeof(decimal);
 
     // ------------------------------------------------------------------ writing
 
-    sealed class Writer(BinaryWriter o, Scene scene, Assembly game, Func<object, bool> keepService)
+    internal sealed class Writer(BinaryWriter o, Scene scene, SceneSaver saver)
     {
+        readonly Assembly game = saver.Game;
+        readonly Func<object, bool> keepService = saver.KeepService;
         public readonly BinaryWriter Out = o;
         readonly Dictionary<object, int> seen = new(ReferenceEqualityComparer.Instance);
         readonly Dictionary<SequenceState, int> sequenceIndex = new(ReferenceEqualityComparer.Instance);
@@ -225,12 +215,12 @@ public static class SceneState
             Out.Write(t.AssemblyQualifiedName!);
             // its fields by name, in the order they follow: a later build that adds, drops or
             // reorders a field still reads the file (a new field keeps the fresh scene's value)
-            var fields = SceneState.Fields(t);
+            var fields = saver.Fields(t);
             Out.Write7BitEncodedInt(fields.Length);
             foreach (var f in fields) Out.Write(FieldKey(f));
         }
 
-        void Fields(object o) => WriterOf(o.GetType())(o, this);
+        void Fields(object o) => saver.WriterOf(o.GetType())(o, this);
 
         /// <summary>A plain value of a field, written as <see cref="Value"/> writes it boxed, without the box.</summary>
         public void Prim<T>(T v) where T : struct
@@ -380,34 +370,6 @@ public static class SceneState
     }
 
     static string FieldKey(FieldInfo f) => f.DeclaringType!.Name + ":" + f.Name;
-
-    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Action<object, Writer>> Writers = new();
-
-    /// <summary>
-    /// Writes a type's fields as <c>Value(field.GetValue(o))</c> for each would, compiled once per type:
-    /// a plain value is read and written without a box, so saving a whole scene stays well under a frame.
-    /// </summary>
-    static Action<object, Writer> WriterOf(Type type) => Writers.GetOrAdd(type, static type =>
-    {
-        var obj = System.Linq.Expressions.Expression.Parameter(typeof(object), "o");
-        var w = System.Linq.Expressions.Expression.Parameter(typeof(Writer), "w");
-        var typed = System.Linq.Expressions.Expression.Variable(type, "t");
-        var body = new List<System.Linq.Expressions.Expression>
-        {
-            System.Linq.Expressions.Expression.Assign(typed, type.IsValueType ? System.Linq.Expressions.Expression.Unbox(obj, type) : System.Linq.Expressions.Expression.Convert(obj, type)),
-        };
-        foreach (var f in Fields(type))
-        {
-            var value = System.Linq.Expressions.Expression.Field(typed, f);
-            var ft = f.FieldType;
-            if (IsPrimitive(ft) && ft != typeof(decimal))
-                body.Add(System.Linq.Expressions.Expression.Call(w, typeof(Writer).GetMethod(nameof(Writer.Prim))!.MakeGenericMethod(ft), value));
-            else
-                body.Add(System.Linq.Expressions.Expression.Call(w, typeof(Writer).GetMethod(nameof(Writer.Any))!, System.Linq.Expressions.Expression.Convert(value, typeof(object))));
-        }
-        body.Add(System.Linq.Expressions.Expression.Empty());
-        return System.Linq.Expressions.Expression.Lambda<Action<object, Writer>>(System.Linq.Expressions.Expression.Block(new[] { typed }, body), obj, w).Compile();
-    });
 
     static bool IsCollection(Type t)
     {
@@ -569,7 +531,7 @@ public static class SceneState
             types.Add(t);
             int nf = In.Read7BitEncodedInt();
             if (nf < 0 || nf > 4096) throw new InvalidDataException("a scene's state is damaged");
-            var now = SceneState.Fields(t).ToDictionary(FieldKey);
+            var now = SceneState.FieldsOf(t).ToDictionary(FieldKey);
             var order = new FieldInfo?[nf];
             for (int k = 0; k < nf; k++) order[k] = now.GetValueOrDefault(In.ReadString());
             fieldOrder[t] = order;
@@ -775,4 +737,65 @@ public static class SceneState
             };
         }
     }
+}
+
+/// <summary>
+/// Saves scenes (see <see cref="SceneState"/>): it keeps, for the types it has met, their fields and
+/// a writer compiled for them, so that a game's later saves cost a walk of the scene only. One is
+/// kept by whatever saves a session's scenes; <see cref="Warm"/> makes the writers of a scene's types
+/// ahead of time, off the frame.
+/// </summary>
+public sealed class SceneSaver(Assembly game, Func<object, bool>? keepService = null)
+{
+    internal readonly Assembly Game = game;
+    internal readonly Func<object, bool> KeepService = keepService ?? (_ => false);
+    readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FieldInfo[]> fields = new();
+    readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Action<object, SceneState.Writer>> writers = new();
+
+    internal FieldInfo[] Fields(Type type) => fields.GetOrAdd(type, SceneState.FieldsOf);
+
+    /// <summary>The scene as it stands now, between frames. Throws <see cref="NotSupportedException"/> for a state it cannot save.</summary>
+    public Chunks Capture(Scene scene)
+    {
+        if (scene.HasPendingDestruction) throw new NotSupportedException("the scene is in the middle of a frame");
+        var bytes = new Chunks();
+        var w = new SceneState.Writer(new BinaryWriter(bytes, Encoding.UTF8), scene, this);
+        w.Save();
+        w.Out.Flush();
+        return bytes;
+    }
+
+    /// <summary>Makes the writers of these types now (safe on any thread: it reads no scene).</summary>
+    public void Warm(IEnumerable<Type> types)
+    {
+        foreach (var t in types) WriterOf(t);
+    }
+
+
+    /// <summary>
+    /// Writes a type's fields as <c>Value(field.GetValue(o))</c> for each would, compiled once per type:
+    /// a plain value is read and written without a box, so saving a whole scene stays well under a frame.
+    /// </summary>
+    internal Action<object, SceneState.Writer> WriterOf(Type type) => writers.GetOrAdd(type, type =>
+    {
+        var obj = System.Linq.Expressions.Expression.Parameter(typeof(object), "o");
+        var w = System.Linq.Expressions.Expression.Parameter(typeof(SceneState.Writer), "w");
+        var typed = System.Linq.Expressions.Expression.Variable(type, "t");
+        var body = new List<System.Linq.Expressions.Expression>
+        {
+            System.Linq.Expressions.Expression.Assign(typed, type.IsValueType ? System.Linq.Expressions.Expression.Unbox(obj, type) : System.Linq.Expressions.Expression.Convert(obj, type)),
+        };
+        foreach (var f in Fields(type))
+        {
+            var value = System.Linq.Expressions.Expression.Field(typed, f);
+            var ft = f.FieldType;
+            if (SceneState.IsPrimitive(ft) && ft != typeof(decimal))
+                body.Add(System.Linq.Expressions.Expression.Call(w, typeof(SceneState.Writer).GetMethod(nameof(SceneState.Writer.Prim))!.MakeGenericMethod(ft), value));
+            else
+                body.Add(System.Linq.Expressions.Expression.Call(w, typeof(SceneState.Writer).GetMethod(nameof(SceneState.Writer.Any))!, System.Linq.Expressions.Expression.Convert(value, typeof(object))));
+        }
+        body.Add(System.Linq.Expressions.Expression.Empty());
+        return System.Linq.Expressions.Expression.Lambda<Action<object, SceneState.Writer>>(System.Linq.Expressions.Expression.Block(new[] { typed }, body), obj, w).Compile();
+    });
+
 }
