@@ -55,6 +55,9 @@ public sealed class ReplayFileTests
         { "more frames than its bytes hold", 2, "cut off" },
         { "frames that unpack to gigabytes", 2, "more than a day" },
         { "trailing zeros", 2, "bytes after its end" },
+        { "a start that unpacks to more than a scene holds", 2, "more than a scene holds" },
+        { "a start of made-up bytes", 2, "its start is damaged" },
+        { "a start that names a type of the system", 2, "its start is damaged" },
         { "fewer frames than it says", 2, "cut off" },
         { "a score it did not make", 1, "does not match its recording" },
     };
@@ -90,6 +93,10 @@ public sealed class ReplayFileTests
             "1.28e9 frames claimed" => Rewritten(good, r => r.FrameCount = 1_280_000_000),
             "more frames than its bytes hold" => Rewritten(good, r => r.FrameCount = (long)r.Frames.Length * 128 + 1),
             "frames that unpack to gigabytes" => Packed(good, new byte[200 << 20]),
+            "a start that unpacks to more than a scene holds" => Packed(good, new byte[20 << 20], which: 2),
+            "a start of made-up bytes" => Rewritten(good, r => r.StartScene = new Engine.Scenes.Chunks(Enumerable.Range(0, 5000).Select(i => (byte)(i * 7919 >> 3)).ToArray())),
+            "a start that names a type of the system" => Rewritten(good, r => r.StartScene = new Engine.Scenes.Chunks(Renamed(r.StartScene.ToArray(),
+                typeof(Game.Flow.GameSystem).AssemblyQualifiedName!, typeof(FileInfo).AssemblyQualifiedName!))),
             "trailing zeros" => [.. good, .. new byte[4096]],
             "fewer frames than it says" => Rewritten(good, r => r.FrameCount += 10),
             "a score it did not make" => Rewritten(good, r => r.Score += 100f),
@@ -121,24 +128,36 @@ public sealed class ReplayFileTests
     }
 
     /// <summary>The good file with its frames block replaced by <paramref name="raw"/> packed (a valid block, with its check).</summary>
-    static byte[] Packed(byte[] good, byte[] raw)
+    /// <summary>A saved scene with one type's name (its first, length-prefixed mention) put in place of another.</summary>
+    static byte[] Renamed(byte[] state, string from, string to)
+    {
+        var f = System.Text.Encoding.UTF8.GetBytes(from);
+        var t = System.Text.Encoding.UTF8.GetBytes(to);
+        int at = state.AsSpan().IndexOf(f);
+        Assert.True(at > 0 && state[at - 1] == f.Length && t.Length < 128);
+        return [.. state[..(at - 1)], (byte)t.Length, .. t, .. state[(at + f.Length)..]];
+    }
+
+    /// <summary>The file with one of its deflated blocks (1 the frames, 2 the start) replaced by <paramref name="raw"/> deflated.</summary>
+    static byte[] Packed(byte[] good, byte[] raw, int which = 1)
     {
         int infoLen = BinaryPrimitives.ReadInt32LittleEndian(good.AsSpan(6));
-        int framesAt = 6 + 4 + infoLen + 4;
+        int at = 6 + 4 + infoLen + 4;
+        if (which == 2) at += 4 + BinaryPrimitives.ReadInt32LittleEndian(good.AsSpan(at)) + 4;
         var packed = new MemoryStream();
         using (var z = new System.IO.Compression.DeflateStream(packed, System.IO.Compression.CompressionLevel.Fastest, leaveOpen: true)) z.Write(raw);
         var block = packed.ToArray();
-        int framesLen = BinaryPrimitives.ReadInt32LittleEndian(good.AsSpan(framesAt));
+        int oldLen = BinaryPrimitives.ReadInt32LittleEndian(good.AsSpan(at));
         var file = new MemoryStream();
-        file.Write(good, 0, framesAt);
+        file.Write(good, 0, at);
         Span<byte> n = stackalloc byte[4];
         BinaryPrimitives.WriteInt32LittleEndian(n, block.Length);
         file.Write(n);
         file.Write(block);
         BinaryPrimitives.WriteUInt32LittleEndian(n, Crc32.Of(block));
         file.Write(n);
-        // the start scene's block, as it was
-        file.Write(good, framesAt + 4 + framesLen + 4, good.Length - (framesAt + 4 + framesLen + 4));
+        // the blocks after it, as they were
+        file.Write(good, at + 4 + oldLen + 4, good.Length - (at + 4 + oldLen + 4));
         return file.ToArray();
     }
 
