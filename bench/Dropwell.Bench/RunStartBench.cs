@@ -35,11 +35,15 @@ public class RunStartBench
         gs.SetState(GameSystem.State.HardLevel);
         scene.Step(1f / 60f, input);
         if (!gs.EnteringLevel) throw new InvalidOperationException("not changing into the level");
-        start = ReplayRecorder.SaveStart(scene);
+        // one saver, as the recorder keeps one for its session: its writers are made once
+        saver = new SceneSaver(typeof(GameSystem).Assembly, s => s is Dropwell.Game.Shared.GameSettings);
+        start = saver.Capture(scene);
     }
 
+    SceneSaver saver = null!;
+
     [Benchmark]
-    public Chunks SaveStart() => ReplayRecorder.SaveStart(scene);
+    public Chunks SaveStart() => saver.Capture(scene);
 
     [Benchmark]
     public Scene Rebuild()
