@@ -281,10 +281,8 @@ public static class SceneState
             var type = v.GetType();
             if (IsPrimitive(type))
             {
-                Out.Write((byte)Tag.Value);
-                Out.Write((byte)Type.GetTypeCode(type));
-                Out.Write(type.IsEnum); if (type.IsEnum) TypeName(type);
-                Primitive(v);
+                // a boxed one (in a field of type object, a list, a dictionary): unboxed to its type's writer
+                saver.BoxedWriterOf(type)(this, v);
                 return;
             }
             if (type.IsValueType)
@@ -347,26 +345,6 @@ public static class SceneState
             Fields(v);
         }
 
-        void Primitive(object v)
-        {
-            switch (Type.GetTypeCode(v.GetType()))
-            {
-                case TypeCode.Boolean: Out.Write((bool)v); break;
-                case TypeCode.Char: Out.Write((char)v); break;
-                case TypeCode.SByte: Out.Write(Convert.ToSByte(v)); break;
-                case TypeCode.Byte: Out.Write(Convert.ToByte(v)); break;
-                case TypeCode.Int16: Out.Write(Convert.ToInt16(v)); break;
-                case TypeCode.UInt16: Out.Write(Convert.ToUInt16(v)); break;
-                case TypeCode.Int32: Out.Write(Convert.ToInt32(v)); break;
-                case TypeCode.UInt32: Out.Write(Convert.ToUInt32(v)); break;
-                case TypeCode.Int64: Out.Write(Convert.ToInt64(v)); break;
-                case TypeCode.UInt64: Out.Write(Convert.ToUInt64(v)); break;
-                case TypeCode.Single: Out.Write((float)v); break;
-                case TypeCode.Double: Out.Write((double)v); break;
-                case TypeCode.Decimal: Out.Write((decimal)v); break;
-                default: throw new NotSupportedException("a value of " + v.GetType());
-            }
-        }
     }
 
     static string FieldKey(FieldInfo f) => f.DeclaringType!.Name + ":" + f.Name;
@@ -765,6 +743,18 @@ public sealed class SceneSaver(Assembly game, Func<object, bool>? keepService = 
         return bytes;
     }
 
+    readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Action<SceneState.Writer, object>> boxed = new();
+
+    /// <summary>Writes a boxed plain value of this type as <see cref="SceneState.Writer.Prim{T}"/> writes it unboxed.</summary>
+    internal Action<SceneState.Writer, object> BoxedWriterOf(Type type) => boxed.GetOrAdd(type, type =>
+    {
+        var w = System.Linq.Expressions.Expression.Parameter(typeof(SceneState.Writer), "w");
+        var o = System.Linq.Expressions.Expression.Parameter(typeof(object), "o");
+        var call = System.Linq.Expressions.Expression.Call(w, typeof(SceneState.Writer).GetMethod(nameof(SceneState.Writer.Prim))!.MakeGenericMethod(type),
+            System.Linq.Expressions.Expression.Unbox(o, type));
+        return System.Linq.Expressions.Expression.Lambda<Action<SceneState.Writer, object>>(call, w, o).Compile();
+    });
+
     /// <summary>Makes the writers of these types now (safe on any thread: it reads no scene).</summary>
     public void Warm(IEnumerable<Type> types)
     {
@@ -789,7 +779,7 @@ public sealed class SceneSaver(Assembly game, Func<object, bool>? keepService = 
         {
             var value = System.Linq.Expressions.Expression.Field(typed, f);
             var ft = f.FieldType;
-            if (SceneState.IsPrimitive(ft) && ft != typeof(decimal))
+            if (SceneState.IsPrimitive(ft))
                 body.Add(System.Linq.Expressions.Expression.Call(w, typeof(SceneState.Writer).GetMethod(nameof(SceneState.Writer.Prim))!.MakeGenericMethod(ft), value));
             else
                 body.Add(System.Linq.Expressions.Expression.Call(w, typeof(SceneState.Writer).GetMethod(nameof(SceneState.Writer.Any))!, System.Linq.Expressions.Expression.Convert(value, typeof(object))));
