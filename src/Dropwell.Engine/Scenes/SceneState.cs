@@ -24,7 +24,7 @@ namespace Dropwell.Engine.Scenes;
 /// </summary>
 public static class SceneState
 {
-    const int Version = 2;
+    const int Version = 3;
 
     enum Tag : byte
     {
@@ -217,7 +217,7 @@ public static class SceneState
             // reorders a field still reads the file (a new field keeps the fresh scene's value)
             var fields = saver.Fields(t);
             Out.Write7BitEncodedInt(fields.Length);
-            foreach (var f in fields) Out.Write(FieldKey(f));
+            foreach (var k in FieldKeys(fields)) Out.Write(k);
         }
 
         void Fields(object o) => saver.WriterOf(o.GetType())(o, this);
@@ -301,9 +301,12 @@ public static class SceneState
                     seen[v] = seen.Count;
                     Out.Write((byte)Tag.Delegate);
                     TypeName(type);
-                    Out.Write(d.Method.Module.Assembly.FullName!);
-                    Out.Write(d.Method.MetadataToken);
+                    // the method by its name and its parameters' types (a build's numbering of methods is its own)
                     TypeName(d.Method.DeclaringType!);
+                    Out.Write(d.Method.Name);
+                    var ps = d.Method.GetParameters();
+                    Out.Write7BitEncodedInt(ps.Length);
+                    foreach (var p in ps) TypeName(p.ParameterType);
                     Value(d.Target);
                     return;
                 case Array a:
@@ -347,7 +350,33 @@ public static class SceneState
 
     }
 
-    static string FieldKey(FieldInfo f) => f.DeclaringType!.Name + ":" + f.Name;
+    /// <summary>
+    /// The names a type's fields are known by in a file: its class and its own name, but for the
+    /// locals a compiler keeps in an iterator or a closure ("&lt;d&gt;5__2"), whose number is the
+    /// build's own (a debug and a release build number them apart): those go by their name and which
+    /// of that name they are.
+    /// </summary>
+    static readonly System.Text.RegularExpressions.Regex HoistedName = new(@"^(<[^>]*>\d+__)\d+$", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
+
+    internal static string[] FieldKeys(FieldInfo[] fields)
+    {
+        var keys = new string[fields.Length];
+        var count = new Dictionary<string, int>();
+        for (int i = 0; i < fields.Length; i++)
+        {
+            string n = fields[i].Name;
+            var m = HoistedName.Match(n);
+            if (m.Success)
+            {
+                string local = m.Groups[1].Value;
+                int k = count.GetValueOrDefault(local);
+                count[local] = k + 1;
+                n = local + "#" + k.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            }
+            keys[i] = fields[i].DeclaringType!.Name + ":" + n;
+        }
+        return keys;
+    }
 
     static bool IsCollection(Type t)
     {
@@ -509,7 +538,10 @@ public static class SceneState
             types.Add(t);
             int nf = In.Read7BitEncodedInt();
             if (nf < 0 || nf > 4096) throw new InvalidDataException("a scene's state is damaged");
-            var now = SceneState.FieldsOf(t).ToDictionary(FieldKey);
+            var all = SceneState.FieldsOf(t);
+            var keys = FieldKeys(all);
+            var now = new Dictionary<string, FieldInfo>();
+            for (int k = 0; k < all.Length; k++) now[keys[k]] = all[k];
             var order = new FieldInfo?[nf];
             for (int k = 0; k < nf; k++) order[k] = now.GetValueOrDefault(In.ReadString());
             fieldOrder[t] = order;
@@ -634,13 +666,17 @@ public static class SceneState
                 case Tag.Delegate:
                 {
                     var type = ReadType();
-                    string assembly = In.ReadString();
-                    int token = In.ReadInt32();
                     var declaring = ReadType();
+                    string name = In.ReadString();
+                    int np = In.Read7BitEncodedInt();
+                    if (np < 0 || np > 16) throw new InvalidDataException("a scene's state is damaged");
+                    var ps = new Type[np];
+                    for (int k = 0; k < np; k++) ps[k] = ReadType();
+                    var method = declaring.GetMethod(name, BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, ps)
+                        ?? throw new InvalidDataException("a scene's state names a method this build does not have: " + Diagnostics.SafeText.Clip(name, 100));
                     int slot = seen.Count;
                     seen.Add(null!);
                     var target = Value(typeof(object), null);
-                    var method = (MethodInfo)declaring.Module.ResolveMethod(token, declaring.IsGenericType ? declaring.GetGenericArguments() : null, null)!;
                     var d = target == null ? Delegate.CreateDelegate(type, method) : Delegate.CreateDelegate(type, target, method);
                     seen[slot] = d;
                     return d;
