@@ -40,7 +40,7 @@ public static class UiTuning
     public const float WatchUnderScoreY = -3.6f;
 
     /// <summary>The mark of a best set below full speed: between a high score and its Watch button, and left of a row's finish.</summary>
-    public const float SpeedUnderScoreY = -2.35f, SpeedBeforeFinishX = 1.2f;
+    public const float SpeedUnderScoreY = -2.35f, SpeedBeforeFinishX = 0.95f;
 
     /// <summary>The Watch button of a fastest-finish row: right of the time, a row's height less a gap so the seven never touch.</summary>
     public const float WatchBesideFinishX = 7.6f;

@@ -201,6 +201,8 @@ public sealed class GameSpeedTests
         h.WaitFor(State.MemoryWinning);
         Assert.Equal((95.5f, 80), (h.GS.GetMemoryFastestFinish(1), h.GS.GetRecordSpeed(State.MemoryLevel, 1)));
 
+        h.Run(3f);
+        Assert.Equal("at 80 %", Text("WinningSpeed"));
         h.Show(State.MemoryFastestFinishes);
         Assert.Equal(("at 80 %", "at 60 %", "", ""), (Text("FastestSpeed1"), Text("FastestSpeed2"), Text("FastestSpeed3"), Text("FastestSpeed4")));
         Assert.Equal("", Text("FastestSpeed5"));

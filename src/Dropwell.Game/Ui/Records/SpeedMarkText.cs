@@ -6,7 +6,8 @@ namespace Dropwell.Game.Ui.Records;
 
 /// <summary>
 /// The small mark beside a best that was set at a game speed below 100 % ("at 70 %"); empty for a
-/// best set at full speed, or none.
+/// best set at full speed, or none. With <see cref="ofRun"/> it marks the run just played instead
+/// (the boss-beaten screen's time).
 /// </summary>
 public sealed class SpeedMarkText : FadingLabel
 {
@@ -14,15 +15,16 @@ public sealed class SpeedMarkText : FadingLabel
     /// <summary>The level whose best this marks (EasyLevel, HardLevel, or MemoryLevel with <see cref="memoryLevel"/>).</summary>
     public GameSystem.State level = GameSystem.State.EasyLevel;
     public int memoryLevel;
+    public bool ofRun;
     int shown = -1;
 
     protected override bool Shown(GameSystem gs) => gs.state == curState;
 
     protected override void Refresh(GameSystem gs, Label text)
     {
-        int speed = gs.GetRecordSpeed(level, memoryLevel);
+        int speed = ofRun ? gs.RunSpeed : gs.GetRecordSpeed(level, memoryLevel);
         // a best that is not stored has no speed to show, whatever the file holds beside it
-        if (!HasBest(gs)) speed = GameSettings.FullSpeed;
+        if (!ofRun && !HasBest(gs)) speed = GameSettings.FullSpeed;
         if (speed == shown) return;
         shown = speed;
         Span<char> s = stackalloc char[MaxChars];
