@@ -194,6 +194,43 @@ public sealed class MemoryReplayTests
     }
 }
 
+public sealed class SlowedMemoryLevelTests
+{
+    /// <summary>
+    /// <c>docs/memory/slowed/level1-win-at-50.input.txt</c>, played with the game speed at 50 %: the
+    /// boss is beaten, the run took twice its play time in real frames (its last half second
+    /// included), the finish is kept with its speed, and the replay plays to the same time on a game
+    /// set at 100 %.
+    /// </summary>
+    [Fact]
+    public void A_memory_level_won_at_50_percent_takes_twice_as_long_in_real_time_and_replays_exactly()
+    {
+        using var dir = new TempDir();
+        string played = dir.File("played"), again = dir.File("again");
+        Directory.CreateDirectory(played);
+        File.WriteAllText(Path.Combine(played, GameSession.SettingsFileName), "{\"version\":1,\"ints\":{\"GameSpeed\":50},\"floats\":{}}");
+        string script = Path.Combine(Dropwell.Tests.Memory.MemoryRuns.Folder()!, "slowed", "level1-win-at-50.input.txt");
+        var o = new StringWriter();
+        var e = new StringWriter();
+        Assert.True(Launcher.Run(["--headless", "--state", "MemoryLevel", "--level", "1", "--seed", "1", "--input", script,
+            "--frames", "30000", "--data-dir", played], o, e) == 0, e.ToString());
+        var file = Assert.Single(Directory.GetFiles(Path.Combine(played, ReplayLibrary.FolderName)));
+        Assert.True(ReplayFile.TryLoad(file, false, out var r, out var error), error);
+        Assert.Equal((RunOutcome.Won, 50), (r.Outcome, r.StartGameSpeed));
+        double realSeconds = (r.FrameCount - r.RunStartFrame) * (double)GameSession.FixedDt;
+        Assert.Equal(2 * (r.Time + 0.5), realSeconds, 1);
+
+        var records = new Dropwell.Engine.Prefs.FilePreferenceStore(Path.Combine(played, GameSession.RecordsFileName));
+        Assert.Equal((r.Time, 50), (records.GetFloat("MemoryFastestFinish1", -1f), records.GetInt("MemoryFastestFinishSpeed1", 0)));
+
+        o = new StringWriter();
+        e = new StringWriter();
+        Assert.True(Launcher.Run(["--headless", "--replay", file, "--data-dir", again], o, e) == 0, e.ToString());
+        Assert.Contains(ReplayText.Numbers(r, r.Score, r.Time), o.ToString());
+        Assert.StartsWith(File.ReadAllText(Path.Combine(again, DataFolder.LogFileName)), File.ReadAllText(Path.Combine(played, DataFolder.LogFileName)));
+    }
+}
+
 public sealed class WatchInPlayTests
 {
     /// <summary>
