@@ -89,19 +89,20 @@ public sealed partial class GameSystem
     public void SetMemoryFastestFinish(int l, float s) => Store.SetFloat(Key(FastestFinishKeys, "MemoryFastestFinish", l), s);
 
     /// <summary>
-    /// The game speed (percent) the level's best was set at: 100 for a best at full speed or none,
-    /// and for a stored speed no player can choose.
+    /// The game speed (percent) the level's best was set at: 100 for a best at full speed, for no
+    /// best (whatever the file holds beside it), and for a stored speed no player can choose.
     /// </summary>
     public int GetRecordSpeed(State level, int memoryLevel)
     {
-        string? key = level switch
+        (string? key, bool best) = level switch
         {
-            State.EasyLevel => EasySpeedKey,
-            State.HardLevel => HardSpeedKey,
-            State.MemoryLevel when memoryLevel >= 1 && memoryLevel <= ProgressRules.MemoryLevelCount => FastestFinishSpeedKeys[memoryLevel],
-            _ => null,
+            State.EasyLevel => (EasySpeedKey, GetEasyHighScore() > 0f),
+            State.HardLevel => (HardSpeedKey, GetHardHighScore() > 0f),
+            State.MemoryLevel when memoryLevel >= 1 && memoryLevel <= ProgressRules.MemoryLevelCount =>
+                (FastestFinishSpeedKeys[memoryLevel], GetMemoryFastestFinish(memoryLevel) is var f && f > 0f && f < NoFinishAbove),
+            _ => (null, false),
         };
-        return key != null ? GameSettings.ValidSpeed(Store.GetInt(key, GameSettings.FullSpeed)) : GameSettings.FullSpeed;
+        return key != null && best ? GameSettings.ValidSpeed(Store.GetInt(key, GameSettings.FullSpeed)) : GameSettings.FullSpeed;
     }
 
     /// <summary>Notes beside a best just stored the speed of the run that set it (nothing at full speed).</summary>

@@ -65,7 +65,7 @@ public sealed partial class GameSystem : Component
     /// (its last half second included), 1 in the menus and on the end screens. The host multiplies
     /// the frame's step by it, so every timer of play is slowed alike and the menus never are.
     /// </summary>
-    public float StepScale => Gaming() && runSpeed != GameSettings.FullSpeed ? runSpeed / 100f : 1f;
+    public float StepScale => Gaming() && runSpeed != GameSettings.FullSpeed ? runSpeed / (float)GameSettings.FullSpeed : 1f;
 
     public override void OnStart()
     {

@@ -23,20 +23,11 @@ public sealed class SpeedMarkText : FadingLabel
     protected override void Refresh(GameSystem gs, Label text)
     {
         int speed = ofRun ? gs.RunSpeed : gs.GetRecordSpeed(level, memoryLevel);
-        // a best that is not stored has no speed to show, whatever the file holds beside it
-        if (!ofRun && !HasBest(gs)) speed = GameSettings.FullSpeed;
         if (speed == shown) return;
         shown = speed;
         Span<char> s = stackalloc char[MaxChars];
         text.SetChars(s[..Write(speed, s)]);
     }
-
-    bool HasBest(GameSystem gs) => level switch
-    {
-        GameSystem.State.EasyLevel => gs.GetEasyHighScore() > 0f,
-        GameSystem.State.HardLevel => gs.GetHardHighScore() > 0f,
-        _ => gs.GetMemoryFastestFinish(memoryLevel) is var f && f > 0f && f < GameSystem.NoFinishAbove,
-    };
 
     /// <summary>Room for the longest mark, its leading space included.</summary>
     public const int MaxChars = 12;
