@@ -247,7 +247,7 @@ public sealed class GameSession : IDisposable
         {
             long begin = Stats.BeginStep();
             Scene.Step(play, dt, input);
-            Stats.EndStep(begin, dt);
+            Stats.EndStep(begin, play);
         }
         else Scene.Step(play, dt, input);
         RunTime += play;
