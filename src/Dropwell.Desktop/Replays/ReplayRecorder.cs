@@ -2,6 +2,7 @@ using Dropwell.Engine.Input;
 using Dropwell.Engine.Prefs;
 using Dropwell.Engine.Scenes;
 using Dropwell.Game.Flow;
+using Dropwell.Game.Shared;
 
 namespace Dropwell.Desktop.Replays;
 
@@ -36,7 +37,7 @@ public sealed class ReplayRecorder
     /// </summary>
     public List<string> Written { get; } = new();
 
-    public ReplayRecorder(Scene scene, ReplayLibrary library, int seed, GameSystem.State? startState, int startLevel, int startGameSpeed = 100)
+    public ReplayRecorder(Scene scene, ReplayLibrary library, int seed, GameSystem.State? startState, int startLevel, int startGameSpeed = GameSettings.FullSpeed)
     {
         this.startGameSpeed = startGameSpeed;
         this.scene = scene;
