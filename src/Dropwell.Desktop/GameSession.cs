@@ -43,6 +43,8 @@ public sealed class GameSession : IDisposable
     long recordsWaited;
 
     public Scene Scene { get; }
+    /// <summary>The player's settings, their own controls among them.</summary>
+    public GameSettings Settings { get; }
     public HostOptions Options { get; }
     public DeviceState Devices { get; } = new();
     public InputFeeder Feeder { get; } = new();
@@ -104,7 +106,8 @@ public sealed class GameSession : IDisposable
             ? new OverlayPreferenceStore(new FilePreferenceStore(Path.Combine(dataDir, SettingsFileName)))
             // a volume pressed three times quickly writes the file once or twice: the latest contents win
             : new FilePreferenceStore(Path.Combine(dataDir, SettingsFileName), log, Warn) { Writer = Writer, CoalesceWrites = true };
-        Scene.SetService(new GameSettings(settings));
+        Settings = new GameSettings(settings);
+        Scene.SetService(Settings);
         Scene.Mix.Master = options.Volume;
         Scene.Mix.Muted = options.Mute;
         Scene.Drawn = !options.Headless;
@@ -112,7 +115,7 @@ public sealed class GameSession : IDisposable
         if (options.Stats) Stats = new RunStats(options.Frames);
         var startState = replay != null ? replay.StartState : options.State;
         int startLevel = replay != null ? replay.StartLevel : options.Level ?? 0;
-        if (replay != null) replayFrames = new FrameReader(replay.Frames);
+        if (replay != null) replayFrames = new FrameReader(replay.Frames, replay.RecordsActions);
         else
         {
             var onDisk = recordsFile!;
@@ -199,6 +202,9 @@ public sealed class GameSession : IDisposable
         }
         Script?.Apply(RunTime + dt, Devices, width, height);
         var input = Feeder.Fill(Devices, width, height);
+        // the keys and buttons become the actions the game reads, the player's own among them, before
+        // the frame is recorded: a recording keeps the actions, so it plays the same whatever keys are bound then
+        Controls.Map(input, Settings.OwnControls);
         Recorder?.Frame(dt, input);
         StepScene(dt, input);
         Recorder?.AfterStep();

@@ -38,7 +38,8 @@ public sealed class ReplayFile
 {
     public const string Extension = ".dwr";
     public static ReadOnlySpan<byte> Magic => "DWRP"u8;
-    public const ushort Layout = 4;
+    /// <summary>Layout 5 records each frame's actions (what the keys meant with the player's own controls); 4 did not.</summary>
+    public const ushort Layout = 5;
     /// <summary>The oldest layout this build reads: layout 3 has no simulation number and counts as simulation 1.</summary>
     public const ushort OldestLayout = 3;
     /// <summary>No info block is this large; a larger length is a damaged file.</summary>
@@ -80,6 +81,10 @@ public sealed class ReplayFile
     public GameSystem.State? StartState;
     public int StartLevel;
     public int KeyCount = InputKeys.Count;
+    /// <summary>The layout the file was written in (this build writes <see cref="Layout"/>).</summary>
+    public ushort FileLayout = Layout;
+    /// <summary>The frames hold their actions; older ones are mapped from their keys with no controls of the player's own.</summary>
+    public bool RecordsActions => FileLayout >= 5;
     /// <summary>The records when the game started (the scene's store), integers and floats.</summary>
     public List<KeyValuePair<string, int>> RecordInts = new();
     public List<KeyValuePair<string, float>> RecordFloats = new();
@@ -111,7 +116,8 @@ public sealed class ReplayFile
 
     public int Slot => SlotOf(RunState, RunMemoryLevel);
 
-    public bool Compatible => Simulation == CurrentSimulation && KeyCount == InputKeys.Count;
+    /// <summary>Keys are only ever added at the end, so a recording of fewer keys plays as it was.</summary>
+    public bool Compatible => Simulation == CurrentSimulation && KeyCount <= InputKeys.Count;
 
     /// <summary>The records of the start, in a store of their own: a replay writes nothing to the player's.</summary>
     public MemoryPreferenceStore StartRecords()
@@ -154,7 +160,8 @@ public sealed class ReplayFile
         var file = new MemoryStream();
         file.Write(Magic);
         Span<byte> n = stackalloc byte[4];
-        BinaryPrimitives.WriteUInt16LittleEndian(n, Layout);
+        // the frames keep the layout they were recorded in (4 had no actions); the description is this layout's, the same since 4
+        BinaryPrimitives.WriteUInt16LittleEndian(n, Math.Max(FileLayout, (ushort)4));
         file.Write(n[..2]);
         Block(file, info.ToArray());
         Block(file, packed.ToArray());
@@ -238,7 +245,7 @@ public sealed class ReplayFile
         if (layout < OldestLayout) throw new ReplayFormatException("it was recorded by an older version of the game (layout " + layout.ToString(CultureInfo.InvariantCulture) + ")");
 
         var info = ReadBlock(s, MaxInfo, "its description", "is");
-        var r = new ReplayFile();
+        var r = new ReplayFile { FileLayout = layout };
         try
         {
             var br = new BinaryReader(new MemoryStream(info), Encoding.UTF8);
@@ -339,7 +346,7 @@ public sealed class ReplayFile
     /// <summary>Decodes every frame once: null when there are exactly <see cref="FrameCount"/> good ones, else what is wrong.</summary>
     public string? CheckFrames()
     {
-        var reader = new FrameReader(Frames);
+        var reader = new FrameReader(Frames, RecordsActions);
         var scratch = new Engine.Input.InputSnapshot();
         long n = 0;
         double played = 0;
