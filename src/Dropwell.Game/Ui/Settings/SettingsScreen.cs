@@ -7,18 +7,19 @@ using static Dropwell.Game.Flow.GameSystem;
 
 namespace Dropwell.Game.Ui.Settings;
 
-/// <summary>The settings screen: the two volumes in steps, and the switches.</summary>
+/// <summary>The settings screen: the two volumes in steps, the switches, and the way to the controls (built last, <see cref="ControlsScreen"/>).</summary>
 public static class SettingsScreen
 {
     public static void Settings(Scene scene)
     {
         const State s = State.Settings;
         ScreenKit.Heading(scene, "SettingsHeading", "Settings", s);
-        VolumeRow(scene, "Music", 3.0f, SettingKind.MusicDown, SettingKind.MusicUp);
-        VolumeRow(scene, "Effects", 0.4f, SettingKind.EffectsDown, SettingKind.EffectsUp);
+        var rows = UiTuning.SettingsRowY;
+        VolumeRow(scene, "Music", rows[0], SettingKind.MusicDown, SettingKind.MusicUp);
+        VolumeRow(scene, "Effects", rows[1], SettingKind.EffectsDown, SettingKind.EffectsUp);
 
-        ToggleRow(scene, "Fullscreen", "Fullscreen", -2.2f, SettingKind.Fullscreen);
-        ToggleRow(scene, "ReduceFlashing", "Reduce flashing", -4.8f, SettingKind.ReduceFlashing);
+        ToggleRow(scene, "Fullscreen", "Fullscreen", rows[2], SettingKind.Fullscreen);
+        ToggleRow(scene, "ReduceFlashing", "Reduce flashing", rows[3], SettingKind.ReduceFlashing);
 
         ScreenKit.Back(scene, "SettingsBack", s, State.Menu);
     }
