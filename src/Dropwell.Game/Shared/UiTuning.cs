@@ -67,9 +67,10 @@ public static class UiTuning
     /// player's own key, the pad buttons that always work and their own button, left to right, all
     /// inside x ±13 so the screen fits at 4:3.</summary>
     public const float ControlsHeaderY = 5.75f, ControlsTopY = 4.7f, ControlsSpacing = 1.3f, ControlsLineY = -5.75f;
-    public const float ControlsCaptionX = -12.8f, ControlsKeysX = -8.2f, ControlsKeyCellX = -0.9f, ControlsPadX = 2.3f, ControlsPadCellX = 9.6f;
-    /// <summary>A cell holds "Press a button…" at the hint size with air; a row's height less a gap.</summary>
-    public static readonly Vector2 ControlsCellSize = new(4.8f, 1.05f);
+    public const float ControlsCaptionX = -12.8f, ControlsKeysX = -8.2f, ControlsKeyCellX = -0.9f, ControlsPadX = 2.3f, ControlsPadCellX = 9.8f;
+    /// <summary>A key's cell holds "Press a key…" at the hint size with air, a pad's "Press a button…";
+    /// both a row's height less a gap.</summary>
+    public static readonly Vector2 ControlsCellSize = new(4.8f, 1.05f), ControlsPadCellSize = new(5.6f, 1.05f);
     public static readonly Vector2 ControlsResetPos = new(5.6f, -7.9f), ControlsResetSize = new(7.0f, 1.6f);
 
     public const float ButtonText = 0.7f, SmallButtonText = 0.6f, Caption = 0.6f, Heading = 1.3f, BigNumber = 2.6f;

@@ -57,7 +57,7 @@ public sealed class ControlsBinder : Component
         waited = 0f;
         claim?.Take();
         string name = Controls.Name(cell.action);
-        Say(cell.pad ? "press the pad's button for " + name + ", B cancels" : "press the key for " + name + ", Escape cancels");
+        Say(cell.pad ? "press the pad's button for " + name + ", B or Escape cancels" : "press the key for " + name + ", Escape cancels");
         Refresh();
     }
 

@@ -66,7 +66,7 @@ public static class ControlsScreen
     {
         var go = ScreenKit.PictureObject(scene, name, pos);
         go.Get<Picture>()!.HitMargin = UiTuning.HitMargin;
-        ScreenKit.Box(go, UiTuning.ControlsCellSize, UiTuning.Secondary);
+        ScreenKit.Box(go, pad ? UiTuning.ControlsPadCellSize : UiTuning.ControlsCellSize, UiTuning.Secondary);
         var cell = go.Add<UIBindingCell>();
         cell.action = action;
         cell.pad = pad;
