@@ -23,12 +23,5 @@ public sealed class UIBindingCell : FadingPicture
 
     protected override void Bind(Picture picture) => picture.Clicked += _ => binder?.Begin(this);
 
-    public override void OnUpdate()
-    {
-        if (GS == null || im == null) return;
-        bool shown = GS.state == curState;
-        if (AtRest(shown)) return;
-        StepFade(shown, GS.stateChangeTime);
-        UpdateClicks(shown);
-    }
+    public override void OnUpdate() => StepButton(GS != null && GS.state == curState);
 }

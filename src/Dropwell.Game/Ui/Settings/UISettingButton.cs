@@ -44,12 +44,5 @@ public sealed class UISettingButton : FadingPicture
         if (!string.IsNullOrEmpty(audio)) Find<AudioSystem>()?.PlayAudio(audio, AudioSystem.LoopType.None, 1f, 0f);
     }
 
-    public override void OnUpdate()
-    {
-        if (GS == null || im == null) return;
-        bool shown = GS.state == curState;
-        if (AtRest(shown)) return;
-        StepFade(shown, GS.stateChangeTime);
-        UpdateClicks(shown);
-    }
+    public override void OnUpdate() => StepButton(GS != null && GS.state == curState);
 }
