@@ -70,7 +70,9 @@ public class ControlsScreenTests
         Press(h, Key.Up);
         Press(h, Key.Up);
         Press(h, Key.Enter);
+        // R is confirm's until this press makes it rewind's: it does not press the cell again
         Press(h, Key.R);
+        Assert.Equal(("R", "none"), (Cell(h, "RewindKey"), Cell(h, "ConfirmKey")));
 
         h.EnterState(State.EasyLevel);
         h.Run(3.2f);
