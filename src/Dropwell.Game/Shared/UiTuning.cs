@@ -63,10 +63,10 @@ public static class UiTuning
     public static readonly float[] SettingsRowY = { 4.2f, 1.9f, -0.4f, -2.7f, -5.0f };
 
     /// <summary>The controls screen: a row for each of the eight actions between the column words under
-    /// the heading and the line over Reset and Back; each row's caption, the keys that always work, the
+    /// the heading and the line over Reset and Back, each clear of the focus ring around the row next to it; each row's caption, the keys that always work, the
     /// player's own key, the pad buttons that always work and their own button, left to right, all
     /// inside x ±13 so the screen fits at 4:3.</summary>
-    public const float ControlsHeaderY = 5.75f, ControlsTopY = 4.7f, ControlsSpacing = 1.3f, ControlsLineY = -5.75f;
+    public const float ControlsHeaderY = 6.05f, ControlsTopY = 4.6f, ControlsSpacing = 1.3f, ControlsLineY = -5.85f;
     public const float ControlsCaptionX = -12.8f, ControlsKeysX = -8.2f, ControlsKeyCellX = -0.9f, ControlsPadX = 2.3f, ControlsPadCellX = 9.8f;
     /// <summary>A key's cell holds "Press a key…" at the hint size with air, a pad's "Press a button…";
     /// both a row's height less a gap.</summary>

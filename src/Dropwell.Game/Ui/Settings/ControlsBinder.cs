@@ -164,6 +164,7 @@ public sealed class ControlsBinder : Component
             else if (c.pad) text = own.PadOf(c.action) is { } b ? Controls.PadName(b) : None;
             else text = own.KeyOf(c.action) is var k && k != Key.None ? Controls.KeyName(k) : None;
             c.word.Text = text;
+            c.ShowWaiting(c == waiting);
         }
     }
 }

@@ -66,8 +66,9 @@ public static class ControlsScreen
     {
         var go = ScreenKit.PictureObject(scene, name, pos);
         go.Get<Picture>()!.HitMargin = UiTuning.HitMargin;
-        ScreenKit.Box(go, pad ? UiTuning.ControlsPadCellSize : UiTuning.ControlsCellSize, UiTuning.Secondary);
+        var box = ScreenKit.Box(go, pad ? UiTuning.ControlsPadCellSize : UiTuning.ControlsCellSize, UiTuning.Secondary);
         var cell = go.Add<UIBindingCell>();
+        cell.box = box;
         cell.action = action;
         cell.pad = pad;
         cell.word = ScreenKit.Word(scene, go, ControlsBinder.None, UiTuning.Hint, UiTuning.Ink);

@@ -2,6 +2,7 @@ using Dropwell.Engine.Drawing;
 using Dropwell.Engine.Input;
 using Dropwell.Engine.Widgets;
 using Dropwell.Game.Flow;
+using Dropwell.Game.Shared;
 
 namespace Dropwell.Game.Ui.Settings;
 
@@ -17,11 +18,20 @@ public sealed class UIBindingCell : FadingPicture
     /// <summary>The pad button's cell, not the key's.</summary>
     public bool pad;
     public Label? word;
+    public Sprite? box;
     public ControlsBinder? binder;
 
     public UIBindingCell() : base(capAtOne: true) { }
 
     protected override void Bind(Picture picture) => picture.Clicked += _ => binder?.Begin(this);
+
+    /// <summary>A waiting cell is filled with the accent, so the eye finds what the next press binds.</summary>
+    public void ShowWaiting(bool on)
+    {
+        if (im == null) return;
+        if (box != null) im.SetPartColor(box, on ? UiTuning.Accent : UiTuning.Secondary);
+        if (word != null) im.SetPartColor(word, on ? UiTuning.OnAccent : UiTuning.Ink);
+    }
 
     public override void OnUpdate() => StepButton(GS != null && GS.state == curState);
 }
