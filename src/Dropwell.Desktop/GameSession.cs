@@ -43,6 +43,8 @@ public sealed class GameSession : IDisposable
     long recordsWaited;
 
     public Scene Scene { get; }
+    /// <summary>The player's settings, their own controls among them.</summary>
+    public GameSettings Settings { get; }
     public HostOptions Options { get; }
     public DeviceState Devices { get; } = new();
     public InputFeeder Feeder { get; } = new();
@@ -108,8 +110,8 @@ public sealed class GameSession : IDisposable
             : new FilePreferenceStore(Path.Combine(dataDir, SettingsFileName), log, Warn) { Writer = Writer, CoalesceWrites = true };
         // a replay plays at the game speed its game was started with (what its own settings clicks change from there)
         if (replay != null) settings.SetInt(GameSettings.GameSpeedKey, replay.StartGameSpeed);
-        var gameSettings = new GameSettings(settings);
-        Scene.SetService(gameSettings);
+        Settings = new GameSettings(settings);
+        Scene.SetService(Settings);
         Scene.Mix.Master = options.Volume;
         Scene.Mix.Muted = options.Mute;
         Scene.Drawn = !options.Headless;
@@ -117,7 +119,7 @@ public sealed class GameSession : IDisposable
         if (options.Stats) Stats = new RunStats(options.Frames);
         var startState = replay != null ? replay.StartState : options.State;
         int startLevel = replay != null ? replay.StartLevel : options.Level ?? 0;
-        if (replay != null) replayFrames = new FrameReader(replay.Frames);
+        if (replay != null) replayFrames = new FrameReader(replay.Frames, replay.RecordsActions);
         else
         {
             var onDisk = recordsFile!;
@@ -204,6 +206,9 @@ public sealed class GameSession : IDisposable
         }
         Script?.Apply(RunTime + dt * StepScale(), Devices, width, height);
         var input = Feeder.Fill(Devices, width, height);
+        // the keys and buttons become the actions the game reads, the player's own among them, before
+        // the frame is recorded: a recording keeps the actions, so it plays the same whatever keys are bound then
+        Controls.Map(input, Settings.OwnControls);
         // the real step is recorded: a replay slows its run again as this one was slowed
         Recorder?.Frame(dt, input);
         StepScene(dt, input);

@@ -5,7 +5,7 @@ using Dropwell.Engine.Scenes;
 namespace Dropwell.Game.Shared;
 
 /// <summary>
-/// The player's settings: music volume, effects volume, game speed, fullscreen, reduced flashing, and where the window was. Kept in a store of their own
+/// The player's settings: music volume, effects volume, game speed, fullscreen, reduced flashing, the player's own controls, and where the window was. Kept in a store of their own
 /// (never the records'), saved on every change. A missing, mistyped or out-of-range value reads as
 /// its default, so a damaged settings file starts the game with the defaults.
 /// </summary>
@@ -49,6 +49,39 @@ public sealed class GameSettings
         fullscreen = f == 0 || f == 1 ? f == 1 : DefaultFullscreen;
         int r = store.GetInt(ReduceFlashingKey, -1);
         reduceFlashing = r == 0 || r == 1 ? r == 1 : DefaultReduceFlashing;
+        OwnControls.Load(store);
+    }
+
+    /// <summary>The player's own keys and pad buttons (read them here; change them through the methods below, which save).</summary>
+    public Bindings OwnControls { get; } = new();
+
+    /// <summary>Makes <paramref name="k"/> the player's own key for <paramref name="a"/> and saves; false for a key kept for something else.</summary>
+    public bool BindKey(Engine.Input.InputAction a, Engine.Input.Key k, out Engine.Input.InputAction? from)
+    {
+        if (!OwnControls.BindKey(a, k, out from)) return false;
+        SaveControls();
+        return true;
+    }
+
+    /// <summary>Makes <paramref name="b"/> the player's own pad button for <paramref name="a"/> and saves; false for a button kept for something else.</summary>
+    public bool BindPad(Engine.Input.InputAction a, Engine.Input.PadButton b, out Engine.Input.InputAction? from)
+    {
+        if (!OwnControls.BindPad(a, b, out from)) return false;
+        SaveControls();
+        return true;
+    }
+
+    /// <summary>"Reset controls": no key or button of the player's own, saved.</summary>
+    public void ResetControls()
+    {
+        OwnControls.Reset();
+        SaveControls();
+    }
+
+    void SaveControls()
+    {
+        OwnControls.Save(store);
+        store.Save();
     }
 
     float ReadVolume(string key, float fallback)

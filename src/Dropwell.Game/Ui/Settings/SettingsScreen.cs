@@ -7,19 +7,20 @@ using static Dropwell.Game.Flow.GameSystem;
 
 namespace Dropwell.Game.Ui.Settings;
 
-/// <summary>The settings screen: the two volumes and the game speed in steps, and the switches.</summary>
+/// <summary>The settings screen: the two volumes and the game speed in steps, the switches, and the way to the controls (built last, <see cref="ControlsScreen"/>).</summary>
 public static class SettingsScreen
 {
     public static void Settings(Scene scene)
     {
         const State s = State.Settings;
         ScreenKit.Heading(scene, "SettingsHeading", "Settings", s);
-        StepRow(scene, "Music", "Music", 3.4f, SettingKind.MusicDown, SettingKind.MusicUp);
-        StepRow(scene, "Effects", "Effects", 1.3f, SettingKind.EffectsDown, SettingKind.EffectsUp);
-        StepRow(scene, "GameSpeed", "Game speed", -0.8f, SettingKind.SpeedDown, SettingKind.SpeedUp);
+        var rows = UiTuning.SettingsRowY;
+        StepRow(scene, "Music", "Music", rows[0], SettingKind.MusicDown, SettingKind.MusicUp);
+        StepRow(scene, "Effects", "Effects", rows[1], SettingKind.EffectsDown, SettingKind.EffectsUp);
+        StepRow(scene, "GameSpeed", "Game speed", rows[2], SettingKind.SpeedDown, SettingKind.SpeedUp);
 
-        ToggleRow(scene, "Fullscreen", "Fullscreen", -2.9f, SettingKind.Fullscreen);
-        ToggleRow(scene, "ReduceFlashing", "Reduce flashing", -5.0f, SettingKind.ReduceFlashing);
+        ToggleRow(scene, "Fullscreen", "Fullscreen", rows[3], SettingKind.Fullscreen);
+        ToggleRow(scene, "ReduceFlashing", "Reduce flashing", rows[4], SettingKind.ReduceFlashing);
 
         ScreenKit.Back(scene, "SettingsBack", s, State.Menu);
     }
