@@ -125,7 +125,7 @@ public sealed class GameSession : IDisposable
             var onDisk = recordsFile!;
             Replays = new ReplayLibrary(dataDir, Warn, Writer) { Records = () => onDisk.FloatsOnDisk };
             Scene.SetService<IReplayLibrary>(Replays);
-            Recorder = new ReplayRecorder(Scene, Replays, Seed, startState, startLevel, gameSettings.GameSpeed);
+            Recorder = new ReplayRecorder(Scene, Replays, Seed, startState, startLevel, Settings.GameSpeed);
         }
         if (startState is { } st) GameContent.StartIn(Scene, st, startLevel);
     }
