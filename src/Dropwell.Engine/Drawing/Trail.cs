@@ -49,7 +49,10 @@ public sealed class Trail : Renderer, IFrameEnd
         Clear();
     }
 
-    void IFrameEnd.FrameEnd(FrameClock clock)
+    void IFrameEnd.FrameEnd(FrameClock clock) => RecordPoint(clock);
+
+    /// <summary>This frame's point, recorded after the late step (the scene calls it directly).</summary>
+    internal void RecordPoint(FrameClock clock)
     {
         // the points are only ever read by the picture
         if (!Scene.Drawn) return;

@@ -134,7 +134,8 @@ public sealed class GameObject : ISlotted
             // the product is taken from this object upwards, in the same order as ever, so cached
             // and uncached scales agree to the last bit
             var s = localScl;
-            for (var q = p; q != null; q = q.Parent) s *= q.localScl;
+            if (s == Vector3.One) s = p.worldScl; // (1 · a) · b is a · b: the parent's product, exactly
+            else for (var q = p; q != null; q = q.Parent) s *= q.localScl;
             worldScl = s;
             worldRot = p.worldRot + localRot;
             worldPos = p.TransformCached(localPos);
