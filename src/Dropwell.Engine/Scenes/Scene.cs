@@ -443,7 +443,9 @@ public sealed class Scene
         {
             var fe = frameEnders[i];
             Debug.Assert(fe == null || ((Component)fe).GameObject.IsAlive);
-            if (fe != null) fe.FrameEnd(Clock);
+            // trails are most of this list: theirs is called directly
+            if (fe is Trail trail) trail.RecordPoint(Clock);
+            else if (fe != null) fe.FrameEnd(Clock);
         }
 
         RunDestruction();
