@@ -7,6 +7,7 @@ using Dropwell.Engine.Prefs;
 using Dropwell.Engine.Scenes;
 using Dropwell.Game.Flow;
 using Dropwell.Game.Content;
+using Dropwell.Game.Shared;
 
 namespace Dropwell.Desktop.Replays;
 
@@ -26,25 +27,27 @@ public enum RunOutcome : byte
 /// <summary>
 /// One recorded run: what the game needs to play it again exactly and what the run was (its level,
 /// the frame it began, its score and time). What play needs is the scene the run started from and
-/// every frame's step and input from there on. Since layout 5 that scene is in the file
+/// every frame's step and input from there on. Since layout 6 that scene is in the file
 /// (<see cref="StartScene"/>, saved when the game began to change into the run's level: the clock,
 /// the random source, the sound counters, what was still fading from earlier play), with the records
-/// as they stood then, so a file holds its own run only. A file of layouts 3 and 4 (or one without a
+/// as they stood then, so a file holds its own run only. A file of layouts 3 to 5 (or one without a
 /// scene) holds the whole session from the game's start instead: the seed, the state and level the
 /// game was started in and the records as they stood then. Either way a viewer plays up to
 /// <see cref="RunStartFrame"/> unseen.
 /// <para>
 /// On disk: "DWRP", the layout (u16), the info block (length, bytes, CRC-32), then the frames
-/// compressed with deflate (length, bytes, CRC-32), then (layout 5) the start scene compressed the
+/// compressed with deflate (length, bytes, CRC-32), then (layout 6) the start scene compressed the
 /// same way. Numbers are little-endian; the checks tell a damaged or cut-off file from a good one
-/// before anything plays.
+/// before anything plays. From layout 5 the frames hold their actions and the info block ends with
+/// the game speed the recording starts at (a file of an older layout played at 100 %).
 /// </para>
 /// </summary>
 public sealed class ReplayFile
 {
     public const string Extension = ".dwr";
     public static ReadOnlySpan<byte> Magic => "DWRP"u8;
-    public const ushort Layout = 5;
+    /// <summary>Layout 6 holds the scene its run starts from; 5 records each frame's actions (what the keys meant with the player's own controls) and the game speed the recording starts at; 4 did neither.</summary>
+    public const ushort Layout = 6;
     /// <summary>The oldest layout this build reads: layout 3 has no simulation number and counts as simulation 1.</summary>
     public const ushort OldestLayout = 3;
     /// <summary>No info block is this large; a larger length is a damaged file.</summary>
@@ -90,6 +93,16 @@ public sealed class ReplayFile
     public int KeyCount = InputKeys.Count;
     /// <summary>The scene the run starts from (see <see cref="Dropwell.Engine.Scenes.SceneState"/>); empty: the game's start.</summary>
     public Chunks StartScene = Chunks.Empty;
+    /// <summary>
+    /// The game speed setting (percent) when the recording starts (a run reads it when its level
+    /// starts, after the change into it). The recorded steps are real ones: a replay starts from this
+    /// setting, slows its runs as the game did, and so plays at the same pace.
+    /// </summary>
+    public int StartGameSpeed = GameSettings.FullSpeed;
+    /// <summary>The layout the file was written in (this build writes <see cref="Layout"/>).</summary>
+    public ushort FileLayout = Layout;
+    /// <summary>The frames hold their actions; older ones are mapped from their keys with no controls of the player's own.</summary>
+    public bool RecordsActions => FileLayout >= 5;
     /// <summary>The records when the recording starts (the scene's store), integers and floats.</summary>
     public List<KeyValuePair<string, int>> RecordInts = new();
     public List<KeyValuePair<string, float>> RecordFloats = new();
@@ -121,7 +134,8 @@ public sealed class ReplayFile
 
     public int Slot => SlotOf(RunState, RunMemoryLevel);
 
-    public bool Compatible => Simulation == CurrentSimulation && KeyCount == InputKeys.Count;
+    /// <summary>Keys are only ever added at the end, so a recording of fewer keys plays as it was.</summary>
+    public bool Compatible => Simulation == CurrentSimulation && KeyCount <= InputKeys.Count;
 
     /// <summary>The records of the start, in a store of their own: a replay writes nothing to the player's.</summary>
     public MemoryPreferenceStore StartRecords()
@@ -156,6 +170,8 @@ public sealed class ReplayFile
         w.Write(Time);
         w.Write((byte)Outcome);
         w.Write(EndedUtc.Ticks);
+        // an older file saved again keeps its layout, which had no speed (it played at 100 %)
+        if (FileLayout >= 5) w.Write(StartGameSpeed);
         w.Flush();
 
         var packed = new MemoryStream();
@@ -164,14 +180,18 @@ public sealed class ReplayFile
         var file = new MemoryStream();
         file.Write(Magic);
         Span<byte> n = stackalloc byte[4];
-        BinaryPrimitives.WriteUInt16LittleEndian(n, Layout);
+        // the frames keep the layout they were recorded in (4 had no actions nor speed)
+        BinaryPrimitives.WriteUInt16LittleEndian(n, Math.Max(FileLayout, (ushort)4));
         file.Write(n[..2]);
         Block(file, info.ToArray());
         Block(file, packed.ToArray());
-        var scenePacked = new MemoryStream();
-        if (StartScene.Length > 0)
-            using (var z = new DeflateStream(scenePacked, CompressionLevel.SmallestSize, leaveOpen: true)) StartScene.OpenRead().CopyTo(z);
-        Block(file, scenePacked.ToArray());
+        if (FileLayout >= 6)
+        {
+            var scenePacked = new MemoryStream();
+            if (StartScene.Length > 0)
+                using (var z = new DeflateStream(scenePacked, CompressionLevel.SmallestSize, leaveOpen: true)) StartScene.OpenRead().CopyTo(z);
+            Block(file, scenePacked.ToArray());
+        }
         return file.ToArray();
     }
 
@@ -252,7 +272,7 @@ public sealed class ReplayFile
         if (layout < OldestLayout) throw new ReplayFormatException("it was recorded by an older version of the game (layout " + layout.ToString(CultureInfo.InvariantCulture) + ")");
 
         var info = ReadBlock(s, MaxInfo, "its description", "is");
-        var r = new ReplayFile();
+        var r = new ReplayFile { FileLayout = layout };
         try
         {
             var br = new BinaryReader(new MemoryStream(info), Encoding.UTF8);
@@ -275,6 +295,9 @@ public sealed class ReplayFile
             r.Time = br.ReadSingle();
             r.Outcome = (RunOutcome)br.ReadByte();
             r.EndedUtc = new DateTime(br.ReadInt64(), DateTimeKind.Utc);
+            // a speed no player can choose is a damaged file: it plays at full speed, which it would not match
+            r.StartGameSpeed = layout >= 5 ? br.ReadInt32() : GameSettings.FullSpeed;
+            if (GameSettings.ValidSpeed(r.StartGameSpeed) != r.StartGameSpeed) throw new ArgumentException("speed");
         }
         catch (Exception e) when (e is EndOfStreamException or ArgumentException or IOException)
         {
@@ -286,7 +309,7 @@ public sealed class ReplayFile
         if (!withFrames) return r;
 
         var packed = ReadBlock(s, MaxFrames, "its frames", "are");
-        var scenePacked = layout >= 5 ? ReadBlock(s, MaxInfo, "its start", "is") : [];
+        var scenePacked = layout >= 6 ? ReadBlock(s, MaxInfo, "its start", "is") : [];
         // a good file ends with its last block's check: anything after it was not written by the game
         if (s.ReadByte() != -1) throw new ReplayFormatException("it has bytes after its end (it is damaged)");
         if (scenePacked.Length > 0)
@@ -363,7 +386,7 @@ public sealed class ReplayFile
     /// <summary>Decodes every frame once: null when there are exactly <see cref="FrameCount"/> good ones, else what is wrong.</summary>
     public string? CheckFrames()
     {
-        var reader = new FrameReader(Frames);
+        var reader = new FrameReader(Frames, RecordsActions);
         var scratch = new Engine.Input.InputSnapshot();
         long n = 0;
         double played = 0;

@@ -2,6 +2,7 @@ using Dropwell.Engine.Input;
 using Dropwell.Engine.Prefs;
 using Dropwell.Engine.Scenes;
 using Dropwell.Game.Flow;
+using Dropwell.Game.Shared;
 
 namespace Dropwell.Desktop.Replays;
 
@@ -28,6 +29,8 @@ public sealed class ReplayRecorder
     GameSystem? gs;
     // the scene the coming run starts from, saved when the change into its level began
     Chunks? start;
+    // the game speed setting then (the run reads it when its level starts)
+    int startSpeed = GameSettings.FullSpeed;
     bool inRun;
     long runStart;
     GameSystem.State runState;
@@ -56,7 +59,7 @@ public sealed class ReplayRecorder
 
     readonly SceneSaver saver;
 
-    static SceneSaver NewSaver() => new(typeof(GameSystem).Assembly, keepService: s => s is Dropwell.Game.Shared.GameSettings);
+    static SceneSaver NewSaver() => new(typeof(GameSystem).Assembly, keepService: s => s is GameSettings);
 
     /// <summary>What a replay rebuilds its run's start from: the scene's state, bar the player's own settings.</summary>
     public static Chunks SaveStart(Scene scene) => NewSaver().Capture(scene);
@@ -75,6 +78,7 @@ public sealed class ReplayRecorder
     void BeginRecording()
     {
         start = saver.Capture(scene);
+        startSpeed = scene.GetService<GameSettings>()?.GameSpeed ?? GameSettings.FullSpeed;
         frames.Restart();
         recordInts.Clear();
         recordFloats.Clear();
@@ -124,6 +128,7 @@ public sealed class ReplayRecorder
         {
             Seed = seed,
             StartScene = start ?? Chunks.Empty,
+            StartGameSpeed = startSpeed,
             RunState = runState,
             RunMemoryLevel = runLevel,
             RunStartFrame = runStart,

@@ -33,13 +33,15 @@ public sealed class Trail : Renderer, IFrameEnd
     }
 
     [KeepOnRecycle] Stamped[] ring = new Stamped[32];
+    // the ring's length less one, kept here so that a frame need not read the array's length
+    [KeepOnRecycle] int mask = 31;
     int head;   // index of the oldest point
     int count;
 
     public int PointCount => count;
 
     /// <summary>The i-th kept point, oldest first.</summary>
-    public Vector2 Point(int i) => ring[(head + i) & (ring.Length - 1)].P;
+    public Vector2 Point(int i) => ring[(head + i) & mask].P;
 
     public void Clear() { head = 0; count = 0; }
 
@@ -50,7 +52,10 @@ public sealed class Trail : Renderer, IFrameEnd
         Clear();
     }
 
-    void IFrameEnd.FrameEnd(FrameClock clock)
+    void IFrameEnd.FrameEnd(FrameClock clock) => RecordPoint(clock);
+
+    /// <summary>This frame's point, recorded after the late step (the scene calls it directly).</summary>
+    internal void RecordPoint(FrameClock clock)
     {
         // the points are only ever read by the picture
         if (!Scene.Drawn) return;
@@ -64,7 +69,7 @@ public sealed class Trail : Renderer, IFrameEnd
         var p3 = GameObject.Position;
         var p = new Vector2(p3.X, p3.Y);
         var r = ring;
-        int mask = r.Length - 1;
+        int mask = this.mask;
         // drop points older than the trail's time
         int h = head, n = count;
         while (n > 0 && now - r[h].T > Lifetime)
@@ -86,7 +91,7 @@ public sealed class Trail : Renderer, IFrameEnd
         if (n == r.Length)
         {
             Grow();
-            (r, mask) = (ring, ring.Length - 1);
+            (r, mask) = (ring, this.mask);
         }
         ref var e = ref r[(head + n) & mask];
         e.P = p; e.T = now;
@@ -96,7 +101,8 @@ public sealed class Trail : Renderer, IFrameEnd
     void Grow()
     {
         var nr = new Stamped[ring.Length * 2];
-        for (int i = 0; i < count; i++) nr[i] = ring[(head + i) & (ring.Length - 1)];
+        for (int i = 0; i < count; i++) nr[i] = ring[(head + i) & mask];
         ring = nr; head = 0;
+        mask = nr.Length - 1;
     }
 }

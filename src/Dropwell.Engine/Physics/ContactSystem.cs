@@ -187,27 +187,55 @@ public sealed class ContactSystem
 
     // ------------------------------------------------------------------ sweep
 
-    /// <summary>Insertion sort by left edge, moving the measured values along; the order is kept for next frame.</summary>
+    /// <summary>
+    /// Insertion sort by left edge; the order is kept for next frame. Only the edges and their
+    /// places move while sorting (the circles cross each other a few times a frame each); the other
+    /// measurements follow in one pass once the places are known.
+    /// </summary>
     void SortAlongX()
     {
-        var minX = this.minX; var maxX = this.maxX; var cx = this.cx; var cy = this.cy; var rad = this.rad;
-        var items = this.items;
-        for (int i = 1; i < count; i++)
+        int n = count;
+        var minX = this.minX;
+        if (xPlaces.Length < n) xPlaces = new int[Math.Max(n, xPlaces.Length * 2)];
+        var at = xPlaces;
+        bool moved = false;
+        for (int i = 0; i < n; i++) at[i] = i;
+        for (int i = 1; i < n; i++)
         {
             float key = minX[i];
             if (minX[i - 1] <= key) continue;
-            var c = items[i];
-            float mx = maxX[i], x = cx[i], y = cy[i], r = rad[i];
+            moved = true;
+            int place = at[i];
             int j = i - 1;
             while (j >= 0 && minX[j] > key)
             {
-                items[j + 1] = items[j]; minX[j + 1] = minX[j]; maxX[j + 1] = maxX[j];
-                cx[j + 1] = cx[j]; cy[j + 1] = cy[j]; rad[j + 1] = rad[j];
+                minX[j + 1] = minX[j]; at[j + 1] = at[j];
                 j--;
             }
-            items[j + 1] = c; minX[j + 1] = key; maxX[j + 1] = mx; cx[j + 1] = x; cy[j + 1] = y; rad[j + 1] = r;
+            minX[j + 1] = key; at[j + 1] = place;
         }
-        Array.Copy(items, order, count);
+        if (moved)
+        {
+            Permute(ref maxX, at, n);
+            Permute(ref cx, at, n);
+            Permute(ref cy, at, n);
+            Permute(ref rad, at, n);
+            for (int i = 0; i < n; i++) order[i] = items[at[i]];
+            (items, order) = (order, items);
+        }
+        Array.Copy(items, order, n);
+    }
+
+    int[] xPlaces = new int[64];
+    float[] spareColumn = new float[64];
+
+    /// <summary>Puts column <paramref name="a"/> in sorted order: its i-th value becomes the one at <paramref name="at"/>[i].</summary>
+    void Permute(ref float[] a, int[] at, int n)
+    {
+        if (spareColumn.Length < a.Length) spareColumn = new float[a.Length];
+        var to = spareColumn;
+        for (int i = 0; i < n; i++) to[i] = a[at[i]];
+        (a, spareColumn) = (to, a);
     }
 
     /// <summary>

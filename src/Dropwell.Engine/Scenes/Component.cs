@@ -30,18 +30,28 @@ public abstract class Component : ISlotted
 
     ref int ISlotted.SlotIndex(int slot) => ref slotIndex[slot];
 
-    public GameObject GameObject { get; internal set; } = null!;
-    public Scene Scene => GameObject.Scene;
+    GameObject gameObject = null!;
+    // the object's scene, kept beside it: the shortcuts below are read by most steps, and this
+    // saves them a read of the object's memory
+    Scene scene = null!;
+
+    public GameObject GameObject
+    {
+        get => gameObject;
+        internal set { gameObject = value; scene = value.Scene; }
+    }
+
+    public Scene Scene => scene;
 
     /// <summary>True until the object's end-of-frame destruction has run.</summary>
     public bool IsAlive => GameObject is { IsAlive: true };
 
     // ---- shortcuts used everywhere in the game ----
-    public FrameClock Clock => GameObject.Scene.Clock;
-    public float Time => GameObject.Scene.Clock.Time;
-    public float DeltaTime => GameObject.Scene.Clock.DeltaTime;
-    public GameRandom Random => GameObject.Scene.Random;
-    public Input.InputSnapshot Input => GameObject.Scene.Input;
+    public FrameClock Clock => scene.Clock;
+    public float Time => scene.Clock.Time;
+    public float DeltaTime => scene.Clock.DeltaTime;
+    public GameRandom Random => scene.Random;
+    public Input.InputSnapshot Input => scene.Input;
 
     public Vector3 Position
     {
@@ -50,11 +60,11 @@ public abstract class Component : ISlotted
     }
 
     public T? GetComponent<T>() where T : class => GameObject.Get<T>();
-    public T? Find<T>() where T : class => GameObject.Scene.Find<T>();
+    public T? Find<T>() where T : class => scene.Find<T>();
 
-    public Sequence StartCoroutine(IEnumerator<Wait> routine) => GameObject.Scene.Sequences.Start(GameObject, routine);
+    public Sequence StartCoroutine(IEnumerator<Wait> routine) => scene.Sequences.Start(GameObject, routine);
 
-    public void Log(string line) => GameObject.Scene.Log.Write(line);
+    public void Log(string line) => scene.Log.Write(line);
 
     public virtual void OnCreate() { }
     public virtual void OnStart() { }

@@ -49,40 +49,46 @@ public sealed class GameObject : ISlotted
     /// <summary>How many times this object has been recycled: a reference kept with its life tells an old life from the current one.</summary>
     public int Life { get; internal set; }
 
-    Vector3 localPos;
-    float localRot;
-    Vector3 localScl = Vector3.One;
-
     // World values are cached and recomputed on the first read after this object or one of its
-    // parents moved. A move marks only the object itself (worldDirty); each recomputation takes a
+    // parents moved. A move marks only the object itself (Dirty); each recomputation takes a
     // new stamp, and a child recomputes when its own mark is set or its parent's stamp is not the
     // one it last read. So a move costs the same whatever lies under the object, and an unmoved
     // child still reads its cached values after walking up its (short) parent chain.
-    bool worldDirty = true;
-    uint worldStamp;
-    uint parentStampSeen;
-    Vector3 worldPos;
-    float worldRot;
-    Vector3 worldScl = Vector3.One;
-    float worldCos = 1f, worldSin;
+    // The values sit side by side in one struct, so that a refresh reads one or two cache lines
+    // of the object instead of values scattered among its other fields.
+    struct Place
+    {
+        public Vector3 LocalPos;
+        public float LocalRot;
+        public Vector3 LocalScl;
+        public bool Dirty;
+        public uint Stamp;
+        public uint ParentStampSeen;
+        public Vector3 WorldPos;
+        public float WorldRot;
+        public Vector3 WorldScl;
+        public float WorldCos, WorldSin;
+    }
+
+    Place place = new() { LocalScl = Vector3.One, Dirty = true, WorldScl = Vector3.One, WorldCos = 1f };
 
     public Vector3 LocalPosition
     {
-        get => localPos;
-        set { localPos = value; MarkDirty(); }
+        get => place.LocalPos;
+        set { place.LocalPos = value; MarkDirty(); }
     }
 
     /// <summary>Rotation about z relative to the parent, radians.</summary>
     public float LocalRotation
     {
-        get => localRot;
-        set { localRot = value; MarkDirty(); }
+        get => place.LocalRot;
+        set { place.LocalRot = value; MarkDirty(); }
     }
 
     public Vector3 LocalScale
     {
-        get => localScl;
-        set { localScl = value; MarkDirty(); }
+        get => place.LocalScl;
+        set { place.LocalScl = value; MarkDirty(); }
     }
 
     public GameObject? Parent { get; private set; }
@@ -106,18 +112,18 @@ public sealed class GameObject : ISlotted
 
     // ---- transform ----
 
-    void MarkDirty() => worldDirty = true;
+    void MarkDirty() => place.Dirty = true;
 
     void Refresh()
     {
         var p = Parent;
         if (p == null)
         {
-            if (worldDirty) Recompute(null);
+            if (place.Dirty) Recompute(null);
             return;
         }
         p.Refresh();
-        if (worldDirty || p.worldStamp != parentStampSeen) Recompute(p);
+        if (place.Dirty || p.place.Stamp != place.ParentStampSeen) Recompute(p);
     }
 
     /// <summary>The world values from the local ones and the parent's (already fresh) cached values.</summary>
@@ -125,49 +131,51 @@ public sealed class GameObject : ISlotted
     {
         if (p == null)
         {
-            worldPos = localPos;
-            worldRot = localRot;
-            worldScl = localScl;
+            place.WorldPos = place.LocalPos;
+            place.WorldRot = place.LocalRot;
+            place.WorldScl = place.LocalScl;
         }
         else
         {
             // the product is taken from this object upwards, in the same order as ever, so cached
             // and uncached scales agree to the last bit
-            var s = localScl;
-            for (var q = p; q != null; q = q.Parent) s *= q.localScl;
-            worldScl = s;
-            worldRot = p.worldRot + localRot;
-            worldPos = p.TransformCached(localPos);
-            parentStampSeen = p.worldStamp;
+            var s = place.LocalScl;
+            if (s == Vector3.One) s = p.place.WorldScl; // (1 · a) · b is a · b: the parent's product, exactly
+            else for (var q = p; q != null; q = q.Parent) s *= q.place.LocalScl;
+            place.WorldScl = s;
+            place.WorldRot = p.place.WorldRot + place.LocalRot;
+            place.WorldPos = p.TransformCached(place.LocalPos);
+            place.ParentStampSeen = p.place.Stamp;
         }
-        if (worldRot != 0)
+        if (place.WorldRot != 0)
         {
-            worldCos = MathF.Cos(worldRot);
-            worldSin = MathF.Sin(worldRot);
+            place.WorldCos = MathF.Cos(place.WorldRot);
+            place.WorldSin = MathF.Sin(place.WorldRot);
         }
         else
         {
-            worldCos = 1f;
-            worldSin = 0f;
+            place.WorldCos = 1f;
+            place.WorldSin = 0f;
         }
-        worldStamp++;
-        worldDirty = false;
+        place.Stamp++;
+        place.Dirty = false;
     }
 
     /// <summary>A local point to world, from this object's (fresh) cached values.</summary>
     Vector3 TransformCached(Vector3 local)
     {
-        var v = local * worldScl;
-        if (worldRot != 0) v = new Vector3(v.X * worldCos - v.Y * worldSin, v.X * worldSin + v.Y * worldCos, v.Z);
-        return worldPos + v;
+        var v = local * place.WorldScl;
+        if (place.WorldRot != 0) v = new Vector3(v.X * place.WorldCos - v.Y * place.WorldSin, v.X * place.WorldSin + v.Y * place.WorldCos, v.Z);
+        return place.WorldPos + v;
     }
 
     public Vector3 Position
     {
         get
         {
-            Refresh();
-            return worldPos;
+            // a root whose values are fresh needs no call
+            if (Parent != null || place.Dirty) Refresh();
+            return place.WorldPos;
         }
         set
         {
@@ -181,7 +189,7 @@ public sealed class GameObject : ISlotted
         get
         {
             Refresh();
-            return worldRot;
+            return place.WorldRot;
         }
         set => LocalRotation = Parent == null ? value : value - Parent.Rotation;
     }
@@ -191,8 +199,8 @@ public sealed class GameObject : ISlotted
     {
         get
         {
-            Refresh();
-            return worldScl;
+            if (Parent != null || place.Dirty) Refresh();
+            return place.WorldScl;
         }
     }
 
@@ -205,14 +213,14 @@ public sealed class GameObject : ISlotted
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         Refresh();
-        var v = world - worldPos;
-        float r = worldRot;
+        var v = world - place.WorldPos;
+        float r = place.WorldRot;
         if (r != 0)
         {
             float c = MathF.Cos(-r), sn = MathF.Sin(-r);
             v = new Vector3(v.X * c - v.Y * sn, v.X * sn + v.Y * c, v.Z);
         }
-        var s = worldScl;
+        var s = place.WorldScl;
         return new Vector3(s.X != 0 ? v.X / s.X : 0, s.Y != 0 ? v.Y / s.Y : 0, s.Z != 0 ? v.Z / s.Z : 0);
     }
 
@@ -339,10 +347,10 @@ public sealed class GameObject : ISlotted
         Life++;
         Name = newName;
         Tag = "";
-        localPos = default;
-        localRot = 0;
-        localScl = Vector3.One;
-        worldDirty = true;
+        place.LocalPos = default;
+        place.LocalRot = 0;
+        place.LocalScl = Vector3.One;
+        place.Dirty = true;
         destroyQueued = false;
         destroyAt = double.PositiveInfinity;
         built = false;

@@ -24,7 +24,7 @@ namespace Dropwell.Engine.Scenes;
 /// </summary>
 public static class SceneState
 {
-    const int Version = 3;
+    const int Version = 4;
 
     enum Tag : byte
     {
@@ -123,7 +123,9 @@ public static class SceneState
         {
             Out.Write(Version);
             Out.Write(scene.Clock.TimeExact);
+            Out.Write(scene.Clock.RealTimeExact);
             Out.Write(scene.Clock.DeltaTime);
+            Out.Write(scene.Clock.RealDeltaTime);
             Out.Write(scene.Clock.Frame);
             var (a, b, c, d) = scene.Random.State;
             Out.Write(a); Out.Write(b); Out.Write(c); Out.Write(d);
@@ -398,12 +400,12 @@ public static class SceneState
         public void Load()
         {
             if (In.ReadInt32() != Version) throw new InvalidDataException("another version of a scene's state");
-            double time = In.ReadDouble();
-            float delta = In.ReadSingle();
+            double time = In.ReadDouble(), realTime = In.ReadDouble();
+            float delta = In.ReadSingle(), realDelta = In.ReadSingle();
             long frame = In.ReadInt64();
             // a scene saved before its first frame has started nothing yet: neither has this one then
             if (frame > 0) scene.RunStartsNow();
-            scene.Clock.Restore(time, delta, frame);
+            scene.Clock.Restore(time, realTime, delta, realDelta, frame);
             scene.Random.State = (In.ReadUInt32(), In.ReadUInt32(), In.ReadUInt32(), In.ReadUInt32());
             scene.Random.RestoreDraws(In.ReadInt64());
             int nextId = In.ReadInt32();

@@ -48,5 +48,8 @@ public static class UiContent
         EndingScreens.Wear(scene);
         MemoryScreen.Wear(scene);
         PlayingScreen.BossMarkers(scene, new BossDropFinder());
+        scene.Create("InputClaim").Add<InputClaim>();
+        ControlsScreen.Row(scene, UiTuning.SettingsRowY[5]);
+        ControlsScreen.Controls(scene);
     }
 }

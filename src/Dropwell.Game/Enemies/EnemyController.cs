@@ -75,7 +75,7 @@ public sealed class EnemyController : Component
     public override void OnStart()
     {
         GS = Find<GameSystem>();
-        CurrentDrop = Scene.Instantiate(PlayerTemplates.DropGraphics, GameObject);
+        CurrentDrop = Scene.Instantiate(PlayerTemplates.DropGraphicsFor(_tailLength, lineLength), GameObject);
         dg = CurrentDrop?.Get<DropGraphics>();
         if (dg != null)
         {

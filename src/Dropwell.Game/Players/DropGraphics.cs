@@ -143,11 +143,19 @@ public sealed class DropGraphics : Component
         }
     }
 
+    // what the trails' times and widths were last worked out from: while none of it changes, the
+    // trails hold those values already and are not reached this frame (NaN: not yet)
+    float trailsScale = float.NaN, trailsTail, trailsLineLength, trailsLineWidth;
+
     public override void OnUpdate()
     {
         float s = S;
-        if (tail != null) { tail.Lifetime = _tailLength * 0.18f * s; tail.WidthMultiplier = 0.62f * s; }
-        if (line != null) { line.Lifetime = lineLength * 2.2f; line.WidthMultiplier = lineWidth * 0.024f * s; }
+        if (s != trailsScale || _tailLength != trailsTail || lineLength != trailsLineLength || lineWidth != trailsLineWidth)
+        {
+            if (tail != null) { tail.Lifetime = _tailLength * 0.18f * s; tail.WidthMultiplier = 0.62f * s; }
+            if (line != null) { line.Lifetime = lineLength * 2.2f; line.WidthMultiplier = lineWidth * 0.024f * s; }
+            (trailsScale, trailsTail, trailsLineLength, trailsLineWidth) = (s, _tailLength, lineLength, lineWidth);
+        }
         if (fading)
         {
             Position += new Vector3(fadeVec.X, fadeVec.Y, 0) * DeltaTime;

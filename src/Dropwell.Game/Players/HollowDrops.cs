@@ -20,7 +20,7 @@ public static class HollowDrops
     /// </summary>
     public static GameObject? Make(Scene scene, GameObject parent, Rgba color, float tailLength, Vector3 scale, out DropGraphics? graphics)
     {
-        var drop = scene.Instantiate(PlayerTemplates.DropGraphics, parent);
+        var drop = scene.Instantiate(PlayerTemplates.DropGraphicsFor(tailLength, 0f), parent);
         graphics = drop?.Get<DropGraphics>();
         if (drop == null || graphics == null) return drop;
         graphics.basicColor = color;

@@ -12,37 +12,64 @@ public static class PlayerTemplates
 {
     public static readonly TemplateKey Player = new("Prefabs/Player");
     public static readonly TemplateKey DropGraphics = new("Prefabs/DropGraphics");
+    /// <summary>
+    /// The same drop made without the trails it would throw away at its start (a zero tail or line
+    /// length): an instance then keeps every part it was made with, so it is reused when it ends
+    /// instead of being made anew. Their objects are named as the full drop's are.
+    /// </summary>
+    public static readonly TemplateKey DropGraphicsTailOnly = new("Prefabs/TailOnly/DropGraphics");
+    public static readonly TemplateKey DropGraphicsLineOnly = new("Prefabs/LineOnly/DropGraphics");
+    public static readonly TemplateKey DropGraphicsBare = new("Prefabs/Bare/DropGraphics");
+
+    /// <summary>The drop graphics with a tail and a line as their lengths ask for them.</summary>
+    public static TemplateKey DropGraphicsFor(float tailLength, float lineLength) =>
+        (tailLength != 0, lineLength != 0) switch
+        {
+            (true, true) => DropGraphics,
+            (true, false) => DropGraphicsTailOnly,
+            (false, true) => DropGraphicsLineOnly,
+            _ => DropGraphicsBare,
+        };
     public static readonly TemplateKey ControllerSet = new("Prefabs/ControllerSet");
 
     public static void Register(TemplateRegistry t)
     {
         // every drop of every enemy has one, made and faded out many times a second
-        t.Register(DropGraphics, BuildDropGraphics, recycled: true);
+        t.Register(DropGraphics, go => BuildDropGraphics(go), recycled: true);
+        t.Register(DropGraphicsTailOnly, go => BuildDropGraphics(go, line: false), recycled: true);
+        t.Register(DropGraphicsLineOnly, go => BuildDropGraphics(go, tail: false), recycled: true);
+        t.Register(DropGraphicsBare, go => BuildDropGraphics(go, tail: false, line: false), recycled: true);
         t.Register(Player, BuildPlayer);
         t.Register(ControllerSet, BuildControllerSet);
     }
 
-    static void BuildDropGraphics(GameObject go)
+    static void BuildDropGraphics(GameObject go, bool tail = true, bool line = true)
     {
         var scene = go.Scene;
         Disc(go, Shape.Circle, PlayerTuning.HeadSize, Rgba.Clear, DrawOrder.DropHead);
 
-        var tailObj = scene.AddChild(go, "Tail");
-        var tail = tailObj.Add<Trail>();
-        tail.Order = DrawOrder.DropTail;
-        tail.Color = Rgba.Clear;
-        tail.Material.SetColor(MaterialParam.Color, Rgba.Clear);
-        tail.StartWidth = 1f;
-        tail.EndWidth = 0f;
-        tail.EndAlpha = 1f;
+        if (tail)
+        {
+            var tailObj = scene.AddChild(go, "Tail");
+            var t = tailObj.Add<Trail>();
+            t.Order = DrawOrder.DropTail;
+            t.Color = Rgba.Clear;
+            t.Material.SetColor(MaterialParam.Color, Rgba.Clear);
+            t.StartWidth = 1f;
+            t.EndWidth = 0f;
+            t.EndAlpha = 1f;
+        }
 
-        var lineObj = scene.AddChild(go, "Line");
-        var line = lineObj.Add<Trail>();
-        line.Order = DrawOrder.DropLine;
-        line.Gradient = Gradient.Solid(Rgba.Clear, line.Gradient);
-        line.StartWidth = PlayerTuning.LineBaseWidth;
-        line.EndWidth = 0f;
-        line.EndAlpha = 0f;
+        if (line)
+        {
+            var lineObj = scene.AddChild(go, "Line");
+            var l = lineObj.Add<Trail>();
+            l.Order = DrawOrder.DropLine;
+            l.Gradient = Gradient.Solid(Rgba.Clear, l.Gradient);
+            l.StartWidth = PlayerTuning.LineBaseWidth;
+            l.EndWidth = 0f;
+            l.EndAlpha = 0f;
+        }
 
         go.Add<DropGraphics>();
     }
@@ -69,7 +96,7 @@ public static class PlayerTemplates
         mark.color = color;
         mark.orderOffset = PlayerTuning.RewindMarkOrderOffset;
         var outer = go.Scene.AddChild(go, "DropGraphics");
-        BuildDropGraphics(outer);
+        BuildDropGraphics(outer, line: false);
         var dg = outer.Get<DropGraphics>()!;
         dg.lineLength = 0f;
         dg.lineWidth = 0f;

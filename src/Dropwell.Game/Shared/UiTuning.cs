@@ -39,6 +39,9 @@ public static class UiTuning
     /// <summary>The Watch button under each high score: a clear line under the big number, well above Back.</summary>
     public const float WatchUnderScoreY = -3.6f;
 
+    /// <summary>The mark of a best set below full speed: between a high score and its Watch button, and left of a row's finish.</summary>
+    public const float SpeedUnderScoreY = -2.35f, SpeedBeforeFinishX = 0.95f;
+
     /// <summary>The Watch button of a fastest-finish row: right of the time, a row's height less a gap so the seven never touch.</summary>
     public const float WatchBesideFinishX = 7.6f;
     public static readonly Vector2 WatchRowButtonSize = new(3.6f, 1.1f);
@@ -57,6 +60,21 @@ public static class UiTuning
     /// <summary>Where the settings' captions start: the longest, "Reduce flashing", then ends a good
     /// letter's width before the buttons at x = 0.6 instead of nearly touching them.</summary>
     public const float SettingsCaptionX = -9.5f;
+
+    /// <summary>The settings' rows, top to bottom: a button's height and most of a unit of air apart, the
+    /// last a clear line above the Back button.</summary>
+    public static readonly float[] SettingsRowY = { 4.5f, 2.6f, 0.7f, -1.2f, -3.1f, -5.0f };
+
+    /// <summary>The controls screen: a row for each of the eight actions between the column words under
+    /// the heading and the line over Reset and Back, each clear of the focus ring around the row next to it; each row's caption, the keys that always work, the
+    /// player's own key, the pad buttons that always work and their own button, left to right, all
+    /// inside x ±13 so the screen fits at 4:3.</summary>
+    public const float ControlsHeaderY = 6.05f, ControlsTopY = 4.6f, ControlsSpacing = 1.3f, ControlsLineY = -5.85f;
+    public const float ControlsCaptionX = -12.8f, ControlsKeysX = -8.2f, ControlsKeyCellX = -0.9f, ControlsPadX = 2.3f, ControlsPadCellX = 9.8f;
+    /// <summary>A key's cell holds "Press a key…" at the hint size with air, a pad's "Press a button…";
+    /// both a row's height less a gap.</summary>
+    public static readonly Vector2 ControlsCellSize = new(4.8f, 1.05f), ControlsPadCellSize = new(5.6f, 1.05f);
+    public static readonly Vector2 ControlsResetPos = new(5.6f, -7.9f), ControlsResetSize = new(7.0f, 1.6f);
 
     public const float ButtonText = 0.7f, SmallButtonText = 0.6f, Caption = 0.6f, Heading = 1.3f, BigNumber = 2.6f;
 

@@ -1,22 +1,27 @@
 using Dropwell.Engine.Drawing;
 using Dropwell.Engine.Scenes;
+using Dropwell.Game.Shared;
 
 namespace Dropwell.Game.Ui;
 
 /// <summary>
-/// A label that names the controls: its <see cref="keys"/> text, or its <see cref="pad"/> text
-/// (the pad's A, B, Start, stick and D-pad) while a pad is in use (<see cref="ControlsInUse"/>).
-/// It follows a change in the same frame, paused or not; the texts are fixed strings, so a change
-/// makes nothing new.
+/// A label that names the controls in force: its keys' text, or its pad's text (the pad's A, B,
+/// Start, stick and D-pad) while a pad is in use (<see cref="ControlsInUse"/>), each naming the
+/// player's own key or button beside the usual ones. It follows a change of either in the same
+/// frame, paused or not; its text is made again only when one of them changed.
 /// </summary>
 public sealed class ControlsText : Component
 {
-    public string keys = "";
-    public string pad = "";
+    /// <summary>The text for the player's own controls: the keys' (false) or the pad's (true).</summary>
+    public Func<Bindings, bool, string>? text;
 
     Label? label;
     ControlsInUse? watch;
+    Bindings? own;
     bool? shownPad;
+    // both texts, made when the controls change: switching between the keys and the pad makes nothing
+    string keysText = "", padText = "";
+    int madeFor = -1;
 
     /// <summary>The pad's text is the one shown.</summary>
     public bool ShowsPad => shownPad == true;
@@ -25,6 +30,7 @@ public sealed class ControlsText : Component
     {
         label = GetComponent<Label>();
         watch = ControlsInUse.Of(Scene);
+        own = SettingsKeeper.Resolve(Scene).OwnControls;
         Show();
     }
 
@@ -34,20 +40,25 @@ public sealed class ControlsText : Component
 
     void Show()
     {
-        if (label == null || watch == null) return;
+        if (label == null || watch == null || own == null || text == null) return;
         bool padNow = watch.PadInUse;
-        if (shownPad == padNow) return;
+        if (shownPad == padNow && madeFor == own.Version) return;
+        if (madeFor != own.Version)
+        {
+            madeFor = own.Version;
+            keysText = text(own, false);
+            padText = text(own, true);
+        }
         shownPad = padNow;
-        label.Text = padNow ? pad : keys;
+        label.Text = padNow ? padText : keysText;
     }
 
-    /// <summary>Makes <paramref name="label"/> name the keys or the pad, whichever is in use.</summary>
-    public static ControlsText On(Label label, string keys, string pad)
+    /// <summary>Makes <paramref name="label"/> name the keys or the pad, whichever is in use, with the player's own.</summary>
+    public static ControlsText On(Label label, Func<Bindings, bool, string> text)
     {
         var t = label.GameObject.Add<ControlsText>();
-        t.keys = keys;
-        t.pad = pad;
-        label.Text = keys;
+        t.text = text;
+        label.Text = text(new Bindings(), false);
         return t;
     }
 }

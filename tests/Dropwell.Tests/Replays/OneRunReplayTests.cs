@@ -156,7 +156,7 @@ public sealed class OneRunReplayTests
         Assert.True(PerFrame(4) < PerFrame(3) * 1.5, $"{PerFrame(3):0.0} and {PerFrame(4):0.0} bytes a frame");
     }
 
-    static object Beside(Scene s) => (s.Clock.TimeExact, s.Clock.DeltaTime, s.Clock.Frame, s.Random.State, s.Random.Draws, s.NextId);
+    static object Beside(Scene s) => (s.Clock.TimeExact, s.Clock.RealTimeExact, s.Clock.DeltaTime, s.Clock.RealDeltaTime, s.Clock.Frame, s.Random.State, s.Random.Draws, s.NextId);
 
     /// <summary>The first line two scene descriptions differ in, down to its first differing field; null when they are the same.</summary>
     static string? FirstDifference(string live, string rebuilt)

@@ -60,6 +60,7 @@ public sealed class ReplayFileTests
         { "a start that names a type of the system", 2, "its start is damaged" },
         { "fewer frames than it says", 2, "cut off" },
         { "a score it did not make", 1, "does not match its recording" },
+        { "a game speed no player can choose", 2, "damaged" },
     };
 
     [Theory]
@@ -100,6 +101,7 @@ public sealed class ReplayFileTests
             "trailing zeros" => [.. good, .. new byte[4096]],
             "fewer frames than it says" => Rewritten(good, r => r.FrameCount += 10),
             "a score it did not make" => Rewritten(good, r => r.Score += 100f),
+            "a game speed no player can choose" => Rewritten(good, r => r.StartGameSpeed = 65),
             _ => throw new ArgumentException(damage),
         };
         var path = dir.File("bad.dwr");
@@ -166,6 +168,30 @@ public sealed class ReplayFileTests
         var c = (byte[])b.Clone();
         c[at] ^= 0x5A;
         return c;
+    }
+
+    /// <summary>
+    /// A recording as layout 4 wrote it: its description ends before the game speed, which it did
+    /// not have. It plays, at full speed, whatever the setting of the game that plays it.
+    /// </summary>
+    [Fact]
+    public void A_recording_of_the_layout_before_game_speeds_plays_at_full_speed()
+    {
+        using var dir = new TempDir();
+        var good = GoodFile(dir);
+        // a run started in the level is recorded from the game's first frame: as a whole session of
+        // layout 4 it starts in that level, its description ends before the speed and no start follows
+        var bytes = Rewritten(good, r => (r.FileLayout, r.StartScene, r.StartState) = (4, Engine.Scenes.Chunks.Empty, GameSystem.State.EasyLevel));
+        Assert.Equal(4, BinaryPrimitives.ReadUInt16LittleEndian(bytes.AsSpan(4)));
+        Assert.Equal(100, ReplayFile.Read(new MemoryStream(bytes)).StartGameSpeed);
+
+        var path = dir.File("old.dwr");
+        File.WriteAllBytes(path, bytes);
+        Directory.CreateDirectory(dir.File("slow"));
+        File.WriteAllText(Path.Combine(dir.File("slow"), GameSession.SettingsFileName), "{\"version\":1,\"ints\":{\"GameSpeed\":50},\"floats\":{}}");
+        var (code, _, err) = Launch("--headless", "--replay", path, "--data-dir", dir.File("slow"));
+        Assert.True(code == 0, err);
+        Assert.Equal(File.ReadAllText(Path.Combine(dir.File("rec"), DataFolder.LogFileName)), File.ReadAllText(Path.Combine(dir.File("slow"), DataFolder.LogFileName)));
     }
 
     static byte[] Layout(byte[] b, int layout)

@@ -31,32 +31,66 @@ public sealed class CrossBombBurst : Component
     public override void OnStart()
     {
         particleTemplate = BomberTemplates.Particle;
-        StartCoroutine(BurstCoroutine());
+        StartCoroutine((steps ??= new VolleySteps()).Begin(this));
     }
+
+    // the volleys' sequence, kept with the burst and begun again with each of its lives, so that a
+    // burst starts without making anything
+    [KeepOnRecycle] VolleySteps? steps;
 
     /// <summary>
     /// The volleys. A frame is longer than the interval between two volleys, so each frame sends
     /// every volley that is due by then, and each particle starts as far along as it would have flown
-    /// since its own moment: the streams stay evenly spaced whatever the frame rate.
+    /// since its own moment: the streams stay evenly spaced whatever the frame rate. The first waits
+    /// one interval; once the last has left, the burst goes.
     /// </summary>
-    public IEnumerator<Wait> BurstCoroutine()
+    sealed class VolleySteps : IEnumerator<Wait>
     {
-        int i = 1;
-        yield return Wait.Seconds(Interval);
-        while (true)
+        CrossBombBurst burst = null!;
+        int i;
+        int step;
+
+        public Wait Current { get; private set; }
+        object System.Collections.IEnumerator.Current => Current;
+
+        public VolleySteps Begin(CrossBombBurst b)
         {
-            while (i <= Volleys && Time - startTime + 1e-5f >= i * Interval)
-            {
-                for (int d = 0; d < Directions.Length; d++) ShootParticle(Directions[d], i);
-                i += 1;
-            }
-            if (i > Volleys)
-            {
-                Scene.Destroy(GameObject);
-                yield break;
-            }
-            yield return Wait.Frame;
+            burst = b;
+            i = 1;
+            step = 0;
+            return this;
         }
+
+        public bool MoveNext()
+        {
+            switch (step)
+            {
+                case 0:
+                    step = 1;
+                    Current = Wait.Seconds(Interval);
+                    return true;
+                case 1:
+                    var b = burst;
+                    while (i <= Volleys && b.Time - b.startTime + 1e-5f >= i * Interval)
+                    {
+                        for (int d = 0; d < Directions.Length; d++) b.ShootParticle(Directions[d], i);
+                        i += 1;
+                    }
+                    if (i > Volleys)
+                    {
+                        step = 2;
+                        b.Scene.Destroy(b.GameObject);
+                        return false;
+                    }
+                    Current = Wait.Frame;
+                    return true;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => throw new NotSupportedException();
+        public void Dispose() => step = 2;
     }
 
     /// <summary>The lane of volley <paramref name="i"/>: random in [−1, 1] when odd, else −1.5, −1, −0.5, 0, 0.5 in turn.</summary>
