@@ -416,12 +416,19 @@ public sealed class ReplayFile
             SceneState.Restore(GameContent.CreateScene(Seed, null, StartRecords()), StartScene, typeof(GameSystem).Assembly);
             return null;
         }
+        catch (SceneFromOtherBuildException)
+        {
+            // a whole start that this build's types cannot hold: the file is good, the build another
+            return "it was recorded by another version of the game" + Build();
+        }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             // whatever a made-up start makes the rebuilding throw, it is a file that plays nothing
             return "its start is damaged";
         }
     }
+
+    string Build() => " (" + Engine.Diagnostics.SafeText.Clip(GameVersion, 60) + ")";
 
     /// <summary>
     /// Why this recording cannot be played by this build, or null when it can: the game's rules may
@@ -430,14 +437,14 @@ public sealed class ReplayFile
     public string? Incompatibility()
     {
         if (Compatible) return null;
-        string build = " (" + Engine.Diagnostics.SafeText.Clip(GameVersion, 60) + ")";
+        string build = Build();
         if (Simulation < CurrentSimulation) return "it was recorded by an older version of the game" + build;
         if (Simulation > CurrentSimulation) return "it was recorded by a newer version of the game" + build;
         return "it was recorded by another version of the game" + build;
     }
 }
 
-/// <summary>CRC-32 (the zip polynomial), for the two checks of a recording.</summary>
+/// <summary>CRC-32 (the zip polynomial), for the checks of a recording's blocks.</summary>
 public static class Crc32
 {
     static readonly uint[] table = Table();

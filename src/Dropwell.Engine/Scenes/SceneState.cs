@@ -399,7 +399,10 @@ public static class SceneState
 
         public void Load()
         {
-            if (In.ReadInt32() != Version) throw new InvalidDataException("another version of a scene's state");
+            int version = In.ReadInt32();
+            // an earlier or later number of this layout is another build's; anything else is not one at all
+            if (version > 0 && version < 1000 && version != Version) throw new SceneFromOtherBuildException("another version of a scene's state");
+            if (version != Version) throw new InvalidDataException("a scene's state is damaged");
             double time = In.ReadDouble(), realTime = In.ReadDouble();
             float delta = In.ReadSingle(), realDelta = In.ReadSingle();
             long frame = In.ReadInt64();
@@ -443,14 +446,14 @@ public static class SceneState
                 go.Life = life;
                 go.LocalPosition = pos; go.LocalRotation = rot; go.LocalScale = scl;
                 go.destroyAt = destroyAt;
-                if (go.components.Count != nc) throw new InvalidDataException("object " + name + " has other components");
+                if (go.components.Count != nc) throw new SceneFromOtherBuildException("object " + name + " has other components");
                 for (int c = 0; c < nc; c++)
-                    if (go.components[c].GetType() != types[c]) throw new InvalidDataException("object " + name + " has other components");
+                    if (go.components[c].GetType() != types[c]) throw new SceneFromOtherBuildException("object " + name + " has other components");
                 order.Add(go);
             }
-            if (unclaimed.Count > 0) throw new InvalidDataException("a template made more objects than were saved");
+            if (unclaimed.Count > 0) throw new SceneFromOtherBuildException("a template made more objects than were saved");
             foreach (var left in fresh.Values)
-                throw new NotSupportedException("the fresh scene has an object the saved one had not: " + left);
+                throw new SceneFromOtherBuildException("the fresh scene has an object the saved one had not: " + left);
             scene.NextId = nextId;
 
             // the sequences' states first, so a component's handle to one finds it
@@ -534,6 +537,10 @@ public static class SceneState
             if (n > 0) return types[n - 1];
             string name = In.ReadString();
             var t = Type.GetType(name, throwOnError: false);
+            // a type of the engine's or the game's that this build does not have (renamed, or a
+            // compiler's class numbered otherwise) was another build's
+            if (t == null && (Names(name, typeof(Scene).Assembly) || Names(name, game)))
+                throw new SceneFromOtherBuildException("a scene's state names a type this build does not have: " + Diagnostics.SafeText.Clip(name, 200));
             // a file names the types it is made of: none but the game's own (and plain values and
             // collections of them) is ever made from one, so a made-up file cannot make anything else
             if (t == null || !Allowed(t, game)) throw new InvalidDataException("a scene's state names a type it cannot hold: " + Diagnostics.SafeText.Clip(name, 200));
@@ -549,6 +556,8 @@ public static class SceneState
             fieldOrder[t] = order;
             return t;
         }
+
+        static bool Names(string typeName, Assembly a) => typeName.Contains(", " + a.GetName().Name + ",", StringComparison.Ordinal);
 
         // per type, the file's order of its fields: null for one this build no longer has
         readonly Dictionary<Type, FieldInfo?[]> fieldOrder = new();
@@ -605,7 +614,11 @@ public static class SceneState
                 }
                 var now = f.GetValue(o);
                 var v = Value(f.FieldType, now, out bool keep);
-                if (!keep) f.SetValue(o, v);
+                if (keep) continue;
+                // a value the field cannot hold: the field was of another type in the build that saved it
+                if (v != null && !f.FieldType.IsInstanceOfType(v))
+                    throw new SceneFromOtherBuildException("a scene's state holds a " + v.GetType().Name + " for " + f.DeclaringType!.Name + "." + f.Name);
+                f.SetValue(o, v);
             }
         }
 
@@ -675,7 +688,7 @@ public static class SceneState
                     var ps = new Type[np];
                     for (int k = 0; k < np; k++) ps[k] = ReadType();
                     var method = declaring.GetMethod(name, BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, ps)
-                        ?? throw new InvalidDataException("a scene's state names a method this build does not have: " + Diagnostics.SafeText.Clip(name, 100));
+                        ?? throw new SceneFromOtherBuildException("a scene's state names a method this build does not have: " + Diagnostics.SafeText.Clip(name, 100));
                     int slot = seen.Count;
                     seen.Add(null!);
                     var target = Value(typeof(object), null);
@@ -827,3 +840,10 @@ public sealed class SceneSaver(Assembly game, Func<object, bool>? keepService = 
     });
 
 }
+
+/// <summary>
+/// A saved scene that is whole but was saved by another build of the game: it names a type or a
+/// method this build does not have, or holds a value a field of this build's cannot hold, or its
+/// objects are made of other components than this build's.
+/// </summary>
+public sealed class SceneFromOtherBuildException(string message) : Exception(message);

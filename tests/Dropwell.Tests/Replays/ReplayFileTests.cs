@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Text.RegularExpressions;
 using Dropwell.Desktop;
 using Dropwell.Desktop.Replays;
 using Dropwell.Game.Flow;
@@ -58,6 +59,11 @@ public sealed class ReplayFileTests
         { "a start that unpacks to more than a scene holds", 2, "more than a scene holds" },
         { "a start of made-up bytes", 2, "its start is damaged" },
         { "a start that names a type of the system", 2, "its start is damaged" },
+        { "a start whose bytes changed", 2, "its start is damaged (the check does not match)" },
+        { "a start of a length no file has", 2, "its start is damaged" },
+        { "a start naming a component this build has not", 2, "it was recorded by another version of the game" },
+        { "a start naming an iterator's class numbered otherwise", 2, "it was recorded by another version of the game" },
+        { "a start holding a value of another type for a field", 2, "it was recorded by another version of the game" },
         { "fewer frames than it says", 2, "cut off" },
         { "a score it did not make", 1, "does not match its recording" },
         { "a game speed no player can choose", 2, "damaged" },
@@ -98,6 +104,13 @@ public sealed class ReplayFileTests
             "a start of made-up bytes" => Rewritten(good, r => r.StartScene = new Engine.Scenes.Chunks(Enumerable.Range(0, 5000).Select(i => (byte)(i * 7919 >> 3)).ToArray())),
             "a start that names a type of the system" => Rewritten(good, r => r.StartScene = new Engine.Scenes.Chunks(Renamed(r.StartScene.ToArray(),
                 typeof(Game.Flow.GameSystem).AssemblyQualifiedName!, typeof(FileInfo).AssemblyQualifiedName!))),
+            "a start whose bytes changed" => Flip(good, StartAt(good) + 6),
+            "a start of a length no file has" => Length(good, StartAt(good), -5),
+            // another build's: a component renamed, an iterator of one numbered otherwise by its
+            // compiler, the game's score a field of the state's type
+            "a start naming a component this build has not" => InStart(good, t => t.Replace("Flow.GameSystem, Dropwell.Game", "Flow.GameSystam, Dropwell.Game")),
+            "a start naming an iterator's class numbered otherwise" => InStart(good, t => Regex.Replace(t, @"(\+<\w+>d__)(\d+)(, Dropwell\.Game)", m => m.Groups[1].Value + new string('9', m.Groups[2].Length) + m.Groups[3].Value)),
+            "a start holding a value of another type for a field" => InStart(good, t => t.Replace("GameSystem:score", "GameSystem:state")),
             "trailing zeros" => [.. good, .. new byte[4096]],
             "fewer frames than it says" => Rewritten(good, r => r.FrameCount += 10),
             "a score it did not make" => Rewritten(good, r => r.Score += 100f),
@@ -130,6 +143,29 @@ public sealed class ReplayFileTests
     }
 
     /// <summary>The good file with its frames block replaced by <paramref name="raw"/> packed (a valid block, with its check).</summary>
+    /// <summary>Where the start's block begins: after the description's and the frames'.</summary>
+    static int StartAt(byte[] good)
+    {
+        int at = 6 + 4 + BinaryPrimitives.ReadInt32LittleEndian(good.AsSpan(6)) + 4;
+        return at + 4 + BinaryPrimitives.ReadInt32LittleEndian(good.AsSpan(at)) + 4;
+    }
+
+    static byte[] Length(byte[] b, int at, int length)
+    {
+        var c = (byte[])b.Clone();
+        BinaryPrimitives.WriteInt32LittleEndian(c.AsSpan(at), length);
+        return c;
+    }
+
+    /// <summary>The good file with names in its saved start changed for others of the same length (a whole state, packed and checked again).</summary>
+    static byte[] InStart(byte[] good, Func<string, string> change) => Rewritten(good, r =>
+    {
+        var text = System.Text.Encoding.Latin1.GetString(r.StartScene.ToArray());
+        var changed = change(text);
+        Assert.True(changed != text && changed.Length == text.Length);
+        r.StartScene = new Engine.Scenes.Chunks(System.Text.Encoding.Latin1.GetBytes(changed));
+    });
+
     /// <summary>A saved scene with one type's name (its first, length-prefixed mention) put in place of another.</summary>
     static byte[] Renamed(byte[] state, string from, string to)
     {
@@ -294,6 +330,28 @@ public sealed class ReplayFileTests
         Assert.Equal(24, kept.Length);
         Assert.True(lib.Has(GameSystem.State.EasyLevel, 0, 300));
         Assert.True(lib.Has(GameSystem.State.MemoryLevel, 2, 70));
+    }
+
+    /// <summary>
+    /// A run whose start another build saved (its game's system named otherwise) is a good file of
+    /// the same simulation: the list keeps it as the level's best through the pruning, and watching it
+    /// says in one line whose it is.
+    /// </summary>
+    [Fact]
+    public void A_run_whose_start_another_build_saved_stays_listed_and_kept()
+    {
+        using var dir = new TempDir();
+        var other = ReplayFile.Read(new MemoryStream(InStart(GoodFile(dir), t => t.Replace("Flow.GameSystem, Dropwell.Game", "Flow.GameSystam, Dropwell.Game"))));
+        (other.Score, other.Outcome, other.EndedUtc) = (5000, RunOutcome.Lost, new DateTime(2026, 1, 1, 9, 0, 0, DateTimeKind.Utc));
+        var lib = new ReplayLibrary(dir.File("lib"));
+        var path = lib.Add(other)!;
+        for (int i = 0; i < 25; i++) lib.Add(Run(GameSystem.State.EasyLevel, 0, 100 + i, 20, RunOutcome.Lost, 10 + i));
+        lib.Prune();
+
+        Assert.True(File.Exists(path));
+        Assert.True(lib.Has(GameSystem.State.EasyLevel, 0, 5000));
+        Assert.False(ReplayLibrary.TryOpen(path, out _, out var error));
+        Assert.StartsWith("it was recorded by another version of the game (", error);
     }
 
     [Fact]
