@@ -11,11 +11,13 @@ namespace Dropwell.Bench;
 
 /// <summary>
 /// `--session-sizes [minutes of play] [minutes a run]`: a long busy session played headless, as
-/// the window plays it (a window's frame clock, the devices read each frame): from the title through
+/// the window plays it (a window's frame clock, the devices read each frame, and up to the first
+/// run's start the window's pace of about 60 frames a second): from the title through
 /// the menus to the hard level, then hard runs of one length one after the other, each with the busiest input (a key down or up every few frames, a finger
 /// dragging the joystick all the time) and the player untouchable until the run's time is up, then
-/// caught, and Retry pressed on the end screen. Prints each kept run's file size, and the longest
-/// frame on which a change into a level began (the frame a run's start is saved on).
+/// caught, and Retry pressed on the end screen. Prints each kept run's file size, the session's first frame, the frame the
+/// session's first run's start was saved on, and the longest frame while a change into a level was
+/// under way.
 /// </summary>
 public static class SessionSizes
 {
@@ -33,16 +35,24 @@ public static class SessionSizes
         var dev = session.Devices;
         uint state = 7;
         int n = 0;
-        double cutWorst = 0;
+        double cutWorst = 0, firstStart = -1, firstFrame = -1;
         var sizes = new List<(int Run, long Bytes, double Seconds)>();
         void Step()
         {
             state = state * 1664525u + 1013904223u;
             float dt = (float)((166_667 + (int)(state >> 20) - 2048) / 1e7);
             bool cut = gs.state == GameSystem.State.None && !gs.Gaming();
+            // the recorder saves a run's start on the first frame of a change into a level
+            bool first = firstStart < 0 && gs.EnteringLevel;
             long t0 = Stopwatch.GetTimestamp();
             session.Step(dt, 1280, 720);
-            if (cut) cutWorst = Math.Max(cutWorst, Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            // up to the first run the frames take the window's time, as a player's clicks through
+            // the menus do (the frames after it are played as fast as they go)
+            if (firstStart < 0 && !first) Thread.Sleep(TimeSpan.FromSeconds(Math.Max(0, dt - ms / 1000)));
+            if (cut) cutWorst = Math.Max(cutWorst, ms);
+            if (first) firstStart = ms;
+            if (firstFrame < 0) firstFrame = ms;
         }
         void Click(Vector2 world)
         {
@@ -90,7 +100,7 @@ public static class SessionSizes
         Console.WriteLine("| ---: | ---: | ---: |");
         foreach (var (run, bytes, seconds) in sizes)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {run} | {seconds:0.0} s | {bytes / 1024.0:0.0} KB |"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"longest frame while a state change was under way: {cutWorst:0.00} ms; replays folder {FolderBytes(dir) / 1024.0:0} KB"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"the session's first frame: {firstFrame:0.00} ms; the frame the first run's start was saved on: {firstStart:0.00} ms; longest frame while a state change was under way: {cutWorst:0.00} ms; replays folder {FolderBytes(dir) / 1024.0:0} KB"));
         Directory.Delete(dir, true);
         return 0;
     }

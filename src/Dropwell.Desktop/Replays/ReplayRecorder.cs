@@ -1,6 +1,7 @@
 using Dropwell.Engine.Input;
 using Dropwell.Engine.Prefs;
 using Dropwell.Engine.Scenes;
+using Dropwell.Game.Content;
 using Dropwell.Game.Flow;
 using Dropwell.Game.Shared;
 
@@ -48,13 +49,25 @@ public sealed class ReplayRecorder
         this.library = library;
         this.seed = seed;
         saver = NewSaver();
-        // the writers of the scene's components are made on another thread meanwhile, so the first
-        // run's start costs its frame what the later ones do
-        var types = new HashSet<Type>();
-        foreach (var o in scene.Objects)
-            if (o != null)
-                foreach (var c in o.Components) types.Add(c.GetType());
-        Task.Run(() => saver.Warm(types));
+        Task.Run(Warm);
+    }
+
+    /// <summary>
+    /// A throwaway save, on another thread as the session starts, of a game of its own beginning to
+    /// change into a level, as the first run's start will be: the saver makes the writers of the types
+    /// such a scene holds (its components, its sequences and their closures) and the saving code is
+    /// compiled, so the first run's start costs its frame little more than the later ones do (what it
+    /// still meets first: the menus' own widgets). The game's own scene is not read: the other thread
+    /// touches nothing the frame does but the saver's tables, which are made for it.
+    /// </summary>
+    void Warm()
+    {
+        var warm = GameContent.CreateScene(seed, null, new MemoryPreferenceStore());
+        warm.Drawn = false;
+        GameContent.StartIn(warm, GameSystem.State.EasyLevel);
+        var input = new InputSnapshot { ScreenWidth = 1280, ScreenHeight = 720 };
+        for (int i = 0; i < 2; i++) warm.Step(1f / 60f, input);
+        saver.Capture(warm);
     }
 
     readonly SceneSaver saver;

@@ -49,6 +49,8 @@ public sealed class Chunks : Stream
 
     public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
 
+    // called for every value a scene's save writes: optimized from the start, as the save's walk is
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public override void Write(ReadOnlySpan<byte> bytes)
     {
         while (bytes.Length > 0)

@@ -119,6 +119,10 @@ public static class SceneState
 
         bool Ours(Type t) => t.Assembly == typeof(Scene).Assembly || t.Assembly == game;
 
+        // the walk's own methods are compiled optimized from the start: a session saves a few scenes
+        // only, each on a frame, and the quick unoptimized form a method first runs in made the early
+        // saves several times slower than the later ones
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void Save()
         {
             Out.Write(Version);
@@ -209,6 +213,7 @@ public static class SceneState
         readonly Dictionary<Type, int> types = new();
 
         /// <summary>A type: its name the first time, its number after that.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         void TypeName(Type t)
         {
             if (types.TryGetValue(t, out int n)) { Out.Write7BitEncodedInt(n + 1); return; }
@@ -254,6 +259,7 @@ public static class SceneState
         /// <summary>A value of a field, whatever it holds.</summary>
         public void Any(object? v) => Value(v);
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         void Value(object? v)
         {
             switch (v)
@@ -771,8 +777,8 @@ public static class SceneState
 /// <summary>
 /// Saves scenes (see <see cref="SceneState"/>): it keeps, for the types it has met, their fields and
 /// a writer compiled for them, so that a game's later saves cost a walk of the scene only. One is
-/// kept by whatever saves a session's scenes; <see cref="Warm"/> makes the writers of a scene's types
-/// ahead of time, off the frame.
+/// kept by whatever saves a session's scenes; its tables may be filled from another thread at the
+/// same time (a throwaway save of another scene, say, to make them ahead of time, off the frame).
 /// </summary>
 public sealed class SceneSaver(Assembly game, Func<object, bool>? keepService = null)
 {
@@ -805,13 +811,6 @@ public sealed class SceneSaver(Assembly game, Func<object, bool>? keepService = 
             System.Linq.Expressions.Expression.Unbox(o, type));
         return System.Linq.Expressions.Expression.Lambda<Action<SceneState.Writer, object>>(call, w, o).Compile();
     });
-
-    /// <summary>Makes the writers of these types now (safe on any thread: it reads no scene).</summary>
-    public void Warm(IEnumerable<Type> types)
-    {
-        foreach (var t in types) WriterOf(t);
-    }
-
 
     /// <summary>
     /// Writes a type's fields as <c>Value(field.GetValue(o))</c> for each would, compiled once per type:
