@@ -203,6 +203,9 @@ public sealed class GameSession : IDisposable
                 ReplayEnded = true;
                 return;
             }
+            // the frame the run's level starts on reads the speed the run was played at, whatever the
+            // setting did after the saved start
+            if (Replay is { RunGameSpeed: > 0 } r && FramesStepped == r.RunStartFrame) Settings.GameSpeed = r.RunGameSpeed;
             StepScene(recorded, replayInput);
             return;
         }

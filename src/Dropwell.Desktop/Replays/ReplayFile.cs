@@ -99,6 +99,13 @@ public sealed class ReplayFile
     /// setting, slows its runs as the game did, and so plays at the same pace.
     /// </summary>
     public int StartGameSpeed = GameSettings.FullSpeed;
+    /// <summary>
+    /// Layout 6: the speed the run read when its level started, a frame of the change after the saved
+    /// start (0 in older layouts, whose whole session plays the setting's changes again). It is the
+    /// start's setting unless the setting was changed meanwhile; a replay sets it on that frame, so a
+    /// change during the change into the level plays the same too.
+    /// </summary>
+    public int RunGameSpeed;
     /// <summary>The layout the file was written in (this build writes <see cref="Layout"/>).</summary>
     public ushort FileLayout = Layout;
     /// <summary>The frames hold their actions; older ones are mapped from their keys with no controls of the player's own.</summary>
@@ -172,6 +179,7 @@ public sealed class ReplayFile
         w.Write(EndedUtc.Ticks);
         // an older file saved again keeps its layout, which had no speed (it played at 100 %)
         if (FileLayout >= 5) w.Write(StartGameSpeed);
+        if (FileLayout >= 6) w.Write(RunGameSpeed);
         w.Flush();
 
         var packed = new MemoryStream();
@@ -298,6 +306,11 @@ public sealed class ReplayFile
             // a speed no player can choose is a damaged file: it plays at full speed, which it would not match
             r.StartGameSpeed = layout >= 5 ? br.ReadInt32() : GameSettings.FullSpeed;
             if (GameSettings.ValidSpeed(r.StartGameSpeed) != r.StartGameSpeed) throw new ArgumentException("speed");
+            if (layout >= 6)
+            {
+                r.RunGameSpeed = br.ReadInt32();
+                if (r.RunGameSpeed != 0 && GameSettings.ValidSpeed(r.RunGameSpeed) != r.RunGameSpeed) throw new ArgumentException("speed");
+            }
         }
         catch (Exception e) when (e is EndOfStreamException or ArgumentException or IOException)
         {

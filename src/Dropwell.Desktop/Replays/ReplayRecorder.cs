@@ -32,6 +32,8 @@ public sealed class ReplayRecorder
     Chunks? start;
     // the game speed setting then (the run reads it when its level starts)
     int startSpeed = GameSettings.FullSpeed;
+    // and the speed the run read when its level started (the same unless the setting changed meanwhile)
+    int runSpeed;
     bool inRun;
     long runStart;
     GameSystem.State runState;
@@ -116,6 +118,7 @@ public sealed class ReplayRecorder
             runStart = frames.Frames - 1;
             runState = gs.state;
             runLevel = gs.state == GameSystem.State.MemoryLevel ? gs.memoryLevelIndex : 0;
+            runSpeed = gs.RunSpeed;
         }
         else if (!playing && inRun)
         {
@@ -142,6 +145,7 @@ public sealed class ReplayRecorder
             Seed = seed,
             StartScene = start ?? Chunks.Empty,
             StartGameSpeed = startSpeed,
+            RunGameSpeed = runSpeed,
             RunState = runState,
             RunMemoryLevel = runLevel,
             RunStartFrame = runStart,

@@ -426,4 +426,49 @@ public sealed class SlowedReplayTests
         // the replay changed nothing of the setting of the game that played it
         Assert.Equal(100, new GameSettings(new Dropwell.Engine.Prefs.FilePreferenceStore(Path.Combine(again, GameSession.SettingsFileName))).GameSpeed);
     }
+
+    /// <summary>
+    /// The speed set on the title before Easy is pressed is the file's starting speed; one set while
+    /// the game changes into the level (after the start is saved, before the level reads it) is the
+    /// run's own. Either way the run plays at the new speed and its replay plays it exactly.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_speed_set_before_or_during_the_change_into_a_level_replays_exactly(bool during)
+    {
+        using var dir = new TempDir();
+        string played = dir.File("played"), again = dir.File("again");
+        Assert.Equal(HostOptions.Outcome.Run, HostOptions.Parse(["--seed", "31", "--data-dir", played, "--mute", "--headless"], TextWriter.Null, out var options, out _));
+        var session = GameSession.Open(options, TextWriter.Null, TextWriter.Null, out _)!;
+        var gs = session.Scene.Find<GameSystem>()!;
+        for (int i = 0; i < 60; i++) session.Step(1f / 60f, 1280, 720);
+        if (!during) session.Settings.GameSpeed = 60;
+        gs.SetState(GameSystem.State.EasyLevel);
+        for (int i = 0; i < 3; i++) session.Step(1f / 60f, 1280, 720);
+        Assert.True(gs.EnteringLevel);
+        if (during) session.Settings.GameSpeed = 60;
+        Assert.True(gs.WaitForLevel(() => session.Step(1f / 60f, 1280, 720)));
+        for (int turn = 0; gs.Gaming() && turn < 60 * 300; turn++)
+        {
+            session.Devices.ClearKeys();
+            session.Devices.Keys[(int)(Dropwell.Engine.Input.Key.Left + turn / 30 % 4)] = true;
+            session.Step(1f / 60f, 1280, 720);
+        }
+        session.Devices.ClearKeys();
+        for (int i = 0; i < 60; i++) session.Step(1f / 60f, 1280, 720);
+        Assert.Equal(60, gs.RunSpeed);
+        var written = Assert.Single(session.Recorder!.Written);
+        session.Dispose();
+
+        Assert.True(ReplayFile.TryLoad(written, true, out var file, out var error), error);
+        Assert.Equal((during ? 100 : 60, 60), (file.StartGameSpeed, file.RunGameSpeed));
+        var o = new StringWriter();
+        var e = new StringWriter();
+        Assert.True(Launcher.Run(["--headless", "--replay", written, "--data-dir", again], o, e) == 0, e.ToString());
+        Assert.Contains(ReplayText.Numbers(file, file.Score, file.Time), o.ToString());
+        // the replay logs its seed's line, then what the session logged from the saved start on
+        string replayed = File.ReadAllText(Path.Combine(again, DataFolder.LogFileName));
+        Assert.EndsWith(replayed[(replayed.IndexOf('\n') + 1)..], File.ReadAllText(Path.Combine(played, DataFolder.LogFileName)));
+    }
 }
