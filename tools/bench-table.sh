@@ -6,7 +6,8 @@
 #     (`dotnet build`, run as `dotnet Dropwell.dll`), in the build the README hands out
 #     (`dotnet publish -r linux-x64`), in a ReadyToRun publish (what the other platforms' archives
 #     are) and under the runtime's other tiering settings (DOTNET_* variables, development build);
-#   - every kept arcade script and winning memory script, in the development and the published build.
+#   - every kept arcade script and winning memory script, in the development and the published build;
+#   - the window's first frame in those two builds (under Xvfb, when xvfb-run is installed).
 # Each headless figure is taken from every run of a configuration, the configurations in turn
 # (A B C A B C ...), so a change in the machine's load falls on all of them alike; the whole
 # process is timed from outside (start-up and exit included), the rest is what --stats prints.
@@ -47,7 +48,7 @@ git -C "$root" diff --quiet HEAD 2>/dev/null || here+=" with changes not committ
 trees=("$root"); labels=("$here")
 if [[ -n "$against" ]]; then
     rev="$(git -C "$root" rev-parse --short "$against")"
-    mkdir -p "$work/against"
+    rm -rf "$work/against"; mkdir -p "$work/against"
     git -C "$root" archive "$rev" | tar -x -C "$work/against"
     trees=("$work/against" "$root"); labels=("$rev" "$here")
 fi
@@ -69,9 +70,12 @@ if (( frames )); then
         echo
         echo "## Steady frames, ${labels[$t]} (--job $job; load $before → $(load))"
         for f in "$work/frames-$t"/results/*-report-github.md; do
+            c="$(basename "$f" -report-github.md)"
             echo
-            # the table alone: the environment block above it is the same for every class
-            sed -n '/^|/p' "$f"
+            echo "\`${c#Dropwell.Bench.}\`:"
+            echo
+            # the table alone (the environment block above it is the same for every class), unbolded
+            sed -n '/^|/p' "$f" | sed 's/\*\*//g'
         done
     done
 fi
@@ -204,5 +208,36 @@ for s in "${!scripts[@]}"; do
     for c in "${players[@]}"; do line+=" $(range "$work/runs/$c.$s" 1 × m) | $(range "$work/runs/$c.$s" 2 " s") |"; done
     echo "$line"
 done
+
+# ---------------------------------------------------------------- the window's first frame
+if command -v xvfb-run >/dev/null 2>&1; then
+    say "==> the window's first frame: ${#players[@]} builds, $runs runs each, in turn"
+    window_before="$(load)"
+    window() { # config-index
+        local name env cmd d
+        IFS='|' read -r name env cmd <<<"${configs[$1]}"
+        d="$(mktemp -d "$work/data.XXXXXX")"
+        # shellcheck disable=SC2086
+        env $env xvfb-run -a -s "-screen 0 1280x720x24" $cmd --fixed-step --frames 60 --mute --stats \
+            --screenshot "$d/shot.png" --data-dir "$d" >"$d/out" 2>&1 || { cat "$d/out" >&2; exit 1; }
+        grep -o 'first frame done [0-9.]*' "$d/out" | cut -d' ' -f4 >>"$work/runs/window.$1"
+        rm -rf "$d"
+    }
+    for c in "${players[@]}"; do window "$c"; done
+    rm -f "$work"/runs/window.*
+    for (( r = 0; r < runs; r++ )); do
+        for c in "${players[@]}"; do window "$c"; done
+    done
+    echo
+    echo "## The window's first frame (the title, Xvfb 1280 × 720, software renderer; $runs runs each; load $window_before → $(load))"
+    echo
+    echo "| Build | First frame done after the process started |"
+    echo "|---|---:|"
+    for c in "${players[@]}"; do
+        IFS='|' read -r name _ _ <<<"${configs[$c]}"
+        echo "| $name | $(range "$work/runs/window.$c" 1 " s" m) |"
+    done
+fi
+
 echo
 echo "Load average at the end: $(load)"
