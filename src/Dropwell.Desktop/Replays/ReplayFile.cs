@@ -6,6 +6,7 @@ using System.Text;
 using Dropwell.Engine.Prefs;
 using Dropwell.Game.Flow;
 using Dropwell.Game.Content;
+using Dropwell.Game.Shared;
 
 namespace Dropwell.Desktop.Replays;
 
@@ -31,14 +32,15 @@ public enum RunOutcome : byte
 /// <para>
 /// On disk: "DWRP", the layout (u16), the info block (length, bytes, CRC-32), then the frames
 /// compressed with deflate (length, bytes, CRC-32). Numbers are little-endian; the two checks tell
-/// a damaged or cut-off file from a good one before anything plays.
+/// a damaged or cut-off file from a good one before anything plays. From layout 5 the info block
+/// ends with the game speed the game was started at (a file of an older layout played at 100 %).
 /// </para>
 /// </summary>
 public sealed class ReplayFile
 {
     public const string Extension = ".dwr";
     public static ReadOnlySpan<byte> Magic => "DWRP"u8;
-    public const ushort Layout = 4;
+    public const ushort Layout = 5;
     /// <summary>The oldest layout this build reads: layout 3 has no simulation number and counts as simulation 1.</summary>
     public const ushort OldestLayout = 3;
     /// <summary>No info block is this large; a larger length is a damaged file.</summary>
@@ -80,6 +82,11 @@ public sealed class ReplayFile
     public GameSystem.State? StartState;
     public int StartLevel;
     public int KeyCount = InputKeys.Count;
+    /// <summary>
+    /// The game speed setting (percent) when the game started. The recorded steps are real ones: a
+    /// replay starts from this setting, slows its runs as the game did, and so plays at the same pace.
+    /// </summary>
+    public int StartGameSpeed = GameSettings.FullSpeed;
     /// <summary>The records when the game started (the scene's store), integers and floats.</summary>
     public List<KeyValuePair<string, int>> RecordInts = new();
     public List<KeyValuePair<string, float>> RecordFloats = new();
@@ -146,6 +153,7 @@ public sealed class ReplayFile
         w.Write(Time);
         w.Write((byte)Outcome);
         w.Write(EndedUtc.Ticks);
+        w.Write(StartGameSpeed);
         w.Flush();
 
         var packed = new MemoryStream();
@@ -261,6 +269,9 @@ public sealed class ReplayFile
             r.Time = br.ReadSingle();
             r.Outcome = (RunOutcome)br.ReadByte();
             r.EndedUtc = new DateTime(br.ReadInt64(), DateTimeKind.Utc);
+            // a speed no player can choose is a damaged file: it plays at full speed, which it would not match
+            r.StartGameSpeed = layout >= 5 ? br.ReadInt32() : GameSettings.FullSpeed;
+            if (GameSettings.ValidSpeed(r.StartGameSpeed) != r.StartGameSpeed) throw new ArgumentException("speed");
         }
         catch (Exception e) when (e is EndOfStreamException or ArgumentException or IOException)
         {

@@ -5,7 +5,7 @@ using Dropwell.Engine.Scenes;
 namespace Dropwell.Game.Shared;
 
 /// <summary>
-/// The player's settings: music volume, effects volume, fullscreen, reduced flashing, and where the window was. Kept in a store of their own
+/// The player's settings: music volume, effects volume, game speed, fullscreen, reduced flashing, and where the window was. Kept in a store of their own
 /// (never the records'), saved on every change. A missing, mistyped or out-of-range value reads as
 /// its default, so a damaged settings file starts the game with the defaults.
 /// </summary>
@@ -15,6 +15,7 @@ public sealed class GameSettings
     public const string EffectsKey = "EffectsVolume";
     public const string FullscreenKey = "Fullscreen";
     public const string ReduceFlashingKey = "ReduceFlashing";
+    public const string GameSpeedKey = "GameSpeed";
     public const string WindowXKey = "WindowX", WindowYKey = "WindowY", WindowWidthKey = "WindowWidth",
         WindowHeightKey = "WindowHeight", WindowMaximizedKey = "WindowMaximized";
 
@@ -30,8 +31,12 @@ public sealed class GameSettings
     /// <summary>One press of a volume button.</summary>
     public const float VolumeStep = 0.1f;
 
+    /// <summary>Game speed in percent: full speed, and the slowest a player can choose; the steps between are <see cref="GameSpeedStep"/>.</summary>
+    public const int FullSpeed = 100, SlowestSpeed = 50, GameSpeedStep = 10;
+
     readonly IPreferenceStore store;
     float music, effects;
+    int gameSpeed;
     bool fullscreen, reduceFlashing;
 
     public GameSettings(IPreferenceStore store)
@@ -39,6 +44,7 @@ public sealed class GameSettings
         this.store = store;
         music = ReadVolume(MusicKey, DefaultMusic);
         effects = ReadVolume(EffectsKey, DefaultEffects);
+        gameSpeed = ValidSpeed(store.GetInt(GameSpeedKey, FullSpeed));
         int f = store.GetInt(FullscreenKey, -1);
         fullscreen = f == 0 || f == 1 ? f == 1 : DefaultFullscreen;
         int r = store.GetInt(ReduceFlashingKey, -1);
@@ -62,6 +68,27 @@ public sealed class GameSettings
         get => effects;
         set { effects = Volume(value); store.SetFloat(EffectsKey, effects); store.Save(); }
     }
+
+    /// <summary>
+    /// "Game speed", in percent (100, 90, … 50): how fast a run plays against real time. Only runs are
+    /// slowed, never the menus or the music; a run's records still count its own (game) time.
+    /// </summary>
+    public int GameSpeed
+    {
+        get => gameSpeed;
+        set
+        {
+            int v = Math.Clamp(value, SlowestSpeed, FullSpeed) / GameSpeedStep * GameSpeedStep;
+            if (v == gameSpeed && store.HasKey(GameSpeedKey)) return;
+            gameSpeed = v;
+            store.SetInt(GameSpeedKey, v);
+            store.Save();
+        }
+    }
+
+    /// <summary>A speed a player can choose (50 to 100 in tens); anything else is full speed.</summary>
+    public static int ValidSpeed(int percent) =>
+        percent >= SlowestSpeed && percent <= FullSpeed && percent % GameSpeedStep == 0 ? percent : FullSpeed;
 
     public bool Fullscreen
     {

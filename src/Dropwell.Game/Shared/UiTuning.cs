@@ -39,6 +39,9 @@ public static class UiTuning
     /// <summary>The Watch button under each high score: a clear line under the big number, well above Back.</summary>
     public const float WatchUnderScoreY = -3.6f;
 
+    /// <summary>The mark of a best set below full speed: between a high score and its Watch button, and left of a row's finish.</summary>
+    public const float SpeedUnderScoreY = -2.35f, SpeedBeforeFinishX = 0.95f;
+
     /// <summary>The Watch button of a fastest-finish row: right of the time, a row's height less a gap so the seven never touch.</summary>
     public const float WatchBesideFinishX = 7.6f;
     public static readonly Vector2 WatchRowButtonSize = new(3.6f, 1.1f);

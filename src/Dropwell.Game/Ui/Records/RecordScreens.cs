@@ -20,6 +20,9 @@ public static class RecordScreens
             .GameObject.Add<HighScoreText>().type = HighScoreText.Type.Easy;
         ScreenKit.NumberLabel(scene, "HighScoreHard", new Vector2(UiTuning.ScoreColumnX, -0.4f), UiTuning.BigNumber, UiTuning.Ink)
             .GameObject.Add<HighScoreText>().type = HighScoreText.Type.Hard;
+        // a best set at a game speed below 100 % says so, small, under its score
+        SpeedMark(scene, "HighScoreEasySpeed", new Vector2(-UiTuning.ScoreColumnX, UiTuning.SpeedUnderScoreY), s, State.EasyLevel, 0, TextAlign.Center);
+        SpeedMark(scene, "HighScoreHardSpeed", new Vector2(UiTuning.ScoreColumnX, UiTuning.SpeedUnderScoreY), s, State.HardLevel, 0, TextAlign.Center);
         // each level's best run can be watched again, from under its score
         Watch(scene, "HighScoreEasyWatch", new Vector2(-UiTuning.ScoreColumnX, UiTuning.WatchUnderScoreY), s, State.EasyLevel, 0, false);
         Watch(scene, "HighScoreHardWatch", new Vector2(UiTuning.ScoreColumnX, UiTuning.WatchUnderScoreY), s, State.HardLevel, 0, false);
@@ -37,6 +40,7 @@ public static class RecordScreens
             ScreenKit.Text(scene, "FastestCaption" + level, new Vector2(-4.5f, y), "Level " + level, UiTuning.Caption, s, null, TextAlign.Left);
             ScreenKit.NumberLabel(scene, "FastestFinish" + level, new Vector2(4.5f, y), 0.7f, UiTuning.Ink, TextAlign.Right)
                 .GameObject.Add<FastestFinishText>().level = level;
+            SpeedMark(scene, "FastestSpeed" + level, new Vector2(UiTuning.SpeedBeforeFinishX, y), s, State.MemoryLevel, level, TextAlign.Right);
             Watch(scene, "FastestWatch" + level, new Vector2(UiTuning.WatchBesideFinishX, y), s, State.MemoryLevel, level, true);
         }
         ReplayMessage(scene, "FastestReplayMessage", s);
@@ -55,6 +59,15 @@ public static class RecordScreens
         b.curState = s;
         b.level = level;
         b.memoryLevel = memoryLevel;
+    }
+
+    /// <summary>The mark of a best set below full speed ("at 70 %").</summary>
+    static void SpeedMark(Scene scene, string name, Vector2 pos, State s, State level, int memoryLevel, TextAlign align)
+    {
+        var mark = ScreenKit.NumberLabel(scene, name, pos, UiTuning.Hint, UiTuning.Ink, align).GameObject.Add<SpeedMarkText>();
+        mark.curState = s;
+        mark.level = level;
+        mark.memoryLevel = memoryLevel;
     }
 
     /// <summary>The line that says why a run asked for cannot be watched.</summary>

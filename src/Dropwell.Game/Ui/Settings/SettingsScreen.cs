@@ -7,18 +7,19 @@ using static Dropwell.Game.Flow.GameSystem;
 
 namespace Dropwell.Game.Ui.Settings;
 
-/// <summary>The settings screen: the two volumes in steps, and the switches.</summary>
+/// <summary>The settings screen: the two volumes and the game speed in steps, and the switches.</summary>
 public static class SettingsScreen
 {
     public static void Settings(Scene scene)
     {
         const State s = State.Settings;
         ScreenKit.Heading(scene, "SettingsHeading", "Settings", s);
-        VolumeRow(scene, "Music", 3.0f, SettingKind.MusicDown, SettingKind.MusicUp);
-        VolumeRow(scene, "Effects", 0.4f, SettingKind.EffectsDown, SettingKind.EffectsUp);
+        StepRow(scene, "Music", "Music", 3.4f, SettingKind.MusicDown, SettingKind.MusicUp);
+        StepRow(scene, "Effects", "Effects", 1.3f, SettingKind.EffectsDown, SettingKind.EffectsUp);
+        StepRow(scene, "GameSpeed", "Game speed", -0.8f, SettingKind.SpeedDown, SettingKind.SpeedUp);
 
-        ToggleRow(scene, "Fullscreen", "Fullscreen", -2.2f, SettingKind.Fullscreen);
-        ToggleRow(scene, "ReduceFlashing", "Reduce flashing", -4.8f, SettingKind.ReduceFlashing);
+        ToggleRow(scene, "Fullscreen", "Fullscreen", -2.9f, SettingKind.Fullscreen);
+        ToggleRow(scene, "ReduceFlashing", "Reduce flashing", -5.0f, SettingKind.ReduceFlashing);
 
         ScreenKit.Back(scene, "SettingsBack", s, State.Menu);
     }
@@ -39,10 +40,11 @@ public static class SettingsScreen
             .GameObject.Add<UISettingText>().kind = kind;
     }
 
-    static void VolumeRow(Scene scene, string name, float y, SettingKind down, SettingKind up)
+    /// <summary>A setting stepped down and up (a volume, the game speed): its caption, "-", its value, "+".</summary>
+    static void StepRow(Scene scene, string name, string caption, float y, SettingKind down, SettingKind up)
     {
         const State s = State.Settings;
-        ScreenKit.Text(scene, "Settings" + name + "Caption", new Vector2(UiTuning.SettingsCaptionX, y), name, UiTuning.ButtonText, s, null, TextAlign.Left);
+        ScreenKit.Text(scene, "Settings" + name + "Caption", new Vector2(UiTuning.SettingsCaptionX, y), caption, UiTuning.ButtonText, s, null, TextAlign.Left);
         StepButton(scene, "Settings" + name + "Down", new Vector2(1.5f, y), "-", down);
         StepButton(scene, "Settings" + name + "Up", new Vector2(7.5f, y), "+", up);
         ScreenKit.NumberLabel(scene, "Settings" + name + "Value", new Vector2(4.5f, y), UiTuning.ButtonText, UiTuning.Ink)

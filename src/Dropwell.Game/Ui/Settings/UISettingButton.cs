@@ -8,7 +8,7 @@ using Dropwell.Game.Shared;
 namespace Dropwell.Game.Ui.Settings;
 
 /// <summary>
-/// A button of the settings screen: steps a volume or flips fullscreen or reduced flashing, in effect at once and saved.
+/// A button of the settings screen: steps a volume or the game speed, or flips fullscreen or reduced flashing, in effect at once and saved.
 /// It fades and takes clicks like a menu button.
 /// </summary>
 public sealed class UISettingButton : FadingPicture
@@ -33,6 +33,8 @@ public sealed class UISettingButton : FadingPicture
             case SettingKind.MusicUp: s.MusicVolume += GameSettings.VolumeStep; break;
             case SettingKind.EffectsDown: s.EffectsVolume -= GameSettings.VolumeStep; break;
             case SettingKind.EffectsUp: s.EffectsVolume += GameSettings.VolumeStep; break;
+            case SettingKind.SpeedDown: s.GameSpeed -= GameSettings.GameSpeedStep; break;
+            case SettingKind.SpeedUp: s.GameSpeed += GameSettings.GameSpeedStep; break;
             case SettingKind.Fullscreen:
                 var display = Scene.GetService<IDisplaySettings>();
                 s.Fullscreen = !(display?.Fullscreen ?? s.Fullscreen);
