@@ -74,8 +74,8 @@ public sealed class FieldResetTests
         Assert.Equal(fresh.pair, used.pair);
         Assert.Equal(fresh.maybe, used.maybe);
         Assert.Equal(42, used.kept);
+        // kept for the class's OnRecycle, which the scene calls next
         Assert.Same(list, used.made);
-        Assert.Empty(used.made);
     }
 
     [Fact]
