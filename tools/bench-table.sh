@@ -123,15 +123,31 @@ for f in "$root"/docs/memory/level*-win.input.txt; do
     scripts+=("$n|--state MemoryLevel --level ${n:5:1} --seed $(head -n 1 "$f" | sed 's/# seed //') --frames 7000 --input $f")
 done
 
-# one run: a fresh data folder with the memory mode unlocked, timed from outside; the figures go to
-# $work/runs/<config>.<script>, one line a run
-run() { # config-index script-index
-    local c="$1" s="$2" name env cmd sname sargs
-    IFS='|' read -r name env cmd <<<"${configs[$c]}"
-    IFS='|' read -r sname sargs <<<"${scripts[$s]}"
+# a fresh data folder with the memory mode unlocked
+data() {
     local d; d="$(mktemp -d "$work/data.XXXXXX")"
     echo '{"version":1,"ints":{"HardUnlocked":1,"MemoryUnlocked":1},"floats":{}}' >"$d/records.json"
-    local t0 t1
+    echo "$d"
+}
+
+# one warm-up round (the disk cache, each build's first start: not counted), then $runs rounds,
+# the items in turn: rounds FUNCTION "ITEM'S ARGUMENTS"...; FUNCTION writes to $work/runs/FUNCTION.*
+rounds() {
+    local f="$1" p r; shift
+    for p in "$@"; do $f $p; done
+    rm -f "$work/runs/$f".*
+    for (( r = 0; r < runs; r++ )); do
+        for p in "$@"; do $f $p; done
+    done
+}
+
+# one headless run, timed from outside; the figures go to $work/runs/headless.<config>.<script>,
+# one line a run
+headless() { # config-index script-index
+    local c="$1" s="$2" name env cmd sname sargs d t0 t1
+    IFS='|' read -r name env cmd <<<"${configs[$c]}"
+    IFS='|' read -r sname sargs <<<"${scripts[$s]}"
+    d="$(data)"
     t0="$(date +%s%N)"
     # shellcheck disable=SC2086 # the command and its arguments are words
     env $env $cmd --headless --stats --data-dir "$d" $sargs >"$d/out" 2>&1 || { cat "$d/out" >&2; exit 1; }
@@ -145,7 +161,7 @@ run() { # config-index script-index
         /step time, frames 1-/ { m1 = $6 }
         /step time, frames 3601-/ { m2 = $6 }
         END { printf "%.0f %.3f %s %s %s %s|%s\n", play / (wall / 1e6), first, m1, (m2 == "" ? "-" : m2), bytes, (rest == "" ? "-" : rest), gc }
-    ' "$d/out" >>"$work/runs/$c.$s"
+    ' "$d/out" >>"$work/runs/headless.$c.$s"
     rm -rf "$d"
 }
 
@@ -159,12 +175,7 @@ for s in "${!scripts[@]}"; do
 done
 say "==> headless: ${#pairs[@]} configurations and scripts, $runs runs each, in turn"
 headless_before="$(load)"
-# one warm-up round (the disk cache, the first start of each build), not counted
-for p in "${pairs[@]}"; do run $p; done
-rm -f "$work"/runs/*
-for (( r = 0; r < runs; r++ )); do
-    for p in "${pairs[@]}"; do run $p; done
-done
+rounds headless "${pairs[@]}"
 headless_after="$(load)"
 
 # a column's range over the runs: "min–max" (or the one value) with the unit, and the median when asked
@@ -187,7 +198,7 @@ echo "| Build | Whole process (play / wall) | First frame done | Median step, fi
 echo "|---|---:|---:|---:|---:|---:|"
 for c in "${!configs[@]}"; do
     IFS='|' read -r name _ _ <<<"${configs[$c]}"
-    f="$work/runs/$c.0"
+    f="$work/runs/headless.$c.0"
     echo "| $name | $(range "$f" 1 × m) | $(range "$f" 2 " s") | $(range "$f" 3 "") / $(range "$f" 4 "") | $(range "$f" 5 "") / $(range "$f" 6 " B") | $(gcs "$f") |"
 done
 
@@ -205,7 +216,7 @@ for s in "${!scripts[@]}"; do
     IFS='|' read -r sname _ <<<"${scripts[$s]}"
     frames_of="$(grep -o -- '--frames [0-9]*' <<<"${scripts[$s]}" | cut -d' ' -f2)"
     line="| $sname | $(awk -v n="$frames_of" 'BEGIN { printf "%.0f s", n / 60 }') |"
-    for c in "${players[@]}"; do line+=" $(range "$work/runs/$c.$s" 1 × m) | $(range "$work/runs/$c.$s" 2 " s") |"; done
+    for c in "${players[@]}"; do line+=" $(range "$work/runs/headless.$c.$s" 1 × m) | $(range "$work/runs/headless.$c.$s" 2 " s") |"; done
     echo "$line"
 done
 
@@ -216,18 +227,14 @@ if command -v xvfb-run >/dev/null 2>&1; then
     window() { # config-index
         local name env cmd d
         IFS='|' read -r name env cmd <<<"${configs[$1]}"
-        d="$(mktemp -d "$work/data.XXXXXX")"
+        d="$(data)"
         # shellcheck disable=SC2086
         env $env xvfb-run -a -s "-screen 0 1280x720x24" $cmd --fixed-step --frames 60 --mute --stats \
             --screenshot "$d/shot.png" --data-dir "$d" >"$d/out" 2>&1 || { cat "$d/out" >&2; exit 1; }
         grep -o 'first frame done [0-9.]*' "$d/out" | cut -d' ' -f4 >>"$work/runs/window.$1"
         rm -rf "$d"
     }
-    for c in "${players[@]}"; do window "$c"; done
-    rm -f "$work"/runs/window.*
-    for (( r = 0; r < runs; r++ )); do
-        for c in "${players[@]}"; do window "$c"; done
-    done
+    rounds window "${players[@]}"
     echo
     echo "## The window's first frame (the title, Xvfb 1280 × 720, software renderer; $runs runs each; load $window_before → $(load))"
     echo
