@@ -48,5 +48,7 @@ public static class UiContent
         EndingScreens.Wear(scene);
         MemoryScreen.Wear(scene);
         PlayingScreen.BossMarkers(scene, new BossDropFinder());
+        // puts the text size in force on every widget made above
+        scene.Create("TextSize").Add<TextSizeKeeper>();
     }
 }

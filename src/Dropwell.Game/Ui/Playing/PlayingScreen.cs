@@ -30,6 +30,8 @@ public static class PlayingScreen
     {
         var label = ScreenKit.Live(scene, name, Vector2.Zero, size, type, UiTuning.Ink, TextAlign.Center, PlayingStates);
         label.GameObject.Get<Label>()!.Order = UiTuning.FieldTextOrder;
+        // its place follows the window
+        label.GameObject.Get<Resizable>()!.placed = false;
         var place = label.GameObject.Add<PlayingLabelPlace>();
         place.isTime = isTime;
         place.fieldEdge = UiTuning.FieldEdge;
@@ -51,6 +53,7 @@ public static class PlayingScreen
     {
         var mark = ScreenKit.NumberLabel(scene, "ReplayMark", Vector2.Zero, UiTuning.Hint, UiTuning.Ink, TextAlign.Left);
         mark.Order = UiTuning.FieldTextOrder;
+        mark.GameObject.Get<Resizable>()!.placed = false;
         var place = mark.GameObject.Add<ReplayMark>();
         place.fieldEdge = UiTuning.FieldEdge;
         place.sideWidth = UiTuning.SideLabelWidth;

@@ -1,0 +1,194 @@
+using System.Numerics;
+using Dropwell.Engine.Drawing;
+using Dropwell.Engine.Input;
+using Dropwell.Engine.Prefs;
+using Dropwell.Game.Flow;
+using Dropwell.Game.Shared;
+using Dropwell.Game.Ui;
+using Dropwell.Game.Ui.Settings;
+using Dropwell.Tests.Support;
+using static Dropwell.Game.Flow.GameSystem;
+
+namespace Dropwell.Tests.Ui;
+
+/// <summary>
+/// Every screen, with normal and with large text, on a 16:9, a 4:3 and a tall window: no two words
+/// shown overlap, no word runs out of its box or half over another box, no two boxes overlap, and
+/// nothing leaves the window. The words' boxes come from the stroke font's own metrics, as drawn.
+/// </summary>
+public sealed class TextLayoutTests
+{
+    sealed class Library : IReplayLibrary
+    {
+        public bool Has(State level, int memoryLevel, float result) => false;
+        public void Watch(State level, int memoryLevel, float result) { Message = Refusal; MessageCount++; }
+        public string Message { get; private set; } = "";
+        public int MessageCount { get; private set; }
+        // the longest line the host says
+        public const string Refusal = "That run cannot be watched: this version of the game does not keep it.";
+    }
+
+    sealed class Watched : IReplayView { public int Speed => 2; }
+
+    static readonly (int W, int H)[] Windows = { (1280, 720), (1024, 768), (720, 1280) };
+
+    /// <summary>Each screen as a player can find it, with the words that make it longest.</summary>
+    static readonly Dictionary<string, Action<TestHost>> Screens = new()
+    {
+        ["title"] = h => h.Run(1f),
+        ["menu, memory locked"] = h => h.Show(State.Menu),
+        ["arcade, hard locked"] = h => h.Show(State.Arcade),
+        ["high scores, five digits, a refused watch"] = h =>
+        {
+            Unlocked(h);
+            h.Prefs.SetFloat("EasyHighScore", 88888f);
+            h.Prefs.SetFloat("HardHighScore", 98765f);
+            h.Show(State.ArcadeHighScores);
+            h.Click("HighScoreEasyWatch");
+            h.Run(0.5f);
+        },
+        ["memory, worn levels"] = h =>
+        {
+            Unlocked(h);
+            for (int i = 1; i <= 3; i++) h.Prefs.SetFloat("MemoryFastestFinish" + i, 60f + i);
+            h.Prefs.SetFloat("MemoryLevelTotalDamage4", 99f);
+            h.Prefs.SetFloat("MemoryLevelTotalDamage5", 100f);
+            h.Prefs.SetFloat("MemoryLevelTotalDamage6", 40f);
+            h.Show(State.Memory);
+        },
+        ["fastest finishes, a refused watch"] = h =>
+        {
+            Unlocked(h);
+            for (int i = 1; i <= 7; i++) h.Prefs.SetFloat("MemoryFastestFinish" + i, 888.88f);
+            h.Show(State.MemoryFastestFinishes);
+            h.Click("FastestWatch7");
+            h.Run(0.5f);
+        },
+        ["settings"] = h => h.Show(State.Settings),
+        ["settings with eight rows"] = h =>
+        {
+            // the rows still to come: a stepper, a button that opens a screen, a switch
+            var layout = h.Scene.Find<SettingsLayout>()!;
+            layout.rows.Add(SettingsScreen.VolumeRow(h.Scene, "Game speed", SettingKind.MusicDown, SettingKind.MusicUp));
+            layout.rows.Add(SettingsScreen.ToggleRow(h.Scene, "Controls", "Controls", SettingKind.Fullscreen));
+            layout.rows.Add(SettingsScreen.ToggleRow(h.Scene, "Ghost", "Ghost", SettingKind.Fullscreen));
+            h.Show(State.Settings);
+        },
+        ["staff"] = h => h.Show(State.Staff),
+        ["end of an easy run, record and unlock"] = h => Ending(h, State.EasyLevel, 0, 88888f, 888f, g => { g.newRecord = true; g.hardUnlocking = true; }),
+        ["end of a hard run, memory unlocked"] = h => Ending(h, State.HardLevel, 0, 88888f, 888f, g => { g.newRecord = true; g.memoryUnlocking = true; }),
+        ["end of a lost boss attempt"] = h =>
+        {
+            h.Prefs.SetFloat("MemoryFastestFinish3", 888.88f);
+            h.Prefs.SetFloat("MemoryLevelTotalDamage3", 100f);
+            Ending(h, State.MemoryLevel, 3, 88f, 888f, _ => { });
+        },
+        ["boss beaten, new fastest finish"] = h =>
+        {
+            h.GS.gameTime = 888f;
+            h.GS.newRecord = true;
+            h.Show(State.MemoryWinning);
+        },
+        ["first easy run: help, score and time"] = h => { h.EnterState(State.EasyLevel); h.Run(2.5f); },
+        ["pause over the first easy run"] = h => { h.EnterState(State.EasyLevel); h.Run(2f); h.Press(Key.Escape); h.Run(0.5f); },
+        ["boss level"] = h => { Unlocked(h); h.EnterState(State.MemoryLevel, 3); h.Run(2f); },
+        ["a run watched again"] = h => { h.Scene.SetService<IReplayView>(new Watched()); h.EnterState(State.HardLevel); h.Run(2f); },
+    };
+
+    static void Unlocked(TestHost h)
+    {
+        h.Prefs.SetInt("HardUnlocked", 1);
+        h.Prefs.SetInt("MemoryUnlocked", 1);
+    }
+
+    static void Ending(TestHost h, State level, int memoryLevel, float score, float time, Action<GameSystem> flags)
+    {
+        var g = h.GS;
+        g.lastGameState = level;
+        g.memoryLevelIndex = memoryLevel;
+        g.score = score;
+        g.gameTime = time;
+        h.Prefs.SetFloat("EasyHighScore", 88888f);
+        h.Prefs.SetFloat("HardHighScore", 88888f);
+        flags(g);
+        h.Show(State.Ending);
+    }
+
+    public static TheoryData<string, bool, int> Cases()
+    {
+        var d = new TheoryData<string, bool, int>();
+        foreach (var s in Screens.Keys)
+            for (int w = 0; w < Windows.Length; w++)
+            {
+                d.Add(s, false, w);
+                d.Add(s, true, w);
+            }
+        return d;
+    }
+
+    readonly record struct Box(string Name, Vector2 Min, Vector2 Max)
+    {
+        public bool Overlaps(Box o) => Min.X < o.Max.X && o.Min.X < Max.X && Min.Y < o.Max.Y && o.Min.Y < Max.Y;
+        public bool Inside(Box o) => Min.X >= o.Min.X && Max.X <= o.Max.X && Min.Y >= o.Min.Y && Max.Y <= o.Max.Y;
+        public override string ToString() => $"{Name} [{Min.X:0.##}, {Min.Y:0.##} .. {Max.X:0.##}, {Max.Y:0.##}]";
+    }
+
+    /// <summary>The words and the boxes the window shows now (faded in past a tenth).</summary>
+    static (List<Box> Words, List<Box> Boxes) Shown(TestHost h)
+    {
+        var words = new List<Box>();
+        foreach (var l in h.Scene.FindAll<Label>())
+        {
+            if (!l.Visible || l.Color.A < 0.1f || l.Chars.Length == 0 || !l.IsAlive) continue;
+            var p = l.GameObject.Position;
+            float size = l.Size * l.GameObject.WorldScale.Y;
+            var (min, max) = StrokeFont.Bounds(l.Chars, new Vector2(p.X, p.Y), size, l.Align, l.Weight);
+            words.Add(new Box(l.GameObject.Name + " \"" + l.Text.Replace("\n", "/") + "\"", min, max));
+        }
+        var boxes = new List<Box>();
+        foreach (var s in h.Scene.FindAll<Sprite>())
+        {
+            if (s.Shape != Shape.RoundedBox || !s.Visible || s.Color.A < 0.1f || !s.IsAlive) continue;
+            var p = s.GameObject.Position;
+            var sc = s.GameObject.WorldScale;
+            var half = new Vector2(s.Size.X * MathF.Abs(sc.X), s.Size.Y * MathF.Abs(sc.Y)) / 2f;
+            boxes.Add(new Box(s.GameObject.Name, new Vector2(p.X, p.Y) - half, new Vector2(p.X, p.Y) + half));
+        }
+        return (words, boxes);
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Every_screen_keeps_its_words_apart_and_on_the_window(string screen, bool large, int window)
+    {
+        var store = new MemoryPreferenceStore();
+        new GameSettings(store) { LargeText = large };
+        var h = TestHost.Game();
+        h.Scene.SetService(new GameSettings(store));
+        h.Scene.SetService<IReplayLibrary>(new Library());
+        var (w, ht) = Windows[window];
+        h.Scene.View.ScreenWidth = w;
+        h.Scene.View.ScreenHeight = ht;
+        Screens[screen](h);
+
+        var (words, boxes) = Shown(h);
+        Assert.NotEmpty(words);
+        var v = h.Scene.View;
+        var edge = new Box("window", new Vector2(-v.HalfWidth, -v.HalfHeight), new Vector2(v.HalfWidth, v.HalfHeight));
+        var faults = new List<string>();
+        foreach (var b in words.Concat(boxes))
+            if (!b.Inside(edge)) faults.Add(b + " leaves the window");
+        for (int i = 0; i < words.Count; i++)
+        {
+            for (int k = i + 1; k < words.Count; k++)
+                if (words[i].Overlaps(words[k])) faults.Add(words[i] + " overlaps " + words[k]);
+            foreach (var b in boxes)
+                if (words[i].Overlaps(b) && !words[i].Inside(b)) faults.Add(words[i] + " runs over the box " + b);
+        }
+        for (int i = 0; i < boxes.Count; i++)
+            for (int k = i + 1; k < boxes.Count; k++)
+                if (boxes[i].Overlaps(boxes[k]) && !boxes[i].Inside(boxes[k]) && !boxes[k].Inside(boxes[i]))
+                    faults.Add(boxes[i] + " overlaps " + boxes[k]);
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+}
