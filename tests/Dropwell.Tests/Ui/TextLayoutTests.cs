@@ -41,11 +41,12 @@ public sealed class TextLayoutTests
         ["high scores, five digits, a refused watch"] = h =>
         {
             Unlocked(h);
-            h.Prefs.SetFloat("EasyHighScore", 88888f);
+            h.Prefs.SetFloat("EasyHighScore", 8888f);
             h.Prefs.SetFloat("HardHighScore", 98765f);
             h.Show(State.ArcadeHighScores);
             h.Click("HighScoreEasyWatch");
             h.Run(0.5f);
+            Assert.Equal(Library.Refusal, h.Obj("HighScoresReplayMessage").Get<Label>()!.Text.Replace('\n', ' '));
         },
         ["memory, worn levels"] = h =>
         {
@@ -63,6 +64,7 @@ public sealed class TextLayoutTests
             h.Show(State.MemoryFastestFinishes);
             h.Click("FastestWatch7");
             h.Run(0.5f);
+            Assert.Equal(Library.Refusal, h.Obj("FastestReplayMessage").Get<Label>()!.Text.Replace('\n', ' '));
         },
         ["settings"] = h => h.Show(State.Settings),
         ["settings with eight rows"] = h =>
@@ -190,5 +192,24 @@ public sealed class TextLayoutTests
                 if (boxes[i].Overlaps(boxes[k]) && !boxes[i].Inside(boxes[k]) && !boxes[k].Inside(boxes[i]))
                     faults.Add(boxes[i] + " overlaps " + boxes[k]);
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Theory]
+    [InlineData(State.Settings)]
+    [InlineData(State.Memory)]
+    [InlineData(State.ArcadeHighScores)]
+    [InlineData(State.Title)]
+    public void Frames_with_large_text_allocate_nothing(State screen)
+    {
+        var store = new MemoryPreferenceStore();
+        new GameSettings(store) { LargeText = true };
+        var h = TestHost.Game();
+        h.Scene.SetService(new GameSettings(store));
+        Unlocked(h);
+        h.Prefs.SetFloat("EasyHighScore", 88888f);
+        h.Prefs.SetFloat("MemoryLevelTotalDamage2", 40f);
+        h.Show(screen);
+        h.Run(1f);
+        Assert.Equal(0, Allocation.Fewest(() => h.Steps(30)));
     }
 }
