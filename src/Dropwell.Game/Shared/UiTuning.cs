@@ -75,19 +75,20 @@ public static class UiTuning
     public static readonly BySize<Vector2> StepButtonBox = new(StepButtonSize, new(2.1f, 1.85f));
 
     /// <summary>The on/off button of a switch row, as wide as a volume's "−", value and "+".</summary>
-    public static readonly BySize<Vector2> ToggleBox = new(new Vector2(7.9f, 1.6f), new Vector2(8.1f, 1.85f));
+    public static readonly BySize<Vector2> ToggleBox = new(new Vector2(7.9f, 1.6f), new Vector2(8.7f, 1.85f));
 
-    /// <summary>The "−" and "+" of a volume row either side of its value, from the row's control centre.</summary>
-    public const float StepOffset = 3f;
+    /// <summary>The "−" and "+" of a volume row either side of its value, from the row's control centre: with
+    /// large text far enough out that "100%" keeps more than half a unit from each.</summary>
+    public static readonly BySize<float> StepOffset = new(3f, 3.3f);
 
     /// <summary>The "−" and "+" signs: half a bar, and the stroke of button text (its weight 0.12 × 0.7).</summary>
     public const float SignArm = 0.36f, SignWidth = 0.084f;
 
     /// <summary>The settings' rows: the caption column ends a good letter's width before the controls; rows
-    /// sit 2.6 apart while there is room and closer (never under 0.35 of air) when there are many; where one
+    /// sit 2.4 apart while there is room and closer (never under 0.35 of air) when there are many; where one
     /// column of rows does not fit, two columns, and where those do not fit side by side either, each
     /// caption goes over its control.</summary>
-    public static readonly BySize<float> SettingsCaptionGap = new(1.9f, 1.2f), SettingsRowSpacing = new(2.6f, 2.85f);
+    public static readonly BySize<float> SettingsCaptionGap = new(1.9f, 1.2f), SettingsRowSpacing = new(2.4f, 2.65f);
     public const float SettingsRowAir = 0.35f, SettingsColumnGap = 1.6f, SettingsStackGap = 0.2f, SettingsHeadingAir = 0.5f;
 
     /// <summary>Cap heights: button words, captions, headings and the big numbers of the end screen.</summary>

@@ -13,7 +13,7 @@ public sealed class SettingsRow
     /// <summary>How wide the control is, for each text size.</summary>
     public readonly BySize<float> controlWidth;
     public readonly List<GameObject> parts = new(4);
-    public readonly List<float> offsets = new(4);
+    public readonly List<BySize<float>> offsets = new(4);
 
     public SettingsRow(GameObject caption, string captionText, BySize<float> controlWidth)
     {
@@ -23,7 +23,7 @@ public sealed class SettingsRow
         caption.Get<Resizable>()!.placed = false;
     }
 
-    public void Add(GameObject part, float offset)
+    public void Add(GameObject part, BySize<float> offset)
     {
         var r = part.Get<Resizable>();
         if (r != null) r.placed = false;
@@ -34,7 +34,7 @@ public sealed class SettingsRow
 
 /// <summary>
 /// Places the settings' rows by their index, between the heading and the Back button: one column of
-/// rows, each caption left of its control, 2.6 apart while they fit and closer when there are many;
+/// rows, each caption left of its control, 2.4 apart while they fit and closer when there are many;
 /// where one column does not fit, two side by side (the first half of the list left); where those are
 /// too wide for the window, two columns with each caption over its control. Where none of these fits
 /// above the Back button in its corner, Back goes up beside the heading and the rows take the whole
@@ -69,7 +69,7 @@ public sealed class SettingsLayout : Component
             var row = rows[i];
             row.caption.Position = new Vector3(caption, 0f);
             for (int k = 0; k < row.parts.Count; k++)
-                row.parts[k].Position = new Vector3(control.X + row.offsets[k], control.Y, 0f);
+                row.parts[k].Position = new Vector3(control.X + row.offsets[k].For(large), control.Y, 0f);
         }
         if (back != null) back.Position = new Vector3(BackPlace(large, backUp), 0f);
     }

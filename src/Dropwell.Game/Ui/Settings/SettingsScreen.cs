@@ -59,9 +59,10 @@ public static class SettingsScreen
     public static SettingsRow VolumeRow(Scene scene, string name, SettingKind down, SettingKind up)
     {
         var box = UiTuning.StepButtonBox;
-        var row = Row(scene, name, name, new BySize<float>(2f * UiTuning.StepOffset + box.Normal.X, 2f * UiTuning.StepOffset + box.Large.X));
-        row.Add(StepButton(scene, "Settings" + name + "Down", "-", down), -UiTuning.StepOffset);
-        row.Add(StepButton(scene, "Settings" + name + "Up", "+", up), UiTuning.StepOffset);
+        var step = UiTuning.StepOffset;
+        var row = Row(scene, name, name, new BySize<float>(2f * step.Normal + box.Normal.X, 2f * step.Large + box.Large.X));
+        row.Add(StepButton(scene, "Settings" + name + "Down", "-", down), new BySize<float>(-step.Normal, -step.Large));
+        row.Add(StepButton(scene, "Settings" + name + "Up", "+", up), step);
         var value = ScreenKit.NumberLabel(scene, "Settings" + name + "Value", Vector2.Zero, UiTuning.ButtonText, UiTuning.Ink);
         value.GameObject.Add<UISettingText>().kind = down;
         row.Add(value.GameObject, 0f);
