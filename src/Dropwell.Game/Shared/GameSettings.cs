@@ -47,6 +47,15 @@ public sealed class GameSettings
         largeText = ReadSwitch(LargeTextKey, DefaultLargeText);
     }
 
+    /// <summary>Stores a switch as 1 or 0; written only when it changes (or was never stored).</summary>
+    void SetSwitch(ref bool field, bool value, string key)
+    {
+        if (value == field && store.HasKey(key)) return;
+        field = value;
+        store.SetInt(key, value ? 1 : 0);
+        store.Save();
+    }
+
     /// <summary>A switch is stored as 1 or 0; anything else reads as its default.</summary>
     bool ReadSwitch(string key, bool fallback)
     {
@@ -75,13 +84,7 @@ public sealed class GameSettings
     public bool Fullscreen
     {
         get => fullscreen;
-        set
-        {
-            if (value == fullscreen && store.HasKey(FullscreenKey)) return;
-            fullscreen = value;
-            store.SetInt(FullscreenKey, value ? 1 : 0);
-            store.Save();
-        }
+        set => SetSwitch(ref fullscreen, value, FullscreenKey);
     }
 
     /// <summary>
@@ -91,13 +94,7 @@ public sealed class GameSettings
     public bool ReduceFlashing
     {
         get => reduceFlashing;
-        set
-        {
-            if (value == reduceFlashing && store.HasKey(ReduceFlashingKey)) return;
-            reduceFlashing = value;
-            store.SetInt(ReduceFlashingKey, value ? 1 : 0);
-            store.Save();
-        }
+        set => SetSwitch(ref reduceFlashing, value, ReduceFlashingKey);
     }
 
     /// <summary>
@@ -107,13 +104,7 @@ public sealed class GameSettings
     public bool LargeText
     {
         get => largeText;
-        set
-        {
-            if (value == largeText && store.HasKey(LargeTextKey)) return;
-            largeText = value;
-            store.SetInt(LargeTextKey, value ? 1 : 0);
-            store.Save();
-        }
+        set => SetSwitch(ref largeText, value, LargeTextKey);
     }
 
     /// <summary>The window as the player left it: position and size of the restored (not maximised) window, and whether it was maximised.</summary>
