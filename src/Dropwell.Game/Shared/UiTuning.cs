@@ -131,8 +131,8 @@ public static class UiTuning
     public const float EndTimeY = 1.3f, EndBestY = 0.1f;
 
     /// <summary>With large text the end screen's column is taller: it spreads over the screen, each line keeping a clear gap.</summary>
-    public const float LargeEndCaptionY = 7.7f, LargeEndScoreY = 5.0f, LargeEndTimeY = 1.9f, LargeEndBestY = 0.55f,
-        LargeEndBadgeY = -1.1f, LargeEndUnlockY = -2.95f;
+    public const float LargeEndCaptionY = 8.3f, LargeEndScoreY = 5.1f, LargeEndTimeY = 1.7f, LargeEndBestY = 0.2f,
+        LargeEndBadgeY = -1.45f, LargeEndUnlockY = -3.35f;
 
     /// <summary>The end screen's "new record" badge and the unlock line under it, between the time and the buttons.</summary>
     public const float EndBadgeY = -1.3f, EndUnlockY = -3.3f;
@@ -219,6 +219,9 @@ public static class UiTuning
     /// <summary>With large text "worn 100" is wider than its column: the word and the number take a line each,
     /// the pair a clear line above the button.</summary>
     public const float LargeMemoryWearY = 2.7f;
+
+    /// <summary>The pause screen's line with large text: narrower than the room between the resting joystick and rewind button.</summary>
+    public const float LargePauseHintWidth = 14f;
 
     /// <summary>The widest a line of large text runs on the narrowest window (28 wide) before it wraps.</summary>
     public const float LargeLineWidth = 26f;

@@ -13,8 +13,8 @@ namespace Dropwell.Tests.Ui;
 
 /// <summary>
 /// Every screen, with normal and with large text, on a 16:9, a 4:3 and a tall window: no two words
-/// shown overlap, no word runs out of its box or half over another box, no two boxes overlap, and
-/// nothing leaves the window. The words' boxes come from the stroke font's own metrics, as drawn.
+/// shown overlap, no word runs out of its box or half over another box (the on-screen joystick and rewind
+/// button count as boxes), no two boxes overlap, and nothing leaves the window. The words' boxes come from the stroke font's own metrics, as drawn.
 /// </summary>
 public sealed class TextLayoutTests
 {
@@ -150,7 +150,9 @@ public sealed class TextLayoutTests
         var boxes = new List<Box>();
         foreach (var s in h.Scene.FindAll<Sprite>())
         {
-            if (s.Shape != Shape.RoundedBox || !s.Visible || s.Color.A < 0.1f || !s.IsAlive) continue;
+            // the screens' boxes, and the on-screen joystick and rewind button that words must keep clear of too
+            bool control = s.Order >= DrawOrder.Controls && s.Order < DrawOrder.Ui && s.Shape is Shape.Circle or Shape.Ring;
+            if (!(s.Shape == Shape.RoundedBox || control) || !s.Visible || s.Color.A < 0.1f || !s.IsAlive) continue;
             var p = s.GameObject.Position;
             var sc = s.GameObject.WorldScale;
             var half = new Vector2(s.Size.X * MathF.Abs(sc.X), s.Size.Y * MathF.Abs(sc.Y)) / 2f;

@@ -45,7 +45,8 @@ public static class PauseScreens
         var hint = ScreenKit.PictureObject(scene, "PauseHint", Row(0, 2, 0.5f));
         var hintWord = ScreenKit.Word(scene, hint, KeysHint, UiTuning.Hint, Rgba.White);
         hintWord.Order = ComfortTuning.PauseOrder + 2;
-        ControlsText.On(hintWord, KeysHint, PadHint);
+        // with large text on two lines, so it keeps clear of the joystick and the rewind button low on each side
+        ControlsText.On(hintWord, KeysHint, PadHint, UiTuning.LargePauseHintWidth);
         screen.hint = hint.Get<Picture>();
     }
 
