@@ -133,7 +133,8 @@ public sealed class SettingsLayout : Component
 
     /// <summary>
     /// One arrangement: <see cref="Columns"/> columns of cells <see cref="CellWidth"/> wide and
-    /// <see cref="CellHeight"/> high, <see cref="Spacing"/> apart, centred in the band; a cell's control
+    /// <see cref="CellHeight"/> high, <see cref="Spacing"/> apart, centred in the band (or a spacing under its top
+    /// where the band is much taller); a cell's control
     /// is <see cref="ControlX"/> right of its left edge, or under its caption when <see cref="Stacked"/>
     /// (the caption reaching <see cref="CaptionUp"/> over its line's middle and <see cref="CaptionDown"/> under it).
     /// </summary>
@@ -155,9 +156,10 @@ public sealed class SettingsLayout : Component
         {
             int perColumn = Columns == 1 ? n : (n + 1) / 2;
             int column = i / perColumn, line = i % perColumn;
+            // centred in the band, but never further under the heading than a row's spacing (a tall window)
             float block = (perColumn - 1) * Spacing + CellHeight;
-            float middle = (Band.Top + Band.Bottom) / 2f;
-            float top = middle + block / 2f - line * Spacing;
+            float slack = Band.Top - Band.Bottom - block;
+            float top = Band.Top - MathF.Min(slack / 2f, Spacing) - line * Spacing;
             float left = -Width / 2f + column * (CellWidth + UiTuning.SettingsColumnGap);
             if (!Stacked)
             {
