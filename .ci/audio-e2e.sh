@@ -11,7 +11,7 @@
 # with AUDIO_E2E_CLICKS=1 the capture must also be free of clicks (.ci/clicks.py), allowing
 # AUDIO_E2E_MAX_GAPS (default 2) places where the device ran dry because the machine stalled.
 # AUDIO_E2E_MAX_SILENCE=<seconds> fails a capture with a longer silent stretch (up to
-# AUDIO_E2E_SILENCE_UNTIL seconds in, if set).
+# AUDIO_E2E_SILENCE_UNTIL seconds in, if set). AUDIO_E2E_SPEED sets the game speed (percent).
 set -euo pipefail
 
 target=${1:?usage: .ci/audio-e2e.sh <Dropwell.dll | Dropwell.Desktop.csproj | project folder>}
@@ -79,8 +79,8 @@ file = $wav
 CONF
 
 mkdir -p "$tmp/data"
-if [[ -n "${AUDIO_E2E_MUSIC:-}${AUDIO_E2E_EFFECTS:-}" ]]; then
-    echo "{\"version\":1,\"ints\":{},\"floats\":{\"MusicVolume\":${AUDIO_E2E_MUSIC:-0.8},\"EffectsVolume\":${AUDIO_E2E_EFFECTS:-1}}}" \
+if [[ -n "${AUDIO_E2E_MUSIC:-}${AUDIO_E2E_EFFECTS:-}${AUDIO_E2E_SPEED:-}" ]]; then
+    echo "{\"version\":1,\"ints\":{\"GameSpeed\":${AUDIO_E2E_SPEED:-100}},\"floats\":{\"MusicVolume\":${AUDIO_E2E_MUSIC:-0.8},\"EffectsVolume\":${AUDIO_E2E_EFFECTS:-1}}}" \
         >"$tmp/data/settings.json"
 fi
 if [[ -n "${AUDIO_E2E_ARGS:-}" ]]; then

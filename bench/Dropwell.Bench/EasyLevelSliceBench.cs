@@ -33,6 +33,7 @@ public class EasyLevelSliceBench
         input.SetKey(Key.Up, phase == 1, false);
         input.SetKey(Key.Left, phase == 2, false);
         input.SetKey(Key.Down, phase == 3, false);
+        Dropwell.Game.Shared.Controls.Map(input, null);
         scene.Step(1f / 60f, input);
         input.BeginFrame();
         frame++;

@@ -46,6 +46,7 @@ public class ReplayBench
         input.Touches.Add(new Touch { FingerId = 0, Position = p, DeltaPosition = p - last, Phase = TouchPhase.Moved });
         bool left = frame / 20 % 2 == 0;
         input.SetKey(Key.Left, left, left && frame % 20 == 0);
+        Dropwell.Game.Shared.Controls.Map(input, null);
         // about 60 Hz in whole 100 ns ticks, a few tenths of a millisecond either way
         long ticks = 166_667 + (long)((frame * 2654435761u) % 4096) - 2048;
         return (float)((double)ticks / TimeSpan.TicksPerSecond);

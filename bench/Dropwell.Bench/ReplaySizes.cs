@@ -86,7 +86,7 @@ public static class ReplaySizes
 
     static double PlaySeconds(ReplayFile r)
     {
-        var reader = new FrameReader(r.Frames);
+        var reader = new FrameReader(r.Frames, r.RecordsActions);
         var s = new Engine.Input.InputSnapshot();
         double t = 0;
         while (reader.Next(s, out float dt)) t += dt;

@@ -43,6 +43,8 @@ public sealed class GameSession : IDisposable
     long recordsWaited;
 
     public Scene Scene { get; }
+    /// <summary>The player's settings, their own controls among them.</summary>
+    public GameSettings Settings { get; }
     public HostOptions Options { get; }
     public DeviceState Devices { get; } = new();
     public InputFeeder Feeder { get; } = new();
@@ -54,7 +56,9 @@ public sealed class GameSession : IDisposable
     public float LastDt { get; private set; }
     /// <summary>
     /// Seconds stepped so far, paused frames included: the clock of the input script, so a script
-    /// that pauses can resume (the play clock stands while paused). Until a pause it is the play time.
+    /// that pauses can resume (the play clock stands while paused). Until a pause it is the play time:
+    /// at a game speed below 100 % a script's seconds in a run are seconds of play, so the same
+    /// script steers the same way at any speed and takes longer in frames.
     /// </summary>
     public double RunTime { get; private set; }
     /// <summary>The figures of --stats, or null without it.</summary>
@@ -104,7 +108,10 @@ public sealed class GameSession : IDisposable
             ? new OverlayPreferenceStore(new FilePreferenceStore(Path.Combine(dataDir, SettingsFileName)))
             // a volume pressed three times quickly writes the file once or twice: the latest contents win
             : new FilePreferenceStore(Path.Combine(dataDir, SettingsFileName), log, Warn) { Writer = Writer, CoalesceWrites = true };
-        Scene.SetService(new GameSettings(settings));
+        // a replay plays at the game speed its game was started with (what its own settings clicks change from there)
+        if (replay != null) settings.SetInt(GameSettings.GameSpeedKey, replay.StartGameSpeed);
+        Settings = new GameSettings(settings);
+        Scene.SetService(Settings);
         Scene.Mix.Master = options.Volume;
         Scene.Mix.Muted = options.Mute;
         Scene.Drawn = !options.Headless;
@@ -112,13 +119,13 @@ public sealed class GameSession : IDisposable
         if (options.Stats) Stats = new RunStats(options.Frames);
         var startState = replay != null ? replay.StartState : options.State;
         int startLevel = replay != null ? replay.StartLevel : options.Level ?? 0;
-        if (replay != null) replayFrames = new FrameReader(replay.Frames);
+        if (replay != null) replayFrames = new FrameReader(replay.Frames, replay.RecordsActions);
         else
         {
             var onDisk = recordsFile!;
             Replays = new ReplayLibrary(dataDir, Warn, Writer) { Records = () => onDisk.FloatsOnDisk };
             Scene.SetService<IReplayLibrary>(Replays);
-            Recorder = new ReplayRecorder(Scene, Replays, Seed, startState, startLevel);
+            Recorder = new ReplayRecorder(Scene, Replays, Seed, startState, startLevel, Settings.GameSpeed);
         }
         if (startState is { } st) GameContent.StartIn(Scene, st, startLevel);
     }
@@ -197,8 +204,12 @@ public sealed class GameSession : IDisposable
             StepScene(recorded, replayInput);
             return;
         }
-        Script?.Apply(RunTime + dt, Devices, width, height);
+        Script?.Apply(RunTime + dt * StepScale(), Devices, width, height);
         var input = Feeder.Fill(Devices, width, height);
+        // the keys and buttons become the actions the game reads, the player's own among them, before
+        // the frame is recorded: a recording keeps the actions, so it plays the same whatever keys are bound then
+        Controls.Map(input, Settings.OwnControls);
+        // the real step is recorded: a replay slows its run again as this one was slowed
         Recorder?.Frame(dt, input);
         StepScene(dt, input);
         Recorder?.AfterStep();
@@ -220,17 +231,31 @@ public sealed class GameSession : IDisposable
         recordsFile.WaitForWrites();
     }
 
+    /// <summary>
+    /// What part of the frame's real time the scene plays: the run's game speed while a run is on and
+    /// not paused, else all of it. Decided by the state the last frame left, so a replay (which
+    /// records the real steps) slows exactly the frames its game slowed.
+    /// </summary>
+    float StepScale()
+    {
+        if (Scene.Paused) return 1f;
+        gameSystem ??= Scene.Find<GameSystem>();
+        return gameSystem?.StepScale ?? 1f;
+    }
+
+    /// <param name="dt">The frame's real step; the scene plays it slowed by the game speed (never longer).</param>
     void StepScene(float dt, InputSnapshot input)
     {
         LastDt = dt;
+        float play = dt * StepScale();
         if (Stats != null)
         {
             long begin = Stats.BeginStep();
-            Scene.Step(dt, input);
-            Stats.EndStep(begin, dt);
+            Scene.Step(play, dt, input);
+            Stats.EndStep(begin, play);
         }
-        else Scene.Step(dt, input);
-        RunTime += dt;
+        else Scene.Step(play, dt, input);
+        RunTime += play;
         FramesStepped++;
     }
 

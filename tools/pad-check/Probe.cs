@@ -10,7 +10,7 @@ namespace Dropwell.PadCheck;
 
 /// <summary>What the game showed at the end of one frame, as the check reads it from its own thread.</summary>
 public sealed record Sight(long Frame, GameSystem.State State, string? Focus, bool Paused, bool PadConnected, Vector2 Stick, bool PlayerAlive, Vector2 Player,
-    string? HelpSteer, string? HelpRewind, string? PauseHint);
+    string? HelpSteer, string? HelpRewind, string? PauseHint, string? RewindPadCell);
 
 /// <summary>
 /// The check's eyes in the scene: a component stepped last in every frame, paused or not, that
@@ -39,7 +39,7 @@ public sealed class Probe : Component, ILogSink
         var pos = po != null && po.IsAlive ? po.Position : default;
         Volatile.Write(ref last, new Sight(frame, gs?.state ?? GameSystem.State.None, focus?.GameObject.Name,
             Scene.Paused, Input.PadConnected, Input.PadStick, player is { alive: true }, new Vector2(pos.X, pos.Y),
-            Text("HelpSteerText"), Text("HelpRewindText"), Text("PauseHintText")));
+            Text("HelpSteerText"), Text("HelpRewindText"), Text("PauseHintText"), Text("ControlsRewindPadText")));
     }
 
     string? Text(string name) => Scene.FindByName(name)?.Get<Label>()?.Text;

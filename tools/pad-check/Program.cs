@@ -141,6 +141,7 @@ sealed unsafe class Drive(GameSession session, GameWindowHost host, Probe probe,
         // Memory stays dimmed until a hard run unlocks it: the focus passes over it
         See("the focus moved down to Settings by the D-pad", s => s.Focus == second);
         Hat(VirtualPad.HatCentred, "D-pad let go");
+        BindRewindToX();
         Stick(0, 1f, "stick up");
         See("the focus back on " + first, s => s.Focus == first);
         StickRest();
@@ -153,7 +154,7 @@ sealed unsafe class Drive(GameSession session, GameWindowHost host, Probe probe,
         Line("the arcade's press", "Play: click");
         See("the easy level with the drop alive", s => s.State == Dropwell.Game.Flow.GameSystem.State.EasyLevel && s.PlayerAlive);
         // the pad led here: the first run's help names the pad's controls
-        var help = See("the help naming the stick and A", s => s.HelpSteer == "steer with the stick or the D-pad" && s.HelpRewind == "A rewinds you three seconds");
+        var help = See("the help naming the stick, A and the pad's own X", s => s.HelpSteer == "steer with the stick or the D-pad" && s.HelpRewind == "A or X rewinds you three seconds");
         Say($"help: \"{help.HelpSteer}\", \"{help.HelpRewind}\"");
         Frames(20);
 
@@ -163,10 +164,10 @@ sealed unsafe class Drive(GameSession session, GameWindowHost host, Probe probe,
         Steer("the D-pad up", () => Hat(VirtualPad.HatUp, "D-pad up"), () => Hat(VirtualPad.HatCentred, "D-pad let go"), new(0, 1));
         Steer("the D-pad down", () => Hat(VirtualPad.HatDown, "D-pad down"), () => Hat(VirtualPad.HatCentred, "D-pad let go"), new(0, -1));
 
-        // the rewind: A once it is ready
+        // the rewind: X, the pad's own button for it, once it is ready
         Line("the rewind ready", "Refresh!", fromStart: true, frames: 400);
-        Press(VirtualPad.ButtonA, frames: 8);
-        Line("the rewind", "Play: rewind");
+        Press(VirtualPad.ButtonX, frames: 8);
+        Line("the rewind by X", "Play: rewind");
         Frames(20);
 
         // Start pauses; the D-pad walks the pause screen and A presses Resume
@@ -249,6 +250,39 @@ sealed unsafe class Drive(GameSession session, GameWindowHost host, Probe probe,
                 throw new CheckFailed($"the window's icon differs from the drop at pixel ({i % size}, {i / size}): {values[2 + i]:x8}, not {argb:x8}");
         }
         Say($"ok: the window's icon is the drop ({size} × {size}, as X has it)");
+    }
+
+    /// <summary>
+    /// From the menu's Settings: the controls screen by the D-pad and A, X pressed as the pad's own
+    /// button for the rewind, and B twice back to the menu, its focus on Settings again.
+    /// </summary>
+    void BindRewindToX()
+    {
+        Press(VirtualPad.ButtonA);
+        See("the settings", s => s.State == Dropwell.Game.Flow.GameSystem.State.Settings && s.Focus == "SettingsMusicDown");
+        for (int i = 0; i < 4; i++) Tap(VirtualPad.HatDown, "D-pad down");
+        See("the focus on the Controls row", s => s.Focus == "SettingsControls");
+        Press(VirtualPad.ButtonA);
+        See("the controls screen", s => s.State == Dropwell.Game.Flow.GameSystem.State.Controls && s.Focus == "ControlsUpKey");
+        Tap(VirtualPad.HatRight, "D-pad right");
+        for (int i = 0; i < 4; i++) Tap(VirtualPad.HatDown, "D-pad down");
+        See("the focus on the rewind's pad cell", s => s.Focus == "ControlsRewindPad");
+        Press(VirtualPad.ButtonA);
+        See("the cell waiting for a button", s => s.RewindPadCell == Dropwell.Game.Ui.Settings.ControlsBinder.PressButton);
+        Press(VirtualPad.ButtonX);
+        See("X bound to the rewind, the focus where it was", s => s.RewindPadCell == "X" && s.Focus == "ControlsRewindPad");
+        Shot("controls.png");
+        Press(VirtualPad.ButtonB);
+        See("the settings again", s => s.State == Dropwell.Game.Flow.GameSystem.State.Settings && s.Focus == "SettingsControls");
+        Press(VirtualPad.ButtonB);
+        See("the menu again, the focus on Settings", s => s.State == Dropwell.Game.Flow.GameSystem.State.Menu && s.Focus == "MenuSettings");
+    }
+
+    void Tap(byte hat, string what)
+    {
+        Hat(hat, what);
+        Frames(4);
+        Hat(VirtualPad.HatCentred, "D-pad let go");
     }
 
     // ---------------------------------------------------------------- the hands

@@ -20,7 +20,8 @@ namespace Dropwell.Bench.Bots;
 /// on at its measured velocity. A choice costs closeness to every enemy and the walls, like the hard
 /// level's bot, and it gains where the boss stands between the drop and the small enemies that hunt
 /// it, so that they run into the boss. <c>--lose</c> plays a run that stands still and is caught.</para>
-/// <code>dotnet run -c Release --project bench/Dropwell.Bench -- --boss-bot BigRed [--seeds 1-20] [--out file] [--lure k] [--keep d]</code>
+/// <code>dotnet run -c Release --project bench/Dropwell.Bench -- --boss-bot BigRed [--seeds 1-20] [--out file] [--lure k] [--keep d] [--speed 50]</code>
+/// <c>--speed</c> plays at that game speed (percent): its script is for a game with that setting.
 /// <c>--census script</c> replays a kept run and prints, second by second, how many enemy drops are alive
 /// the boss's phase and the bytes the frames allocated, to find the fight's busiest moment.
 /// </summary>
@@ -30,6 +31,7 @@ public static class BigRedBot
     const float Horizon = 0.9f, SimStep = 1f / 30f;
 
     static float lure = 1.5f, keep = 3.5f;
+    static int speed = 100;
 
 
     public static int Run(string[] args)
@@ -47,6 +49,7 @@ public static class BigRedBot
                 case "--out": outFile = args[++i]; break;
                 case "--lure": lure = float.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--keep": keep = float.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--speed": speed = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--census": return Census(args[++i]);
                 default: Console.Error.WriteLine("unknown argument " + args[i]); return 2;
             }
@@ -101,6 +104,8 @@ public static class BigRedBot
         Directory.CreateDirectory(dir);
         File.WriteAllText(Path.Combine(dir, GameSession.RecordsFileName),
             "{\"version\":1,\"ints\":{\"HardUnlocked\":1,\"MemoryUnlocked\":1},\"floats\":{}}");
+        File.WriteAllText(Path.Combine(dir, GameSession.SettingsFileName),
+            "{\"version\":1,\"ints\":{\"GameSpeed\":" + speed.ToString(CultureInfo.InvariantCulture) + "},\"floats\":{}}");
         var o = new HostOptions
         {
             State = GameSystem.State.MemoryLevel, Level = 1, Seed = seed, Frames = frames, Headless = true, Mute = true,
@@ -141,7 +146,7 @@ public static class BigRedBot
             if (gs.state == GameSystem.State.MemoryLevel && player != null && player.alive)
             {
                 var p = new Vector2(player.Position.X, player.Position.Y);
-                vel = (p - lastPos) / Dt;
+                vel = (p - lastPos) / scene.Clock.DeltaTime;
                 if (vel.Length() > 2 * Speed) vel = Vector2.Zero;
                 lastPos = p;
                 GatherThreats(scene, enemies, threats, static e => new Threat(e));
@@ -172,7 +177,7 @@ public static class BigRedBot
                 if (v1 is { } vk) keys[(int)vk] = true;
                 if (rewind) keys[(int)Key.Space] = true;
             }
-            WriteKeyChanges(sb, scene, keys, held);
+            WriteKeyChanges(sb, scene, keys, held, Dt * gs.StepScale);
             session.Step(Dt, HeadlessRunner.Width, HeadlessRunner.Height);
         }
         return (gs.state == GameSystem.State.MemoryWinning, gs.gameTime, gs.bossHealth, sb.ToString());

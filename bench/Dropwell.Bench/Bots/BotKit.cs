@@ -107,9 +107,10 @@ public static class BotKit
     /// Writes a script line for every key whose state changes this frame, timed just before the frame
     /// the scene steps next, so a replay of the script sees it in the same frame.
     /// </summary>
-    public static void WriteKeyChanges(StringBuilder sb, Scene scene, bool[] keys, bool[] held)
+    public static void WriteKeyChanges(StringBuilder sb, Scene scene, bool[] keys, bool[] held, float step = GameSession.FixedDt)
     {
-        double at = scene.Clock.TimeExact + GameSession.FixedDt - 0.005;
+        // the script's clock is the game's: a slowed run's frames are shorter steps of it
+        double at = scene.Clock.TimeExact + step - 0.005 * (step / GameSession.FixedDt);
         for (int k = 0; k < keys.Length; k++)
         {
             if (keys[k] == held[k]) continue;

@@ -40,6 +40,7 @@ public class PlayerFrameBench
         scene.Instantiate("Prefabs/ControllerSet", Vector3.Zero);
         input = new InputSnapshot();
         input.SetKey(Key.Space, HoldSpace, false);
+        Dropwell.Game.Shared.Controls.Map(input, null);
         input.Touches.Add(new Touch { Position = new Vector2(200, 200), Phase = TouchPhase.Began });
         scene.Step(Dt, input);
         // warm up: fill the history and the trails to their steady size

@@ -13,6 +13,16 @@ public static class SdlKeys
 
     const int Scancoded = 1 << 30;
 
+    // the letters by their names: SDL's code of a letter key is the lower-case letter
+    static readonly Key[] Letters = BuildLetters();
+
+    static Key[] BuildLetters()
+    {
+        var t = new Key[26];
+        for (int i = 0; i < 26; i++) t[i] = Enum.Parse<Key>(((char)('A' + i)).ToString());
+        return t;
+    }
+
     /// <summary>The game's key of an SDL key code, or None.</summary>
     public static Key ToKey(int sym) => sym switch
     {
@@ -33,13 +43,15 @@ public static class SdlKeys
         Scancoded | 228 => Key.RightControl,
         Scancoded | 229 => Key.RightShift,
         Scancoded | 230 => Key.RightAlt,
-        'a' => Key.A,
-        'd' => Key.D,
-        's' => Key.S,
-        'w' => Key.W,
-        'm' => Key.M,
-        'p' => Key.P,
-        'r' => Key.R,
+        >= 'a' and <= 'z' => Letters[sym - 'a'],
+        >= '0' and <= '9' => Key.D0 + (sym - '0'),
+        ',' => Key.OemComma,
+        '.' => Key.OemPeriod,
+        ';' => Key.OemSemicolon,
+        '/' => Key.OemQuestion,
+        '\'' => Key.OemQuotes,
+        '[' => Key.OemOpenBrackets,
+        ']' => Key.OemCloseBrackets,
         _ => Key.None,
     };
 

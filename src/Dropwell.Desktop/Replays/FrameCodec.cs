@@ -38,7 +38,9 @@ public static class FrameCodec
     internal const byte TSame = 0x01, TAtPointer = 0x02, TOwnDelta = 0x04, TNoDelta = 0x08;
 
     // pad byte: the gamepad (plugged in, its buttons, its stick) and whether the window has the focus
-    internal const byte GConnected = 0x01, GFocusLost = 0x02, GButtons = 0x04, GStickX = 0x08, GStickY = 0x10;
+    // GActions (from layout 5): the actions the keys and buttons meant, after the player's own controls
+    internal const byte GConnected = 0x01, GFocusLost = 0x02, GButtons = 0x04, GStickX = 0x08, GStickY = 0x10, GActions = 0x20;
+    internal const byte GAll = 0x3F;
     public const int MaxPadButtons = 64;
 
     /// <summary>The change a touch's own positions make (the delta a moved touch usually reports), as the same float sums on both sides.</summary>

@@ -1,17 +1,27 @@
 using System.Numerics;
 using Dropwell.Engine.Input;
+using Dropwell.Game.Shared;
 
 namespace Dropwell.Desktop.Replays;
 
-/// <summary>Reads frames back into a snapshot, the same bits the recording was made of.</summary>
+/// <summary>
+/// Reads frames back into a snapshot, the same bits the recording was made of. A recording made
+/// before the actions were recorded (layout 4) was played with the keys that always work and no
+/// others: its actions are mapped from its keys and buttons that way.
+/// </summary>
 public sealed class FrameReader
 {
     readonly byte[] data;
+    readonly bool withActions;
     int pos;
     int run;
     readonly FrameState last = new();
 
-    public FrameReader(byte[] data) => this.data = data;
+    public FrameReader(byte[] data, bool withActions = true)
+    {
+        this.data = data;
+        this.withActions = withActions;
+    }
 
     /// <summary>
     /// Fills <paramref name="s"/> with the next frame's input and gives its step; false at the end.
@@ -26,6 +36,7 @@ public sealed class FrameReader
         {
             run--;
             l.Pressed = l.PadPressed = 0;
+            l.ActionsPressed = 0;
         }
         else
         {
@@ -36,6 +47,7 @@ public sealed class FrameReader
                 if (float.IsNaN(l.Dt)) throw Broken();
                 run = flags & 0x7F;
                 l.Pressed = l.PadPressed = 0;
+                l.ActionsPressed = 0;
             }
             else Changes(flags);
         }
@@ -120,10 +132,11 @@ public sealed class FrameReader
         }
         if (!(l.Width >= 1f && l.Width <= FrameCodec.MaxScreenSide) || !(l.Height >= 1f && l.Height <= FrameCodec.MaxScreenSide)) throw Broken();
         l.PadPressed = 0;
+        l.ActionsPressed = 0;
         if ((flags & FrameCodec.Pad) != 0)
         {
             byte gf = Byte();
-            if (gf > 0x1F) throw Broken();
+            if (gf > (withActions ? FrameCodec.GAll : 0x1F)) throw Broken();
             l.PadFlags = (byte)(gf & (FrameCodec.GConnected | FrameCodec.GFocusLost));
             if ((gf & FrameCodec.GButtons) != 0)
             {
@@ -134,6 +147,14 @@ public sealed class FrameReader
             }
             if ((gf & FrameCodec.GStickX) != 0) l.Stick.X = Raw();
             if ((gf & FrameCodec.GStickY) != 0) l.Stick.Y = Raw();
+            if ((gf & FrameCodec.GActions) != 0)
+            {
+                ulong held = l.ActionsHeld ^ VarInt();
+                ulong pressed = (held & ~l.ActionsHeld) ^ VarInt();
+                if (held >> InputSnapshot.ActionCount != 0 || pressed >> InputSnapshot.ActionCount != 0) throw Broken();
+                l.ActionsHeld = (uint)held;
+                l.ActionsPressed = (uint)pressed;
+            }
         }
     }
 
@@ -156,6 +177,8 @@ public sealed class FrameReader
         s.PadConnected = (l.PadFlags & FrameCodec.GConnected) != 0;
         s.FocusLost = (l.PadFlags & FrameCodec.GFocusLost) != 0;
         s.PadStick = l.Stick;
+        if (withActions) s.SetActions(l.ActionsHeld, l.ActionsPressed);
+        else Controls.Map(s, null);
     }
 
     static long UnZigZag(ulong v) => (long)(v >> 1) ^ -(long)(v & 1);

@@ -17,12 +17,14 @@ internal sealed class FrameState
     public ulong PadHeld, PadPressed;
     public byte PadFlags;
     public Vector2 Stick;
+    public uint ActionsHeld, ActionsPressed;
 
     public void Reset()
     {
         PadHeld = PadPressed = 0;
         PadFlags = 0;
         Stick = default;
+        ActionsHeld = ActionsPressed = 0;
         Dt = Width = Height = float.NaN;
         Ticks = 0;
         Held = Pressed = 0;

@@ -73,6 +73,8 @@ public sealed class FrameWriter
         if (padHeld != l.PadHeld || padPressed != (padHeld & ~l.PadHeld)) gf |= FrameCodec.GButtons;
         if (!FrameCodec.Same(s.PadStick.X, l.Stick.X)) gf |= FrameCodec.GStickX;
         if (!FrameCodec.Same(s.PadStick.Y, l.Stick.Y)) gf |= FrameCodec.GStickY;
+        uint actHeld = s.ActionsHeld, actPressed = s.ActionsPressed;
+        if (actHeld != l.ActionsHeld || actPressed != (actHeld & ~l.ActionsHeld)) gf |= FrameCodec.GActions;
         if (gf != l.PadFlags) flags |= FrameCodec.Pad;
 
         if (flags == 0)
@@ -149,7 +151,13 @@ public sealed class FrameWriter
             }
             if ((gf & FrameCodec.GStickX) != 0) Raw(s.PadStick.X);
             if ((gf & FrameCodec.GStickY) != 0) Raw(s.PadStick.Y);
+            if ((gf & FrameCodec.GActions) != 0)
+            {
+                VarInt(actHeld ^ l.ActionsHeld);
+                VarInt(actPressed ^ (actHeld & ~l.ActionsHeld));
+            }
         }
+        l.ActionsHeld = actHeld;
         l.PadHeld = padHeld;
         l.Stick = s.PadStick;
         // what carries to the next frame: plugged in and the focus (the change bits are this frame's)

@@ -6,6 +6,7 @@ using System.Text;
 using Dropwell.Engine.Prefs;
 using Dropwell.Game.Flow;
 using Dropwell.Game.Content;
+using Dropwell.Game.Shared;
 
 namespace Dropwell.Desktop.Replays;
 
@@ -31,14 +32,16 @@ public enum RunOutcome : byte
 /// <para>
 /// On disk: "DWRP", the layout (u16), the info block (length, bytes, CRC-32), then the frames
 /// compressed with deflate (length, bytes, CRC-32). Numbers are little-endian; the two checks tell
-/// a damaged or cut-off file from a good one before anything plays.
+/// a damaged or cut-off file from a good one before anything plays. From layout 5 the info block
+/// ends with the game speed the game was started at (a file of an older layout played at 100 %).
 /// </para>
 /// </summary>
 public sealed class ReplayFile
 {
     public const string Extension = ".dwr";
     public static ReadOnlySpan<byte> Magic => "DWRP"u8;
-    public const ushort Layout = 4;
+    /// <summary>Layout 5 records each frame's actions (what the keys meant with the player's own controls) and the game speed the game started with; 4 did neither.</summary>
+    public const ushort Layout = 5;
     /// <summary>The oldest layout this build reads: layout 3 has no simulation number and counts as simulation 1.</summary>
     public const ushort OldestLayout = 3;
     /// <summary>No info block is this large; a larger length is a damaged file.</summary>
@@ -80,6 +83,15 @@ public sealed class ReplayFile
     public GameSystem.State? StartState;
     public int StartLevel;
     public int KeyCount = InputKeys.Count;
+    /// <summary>
+    /// The game speed setting (percent) when the game started. The recorded steps are real ones: a
+    /// replay starts from this setting, slows its runs as the game did, and so plays at the same pace.
+    /// </summary>
+    public int StartGameSpeed = GameSettings.FullSpeed;
+    /// <summary>The layout the file was written in (this build writes <see cref="Layout"/>).</summary>
+    public ushort FileLayout = Layout;
+    /// <summary>The frames hold their actions; older ones are mapped from their keys with no controls of the player's own.</summary>
+    public bool RecordsActions => FileLayout >= 5;
     /// <summary>The records when the game started (the scene's store), integers and floats.</summary>
     public List<KeyValuePair<string, int>> RecordInts = new();
     public List<KeyValuePair<string, float>> RecordFloats = new();
@@ -111,7 +123,8 @@ public sealed class ReplayFile
 
     public int Slot => SlotOf(RunState, RunMemoryLevel);
 
-    public bool Compatible => Simulation == CurrentSimulation && KeyCount == InputKeys.Count;
+    /// <summary>Keys are only ever added at the end, so a recording of fewer keys plays as it was.</summary>
+    public bool Compatible => Simulation == CurrentSimulation && KeyCount <= InputKeys.Count;
 
     /// <summary>The records of the start, in a store of their own: a replay writes nothing to the player's.</summary>
     public MemoryPreferenceStore StartRecords()
@@ -146,6 +159,8 @@ public sealed class ReplayFile
         w.Write(Time);
         w.Write((byte)Outcome);
         w.Write(EndedUtc.Ticks);
+        // an older file saved again keeps its layout, which had no speed (it played at 100 %)
+        if (FileLayout >= 5) w.Write(StartGameSpeed);
         w.Flush();
 
         var packed = new MemoryStream();
@@ -154,7 +169,8 @@ public sealed class ReplayFile
         var file = new MemoryStream();
         file.Write(Magic);
         Span<byte> n = stackalloc byte[4];
-        BinaryPrimitives.WriteUInt16LittleEndian(n, Layout);
+        // the frames keep the layout they were recorded in (4 had no actions nor speed)
+        BinaryPrimitives.WriteUInt16LittleEndian(n, Math.Max(FileLayout, (ushort)4));
         file.Write(n[..2]);
         Block(file, info.ToArray());
         Block(file, packed.ToArray());
@@ -238,7 +254,7 @@ public sealed class ReplayFile
         if (layout < OldestLayout) throw new ReplayFormatException("it was recorded by an older version of the game (layout " + layout.ToString(CultureInfo.InvariantCulture) + ")");
 
         var info = ReadBlock(s, MaxInfo, "its description", "is");
-        var r = new ReplayFile();
+        var r = new ReplayFile { FileLayout = layout };
         try
         {
             var br = new BinaryReader(new MemoryStream(info), Encoding.UTF8);
@@ -261,6 +277,9 @@ public sealed class ReplayFile
             r.Time = br.ReadSingle();
             r.Outcome = (RunOutcome)br.ReadByte();
             r.EndedUtc = new DateTime(br.ReadInt64(), DateTimeKind.Utc);
+            // a speed no player can choose is a damaged file: it plays at full speed, which it would not match
+            r.StartGameSpeed = layout >= 5 ? br.ReadInt32() : GameSettings.FullSpeed;
+            if (GameSettings.ValidSpeed(r.StartGameSpeed) != r.StartGameSpeed) throw new ArgumentException("speed");
         }
         catch (Exception e) when (e is EndOfStreamException or ArgumentException or IOException)
         {
@@ -339,7 +358,7 @@ public sealed class ReplayFile
     /// <summary>Decodes every frame once: null when there are exactly <see cref="FrameCount"/> good ones, else what is wrong.</summary>
     public string? CheckFrames()
     {
-        var reader = new FrameReader(Frames);
+        var reader = new FrameReader(Frames, RecordsActions);
         var scratch = new Engine.Input.InputSnapshot();
         long n = 0;
         double played = 0;

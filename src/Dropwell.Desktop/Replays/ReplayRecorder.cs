@@ -2,6 +2,7 @@ using Dropwell.Engine.Input;
 using Dropwell.Engine.Prefs;
 using Dropwell.Engine.Scenes;
 using Dropwell.Game.Flow;
+using Dropwell.Game.Shared;
 
 namespace Dropwell.Desktop.Replays;
 
@@ -21,6 +22,7 @@ public sealed class ReplayRecorder
     readonly int seed;
     readonly GameSystem.State? startState;
     readonly int startLevel;
+    readonly int startGameSpeed;
     readonly List<KeyValuePair<string, int>> recordInts = new();
     readonly List<KeyValuePair<string, float>> recordFloats = new();
     GameSystem? gs;
@@ -35,8 +37,9 @@ public sealed class ReplayRecorder
     /// </summary>
     public List<string> Written { get; } = new();
 
-    public ReplayRecorder(Scene scene, ReplayLibrary library, int seed, GameSystem.State? startState, int startLevel)
+    public ReplayRecorder(Scene scene, ReplayLibrary library, int seed, GameSystem.State? startState, int startLevel, int startGameSpeed = GameSettings.FullSpeed)
     {
+        this.startGameSpeed = startGameSpeed;
         this.scene = scene;
         this.library = library;
         this.seed = seed;
@@ -94,6 +97,7 @@ public sealed class ReplayRecorder
             Seed = seed,
             StartState = startState,
             StartLevel = startLevel,
+            StartGameSpeed = startGameSpeed,
             RunState = runState,
             RunMemoryLevel = runLevel,
             RunStartFrame = runStart,

@@ -6,7 +6,8 @@ namespace Dropwell.Engine.Audio;
 /// <summary>
 /// A sound source on an object: plays a clip with a volume, a stereo pan (−1 left, 1 right) and
 /// optional looping. The engine owns its playback position (advanced after the late step by the
-/// frame's dt), so sound timing is the same headless and in the window; the host only mirrors it.
+/// frame's real dt, so a slowed game's sounds keep their pitch), so sound timing is the same headless
+/// and in the window; the host only mirrors it.
 /// </summary>
 public sealed class AudioSource : Component, IFrameEnd
 {
@@ -52,7 +53,7 @@ public sealed class AudioSource : Component, IFrameEnd
     {
         if (!IsPlaying) return;
         if (Clip == null) { IsPlaying = false; playhead = 0; return; }
-        playhead += clock.DeltaTime;
+        playhead += clock.RealDeltaTime;
         float len = Clip.Length;
         if (playhead >= len)
         {

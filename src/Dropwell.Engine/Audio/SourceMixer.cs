@@ -55,7 +55,7 @@ public sealed class SourceMixer
     public int VoiceCount => voices.Count + releasing.Count;
 
     /// <summary>Renders the block of the frame the scene has just stepped.</summary>
-    public int Mix(Scene scene) => Mix(scene, scene.Clock.DeltaTime);
+    public int Mix(Scene scene) => Mix(scene, scene.Clock.RealDeltaTime);
 
     /// <summary>Renders a block of <paramref name="dt"/> seconds; returns its length in frames.</summary>
     public int Mix(Scene scene, float dt)
@@ -81,7 +81,7 @@ public sealed class SourceMixer
         Array.Clear(buffer, 0, 2 * frames);
         stamp++;
         // a sound started during the frame began up to one frame's time before the source's position
-        float behind = Math.Max(0f, scene.Clock.DeltaTime);
+        float behind = Math.Max(0f, scene.Clock.RealDeltaTime);
 
         var mix = scene.Mix;
         bool paused = scene.Paused;

@@ -15,6 +15,9 @@ public sealed class InputSnapshot
     public static readonly int PadButtonCount = Enum.GetValues<PadButton>().Length;
     readonly bool[] padHeld = new bool[PadButtonCount];
     readonly bool[] padPressed = new bool[PadButtonCount];
+    public static readonly int ActionCount = Enum.GetValues<InputAction>().Length;
+    // one bit per InputAction: held, and went down this frame
+    uint actionsHeld, actionsPressed;
 
     public readonly List<Touch> Touches = new(4);
 
@@ -44,6 +47,21 @@ public sealed class InputSnapshot
     public bool GetPad(PadButton b) => padHeld[(int)b];
     public bool GetPadDown(PadButton b) => padPressed[(int)b];
 
+    /// <summary>An action is held: one of its keys or buttons is (filled in by the host's controls).</summary>
+    public bool GetAction(InputAction a) => (actionsHeld & 1u << (int)a) != 0;
+    /// <summary>An action went down this frame: one of its keys or buttons was pressed.</summary>
+    public bool GetActionDown(InputAction a) => (actionsPressed & 1u << (int)a) != 0;
+
+    /// <summary>The actions held and pressed, one bit per <see cref="InputAction"/> (for recordings).</summary>
+    public uint ActionsHeld => actionsHeld;
+    public uint ActionsPressed => actionsPressed;
+
+    public void SetActions(uint held, uint pressed)
+    {
+        actionsHeld = held;
+        actionsPressed = pressed;
+    }
+
     public void SetPad(PadButton b, bool isHeld, bool wasPressed)
     {
         padHeld[(int)b] = isHeld;
@@ -61,6 +79,7 @@ public sealed class InputSnapshot
     {
         Array.Clear(pressed);
         Array.Clear(padPressed);
+        actionsPressed = 0;
         PointerPressed = false;
         PointerReleased = false;
         Touches.Clear();
@@ -79,5 +98,6 @@ public sealed class InputSnapshot
         Array.Copy(o.padHeld, padHeld, PadButtonCount);
         Array.Copy(o.padPressed, padPressed, PadButtonCount);
         PadConnected = o.PadConnected; PadStick = o.PadStick; FocusLost = o.FocusLost;
+        actionsHeld = o.actionsHeld; actionsPressed = o.actionsPressed;
     }
 }

@@ -327,6 +327,17 @@ public sealed class FilePreferenceStore : IPreferenceStore
                 }
                 else if (!ints.ContainsKey(key) && !Dropped(key)) floats[key] = d;
             }
+        // a key that goes with another takes the value of the game whose leader was kept
+        foreach (var f in rules.Followers)
+        {
+            string leader = f.Leader!;
+            if (!floats.TryGetValue(leader, out float kept) && !ints.ContainsKey(leader)) continue;
+            bool mineKept = mine.Floats!.TryGetValue(leader, out float m) ? m.Equals(kept)
+                : mine.Ints!.TryGetValue(leader, out int mi) && ints.TryGetValue(leader, out int ki) && mi == ki;
+            var from = mineKept ? mine.Ints! : disk.Ints;
+            if (from != null && from.TryGetValue(f.Key, out int v)) ints[f.Key] = v;
+            else ints.Remove(f.Key);
+        }
         // a total the file no longer has: this store's increase is all there is to add
         foreach (var (key, m) in mine.Floats!)
             if (disk.Floats == null || !disk.Floats.ContainsKey(key))

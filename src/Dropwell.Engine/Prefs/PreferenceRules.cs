@@ -15,14 +15,20 @@ public enum MergeRule
     Added,
     /// <summary>Set when either has it set, to the larger value (an unlock).</summary>
     Kept,
+    /// <summary>
+    /// Goes with another key, its leader (what a best was set with goes with the best): the value of
+    /// whichever game's leader is kept, or none when that game has none.
+    /// </summary>
+    Follows,
 }
 
 /// <summary>
 /// What a float stored under <paramref name="Key"/> can be, and how it merges. A value below
 /// <paramref name="Lowest"/> (or equal to it, unless <paramref name="LowestAllowed"/>) is one no
-/// play can make: read from a file, it counts as not stored.
+/// play can make: read from a file, it counts as not stored. <paramref name="Leader"/> is the key a
+/// <see cref="MergeRule.Follows"/> key goes with.
 /// </summary>
-public readonly record struct KeyRule(string Key, MergeRule Merge, float Lowest = float.NegativeInfinity, bool LowestAllowed = true)
+public readonly record struct KeyRule(string Key, MergeRule Merge, float Lowest = float.NegativeInfinity, bool LowestAllowed = true, string? Leader = null)
 {
     public bool Allows(float value) => value > Lowest || (LowestAllowed && value == Lowest);
 }
@@ -39,9 +45,21 @@ public sealed class PreferenceRules
     public PreferenceRules(IEnumerable<KeyRule> keys)
     {
         var d = new Dictionary<string, KeyRule>(StringComparer.Ordinal);
-        foreach (var k in keys) d[k.Key] = k;
+        foreach (var k in keys)
+        {
+            if (k.Merge == MergeRule.Follows && k.Leader == null) throw new ArgumentException("The key " + k.Key + " follows no key.", nameof(keys));
+            d[k.Key] = k;
+        }
         rules = d.ToFrozenDictionary(StringComparer.Ordinal);
+        var followers = new List<KeyRule>();
+        foreach (var r in d.Values)
+            if (r.Merge == MergeRule.Follows) followers.Add(r);
+        followers.Sort((a, b) => string.CompareOrdinal(a.Key, b.Key));
+        Followers = followers;
     }
+
+    /// <summary>The keys that go with another one (<see cref="MergeRule.Follows"/>), in the order of their names.</summary>
+    public IReadOnlyList<KeyRule> Followers { get; }
 
     public MergeRule MergeOf(string key) => rules.TryGetValue(key, out var r) ? r.Merge : MergeRule.Latest;
 

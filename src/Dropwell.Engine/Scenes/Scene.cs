@@ -82,7 +82,7 @@ public sealed class Scene
     /// </summary>
     public bool Paused { get; set; }
 
-    /// <summary>The length of the frame being stepped, also while paused (when the play clock's is not).</summary>
+    /// <summary>The real length of the frame being stepped, also while paused (when the play clock's is not).</summary>
     public float FrameDelta { get; private set; }
 
     public Scene(int seed = 1, Log? log = null, IPreferenceStore? prefs = null)
@@ -393,15 +393,21 @@ public sealed class Scene
     /// for it (and only objects with a collider and a contact handler are told of contacts), always in
     /// creation order. The test RecordedFrameTests records one frame and pins this order.
     /// </summary>
-    public void Step(float dt, InputSnapshot? input = null)
+    public void Step(float dt, InputSnapshot? input = null) => Step(dt, dt, input);
+
+    /// <summary>
+    /// One frame of a slowed game: play advances by <paramref name="dt"/>, while sounds (and
+    /// the waits that follow them) advance by the <paramref name="realDt"/> seconds the frame really took.
+    /// </summary>
+    public void Step(float dt, float realDt, InputSnapshot? input)
     {
-        FrameDelta = dt;
+        FrameDelta = realDt;
         if (Paused)
         {
             StepPaused(input);
             return;
         }
-        Clock.Advance(dt);
+        Clock.Advance(dt, realDt);
         if (input != null) Input = input;
         View.ScreenWidth = Input.ScreenWidth;
         View.ScreenHeight = Input.ScreenHeight;

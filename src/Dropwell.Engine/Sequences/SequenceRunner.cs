@@ -98,6 +98,8 @@ public sealed class SequenceRunner
         {
             case WaitKind.Seconds:
                 return scene.Clock.TimeExact + Epsilon >= s.waitEnd;
+            case WaitKind.RealSeconds:
+                return scene.Clock.RealTimeExact + Epsilon >= s.waitEnd;
             case WaitKind.Until:
                 return scene.Clock.Frame > s.waitFrame && s.wait.Condition!();
             default:
@@ -135,6 +137,10 @@ public sealed class SequenceRunner
                     s.waitEnd = scene.Clock.TimeExact + y.Duration;
                     s.wait = y.Duration <= 0 ? Wait.Frame : y;
                     return;
+                case WaitKind.RealSeconds:
+                    s.waitEnd = scene.Clock.RealTimeExact + y.Duration;
+                    s.wait = y.Duration <= 0 ? Wait.Frame : y;
+                    return;
                 case WaitKind.Until:
                     s.wait = y;
                     // a condition that already holds does not wait at all
@@ -146,7 +152,7 @@ public sealed class SequenceRunner
                 default:
                     string name = s.Name;
                     Finish(s);
-                    throw new InvalidOperationException($"The sequence {name} yielded {y.Kind}, which is not a wait (use Wait.Frame, Wait.Seconds, Wait.Until or Wait.For).");
+                    throw new InvalidOperationException($"The sequence {name} yielded {y.Kind}, which is not a wait (use Wait.Frame, Wait.Seconds, Wait.RealSeconds, Wait.Until or Wait.For).");
             }
         }
     }

@@ -13,6 +13,8 @@ public enum WaitKind : byte
     Until,
     /// <summary>Run another sequence inside this one and continue when it ends.</summary>
     Nested,
+    /// <summary>Resume once at least this many real seconds have passed since the yield (the clock sounds keep).</summary>
+    RealSeconds,
 }
 
 /// <summary>
@@ -23,7 +25,7 @@ public enum WaitKind : byte
 public readonly struct Wait
 {
     public readonly WaitKind Kind;
-    /// <summary>The seconds of a <see cref="WaitKind.Seconds"/> wait.</summary>
+    /// <summary>The seconds of a <see cref="WaitKind.Seconds"/> or <see cref="WaitKind.RealSeconds"/> wait.</summary>
     public readonly float Duration;
     /// <summary>The condition of a <see cref="WaitKind.Until"/> wait.</summary>
     public readonly Func<bool>? Condition;
@@ -44,6 +46,12 @@ public readonly struct Wait
     /// <summary>Waits until at least <paramref name="seconds"/> of play time have passed (0 or less: one frame).</summary>
     public static Wait Seconds(float seconds) => new(WaitKind.Seconds, seconds);
 
+    /// <summary>
+    /// Waits until at least <paramref name="seconds"/> of real time have passed (0 or less: one frame):
+    /// for what keeps time with sounds, which play in real time when the game is slowed.
+    /// </summary>
+    public static Wait RealSeconds(float seconds) => new(WaitKind.RealSeconds, seconds);
+
     /// <summary>Waits until the condition holds. Keep the delegate in a field when the wait repeats, so it is made once.</summary>
     public static Wait Until(Func<bool> condition) => new(WaitKind.Until, condition: condition ?? throw new ArgumentNullException(nameof(condition)));
 
@@ -53,6 +61,7 @@ public readonly struct Wait
     public override string ToString() => Kind switch
     {
         WaitKind.Seconds => $"Wait {Duration} s",
+        WaitKind.RealSeconds => $"Wait {Duration} real s",
         WaitKind.Nested => "Wait for " + Sequence.NameOf(Inner!),
         _ => "Wait " + Kind,
     };

@@ -12,7 +12,8 @@ namespace Dropwell.Game.Audio;
 /// among a sound's numbered variants so repeated events do not sound the same, plays each sound as
 /// a short-lived object of its own, lets at most one bouncing-enemy collision ring out per frame,
 /// and runs the two layers under a level: a piano theme that grows quieter as the field gets
-/// crowded, and a low tension loop that swells with the crowding.
+/// crowded, and a low tension loop that swells with the crowding. The layers keep real time, as the
+/// sounds do: at a game speed below 100 % the music plays on as it would at full speed.
 /// </summary>
 public sealed class AudioSystem : Component, IStateSounds
 {
@@ -263,7 +264,8 @@ public sealed class AudioSystem : Component, IStateSounds
             {
                 PlayAudio("piano", LoopType.Random, 1f - 0.4f * tensionRate, 0f);
                 int i = Index.TryGetValue("piano", out int v) ? v : 0;
-                yield return Wait.Seconds(i >= 0 && i < d.Length ? d[i] : IdlePoll);
+                // in real time: a slowed game's pieces keep their pitch and length, and follow each other without a gap
+                yield return Wait.RealSeconds(i >= 0 && i < d.Length ? d[i] : IdlePoll);
             }
             else yield return Idle();
         }
@@ -279,7 +281,7 @@ public sealed class AudioSystem : Component, IStateSounds
             {
                 TensionAudios[n % 2] = PlayTensionCopy();
                 n++;
-                yield return Wait.Seconds(TensionPeriod);
+                yield return Wait.RealSeconds(TensionPeriod);
             }
             else yield return Idle();
         }
@@ -296,7 +298,7 @@ public sealed class AudioSystem : Component, IStateSounds
         return go;
     }
 
-    static Wait Idle() => Wait.Seconds(IdlePoll);
+    static Wait Idle() => Wait.RealSeconds(IdlePoll);
 
     GameSystem? Game()
     {

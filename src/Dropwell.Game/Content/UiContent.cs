@@ -48,6 +48,8 @@ public static class UiContent
         EndingScreens.Wear(scene);
         MemoryScreen.Wear(scene);
         PlayingScreen.BossMarkers(scene, new BossDropFinder());
+        scene.Create("InputClaim").Add<InputClaim>();
+        ControlsScreen.Controls(scene);
         // puts the text size in force on every widget made above
         scene.Create("TextSize").Add<TextSizeKeeper>();
     }

@@ -5,31 +5,28 @@ using Dropwell.Game.Shared;
 namespace Dropwell.Game.Flow;
 
 /// <summary>
-/// What the player means by the keys and the gamepad, read from one frame's input: steering,
+/// What the player means, read from one frame's actions (the keys, the pad and the player's own
+/// controls, mapped by <see cref="Controls.Map"/> before the frame) and the pad's stick: steering,
 /// pressing, going back, pausing. The keyboard and the pad are equal ways to play.
 /// </summary>
 public static class Actions
 {
-    /// <summary>Enter (not Alt+Enter, which is fullscreen), Space or A pressed this frame.</summary>
-    public static bool Confirm(InputSnapshot i) =>
-        (i.GetKeyDown(Key.Enter) && !i.GetKey(Key.LeftAlt) && !i.GetKey(Key.RightAlt))
-        || i.GetKeyDown(Key.Space) || i.GetPadDown(PadButton.A);
+    /// <summary>Enter (not Alt+Enter, which is fullscreen), Space or A, or the player's own confirm, pressed this frame.</summary>
+    public static bool Confirm(InputSnapshot i) => i.GetActionDown(InputAction.Confirm);
 
-    /// <summary>Escape or B pressed this frame.</summary>
-    public static bool Back(InputSnapshot i) => i.GetKeyDown(Key.Escape) || i.GetPadDown(PadButton.B);
+    /// <summary>Escape or B, or the player's own back, pressed this frame.</summary>
+    public static bool Back(InputSnapshot i) => i.GetActionDown(InputAction.Back);
 
-    /// <summary>Escape, P or Start pressed this frame: pauses a run, and resumes it.</summary>
-    public static bool PauseToggle(InputSnapshot i) =>
-        i.GetKeyDown(Key.Escape) || i.GetKeyDown(Key.P) || i.GetPadDown(PadButton.Start);
+    /// <summary>Escape, P or Start, or the player's own pause, pressed this frame: pauses a run, and resumes it.</summary>
+    public static bool PauseToggle(InputSnapshot i) => i.GetActionDown(InputAction.Pause);
 
-    /// <summary>The rewind is held: Space, A or a shoulder button.</summary>
-    public static bool Rewind(InputSnapshot i) =>
-        i.GetKey(Key.Space) || i.GetPad(PadButton.A) || i.GetPad(PadButton.LeftShoulder) || i.GetPad(PadButton.RightShoulder);
+    /// <summary>The rewind is held: Space, A or a shoulder button, or the player's own rewind.</summary>
+    public static bool Rewind(InputSnapshot i) => i.GetAction(InputAction.Rewind);
 
-    public static bool UpHeld(InputSnapshot i) => i.GetKey(Key.Up) || i.GetKey(Key.W) || i.GetPad(PadButton.DPadUp);
-    public static bool DownHeld(InputSnapshot i) => i.GetKey(Key.Down) || i.GetKey(Key.S) || i.GetPad(PadButton.DPadDown);
-    public static bool LeftHeld(InputSnapshot i) => i.GetKey(Key.Left) || i.GetKey(Key.A) || i.GetPad(PadButton.DPadLeft);
-    public static bool RightHeld(InputSnapshot i) => i.GetKey(Key.Right) || i.GetKey(Key.D) || i.GetPad(PadButton.DPadRight);
+    public static bool UpHeld(InputSnapshot i) => i.GetAction(InputAction.Up);
+    public static bool DownHeld(InputSnapshot i) => i.GetAction(InputAction.Down);
+    public static bool LeftHeld(InputSnapshot i) => i.GetAction(InputAction.Left);
+    public static bool RightHeld(InputSnapshot i) => i.GetAction(InputAction.Right);
 
     /// <summary>
     /// The pad's left stick with the dead zone taken out: zero inside it, then rising from 0 at its
@@ -51,13 +48,13 @@ public static class Actions
     public static bool SteeringByKeys(InputSnapshot i) =>
         UpHeld(i) || DownHeld(i) || LeftHeld(i) || RightHeld(i) || Stick(i) != Vector2.Zero;
 
-    /// <summary>A direction key or D-pad button pressed this frame, as a unit step (zero if none).</summary>
+    /// <summary>A direction pressed this frame, as a unit step (zero if none).</summary>
     public static Vector2 NavPressed(InputSnapshot i)
     {
-        if (i.GetKeyDown(Key.Up) || i.GetKeyDown(Key.W) || i.GetPadDown(PadButton.DPadUp)) return new Vector2(0, 1);
-        if (i.GetKeyDown(Key.Down) || i.GetKeyDown(Key.S) || i.GetPadDown(PadButton.DPadDown)) return new Vector2(0, -1);
-        if (i.GetKeyDown(Key.Left) || i.GetKeyDown(Key.A) || i.GetPadDown(PadButton.DPadLeft)) return new Vector2(-1, 0);
-        if (i.GetKeyDown(Key.Right) || i.GetKeyDown(Key.D) || i.GetPadDown(PadButton.DPadRight)) return new Vector2(1, 0);
+        if (i.GetActionDown(InputAction.Up)) return new Vector2(0, 1);
+        if (i.GetActionDown(InputAction.Down)) return new Vector2(0, -1);
+        if (i.GetActionDown(InputAction.Left)) return new Vector2(-1, 0);
+        if (i.GetActionDown(InputAction.Right)) return new Vector2(1, 0);
         return Vector2.Zero;
     }
 }

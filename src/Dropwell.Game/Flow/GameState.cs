@@ -19,6 +19,8 @@ public sealed partial class GameSystem
         ArcadeHighScores = 11,
         MemoryFastestFinishes = 12,
         Staff = 13,
+        /// <summary>The player's own keys and pad buttons, reached from the settings.</summary>
+        Controls = 14,
     }
 
     public static bool IsPlaying(State s) => s is State.EasyLevel or State.HardLevel or State.MemoryLevel;

@@ -18,6 +18,11 @@ public sealed partial class GameSystem
     static readonly string[] FastestFinishKeys = LevelKeys("MemoryFastestFinish");
     static readonly string[] TotalDamageKeys = LevelKeys("MemoryLevelTotalDamage");
 
+    // Beside each best, the game speed (percent) of the run that set it; a best set at full speed has
+    // none (a records file from before game speeds has none either), and reads as 100.
+    const string EasySpeedKey = "EasyHighScoreSpeed", HardSpeedKey = "HardHighScoreSpeed", FastestFinishSpeedPrefix = "MemoryFastestFinishSpeed";
+    static readonly string[] FastestFinishSpeedKeys = LevelKeys(FastestFinishSpeedPrefix);
+
     static string[] LevelKeys(string prefix)
     {
         var keys = new string[9];
@@ -37,9 +42,13 @@ public sealed partial class GameSystem
     {
         yield return new KeyRule("EasyHighScore", MergeRule.Larger, 0f);
         yield return new KeyRule("HardHighScore", MergeRule.Larger, 0f);
+        // a best's speed goes with the best: the game whose best is kept keeps its speed
+        yield return new KeyRule(EasySpeedKey, MergeRule.Follows, Leader: "EasyHighScore");
+        yield return new KeyRule(HardSpeedKey, MergeRule.Follows, Leader: "HardHighScore");
         for (int l = 0; l < FastestFinishKeys.Length; l++)
         {
             yield return new KeyRule(FastestFinishKeys[l], MergeRule.Smaller, 0f, LowestAllowed: false);
+            yield return new KeyRule(FastestFinishSpeedKeys[l], MergeRule.Follows, Leader: FastestFinishKeys[l]);
             yield return new KeyRule(TotalDamageKeys[l], MergeRule.Added, 0f);
         }
         yield return new KeyRule("HardUnlocked", MergeRule.Kept);
@@ -78,6 +87,30 @@ public sealed partial class GameSystem
     }
 
     public void SetMemoryFastestFinish(int l, float s) => Store.SetFloat(Key(FastestFinishKeys, "MemoryFastestFinish", l), s);
+
+    /// <summary>
+    /// The game speed (percent) the level's best was set at: 100 for a best at full speed, for no
+    /// best (whatever the file holds beside it), and for a stored speed no player can choose.
+    /// </summary>
+    public int GetRecordSpeed(State level, int memoryLevel)
+    {
+        (string? key, bool best) = level switch
+        {
+            State.EasyLevel => (EasySpeedKey, GetEasyHighScore() > 0f),
+            State.HardLevel => (HardSpeedKey, GetHardHighScore() > 0f),
+            State.MemoryLevel when memoryLevel >= 1 && memoryLevel <= ProgressRules.MemoryLevelCount =>
+                (FastestFinishSpeedKeys[memoryLevel], GetMemoryFastestFinish(memoryLevel) is var f && f > 0f && f < NoFinishAbove),
+            _ => (null, false),
+        };
+        return key != null && best ? GameSettings.ValidSpeed(Store.GetInt(key, GameSettings.FullSpeed)) : GameSettings.FullSpeed;
+    }
+
+    /// <summary>Notes beside a best just stored the speed of the run that set it (nothing at full speed).</summary>
+    void SetRecordSpeed(string key)
+    {
+        if (runSpeed == GameSettings.FullSpeed) Store.DeleteKey(key);
+        else Store.SetInt(key, runSpeed);
+    }
 
     public bool GetHardUnlocked() => Store.HasKey("HardUnlocked");
     public bool GetMemoryUnlocked() => Store.HasKey("MemoryUnlocked");

@@ -37,6 +37,9 @@ public sealed partial class GameSystem : Component
     Vector3 playerPos;
     IStateSounds? AS;
 
+    // the game speed (percent) the run being played was started at: the setting is read once, as a level starts
+    int runSpeed = GameSettings.FullSpeed;
+
     /// <summary>What the levels are made of; the game's composition root sets it when it makes the controller.</summary>
     public LevelCast? levels;
 
@@ -53,6 +56,16 @@ public sealed partial class GameSystem : Component
     public GameObject? ControlSet => CS;
 
     public bool Gaming() => IsPlaying(state);
+
+    /// <summary>The game speed, in percent, of the run being played or played last.</summary>
+    public int RunSpeed => runSpeed;
+
+    /// <summary>
+    /// How much of a frame's real time the scene is to play: the run's game speed while a run is on
+    /// (its last half second included), 1 in the menus and on the end screens. The host multiplies
+    /// the frame's step by it, so every timer of play is slowed alike and the menus never are.
+    /// </summary>
+    public float StepScale => Gaming() && runSpeed != GameSettings.FullSpeed ? runSpeed / (float)GameSettings.FullSpeed : 1f;
 
     public override void OnStart()
     {
@@ -125,6 +138,7 @@ public sealed partial class GameSystem : Component
         }
 
         state = s;
+        if (IsPlaying(s)) runSpeed = SettingsKeeper.Resolve(Scene).GameSpeed;
         if (s == State.EasyLevel || s == State.HardLevel)
         {
             autoKillEnemy = false;
@@ -182,6 +196,7 @@ public sealed partial class GameSystem : Component
             if (score > GetEasyHighScore())
             {
                 SetEasyHighScore(score);
+                SetRecordSpeed(EasySpeedKey);
                 if (score >= ProgressRules.RecordFrom) newRecord = true;
                 if (!GetHardUnlocked() && score >= ProgressRules.UnlockAt) { UnlockHard(); hardUnlocking = true; }
             }
@@ -193,6 +208,7 @@ public sealed partial class GameSystem : Component
             if (score > GetHardHighScore())
             {
                 SetHardHighScore(score);
+                SetRecordSpeed(HardSpeedKey);
                 if (score >= ProgressRules.RecordFrom) newRecord = true;
             }
             if (!GetMemoryUnlocked() && score >= ProgressRules.UnlockAt) { UnlockMemory(); memoryUnlocking = true; }
@@ -235,6 +251,7 @@ public sealed partial class GameSystem : Component
             newRecord = true;
             AddMemoryLevelTotalDamage(memoryLevelIndex, maxBossHealth);
             SetMemoryFastestFinish(memoryLevelIndex, gameTime);
+            SetRecordSpeed(Key(FastestFinishSpeedKeys, FastestFinishSpeedPrefix, memoryLevelIndex));
             SaveRecords();
         }
         StartCoroutine(SetStateCoroutine(State.MemoryWinning));

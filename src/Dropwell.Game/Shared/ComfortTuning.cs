@@ -41,4 +41,8 @@ public static class ComfortTuning
     /// <summary>Resume and Restart share the first row, this far either side of the middle: the end screen's
     /// spacing of its two buttons, so the pair sits where Retry and Menu will.</summary>
     public const float PauseRowX = 4.8f;
+
+    /// <summary>How long the controls screen waits for the key or button to bind: long enough to find a
+    /// key without hurry, short enough that a screen left waiting does not keep the keys for long.</summary>
+    public const float BindWait = 6f;
 }

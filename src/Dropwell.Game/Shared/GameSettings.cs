@@ -5,7 +5,7 @@ using Dropwell.Engine.Scenes;
 namespace Dropwell.Game.Shared;
 
 /// <summary>
-/// The player's settings: music volume, effects volume, fullscreen, reduced flashing, large text, and where the window was. Kept in a store of their own
+/// The player's settings: music volume, effects volume, game speed, fullscreen, reduced flashing, large text, the player's own controls, and where the window was. Kept in a store of their own
 /// (never the records'), saved on every change. A missing, mistyped or out-of-range value reads as
 /// its default, so a damaged settings file starts the game with the defaults.
 /// </summary>
@@ -16,6 +16,7 @@ public sealed class GameSettings
     public const string FullscreenKey = "Fullscreen";
     public const string ReduceFlashingKey = "ReduceFlashing";
     public const string LargeTextKey = "LargeText";
+    public const string GameSpeedKey = "GameSpeed";
     public const string WindowXKey = "WindowX", WindowYKey = "WindowY", WindowWidthKey = "WindowWidth",
         WindowHeightKey = "WindowHeight", WindowMaximizedKey = "WindowMaximized";
 
@@ -33,8 +34,12 @@ public sealed class GameSettings
     /// <summary>One press of a volume button.</summary>
     public const float VolumeStep = 0.1f;
 
+    /// <summary>Game speed in percent: full speed, and the slowest a player can choose; the steps between are <see cref="GameSpeedStep"/>.</summary>
+    public const int FullSpeed = 100, SlowestSpeed = 50, GameSpeedStep = 10;
+
     readonly IPreferenceStore store;
     float music, effects;
+    int gameSpeed;
     bool fullscreen, reduceFlashing, largeText;
 
     public GameSettings(IPreferenceStore store)
@@ -42,9 +47,43 @@ public sealed class GameSettings
         this.store = store;
         music = ReadVolume(MusicKey, DefaultMusic);
         effects = ReadVolume(EffectsKey, DefaultEffects);
+        gameSpeed = ValidSpeed(store.GetInt(GameSpeedKey, FullSpeed));
         fullscreen = ReadSwitch(FullscreenKey, DefaultFullscreen);
         reduceFlashing = ReadSwitch(ReduceFlashingKey, DefaultReduceFlashing);
         largeText = ReadSwitch(LargeTextKey, DefaultLargeText);
+        OwnControls.Load(store);
+    }
+
+    /// <summary>The player's own keys and pad buttons (read them here; change them through the methods below, which save).</summary>
+    public Bindings OwnControls { get; } = new();
+
+    /// <summary>Makes <paramref name="k"/> the player's own key for <paramref name="a"/> and saves; false for a key kept for something else.</summary>
+    public bool BindKey(Engine.Input.InputAction a, Engine.Input.Key k, out Engine.Input.InputAction? from)
+    {
+        if (!OwnControls.BindKey(a, k, out from)) return false;
+        SaveControls();
+        return true;
+    }
+
+    /// <summary>Makes <paramref name="b"/> the player's own pad button for <paramref name="a"/> and saves; false for a button kept for something else.</summary>
+    public bool BindPad(Engine.Input.InputAction a, Engine.Input.PadButton b, out Engine.Input.InputAction? from)
+    {
+        if (!OwnControls.BindPad(a, b, out from)) return false;
+        SaveControls();
+        return true;
+    }
+
+    /// <summary>"Reset controls": no key or button of the player's own, saved.</summary>
+    public void ResetControls()
+    {
+        OwnControls.Reset();
+        SaveControls();
+    }
+
+    void SaveControls()
+    {
+        OwnControls.Save(store);
+        store.Save();
     }
 
     /// <summary>Stores a switch as 1 or 0; written only when it changes (or was never stored).</summary>
@@ -80,6 +119,27 @@ public sealed class GameSettings
         get => effects;
         set { effects = Volume(value); store.SetFloat(EffectsKey, effects); store.Save(); }
     }
+
+    /// <summary>
+    /// "Game speed", in percent (100, 90, … 50): how fast a run plays against real time. Only runs are
+    /// slowed, never the menus or the music; a run's records still count its own (game) time.
+    /// </summary>
+    public int GameSpeed
+    {
+        get => gameSpeed;
+        set
+        {
+            int v = Math.Clamp(value, SlowestSpeed, FullSpeed) / GameSpeedStep * GameSpeedStep;
+            if (v == gameSpeed && store.HasKey(GameSpeedKey)) return;
+            gameSpeed = v;
+            store.SetInt(GameSpeedKey, v);
+            store.Save();
+        }
+    }
+
+    /// <summary>A speed a player can choose (50 to 100 in tens); anything else is full speed.</summary>
+    public static int ValidSpeed(int percent) =>
+        percent >= SlowestSpeed && percent <= FullSpeed && percent % GameSpeedStep == 0 ? percent : FullSpeed;
 
     public bool Fullscreen
     {

@@ -57,6 +57,17 @@ public static class UiTuning
     /// <summary>The Watch button under each high score: a clear line under the big number, well above Back.</summary>
     public const float WatchUnderScoreY = -3.6f;
 
+    /// <summary>The mark of a best set below full speed: between a high score and its Watch button, and left of a row's finish.</summary>
+    public const float SpeedUnderScoreY = -2.35f, SpeedBeforeFinishX = 0.95f;
+    /// <summary>With large text the Watch button goes a little lower, leaving the mark its line under the taller
+    /// number; on a row the captions start further left, leaving the mark its room before the finish.</summary>
+    public const float LargeWatchUnderScoreY = -3.9f, LargeSpeedUnderScoreY = -2.45f, LargeSpeedBeforeFinishX = -0.3f,
+        LargeFastestCaptionX = -8f;
+
+    /// <summary>The boss-beaten screen with large text: the speed's mark under the taller time, "new fastest
+    /// finish" a little lower under it.</summary>
+    public const float LargeWinningSpeedY = 0.85f, LargeWinningRecordY = -0.3f;
+
     /// <summary>The Watch button of a fastest-finish row: right of the time, a row's height less a gap so the seven never touch.</summary>
     public const float WatchBesideFinishX = 7.6f;
     public static readonly Vector2 WatchRowButtonSize = new(3.6f, 1.1f);
@@ -74,12 +85,13 @@ public static class UiTuning
     public static readonly Vector2 StepButtonSize = new(1.9f, 1.6f);
     public static readonly BySize<Vector2> StepButtonBox = new(StepButtonSize, new(2.1f, 1.85f));
 
-    /// <summary>The on/off button of a switch row, as wide as a volume's "−", value and "+".</summary>
-    public static readonly BySize<Vector2> ToggleBox = new(new Vector2(7.9f, 1.6f), new Vector2(8.7f, 1.85f));
+    /// <summary>The on/off button of a switch row and the Controls row's button, as wide as a stepped row's
+    /// "−", value and "+": wide enough for "keys and pad" with air, at either text size.</summary>
+    public static readonly BySize<Vector2> ToggleBox = new(new Vector2(7.9f, 1.6f), new Vector2(10.6f, 1.85f));
 
-    /// <summary>The "−" and "+" of a volume row either side of its value, from the row's control centre: with
-    /// large text far enough out that "100%" keeps more than half a unit from each.</summary>
-    public static readonly BySize<float> StepOffset = new(3f, 3.3f);
+    /// <summary>The "−" and "+" of a stepped row either side of its value, from the row's control centre: the
+    /// row as wide as a switch's button.</summary>
+    public static readonly BySize<float> StepOffset = new(3f, 4.25f);
 
     /// <summary>The "−" and "+" signs: half a bar, and the stroke of button text (its weight 0.12 × 0.7).</summary>
     public const float SignArm = 0.36f, SignWidth = 0.084f;
@@ -90,6 +102,24 @@ public static class UiTuning
     /// caption goes over its control.</summary>
     public static readonly BySize<float> SettingsCaptionGap = new(1.9f, 1.2f), SettingsRowSpacing = new(2.4f, 2.65f);
     public const float SettingsRowAir = 0.35f, SettingsColumnGap = 1.6f, SettingsStackGap = 0.2f, SettingsHeadingAir = 0.5f;
+
+    /// <summary>The controls screen: a row for each of the eight actions between the column words under
+    /// the heading and the line over Reset and Back, each clear of the focus ring around the row next to it; each row's caption, the keys that always work, the
+    /// player's own key, the pad buttons that always work and their own button, left to right, all
+    /// inside x ±13 so the screen fits at 4:3.</summary>
+    public const float ControlsHeaderY = 6.05f, ControlsTopY = 4.6f, ControlsSpacing = 1.3f, ControlsLineY = -5.85f;
+    public const float ControlsCaptionX = -12.8f, ControlsKeysX = -8.2f, ControlsKeyCellX = -0.9f, ControlsPadX = 2.3f, ControlsPadCellX = 9.8f;
+    /// <summary>A key's cell holds "Press a key…" at the hint size with air, a pad's "Press a button…";
+    /// both a row's height less a gap.</summary>
+    public static readonly BySize<Vector2> ControlsCellBox = new(new(4.8f, 1.05f), new(6.4f, 1.3f)),
+        ControlsPadCellBox = new(new(5.6f, 1.05f), new(7.9f, 1.3f));
+    public static readonly BySize<Vector2> ControlsResetAt = new(new(5.6f, -7.9f), new(7.0f, -8.2f)),
+        ControlsResetBox = new(new(7.0f, 1.6f), new(10f, 1.85f));
+    /// <summary>With large text: the column words a clear line under the taller heading, the rows a little
+    /// further apart for the taller cells, the line between the last row's focus ring and Reset and Back;
+    /// across, the columns are as wide as their words (<see cref="Ui.Settings.ControlsLayout"/>), this far apart.</summary>
+    public const float LargeControlsHeaderY = 6.75f, LargeControlsTopY = 5.2f, LargeControlsSpacing = 1.45f,
+        LargeControlsLineY = -6.5f, LargeControlsColumnGap = 1f;
 
     /// <summary>Cap heights: button words, captions, headings and the big numbers of the end screen.</summary>
     public const float ButtonText = 0.7f, SmallButtonText = 0.6f, Caption = 0.6f, Heading = 1.3f, BigNumber = 2.6f;

@@ -45,6 +45,14 @@ public abstract class FadingPicture : Component
             im.Color = new Rgba(1, 1, 1, dim * alpha);
     }
 
+    /// <summary>A button's frame: shown in its screen, it fades in and takes clicks; otherwise it fades out and takes none.</summary>
+    protected void StepButton(bool shown)
+    {
+        if (GS == null || im == null || AtRest(shown)) return;
+        StepFade(shown, GS.stateChangeTime);
+        UpdateClicks(shown);
+    }
+
     /// <summary>A button takes clicks while shown once its dimmed opacity is past <see cref="UIButton.ClickableAlpha"/>, and none otherwise.</summary>
     protected void UpdateClicks(bool shown, float dim = 1f)
     {

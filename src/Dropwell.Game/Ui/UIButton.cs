@@ -28,6 +28,14 @@ public sealed class UIButton : FadingPicture
 
     public UIButton() : base(capAtOne: true) { }
 
+    InputClaim? claim;
+
+    public override void OnStart()
+    {
+        base.OnStart();
+        claim = Find<InputClaim>();
+    }
+
     protected override void Bind(Picture picture) => picture.Clicked += OnPictureClicked;
 
     void OnPictureClicked(Picture _) => OnClick();
@@ -60,7 +68,7 @@ public sealed class UIButton : FadingPicture
         float k = LockFactor();
         StepFade(shown, GS.stateChangeTime, k);
         UpdateClicks(shown, k);
-        if (!shown) return;
+        if (!shown || (claim != null && claim.Taken)) return;
         // Escape or B press the way back once it takes presses, like a click, so a quick second
         // Escape cannot skip the screen it has just led to
         if (isReturn && im != null && im.AcceptsClicks && Actions.Back(Input)) OnClick();

@@ -20,7 +20,9 @@ public sealed class KeyTapTests
         public InputSnapshot Frame()
         {
             Events.Fill(Dev, 1280, 720);
-            return Feeder.Fill(Dev, 1280, 720);
+            var s = Feeder.Fill(Dev, 1280, 720);
+            Dropwell.Game.Shared.Controls.Map(s, null);
+            return s;
         }
     }
 
@@ -85,7 +87,14 @@ public sealed class KeyTapTests
         { 0x400000E0, Key.LeftControl }, { 0x400000E1, Key.LeftShift }, { 0x400000E2, Key.LeftAlt },
         { 0x400000E4, Key.RightControl }, { 0x400000E5, Key.RightShift }, { 0x400000E6, Key.RightAlt },
         { 'a', Key.A }, { 'd', Key.D }, { 's', Key.S }, { 'w', Key.W }, { 'm', Key.M }, { 'p', Key.P }, { 'r', Key.R },
-        { 'q', Key.None }, { 'A', Key.None }, { 0x4000004B, Key.None }, { 0, Key.None },
+        { 'b', Key.B }, { 'c', Key.C }, { 'e', Key.E }, { 'f', Key.F }, { 'g', Key.G }, { 'h', Key.H }, { 'i', Key.I },
+        { 'j', Key.J }, { 'k', Key.K }, { 'l', Key.L }, { 'n', Key.N }, { 'o', Key.O }, { 'q', Key.Q }, { 't', Key.T },
+        { 'u', Key.U }, { 'v', Key.V }, { 'x', Key.X }, { 'y', Key.Y }, { 'z', Key.Z },
+        { '0', Key.D0 }, { '1', Key.D1 }, { '2', Key.D2 }, { '3', Key.D3 }, { '4', Key.D4 },
+        { '5', Key.D5 }, { '6', Key.D6 }, { '7', Key.D7 }, { '8', Key.D8 }, { '9', Key.D9 },
+        { ',', Key.OemComma }, { '.', Key.OemPeriod }, { ';', Key.OemSemicolon }, { '/', Key.OemQuestion },
+        { '\'', Key.OemQuotes }, { '[', Key.OemOpenBrackets }, { ']', Key.OemCloseBrackets },
+        { 'A', Key.None }, { 0x4000004B, Key.None }, { 0, Key.None }, { 9, Key.None },
     };
 
     [Theory]
@@ -114,7 +123,7 @@ public sealed class KeyTapTests
     [InlineData('w', 0, Key.W)]
     [InlineData('w', 1, Key.None)]                     // a held key's repeat is no new press
     [InlineData(0x4000004F, 0, Key.Right)]
-    [InlineData('z', 0, Key.None)]
+    [InlineData('-', 0, Key.None)]
     public void A_key_down_event_is_read_as_SDL_lays_it_out(int sym, byte repeat, Key key) =>
         Assert.Equal(key, SdlKeys.KeyOf(Event(sym, repeat)));
 

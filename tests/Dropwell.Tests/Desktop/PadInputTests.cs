@@ -19,6 +19,8 @@ public class PadInputTests
             (Buttons.LeftShoulder, PadButton.LeftShoulder), (Buttons.RightShoulder, PadButton.RightShoulder),
             (Buttons.DPadUp, PadButton.DPadUp), (Buttons.DPadDown, PadButton.DPadDown),
             (Buttons.DPadLeft, PadButton.DPadLeft), (Buttons.DPadRight, PadButton.DPadRight),
+            (Buttons.LeftStick, PadButton.LeftStick), (Buttons.RightStick, PadButton.RightStick),
+            (Buttons.LeftTrigger, PadButton.LeftTrigger), (Buttons.RightTrigger, PadButton.RightTrigger),
         };
         Assert.Equal(Enum.GetValues<PadButton>().Length, all.Length);
         foreach (var (xna, game) in all)
@@ -27,8 +29,8 @@ public class PadInputTests
             Assert.True(p.Connected);
             Assert.Equal(1 << (int)game, p.Buttons);
         }
-        // the stick comes raw, y up; the right stick and the triggers steer nothing
-        var s = PadReader.Map(new GamePadState(new XnaVector2(0.1f, -0.7f), new XnaVector2(1, 1), 1, 1, 0));
+        // the stick comes raw, y up; the right stick steers nothing, and the triggers are buttons only when pulled
+        var s = PadReader.Map(new GamePadState(new XnaVector2(0.1f, -0.7f), new XnaVector2(1, 1), 0, 0, 0));
         Assert.Equal(new Vector2(0.1f, -0.7f), s.Stick);
         Assert.Equal(0, s.Buttons);
         Assert.False(PadReader.Map(GamePadState.Default).Connected);

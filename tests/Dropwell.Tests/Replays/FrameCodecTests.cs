@@ -202,6 +202,7 @@ public sealed class RecordedInputTests
         "GetKey", "GetKeyDown", "Touches", "ScreenWidth", "ScreenHeight",
         "PointerPosition", "PointerHeld", "PointerPressed", "PointerReleased",
         "GetPad", "GetPadDown", "PadConnected", "PadStick", "FocusLost",
+        "GetAction", "GetActionDown", "ActionsHeld", "ActionsPressed",
     ];
     static readonly string[] WrittenByTheGame = ["TouchAsPointer"];
 

@@ -57,6 +57,7 @@ public sealed class ReplayFileTests
         { "trailing zeros", 2, "bytes after its end" },
         { "fewer frames than it says", 2, "cut off" },
         { "a score it did not make", 1, "does not match its recording" },
+        { "a game speed no player can choose", 2, "damaged" },
     };
 
     [Theory]
@@ -93,6 +94,7 @@ public sealed class ReplayFileTests
             "trailing zeros" => [.. good, .. new byte[4096]],
             "fewer frames than it says" => Rewritten(good, r => r.FrameCount += 10),
             "a score it did not make" => Rewritten(good, r => r.Score += 100f),
+            "a game speed no player can choose" => Rewritten(good, r => r.StartGameSpeed = 65),
             _ => throw new ArgumentException(damage),
         };
         var path = dir.File("bad.dwr");
@@ -144,6 +146,38 @@ public sealed class ReplayFileTests
         var c = (byte[])b.Clone();
         c[at] ^= 0x5A;
         return c;
+    }
+
+    /// <summary>
+    /// A recording as layout 4 wrote it: its description ends before the game speed, which it did
+    /// not have. It plays, at full speed, whatever the setting of the game that plays it.
+    /// </summary>
+    [Fact]
+    public void A_recording_of_the_layout_before_game_speeds_plays_at_full_speed()
+    {
+        using var dir = new TempDir();
+        var good = GoodFile(dir);
+        int infoLen = BinaryPrimitives.ReadInt32LittleEndian(good.AsSpan(6));
+        var info = good.AsSpan(10, infoLen - 4).ToArray();
+        var old = new MemoryStream();
+        old.Write(good.AsSpan(0, 6));
+        var n = new byte[4];
+        BinaryPrimitives.WriteInt32LittleEndian(n, info.Length);
+        old.Write(n);
+        old.Write(info);
+        BinaryPrimitives.WriteUInt32LittleEndian(n, Crc32.Of(info));
+        old.Write(n);
+        old.Write(good.AsSpan(10 + infoLen + 4));
+        var bytes = Layout(old.ToArray(), 4);
+        Assert.Equal(100, ReplayFile.Read(new MemoryStream(bytes)).StartGameSpeed);
+
+        var path = dir.File("old.dwr");
+        File.WriteAllBytes(path, bytes);
+        Directory.CreateDirectory(dir.File("slow"));
+        File.WriteAllText(Path.Combine(dir.File("slow"), GameSession.SettingsFileName), "{\"version\":1,\"ints\":{\"GameSpeed\":50},\"floats\":{}}");
+        var (code, _, err) = Launch("--headless", "--replay", path, "--data-dir", dir.File("slow"));
+        Assert.True(code == 0, err);
+        Assert.Equal(File.ReadAllText(Path.Combine(dir.File("rec"), DataFolder.LogFileName)), File.ReadAllText(Path.Combine(dir.File("slow"), DataFolder.LogFileName)));
     }
 
     static byte[] Layout(byte[] b, int layout)

@@ -194,6 +194,43 @@ public sealed class MemoryReplayTests
     }
 }
 
+public sealed class SlowedMemoryLevelTests
+{
+    /// <summary>
+    /// <c>docs/memory/slowed/level1-win-at-50.input.txt</c>, played with the game speed at 50 %: the
+    /// boss is beaten, the run took twice its play time in real frames (its last half second
+    /// included), the finish is kept with its speed, and the replay plays to the same time on a game
+    /// set at 100 %.
+    /// </summary>
+    [Fact]
+    public void A_memory_level_won_at_50_percent_takes_twice_as_long_in_real_time_and_replays_exactly()
+    {
+        using var dir = new TempDir();
+        string played = dir.File("played"), again = dir.File("again");
+        Directory.CreateDirectory(played);
+        File.WriteAllText(Path.Combine(played, GameSession.SettingsFileName), "{\"version\":1,\"ints\":{\"GameSpeed\":50},\"floats\":{}}");
+        string script = Path.Combine(Dropwell.Tests.Memory.MemoryRuns.Folder()!, "slowed", "level1-win-at-50.input.txt");
+        var o = new StringWriter();
+        var e = new StringWriter();
+        Assert.True(Launcher.Run(["--headless", "--state", "MemoryLevel", "--level", "1", "--seed", "1", "--input", script,
+            "--frames", "30000", "--data-dir", played], o, e) == 0, e.ToString());
+        var file = Assert.Single(Directory.GetFiles(Path.Combine(played, ReplayLibrary.FolderName)));
+        Assert.True(ReplayFile.TryLoad(file, false, out var r, out var error), error);
+        Assert.Equal((RunOutcome.Won, 50), (r.Outcome, r.StartGameSpeed));
+        double realSeconds = (r.FrameCount - r.RunStartFrame) * (double)GameSession.FixedDt;
+        Assert.Equal(2 * (r.Time + 0.5), realSeconds, 1);
+
+        var records = new Dropwell.Engine.Prefs.FilePreferenceStore(Path.Combine(played, GameSession.RecordsFileName));
+        Assert.Equal((r.Time, 50), (records.GetFloat("MemoryFastestFinish1", -1f), records.GetInt("MemoryFastestFinishSpeed1", 0)));
+
+        o = new StringWriter();
+        e = new StringWriter();
+        Assert.True(Launcher.Run(["--headless", "--replay", file, "--data-dir", again], o, e) == 0, e.ToString());
+        Assert.Contains(ReplayText.Numbers(r, r.Score, r.Time), o.ToString());
+        Assert.StartsWith(File.ReadAllText(Path.Combine(again, DataFolder.LogFileName)), File.ReadAllText(Path.Combine(played, DataFolder.LogFileName)));
+    }
+}
+
 public sealed class WatchInPlayTests
 {
     /// <summary>
@@ -290,5 +327,82 @@ public sealed class WatchInPlayTests
         Assert.Equal(played, replayed);
         Assert.True(ReplayFile.TryLoad(session.Recorder.Written[1], false, out var second, out _));
         Assert.Contains(ReplayText.Numbers(second, second.Score, second.Time), o.ToString());
+    }
+}
+
+public sealed class SlowedReplayTests
+{
+    /// <summary>
+    /// A game started at 80 % whose player steps the speed down to 70 % in Settings, then plays an
+    /// easy run with a window's varying frame times: the run's play time is 70 % of the real time it
+    /// took, its best keeps its speed, and its replay plays the same log at the same pace on a game
+    /// whose own setting is 100 %.
+    /// </summary>
+    [Fact]
+    public void A_run_at_70_percent_replays_exactly_at_its_own_speed_whatever_the_setting_of_the_game_that_plays_it()
+    {
+        using var dir = new TempDir();
+        string played = dir.File("played"), again = dir.File("again");
+        Directory.CreateDirectory(played);
+        Directory.CreateDirectory(again);
+        File.WriteAllText(Path.Combine(played, GameSession.SettingsFileName), "{\"version\":1,\"ints\":{\"GameSpeed\":80},\"floats\":{}}");
+        File.WriteAllText(Path.Combine(again, GameSession.SettingsFileName), "{\"version\":1,\"ints\":{\"GameSpeed\":100},\"floats\":{}}");
+        Assert.Equal(HostOptions.Outcome.Run, HostOptions.Parse(["--state", "Settings", "--seed", "23", "--data-dir", played, "--mute"], TextWriter.Null, out var options, out _));
+        var session = GameSession.Open(options, TextWriter.Null, TextWriter.Null, out _)!;
+        var gs = session.Scene.Find<GameSystem>()!;
+        var dev = session.Devices;
+        uint state = 9;
+        double realInRun = 0;
+        void Step()
+        {
+            state = state * 1664525u + 1013904223u;
+            float dt = (float)((166_667 + (int)(state >> 20) - 2048) / 1e7);
+            bool counting = gs.Gaming() && !gs.EndingDelay;
+            session.Step(dt, 1280, 720);
+            if (counting) realInRun += dt;
+        }
+        void Wait(float s) { for (int i = 0; i < (int)(s * 60); i++) Step(); }
+        void Click(string name)
+        {
+            var c = session.Scene.FindByName(name)!.Get<Dropwell.Engine.Widgets.Picture>()!.Bounds().Centre;
+            var p = session.Scene.View.WorldToScreen(new Vector3(c, 0));
+            dev.Mouse = new Vector2(p.X, 720 - p.Y);
+            dev.MouseDown = true;
+            Step();
+            dev.MouseDown = false;
+            Step();
+            Wait(1.5f);
+        }
+
+        Wait(1.5f);
+        Click("SettingsGameSpeedDown");
+        Click("SettingsBack");
+        Click("MenuArcade");
+        Click("ArcadeEasy");
+        for (int turn = 0; gs.Gaming() && turn < 60 * 300; turn++)
+        {
+            dev.ClearKeys();
+            dev.Keys[(int)(Dropwell.Engine.Input.Key.Left + turn / 30 % 4)] = true;
+            Step();
+        }
+        dev.ClearKeys();
+        Wait(1f);
+        var written = Assert.Single(session.Recorder!.Written);
+        float score = gs.score, time = gs.gameTime;
+        Assert.Equal(70, gs.RunSpeed);
+        Assert.Equal(0.7 * realInRun, time, 2);
+        session.Dispose();
+        var records = new Dropwell.Engine.Prefs.FilePreferenceStore(Path.Combine(played, GameSession.RecordsFileName));
+        Assert.Equal((score, 70), (records.GetFloat("EasyHighScore", 0f), records.GetInt("EasyHighScoreSpeed", 0)));
+
+        Assert.True(ReplayFile.TryLoad(written, true, out var file, out var error), error);
+        Assert.Equal((80, score, time), (file.StartGameSpeed, file.Score, file.Time));
+        var o = new StringWriter();
+        var e = new StringWriter();
+        Assert.True(Launcher.Run(["--headless", "--replay", written, "--data-dir", again], o, e) == 0, e.ToString());
+        Assert.Contains(ReplayText.Numbers(file, score, time), o.ToString());
+        Assert.Equal(File.ReadAllText(Path.Combine(played, DataFolder.LogFileName)), File.ReadAllText(Path.Combine(again, DataFolder.LogFileName)));
+        // the replay changed nothing of the setting of the game that played it
+        Assert.Equal(100, new GameSettings(new Dropwell.Engine.Prefs.FilePreferenceStore(Path.Combine(again, GameSession.SettingsFileName))).GameSpeed);
     }
 }

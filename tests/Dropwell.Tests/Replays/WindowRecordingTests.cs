@@ -42,7 +42,7 @@ public sealed class WindowRecordingTests
         Assert.Equal((GameSystem.State.EasyLevel, RunOutcome.Lost), (r.RunState, r.Outcome));
 
         // the steps are the window's: varying from frame to frame, none of them 1/60 s exactly
-        var reader = new FrameReader(r.Frames);
+        var reader = new FrameReader(r.Frames, r.RecordsActions);
         var input = new InputSnapshot();
         var steps = new HashSet<float>();
         long frames = 0, keyFrames = 0;

@@ -5,6 +5,7 @@ using Dropwell.Engine.Prefs;
 using Dropwell.Engine.Scenes;
 using Dropwell.Game.Content;
 using Dropwell.Game.Flow;
+using Dropwell.Game.Shared;
 
 namespace Dropwell.Tests.Support;
 
@@ -51,6 +52,8 @@ public sealed class TestHost
     /// <summary>One frame; pressed-this-frame flags and touches are cleared afterwards.</summary>
     public void Step(float dt = Dt)
     {
+        // the keys and buttons set become the frame's actions, as the desktop host maps them
+        Controls.Map(Input, SettingsKeeper.Resolve(Scene).OwnControls);
         Scene.Step(dt, Input);
         Input.BeginFrame();
     }

@@ -12,7 +12,8 @@ using static Dropwell.Game.Flow.GameSystem;
 namespace Dropwell.Tests.Ui;
 
 /// <summary>
-/// Every screen, with normal and with large text, on a 16:9, a 4:3 and a tall window: no two words
+/// Every screen, with normal and with large text and the words that make it longest (the player's own
+/// keys, a best's speed, the binding's prompts and refusals), on a 16:9, a 4:3 and a tall window: no two words
 /// shown overlap, no word runs out of its box or half over another box (the on-screen joystick and rewind
 /// button count as boxes), no two boxes overlap, and nothing leaves the window. The words' boxes come from the stroke font's own metrics, as drawn.
 /// </summary>
@@ -38,11 +39,13 @@ public sealed class TextLayoutTests
         ["title"] = h => h.Run(1f),
         ["menu, memory locked"] = h => h.Show(State.Menu),
         ["arcade, hard locked"] = h => h.Show(State.Arcade),
-        ["high scores, five digits, a refused watch"] = h =>
+        ["high scores, five digits set slowed, a refused watch"] = h =>
         {
             Unlocked(h);
             h.Prefs.SetFloat("EasyHighScore", 8888f);
             h.Prefs.SetFloat("HardHighScore", 98765f);
+            h.Prefs.SetInt("EasyHighScoreSpeed", 70);
+            h.Prefs.SetInt("HardHighScoreSpeed", 50);
             h.Show(State.ArcadeHighScores);
             h.Click("HighScoreEasyWatch");
             h.Run(0.5f);
@@ -57,10 +60,14 @@ public sealed class TextLayoutTests
             h.Prefs.SetFloat("MemoryLevelTotalDamage6", 40f);
             h.Show(State.Memory);
         },
-        ["fastest finishes, a refused watch"] = h =>
+        ["fastest finishes set slowed, a refused watch"] = h =>
         {
             Unlocked(h);
-            for (int i = 1; i <= 7; i++) h.Prefs.SetFloat("MemoryFastestFinish" + i, 888.88f);
+            for (int i = 1; i <= 7; i++)
+            {
+                h.Prefs.SetFloat("MemoryFastestFinish" + i, 888.88f);
+                h.Prefs.SetInt("MemoryFastestFinishSpeed" + i, 70);
+            }
             h.Show(State.MemoryFastestFinishes);
             h.Click("FastestWatch7");
             h.Run(0.5f);
@@ -69,15 +76,34 @@ public sealed class TextLayoutTests
         ["settings"] = h => h.Show(State.Settings),
         ["settings with eight rows"] = h =>
         {
-            // the rows still to come: a stepper, a button that opens a screen, a switch
-            var layout = h.Scene.Find<SettingsLayout>()!;
-            layout.rows.Add(SettingsScreen.VolumeRow(h.Scene, "Game speed", SettingKind.MusicDown, SettingKind.MusicUp));
-            layout.rows.Add(SettingsScreen.ToggleRow(h.Scene, "Controls", "Controls", SettingKind.Fullscreen));
-            layout.rows.Add(SettingsScreen.ToggleRow(h.Scene, "Ghost", "Ghost", SettingKind.Fullscreen));
+            // the switch still to come
+            h.Scene.Find<SettingsLayout>()!.rows.Add(SettingsScreen.ToggleRow(h.Scene, "Ghost", "Ghost", SettingKind.Fullscreen));
             h.Show(State.Settings);
         },
+        ["controls, every own key and button bound"] = h => { OwnLongest(h); h.Show(State.Controls); },
+        ["controls waiting for a key, a key refused"] = h =>
+        {
+            h.Show(State.Controls);
+            h.Click("ControlsConfirmKey");
+            h.Step();
+            h.Press(Key.Space);
+            Assert.Equal(ControlsBinder.PressKey, h.Obj("ControlsConfirmKeyText").Get<Label>()!.Text);
+            Assert.StartsWith("Space is kept for", h.Obj("ControlsLineText").Get<Label>()!.Text);
+        },
+        ["controls waiting for a pad button"] = h =>
+        {
+            OwnLongest(h);
+            h.Show(State.Controls);
+            h.Click("ControlsConfirmPad");
+            h.Step();
+            Assert.Equal(ControlsBinder.PressButton, h.Obj("ControlsConfirmPadText").Get<Label>()!.Text);
+        },
         ["staff"] = h => h.Show(State.Staff),
-        ["end of an easy run, record and unlock"] = h => Ending(h, State.EasyLevel, 0, 88888f, 888f, g => { g.newRecord = true; g.hardUnlocking = true; }),
+        ["end of an easy run, record set slowed and unlock"] = h =>
+        {
+            h.Prefs.SetInt("EasyHighScoreSpeed", 70);
+            Ending(h, State.EasyLevel, 0, 88888f, 888f, g => { g.newRecord = true; g.hardUnlocking = true; });
+        },
         ["end of a hard run, memory unlocked"] = h => Ending(h, State.HardLevel, 0, 88888f, 888f, g => { g.newRecord = true; g.memoryUnlocking = true; }),
         ["end of a lost boss attempt"] = h =>
         {
@@ -85,17 +111,54 @@ public sealed class TextLayoutTests
             h.Prefs.SetFloat("MemoryLevelTotalDamage3", 100f);
             Ending(h, State.MemoryLevel, 3, 88f, 888f, _ => { });
         },
-        ["boss beaten, new fastest finish"] = h =>
+        ["boss beaten slowed, new fastest finish"] = h =>
         {
+            Unlocked(h);
+            SettingsKeeper.Resolve(h.Scene).GameSpeed = 70;
+            h.EnterState(State.MemoryLevel, 3);
+            h.Run(0.5f);
             h.GS.gameTime = 888f;
-            h.GS.newRecord = true;
-            h.Show(State.MemoryWinning);
+            h.GS.DamageBoss(h.GS.maxBossHealth);
+            Assert.True(h.WaitFor(State.MemoryWinning));
+            h.Run(3f);
+            Assert.Equal("at 70 %", h.Obj("WinningSpeed").Get<Label>()!.Text);
         },
         ["first easy run: help, score and time"] = h => { h.EnterState(State.EasyLevel); h.Run(2.5f); },
         ["pause over the first easy run"] = h => { h.EnterState(State.EasyLevel); h.Run(2f); h.Press(Key.Escape); h.Run(0.5f); },
+        ["first easy run, own keys bound"] = h => { OwnLongest(h); h.EnterState(State.EasyLevel); h.Run(2.5f); },
+        ["first easy run by the pad, own buttons bound"] = h => { OwnLongest(h); h.Input.PadConnected = true; h.EnterState(State.EasyLevel); h.Run(0.2f); Tap(h, PadButton.X); h.Run(2f); },
+        ["pause with own keys bound"] = h => { OwnLongest(h); h.EnterState(State.EasyLevel); h.Run(2f); h.Press(Key.Escape); h.Run(0.5f); },
+        ["pause by the pad, own buttons bound"] = h =>
+        {
+            OwnLongest(h);
+            h.Input.PadConnected = true;
+            h.EnterState(State.EasyLevel);
+            h.Run(2f);
+            Tap(h, PadButton.Start);
+            h.Run(0.5f);
+            Assert.True(h.Obj("PauseHintText").Get<ControlsText>()!.ShowsPad);
+        },
         ["boss level"] = h => { Unlocked(h); h.EnterState(State.MemoryLevel, 3); h.Run(2f); },
         ["a run watched again"] = h => { h.Scene.SetService<IReplayView>(new Watched()); h.EnterState(State.HardLevel); h.Run(2f); },
     };
+
+    /// <summary>A key and a pad button of the player's own for every action, with the longest names there are.</summary>
+    static void OwnLongest(TestHost h)
+    {
+        var s = SettingsKeeper.Resolve(h.Scene);
+        Key[] keys = { Key.LeftControl, Key.Back, Key.RightShift, Key.RightControl, Key.LeftShift, Key.OemQuestion, Key.Y, Key.OemOpenBrackets };
+        // every pad button that can be one's own: one action goes without
+        PadButton[] pads = { PadButton.LeftTrigger, PadButton.RightTrigger, PadButton.X, PadButton.Y, PadButton.RightStick, PadButton.Back, PadButton.LeftStick };
+        for (int a = 0; a < keys.Length; a++) Assert.True(s.BindKey((InputAction)a, keys[a], out _));
+        for (int a = 0; a < pads.Length; a++) Assert.True(s.BindPad((InputAction)a, pads[a], out _));
+    }
+
+    static void Tap(TestHost h, PadButton b)
+    {
+        h.Input.SetPad(b, true, true);
+        h.Step();
+        h.Input.SetPad(b, false, false);
+    }
 
     static void Unlocked(TestHost h)
     {

@@ -68,7 +68,11 @@ public static class EndingScreens
         ScreenKit.Text(scene, "WinningBeaten", new Vector2(0, 5.2f), "boss beaten", 1.8f, s, UiTuning.InkOnDark);
         ScreenKit.Text(scene, "WinningTimeCaption", new Vector2(-0.4f, 2.2f), "time", UiTuning.Caption, s, UiTuning.InkOnDark, TextAlign.Right);
         ScreenKit.Live(scene, "WinningTime", new Vector2(0.4f, 2.2f), 0.9f, ScoreText.Type.Time, UiTuning.InkOnDark, TextAlign.Left, s);
-        ScreenKit.Text(scene, "WinningNewRecord", new Vector2(0, 0.2f), "new fastest finish", 0.9f, s, UiTuning.InkOnDark).isNewRecord = true;
+        // a win played below full speed says so under its time
+        var mark = ScreenKit.NumberLabel(scene, "WinningSpeed", At(0, 1.25f, UiTuning.LargeWinningSpeedY), UiTuning.Hint, UiTuning.InkOnDark).GameObject.Add<Records.SpeedMarkText>();
+        mark.curState = s;
+        mark.ofRun = true;
+        ScreenKit.Text(scene, "WinningNewRecord", At(0, 0.2f, UiTuning.LargeWinningRecordY), "new fastest finish", 0.9f, s, UiTuning.InkOnDark).isNewRecord = true;
 
         var retry = ScreenKit.Button(scene, "WinningRetry", UiTuning.EndLeftAt, "Retry", s, State.None, ButtonStyle.Primary);
         retry.retry = true;

@@ -37,6 +37,7 @@ public sealed class MenuFocus : Component
     bool stickLatched;
     WidgetRect shownRect = WidgetRect.Empty;
     GameSystem? GS;
+    InputClaim? claim;
     // per state: the button whose key press led away from its screen
     readonly Picture?[] ledAway = new Picture?[Enum.GetValues<GameSystem.State>().Length];
     // the screen now up, and the button that led away from it last time until it takes presses
@@ -51,6 +52,7 @@ public sealed class MenuFocus : Component
     {
         lastPointer = Input.PointerPosition;
         GS = Find<GameSystem>();
+        claim = Find<InputClaim>();
         Show(null);
     }
 
@@ -70,7 +72,10 @@ public sealed class MenuFocus : Component
         bool valid = focused != null && candidates.Contains(focused);
         if (!valid) focused = keyMode && waiting == null ? First() : null;
 
+        // a screen waiting for a key to bind has the keys: they neither move the focus nor press
+        bool taken = claim != null && claim.Taken;
         var dir = Direction(input);
+        if (taken) dir = Vector2.Zero;
         if (dir != Vector2.Zero && candidates.Count > 0)
         {
             waiting = null;
@@ -80,7 +85,7 @@ public sealed class MenuFocus : Component
         }
         visible = keyMode && focused != null;
 
-        if (Actions.Confirm(input))
+        if (!taken && Actions.Confirm(input))
         {
             var target = visible ? focused : First() ?? fullWindow;
             if (target != null)

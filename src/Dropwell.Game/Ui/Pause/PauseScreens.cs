@@ -1,6 +1,7 @@
 using System.Numerics;
 using Dropwell.Engine.Core;
 using Dropwell.Engine.Drawing;
+using Dropwell.Engine.Input;
 using Dropwell.Engine.Scenes;
 using Dropwell.Engine.Widgets;
 using Dropwell.Game.Shared;
@@ -10,8 +11,20 @@ namespace Dropwell.Game.Ui.Pause;
 /// <summary>The menu focus of keys and pads, and the pause screen.</summary>
 public static class PauseScreens
 {
-    public const string KeysHint = "Escape or P resumes, Enter presses a button";
-    public const string PadHint = "Start or B resumes, A presses a button";
+    /// <summary>The line with nothing of the player's own: by the keys, and by the pad.</summary>
+    public static readonly string KeysHint = Hint(new Bindings(), false), PadHint = Hint(new Bindings(), true);
+
+    /// <summary>
+    /// What resumes and what presses a button: Escape or P (the pad's Start or B) and Enter (A), and
+    /// the player's own pause, back and confirm beside them.
+    /// </summary>
+    public static string Hint(Bindings own, bool pad)
+    {
+        var resumes = pad ? new[] { "Start", "B" } : new[] { "Escape", "P" };
+        string presses = pad ? "A" : "Enter";
+        return ControlsWords.Either(resumes, ControlsWords.Own(own, pad, InputAction.Pause, InputAction.Back)) + " resumes, "
+            + ControlsWords.Either([presses], ControlsWords.Own(own, pad, InputAction.Confirm)) + " presses a button";
+    }
 
     public static void Build(Scene scene)
     {
@@ -43,10 +56,10 @@ public static class PauseScreens
 
         // what resumes and what presses, by the keys or by the pad, whichever the player uses
         var hint = ScreenKit.PictureObject(scene, "PauseHint", Row(0, 2, 0.5f));
-        var hintWord = ScreenKit.Word(scene, hint, KeysHint, UiTuning.Hint, Rgba.White);
+        var hintWord = ScreenKit.Word(scene, hint, "", UiTuning.Hint, Rgba.White);
         hintWord.Order = ComfortTuning.PauseOrder + 2;
         // with large text on two lines, so it keeps clear of the joystick and the rewind button low on each side
-        ControlsText.On(hintWord, KeysHint, PadHint, UiTuning.LargePauseHintWidth);
+        ControlsText.On(hintWord, Hint, UiTuning.LargePauseHintWidth);
         screen.hint = hint.Get<Picture>();
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Dropwell.Engine.Drawing;
+using Dropwell.Engine.Input;
 using Dropwell.Engine.Scenes;
 using Dropwell.Game.Flow;
 using Dropwell.Game.Shared;
@@ -21,10 +22,26 @@ public static class PlayingScreen
 
         // the help of a first easy run, under the score and clear of the player's start at the centre
         // the first two name the pad's controls while a pad is in use
-        Help(scene, "HelpSteer", new Vector2(0, 6.4f), "steer with the arrows or WASD, or drag", "steer with the stick or the D-pad");
-        Help(scene, "HelpRewind", new Vector2(0, 5.3f), "space rewinds you three seconds", "A rewinds you three seconds");
-        Help(scene, "HelpEnemies", new Vector2(0, 4.2f), "when two enemies touch, the weaker one dies");
+        Help(scene, "HelpSteer", new Vector2(0, 6.4f), SteerHelp);
+        Help(scene, "HelpRewind", new Vector2(0, 5.3f), RewindHelp);
+        Help(scene, "HelpEnemies", new Vector2(0, 4.2f), (_, _) => "when two enemies touch, the weaker one dies");
     }
+
+    static readonly InputAction[] Directions = { InputAction.Up, InputAction.Left, InputAction.Down, InputAction.Right };
+
+    /// <summary>"steer with the arrows or WASD, or drag"; the player's own direction keys as one more group, as WASD is ("IJKL").</summary>
+    public static string SteerHelp(Bindings own, bool pad)
+    {
+        var mine = ControlsWords.Own(own, pad, Directions);
+        if (pad) return mine.Count == 0 ? "steer with the stick or the D-pad" : "steer with the stick, the D-pad or " + string.Join(" ", mine);
+        if (mine.Count == 0) return "steer with the arrows or WASD, or drag";
+        bool letters = mine.TrueForAll(n => n.Length == 1);
+        return "steer with the arrows, WASD or " + string.Join(letters ? "" : " ", mine) + ", or drag";
+    }
+
+    /// <summary>"space rewinds you three seconds", "A or X rewinds you three seconds".</summary>
+    public static string RewindHelp(Bindings own, bool pad) =>
+        ControlsWords.Either([pad ? "A" : "space"], ControlsWords.Own(own, pad, InputAction.Rewind)) + " rewinds you three seconds";
 
     static void PlayingLabel(Scene scene, string name, float size, ScoreText.Type type, bool isTime)
     {
@@ -39,12 +56,14 @@ public static class PlayingScreen
         place.height = size;
     }
 
-    static void Help(Scene scene, string name, Vector2 pos, string text, string? padText = null)
+    static void Help(Scene scene, string name, Vector2 pos, Func<Bindings, bool, string> text)
     {
         var go = ScreenKit.PictureObject(scene, name, pos);
-        var word = ScreenKit.Word(scene, go, text, 0.5f, UiTuning.Ink);
+        var word = ScreenKit.Word(scene, go, "", 0.5f, UiTuning.Ink);
         word.Order = UiTuning.FieldTextOrder;
-        if (padText != null) ControlsText.On(word, text, padText);
+        ControlsText.On(word, text);
+        // with large text a line naming many long keys of the player's own is drawn smaller to keep on the window
+        go.Get<Resizable>()!.largeFit = UiTuning.LargeLineWidth;
         go.Add<UIHelpText>();
     }
 

@@ -18,9 +18,12 @@ public static class RecordScreens
         ScreenKit.Text(scene, "HighScoresHardCaption", Column(1, 2.4f, 3.2f), "Hard", UiTuning.Caption, s);
         BigNumber(scene, "HighScoreEasy", Column(-1, -0.4f, 0.2f), HighScoreText.Type.Easy);
         BigNumber(scene, "HighScoreHard", Column(1, -0.4f, 0.2f), HighScoreText.Type.Hard);
+        // a best set at a game speed below 100 % says so, small, under its score
+        SpeedMark(scene, "HighScoreEasySpeed", Column(-1, UiTuning.SpeedUnderScoreY, UiTuning.LargeSpeedUnderScoreY), s, State.EasyLevel, 0, TextAlign.Center);
+        SpeedMark(scene, "HighScoreHardSpeed", Column(1, UiTuning.SpeedUnderScoreY, UiTuning.LargeSpeedUnderScoreY), s, State.HardLevel, 0, TextAlign.Center);
         // each level's best run can be watched again, from under its score
-        Watch(scene, "HighScoreEasyWatch", Column(-1, UiTuning.WatchUnderScoreY, UiTuning.WatchUnderScoreY), s, State.EasyLevel, 0, false);
-        Watch(scene, "HighScoreHardWatch", Column(1, UiTuning.WatchUnderScoreY, UiTuning.WatchUnderScoreY), s, State.HardLevel, 0, false);
+        Watch(scene, "HighScoreEasyWatch", Column(-1, UiTuning.WatchUnderScoreY, UiTuning.LargeWatchUnderScoreY), s, State.EasyLevel, 0, false);
+        Watch(scene, "HighScoreHardWatch", Column(1, UiTuning.WatchUnderScoreY, UiTuning.LargeWatchUnderScoreY), s, State.HardLevel, 0, false);
         ReplayMessage(scene, "HighScoresReplayMessage", s);
         ScreenKit.Back(scene, "HighScoresBack", s, State.Arcade);
     }
@@ -45,9 +48,10 @@ public static class RecordScreens
         {
             float y = UiTuning.ListTopY - (level - 1) * UiTuning.ListSpacing;
             float largeY = UiTuning.LargeListTopY - (level - 1) * UiTuning.LargeListSpacing;
-            ScreenKit.Text(scene, "FastestCaption" + level, Row(-4.5f, y, largeY), "Level " + level, UiTuning.Caption, s, null, TextAlign.Left);
+            ScreenKit.Text(scene, "FastestCaption" + level, new BySize<Vector2>(new Vector2(-4.5f, y), new Vector2(UiTuning.LargeFastestCaptionX, largeY)), "Level " + level, UiTuning.Caption, s, null, TextAlign.Left);
             ScreenKit.NumberLabel(scene, "FastestFinish" + level, Row(4.5f, y, largeY), 0.7f, UiTuning.Ink, TextAlign.Right)
                 .GameObject.Add<FastestFinishText>().level = level;
+            SpeedMark(scene, "FastestSpeed" + level, new BySize<Vector2>(new Vector2(UiTuning.SpeedBeforeFinishX, y), new Vector2(UiTuning.LargeSpeedBeforeFinishX, largeY)), s, State.MemoryLevel, level, TextAlign.Right);
             Watch(scene, "FastestWatch" + level, Row(UiTuning.WatchBesideFinishX, y, largeY), s, State.MemoryLevel, level, true);
         }
         ReplayMessage(scene, "FastestReplayMessage", s);
@@ -68,6 +72,15 @@ public static class RecordScreens
         b.curState = s;
         b.level = level;
         b.memoryLevel = memoryLevel;
+    }
+
+    /// <summary>The mark of a best set below full speed ("at 70 %").</summary>
+    static void SpeedMark(Scene scene, string name, BySize<Vector2> pos, State s, State level, int memoryLevel, TextAlign align)
+    {
+        var mark = ScreenKit.NumberLabel(scene, name, pos, UiTuning.Hint, UiTuning.Ink, align).GameObject.Add<SpeedMarkText>();
+        mark.curState = s;
+        mark.level = level;
+        mark.memoryLevel = memoryLevel;
     }
 
     /// <summary>The line that says why a run asked for cannot be watched: under the records, or with large

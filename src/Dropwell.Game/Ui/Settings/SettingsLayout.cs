@@ -37,8 +37,9 @@ public sealed class SettingsRow
 /// rows, each caption left of its control, 2.4 apart while they fit and closer when there are many;
 /// where one column does not fit, two side by side (the first half of the list left); where those are
 /// too wide for the window, two columns with each caption over its control. Where none of these fits
-/// above the Back button in its corner, Back goes up beside the heading and the rows take the whole
-/// height. It follows the window's shape and the text size.
+/// above the Back button in its corner, Back goes down under the rows, as far as the window's foot
+/// allows; where none fits above it there either, Back goes up beside the heading and the rows take the
+/// whole height. It follows the window's shape and the text size.
 /// </summary>
 public sealed class SettingsLayout : Component
 {
@@ -48,6 +49,9 @@ public sealed class SettingsLayout : Component
 
     float shownW = float.NaN, shownH = float.NaN;
     bool shownLarge;
+
+    /// <summary>Where Back is: in its corner, under the rows (as low as the window's foot), or up beside the heading.</summary>
+    public enum BackAt { Corner, Under, Up }
 
     public override void OnStart() => Place();
 
@@ -62,7 +66,7 @@ public sealed class SettingsLayout : Component
         shownW = v.HalfWidth;
         shownH = v.HalfHeight;
         shownLarge = large;
-        var (shape, backUp) = Arrange(large, v.HalfWidth, v.HalfHeight);
+        var (shape, backAt) = Arrange(large, v.HalfWidth, v.HalfHeight);
         for (int i = 0; i < rows.Count; i++)
         {
             var (caption, control) = shape.Place(i, rows.Count);
@@ -71,30 +75,42 @@ public sealed class SettingsLayout : Component
             for (int k = 0; k < row.parts.Count; k++)
                 row.parts[k].Position = new Vector3(control.X + row.offsets[k].For(large), control.Y, 0f);
         }
-        if (back != null) back.Position = new Vector3(BackPlace(large, backUp), 0f);
+        if (back != null) back.Position = new Vector3(BackPlace(large, backAt, shape, rows.Count), 0f);
     }
 
-    /// <summary>The Back button: in its corner, or up beside the heading.</summary>
-    public static Vector2 BackPlace(bool large, bool up)
+    /// <summary>The Back button: in its corner, under the rows of <paramref name="shape"/> (the rows' air
+    /// over it, or the band's foot), or up beside the heading.</summary>
+    public static Vector2 BackPlace(bool large, BackAt at, RowShape shape, int n)
     {
         var corner = UiTuning.BackAt.For(large);
-        return up ? new Vector2(corner.X, UiTuning.HeadingAt.For(large)) : corner;
+        if (at == BackAt.Up) return new Vector2(corner.X, UiTuning.HeadingAt.For(large));
+        if (at == BackAt.Corner) return corner;
+        float half = UiTuning.SmallButtonBox.For(large).Y / 2f;
+        float air = MathF.Max(UiTuning.SettingsRowAir, shape.Spacing - shape.CellHeight);
+        float y = MathF.Max(shape.Bottom(n) - air, shape.Band.Bottom - UiTuning.SettingsRowAir) - half;
+        return new Vector2(corner.X, MathF.Min(corner.Y, y));
     }
 
-    /// <summary>The room the rows have: under the heading, and above the Back button in its corner or down to the window's edge.</summary>
-    public (float Top, float Bottom, float HalfWidth) Band(bool large, float halfWidth, float halfHeight, bool backUp)
+    /// <summary>The room the rows have: under the heading, and above the Back button in its corner, above
+    /// Back at the window's foot, or down to the window's edge.</summary>
+    public (float Top, float Bottom, float HalfWidth) Band(bool large, float halfWidth, float halfHeight, BackAt backAt)
     {
         float s = large ? UiTuning.LargeTextScale : 1f;
         float top = UiTuning.HeadingAt.For(large) - UiTuning.Heading * s / 2f;
         if (heading != null)
             top = StrokeFont.Bounds(heading.Chars, new Vector2(0f, UiTuning.HeadingAt.For(large)), UiTuning.Heading * s, TextAlign.Center, heading.Weight).Min.Y;
-        float bottom = backUp ? -halfHeight + UiTuning.ScreenMargin
-            : UiTuning.BackAt.For(large).Y + UiTuning.SmallButtonBox.For(large).Y / 2f + UiTuning.SettingsRowAir;
+        float backH = UiTuning.SmallButtonBox.For(large).Y;
+        float bottom = backAt switch
+        {
+            BackAt.Up => -halfHeight + UiTuning.ScreenMargin,
+            BackAt.Under => -halfHeight + UiTuning.ScreenMargin + backH + UiTuning.SettingsRowAir,
+            _ => UiTuning.BackAt.For(large).Y + backH / 2f + UiTuning.SettingsRowAir,
+        };
         return (top - UiTuning.SettingsHeadingAir, bottom, halfWidth - UiTuning.ScreenMargin);
     }
 
-    /// <summary>The rows' arrangement for a text size in a window, and whether Back has to go up for it.</summary>
-    public (RowShape Shape, bool BackUp) Arrange(bool large, float halfWidth, float halfHeight)
+    /// <summary>The rows' arrangement for a text size in a window, and where Back has to go for it.</summary>
+    public (RowShape Shape, BackAt Back) Arrange(bool large, float halfWidth, float halfHeight)
     {
         float s = large ? UiTuning.LargeTextScale : 1f;
         float capSize = UiTuning.ButtonText * s;
@@ -115,20 +131,20 @@ public sealed class SettingsLayout : Component
         float stackW = MathF.Max(capW, ctrlW);
         float stackH = capUp + capDown + UiTuning.SettingsStackGap + rowH;
         RowShape last = default;
-        for (int up = 0; up < 2; up++)
+        for (var at = BackAt.Corner; at <= BackAt.Up; at++)
         {
-            var band = Band(large, halfWidth, halfHeight, up == 1);
+            var band = Band(large, halfWidth, halfHeight, at);
             float height = band.Top - band.Bottom, width = 2f * band.HalfWidth;
             // one column, two side by side, two with the captions over the controls
             var one = new RowShape(1, false, cell, capW + gap, rowH, capUp, capDown, wanted, band);
-            if (one.Fits(n, width, height)) return (one.Spaced(n, height), up == 1);
+            if (one.Fits(n, width, height)) return (one.Spaced(n, height), at);
             var two = new RowShape(2, false, cell, capW + gap, rowH, capUp, capDown, wanted, band);
-            if (two.Fits(half, width, height)) return (two.Spaced(half, height), up == 1);
+            if (two.Fits(half, width, height)) return (two.Spaced(half, height), at);
             var stacked = new RowShape(2, true, stackW, 0f, stackH, capUp, capDown, wanted - rowH + stackH, band);
             last = stacked.Spaced(half, height);
-            if (stacked.Fits(half, width, height)) return (last, up == 1);
+            if (stacked.Fits(half, width, height)) return (last, at);
         }
-        return (last, true);
+        return (last, BackAt.Up);
     }
 
     /// <summary>
@@ -150,16 +166,28 @@ public sealed class SettingsLayout : Component
         public RowShape Spaced(int perColumn, float height) =>
             perColumn <= 1 ? this : this with { Spacing = MathF.Min(Spacing, (height - CellHeight) / (perColumn - 1)) };
 
+        int PerColumn(int n) => Columns == 1 ? n : (n + 1) / 2;
+
+        /// <summary>The top of the rows' block: centred in the band, but never further under the heading
+        /// than a row's spacing (a tall window).</summary>
+        float Top(int n)
+        {
+            float slack = Band.Top - Band.Bottom - Block(n);
+            return Band.Top - MathF.Min(slack / 2f, Spacing);
+        }
+
+        float Block(int n) => (PerColumn(n) - 1) * Spacing + CellHeight;
+
+        /// <summary>The foot of the lowest row of <paramref name="n"/>.</summary>
+        public float Bottom(int n) => Top(n) - Block(n);
+
         /// <summary>Where row <paramref name="i"/> of <paramref name="n"/> puts its caption (left end, middle
         /// of its line) and its control's centre.</summary>
         public (Vector2 Caption, Vector2 Control) Place(int i, int n)
         {
-            int perColumn = Columns == 1 ? n : (n + 1) / 2;
+            int perColumn = PerColumn(n);
             int column = i / perColumn, line = i % perColumn;
-            // centred in the band, but never further under the heading than a row's spacing (a tall window)
-            float block = (perColumn - 1) * Spacing + CellHeight;
-            float slack = Band.Top - Band.Bottom - block;
-            float top = Band.Top - MathF.Min(slack / 2f, Spacing) - line * Spacing;
+            float top = Top(n) - line * Spacing;
             float left = -Width / 2f + column * (CellWidth + UiTuning.SettingsColumnGap);
             if (!Stacked)
             {

@@ -8,9 +8,10 @@ using static Dropwell.Game.Flow.GameSystem;
 namespace Dropwell.Game.Ui.Settings;
 
 /// <summary>
-/// The settings screen: the two volumes in steps, and the switches. The rows are one ordered list:
-/// each is added below in the order it shows, and <see cref="SettingsLayout"/> places row i by its
-/// index, in one column or two as the window and the text size allow.
+/// The settings screen: the two volumes and the game speed in steps, the switches, and the way to the
+/// controls screen (<see cref="ControlsScreen"/>). The rows are one ordered list: each is added below in
+/// the order it shows, and <see cref="SettingsLayout"/> places row i by its index, in one column or two as
+/// the window and the text size allow.
 /// </summary>
 public static class SettingsScreen
 {
@@ -20,11 +21,13 @@ public static class SettingsScreen
         var heading = ScreenKit.Heading(scene, "SettingsHeading", "Settings", s);
         var layout = scene.Create("SettingsLayout").Add<SettingsLayout>();
         layout.heading = heading.GameObject.GetInChildren<Label>();
-        layout.rows.Add(VolumeRow(scene, "Music", SettingKind.MusicDown, SettingKind.MusicUp));
-        layout.rows.Add(VolumeRow(scene, "Effects", SettingKind.EffectsDown, SettingKind.EffectsUp));
+        layout.rows.Add(StepRow(scene, "Music", "Music", SettingKind.MusicDown, SettingKind.MusicUp));
+        layout.rows.Add(StepRow(scene, "Effects", "Effects", SettingKind.EffectsDown, SettingKind.EffectsUp));
+        layout.rows.Add(StepRow(scene, "GameSpeed", "Game speed", SettingKind.SpeedDown, SettingKind.SpeedUp));
         layout.rows.Add(ToggleRow(scene, "Fullscreen", "Fullscreen", SettingKind.Fullscreen));
         layout.rows.Add(ToggleRow(scene, "ReduceFlashing", "Reduce flashing", SettingKind.ReduceFlashing));
         layout.rows.Add(ToggleRow(scene, "LargeText", "Large text", SettingKind.LargeText));
+        layout.rows.Add(ControlsScreen.Row(scene));
 
         // Back keeps its corner while the rows leave room for it; the layout moves it up when they do not
         layout.back = ScreenKit.Back(scene, "SettingsBack", s, State.Menu).GameObject;
@@ -56,11 +59,12 @@ public static class SettingsScreen
         return row;
     }
 
-    public static SettingsRow VolumeRow(Scene scene, string name, SettingKind down, SettingKind up)
+    /// <summary>A setting stepped down and up (a volume, the game speed): its caption, "-", its value, "+".</summary>
+    public static SettingsRow StepRow(Scene scene, string name, string caption, SettingKind down, SettingKind up)
     {
         var box = UiTuning.StepButtonBox;
         var step = UiTuning.StepOffset;
-        var row = Row(scene, name, name, new BySize<float>(2f * step.Normal + box.Normal.X, 2f * step.Large + box.Large.X));
+        var row = Row(scene, name, caption, new BySize<float>(2f * step.Normal + box.Normal.X, 2f * step.Large + box.Large.X));
         row.Add(StepButton(scene, "Settings" + name + "Down", "-", down), new BySize<float>(-step.Normal, -step.Large));
         row.Add(StepButton(scene, "Settings" + name + "Up", "+", up), step);
         var value = ScreenKit.NumberLabel(scene, "Settings" + name + "Value", Vector2.Zero, UiTuning.ButtonText, UiTuning.Ink);

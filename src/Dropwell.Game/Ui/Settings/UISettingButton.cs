@@ -8,7 +8,7 @@ using Dropwell.Game.Shared;
 namespace Dropwell.Game.Ui.Settings;
 
 /// <summary>
-/// A button of the settings screen: steps a volume or flips fullscreen, reduced flashing or large text, in effect at once and saved.
+/// A button of the settings screens: steps a volume or the game speed, flips fullscreen, reduced flashing or large text, or resets the controls, in effect at once and saved.
 /// It fades and takes clicks like a menu button.
 /// </summary>
 public sealed class UISettingButton : FadingPicture
@@ -33,12 +33,15 @@ public sealed class UISettingButton : FadingPicture
             case SettingKind.MusicUp: s.MusicVolume += GameSettings.VolumeStep; break;
             case SettingKind.EffectsDown: s.EffectsVolume -= GameSettings.VolumeStep; break;
             case SettingKind.EffectsUp: s.EffectsVolume += GameSettings.VolumeStep; break;
+            case SettingKind.SpeedDown: s.GameSpeed -= GameSettings.GameSpeedStep; break;
+            case SettingKind.SpeedUp: s.GameSpeed += GameSettings.GameSpeedStep; break;
             case SettingKind.Fullscreen:
                 var display = Scene.GetService<IDisplaySettings>();
                 s.Fullscreen = !(display?.Fullscreen ?? s.Fullscreen);
                 break;
             case SettingKind.ReduceFlashing: s.ReduceFlashing = !s.ReduceFlashing; break;
             case SettingKind.LargeText: s.LargeText = !s.LargeText; break;
+            case SettingKind.ResetControls: Find<ControlsBinder>()?.Reset(); break;
         }
         s.ApplyTo(Scene);
         if (kind == SettingKind.LargeText)
@@ -50,12 +53,5 @@ public sealed class UISettingButton : FadingPicture
         if (!string.IsNullOrEmpty(audio)) Find<AudioSystem>()?.PlayAudio(audio, AudioSystem.LoopType.None, 1f, 0f);
     }
 
-    public override void OnUpdate()
-    {
-        if (GS == null || im == null) return;
-        bool shown = GS.state == curState;
-        if (AtRest(shown)) return;
-        StepFade(shown, GS.stateChangeTime);
-        UpdateClicks(shown);
-    }
+    public override void OnUpdate() => StepButton(GS != null && GS.state == curState);
 }

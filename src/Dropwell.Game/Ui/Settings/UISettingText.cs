@@ -7,7 +7,7 @@ namespace Dropwell.Game.Ui.Settings;
 /// <summary>The value of one setting on the settings screen ("80%", "on", "off").</summary>
 public sealed class UISettingText : FadingLabel
 {
-    /// <summary>MusicDown/MusicUp show the music volume, EffectsDown/EffectsUp the effects volume.</summary>
+    /// <summary>MusicDown/MusicUp show the music volume, EffectsDown/EffectsUp the effects volume, SpeedDown/SpeedUp the game speed.</summary>
     public SettingKind kind;
     public GameSystem.State curState = GameSystem.State.Settings;
     int shown = int.MinValue;
@@ -21,6 +21,7 @@ public sealed class UISettingText : FadingLabel
         {
             SettingKind.MusicDown or SettingKind.MusicUp => (int)MathF.Round(s.MusicVolume * 100f),
             SettingKind.EffectsDown or SettingKind.EffectsUp => (int)MathF.Round(s.EffectsVolume * 100f),
+            SettingKind.SpeedDown or SettingKind.SpeedUp => s.GameSpeed,
             SettingKind.ReduceFlashing => s.ReduceFlashing ? 1 : 0,
             SettingKind.LargeText => s.LargeText ? 1 : 0,
             _ => (Scene.GetService<IDisplaySettings>()?.Fullscreen ?? s.Fullscreen) ? 1 : 0,
