@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Dropwell.Engine.Core;
 
 namespace Dropwell.Game.Background;
@@ -10,17 +12,26 @@ public sealed partial class BackgroundSystem
     const float SampleReach = 0.5f;        // farther than any sample point lies from its block's centre (0.33 × √2 ≈ 0.467)
     static readonly int Lanes = Vector<float>.Count;
 
-    // per ring effect: squared row distances of the three sample rows, padded so whole vectors can be read
-    readonly float[] rowDist2 = new float[3 * (Rows + 2 * Vector<float>.Count)];
-    readonly float[] ringSum = new float[Rows + 2 * Vector<float>.Count];
-    int RowStride => Rows + 2 * Lanes;
+    // per ring effect: the blocks of its band, gathered so that whole vectors of them are sampled at
+    // once (padded by a vector, which may be written past the last block)
+    readonly int[] bandSlot = new int[BlockCount + Vector<float>.Count];
+    readonly float[] bandX = new float[BlockCount + Vector<float>.Count];
+    readonly float[] bandY = new float[BlockCount + Vector<float>.Count];
+    readonly float[] bandWeight = new float[BlockCount + Vector<float>.Count];
+    int bandCount;
+    // the band's runs of neighbouring rows in one column: first slot, first gathered block, length
+    readonly int[] runSlot = new int[4 * Columns], runStart = new int[4 * Columns], runLength = new int[4 * Columns];
+    int runCount;
 
-    // the 84 blocks of the border ring with their distance from the ring's centre counted along both axes
+    // the 84 blocks of the border ring, column by column, with their distance from the ring's centre
+    // counted along both axes
+    static readonly Vec2i[] BorderBlocks;
     static readonly int[] BorderSlots;
     static readonly float[] BorderDist;
 
     static BackgroundSystem()
     {
+        var blocks = new List<Vec2i>();
         var slots = new List<int>();
         var dist = new List<float>();
         for (int x = 0; x < Columns; x++)
@@ -28,9 +39,11 @@ public sealed partial class BackgroundSystem
             {
                 var i = new Vec2i(x, y);
                 if (!OnBoundary(i)) continue;
+                blocks.Add(i);
                 slots.Add(Slot(i));
                 dist.Add(MathF.Abs(x - 21.5f) + MathF.Abs(y - 9.5f));
             }
+        BorderBlocks = blocks.ToArray();
         BorderSlots = slots.ToArray();
         BorderDist = dist.ToArray();
     }
@@ -114,20 +127,30 @@ public sealed partial class BackgroundSystem
         float R = e.radius * MathF.Min(1f, 6f * p);
         if (R == 0f) return;
         float w0 = e.strength * MathF.Min(1f, 3f * (1f - p));
-        bool borderOnly = e.type == BgrEffect.Type.BoundaryCircle;
         if (!Window(e.pos, R + 1f, out int x0, out int x1, out int y0, out int y1)) return;
         var colors = Colors;
+        if (e.type == BgrEffect.Type.BoundaryCircle)
+        {
+            // only the border ring's blocks within the window
+            for (int k = 0; k < BorderBlocks.Length; k++)
+            {
+                var i = BorderBlocks[k];
+                if (i.X < x0 || i.X > x1 || i.Y < y0 || i.Y > y1) continue;
+                OutsidePull(colors, in e, c, R, w0, i.X, i.Y);
+            }
+            return;
+        }
         for (int x = x0; x <= x1; x++)
             for (int y = y0; y <= y1; y++)
-            {
-                var i = new Vec2i(x, y);
-                if (InBoundary(i)) continue;
-                if (borderOnly && !OnBoundary(i)) continue;
-                float w = w0 * Clamp01((R - Distance(e.pos, x, y)) / R);
-                if (!(w > 0f)) continue;
-                ref var v = ref colors[x * Rows + y];
-                v = w >= 1f ? c : v + (c - v) * w;
-            }
+                if (!InBoundary(new Vec2i(x, y))) OutsidePull(colors, in e, c, R, w0, x, y);
+    }
+
+    static void OutsidePull(Span<Vector4> colors, in BgrEffect e, Vector4 c, float R, float w0, int x, int y)
+    {
+        float w = w0 * Clamp01((R - Distance(e.pos, x, y)) / R);
+        if (!(w > 0f)) return;
+        ref var v = ref colors[x * Rows + y];
+        v = w >= 1f ? c : v + (c - v) * w;
     }
 
     // ------------------------------------------------------------------ Boundary
@@ -191,9 +214,9 @@ public sealed partial class BackgroundSystem
 
     /// <summary>
     /// Focus and the ring family. Each block is sampled at the nine points of <see cref="EPS"/>; a sample
-    /// counts by how close it lies to the circle of radius R (a tent of half-width d). Only the band of
-    /// columns and rows that can reach the circle is evaluated, and the nine samples of a run of rows are
-    /// taken several rows at a time.
+    /// counts by how close it lies to the circle of radius R (a tent of half-width d). Only the blocks
+    /// whose centres lie in the band that can reach the circle are gathered, column by column, and then
+    /// sampled a whole vector of blocks at a time, whatever their columns.
     /// </summary>
     void DrawRing(in BgrEffect e, Vector4 c)
     {
@@ -215,22 +238,11 @@ public sealed partial class BackgroundSystem
         var P = e.pos;
         if (!Window(P, 1.6f * R + 1f, out int x0, out int x1, out int y0, out int y1)) return;
 
-        // squared distances of the three sample rows of every row, from the effect's centre
-        int stride = RowStride;
-        for (int j = 0; j < 3; j++)
-        {
-            float ey = EPS[j].Y;
-            int o = j * stride;
-            for (int y = 0; y < stride; y++)
-            {
-                float dy = P.Y - ((y - 9.5f) + ey);
-                rowDist2[o + y] = dy * dy;
-            }
-        }
-
         var ring = new RingArgs(P, R, d, F, c);
         var q = BlockIndex(P - new Vector2(0.5f, 0.5f));
         int strip = 4 * e.memIndex;
+        bandCount = 0;
+        runCount = 0;
         for (int x = x0; x <= x1; x++)
         {
             switch (e.type)
@@ -264,6 +276,10 @@ public sealed partial class BackgroundSystem
                     break;
             }
         }
+        if (bandCount == 0) return;
+        
+        SampleBand(in ring);
+        PullBand(c);
     }
 
     readonly struct RingArgs
@@ -282,7 +298,7 @@ public sealed partial class BackgroundSystem
         }
     }
 
-    /// <summary>Rows ya..yb of column x, less the rows whose samples all miss the ring.</summary>
+    /// <summary>Gathers rows ya..yb of column x, less the rows whose samples all miss the ring.</summary>
     void RingSpan(in RingArgs a, int x, int ya, int yb)
     {
         if (ya > yb) return;
@@ -301,12 +317,45 @@ public sealed partial class BackgroundSystem
             int hhi = (int)MathF.Ceiling(a.P.Y + hole + 9.5f) - 1;
             if (hlo <= hhi)
             {
-                RingRun(in a, x, lo, Math.Min(hi, hlo - 1));
-                RingRun(in a, x, Math.Max(lo, hhi + 1), hi);
+                Gather(x, lo, Math.Min(hi, hlo - 1));
+                Gather(x, Math.Max(lo, hhi + 1), hi);
                 return;
             }
         }
-        RingRun(in a, x, lo, hi);
+        Gather(x, lo, hi);
+    }
+
+    // the first lanes' row offsets: 0, 1, 2, …
+    static readonly Vector<float> LaneRow = MakeLaneRow();
+
+    static Vector<float> MakeLaneRow()
+    {
+        Span<float> k = stackalloc float[Vector<float>.Count];
+        for (int i = 0; i < k.Length; i++) k[i] = i;
+        return new Vector<float>(k);
+    }
+
+    static readonly Vector<int> LaneSlot = Vector.ConvertToInt32(MakeLaneRow());
+
+    /// <summary>Adds rows lo..hi of column x to the band: their slots and their centres (x − 21.5, y − 9.5).</summary>
+    void Gather(int x, int lo, int hi)
+    {
+        if (lo > hi) return;
+        int n = bandCount;
+        var cx = new Vector<float>(x - 21.5f);
+        int slot = x * Rows + lo;
+        runSlot[runCount] = slot;
+        runStart[runCount] = n;
+        runLength[runCount++] = hi - lo + 1;
+        // whole vectors, the last one running past hi into what the next run or the padding overwrites
+        for (int y = lo; y <= hi; y += Lanes, n += Lanes, slot += Lanes)
+        {
+            (LaneSlot + new Vector<int>(slot)).CopyTo(bandSlot, n);
+            cx.CopyTo(bandX, n);
+            // small whole and half numbers: every step is exact, as (y − 9.5) is
+            (LaneRow + new Vector<float>(y) - new Vector<float>(9.5f)).CopyTo(bandY, n);
+        }
+        bandCount += hi - lo + 1;
     }
 
     /// <summary>Tent(|sample − P| − R, d) for a vector of squared sample distances, given 1 / d.</summary>
@@ -314,27 +363,40 @@ public sealed partial class BackgroundSystem
     static Vector<float> Tents(Vector<float> dist2, Vector<float> R, Vector<float> invD, Vector<float> one) =>
         Vector.Max(Vector<float>.Zero, one - Vector.Abs(Vector.SquareRoot(dist2) - R) * invD);
 
-    /// <summary>Samples rows lo..hi of column x and pulls each by F × (sum of the nine tents) / 9.</summary>
-    void RingRun(in RingArgs a, int x, int lo, int hi)
+    /// <summary>The weight F × (sum of the nine tents) / 9 of every gathered block.</summary>
+    void SampleBand(in RingArgs a)
     {
-        if (lo > hi) return;
-        float cx = x - 21.5f;
-        int stride = RowStride;
         var vR = new Vector<float>(a.R);
         var vd = new Vector<float>(1f / a.d);   // multiplying by the reciprocal is much cheaper than dividing
         var one = Vector<float>.One;
-        var rows = rowDist2.AsSpan();
-        var sums = ringSum.AsSpan();
-
-        float dxl = a.P.X - (cx + EPS[0].X), dxm = a.P.X - (cx + EPS[3].X), dxr = a.P.X - (cx + EPS[6].X);
-        var dx2l = new Vector<float>(dxl * dxl);
-        var dx2m = new Vector<float>(dxm * dxm);
-        var dx2r = new Vector<float>(dxr * dxr);
-        for (int y = lo; y <= hi; y += Lanes)
+        var vF = new Vector<float>(a.F);
+        var nine = new Vector<float>(9f);
+        var px = new Vector<float>(a.P.X);
+        var py = new Vector<float>(a.P.Y);
+        var exl = new Vector<float>(EPS[0].X);
+        var exr = new Vector<float>(EPS[6].X);
+        var eyb = new Vector<float>(EPS[0].Y);
+        var eyt = new Vector<float>(EPS[2].Y);
+        var xs = bandX.AsSpan();
+        var ys = bandY.AsSpan();
+        var ws = bandWeight.AsSpan();
+        for (int i = 0; i < bandCount; i += Lanes)
         {
-            var dy2b = new Vector<float>(rows.Slice(y, Lanes));
-            var dy2c = new Vector<float>(rows.Slice(stride + y, Lanes));
-            var dy2t = new Vector<float>(rows.Slice(2 * stride + y, Lanes));
+            var cx = new Vector<float>(xs.Slice(i, Lanes));
+            var cy = new Vector<float>(ys.Slice(i, Lanes));
+            // the same steps as P − (centre + offset), squared, one sample at a time (the middle offsets are 0)
+            var dxl = px - (cx + exl);
+            var dxm = px - cx;
+            var dxr = px - (cx + exr);
+            var dyb = py - (cy + eyb);
+            var dyc = py - cy;
+            var dyt = py - (cy + eyt);
+            var dx2l = dxl * dxl;
+            var dx2m = dxm * dxm;
+            var dx2r = dxr * dxr;
+            var dy2b = dyb * dyb;
+            var dy2c = dyc * dyc;
+            var dy2t = dyt * dyt;
             // summed in the order of EPS
             var sum = Tents(dx2l + dy2b, vR, vd, one);
             sum += Tents(dx2l + dy2c, vR, vd, one);
@@ -345,18 +407,40 @@ public sealed partial class BackgroundSystem
             sum += Tents(dx2r + dy2b, vR, vd, one);
             sum += Tents(dx2r + dy2c, vR, vd, one);
             sum += Tents(dx2r + dy2t, vR, vd, one);
-            sum.CopyTo(sums.Slice(y, Lanes));
+            (vF * sum / nine).CopyTo(ws.Slice(i, Lanes));
         }
+    }
 
-        var colors = Colors;
-        int baseSlot = x * Rows;
-        var C = a.C;
-        for (int y = lo; y <= hi; y++)
+    /// <summary>
+    /// Pulls every gathered block by its weight: c ← C where the weight is 1 or more, c + (C − c) × w where
+    /// it lies between 0 and 1, unchanged otherwise (and where it is not a number). A run's blocks lie side
+    /// by side, so two are pulled at once, without a branch.
+    /// </summary>
+    void PullBand(Vector4 C)
+    {
+        var colors = MemoryMarshal.Cast<Vector4, float>(Colors);
+        var ws = bandWeight.AsSpan();
+        var c1 = C.AsVector128();
+        var c2 = Vector256.Create(c1, c1);
+        for (int r = 0; r < runCount; r++)
         {
-            float w = a.F * sums[y] / 9f;
-            if (!(w > 0f)) continue;
-            ref var v = ref colors[baseSlot + y];
-            v = w >= 1f ? C : v + (C - v) * w;
+            int n = runLength[r], b = runStart[r];
+            var run = colors.Slice(4 * runSlot[r], 4 * n);
+            int k = 0;
+            for (; k + 1 < n; k += 2)
+            {
+                var w = Vector256.Create(Vector128.Create(ws[b + k]), Vector128.Create(ws[b + k + 1]));
+                var v = Vector256.Create<float>(run.Slice(4 * k, 8));
+                var pulled = Vector256.ConditionalSelect(Vector256.GreaterThanOrEqual(w, Vector256<float>.One), c2, v + (c2 - v) * w);
+                Vector256.ConditionalSelect(Vector256.GreaterThan(w, Vector256<float>.Zero), pulled, v).CopyTo(run.Slice(4 * k, 8));
+            }
+            if (k < n)
+            {
+                var w = Vector128.Create(ws[b + k]);
+                var v = Vector128.Create<float>(run.Slice(4 * k, 4));
+                var pulled = Vector128.ConditionalSelect(Vector128.GreaterThanOrEqual(w, Vector128<float>.One), c1, v + (c1 - v) * w);
+                Vector128.ConditionalSelect(Vector128.GreaterThan(w, Vector128<float>.Zero), pulled, v).CopyTo(run.Slice(4 * k, 4));
+            }
         }
     }
 }
