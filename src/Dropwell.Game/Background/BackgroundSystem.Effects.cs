@@ -22,30 +22,41 @@ public sealed partial class BackgroundSystem
     // the band's runs of neighbouring rows in one column: first slot, first gathered block, length
     readonly int[] runSlot = new int[4 * Columns], runStart = new int[4 * Columns], runLength = new int[4 * Columns];
     int runCount;
+    // per column: the band's rows and its hole's rows (padded by a vector)
+    readonly int[] bandLo = new int[Columns + Vector<float>.Count], bandHi = new int[Columns + Vector<float>.Count];
+    readonly int[] holeLo = new int[Columns + Vector<float>.Count], holeHi = new int[Columns + Vector<float>.Count];
 
-    // the 84 blocks of the border ring, column by column, with their distance from the ring's centre
-    // counted along both axes
-    static readonly Vec2i[] BorderBlocks;
-    static readonly int[] BorderSlots;
-    static readonly float[] BorderDist;
+    // the 84 blocks of the border ring, column by column: their slots, indices and centres, and their
+    // distance from the ring's centre counted along both axes (the arrays padded to whole vectors)
+    static readonly int BorderCount;
+    static readonly int[] BorderSlots, BorderX, BorderY;
+    static readonly float[] BorderCx, BorderCy, BorderDist;
+    readonly float[] borderWeight = new float[BorderDist.Length];
 
     static BackgroundSystem()
     {
         var blocks = new List<Vec2i>();
-        var slots = new List<int>();
-        var dist = new List<float>();
         for (int x = 0; x < Columns; x++)
             for (int y = 0; y < Rows; y++)
-            {
-                var i = new Vec2i(x, y);
-                if (!OnBoundary(i)) continue;
-                blocks.Add(i);
-                slots.Add(Slot(i));
-                dist.Add(MathF.Abs(x - 21.5f) + MathF.Abs(y - 9.5f));
-            }
-        BorderBlocks = blocks.ToArray();
-        BorderSlots = slots.ToArray();
-        BorderDist = dist.ToArray();
+                if (OnBoundary(new Vec2i(x, y))) blocks.Add(new Vec2i(x, y));
+        BorderCount = blocks.Count;
+        int padded = (BorderCount + Vector<float>.Count - 1) / Vector<float>.Count * Vector<float>.Count;
+        BorderSlots = new int[padded];
+        BorderX = new int[padded];
+        BorderY = new int[padded];
+        BorderCx = new float[padded];
+        BorderCy = new float[padded];
+        BorderDist = new float[padded];
+        for (int k = 0; k < BorderCount; k++)
+        {
+            var i = blocks[k];
+            BorderSlots[k] = Slot(i);
+            BorderX[k] = i.X;
+            BorderY[k] = i.Y;
+            BorderCx[k] = i.X - 21.5f;
+            BorderCy[k] = i.Y - 9.5f;
+            BorderDist[k] = MathF.Abs(i.X - 21.5f) + MathF.Abs(i.Y - 9.5f);
+        }
     }
 
     void Draw(in BgrEffect e)
@@ -131,18 +142,47 @@ public sealed partial class BackgroundSystem
         var colors = Colors;
         if (e.type == BgrEffect.Type.BoundaryCircle)
         {
-            // only the border ring's blocks within the window
-            for (int k = 0; k < BorderBlocks.Length; k++)
+            // only the border ring's blocks within the window, a vector of them at a time
+            var px = new Vector<float>(e.pos.X);
+            var py = new Vector<float>(e.pos.Y);
+            var vR = new Vector<float>(R);
+            var vw0 = new Vector<float>(w0);
+            Vector<int> vx0 = new(x0), vx1 = new(x1), vy0 = new(y0), vy1 = new(y1);
+            for (int k = 0; k < BorderCount; k += Lanes)
             {
-                var i = BorderBlocks[k];
-                if (i.X < x0 || i.X > x1 || i.Y < y0 || i.Y > y1) continue;
-                OutsidePull(colors, in e, c, R, w0, i.X, i.Y);
+                var dx = px - new Vector<float>(BorderCx, k);
+                var dy = py - new Vector<float>(BorderCy, k);
+                var bx = new Vector<int>(BorderX, k);
+                var by = new Vector<int>(BorderY, k);
+                var inWindow = Vector.GreaterThanOrEqual(bx, vx0) & Vector.LessThanOrEqual(bx, vx1)
+                    & Vector.GreaterThanOrEqual(by, vy0) & Vector.LessThanOrEqual(by, vy1);
+                var w = vw0 * Clamp01((vR - Vector.SquareRoot(dx * dx + dy * dy)) / vR);
+                Vector.ConditionalSelect(inWindow, w, Vector<float>.Zero).CopyTo(borderWeight, k);
             }
+            PullBorder(c);
             return;
         }
         for (int x = x0; x <= x1; x++)
             for (int y = y0; y <= y1; y++)
                 if (!InBoundary(new Vec2i(x, y))) OutsidePull(colors, in e, c, R, w0, x, y);
+    }
+
+    /// <summary>Clamp01 of every lane: 0..1, a lane that is not a number counts as 0.</summary>
+    static Vector<float> Clamp01(Vector<float> v) =>
+        Vector.ConditionalSelect(Vector.GreaterThan(v, Vector<float>.Zero),
+            Vector.ConditionalSelect(Vector.LessThan(v, Vector<float>.One), v, Vector<float>.One), Vector<float>.Zero);
+
+    /// <summary>Pulls each border block by its weight in <see cref="borderWeight"/>.</summary>
+    void PullBorder(Vector4 c)
+    {
+        var colors = Colors;
+        for (int k = 0; k < BorderCount; k++)
+        {
+            float w = borderWeight[k];
+            if (!(w > 0f)) continue;
+            ref var v = ref colors[BorderSlots[k]];
+            v = w >= 1f ? c : v + (c - v) * w;
+        }
     }
 
     static void OutsidePull(Span<Vector4> colors, in BgrEffect e, Vector4 c, float R, float w0, int x, int y)
@@ -163,15 +203,18 @@ public sealed partial class BackgroundSystem
         if (w0 == 0f) return;
         float front = 20f * MathF.Pow(p, 1.3f);
         float d = 0.5f * front + 4f;
-        var colors = Colors;
-        for (int k = 0; k < BorderSlots.Length; k++)
+        var vfront = new Vector<float>(front);
+        var vd = new Vector<float>(d);
+        var vw0 = new Vector<float>(w0);
+        var dip = new Vector<float>(0.7f * 1.5f);
+        for (int k = 0; k < BorderCount; k += Lanes)
         {
-            float g = Tent(BorderDist[k] - front, d);
-            float w = w0 * (1f - 0.7f * 1.5f * g);
-            if (!(w > 0f)) continue;
-            ref var v = ref colors[BorderSlots[k]];
-            v = w >= 1f ? c : v + (c - v) * w;
+            // Tent(f − front, d), then the weight, a vector of blocks at a time
+            var u = Vector.Abs(new Vector<float>(BorderDist, k) - vfront);
+            var g = Vector.ConditionalSelect(Vector.LessThan(u, vd), Vector<float>.One - u / vd, Vector<float>.Zero);
+            (vw0 * (Vector<float>.One - dip * g)).CopyTo(borderWeight, k);
         }
+        PullBorder(c);
     }
 
     // ------------------------------------------------------------------ CrossBomb
@@ -241,6 +284,7 @@ public sealed partial class BackgroundSystem
         var ring = new RingArgs(P, R, d, F, c);
         var q = BlockIndex(P - new Vector2(0.5f, 0.5f));
         int strip = 4 * e.memIndex;
+        BandRows(in ring, x0, x1);
         bandCount = 0;
         runCount = 0;
         for (int x = x0; x <= x1; x++)
@@ -248,31 +292,31 @@ public sealed partial class BackgroundSystem
             switch (e.type)
             {
                 case BgrEffect.Type.InnerRing:
-                    if (x >= 10 && x <= 33) RingSpan(in ring, x, Math.Max(y0, 2), Math.Min(y1, 17));
+                    if (x >= 10 && x <= 33) RingSpan(x, Math.Max(y0, 2), Math.Min(y1, 17));
                     break;
                 case BgrEffect.Type.OuterRing:
                     if (x >= 10 && x <= 33)
                     {
-                        RingSpan(in ring, x, y0, Math.Min(y1, 1));
-                        RingSpan(in ring, x, Math.Max(y0, 18), y1);
+                        RingSpan(x, y0, Math.Min(y1, 1));
+                        RingSpan(x, Math.Max(y0, 18), y1);
                     }
-                    else RingSpan(in ring, x, y0, y1);
+                    else RingSpan(x, y0, y1);
                     break;
                 case BgrEffect.Type.MemRing:
                     // the level's strip of four columns, above and below the middle band
                     if (x >= strip + 4 && x <= strip + 7)
                     {
-                        RingSpan(in ring, x, y0, Math.Min(y1, 6));
-                        RingSpan(in ring, x, Math.Max(y0, 13), y1);
+                        RingSpan(x, y0, Math.Min(y1, 6));
+                        RingSpan(x, Math.Max(y0, 13), y1);
                     }
                     break;
                 case BgrEffect.Type.CrossCircle:
                     // only the two-block-wide cross through the centre
-                    if (x >= q.X && x <= q.X + 1) RingSpan(in ring, x, y0, y1);
-                    else RingSpan(in ring, x, Math.Max(y0, q.Y), Math.Min(y1, q.Y + 1));
+                    if (x >= q.X && x <= q.X + 1) RingSpan(x, y0, y1);
+                    else RingSpan(x, Math.Max(y0, q.Y), Math.Min(y1, q.Y + 1));
                     break;
                 default:
-                    RingSpan(in ring, x, y0, y1);
+                    RingSpan(x, y0, y1);
                     break;
             }
         }
@@ -298,31 +342,54 @@ public sealed partial class BackgroundSystem
         }
     }
 
-    /// <summary>Gathers rows ya..yb of column x, less the rows whose samples all miss the ring.</summary>
-    void RingSpan(in RingArgs a, int x, int ya, int yb)
+    /// <summary>
+    /// For every column of the window, the rows whose block centres lie within the band: lo..hi, less
+    /// the hole's rows holeLo..holeHi where the column crosses the hole (empty ranges otherwise). The
+    /// same steps as one column at a time, a vector of columns at once.
+    /// </summary>
+    void BandRows(in RingArgs a, int x0, int x1)
     {
-        if (ya > yb) return;
-        float ax = MathF.Abs(a.P.X - (x - 21.5f));
-        if (!(ax < a.outer)) return;
-        float reach = MathF.Sqrt(a.outer * a.outer - ax * ax);
-        int lo = Math.Max(ya, (int)MathF.Floor(a.P.Y - reach + 9.5f));
-        int hi = Math.Min(yb, (int)MathF.Ceiling(a.P.Y + reach + 9.5f));
-        if (lo > hi) return;
-
-        if (a.inner > ax)
+        var px = new Vector<float>(a.P.X);
+        var py = new Vector<float>(a.P.Y);
+        var outer = new Vector<float>(a.outer);
+        var inner = new Vector<float>(a.inner);
+        var outer2 = outer * outer;
+        var inner2 = inner * inner;
+        var half = new Vector<float>(9.5f);
+        // far beyond the grid's rows, small enough to be a whole number: the rows are clipped to 0..19 later
+        var far = new Vector<float>(1 << 20);
+        var empty = new Vector<int>(Rows);
+        for (int x = x0; x <= x1; x += Lanes)
         {
-            // the rows inside the ring's hole
-            float hole = MathF.Sqrt(a.inner * a.inner - ax * ax);
-            int hlo = (int)MathF.Floor(a.P.Y - hole + 9.5f) + 1;
-            int hhi = (int)MathF.Ceiling(a.P.Y + hole + 9.5f) - 1;
-            if (hlo <= hhi)
-            {
-                Gather(x, lo, Math.Min(hi, hlo - 1));
-                Gather(x, Math.Max(lo, hhi + 1), hi);
-                return;
-            }
+            var ax = Vector.Abs(px - (LaneRow + new Vector<float>(x) - new Vector<float>(21.5f)));
+            var reach = Vector.SquareRoot(outer2 - ax * ax);
+            var lo = Vector.ConvertToInt32(Vector.Min(far, Vector.Max(-far, Vector.Floor(py - reach + half))));
+            var hi = Vector.ConvertToInt32(Vector.Min(far, Vector.Max(-far, Vector.Ceiling(py + reach + half))));
+            var hole = Vector.SquareRoot(inner2 - ax * ax);
+            var hlo = Vector.ConvertToInt32(Vector.Min(far, Vector.Max(-far, Vector.Floor(py - hole + half)))) + Vector<int>.One;
+            var hhi = Vector.ConvertToInt32(Vector.Min(far, Vector.Max(-far, Vector.Ceiling(py + hole + half)))) - Vector<int>.One;
+            var inBand = Vector.LessThan(ax, outer);
+            var crossesHole = Vector.GreaterThan(inner, ax);
+            Vector.ConditionalSelect(inBand, lo, empty).CopyTo(bandLo, x);
+            Vector.ConditionalSelect(inBand, hi, -Vector<int>.One).CopyTo(bandHi, x);
+            Vector.ConditionalSelect(crossesHole, hlo, empty).CopyTo(holeLo, x);
+            Vector.ConditionalSelect(crossesHole, hhi, -Vector<int>.One).CopyTo(holeHi, x);
         }
-        Gather(x, lo, hi);
+    }
+
+    /// <summary>Gathers rows ya..yb of column x, less the rows whose samples all miss the ring.</summary>
+    void RingSpan(int x, int ya, int yb)
+    {
+        int lo = Math.Max(ya, bandLo[x]);
+        int hi = Math.Min(yb, bandHi[x]);
+        if (lo > hi) return;
+        int hlo = holeLo[x], hhi = holeHi[x];
+        if (hlo <= hhi)
+        {
+            Gather(x, lo, Math.Min(hi, hlo - 1));
+            Gather(x, Math.Max(lo, hhi + 1), hi);
+        }
+        else Gather(x, lo, hi);
     }
 
     // the first lanes' row offsets: 0, 1, 2, …
