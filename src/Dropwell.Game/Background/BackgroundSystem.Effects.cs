@@ -125,6 +125,7 @@ public sealed partial class BackgroundSystem
             {
                 float w = w0 * (R - Distance(e.pos, x, y)) / R;
                 if (!(w > 0f)) continue;
+                Touch(x, y);
                 ref var v = ref colors[x * Rows + y];
                 v = w >= 1f ? c : v + (c - v) * w;
             }
@@ -180,15 +181,17 @@ public sealed partial class BackgroundSystem
         {
             float w = borderWeight[k];
             if (!(w > 0f)) continue;
+            Touch(BorderX[k], BorderY[k]);
             ref var v = ref colors[BorderSlots[k]];
             v = w >= 1f ? c : v + (c - v) * w;
         }
     }
 
-    static void OutsidePull(Span<Vector4> colors, in BgrEffect e, Vector4 c, float R, float w0, int x, int y)
+    void OutsidePull(Span<Vector4> colors, in BgrEffect e, Vector4 c, float R, float w0, int x, int y)
     {
         float w = w0 * Clamp01((R - Distance(e.pos, x, y)) / R);
         if (!(w > 0f)) return;
+        Touch(x, y);
         ref var v = ref colors[x * Rows + y];
         v = w >= 1f ? c : v + (c - v) * w;
     }
@@ -492,6 +495,8 @@ public sealed partial class BackgroundSystem
         for (int r = 0; r < runCount; r++)
         {
             int n = runLength[r], b = runStart[r];
+            int first = runSlot[r] % Rows;
+            touched[runSlot[r] / Rows] |= (int)((1u << (first + n)) - (1u << first));
             var run = colors.Slice(4 * runSlot[r], 4 * n);
             int k = 0;
             for (; k + 1 < n; k += 2)
