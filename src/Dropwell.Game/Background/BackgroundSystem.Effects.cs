@@ -27,10 +27,12 @@ public sealed partial class BackgroundSystem
     readonly int[] holeLo = new int[Columns + Vector<float>.Count], holeHi = new int[Columns + Vector<float>.Count];
 
     // the 84 blocks of the border ring, column by column: their slots, indices and centres, and their
-    // distance from the ring's centre counted along both axes (the arrays padded to whole vectors)
+    // distance from the ring's centre counted along both axes (the arrays padded by a vector)
     static readonly int BorderCount;
     static readonly int[] BorderSlots, BorderX, BorderY;
     static readonly float[] BorderCx, BorderCy, BorderDist;
+    // the first border block in column x or to its right, for x = 0..44
+    static readonly int[] BorderFrom = new int[Columns + 1];
     readonly float[] borderWeight = new float[BorderDist.Length];
 
     static BackgroundSystem()
@@ -40,7 +42,7 @@ public sealed partial class BackgroundSystem
             for (int y = 0; y < Rows; y++)
                 if (OnBoundary(new Vec2i(x, y))) blocks.Add(new Vec2i(x, y));
         BorderCount = blocks.Count;
-        int padded = (BorderCount + Vector<float>.Count - 1) / Vector<float>.Count * Vector<float>.Count;
+        int padded = BorderCount + Vector<float>.Count;
         BorderSlots = new int[padded];
         BorderX = new int[padded];
         BorderY = new int[padded];
@@ -56,6 +58,11 @@ public sealed partial class BackgroundSystem
             BorderCx[k] = i.X - 21.5f;
             BorderCy[k] = i.Y - 9.5f;
             BorderDist[k] = MathF.Abs(i.X - 21.5f) + MathF.Abs(i.Y - 9.5f);
+        }
+        for (int x = Columns, k = BorderCount; x >= 0; x--)
+        {
+            while (k > 0 && blocks[k - 1].X >= x) k--;
+            BorderFrom[x] = k;
         }
     }
 
@@ -149,7 +156,9 @@ public sealed partial class BackgroundSystem
             var vR = new Vector<float>(R);
             var vw0 = new Vector<float>(w0);
             Vector<int> vx0 = new(x0), vx1 = new(x1), vy0 = new(y0), vy1 = new(y1);
-            for (int k = 0; k < BorderCount; k += Lanes)
+            // the border blocks of the window's columns
+            int from = BorderFrom[x0], to = BorderFrom[x1 + 1];
+            for (int k = from; k < to; k += Lanes)
             {
                 var dx = px - new Vector<float>(BorderCx, k);
                 var dy = py - new Vector<float>(BorderCy, k);
@@ -160,7 +169,7 @@ public sealed partial class BackgroundSystem
                 var w = vw0 * Clamp01((vR - Vector.SquareRoot(dx * dx + dy * dy)) / vR);
                 Vector.ConditionalSelect(inWindow, w, Vector<float>.Zero).CopyTo(borderWeight, k);
             }
-            PullBorder(c);
+            PullBorder(c, from, to);
             return;
         }
         for (int x = x0; x <= x1; x++)
@@ -173,11 +182,11 @@ public sealed partial class BackgroundSystem
         Vector.ConditionalSelect(Vector.GreaterThan(v, Vector<float>.Zero),
             Vector.ConditionalSelect(Vector.LessThan(v, Vector<float>.One), v, Vector<float>.One), Vector<float>.Zero);
 
-    /// <summary>Pulls each border block by its weight in <see cref="borderWeight"/>.</summary>
-    void PullBorder(Vector4 c)
+    /// <summary>Pulls border blocks from..to − 1 by their weights in <see cref="borderWeight"/>.</summary>
+    void PullBorder(Vector4 c, int from, int to)
     {
         var colors = Colors;
-        for (int k = 0; k < BorderCount; k++)
+        for (int k = from; k < to; k++)
         {
             float w = borderWeight[k];
             if (!(w > 0f)) continue;
@@ -217,7 +226,7 @@ public sealed partial class BackgroundSystem
             var g = Vector.ConditionalSelect(Vector.LessThan(u, vd), Vector<float>.One - u / vd, Vector<float>.Zero);
             (vw0 * (Vector<float>.One - dip * g)).CopyTo(borderWeight, k);
         }
-        PullBorder(c);
+        PullBorder(c, 0, BorderCount);
     }
 
     // ------------------------------------------------------------------ CrossBomb
