@@ -2,6 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Dropwell.Engine.Audio;
 using Dropwell.Engine.Scenes;
 using Dropwell.Game.Audio;
+using Dropwell.Game.Background;
 using Dropwell.Game.Enemies.Spawners;
 
 namespace Dropwell.Bench;
@@ -22,6 +23,9 @@ public class ThousandEnemiesBench
     Scene scene;
     Generator gen;
 
+    /// <summary>The scene's background grid.</summary>
+    public BackgroundSystem Grid { get; private set; }
+
     [Params(true, false)]
     public bool Drawn { get; set; } = true;
 
@@ -34,6 +38,7 @@ public class ThousandEnemiesBench
         scene = FrameBench.BuildCrowdedHardLevel(1, clips);
         scene.Drawn = Drawn;
         gen = scene.Find<Generator>();
+        Grid = scene.Find<BackgroundSystem>();
         for (int i = 0; i < 600; i++) Frame();
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 using Dropwell.Engine.Core;
@@ -19,9 +20,6 @@ public sealed partial class BackgroundSystem
     readonly float[] bandY = new float[BlockCount + Vector<float>.Count];
     readonly float[] bandWeight = new float[BlockCount + Vector<float>.Count];
     int bandCount;
-    // the band's runs of neighbouring rows in one column: first slot, first gathered block, length
-    readonly int[] runSlot = new int[4 * Columns], runStart = new int[4 * Columns], runLength = new int[4 * Columns];
-    int runCount;
     // per column: the band's rows and its hole's rows (padded by a vector)
     readonly int[] bandLo = new int[Columns + Vector<float>.Count], bandHi = new int[Columns + Vector<float>.Count];
     readonly int[] holeLo = new int[Columns + Vector<float>.Count], holeHi = new int[Columns + Vector<float>.Count];
@@ -298,7 +296,6 @@ public sealed partial class BackgroundSystem
         int strip = 4 * e.memIndex;
         BandRows(in ring, x0, x1);
         bandCount = 0;
-        runCount = 0;
         for (int x = x0; x <= x1; x++)
         {
             switch (e.type)
@@ -423,9 +420,7 @@ public sealed partial class BackgroundSystem
         int n = bandCount;
         var cx = new Vector<float>(x - 21.5f);
         int slot = x * Rows + lo;
-        runSlot[runCount] = slot;
-        runStart[runCount] = n;
-        runLength[runCount++] = hi - lo + 1;
+        touched[x] |= (int)((1u << (hi + 1)) - (1u << lo));
         // whole vectors, the last one running past hi into what the next run or the padding overwrites
         for (int y = lo; y <= hi; y += Lanes, n += Lanes, slot += Lanes)
         {
@@ -492,36 +487,21 @@ public sealed partial class BackgroundSystem
 
     /// <summary>
     /// Pulls every gathered block by its weight: c ← C where the weight is 1 or more, c + (C − c) × w where
-    /// it lies between 0 and 1, unchanged otherwise (and where it is not a number). A run's blocks lie side
-    /// by side, so two are pulled at once, without a branch.
+    /// it lies between 0 and 1, unchanged otherwise (and where it is not a number), without a branch.
     /// </summary>
     void PullBand(Vector4 C)
     {
-        var colors = MemoryMarshal.Cast<Vector4, float>(Colors);
-        var ws = bandWeight.AsSpan();
-        var c1 = C.AsVector128();
-        var c2 = Vector256.Create(c1, c1);
-        for (int r = 0; r < runCount; r++)
+        // the slots were gathered from the grid's own columns and rows: every one is a block
+        ref var colors = ref Unsafe.As<Vector4, Vector128<float>>(ref MemoryMarshal.GetReference(Colors));
+        var slots = bandSlot.AsSpan(0, bandCount);
+        var ws = bandWeight.AsSpan(0, slots.Length);
+        var c = C.AsVector128();
+        for (int i = 0; i < slots.Length; i++)
         {
-            int n = runLength[r], b = runStart[r];
-            int first = runSlot[r] % Rows;
-            touched[runSlot[r] / Rows] |= (int)((1u << (first + n)) - (1u << first));
-            var run = colors.Slice(4 * runSlot[r], 4 * n);
-            int k = 0;
-            for (; k + 1 < n; k += 2)
-            {
-                var w = Vector256.Create(Vector128.Create(ws[b + k]), Vector128.Create(ws[b + k + 1]));
-                var v = Vector256.Create<float>(run.Slice(4 * k, 8));
-                var pulled = Vector256.ConditionalSelect(Vector256.GreaterThanOrEqual(w, Vector256<float>.One), c2, v + (c2 - v) * w);
-                Vector256.ConditionalSelect(Vector256.GreaterThan(w, Vector256<float>.Zero), pulled, v).CopyTo(run.Slice(4 * k, 8));
-            }
-            if (k < n)
-            {
-                var w = Vector128.Create(ws[b + k]);
-                var v = Vector128.Create<float>(run.Slice(4 * k, 4));
-                var pulled = Vector128.ConditionalSelect(Vector128.GreaterThanOrEqual(w, Vector128<float>.One), c1, v + (c1 - v) * w);
-                Vector128.ConditionalSelect(Vector128.GreaterThan(w, Vector128<float>.Zero), pulled, v).CopyTo(run.Slice(4 * k, 4));
-            }
+            var w = Vector128.Create(ws[i]);
+            ref var v = ref Unsafe.Add(ref colors, slots[i]);
+            var pulled = Vector128.ConditionalSelect(Vector128.GreaterThanOrEqual(w, Vector128<float>.One), c, v + (c - v) * w);
+            v = Vector128.ConditionalSelect(Vector128.GreaterThan(w, Vector128<float>.Zero), pulled, v);
         }
     }
 }
