@@ -330,7 +330,6 @@ public sealed partial class BackgroundSystem
             }
         }
         if (bandCount == 0) return;
-        
         SampleBand(in ring);
         PullBand(c);
     }
@@ -411,6 +410,7 @@ public sealed partial class BackgroundSystem
         return new Vector<float>(k);
     }
 
+    // the same as slot offsets
     static readonly Vector<int> LaneSlot = Vector.ConvertToInt32(MakeLaneRow());
 
     /// <summary>Adds rows lo..hi of column x to the band: their slots and their centres (x − 21.5, y − 9.5).</summary>

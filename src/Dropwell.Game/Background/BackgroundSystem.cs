@@ -329,11 +329,4 @@ public sealed partial class BackgroundSystem : Component, IBackdrop
 
     /// <summary>0..1; a value that is not a number counts as 0.</summary>
     internal static float Clamp01(float v) => v > 0f ? (v < 1f ? v : 1f) : 0f;
-
-    /// <summary>1 − |u| / d inside ±d, 0 outside.</summary>
-    internal static float Tent(float u, float d)
-    {
-        float a = MathF.Abs(u);
-        return a < d ? 1f - a / d : 0f;
-    }
 }
