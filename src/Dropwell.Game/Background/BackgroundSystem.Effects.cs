@@ -432,10 +432,14 @@ public sealed partial class BackgroundSystem
         bandCount += hi - lo + 1;
     }
 
-    /// <summary>Tent(|sample − P| − R, d) for a vector of squared sample distances, given 1 / d.</summary>
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    /// <summary>
+    /// Tent(|sample − P| − R, d) for a vector of squared sample distances, given 1 / d. The larger of 0
+    /// and the slope is the processor's own: 1 − t is never −0, and a slope that is not a number stays
+    /// one (the block's weight then pulls nothing), so it gives what the careful maximum gives.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static Vector<float> Tents(Vector<float> dist2, Vector<float> R, Vector<float> invD, Vector<float> one) =>
-        Vector.Max(Vector<float>.Zero, one - Vector.Abs(Vector.SquareRoot(dist2) - R) * invD);
+        Vector.MaxNative(Vector<float>.Zero, one - Vector.Abs(Vector.SquareRoot(dist2) - R) * invD);
 
     /// <summary>The weight F × (sum of the nine tents) / 9 of every gathered block.</summary>
     void SampleBand(in RingArgs a)
