@@ -2,6 +2,7 @@ using System.Numerics;
 using Microsoft.Xna.Framework.Graphics;
 using Dropwell.Engine.Core;
 using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 using XnaVector3 = Microsoft.Xna.Framework.Vector3;
 
 namespace Dropwell.Desktop.Rendering;
@@ -11,7 +12,10 @@ namespace Dropwell.Desktop.Rendering;
 /// them to <see cref="Flush"/> whenever they fill and at the end of the frame. Edges are smoothed
 /// by geometry, not multisampling: every filled shape and stroke carries a one-pixel fringe whose
 /// alpha falls to zero outwards. <see cref="Pixel"/> is the size of one screen pixel in world units
-/// and is set for each frame. Nothing here allocates once the scratch buffers have grown.
+/// and is set for each frame. Textured quads (text, from a <see cref="GlyphAtlas"/>) go into a batch
+/// of their own, handed to <see cref="FlushQuads"/>; switching between the two hands over the
+/// other's batch first, so everything is drawn in the order it was built. Nothing here allocates
+/// once the scratch buffers have grown.
 /// </summary>
 public sealed class GeometryBuilder
 {
@@ -19,6 +23,8 @@ public sealed class GeometryBuilder
     readonly VertexPositionColor[] verts;
     readonly int[] indices;
     int vc, ic;
+    readonly VertexPositionColorTexture[] quadVerts;
+    int qc;
 
     // scratch outlines (points and their outward normals) and strips, grown on demand, reused
     Vector2[] outline = new Vector2[256];
@@ -34,14 +40,14 @@ public sealed class GeometryBuilder
     /// <summary>One screen pixel in world units.</summary>
     public float Pixel = 1f / 36f;
 
-    /// <summary>Depth given to the vertices made from now on (0 unless a piece is drawn with a depth test).</summary>
-    public float Z;
-
     /// <summary>
-    /// How much farther than <see cref="Z"/> the outer edge of a fringe lies. Under a depth test the
-    /// solid part of a stroke then wins over the soft edge of another stroke of the same piece.
+    /// Receives full batches of textured quads: vertices (four a quad, round its edge) and how many are
+    /// in use, then <see cref="QuadIndices"/> and how many of them draw those quads.
     /// </summary>
-    public float FringeDepth;
+    public Action<VertexPositionColorTexture[], int, int[], int>? FlushQuads;
+
+    /// <summary>The triangle list of every quad the batch can hold: 0 1 2, 0 2 3, then the same four on.</summary>
+    public readonly int[] QuadIndices;
 
     public int BatchesFlushed { get; private set; }
     public long VerticesThisFrame { get; private set; }
@@ -52,12 +58,19 @@ public sealed class GeometryBuilder
         capacityVertices = Math.Max(capacityVertices, 4 * MaxSegments + 16); // the largest single shape fits
         verts = new VertexPositionColor[capacityVertices];
         indices = new int[capacityVertices * 3];
+        quadVerts = new VertexPositionColorTexture[Math.Max(4, capacityVertices / 16 * 4)];
+        QuadIndices = new int[quadVerts.Length / 4 * 6];
+        for (int q = 0, i = 0; i < QuadIndices.Length; q += 4)
+        {
+            QuadIndices[i++] = q; QuadIndices[i++] = q + 1; QuadIndices[i++] = q + 2;
+            QuadIndices[i++] = q; QuadIndices[i++] = q + 2; QuadIndices[i++] = q + 3;
+        }
     }
 
     public void BeginFrame(float pixel)
     {
         Pixel = pixel;
-        vc = ic = 0;
+        vc = ic = qc = 0;
         BatchesFlushed = 0;
         VerticesThisFrame = 0;
         TrianglesThisFrame = 0;
@@ -71,6 +84,12 @@ public sealed class GeometryBuilder
 
     void FlushNow()
     {
+        FlushShapes();
+        FlushQuadBatch();
+    }
+
+    void FlushShapes()
+    {
         if (ic > 0)
         {
             VerticesThisFrame += vc;
@@ -81,16 +100,45 @@ public sealed class GeometryBuilder
         vc = ic = 0;
     }
 
-    /// <summary>Makes room for a piece of this many vertices and indices in the current batch.</summary>
+    void FlushQuadBatch()
+    {
+        if (qc > 0)
+        {
+            VerticesThisFrame += qc;
+            TrianglesThisFrame += qc / 2;
+            FlushQuads?.Invoke(quadVerts, qc, QuadIndices, qc / 4 * 6);
+            BatchesFlushed++;
+        }
+        qc = 0;
+    }
+
+    /// <summary>Makes room for a piece of this many vertices and indices in the current batch (after the quads built so far).</summary>
     void Room(int v, int i)
     {
-        if (vc + v > verts.Length || ic + i > indices.Length) FlushNow();
+        if (qc > 0) FlushQuadBatch();
+        if (vc + v > verts.Length || ic + i > indices.Length) FlushShapes();
     }
 
     int V(Vector2 p, XnaColor c)
     {
-        verts[vc] = new VertexPositionColor(new XnaVector3(p.X, p.Y, c.A == 0 ? Z - FringeDepth : Z), c);
+        verts[vc] = new VertexPositionColor(new XnaVector3(p.X, p.Y, 0f), c);
         return vc++;
+    }
+
+    /// <summary>
+    /// A textured quad from <paramref name="min"/> to <paramref name="max"/> (world units, x and y
+    /// growing right and up) showing the texture from <paramref name="uvMin"/> (its top-left corner)
+    /// to <paramref name="uvMax"/>, tinted by <paramref name="col"/>.
+    /// </summary>
+    public void Quad(Vector2 min, Vector2 max, Vector2 uvMin, Vector2 uvMax, XnaColor col)
+    {
+        if (col.A == 0) return;
+        if (ic > 0) FlushShapes();
+        if (qc + 4 > quadVerts.Length) FlushQuadBatch();
+        quadVerts[qc++] = new VertexPositionColorTexture(new XnaVector3(min.X, max.Y, 0f), col, new XnaVector2(uvMin.X, uvMin.Y));
+        quadVerts[qc++] = new VertexPositionColorTexture(new XnaVector3(max.X, max.Y, 0f), col, new XnaVector2(uvMax.X, uvMin.Y));
+        quadVerts[qc++] = new VertexPositionColorTexture(new XnaVector3(max.X, min.Y, 0f), col, new XnaVector2(uvMax.X, uvMax.Y));
+        quadVerts[qc++] = new VertexPositionColorTexture(new XnaVector3(min.X, min.Y, 0f), col, new XnaVector2(uvMin.X, uvMax.Y));
     }
 
     void T(int a, int b, int c)

@@ -9,37 +9,32 @@ namespace Dropwell.Desktop.Rendering;
 /// <summary>
 /// Draws a scene's renderers into a <see cref="GeometryBuilder"/>: every live, visible, not fully
 /// transparent <see cref="Renderer"/>, world ones first and screen widgets after them, each group
-/// by <see cref="Renderer.Order"/> and then creation order. Sorting uses reused arrays, so a frame
-/// allocates nothing once they have grown.
+/// by <see cref="Renderer.Order"/> and then creation order. Labels are one textured quad per glyph,
+/// from the pictures of <see cref="Atlas"/>, each glyph placed on the screen's pixel grid. Sorting
+/// uses reused arrays, so a frame allocates nothing once they have grown (and once the atlas holds
+/// the glyphs on screen).
 /// </summary>
-public sealed class SceneRenderer : IStrokeSink
+public sealed class SceneRenderer : IGlyphSink
 {
     Renderer[] items = new Renderer[1024];
     long[] keys = new long[1024];
     Vector2[] points = new Vector2[256];
     float[] along = new float[256];
-    float strokeWidth;
-    XnaColor strokeColor;
+    // the frame's pixel grid, and the label being drawn
+    float pixel, halfWidth, halfHeight;
+    float capPixels, strokePixels;
+    XnaColor labelColor;
 
     public GeometryBuilder Builder { get; }
+    public GlyphAtlas Atlas { get; }
     /// <summary>Renderers drawn in the last frame.</summary>
     public int Drawn { get; private set; }
 
-    /// <summary>
-    /// Switches the device between plain drawing (false) and draw-once drawing (true: a depth test
-    /// that lets each pixel be covered once per depth). The builder's batch is handed over before
-    /// each switch. Without it (tests) translucent labels are drawn like everything else.
-    /// </summary>
-    public Action<bool>? DrawOnce;
-
-    // Translucent text (a fading menu) would show darker dots where two strokes of a letter
-    // overlap. Each such label is drawn at a depth of its own, nearer than the one before, with
-    // a strict depth test, so within one label every pixel is blended once; the soft outer edges
-    // lie a little farther, so a stroke's solid part still covers another stroke's edge.
-    const float FirstLabelDepth = -0.99f, LabelDepthStep = 1f / 65536f;
-    float labelDepth;
-
-    public SceneRenderer(GeometryBuilder builder) => Builder = builder;
+    public SceneRenderer(GeometryBuilder builder, GlyphAtlas? atlas = null)
+    {
+        Builder = builder;
+        Atlas = atlas ?? new GlyphAtlas();
+    }
 
     /// <summary>World units per pixel for the view at its current screen size.</summary>
     public static float PixelSize(View view) => 2f * view.HalfHeight / MathF.Max(1f, view.ScreenHeight);
@@ -48,8 +43,10 @@ public sealed class SceneRenderer : IStrokeSink
     public void Build(Scene scene)
     {
         var b = Builder;
-        b.BeginFrame(PixelSize(scene.View));
-        labelDepth = FirstLabelDepth;
+        pixel = PixelSize(scene.View);
+        halfWidth = scene.View.HalfWidth;
+        halfHeight = scene.View.HalfHeight;
+        b.BeginFrame(pixel);
         int n = Collect(scene);
         for (int i = 0; i < n; i++)
         {
@@ -213,29 +210,37 @@ public sealed class SceneRenderer : IStrokeSink
         var p3 = go.Position;
         float size = lb.Size * go.WorldScale.Y;
         if (size <= 0) return;
-        strokeWidth = lb.Weight * size;
-        strokeColor = GeometryBuilder.ToColor(lb.Color);
-        bool once = DrawOnce != null && lb.Color.A < 0.999f && labelDepth < 0.99f;
-        if (once)
-        {
-            Builder.Break();
-            DrawOnce!(true);
-            Builder.Z = labelDepth;
-            Builder.FringeDepth = LabelDepthStep * 0.5f;
-            labelDepth += LabelDepthStep;
-        }
-        StrokeFont.Emit(chars, new Vector2(p3.X, p3.Y), size, lb.Align, this);
-        if (once)
-        {
-            Builder.Break();
-            Builder.Z = 0f;
-            Builder.FringeDepth = 0f;
-            DrawOnce!(false);
-        }
+        capPixels = size / pixel;
+        strokePixels = lb.Weight * capPixels;
+        labelColor = GeometryBuilder.ToColor(lb.Color);
+        StrokeFont.Layout(chars, new Vector2(p3.X, p3.Y), size, lb.Align, this);
     }
 
-    /// <summary>One stroke of a label's text: a round-capped polyline in the label's colour and weight.</summary>
-    void IStrokeSink.Polyline(ReadOnlySpan<Vector2> pts) => Builder.Polyline(pts, strokeWidth, strokeColor);
+    /// <summary>One glyph of a label: its picture from the atlas, its origin on a pixel corner.</summary>
+    void IGlyphSink.Glyph(int glyph, Vector2 origin)
+    {
+        var atlas = Atlas;
+        if (!atlas.TryGet(glyph, capPixels, strokePixels, out var cell))
+        {
+            // full: what is built so far is drawn from the cells about to be drawn over
+            Builder.Break();
+            atlas.Clear();
+            if (!atlas.TryGet(glyph, capPixels, strokePixels, out cell)) return;
+        }
+        // pixels from the screen's top-left corner, y down; text larger than the atlas draws is scaled up
+        float k = capPixels > GlyphAtlas.MaxCapPixels ? capPixels / cell.CapPixels : 1f;
+        float px = (origin.X + halfWidth) / pixel, py = (halfHeight - origin.Y) / pixel;
+        if (k == 1f)
+        {
+            px = MathF.Round(px);
+            py = MathF.Round(py);
+        }
+        float left = px - cell.OriginX * k, top = py - cell.OriginY * k;
+        var min = new Vector2(-halfWidth + left * pixel, halfHeight - (top + cell.H * k) * pixel);
+        var max = new Vector2(-halfWidth + (left + cell.W * k) * pixel, halfHeight - top * pixel);
+        float u = 1f / atlas.Width, v = 1f / atlas.Height;
+        Builder.Quad(min, max, new Vector2(cell.X * u, cell.Y * v), new Vector2((cell.X + cell.W) * u, (cell.Y + cell.H) * v), labelColor);
+    }
 
     void EnsurePoints(int n)
     {
