@@ -18,8 +18,10 @@ public sealed class SceneRenderer : IGlyphSink
 {
     Renderer[] items = new Renderer[1024];
     long[] keys = new long[1024];
+    // a trail's or line's points, and a trail's distance along it, half width and colour at each
     Vector2[] points = new Vector2[256];
-    float[] along = new float[256];
+    float[] along = new float[256], widths = new float[256];
+    XnaColor[] colors = new XnaColor[256];
     // the frame's pixel grid, and the label being drawn
     float pixel, halfWidth, halfHeight;
     float capPixels, strokePixels;
@@ -177,10 +179,61 @@ public sealed class SceneRenderer : IGlyphSink
             var c = t.Gradient != null ? t.Gradient.Evaluate(u) : baseColor;
             c.A *= 1f + (t.EndAlpha - 1f) * u;
             float w = w0 + (w1 - w0) * u;
-            b.SetStripPoint(i, points[i], MathF.Max(w, 0f) * 0.5f, GeometryBuilder.ToColor(c));
+            widths[i] = MathF.Max(w, 0f) * 0.5f;
+            colors[i] = GeometryBuilder.ToColor(c);
         }
-        b.Strip(m, capFirst: true);
+
+        // Only the points the strip needs: a point is left out when the band drawn straight from
+        // the last kept point to the next one passes within a tenth of a pixel of it, at its width
+        // and colour. A drop flying straight or turning gently keeps a point every several frames.
+        float tolerance = b.Pixel * 0.1f;
+        int n = 0, last = 0;
+        b.SetStripPoint(n++, points[0], widths[0], colors[0]);
+        for (int j = 2; j < m; j++)
+        {
+            if (j - last <= MaxSkipped && Between(last, j, tolerance)) continue;
+            last = j - 1;
+            b.SetStripPoint(n++, points[last], widths[last], colors[last]);
+        }
+        b.SetStripPoint(n++, points[m - 1], widths[m - 1], colors[m - 1]);
+        b.Strip(n, capFirst: true);
     }
+
+    /// <summary>The most points left out in a row: bounds the test's work, and a long gentle curve still bends.</summary>
+    const int MaxSkipped = 12;
+
+    /// <summary>True when every point strictly between <paramref name="a"/> and <paramref name="z"/> lies on the band from a to z.</summary>
+    bool Between(int a, int z, float tolerance)
+    {
+        var pa = points[a];
+        var d = points[z] - pa;
+        float len2 = d.LengthSquared();
+        if (len2 <= 0) return false;
+        float invLen = 1f / MathF.Sqrt(len2), span = along[z] - along[a];
+        for (int i = a + 1; i < z; i++)
+        {
+            var q = points[i] - pa;
+            // off the straight line, or beyond its ends
+            if (MathF.Abs(q.X * d.Y - q.Y * d.X) * invLen > tolerance) return false;
+            float t = Vector2.Dot(q, d) / len2;
+            if (t < 0f || t > 1f) return false;
+            float f = (along[i] - along[a]) / span;
+            if (MathF.Abs(widths[i] - (widths[a] + (widths[z] - widths[a]) * f)) > tolerance) return false;
+            if (!Near(colors[i], colors[a], colors[z], f)) return false;
+            // a strip narrower than a pixel fades instead (GeometryBuilder's Section): that alpha too
+            float ea = Shown(a), ez = Shown(z);
+            if (MathF.Abs(Shown(i) - (ea + (ez - ea) * f)) > 1f) return false;
+        }
+        return true;
+    }
+
+    /// <summary>The alpha a point of the trail is drawn with, in steps of 1/255.</summary>
+    float Shown(int i) => colors[i].A * MathF.Min(1f, widths[i] / (Builder.Pixel * 0.5f));
+
+    /// <summary>True when <paramref name="c"/> is within one step of each channel of the colour a fraction <paramref name="f"/> from a to z.</summary>
+    static bool Near(XnaColor c, XnaColor a, XnaColor z, float f) =>
+        MathF.Abs(c.R - (a.R + (z.R - a.R) * f)) <= 1f && MathF.Abs(c.G - (a.G + (z.G - a.G) * f)) <= 1f &&
+        MathF.Abs(c.B - (a.B + (z.B - a.B) * f)) <= 1f && MathF.Abs(c.A - (a.A + (z.A - a.A) * f)) <= 1f;
 
     void EmitLine(Line l)
     {
@@ -247,5 +300,7 @@ public sealed class SceneRenderer : IGlyphSink
         if (points.Length >= n) return;
         points = new Vector2[Math.Max(n, points.Length * 2)];
         along = new float[points.Length];
+        widths = new float[points.Length];
+        colors = new XnaColor[points.Length];
     }
 }

@@ -181,6 +181,30 @@ public class SceneRendererTests
         Assert.True(v.Min(p => p.Position.X) > -4.02f);
     }
 
+    [Fact]
+    public void A_straight_trail_is_built_from_a_few_long_pieces_and_a_bent_one_keeps_its_bend()
+    {
+        var straight = MovingTrail(t => t.EndAlpha = 1);
+        // 41 points a frame apart; the pieces that go straight on at a linear width are merged
+        int triangles = Build().Count / 3;
+        Assert.InRange(triangles, 1, 6 * 5 + 30); // a few pieces and the round head
+
+        straight.Visible = false;
+        var go = Scene.Create("bent", new Vector3(2, 0, 0));
+        var bent = go.Add<Trail>();
+        bent.Lifetime = 100; bent.StartWidth = 0.2f; bent.EndWidth = 0.2f; bent.EndAlpha = 1; bent.Color = Rgba.Black;
+        for (int i = 0; i <= 40; i++)
+        {
+            var (sin, cos) = MathF.SinCos(i * MathF.PI / 80);
+            go.LocalPosition = new Vector3(2 * cos, 2 * sin, 0);
+            host.Step();
+        }
+        var v = Build();
+        // every vertex of the band within its width of the quarter circle of radius 2
+        Assert.All(v, p => Assert.InRange(new Vector2(p.Position.X, p.Position.Y).Length(), 2 - 0.1f - 0.03f, 2 + 0.1f + 0.03f));
+        Assert.Equal(MathF.PI * 0.2f + MathF.PI * 0.01f / 2, Coverage(v), 0.01f);
+    }
+
     [Theory]
     [InlineData("gradient", 0, 0, 255)]
     [InlineData("material", 0, 255, 0)]
