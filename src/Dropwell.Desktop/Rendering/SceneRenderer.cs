@@ -121,7 +121,8 @@ public sealed class SceneRenderer : IGlyphSink
         var sc = go.WorldScale;
         float w = s.Size.X * sc.X, h = s.Size.Y * sc.Y;
         if (w <= 0 || h <= 0) return;
-        var (sin, cos) = MathF.SinCos(go.Rotation);
+        float rotation = go.Rotation;
+        var (sin, cos) = rotation == 0f ? (0f, 1f) : MathF.SinCos(rotation); // the grid's blocks and most sprites are not turned
         var col = GeometryBuilder.ToColor(s.Color);
         var b = Builder;
         switch (s.Shape)
@@ -202,29 +203,33 @@ public sealed class SceneRenderer : IGlyphSink
     /// <summary>The most points left out in a row: bounds the test's work, and a long gentle curve still bends.</summary>
     const int MaxSkipped = 12;
 
-    /// <summary>True when every point strictly between <paramref name="a"/> and <paramref name="z"/> lies on the band from a to z.</summary>
+    /// <summary>
+    /// True when the points between <paramref name="a"/> and <paramref name="z"/> lie on the band
+    /// from a to z. A trail bends and fades smoothly, so the middle one stands for those before it
+    /// (the band was already straight to z − 1) and the last one for a change that comes at z.
+    /// </summary>
     bool Between(int a, int z, float tolerance)
     {
-        var pa = points[a];
-        var d = points[z] - pa;
+        var d = points[z] - points[a];
         float len2 = d.LengthSquared();
         if (len2 <= 0) return false;
         float invLen = 1f / MathF.Sqrt(len2), span = along[z] - along[a];
-        for (int i = a + 1; i < z; i++)
-        {
-            var q = points[i] - pa;
-            // off the straight line, or beyond its ends
-            if (MathF.Abs(q.X * d.Y - q.Y * d.X) * invLen > tolerance) return false;
-            float t = Vector2.Dot(q, d) / len2;
-            if (t < 0f || t > 1f) return false;
-            float f = (along[i] - along[a]) / span;
-            if (MathF.Abs(widths[i] - (widths[a] + (widths[z] - widths[a]) * f)) > tolerance) return false;
-            if (!Near(colors[i], colors[a], colors[z], f)) return false;
-            // a strip narrower than a pixel fades instead (GeometryBuilder's Section): that alpha too
-            float ea = Shown(a), ez = Shown(z);
-            if (MathF.Abs(Shown(i) - (ea + (ez - ea) * f)) > 1f) return false;
-        }
-        return true;
+        return OnBand((a + z) >> 1, a, z, d, len2, invLen, span, tolerance) && OnBand(z - 1, a, z, d, len2, invLen, span, tolerance);
+    }
+
+    bool OnBand(int i, int a, int z, Vector2 d, float len2, float invLen, float span, float tolerance)
+    {
+        var q = points[i] - points[a];
+        // off the straight line, or beyond its ends
+        if (MathF.Abs(q.X * d.Y - q.Y * d.X) * invLen > tolerance) return false;
+        float t = Vector2.Dot(q, d) / len2;
+        if (t < 0f || t > 1f) return false;
+        float f = (along[i] - along[a]) / span;
+        if (MathF.Abs(widths[i] - (widths[a] + (widths[z] - widths[a]) * f)) > tolerance) return false;
+        if (!Near(colors[i], colors[a], colors[z], f)) return false;
+        // a strip narrower than a pixel fades instead (GeometryBuilder's Section): that alpha too
+        float ea = Shown(a), ez = Shown(z);
+        return MathF.Abs(Shown(i) - (ea + (ez - ea) * f)) <= 1f;
     }
 
     /// <summary>The alpha a point of the trail is drawn with, in steps of 1/255.</summary>
