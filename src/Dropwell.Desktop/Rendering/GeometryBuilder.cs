@@ -160,7 +160,24 @@ public sealed class GeometryBuilder
     static XnaColor Transparent(XnaColor c) => new(c.R, c.G, c.B, (byte)0);
     static XnaColor Faded(XnaColor c, float k) => new(c.R, c.G, c.B, (byte)MathF.Round(c.A * Math.Clamp(k, 0f, 1f)));
     static Vector2 Rotate(Vector2 v, float cos, float sin) => new(v.X * cos - v.Y * sin, v.X * sin + v.Y * cos);
-    static float Angle(Vector2 v) => MathF.Atan2(v.Y, v.X);
+    static Vector2 Left(Vector2 v) => new(-v.Y, v.X);   // turned a quarter counter-clockwise
+    static Vector2 Right(Vector2 v) => new(v.Y, -v.X);  // turned a quarter clockwise
+
+    // the points of a unit circle cut into n, made once for each n that is drawn
+    readonly Vector2[]?[] circles = new Vector2[MaxSegments + 1][];
+
+    Vector2[] Circle(int n)
+    {
+        var c = circles[n];
+        if (c != null) return c;
+        c = new Vector2[n];
+        for (int i = 0; i < n; i++)
+        {
+            var (s, k) = MathF.SinCos(i * (MathF.Tau / n));
+            c[i] = new Vector2(k, s);
+        }
+        return circles[n] = c;
+    }
 
     /// <summary>Segments for a circle of this radius in pixels: the chord stays well under a pixel from the arc.</summary>
     public static int SegmentsFor(float radiusPixels)
@@ -191,9 +208,10 @@ public sealed class GeometryBuilder
         if (rx <= 0 || ry <= 0 || col.A == 0) return;
         int n = SegmentsFor(MathF.Max(rx, ry) / Pixel);
         ReserveOutline(n);
+        var circle = Circle(n);
         for (int i = 0; i < n; i++)
         {
-            var (s, k) = MathF.SinCos(i * (MathF.Tau / n));
+            float k = circle[i].X, s = circle[i].Y;
             outline[i] = c + Rotate(new Vector2(rx * k, ry * s), cos, sin);
             normals[i] = Rotate(Vector2.Normalize(new Vector2(ry * k, rx * s)), cos, sin);
         }
@@ -216,14 +234,15 @@ public sealed class GeometryBuilder
         {
             float cx = corner is 0 or 3 ? hx : -hx;
             float cy = corner is 0 or 1 ? hy : -hy;
-            float a0 = corner * MathF.PI * 0.5f;
+            // a quarter turn from the corner's first direction, in k steps
+            var dir = corner switch { 0 => Vector2.UnitX, 1 => Vector2.UnitY, 2 => -Vector2.UnitX, _ => -Vector2.UnitY };
+            var (ss, sc) = MathF.SinCos(MathF.PI * 0.5f / k);
             for (int i = 0; i <= k; i++)
             {
-                var (s, co) = MathF.SinCos(a0 + i * (MathF.PI * 0.5f / k));
-                var dir = new Vector2(co, s);
                 outline[n] = c + Rotate(new Vector2(cx, cy) + dir * r, cos, sin);
                 normals[n] = Rotate(dir, cos, sin);
                 n++;
+                dir = Rotate(dir, sc, ss);
             }
         }
         FillOutline(c, n, col, MathF.Min(w, h) * 0.5f);
@@ -248,10 +267,10 @@ public sealed class GeometryBuilder
         int n = SegmentsFor(outer / Pixel);
         Room(4 * n, 18 * n);
         int first = vc;
+        var circle = Circle(n);
         for (int i = 0; i < n; i++)
         {
-            var (s, k) = MathF.SinCos(i * (MathF.Tau / n));
-            var d = new Vector2(k, s);
+            var d = circle[i];
             V(c + d * ri, clear);
             V(c + d * a, core);
             V(c + d * b, core);
@@ -353,8 +372,8 @@ public sealed class GeometryBuilder
             }
         }
         if (closed) return;
-        Arc(poly[0], half, Angle(-polyDir[0]) - MathF.PI * 0.5f, MathF.PI, col);
-        Arc(poly[n - 1], half, Angle(polyDir[segs - 1]) - MathF.PI * 0.5f, MathF.PI, col);
+        Arc(poly[0], half, Left(polyDir[0]), MathF.PI, col);
+        Arc(poly[n - 1], half, Right(polyDir[segs - 1]), MathF.PI, col);
     }
 
     /// <summary>
@@ -446,9 +465,9 @@ public sealed class GeometryBuilder
         float dot = Vector2.Dot(d0, d1);
         if (MathF.Abs(cross) < 1e-6f && dot > 0) return; // straight on
         float turn = MathF.Atan2(cross, dot);          // signed, −π..π
-        // a left turn opens a gap on the right side (−normal), a right turn on the left (+normal)
-        float from = turn > 0 ? Angle(d0) - MathF.PI * 0.5f : Angle(d0) + MathF.PI * 0.5f;
-        Arc(p, r, turn > 0 ? from : from + turn, MathF.Abs(turn), col);
+        // a left turn opens a gap on the right side (−normal), a right turn on the left (+normal);
+        // the wedge sweeps counter-clockwise from the first piece's side, or to the second's
+        Arc(p, r, turn > 0 ? Right(d0) : Left(d1), MathF.Abs(turn), col);
     }
 
     /// <summary>
@@ -481,7 +500,7 @@ public sealed class GeometryBuilder
         }
         if (capFirst && stripWidth[0] > 0)
         {
-            Arc(strip[0], stripWidth[0], Angle(-stripDir[0]) - MathF.PI * 0.5f, MathF.PI, stripColor[0]);
+            Arc(strip[0], stripWidth[0], Left(stripDir[0]), MathF.PI, stripColor[0]);
         }
     }
 
@@ -517,8 +536,8 @@ public sealed class GeometryBuilder
         return nm / MathF.Max(cosHalf, 0.5f);
     }
 
-    /// <summary>A pie slice of a disc from angle <paramref name="start"/> sweeping <paramref name="sweep"/> (radians, counter-clockwise), with a smooth rim.</summary>
-    void Arc(Vector2 c, float r, float start, float sweep, XnaColor col)
+    /// <summary>A pie slice of a disc from the direction <paramref name="start"/> (a unit vector) sweeping <paramref name="sweep"/> (radians, counter-clockwise), with a smooth rim.</summary>
+    void Arc(Vector2 c, float r, Vector2 start, float sweep, XnaColor col)
     {
         if (r <= 0 || sweep <= 0) return;
         float h = Pixel * 0.5f;
@@ -529,12 +548,13 @@ public sealed class GeometryBuilder
         Room(2 * (n + 1) + 1, 9 * n);
         int center = V(c, core);
         int first = vc;
+        var (ss, sc) = MathF.SinCos(sweep / n);
+        var d = start;
         for (int i = 0; i <= n; i++)
         {
-            var (s, k) = MathF.SinCos(start + i * (sweep / n));
-            var d = new Vector2(k, s);
             V(c + d * ri, core);
             V(c + d * ro, clear);
+            d = Rotate(d, sc, ss);
         }
         for (int i = 0; i < n; i++)
         {

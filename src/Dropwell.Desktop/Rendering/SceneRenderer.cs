@@ -16,12 +16,17 @@ namespace Dropwell.Desktop.Rendering;
 /// </summary>
 public sealed class SceneRenderer : IGlyphSink
 {
-    Renderer[] items = new Renderer[1024];
-    long[] keys = new long[1024];
+    // what is drawn, as gathered (with the group of each: screen widgets or not, and the order)
+    // and then in drawing order; the distinct groups of the frame, their ranks and sizes
+    Renderer[] items = new Renderer[1024], ordered = new Renderer[1024];
+    int[] groupOf = new int[1024];
+    long[] groups = new long[16];
+    int[] rank = new int[16], start = new int[16];
     // a trail's or line's points, and a trail's distance along it, half width and colour at each
     Vector2[] points = new Vector2[256];
     float[] along = new float[256], widths = new float[256];
     XnaColor[] colors = new XnaColor[256];
+    float[] shown = new float[256]; // the alpha each point is drawn with, in steps of 1/255
     // the frame's pixel grid, and the label being drawn
     float pixel, halfWidth, halfHeight;
     float capPixels, strokePixels;
@@ -50,37 +55,138 @@ public sealed class SceneRenderer : IGlyphSink
         halfHeight = scene.View.HalfHeight;
         b.BeginFrame(pixel);
         int n = Collect(scene);
+        BeginCells(scene.View);
+        bool onClear = true;
         for (int i = 0; i < n; i++)
         {
-            Emit(items[i]);
-            items[i] = null!;
+            var r = ordered[i];
+            ordered[i] = null!;
+            if (onClear)
+            {
+                if (r is Sprite { Shape: Shape.Square } sq)
+                {
+                    if (LeftOut(sq)) continue;
+                }
+                else onClear = false;
+            }
+            Emit(r);
         }
         Drawn = n;
         b.EndFrame();
     }
 
-    /// <summary>Gathers and sorts what will be drawn; returns how many.</summary>
+    /// <summary>
+    /// Gathers what will be drawn into <see cref="ordered"/>, in drawing order; returns how many.
+    /// The registry is walked in creation order and a frame holds only a few distinct orders, so
+    /// the sort is a stable bucketing by group (screen widgets or not, then the order).
+    /// </summary>
     int Collect(Scene scene)
     {
         var reg = scene.Registry<Renderer>();
         if (items.Length < reg.Count)
         {
             items = new Renderer[Math.Max(reg.Count, items.Length * 2)];
-            keys = new long[items.Length];
+            ordered = new Renderer[items.Length];
+            groupOf = new int[items.Length];
         }
-        int n = 0;
+        int n = 0, distinct = 0, last = -1;
+        long lastKey = 0;
         for (int i = 0; i < reg.Count; i++)
         {
             var r = (Renderer?)reg[i];
             if (r == null || !r.IsAlive || !r.Visible || IsClear(r)) continue;
-            // screen widgets last, then the order, then the place in the registry (creation order)
-            long key = ((r.ScreenSpace ? 1L : 0L) << 57) | (((long)r.Order + 0x80000000L) << 24) | (long)(i & 0xFFFFFF);
-            keys[n] = key;
+            long key = ((r.ScreenSpace ? 1L : 0L) << 32) | ((long)r.Order + 0x80000000L);
+            if (last < 0 || key != lastKey)
+            {
+                last = 0;
+                while (last < distinct && groups[last] != key) last++;
+                if (last == distinct)
+                {
+                    if (distinct == groups.Length)
+                    {
+                        Array.Resize(ref groups, distinct * 2);
+                        Array.Resize(ref rank, distinct * 2);
+                        Array.Resize(ref start, distinct * 2);
+                    }
+                    groups[distinct++] = key;
+                }
+                lastKey = key;
+            }
             items[n] = r;
+            groupOf[n] = last;
             n++;
         }
-        Array.Sort(keys, items, 0, n);
+        // the groups' ranks (few: a plain insertion count), then where each group starts
+        for (int g = 0; g < distinct; g++)
+        {
+            int below = 0;
+            for (int h = 0; h < distinct; h++) if (groups[h] < groups[g]) below++;
+            rank[g] = below;
+            start[below] = 0;
+        }
+        for (int i = 0; i < n; i++) start[rank[groupOf[i]]]++;
+        for (int g = 0, at = 0; g < distinct; g++)
+        {
+            int size = start[g];
+            start[g] = at;
+            at += size;
+        }
+        for (int i = 0; i < n; i++)
+        {
+            ordered[start[rank[groupOf[i]]]++] = items[i];
+            items[i] = null!;
+        }
         return n;
+    }
+
+    // The frame starts on the clear colour. While only squares have been drawn (the grid, behind
+    // everything), an opaque, unturned square of exactly the clear colour over ground that no square
+    // has covered yet changes nothing and is left out, as is a square wholly off the screen. The
+    // ground is kept in cells of one world unit: a cell holds the frame's stamp once a drawn square
+    // reached into it. The grid's blocks sit one to a cell, so only the lit ones are drawn.
+    int[] cells = new int[64 * 32];
+    int cellStamp, cellsX, cellsY, cellX0, cellY0;
+    XnaColor clearColor;
+
+    void BeginCells(View view)
+    {
+        cellX0 = (int)MathF.Floor(-halfWidth);
+        cellY0 = (int)MathF.Floor(-halfHeight);
+        cellsX = (int)MathF.Ceiling(halfWidth) - cellX0;
+        cellsY = (int)MathF.Ceiling(halfHeight) - cellY0;
+        if (cells.Length < cellsX * cellsY) cells = new int[cellsX * cellsY];
+        if (++cellStamp == int.MaxValue)
+        {
+            Array.Clear(cells);
+            cellStamp = 1;
+        }
+        var cc = view.ClearColor;
+        clearColor = GeometryBuilder.ToColor(new Rgba(cc.R, cc.G, cc.B, 1f));
+    }
+
+    /// <summary>True when the square need not be drawn; otherwise marks the ground it covers.</summary>
+    bool LeftOut(Sprite s)
+    {
+        var go = s.GameObject;
+        var p = go.Position;
+        var sc = go.WorldScale;
+        float w = s.Size.X * sc.X * 0.5f, h = s.Size.Y * sc.Y * 0.5f;
+        bool turned = go.Rotation != 0f;
+        if (turned) w = h = MathF.Sqrt(w * w + h * h);
+        int x0 = (int)MathF.Floor(p.X - w) - cellX0, x1 = (int)MathF.Floor(p.X + w) - cellX0;
+        int y0 = (int)MathF.Floor(p.Y - h) - cellY0, y1 = (int)MathF.Floor(p.Y + h) - cellY0;
+        if (x1 < 0 || y1 < 0 || x0 >= cellsX || y0 >= cellsY || !(w > 0) || !(h > 0)) return true; // off the screen, or nothing
+        x0 = Math.Max(x0, 0); y0 = Math.Max(y0, 0);
+        x1 = Math.Min(x1, cellsX - 1); y1 = Math.Min(y1, cellsY - 1);
+        bool bare = true;
+        for (int y = y0; y <= y1 && bare; y++)
+            for (int x = x0; x <= x1; x++)
+                if (cells[y * cellsX + x] == cellStamp) { bare = false; break; }
+        if (bare && !turned && GeometryBuilder.ToColor(s.Color) == clearColor) return true;
+        for (int y = y0; y <= y1; y++)
+            for (int x = x0; x <= x1; x++)
+                cells[y * cellsX + x] = cellStamp;
+        return false;
     }
 
     /// <summary>True when nothing of the renderer would show (every colour it could use has alpha 0).</summary>
@@ -173,7 +279,7 @@ public sealed class SceneRenderer : IGlyphSink
         b.EnsureStrip(m);
         var baseColor = TrailBase(t);
         float w0 = t.StartWidth * t.WidthMultiplier, w1 = t.EndWidth * t.WidthMultiplier;
-        float inv = 1f / total;
+        float inv = 1f / total, twoPerPixel = 2f / b.Pixel;
         for (int i = 0; i < m; i++)
         {
             float u = along[i] * inv;
@@ -182,6 +288,8 @@ public sealed class SceneRenderer : IGlyphSink
             float w = w0 + (w1 - w0) * u;
             widths[i] = MathF.Max(w, 0f) * 0.5f;
             colors[i] = GeometryBuilder.ToColor(c);
+            // a strip narrower than a pixel fades instead (GeometryBuilder's Section)
+            shown[i] = colors[i].A * MathF.Min(1f, widths[i] * twoPerPixel);
         }
 
         // Only the points the strip needs: a point is left out when the band drawn straight from
@@ -226,14 +334,9 @@ public sealed class SceneRenderer : IGlyphSink
         if (t < 0f || t > 1f) return false;
         float f = (along[i] - along[a]) / span;
         if (MathF.Abs(widths[i] - (widths[a] + (widths[z] - widths[a]) * f)) > tolerance) return false;
-        if (!Near(colors[i], colors[a], colors[z], f)) return false;
-        // a strip narrower than a pixel fades instead (GeometryBuilder's Section): that alpha too
-        float ea = Shown(a), ez = Shown(z);
-        return MathF.Abs(Shown(i) - (ea + (ez - ea) * f)) <= 1f;
+        if (MathF.Abs(shown[i] - (shown[a] + (shown[z] - shown[a]) * f)) > 1f) return false;
+        return Near(colors[i], colors[a], colors[z], f);
     }
-
-    /// <summary>The alpha a point of the trail is drawn with, in steps of 1/255.</summary>
-    float Shown(int i) => colors[i].A * MathF.Min(1f, widths[i] / (Builder.Pixel * 0.5f));
 
     /// <summary>True when <paramref name="c"/> is within one step of each channel of the colour a fraction <paramref name="f"/> from a to z.</summary>
     static bool Near(XnaColor c, XnaColor a, XnaColor z, float f) =>
@@ -307,5 +410,6 @@ public sealed class SceneRenderer : IGlyphSink
         along = new float[points.Length];
         widths = new float[points.Length];
         colors = new XnaColor[points.Length];
+        shown = new float[points.Length];
     }
 }

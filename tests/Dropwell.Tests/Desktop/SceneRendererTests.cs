@@ -133,6 +133,30 @@ public class SceneRendererTests
     }
 
     [Fact]
+    public void Squares_of_the_clear_colour_on_bare_ground_behind_everything_are_left_out()
+    {
+        // the view clears to white: a white block on bare ground changes nothing
+        AddSprite(Shape.Square, new Vector3(0.5f, 0.5f, 0), new Vector2(0.9f, 0.9f), Rgba.White, order: -100);
+        var lit = AddSprite(Shape.Square, new Vector3(1.5f, 0.5f, 0), new Vector2(0.9f, 0.9f), new Rgba(1, 0, 0), order: -100);
+        // white again, over the red one's ground: drawn; a green one off the screen: left out
+        AddSprite(Shape.Square, new Vector3(1.5f, 0.5f, 0), new Vector2(0.4f, 0.4f), Rgba.White, order: -100);
+        AddSprite(Shape.Square, new Vector3(100f, 0.5f, 0), new Vector2(0.9f, 0.9f), new Rgba(0, 1, 0), order: -100);
+        AddSprite(Shape.Circle, Vector3.Zero, Vector2.One, Rgba.Black, order: 0);
+        // once something else has been drawn, a white square is drawn whatever lies under it
+        AddSprite(Shape.Square, new Vector3(-5.5f, 0.5f, 0), new Vector2(0.9f, 0.9f), Rgba.White, order: 5);
+        host.Step();
+
+        var squares = Build().Where(p => p.Color.A == 255 && (p.Color.R, p.Color.G, p.Color.B) != (0, 0, 0)).ToList();
+        Assert.Equal(new[] { (255, 0, 0), (255, 255, 255), (255, 255, 255) },
+            squares.Chunk(6).Select(q => ((int)q[0].Color.R, (int)q[0].Color.G, (int)q[0].Color.B)));
+        Assert.Equal(-5.5f - 0.45f, squares.Min(p => p.Position.X), 1e-4f);
+
+        // with the red one white as well, both whites of the first group lie on bare ground
+        lit.Color = Rgba.White;
+        Assert.Equal(1, Build().Count(p => p.Color.A == 255 && p.Color.R == 255 && p.Color.G == 255) / 6);
+    }
+
+    [Fact]
     public void Full_buffers_are_handed_over_in_whole_pieces_and_an_empty_frame_draws_nothing()
     {
         Build();
