@@ -22,11 +22,11 @@ public sealed class SceneRenderer : IGlyphSink
     int[] groupOf = new int[1024];
     long[] groups = new long[16];
     int[] rank = new int[16], start = new int[16];
-    // a trail's or line's points, and a trail's distance along it, half width and colour at each
+    // a trail's or line's points, and a trail's distance along it and half width at each
     Vector2[] points = new Vector2[256];
     float[] along = new float[256], widths = new float[256];
-    XnaColor[] colors = new XnaColor[256];
     float[] shown = new float[256]; // the alpha each point is drawn with, in steps of 1/255
+    int[] pieces = new int[256];    // which piece of the trail's gradient each point lies in
     // the frame's pixel grid, and the label being drawn
     float pixel, halfWidth, halfHeight;
     float capPixels, strokePixels;
@@ -278,34 +278,67 @@ public sealed class SceneRenderer : IGlyphSink
         var b = Builder;
         b.EnsureStrip(m);
         var baseColor = TrailBase(t);
+        var gradient = t.Gradient;
         float w0 = t.StartWidth * t.WidthMultiplier, w1 = t.EndWidth * t.WidthMultiplier;
-        float inv = 1f / total, twoPerPixel = 2f / b.Pixel;
+        float inv = 1f / total, twoPerPixel = 2f / b.Pixel, endAlpha = t.EndAlpha;
+        // Each point's width and the alpha it is drawn with; its colour is made only if it is kept.
+        // The gradient's keys cut the trail into pieces along which its colour runs straight: a
+        // point's piece is the number of keys at or before it (both counts only grow along the trail).
+        int colourKeys = 0, alphaKeys = 0;
         for (int i = 0; i < m; i++)
         {
             float u = along[i] * inv;
-            var c = t.Gradient != null ? t.Gradient.Evaluate(u) : baseColor;
-            c.A *= 1f + (t.EndAlpha - 1f) * u;
-            float w = w0 + (w1 - w0) * u;
-            widths[i] = MathF.Max(w, 0f) * 0.5f;
-            colors[i] = GeometryBuilder.ToColor(c);
+            float a = baseColor.A;
+            if (gradient != null)
+            {
+                var ck = gradient.ColorKeys;
+                var ak = gradient.AlphaKeys;
+                while (colourKeys < ck.Count && ck[colourKeys].time <= u) colourKeys++;
+                while (alphaKeys < ak.Count && ak[alphaKeys].time <= u) alphaKeys++;
+                a = ak.Count == 0 ? 1f : AlphaAt(ak, alphaKeys, u);
+            }
+            pieces[i] = colourKeys + alphaKeys;
+            a *= 1f + (endAlpha - 1f) * u;
+            float w = MathF.Max(w0 + (w1 - w0) * u, 0f) * 0.5f;
+            widths[i] = w;
             // a strip narrower than a pixel fades instead (GeometryBuilder's Section)
-            shown[i] = colors[i].A * MathF.Min(1f, widths[i] * twoPerPixel);
+            shown[i] = Math.Clamp(a, 0f, 1f) * 255f * MathF.Min(1f, w * twoPerPixel);
         }
 
         // Only the points the strip needs: a point is left out when the band drawn straight from
-        // the last kept point to the next one passes within a tenth of a pixel of it, at its width
-        // and colour. A drop flying straight or turning gently keeps a point every several frames.
+        // the last kept point to the next one passes within a tenth of a pixel of it, in the same
+        // piece of the gradient and at the alpha it would have. A drop flying straight or turning
+        // gently keeps a point every several frames.
         float tolerance = b.Pixel * 0.1f;
         int n = 0, last = 0;
-        b.SetStripPoint(n++, points[0], widths[0], colors[0]);
+        StripPoint(t, n++, 0, inv, baseColor);
         for (int j = 2; j < m; j++)
         {
             if (j - last <= MaxSkipped && Between(last, j, tolerance)) continue;
             last = j - 1;
-            b.SetStripPoint(n++, points[last], widths[last], colors[last]);
+            StripPoint(t, n++, last, inv, baseColor);
         }
-        b.SetStripPoint(n++, points[m - 1], widths[m - 1], colors[m - 1]);
+        StripPoint(t, n++, m - 1, inv, baseColor);
         b.Strip(n, capFirst: true);
+    }
+
+    /// <summary>The strip's point <paramref name="k"/>: the trail's point <paramref name="i"/>, in its colour there.</summary>
+    void StripPoint(Trail t, int k, int i, float inv, Rgba baseColor)
+    {
+        float u = along[i] * inv;
+        var c = t.Gradient != null ? t.Gradient.Evaluate(u) : baseColor;
+        c.A *= 1f + (t.EndAlpha - 1f) * u;
+        Builder.SetStripPoint(k, points[i], widths[i], GeometryBuilder.ToColor(c));
+    }
+
+    /// <summary>The gradient's alpha at <paramref name="u"/>, <paramref name="after"/> keys lying at or before it (as <see cref="Gradient.Evaluate"/> has it).</summary>
+    static float AlphaAt(List<(float time, float a)> keys, int after, float u)
+    {
+        if (after == 0) return keys[0].a;
+        if (after == keys.Count) return keys[^1].a;
+        var k0 = keys[after - 1];
+        var k1 = keys[after];
+        return k0.a + (k1.a - k0.a) * ((u - k0.time) / MathF.Max(1e-6f, k1.time - k0.time));
     }
 
     /// <summary>The most points left out in a row: bounds the test's work, and a long gentle curve still bends.</summary>
@@ -315,17 +348,20 @@ public sealed class SceneRenderer : IGlyphSink
     /// True when the points between <paramref name="a"/> and <paramref name="z"/> lie on the band
     /// from a to z. A trail bends and fades smoothly, so the middle one stands for those before it
     /// (the band was already straight to z − 1) and the last one for a change that comes at z.
+    /// Width and colour run straight within a piece of the gradient; the alpha drawn need not
+    /// (the end's fade times the gradient's, and the fade of a strip narrower than a pixel).
     /// </summary>
     bool Between(int a, int z, float tolerance)
     {
+        if (pieces[a] != pieces[z]) return false;
         var d = points[z] - points[a];
         float len2 = d.LengthSquared();
         if (len2 <= 0) return false;
         float invLen = 1f / MathF.Sqrt(len2), span = along[z] - along[a];
-        return OnBand((a + z) >> 1, a, z, d, len2, invLen, span, tolerance) && OnBand(z - 1, a, z, d, len2, invLen, span, tolerance);
+        return OnBand((a + z) >> 1, a, d, len2, invLen, span, tolerance, z) && OnBand(z - 1, a, d, len2, invLen, span, tolerance, z);
     }
 
-    bool OnBand(int i, int a, int z, Vector2 d, float len2, float invLen, float span, float tolerance)
+    bool OnBand(int i, int a, Vector2 d, float len2, float invLen, float span, float tolerance, int z)
     {
         var q = points[i] - points[a];
         // off the straight line, or beyond its ends
@@ -333,15 +369,8 @@ public sealed class SceneRenderer : IGlyphSink
         float t = Vector2.Dot(q, d) / len2;
         if (t < 0f || t > 1f) return false;
         float f = (along[i] - along[a]) / span;
-        if (MathF.Abs(widths[i] - (widths[a] + (widths[z] - widths[a]) * f)) > tolerance) return false;
-        if (MathF.Abs(shown[i] - (shown[a] + (shown[z] - shown[a]) * f)) > 1f) return false;
-        return Near(colors[i], colors[a], colors[z], f);
+        return MathF.Abs(shown[i] - (shown[a] + (shown[z] - shown[a]) * f)) <= 1f;
     }
-
-    /// <summary>True when <paramref name="c"/> is within one step of each channel of the colour a fraction <paramref name="f"/> from a to z.</summary>
-    static bool Near(XnaColor c, XnaColor a, XnaColor z, float f) =>
-        MathF.Abs(c.R - (a.R + (z.R - a.R) * f)) <= 1f && MathF.Abs(c.G - (a.G + (z.G - a.G) * f)) <= 1f &&
-        MathF.Abs(c.B - (a.B + (z.B - a.B) * f)) <= 1f && MathF.Abs(c.A - (a.A + (z.A - a.A) * f)) <= 1f;
 
     void EmitLine(Line l)
     {
@@ -409,7 +438,7 @@ public sealed class SceneRenderer : IGlyphSink
         points = new Vector2[Math.Max(n, points.Length * 2)];
         along = new float[points.Length];
         widths = new float[points.Length];
-        colors = new XnaColor[points.Length];
         shown = new float[points.Length];
+        pieces = new int[points.Length];
     }
 }
