@@ -18,7 +18,7 @@ public sealed class SceneRenderer : IGlyphSink
 {
     // what is drawn, as gathered (with the group of each: screen widgets or not, and the order)
     // and then in drawing order; the distinct groups of the frame, their ranks and sizes
-    Renderer[] items = new Renderer[1024], ordered = new Renderer[1024];
+    Entry[] items = new Entry[1024], ordered = new Entry[1024];
     int[] groupOf = new int[1024];
     long[] groups = new long[16];
     int[] rank = new int[16], start = new int[16];
@@ -31,6 +31,12 @@ public sealed class SceneRenderer : IGlyphSink
     float pixel, halfWidth, halfHeight;
     float capPixels, strokePixels;
     XnaColor labelColor;
+
+    /// <summary>An entry of the lists above: a struct, so storing one needs no check of the array's element type.</summary>
+    struct Entry
+    {
+        public Renderer Renderer;
+    }
 
     public GeometryBuilder Builder { get; }
     public GlyphAtlas Atlas { get; }
@@ -59,8 +65,8 @@ public sealed class SceneRenderer : IGlyphSink
         bool onClear = true;
         for (int i = 0; i < n; i++)
         {
-            var r = ordered[i];
-            ordered[i] = null!;
+            var r = ordered[i].Renderer;
+            ordered[i] = default;
             if (onClear)
             {
                 if (r is Sprite { Shape: Shape.Square } sq)
@@ -85,8 +91,8 @@ public sealed class SceneRenderer : IGlyphSink
         var reg = scene.Registry<Renderer>();
         if (items.Length < reg.Count)
         {
-            items = new Renderer[Math.Max(reg.Count, items.Length * 2)];
-            ordered = new Renderer[items.Length];
+            items = new Entry[Math.Max(reg.Count, items.Length * 2)];
+            ordered = new Entry[items.Length];
             groupOf = new int[items.Length];
         }
         int n = 0, distinct = 0, last = -1;
@@ -112,7 +118,7 @@ public sealed class SceneRenderer : IGlyphSink
                 }
                 lastKey = key;
             }
-            items[n] = r;
+            items[n].Renderer = r;
             groupOf[n] = last;
             n++;
         }
@@ -134,7 +140,7 @@ public sealed class SceneRenderer : IGlyphSink
         for (int i = 0; i < n; i++)
         {
             ordered[start[rank[groupOf[i]]]++] = items[i];
-            items[i] = null!;
+            items[i] = default;
         }
         return n;
     }
@@ -342,12 +348,12 @@ public sealed class SceneRenderer : IGlyphSink
     }
 
     /// <summary>The most points left out in a row: bounds the test's work, and a long gentle curve still bends.</summary>
-    const int MaxSkipped = 12;
+    const int MaxSkipped = 24;
 
     /// <summary>
     /// True when the points between <paramref name="a"/> and <paramref name="z"/> lie on the band
-    /// from a to z. A trail bends and fades smoothly, so the middle one stands for those before it
-    /// (the band was already straight to z − 1) and the last one for a change that comes at z.
+    /// from a to z. A trail bends and fades smoothly, so the points at a quarter, half and three
+    /// quarters of the way stand for the others (a bend, or an S), and the last one for a change that comes at z.
     /// Width and colour run straight within a piece of the gradient; the alpha drawn need not
     /// (the end's fade times the gradient's, and the fade of a strip narrower than a pixel).
     /// </summary>
@@ -358,7 +364,9 @@ public sealed class SceneRenderer : IGlyphSink
         float len2 = d.LengthSquared();
         if (len2 <= 0) return false;
         float invLen = 1f / MathF.Sqrt(len2), span = along[z] - along[a];
-        return OnBand((a + z) >> 1, a, d, len2, invLen, span, tolerance, z) && OnBand(z - 1, a, d, len2, invLen, span, tolerance, z);
+        int gap = z - a;
+        return OnBand(a + (gap >> 1), a, d, len2, invLen, span, tolerance, z) && OnBand(z - 1, a, d, len2, invLen, span, tolerance, z)
+            && (gap < 4 || (OnBand(a + (gap >> 2), a, d, len2, invLen, span, tolerance, z) && OnBand(z - (gap >> 2), a, d, len2, invLen, span, tolerance, z)));
     }
 
     bool OnBand(int i, int a, Vector2 d, float len2, float invLen, float span, float tolerance, int z)
