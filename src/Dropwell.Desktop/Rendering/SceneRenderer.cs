@@ -63,6 +63,7 @@ public sealed class SceneRenderer : IGlyphSink
         int n = Collect(scene);
         BeginCells(scene.View);
         bool onClear = true;
+        int drawn = 0;
         for (int i = 0; i < n; i++)
         {
             var r = ordered[i].Renderer;
@@ -76,8 +77,9 @@ public sealed class SceneRenderer : IGlyphSink
                 else onClear = false;
             }
             Emit(r);
+            drawn++;
         }
-        Drawn = n;
+        Drawn = drawn;
         b.EndFrame();
     }
 
