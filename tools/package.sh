@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
-# The archives a player downloads, one command: self-contained builds of the game (the .NET
-# runtime inside, precompiled with ReadyToRun) for linux-x64, win-x64 and osx-arm64, each in a
+# The archives a player downloads, one command: self-contained builds of the game for linux-x64
+# (compiled to native code ahead of time when built on linux-x64 with gcc or clang; see the desktop
+# project), win-x64 and osx-arm64 (the .NET runtime inside, precompiled with ReadyToRun), each in a
 # folder Dropwell/ with a HOW-TO-RUN.txt and the licences of what it ships. The icon is drawn by
 # the game's own code (tools/icon-export): the Linux build gets it as PNGs with a desktop entry
 # and AppStream metainfo (both validated here when the validators are installed: Debian's
@@ -26,25 +27,30 @@ id=io.dropwell.Dropwell
 step "the icon, drawn by the game's code"
 dotnet run -c Release --project "$root/tools/icon-export" -- "$work/icon"
 
-# a package's version as the build resolved it, from the published deps file
+# a package's version as the build resolved it, from the build's deps file (a native build
+# publishes none: its build folder has it)
 version_of() { grep -o "\"$1/[^\"]*\"" "$2/Dropwell.deps.json" | head -n 1 | sed 's/.*\///; s/"//'; }
 
 copy_licences() {
-    local dir="$1" rid="$2" lic="$1/licences"
+    local dir="$1" rid="$2" lic="$1/licences" meta="$1" runtime=microsoft.netcore.app.runtime
     mkdir -p "$lic"
+    if [[ ! -f "$dir/Dropwell.deps.json" ]]; then
+        meta="$root/src/Dropwell.Desktop/bin/Release/net10.0/$rid"
+        runtime=microsoft.netcore.app.runtime.nativeaot
+    fi
     local monogame sdl openal nvorbis commandline dotnet
-    monogame="$(version_of MonoGame.Framework.DesktopGL "$dir")"
-    sdl="$(version_of MonoGame.Library.SDL "$dir")"
-    openal="$(version_of MonoGame.Library.OpenAL "$dir")"
-    nvorbis="$(version_of NVorbis "$dir")"
-    commandline="$(version_of System.CommandLine "$dir")"
-    dotnet="$(grep -A2 '"Microsoft.NETCore.App"' "$dir/Dropwell.runtimeconfig.json" | grep -o '"version": *"[^"]*"' | sed 's/.*"\([^"]*\)"$/\1/')"
+    monogame="$(version_of MonoGame.Framework.DesktopGL "$meta")"
+    sdl="$(version_of MonoGame.Library.SDL "$meta")"
+    openal="$(version_of MonoGame.Library.OpenAL "$meta")"
+    nvorbis="$(version_of NVorbis "$meta")"
+    commandline="$(version_of System.CommandLine "$meta")"
+    dotnet="$(grep -A2 '"Microsoft.NETCore.App"' "$meta/Dropwell.runtimeconfig.json" | grep -o '"version": *"[^"]*"' | sed 's/.*"\([^"]*\)"$/\1/')"
     { echo "MonoGame - Copyright (c) the MonoGame Team"; echo; cat "$root/packaging/licences/Ms-PL.txt"; } >"$lic/MonoGame-Ms-PL.txt"
     cp "$packages/monogame.library.sdl/$sdl/LICENSE.txt" "$lic/SDL2-zlib.txt"
     cp "$root/packaging/licences/LGPL-2.1.txt" "$lic/OpenAL-Soft-LGPL-2.1.txt"
     cp "$packages/monogame.library.openal/$openal/LICENSE" "$lic/OpenAL-Soft-BSD.txt"
     cp "$packages/nvorbis/$nvorbis/LICENSE" "$lic/NVorbis-MIT.txt"
-    local pack="$packages/microsoft.netcore.app.runtime.$rid/$dotnet"
+    local pack="$packages/$runtime.$rid/$dotnet"
     cp "$pack/LICENSE.TXT" "$lic/dotnet-MIT.txt"
     cp "$pack/THIRD-PARTY-NOTICES.TXT" "$lic/dotnet-THIRD-PARTY-NOTICES.txt"
     sed -e "s/@MONOGAME@/$monogame/; s/@SDL@/${sdl%.*}/; s/@OPENAL@/${openal%.*}/; s/@OPENAL_RELEASE@/${openal%.*}/" \
@@ -55,11 +61,13 @@ copy_licences() {
 
 build() {
     local rid="$1" how="$2"; shift 2
-    step "$rid: publish (self-contained, ReadyToRun)"
+    step "$rid: publish (self-contained, precompiled)"
     local dir="$work/$rid/Dropwell"
     dotnet publish "$root/src/Dropwell.Desktop" -c Release -r "$rid" --self-contained \
         -p:Version="$version" -p:SatelliteResourceLanguages=en -p:DebugType=none \
         -nologo -v q -o "$dir" "$@"
+    # a native build's symbols stay out of the archive, as the assemblies' do
+    rm -f "$dir/Dropwell.dbg"
     copy_licences "$dir" "$rid"
     sed "s/@VERSION@/$version/g" "$root/packaging/$how" >"$dir/HOW-TO-RUN.txt"
 }

@@ -25,7 +25,8 @@ public class BackgroundBench
 {
     const float Now = 100f;
 
-    BackgroundSystem opening, busy, steady, busyCalm, steadyCalm;
+    BackgroundSystem opening, busy, steady, busyCalm, steadyCalm, thousand;
+    float thousandNow;
     float steadyNow = Now, steadyCalmNow = Now;
     int steadyFrame, steadyCalmFrame;
     readonly BackgroundScalarReference reference = new();
@@ -49,6 +50,14 @@ public class BackgroundBench
         busyCalm.CalcColor(Now - 1f / 60f);
         steadyCalm = NewGrid(reduceFlashing: true);
         for (int i = 0; i < 60; i++) SteadyFrame(steadyCalm, ref steadyCalmNow, ref steadyCalmFrame);
+
+        // the live effects of the thousand drops' frame (ThousandEnemiesBench), played without a
+        // window and copied onto a grid of their own
+        var crowd = new ThousandEnemiesBench { Drawn = false };
+        crowd.Setup();
+        thousand = NewGrid();
+        thousand.Effect.AddRange(crowd.Grid.Effect);
+        thousandNow = crowd.Grid.Time;
     }
 
     static BackgroundSystem NewGrid(bool reduceFlashing = false)
@@ -102,6 +111,10 @@ public class BackgroundBench
 
     [Benchmark, BenchmarkCategory("Busy arcade")]
     public void BusyArcade_CalcColor() => busy.CalcColor(Now);
+
+    /// <summary>The kill rings of a thousand drops: about two thousand rings of radius 9 at every age, all over the grid.</summary>
+    [Benchmark, BenchmarkCategory("Thousand drops")]
+    public void ThousandDrops_CalcColor() => thousand.CalcColor(thousandNow);
 
     /// <summary>Reduced flashing: every block is off its target, so each one takes the calm path's full step.</summary>
     [Benchmark, BenchmarkCategory("Busy arcade")]

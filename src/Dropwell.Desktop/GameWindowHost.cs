@@ -14,8 +14,9 @@ using PadState = Dropwell.Engine.Input.PadState;
 namespace Dropwell.Desktop;
 
 /// <summary>
-/// The game in a window: one frame of the scene per displayed frame (vsync), everything drawn as
-/// vertex-coloured triangles through one <see cref="BasicEffect"/>. The window is resizable and the
+/// The game in a window: one frame of the scene per displayed frame (vsync), the shapes drawn as
+/// vertex-coloured triangles through one <see cref="BasicEffect"/>, text as quads from the glyph
+/// atlas's texture through another. The window is resizable and the
 /// view keeps the whole field visible at any size; F11 and Alt+Enter toggle a borderless
 /// fullscreen. Escape is the game's key: the window closes when the game quits, or when it is closed.
 /// </summary>
@@ -25,7 +26,8 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
     readonly GraphicsDeviceManager graphics;
     readonly GeometryBuilder builder = new();
     readonly SceneRenderer sceneRenderer;
-    BasicEffect? effect;
+    BasicEffect? effect, textEffect;
+    Texture2D? atlasTexture;
 
     /// <summary>
     /// Non-premultiplied colours blended over what is there; the surface's own alpha builds up to 1
@@ -76,7 +78,7 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
     public GameWindowHost(GameSession session)
     {
         this.session = session;
-        sceneRenderer = new SceneRenderer(builder) { DrawOnce = SetDrawOnce };
+        sceneRenderer = new SceneRenderer(builder);
         graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = 1280,
@@ -84,7 +86,7 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
             SynchronizeWithVerticalRetrace = true,
             HardwareModeSwitch = false, // borderless fullscreen at the desktop's resolution
             PreferMultiSampling = false,
-            PreferredDepthStencilFormat = DepthFormat.Depth24, // translucent labels are drawn once per pixel through it
+            PreferredDepthStencilFormat = DepthFormat.None,
         };
         IsFixedTimeStep = false;
         IsMouseVisible = true;
@@ -116,6 +118,8 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
         if (!Icon.WindowIcon.TrySet(Window.Handle, out var noIcon)) Console.WriteLine("Window icon: the library's (" + noIcon + ")");
         Window.ClientSizeChanged += OnClientSizeChanged;
         builder.Flush = DrawBatch;
+        builder.FlushQuads = DrawQuads;
+        sceneRenderer.Atlas.Upload = UploadGlyph;
         session.Scene.SetService<IDisplaySettings>(session.Replay == null ? this : new WatchedDisplay { Fullscreen = wantFullscreen });
         if (session.Replays != null) session.Replays.Play = StartWatching;
         RestoreWindow();
@@ -159,6 +163,17 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
             World = Matrix.Identity,
             View = Matrix.Identity,
         };
+        var atlas = sceneRenderer.Atlas;
+        atlasTexture = new Texture2D(GraphicsDevice, atlas.Width, atlas.Height, false, SurfaceFormat.Color);
+        textEffect = new BasicEffect(GraphicsDevice)
+        {
+            VertexColorEnabled = true,
+            LightingEnabled = false,
+            TextureEnabled = true,
+            Texture = atlasTexture,
+            World = Matrix.Identity,
+            View = Matrix.Identity,
+        };
         WindowOpened = true;
         sound = SoundOutputs.Create(session.Options.Mute, session.Options.Volume, line => Console.WriteLine(line));
     }
@@ -168,7 +183,10 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
         CloseSound();
         screenshot.Dispose();
         effect?.Dispose();
-        effect = null;
+        textEffect?.Dispose();
+        atlasTexture?.Dispose();
+        effect = textEffect = null;
+        atlasTexture = null;
     }
 
     protected override void Dispose(bool disposing)
@@ -346,30 +364,35 @@ public sealed class GameWindowHost : XnaGame, IDisplaySettings
         view.ScreenWidth = vp.Width;
         view.ScreenHeight = vp.Height;
         var cc = view.ClearColor;
-        gd.Clear(ClearOptions.Target | ClearOptions.DepthBuffer, new Color(cc.R, cc.G, cc.B, 1f), 1f, 0);
+        gd.Clear(ClearOptions.Target, new Color(cc.R, cc.G, cc.B, 1f), 1f, 0);
         gd.BlendState = Blend;
         gd.RasterizerState = RasterizerState.CullNone;
         gd.DepthStencilState = DepthStencilState.None;
+        gd.SamplerStates[0] = SamplerState.LinearClamp;
         float hw = view.HalfWidth, hh = view.HalfHeight;
-        effect!.Projection = Matrix.CreateOrthographicOffCenter(-hw, hw, -hh, hh, -1f, 1f);
-        effect.CurrentTechnique.Passes[0].Apply();
+        var projection = Matrix.CreateOrthographicOffCenter(-hw, hw, -hh, hh, -1f, 1f);
+        effect!.Projection = projection;
+        textEffect!.Projection = projection;
         sceneRenderer.Build(scene);
     }
-
-    static readonly DepthStencilState OncePerPixel = new()
-    {
-        DepthBufferEnable = true,
-        DepthBufferWriteEnable = true,
-        DepthBufferFunction = CompareFunction.Less,
-    };
-
-    void SetDrawOnce(bool on) => GraphicsDevice.DepthStencilState = on ? OncePerPixel : DepthStencilState.None;
 
     void DrawBatch(VertexPositionColor[] verts, int vertexCount, int[] indices, int indexCount)
     {
         if (indexCount < 3) return;
+        effect!.CurrentTechnique.Passes[0].Apply();
         GraphicsDevice.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, verts, 0, vertexCount, indices, 0, indexCount / 3);
     }
+
+    void DrawQuads(VertexPositionColorTexture[] verts, int vertexCount, int[] indices, int indexCount)
+    {
+        if (indexCount < 3) return;
+        textEffect!.CurrentTechnique.Passes[0].Apply();
+        GraphicsDevice.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, verts, 0, vertexCount, indices, 0, indexCount / 3);
+    }
+
+    /// <summary>A glyph the atlas has just drawn, into its place in the texture.</summary>
+    void UploadGlyph(int x, int y, int w, int h, uint[] texels) =>
+        atlasTexture!.SetData(0, new Rectangle(x, y, w, h), texels, 0, w * h);
 
     /// <summary>A summary of the run for the console: frames, frame rate and the last frame's draw time.</summary>
     public string Summary() => stats.Summary(session.FramesStepped, builder);

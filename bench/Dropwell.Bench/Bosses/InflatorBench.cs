@@ -23,6 +23,7 @@ namespace Dropwell.Bench.Bosses;
 /// builds them (nothing is sent to a graphics card).</item>
 /// <item><see cref="CrowdedHardFrameAndGeometry"/>: for comparison, the same for the crowded hard level
 /// of <see cref="FrameBench.BuildCrowdedHardLevel"/>.</item>
+/// <item><see cref="CrowdedHardGeometry"/>: the crowded hard level's triangles alone, the scene not stepped.</item>
 /// </list>
 /// </summary>
 [MemoryDiagnoser]
@@ -91,4 +92,7 @@ public class InflatorBench
         hard.Step(Dt);
         renderer.Build(hard);
     }
+
+    [Benchmark]
+    public void CrowdedHardGeometry() => renderer.Build(hard);
 }

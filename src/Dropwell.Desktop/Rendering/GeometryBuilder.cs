@@ -2,6 +2,7 @@ using System.Numerics;
 using Microsoft.Xna.Framework.Graphics;
 using Dropwell.Engine.Core;
 using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 using XnaVector3 = Microsoft.Xna.Framework.Vector3;
 
 namespace Dropwell.Desktop.Rendering;
@@ -11,7 +12,10 @@ namespace Dropwell.Desktop.Rendering;
 /// them to <see cref="Flush"/> whenever they fill and at the end of the frame. Edges are smoothed
 /// by geometry, not multisampling: every filled shape and stroke carries a one-pixel fringe whose
 /// alpha falls to zero outwards. <see cref="Pixel"/> is the size of one screen pixel in world units
-/// and is set for each frame. Nothing here allocates once the scratch buffers have grown.
+/// and is set for each frame. Textured quads (text, from a <see cref="GlyphAtlas"/>) go into a batch
+/// of their own, handed to <see cref="FlushQuads"/>; switching between the two hands over the
+/// other's batch first, so everything is drawn in the order it was built. Nothing here allocates
+/// once the scratch buffers have grown.
 /// </summary>
 public sealed class GeometryBuilder
 {
@@ -19,6 +23,8 @@ public sealed class GeometryBuilder
     readonly VertexPositionColor[] verts;
     readonly int[] indices;
     int vc, ic;
+    readonly VertexPositionColorTexture[] quadVerts;
+    int qc;
 
     // scratch outlines (points and their outward normals) and strips, grown on demand, reused
     Vector2[] outline = new Vector2[256];
@@ -34,14 +40,14 @@ public sealed class GeometryBuilder
     /// <summary>One screen pixel in world units.</summary>
     public float Pixel = 1f / 36f;
 
-    /// <summary>Depth given to the vertices made from now on (0 unless a piece is drawn with a depth test).</summary>
-    public float Z;
-
     /// <summary>
-    /// How much farther than <see cref="Z"/> the outer edge of a fringe lies. Under a depth test the
-    /// solid part of a stroke then wins over the soft edge of another stroke of the same piece.
+    /// Receives full batches of textured quads: vertices (four a quad, round its edge) and how many are
+    /// in use, then <see cref="QuadIndices"/> and how many of them draw those quads.
     /// </summary>
-    public float FringeDepth;
+    public Action<VertexPositionColorTexture[], int, int[], int>? FlushQuads;
+
+    /// <summary>The triangle list of every quad the batch can hold: 0 1 2, 0 2 3, then the same four on.</summary>
+    public readonly int[] QuadIndices;
 
     public int BatchesFlushed { get; private set; }
     public long VerticesThisFrame { get; private set; }
@@ -52,12 +58,19 @@ public sealed class GeometryBuilder
         capacityVertices = Math.Max(capacityVertices, 4 * MaxSegments + 16); // the largest single shape fits
         verts = new VertexPositionColor[capacityVertices];
         indices = new int[capacityVertices * 3];
+        quadVerts = new VertexPositionColorTexture[Math.Max(4, capacityVertices / 16 * 4)];
+        QuadIndices = new int[quadVerts.Length / 4 * 6];
+        for (int q = 0, i = 0; i < QuadIndices.Length; q += 4)
+        {
+            QuadIndices[i++] = q; QuadIndices[i++] = q + 1; QuadIndices[i++] = q + 2;
+            QuadIndices[i++] = q; QuadIndices[i++] = q + 2; QuadIndices[i++] = q + 3;
+        }
     }
 
     public void BeginFrame(float pixel)
     {
         Pixel = pixel;
-        vc = ic = 0;
+        vc = ic = qc = 0;
         BatchesFlushed = 0;
         VerticesThisFrame = 0;
         TrianglesThisFrame = 0;
@@ -71,6 +84,12 @@ public sealed class GeometryBuilder
 
     void FlushNow()
     {
+        FlushShapes();
+        FlushQuadBatch();
+    }
+
+    void FlushShapes()
+    {
         if (ic > 0)
         {
             VerticesThisFrame += vc;
@@ -81,16 +100,45 @@ public sealed class GeometryBuilder
         vc = ic = 0;
     }
 
-    /// <summary>Makes room for a piece of this many vertices and indices in the current batch.</summary>
+    void FlushQuadBatch()
+    {
+        if (qc > 0)
+        {
+            VerticesThisFrame += qc;
+            TrianglesThisFrame += qc / 2;
+            FlushQuads?.Invoke(quadVerts, qc, QuadIndices, qc / 4 * 6);
+            BatchesFlushed++;
+        }
+        qc = 0;
+    }
+
+    /// <summary>Makes room for a piece of this many vertices and indices in the current batch (after the quads built so far).</summary>
     void Room(int v, int i)
     {
-        if (vc + v > verts.Length || ic + i > indices.Length) FlushNow();
+        if (qc > 0) FlushQuadBatch();
+        if (vc + v > verts.Length || ic + i > indices.Length) FlushShapes();
     }
 
     int V(Vector2 p, XnaColor c)
     {
-        verts[vc] = new VertexPositionColor(new XnaVector3(p.X, p.Y, c.A == 0 ? Z - FringeDepth : Z), c);
+        verts[vc] = new VertexPositionColor(new XnaVector3(p.X, p.Y, 0f), c);
         return vc++;
+    }
+
+    /// <summary>
+    /// A textured quad from <paramref name="min"/> to <paramref name="max"/> (world units, x and y
+    /// growing right and up) showing the texture from <paramref name="uvMin"/> (its top-left corner)
+    /// to <paramref name="uvMax"/>, tinted by <paramref name="col"/>.
+    /// </summary>
+    public void Quad(Vector2 min, Vector2 max, Vector2 uvMin, Vector2 uvMax, XnaColor col)
+    {
+        if (col.A == 0) return;
+        if (ic > 0) FlushShapes();
+        if (qc + 4 > quadVerts.Length) FlushQuadBatch();
+        quadVerts[qc++] = new VertexPositionColorTexture(new XnaVector3(min.X, max.Y, 0f), col, new XnaVector2(uvMin.X, uvMin.Y));
+        quadVerts[qc++] = new VertexPositionColorTexture(new XnaVector3(max.X, max.Y, 0f), col, new XnaVector2(uvMax.X, uvMin.Y));
+        quadVerts[qc++] = new VertexPositionColorTexture(new XnaVector3(max.X, min.Y, 0f), col, new XnaVector2(uvMax.X, uvMax.Y));
+        quadVerts[qc++] = new VertexPositionColorTexture(new XnaVector3(min.X, min.Y, 0f), col, new XnaVector2(uvMin.X, uvMax.Y));
     }
 
     void T(int a, int b, int c)
@@ -112,7 +160,24 @@ public sealed class GeometryBuilder
     static XnaColor Transparent(XnaColor c) => new(c.R, c.G, c.B, (byte)0);
     static XnaColor Faded(XnaColor c, float k) => new(c.R, c.G, c.B, (byte)MathF.Round(c.A * Math.Clamp(k, 0f, 1f)));
     static Vector2 Rotate(Vector2 v, float cos, float sin) => new(v.X * cos - v.Y * sin, v.X * sin + v.Y * cos);
-    static float Angle(Vector2 v) => MathF.Atan2(v.Y, v.X);
+    static Vector2 Left(Vector2 v) => new(-v.Y, v.X);   // turned a quarter counter-clockwise
+    static Vector2 Right(Vector2 v) => new(v.Y, -v.X);  // turned a quarter clockwise
+
+    // the points of a unit circle cut into n, made once for each n that is drawn
+    readonly Vector2[]?[] circles = new Vector2[MaxSegments + 1][];
+
+    Vector2[] Circle(int n)
+    {
+        var c = circles[n];
+        if (c != null) return c;
+        c = new Vector2[n];
+        for (int i = 0; i < n; i++)
+        {
+            var (s, k) = MathF.SinCos(i * (MathF.Tau / n));
+            c[i] = new Vector2(k, s);
+        }
+        return circles[n] = c;
+    }
 
     /// <summary>Segments for a circle of this radius in pixels: the chord stays well under a pixel from the arc.</summary>
     public static int SegmentsFor(float radiusPixels)
@@ -143,9 +208,10 @@ public sealed class GeometryBuilder
         if (rx <= 0 || ry <= 0 || col.A == 0) return;
         int n = SegmentsFor(MathF.Max(rx, ry) / Pixel);
         ReserveOutline(n);
+        var circle = Circle(n);
         for (int i = 0; i < n; i++)
         {
-            var (s, k) = MathF.SinCos(i * (MathF.Tau / n));
+            float k = circle[i].X, s = circle[i].Y;
             outline[i] = c + Rotate(new Vector2(rx * k, ry * s), cos, sin);
             normals[i] = Rotate(Vector2.Normalize(new Vector2(ry * k, rx * s)), cos, sin);
         }
@@ -168,14 +234,15 @@ public sealed class GeometryBuilder
         {
             float cx = corner is 0 or 3 ? hx : -hx;
             float cy = corner is 0 or 1 ? hy : -hy;
-            float a0 = corner * MathF.PI * 0.5f;
+            // a quarter turn from the corner's first direction, in k steps
+            var dir = corner switch { 0 => Vector2.UnitX, 1 => Vector2.UnitY, 2 => -Vector2.UnitX, _ => -Vector2.UnitY };
+            var (ss, sc) = MathF.SinCos(MathF.PI * 0.5f / k);
             for (int i = 0; i <= k; i++)
             {
-                var (s, co) = MathF.SinCos(a0 + i * (MathF.PI * 0.5f / k));
-                var dir = new Vector2(co, s);
                 outline[n] = c + Rotate(new Vector2(cx, cy) + dir * r, cos, sin);
                 normals[n] = Rotate(dir, cos, sin);
                 n++;
+                dir = Rotate(dir, sc, ss);
             }
         }
         FillOutline(c, n, col, MathF.Min(w, h) * 0.5f);
@@ -200,10 +267,10 @@ public sealed class GeometryBuilder
         int n = SegmentsFor(outer / Pixel);
         Room(4 * n, 18 * n);
         int first = vc;
+        var circle = Circle(n);
         for (int i = 0; i < n; i++)
         {
-            var (s, k) = MathF.SinCos(i * (MathF.Tau / n));
-            var d = new Vector2(k, s);
+            var d = circle[i];
             V(c + d * ri, clear);
             V(c + d * a, core);
             V(c + d * b, core);
@@ -305,8 +372,8 @@ public sealed class GeometryBuilder
             }
         }
         if (closed) return;
-        Arc(poly[0], half, Angle(-polyDir[0]) - MathF.PI * 0.5f, MathF.PI, col);
-        Arc(poly[n - 1], half, Angle(polyDir[segs - 1]) - MathF.PI * 0.5f, MathF.PI, col);
+        Arc(poly[0], half, Left(polyDir[0]), MathF.PI, col);
+        Arc(poly[n - 1], half, Right(polyDir[segs - 1]), MathF.PI, col);
     }
 
     /// <summary>
@@ -398,9 +465,9 @@ public sealed class GeometryBuilder
         float dot = Vector2.Dot(d0, d1);
         if (MathF.Abs(cross) < 1e-6f && dot > 0) return; // straight on
         float turn = MathF.Atan2(cross, dot);          // signed, −π..π
-        // a left turn opens a gap on the right side (−normal), a right turn on the left (+normal)
-        float from = turn > 0 ? Angle(d0) - MathF.PI * 0.5f : Angle(d0) + MathF.PI * 0.5f;
-        Arc(p, r, turn > 0 ? from : from + turn, MathF.Abs(turn), col);
+        // a left turn opens a gap on the right side (−normal), a right turn on the left (+normal);
+        // the wedge sweeps counter-clockwise from the first piece's side, or to the second's
+        Arc(p, r, turn > 0 ? Right(d0) : Left(d1), MathF.Abs(turn), col);
     }
 
     /// <summary>
@@ -433,7 +500,7 @@ public sealed class GeometryBuilder
         }
         if (capFirst && stripWidth[0] > 0)
         {
-            Arc(strip[0], stripWidth[0], Angle(-stripDir[0]) - MathF.PI * 0.5f, MathF.PI, stripColor[0]);
+            Arc(strip[0], stripWidth[0], Left(stripDir[0]), MathF.PI, stripColor[0]);
         }
     }
 
@@ -469,8 +536,8 @@ public sealed class GeometryBuilder
         return nm / MathF.Max(cosHalf, 0.5f);
     }
 
-    /// <summary>A pie slice of a disc from angle <paramref name="start"/> sweeping <paramref name="sweep"/> (radians, counter-clockwise), with a smooth rim.</summary>
-    void Arc(Vector2 c, float r, float start, float sweep, XnaColor col)
+    /// <summary>A pie slice of a disc from the direction <paramref name="start"/> (a unit vector) sweeping <paramref name="sweep"/> (radians, counter-clockwise), with a smooth rim.</summary>
+    void Arc(Vector2 c, float r, Vector2 start, float sweep, XnaColor col)
     {
         if (r <= 0 || sweep <= 0) return;
         float h = Pixel * 0.5f;
@@ -481,12 +548,13 @@ public sealed class GeometryBuilder
         Room(2 * (n + 1) + 1, 9 * n);
         int center = V(c, core);
         int first = vc;
+        var (ss, sc) = MathF.SinCos(sweep / n);
+        var d = start;
         for (int i = 0; i <= n; i++)
         {
-            var (s, k) = MathF.SinCos(start + i * (sweep / n));
-            var d = new Vector2(k, s);
             V(c + d * ri, core);
             V(c + d * ro, clear);
+            d = Rotate(d, sc, ss);
         }
         for (int i = 0; i < n; i++)
         {

@@ -5,7 +5,7 @@ namespace Dropwell.Desktop.Rendering;
 
 /// <summary>
 /// The picture of <c>--screenshot</c>: the frame drawn once more into a target of the back buffer's
-/// size (with a depth buffer, which translucent labels are drawn through) and saved as a PNG.
+/// size and saved as a PNG.
 /// </summary>
 public sealed class ScreenshotSaver : IDisposable
 {
@@ -24,7 +24,7 @@ public sealed class ScreenshotSaver : IDisposable
         if (target == null || target.Width != pp.BackBufferWidth || target.Height != pp.BackBufferHeight)
         {
             target?.Dispose();
-            target = new RenderTarget2D(gd, pp.BackBufferWidth, pp.BackBufferHeight, false, SurfaceFormat.Color, DepthFormat.Depth24);
+            target = new RenderTarget2D(gd, pp.BackBufferWidth, pp.BackBufferHeight, false, SurfaceFormat.Color, DepthFormat.None);
         }
         gd.SetRenderTarget(target);
         draw();

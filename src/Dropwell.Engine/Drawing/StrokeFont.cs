@@ -98,52 +98,111 @@ public static class StrokeFont
     /// <summary>Lays the characters out as <see cref="Emit(string, Vector2, float, TextAlign, IStrokeSink)"/> does: a label draws from its own buffer.</summary>
     public static void Emit(ReadOnlySpan<char> text, Vector2 origin, float size, TextAlign align, IStrokeSink sink)
     {
-        if (text.IsEmpty || sink is null || !(size > 0)) return;
+        if (sink is null) return;
+        var strokes = new ToStrokes(sink, size);
+        Walk(text, origin, size, align, ref strokes);
+    }
+
+    /// <summary>
+    /// Lays the characters out as <see cref="Emit(ReadOnlySpan{char}, Vector2, float, TextAlign, IStrokeSink)"/>
+    /// does, but hands over each glyph with ink whole: its number and the point its strokes start
+    /// from, for a host that draws each glyph from a picture made once.
+    /// </summary>
+    public static void Layout(ReadOnlySpan<char> text, Vector2 origin, float size, TextAlign align, IGlyphSink sink)
+    {
+        if (sink is null) return;
+        var glyphs = new ToGlyphs(sink);
+        Walk(text, origin, size, align, ref glyphs);
+    }
+
+    /// <summary>How many glyphs the font has: <see cref="IGlyphSink"/> numbers them from 0.</summary>
+    public static int GlyphCount => GlyphSet.Instance.Glyphs.Length;
+
+    /// <summary>Hands the strokes of one glyph to the sink, drawn from <paramref name="origin"/> at cap height <paramref name="size"/>.</summary>
+    public static void EmitGlyph(int glyph, Vector2 origin, float size, IStrokeSink sink)
+    {
+        var set = GlyphSet.Instance;
+        Span<Vector2> buffer = stackalloc Vector2[set.MaxStrokePoints];
+        ref readonly Glyph g = ref set.Glyphs[glyph];
+        var points = set.Points;
+        var strokeStart = set.StrokeStart;
+        float scale = size / UnitsPerCap;
+        for (int s = g.FirstStroke; s < g.FirstStroke + g.StrokeCount; s++)
+        {
+            int a = strokeStart[s], n = strokeStart[s + 1] - a;
+            for (int k = 0; k < n; k++)
+            {
+                Vector2 p = points[a + k];
+                buffer[k] = new Vector2(origin.X + p.X * scale, origin.Y + p.Y * scale);
+            }
+            sink.Polyline(buffer[..n]);
+        }
+    }
+
+    /// <summary>
+    /// The box of one glyph's stroke centre lines around the point it is drawn from, at cap height
+    /// <paramref name="size"/>: x from 0 to its ink width, y from its lowest to its highest point.
+    /// </summary>
+    public static (Vector2 Min, Vector2 Max) GlyphInk(int glyph, float size)
+    {
+        ref readonly Glyph g = ref GlyphSet.Instance.Glyphs[glyph];
+        float scale = size / UnitsPerCap;
+        return (new Vector2(0, g.MinY * scale), new Vector2(g.Width * scale, g.MaxY * scale));
+    }
+
+    /// <summary>What the layout hands each glyph to: strokes, or whole glyphs.</summary>
+    interface IGlyphVisitor
+    {
+        void Visit(int glyph, Vector2 origin);
+    }
+
+    readonly struct ToStrokes(IStrokeSink sink, float size) : IGlyphVisitor
+    {
+        public void Visit(int glyph, Vector2 origin) => EmitGlyph(glyph, origin, size, sink);
+    }
+
+    readonly struct ToGlyphs(IGlyphSink sink) : IGlyphVisitor
+    {
+        public void Visit(int glyph, Vector2 origin) => sink.Glyph(glyph, origin);
+    }
+
+    static void Walk<T>(ReadOnlySpan<char> text, Vector2 origin, float size, TextAlign align, ref T visitor) where T : struct, IGlyphVisitor
+    {
+        if (text.IsEmpty || !(size > 0)) return;
         var set = GlyphSet.Instance;
         float scale = size / UnitsPerCap;
         float top = origin.Y + MeasureHeight(text, size) / 2;
-        Span<Vector2> buffer = stackalloc Vector2[set.MaxStrokePoints];
         int start = 0, line = 0;
         while (true)
         {
             int end = LineEnd(text, start);
             float w = LineUnits(set, text, start, end) * scale;
             var lineOrigin = new Vector2(LineStart(origin.X, w, align), top - size - line * LineSpacing * size);
-            EmitLine(set, text, start, end, lineOrigin, scale, buffer, sink);
+            WalkLine(set, text, start, end, lineOrigin, scale, ref visitor);
             if (end >= text.Length) break;
             start = end + 1;
             line++;
         }
     }
 
-    static void EmitLine(GlyphSet set, ReadOnlySpan<char> text, int start, int end, Vector2 origin, float scale,
-        Span<Vector2> buffer, IStrokeSink sink)
+    static void WalkLine<T>(GlyphSet set, ReadOnlySpan<char> text, int start, int end, Vector2 origin, float scale, ref T visitor)
+        where T : struct, IGlyphVisitor
     {
         float pen = 0, lead = 0;
         char previous = '\0';
         bool first = true;
-        var points = set.Points;
-        var strokeStart = set.StrokeStart;
         for (int i = start; i < end; i++)
         {
             char c = text[i];
             if (Skipped(text, i, start)) continue;
-            ref readonly Glyph g = ref set.Glyphs[set.IndexOf(c)];
+            int index = set.IndexOf(c);
+            ref readonly Glyph g = ref set.Glyphs[index];
             if (first) { lead = g.Left; first = false; }
             else pen += set.Kerning(previous, c);
             previous = c;
             // Same sums as LineUnits, so the last point lands exactly on the measured width.
             float inkStart = pen + g.Left - lead;
-            for (int s = g.FirstStroke; s < g.FirstStroke + g.StrokeCount; s++)
-            {
-                int a = strokeStart[s], n = strokeStart[s + 1] - a;
-                for (int k = 0; k < n; k++)
-                {
-                    Vector2 p = points[a + k];
-                    buffer[k] = new Vector2(origin.X + (inkStart + p.X) * scale, origin.Y + p.Y * scale);
-                }
-                sink.Polyline(buffer[..n]);
-            }
+            if (g.StrokeCount > 0) visitor.Visit(index, new Vector2(origin.X + inkStart * scale, origin.Y));
             pen += g.Advance;
         }
     }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Dropwell.Engine.Physics;
 
@@ -35,6 +36,8 @@ internal sealed class ComponentKind
             || Overrides(type, nameof(Component.OnContactEnd), other);
     }
 
+    // the component types it reads are the game's own, whose assemblies a build compiled ahead of time keeps whole
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "component types are kept whole")]
     static bool Overrides(Type type, string method, Type[] args) =>
         type.GetMethod(method, BindingFlags.Public | BindingFlags.Instance, args)?.DeclaringType != typeof(Component);
 }

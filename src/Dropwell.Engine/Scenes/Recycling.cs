@@ -1,5 +1,6 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
-using System.Reflection.Emit;
+using System.Runtime.CompilerServices;
 
 namespace Dropwell.Engine.Scenes;
 
@@ -17,14 +18,26 @@ public sealed class KeepOnRecycleAttribute : Attribute { }
 /// component are cleared, and objects a new component makes for itself (its lists and buffers) are
 /// kept and left to the class's <see cref="Component.OnRecycle"/>. A type with such an object and
 /// no <see cref="Component.OnRecycle"/> of its own cannot be recycled (see <see cref="Problem"/>).
+/// <para>
+/// The fields are found by reflection once; a reset then copies them by their place in the object
+/// (runs of adjacent values as one block, each reference through a reference store), so it needs
+/// no code made at run time and works the same in a build compiled ahead of time.
+/// </para>
 /// </summary>
+// the component types it reads are the game's own, whose assemblies a build compiled ahead of time keeps whole
+[UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "component types are kept whole")]
+[UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "component types are kept whole")]
+[UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "component types are kept whole")]
 internal sealed class FieldReset
 {
     readonly Component pristine;
-    readonly Action<Component, Component>? copy;
+    // what a reset copies: Size bytes at Offset from the first field, or (Size 0) one reference there
+    readonly Slot[] slots = [];
 
     /// <summary>Why the type cannot be recycled, or null.</summary>
     public readonly string? Problem;
+
+    readonly record struct Slot(int Offset, int Size);
 
     public FieldReset(Type type)
     {
@@ -35,8 +48,7 @@ internal sealed class FieldReset
             return;
         }
         pristine = (Component)Activator.CreateInstance(type)!;
-        var dm = new DynamicMethod("Reset" + type.Name, null, new[] { typeof(Component), typeof(Component) }, typeof(Component).Module, skipVisibility: true);
-        var il = dm.GetILGenerator();
+        var found = new List<Slot>();
         List<string>? problems = null;
         for (var c = type; c != null && c != typeof(Component); c = c.BaseType)
         {
@@ -51,23 +63,112 @@ internal sealed class FieldReset
                     if (!recycles) (problems ??= new()).Add(c.Name + "." + f.Name);
                     continue;
                 }
-                il.Emit(OpCodes.Ldarg_1);
-                il.Emit(OpCodes.Castclass, c);
-                il.Emit(OpCodes.Ldarg_0);
-                il.Emit(OpCodes.Castclass, c);
-                il.Emit(OpCodes.Ldfld, f);
-                il.Emit(OpCodes.Stfld, f);
+                AddSlots(found, [f], ref problems, c.Name + "." + f.Name);
             }
         }
-        il.Emit(OpCodes.Ret);
         if (problems != null)
         {
             Problem = type.Name + " makes " + string.Join(", ", problems) + " for itself but has no OnRecycle to clear them";
             return;
         }
-        copy = dm.CreateDelegate<Action<Component, Component>>();
+        slots = Merge(found);
+    }
+
+    /// <summary>The slots of the field at the end of <paramref name="path"/>: a reference, a block of plain values, or a struct with references taken field by field.</summary>
+    void AddSlots(List<Slot> found, FieldInfo[] path, ref List<string>? problems, string name)
+    {
+        var ft = path[^1].FieldType;
+        if (!ft.IsValueType)
+        {
+            found.Add(new Slot(OffsetOf(path), 0));
+            return;
+        }
+        switch (HoldsReferences(ft))
+        {
+            case false:
+                found.Add(new Slot(OffsetOf(path), RuntimeHelpers.SizeOf(ft.TypeHandle)));
+                return;
+            case null:
+                // a build compiled ahead of time may keep no list of a library struct's fields
+                (problems ??= new()).Add(name + " (a struct whose fields cannot be seen)");
+                return;
+        }
+        // an inline array shows one element as its field: its references cannot be reached one by one
+        if (ft.IsDefined(typeof(InlineArrayAttribute)))
+        {
+            (problems ??= new()).Add(name + " (an inline array of references)");
+            return;
+        }
+        foreach (var inner in ft.GetFields(Instance))
+            AddSlots(found, [.. path, inner], ref problems, name);
+    }
+
+    const BindingFlags Instance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+
+    /// <summary>Whether a value of the type holds a reference anywhere in it; null when a struct's fields cannot be seen.</summary>
+    static bool? HoldsReferences(Type t)
+    {
+        if (!t.IsValueType) return true;
+        if (t.IsPrimitive || t.IsEnum || t.IsPointer || t.IsFunctionPointer) return false;
+        var fields = t.GetFields(Instance);
+        // every struct but an empty one (a single byte) has a field
+        if (fields.Length == 0) return RuntimeHelpers.SizeOf(t.TypeHandle) <= 1 ? false : null;
+        bool? holds = false;
+        foreach (var f in fields)
+        {
+            var inner = HoldsReferences(f.FieldType);
+            if (inner == true) return true;
+            if (inner == null) holds = null;
+        }
+        return holds;
+    }
+
+    /// <summary>The place of a field in the pristine object, in bytes from its first field.</summary>
+    unsafe int OffsetOf(FieldInfo[] path)
+    {
+        // a typed reference holds the field's address first; the object stays put while it is read
+        fixed (byte* first = &Unsafe.As<RawData>(pristine).Data)
+        {
+            var field = TypedReference.MakeTypedReference(pristine, path);
+#pragma warning disable CS8500 // the address of a typed reference, read as the address it holds
+            byte* at = *(byte**)&field;
+#pragma warning restore CS8500
+            return (int)(at - first);
+        }
+    }
+
+    /// <summary>Adjacent value slots as one block, in the order of their places.</summary>
+    static Slot[] Merge(List<Slot> found)
+    {
+        found.Sort((a, b) => a.Offset.CompareTo(b.Offset));
+        var merged = new List<Slot>(found.Count);
+        foreach (var s in found)
+        {
+            if (s.Size > 0 && merged.Count > 0 && merged[^1] is { Size: > 0 } last && last.Offset + last.Size == s.Offset)
+                merged[^1] = last with { Size = last.Size + s.Size };
+            else merged.Add(s);
+        }
+        return merged.ToArray();
     }
 
     /// <summary>Puts <paramref name="target"/> back to a new component's state (engine fields aside).</summary>
-    public void Apply(Component target) => copy!(pristine, target);
+    public void Apply(Component target)
+    {
+        if (target.GetType() != pristine.GetType()) throw new ArgumentException(target.GetType().Name + " is not a " + pristine.GetType().Name, nameof(target));
+        ref byte from = ref Unsafe.As<RawData>(pristine).Data;
+        ref byte to = ref Unsafe.As<RawData>(target).Data;
+        foreach (var s in slots)
+        {
+            if (s.Size == 0)
+                Unsafe.As<byte, object?>(ref Unsafe.Add(ref to, s.Offset)) = Unsafe.As<byte, object?>(ref Unsafe.Add(ref from, s.Offset));
+            else
+                Unsafe.CopyBlockUnaligned(ref Unsafe.Add(ref to, s.Offset), ref Unsafe.Add(ref from, s.Offset), (uint)s.Size);
+        }
+    }
+
+    /// <summary>An object seen as its fields' bytes: <see cref="Data"/> is the first of them.</summary>
+    sealed class RawData
+    {
+        public byte Data;
+    }
 }

@@ -45,7 +45,8 @@ public sealed class Scene
     readonly Dictionary<Type, SlotList<Component>> byType = new();
     readonly Dictionary<Type, ComponentKind> kinds = new();
     readonly List<SlotList<Component>> typeLists = new();
-    readonly Dictionary<string, object> services = new();
+    // by type: a type's name is made anew at each read where the code is compiled ahead of time
+    readonly Dictionary<Type, object> services = new();
     int nextId = 1;
     bool compactPending;
 
@@ -101,8 +102,8 @@ public sealed class Scene
     public void Quit() => QuitRequested = true;
 
     /// <summary>Host-provided services the game may look up (settings, the window's fullscreen switch, …).</summary>
-    public void SetService<T>(T service) where T : class => services[typeof(T).FullName!] = service;
-    public T? GetService<T>() where T : class => services.TryGetValue(typeof(T).FullName!, out var s) ? (T)s : null;
+    public void SetService<T>(T service) where T : class => services[typeof(T)] = service;
+    public T? GetService<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
     internal IEnumerable<object> ServicesForTests() => services.Values;
 
@@ -110,7 +111,7 @@ public sealed class Scene
     internal int NextId { get => nextId; set => nextId = value; }
     internal List<Component> PendingStart => pendingStart;
     internal List<GameObject> TimedDestroys => timedDestroys;
-    internal Dictionary<string, object> Services => services;
+    internal Dictionary<Type, object> Services => services;
     internal bool HasPendingDestruction => destroyQueue.Count > 0;
     internal void RunStartsNow() => RunStarts();
 

@@ -24,7 +24,7 @@ namespace Dropwell.Engine.Scenes;
 /// </summary>
 public static class SceneState
 {
-    const int Version = 4;
+    const int Version = 5;
 
     enum Tag : byte
     {
@@ -200,7 +200,7 @@ public static class SceneState
             Out.Write(services.Count);
             foreach (var kv in services)
             {
-                Out.Write(kv.Key);
+                TypeName(kv.Key);
                 Value(kv.Value);
             }
             var once = scene.Log.OnceKeys.ToArray();
@@ -517,7 +517,7 @@ public static class SceneState
             int nsv = In.ReadInt32();
             for (int k = 0; k < nsv; k++)
             {
-                string key = In.ReadString();
+                var key = ReadType();
                 scene.Services.TryGetValue(key, out var existing);
                 var v = Value(typeof(object), existing)!;
                 scene.Services[key] = v;

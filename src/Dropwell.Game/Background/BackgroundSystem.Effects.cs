@@ -1,4 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Dropwell.Engine.Core;
 
 namespace Dropwell.Game.Background;
@@ -10,29 +13,55 @@ public sealed partial class BackgroundSystem
     const float SampleReach = 0.5f;        // farther than any sample point lies from its block's centre (0.33 × √2 ≈ 0.467)
     static readonly int Lanes = Vector<float>.Count;
 
-    // per ring effect: squared row distances of the three sample rows, padded so whole vectors can be read
-    readonly float[] rowDist2 = new float[3 * (Rows + 2 * Vector<float>.Count)];
-    readonly float[] ringSum = new float[Rows + 2 * Vector<float>.Count];
-    int RowStride => Rows + 2 * Lanes;
+    // per ring effect: the blocks of its band, gathered so that whole vectors of them are sampled at
+    // once (padded by a vector, which may be written past the last block)
+    readonly int[] bandSlot = new int[BlockCount + Vector<float>.Count];
+    readonly float[] bandX = new float[BlockCount + Vector<float>.Count];
+    readonly float[] bandY = new float[BlockCount + Vector<float>.Count];
+    readonly float[] bandWeight = new float[BlockCount + Vector<float>.Count];
+    int bandCount;
+    // per column: the band's rows and its hole's rows (padded by a vector)
+    readonly int[] bandLo = new int[Columns + Vector<float>.Count], bandHi = new int[Columns + Vector<float>.Count];
+    readonly int[] holeLo = new int[Columns + Vector<float>.Count], holeHi = new int[Columns + Vector<float>.Count];
 
-    // the 84 blocks of the border ring with their distance from the ring's centre counted along both axes
-    static readonly int[] BorderSlots;
-    static readonly float[] BorderDist;
+    // the 84 blocks of the border ring, column by column: their slots, indices and centres, and their
+    // distance from the ring's centre counted along both axes (the arrays padded by a vector)
+    static readonly int BorderCount;
+    static readonly int[] BorderSlots, BorderX, BorderY;
+    static readonly float[] BorderCx, BorderCy, BorderDist;
+    // the first border block in column x or to its right, for x = 0..44
+    static readonly int[] BorderFrom = new int[Columns + 1];
+    readonly float[] borderWeight = new float[BorderDist.Length];
 
     static BackgroundSystem()
     {
-        var slots = new List<int>();
-        var dist = new List<float>();
+        var blocks = new List<Vec2i>();
         for (int x = 0; x < Columns; x++)
             for (int y = 0; y < Rows; y++)
-            {
-                var i = new Vec2i(x, y);
-                if (!OnBoundary(i)) continue;
-                slots.Add(Slot(i));
-                dist.Add(MathF.Abs(x - 21.5f) + MathF.Abs(y - 9.5f));
-            }
-        BorderSlots = slots.ToArray();
-        BorderDist = dist.ToArray();
+                if (OnBoundary(new Vec2i(x, y))) blocks.Add(new Vec2i(x, y));
+        BorderCount = blocks.Count;
+        int padded = BorderCount + Vector<float>.Count;
+        BorderSlots = new int[padded];
+        BorderX = new int[padded];
+        BorderY = new int[padded];
+        BorderCx = new float[padded];
+        BorderCy = new float[padded];
+        BorderDist = new float[padded];
+        for (int k = 0; k < BorderCount; k++)
+        {
+            var i = blocks[k];
+            BorderSlots[k] = Slot(i);
+            BorderX[k] = i.X;
+            BorderY[k] = i.Y;
+            BorderCx[k] = i.X - 21.5f;
+            BorderCy[k] = i.Y - 9.5f;
+            BorderDist[k] = MathF.Abs(i.X - 21.5f) + MathF.Abs(i.Y - 9.5f);
+        }
+        for (int x = Columns, k = BorderCount; x >= 0; x--)
+        {
+            while (k > 0 && blocks[k - 1].X >= x) k--;
+            BorderFrom[x] = k;
+        }
     }
 
     void Draw(in BgrEffect e)
@@ -101,6 +130,7 @@ public sealed partial class BackgroundSystem
             {
                 float w = w0 * (R - Distance(e.pos, x, y)) / R;
                 if (!(w > 0f)) continue;
+                Touch(x, y);
                 ref var v = ref colors[x * Rows + y];
                 v = w >= 1f ? c : v + (c - v) * w;
             }
@@ -114,20 +144,63 @@ public sealed partial class BackgroundSystem
         float R = e.radius * MathF.Min(1f, 6f * p);
         if (R == 0f) return;
         float w0 = e.strength * MathF.Min(1f, 3f * (1f - p));
-        bool borderOnly = e.type == BgrEffect.Type.BoundaryCircle;
         if (!Window(e.pos, R + 1f, out int x0, out int x1, out int y0, out int y1)) return;
         var colors = Colors;
+        if (e.type == BgrEffect.Type.BoundaryCircle)
+        {
+            // only the border ring's blocks within the window, a vector of them at a time
+            var px = new Vector<float>(e.pos.X);
+            var py = new Vector<float>(e.pos.Y);
+            var vR = new Vector<float>(R);
+            var vw0 = new Vector<float>(w0);
+            Vector<int> vx0 = new(x0), vx1 = new(x1), vy0 = new(y0), vy1 = new(y1);
+            // the border blocks of the window's columns
+            int from = BorderFrom[x0], to = BorderFrom[x1 + 1];
+            for (int k = from; k < to; k += Lanes)
+            {
+                var dx = px - new Vector<float>(BorderCx, k);
+                var dy = py - new Vector<float>(BorderCy, k);
+                var bx = new Vector<int>(BorderX, k);
+                var by = new Vector<int>(BorderY, k);
+                var inWindow = Vector.GreaterThanOrEqual(bx, vx0) & Vector.LessThanOrEqual(bx, vx1)
+                    & Vector.GreaterThanOrEqual(by, vy0) & Vector.LessThanOrEqual(by, vy1);
+                var w = vw0 * Clamp01((vR - Vector.SquareRoot(dx * dx + dy * dy)) / vR);
+                Vector.ConditionalSelect(inWindow, w, Vector<float>.Zero).CopyTo(borderWeight, k);
+            }
+            PullBorder(c, from, to);
+            return;
+        }
         for (int x = x0; x <= x1; x++)
             for (int y = y0; y <= y1; y++)
-            {
-                var i = new Vec2i(x, y);
-                if (InBoundary(i)) continue;
-                if (borderOnly && !OnBoundary(i)) continue;
-                float w = w0 * Clamp01((R - Distance(e.pos, x, y)) / R);
-                if (!(w > 0f)) continue;
-                ref var v = ref colors[x * Rows + y];
-                v = w >= 1f ? c : v + (c - v) * w;
-            }
+                if (!InBoundary(new Vec2i(x, y))) OutsidePull(colors, in e, c, R, w0, x, y);
+    }
+
+    /// <summary>Clamp01 of every lane: 0..1, a lane that is not a number counts as 0.</summary>
+    static Vector<float> Clamp01(Vector<float> v) =>
+        Vector.ConditionalSelect(Vector.GreaterThan(v, Vector<float>.Zero),
+            Vector.ConditionalSelect(Vector.LessThan(v, Vector<float>.One), v, Vector<float>.One), Vector<float>.Zero);
+
+    /// <summary>Pulls border blocks from..to − 1 by their weights in <see cref="borderWeight"/>.</summary>
+    void PullBorder(Vector4 c, int from, int to)
+    {
+        var colors = Colors;
+        for (int k = from; k < to; k++)
+        {
+            float w = borderWeight[k];
+            if (!(w > 0f)) continue;
+            Touch(BorderX[k], BorderY[k]);
+            ref var v = ref colors[BorderSlots[k]];
+            v = w >= 1f ? c : v + (c - v) * w;
+        }
+    }
+
+    void OutsidePull(Span<Vector4> colors, in BgrEffect e, Vector4 c, float R, float w0, int x, int y)
+    {
+        float w = w0 * Clamp01((R - Distance(e.pos, x, y)) / R);
+        if (!(w > 0f)) return;
+        Touch(x, y);
+        ref var v = ref colors[x * Rows + y];
+        v = w >= 1f ? c : v + (c - v) * w;
     }
 
     // ------------------------------------------------------------------ Boundary
@@ -140,15 +213,18 @@ public sealed partial class BackgroundSystem
         if (w0 == 0f) return;
         float front = 20f * MathF.Pow(p, 1.3f);
         float d = 0.5f * front + 4f;
-        var colors = Colors;
-        for (int k = 0; k < BorderSlots.Length; k++)
+        var vfront = new Vector<float>(front);
+        var vd = new Vector<float>(d);
+        var vw0 = new Vector<float>(w0);
+        var dip = new Vector<float>(0.7f * 1.5f);
+        for (int k = 0; k < BorderCount; k += Lanes)
         {
-            float g = Tent(BorderDist[k] - front, d);
-            float w = w0 * (1f - 0.7f * 1.5f * g);
-            if (!(w > 0f)) continue;
-            ref var v = ref colors[BorderSlots[k]];
-            v = w >= 1f ? c : v + (c - v) * w;
+            // Tent(f − front, d), then the weight, a vector of blocks at a time
+            var u = Vector.Abs(new Vector<float>(BorderDist, k) - vfront);
+            var g = Vector.ConditionalSelect(Vector.LessThan(u, vd), Vector<float>.One - u / vd, Vector<float>.Zero);
+            (vw0 * (Vector<float>.One - dip * g)).CopyTo(borderWeight, k);
         }
+        PullBorder(c, 0, BorderCount);
     }
 
     // ------------------------------------------------------------------ CrossBomb
@@ -191,9 +267,9 @@ public sealed partial class BackgroundSystem
 
     /// <summary>
     /// Focus and the ring family. Each block is sampled at the nine points of <see cref="EPS"/>; a sample
-    /// counts by how close it lies to the circle of radius R (a tent of half-width d). Only the band of
-    /// columns and rows that can reach the circle is evaluated, and the nine samples of a run of rows are
-    /// taken several rows at a time.
+    /// counts by how close it lies to the circle of radius R (a tent of half-width d). Only the blocks
+    /// whose centres lie in the band that can reach the circle are gathered, column by column, and then
+    /// sampled a whole vector of blocks at a time, whatever their columns.
     /// </summary>
     void DrawRing(in BgrEffect e, Vector4 c)
     {
@@ -215,55 +291,47 @@ public sealed partial class BackgroundSystem
         var P = e.pos;
         if (!Window(P, 1.6f * R + 1f, out int x0, out int x1, out int y0, out int y1)) return;
 
-        // squared distances of the three sample rows of every row, from the effect's centre
-        int stride = RowStride;
-        for (int j = 0; j < 3; j++)
-        {
-            float ey = EPS[j].Y;
-            int o = j * stride;
-            for (int y = 0; y < stride; y++)
-            {
-                float dy = P.Y - ((y - 9.5f) + ey);
-                rowDist2[o + y] = dy * dy;
-            }
-        }
-
         var ring = new RingArgs(P, R, d, F, c);
         var q = BlockIndex(P - new Vector2(0.5f, 0.5f));
         int strip = 4 * e.memIndex;
+        BandRows(in ring, x0, x1);
+        bandCount = 0;
         for (int x = x0; x <= x1; x++)
         {
             switch (e.type)
             {
                 case BgrEffect.Type.InnerRing:
-                    if (x >= 10 && x <= 33) RingSpan(in ring, x, Math.Max(y0, 2), Math.Min(y1, 17));
+                    if (x >= 10 && x <= 33) RingSpan(x, Math.Max(y0, 2), Math.Min(y1, 17));
                     break;
                 case BgrEffect.Type.OuterRing:
                     if (x >= 10 && x <= 33)
                     {
-                        RingSpan(in ring, x, y0, Math.Min(y1, 1));
-                        RingSpan(in ring, x, Math.Max(y0, 18), y1);
+                        RingSpan(x, y0, Math.Min(y1, 1));
+                        RingSpan(x, Math.Max(y0, 18), y1);
                     }
-                    else RingSpan(in ring, x, y0, y1);
+                    else RingSpan(x, y0, y1);
                     break;
                 case BgrEffect.Type.MemRing:
                     // the level's strip of four columns, above and below the middle band
                     if (x >= strip + 4 && x <= strip + 7)
                     {
-                        RingSpan(in ring, x, y0, Math.Min(y1, 6));
-                        RingSpan(in ring, x, Math.Max(y0, 13), y1);
+                        RingSpan(x, y0, Math.Min(y1, 6));
+                        RingSpan(x, Math.Max(y0, 13), y1);
                     }
                     break;
                 case BgrEffect.Type.CrossCircle:
                     // only the two-block-wide cross through the centre
-                    if (x >= q.X && x <= q.X + 1) RingSpan(in ring, x, y0, y1);
-                    else RingSpan(in ring, x, Math.Max(y0, q.Y), Math.Min(y1, q.Y + 1));
+                    if (x >= q.X && x <= q.X + 1) RingSpan(x, y0, y1);
+                    else RingSpan(x, Math.Max(y0, q.Y), Math.Min(y1, q.Y + 1));
                     break;
                 default:
-                    RingSpan(in ring, x, y0, y1);
+                    RingSpan(x, y0, y1);
                     break;
             }
         }
+        if (bandCount == 0) return;
+        SampleBand(in ring);
+        PullBand(c);
     }
 
     readonly struct RingArgs
@@ -282,59 +350,131 @@ public sealed partial class BackgroundSystem
         }
     }
 
-    /// <summary>Rows ya..yb of column x, less the rows whose samples all miss the ring.</summary>
-    void RingSpan(in RingArgs a, int x, int ya, int yb)
+    /// <summary>
+    /// For every column of the window, the rows whose block centres lie within the band: lo..hi, less
+    /// the hole's rows holeLo..holeHi where the column crosses the hole (empty ranges otherwise). The
+    /// same steps as one column at a time, a vector of columns at once.
+    /// </summary>
+    void BandRows(in RingArgs a, int x0, int x1)
     {
-        if (ya > yb) return;
-        float ax = MathF.Abs(a.P.X - (x - 21.5f));
-        if (!(ax < a.outer)) return;
-        float reach = MathF.Sqrt(a.outer * a.outer - ax * ax);
-        int lo = Math.Max(ya, (int)MathF.Floor(a.P.Y - reach + 9.5f));
-        int hi = Math.Min(yb, (int)MathF.Ceiling(a.P.Y + reach + 9.5f));
-        if (lo > hi) return;
-
-        if (a.inner > ax)
+        var px = new Vector<float>(a.P.X);
+        var py = new Vector<float>(a.P.Y);
+        var outer = new Vector<float>(a.outer);
+        var inner = new Vector<float>(a.inner);
+        var outer2 = outer * outer;
+        var inner2 = inner * inner;
+        var half = new Vector<float>(9.5f);
+        // far beyond the grid's rows, small enough to be a whole number: the rows are clipped to 0..19 later
+        var far = new Vector<float>(1 << 20);
+        var empty = new Vector<int>(Rows);
+        for (int x = x0; x <= x1; x += Lanes)
         {
-            // the rows inside the ring's hole
-            float hole = MathF.Sqrt(a.inner * a.inner - ax * ax);
-            int hlo = (int)MathF.Floor(a.P.Y - hole + 9.5f) + 1;
-            int hhi = (int)MathF.Ceiling(a.P.Y + hole + 9.5f) - 1;
-            if (hlo <= hhi)
-            {
-                RingRun(in a, x, lo, Math.Min(hi, hlo - 1));
-                RingRun(in a, x, Math.Max(lo, hhi + 1), hi);
-                return;
-            }
+            var ax = Vector.Abs(px - (LaneRow + new Vector<float>(x) - new Vector<float>(21.5f)));
+            var reach = Vector.SquareRoot(outer2 - ax * ax);
+            var lo = Vector.ConvertToInt32(Vector.Min(far, Vector.Max(-far, Vector.Floor(py - reach + half))));
+            var hi = Vector.ConvertToInt32(Vector.Min(far, Vector.Max(-far, Vector.Ceiling(py + reach + half))));
+            var hole = Vector.SquareRoot(inner2 - ax * ax);
+            var hlo = Vector.ConvertToInt32(Vector.Min(far, Vector.Max(-far, Vector.Floor(py - hole + half)))) + Vector<int>.One;
+            var hhi = Vector.ConvertToInt32(Vector.Min(far, Vector.Max(-far, Vector.Ceiling(py + hole + half)))) - Vector<int>.One;
+            var inBand = Vector.LessThan(ax, outer);
+            var crossesHole = Vector.GreaterThan(inner, ax);
+            Vector.ConditionalSelect(inBand, lo, empty).CopyTo(bandLo, x);
+            Vector.ConditionalSelect(inBand, hi, -Vector<int>.One).CopyTo(bandHi, x);
+            Vector.ConditionalSelect(crossesHole, hlo, empty).CopyTo(holeLo, x);
+            Vector.ConditionalSelect(crossesHole, hhi, -Vector<int>.One).CopyTo(holeHi, x);
         }
-        RingRun(in a, x, lo, hi);
     }
 
-    /// <summary>Tent(|sample − P| − R, d) for a vector of squared sample distances, given 1 / d.</summary>
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    static Vector<float> Tents(Vector<float> dist2, Vector<float> R, Vector<float> invD, Vector<float> one) =>
-        Vector.Max(Vector<float>.Zero, one - Vector.Abs(Vector.SquareRoot(dist2) - R) * invD);
+    /// <summary>Gathers rows ya..yb of column x, less the rows whose samples all miss the ring.</summary>
+    void RingSpan(int x, int ya, int yb)
+    {
+        int lo = Math.Max(ya, bandLo[x]);
+        int hi = Math.Min(yb, bandHi[x]);
+        if (lo > hi) return;
+        int hlo = holeLo[x], hhi = holeHi[x];
+        if (hlo <= hhi)
+        {
+            Gather(x, lo, Math.Min(hi, hlo - 1));
+            Gather(x, Math.Max(lo, hhi + 1), hi);
+        }
+        else Gather(x, lo, hi);
+    }
 
-    /// <summary>Samples rows lo..hi of column x and pulls each by F × (sum of the nine tents) / 9.</summary>
-    void RingRun(in RingArgs a, int x, int lo, int hi)
+    // the first lanes' row offsets: 0, 1, 2, …
+    static readonly Vector<float> LaneRow = MakeLaneRow();
+
+    static Vector<float> MakeLaneRow()
+    {
+        Span<float> k = stackalloc float[Vector<float>.Count];
+        for (int i = 0; i < k.Length; i++) k[i] = i;
+        return new Vector<float>(k);
+    }
+
+    // the same as slot offsets
+    static readonly Vector<int> LaneSlot = Vector.ConvertToInt32(MakeLaneRow());
+
+    /// <summary>Adds rows lo..hi of column x to the band: their slots and their centres (x − 21.5, y − 9.5).</summary>
+    void Gather(int x, int lo, int hi)
     {
         if (lo > hi) return;
-        float cx = x - 21.5f;
-        int stride = RowStride;
+        int n = bandCount;
+        var cx = new Vector<float>(x - 21.5f);
+        int slot = x * Rows + lo;
+        touched[x] |= (int)((1u << (hi + 1)) - (1u << lo));
+        // whole vectors, the last one running past hi into what the next run or the padding overwrites
+        for (int y = lo; y <= hi; y += Lanes, n += Lanes, slot += Lanes)
+        {
+            (LaneSlot + new Vector<int>(slot)).CopyTo(bandSlot, n);
+            cx.CopyTo(bandX, n);
+            // small whole and half numbers: every step is exact, as (y − 9.5) is
+            (LaneRow + new Vector<float>(y) - new Vector<float>(9.5f)).CopyTo(bandY, n);
+        }
+        bandCount += hi - lo + 1;
+    }
+
+    /// <summary>
+    /// Tent(|sample − P| − R, d) for a vector of squared sample distances, given 1 / d. The larger of 0
+    /// and the slope is the processor's own: 1 − t is never −0, and a slope that is not a number stays
+    /// one (the block's weight then pulls nothing), so it gives what the careful maximum gives.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static Vector<float> Tents(Vector<float> dist2, Vector<float> R, Vector<float> invD, Vector<float> one) =>
+        Vector.MaxNative(Vector<float>.Zero, one - Vector.Abs(Vector.SquareRoot(dist2) - R) * invD);
+
+    /// <summary>The weight F × (sum of the nine tents) / 9 of every gathered block.</summary>
+    void SampleBand(in RingArgs a)
+    {
         var vR = new Vector<float>(a.R);
         var vd = new Vector<float>(1f / a.d);   // multiplying by the reciprocal is much cheaper than dividing
         var one = Vector<float>.One;
-        var rows = rowDist2.AsSpan();
-        var sums = ringSum.AsSpan();
-
-        float dxl = a.P.X - (cx + EPS[0].X), dxm = a.P.X - (cx + EPS[3].X), dxr = a.P.X - (cx + EPS[6].X);
-        var dx2l = new Vector<float>(dxl * dxl);
-        var dx2m = new Vector<float>(dxm * dxm);
-        var dx2r = new Vector<float>(dxr * dxr);
-        for (int y = lo; y <= hi; y += Lanes)
+        var vF = new Vector<float>(a.F);
+        var nine = new Vector<float>(9f);
+        var px = new Vector<float>(a.P.X);
+        var py = new Vector<float>(a.P.Y);
+        var exl = new Vector<float>(EPS[0].X);
+        var exr = new Vector<float>(EPS[6].X);
+        var eyb = new Vector<float>(EPS[0].Y);
+        var eyt = new Vector<float>(EPS[2].Y);
+        var xs = bandX.AsSpan();
+        var ys = bandY.AsSpan();
+        var ws = bandWeight.AsSpan();
+        for (int i = 0; i < bandCount; i += Lanes)
         {
-            var dy2b = new Vector<float>(rows.Slice(y, Lanes));
-            var dy2c = new Vector<float>(rows.Slice(stride + y, Lanes));
-            var dy2t = new Vector<float>(rows.Slice(2 * stride + y, Lanes));
+            var cx = new Vector<float>(xs.Slice(i, Lanes));
+            var cy = new Vector<float>(ys.Slice(i, Lanes));
+            // the same steps as P − (centre + offset), squared, one sample at a time (the middle offsets are 0)
+            var dxl = px - (cx + exl);
+            var dxm = px - cx;
+            var dxr = px - (cx + exr);
+            var dyb = py - (cy + eyb);
+            var dyc = py - cy;
+            var dyt = py - (cy + eyt);
+            var dx2l = dxl * dxl;
+            var dx2m = dxm * dxm;
+            var dx2r = dxr * dxr;
+            var dy2b = dyb * dyb;
+            var dy2c = dyc * dyc;
+            var dy2t = dyt * dyt;
             // summed in the order of EPS
             var sum = Tents(dx2l + dy2b, vR, vd, one);
             sum += Tents(dx2l + dy2c, vR, vd, one);
@@ -345,18 +485,27 @@ public sealed partial class BackgroundSystem
             sum += Tents(dx2r + dy2b, vR, vd, one);
             sum += Tents(dx2r + dy2c, vR, vd, one);
             sum += Tents(dx2r + dy2t, vR, vd, one);
-            sum.CopyTo(sums.Slice(y, Lanes));
+            (vF * sum / nine).CopyTo(ws.Slice(i, Lanes));
         }
+    }
 
-        var colors = Colors;
-        int baseSlot = x * Rows;
-        var C = a.C;
-        for (int y = lo; y <= hi; y++)
+    /// <summary>
+    /// Pulls every gathered block by its weight: c ← C where the weight is 1 or more, c + (C − c) × w where
+    /// it lies between 0 and 1, unchanged otherwise (and where it is not a number), without a branch.
+    /// </summary>
+    void PullBand(Vector4 C)
+    {
+        // the slots were gathered from the grid's own columns and rows: every one is a block
+        ref var colors = ref Unsafe.As<Vector4, Vector128<float>>(ref MemoryMarshal.GetReference(Colors));
+        var slots = bandSlot.AsSpan(0, bandCount);
+        var ws = bandWeight.AsSpan(0, slots.Length);
+        var c = C.AsVector128();
+        for (int i = 0; i < slots.Length; i++)
         {
-            float w = a.F * sums[y] / 9f;
-            if (!(w > 0f)) continue;
-            ref var v = ref colors[baseSlot + y];
-            v = w >= 1f ? C : v + (C - v) * w;
+            var w = Vector128.Create(ws[i]);
+            ref var v = ref Unsafe.Add(ref colors, slots[i]);
+            var pulled = Vector128.ConditionalSelect(Vector128.GreaterThanOrEqual(w, Vector128<float>.One), c, v + (c - v) * w);
+            v = Vector128.ConditionalSelect(Vector128.GreaterThan(w, Vector128<float>.Zero), pulled, v);
         }
     }
 }

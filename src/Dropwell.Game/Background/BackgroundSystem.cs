@@ -1,5 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Dropwell.Engine.Animation;
 using Dropwell.Engine.Core;
 using Dropwell.Engine.Drawing;
@@ -210,22 +212,80 @@ public sealed partial class BackgroundSystem : Component, IBackdrop
     public void CalcColor(float now)
     {
         RetireEffects(now);
-        if (ReduceFlashing) ComposeCalm(now);
-        else
+        if (ReduceFlashing)
         {
-            calm = false;
-            BlockColor.AsSpan().Fill(bgrColor);
-            // the records are read in place; nothing adds an effect while they are drawn
-            var live = CollectionsMarshal.AsSpan(Effect);
-            for (int i = 0; i < live.Length; i++) Draw(in live[i]);
+            ComposeCalm(now);
+            ShowAll();
+            // the blocks show the calm path's colours: the next plain composition starts afresh
+            composedBgr = null;
+            return;
         }
 
+        calm = false;
+        // Only the blocks an effect drew on since the last reset can differ from the background colour;
+        // the others, and their sprites, already show it (unless that colour has changed).
+        var bgr = bgrColor;
+        bool all = composedBgr is not { } last || !SameBits(last, bgr);
+        var reset = wasTouched.AsSpan();
+        if (all)
+        {
+            BlockColor.AsSpan().Fill(bgr);
+            reset.Fill(AllRows);
+        }
+        else
+        {
+            touched.CopyTo(reset);
+            for (int x = 0; x < Columns; x++)
+                for (int rows = reset[x]; rows != 0; rows &= rows - 1)
+                    BlockColor[x * Rows + BitOperations.TrailingZeroCount(rows)] = bgr;
+        }
+        Array.Clear(touched);
+        composedBgr = bgr;
+
+        // the records are read in place; nothing adds an effect while they are drawn
+        var live = CollectionsMarshal.AsSpan(Effect);
+        for (int i = 0; i < live.Length; i++) Draw(in live[i]);
+
+        if (all) ShowAll();
+        else
+        {
+            // the blocks reset and the blocks drawn on
+            for (int x = 0; x < Columns; x++)
+                for (int rows = reset[x] | touched[x]; rows != 0; rows &= rows - 1)
+                {
+                    int slot = x * Rows + BitOperations.TrailingZeroCount(rows);
+                    var s = BlockSprite[slot];
+                    if (s != null) s.Color = BlockColor[slot];
+                }
+        }
+    }
+
+    /// <summary>Gives every block sprite its colour.</summary>
+    void ShowAll()
+    {
         for (int i = 0; i < BlockCount; i++)
         {
             var s = BlockSprite[i];
             if (s != null) s.Color = BlockColor[i];
         }
     }
+
+    const int AllRows = (1 << Rows) - 1;
+
+    // per column, a bit per row: the blocks an effect has drawn on since the last composition's reset
+    // (outside the calm path these alone can differ from the background colour), and the blocks that
+    // composition reset
+    readonly int[] touched = new int[Columns];
+    readonly int[] wasTouched = new int[Columns];
+    // the background colour every block not touched shows; none before the first plain composition
+    // and after the calm path's
+    Rgba? composedBgr;
+
+    static bool SameBits(Rgba a, Rgba b) =>
+        Unsafe.As<Rgba, Vector128<int>>(ref a) == Unsafe.As<Rgba, Vector128<int>>(ref b);
+
+    /// <summary>Notes that an effect drew on block (x, y).</summary>
+    void Touch(int x, int y) => touched[x] |= 1 << y;
 
     /// <summary>
     /// Gives every effect its phase at play time <paramref name="now"/> and retires those past the
@@ -262,17 +322,11 @@ public sealed partial class BackgroundSystem : Component, IBackdrop
     void Pull(int slot, Vector4 c, float w)
     {
         if (!(w > 0f)) return;
+        touched[slot / Rows] |= 1 << (slot % Rows);
         ref var v = ref Colors[slot];
         v = w >= 1f ? c : v + (c - v) * w;
     }
 
     /// <summary>0..1; a value that is not a number counts as 0.</summary>
     internal static float Clamp01(float v) => v > 0f ? (v < 1f ? v : 1f) : 0f;
-
-    /// <summary>1 − |u| / d inside ±d, 0 outside.</summary>
-    internal static float Tent(float u, float d)
-    {
-        float a = MathF.Abs(u);
-        return a < d ? 1f - a / d : 0f;
-    }
 }

@@ -49,7 +49,8 @@ public static class UiContent
         MemoryScreen.Wear(scene);
         PlayingScreen.BossMarkers(scene, new BossDropFinder());
         scene.Create("InputClaim").Add<InputClaim>();
-        ControlsScreen.Row(scene, UiTuning.SettingsRowY[5]);
         ControlsScreen.Controls(scene);
+        // puts the text size in force on every widget made above
+        scene.Create("TextSize").Add<TextSizeKeeper>();
     }
 }

@@ -5,7 +5,7 @@ using Dropwell.Engine.Scenes;
 namespace Dropwell.Game.Shared;
 
 /// <summary>
-/// The player's settings: music volume, effects volume, game speed, fullscreen, reduced flashing, the player's own controls, and where the window was. Kept in a store of their own
+/// The player's settings: music volume, effects volume, game speed, fullscreen, reduced flashing, large text, the player's own controls, and where the window was. Kept in a store of their own
 /// (never the records'), saved on every change. A missing, mistyped or out-of-range value reads as
 /// its default, so a damaged settings file starts the game with the defaults.
 /// </summary>
@@ -15,6 +15,7 @@ public sealed class GameSettings
     public const string EffectsKey = "EffectsVolume";
     public const string FullscreenKey = "Fullscreen";
     public const string ReduceFlashingKey = "ReduceFlashing";
+    public const string LargeTextKey = "LargeText";
     public const string GameSpeedKey = "GameSpeed";
     public const string WindowXKey = "WindowX", WindowYKey = "WindowY", WindowWidthKey = "WindowWidth",
         WindowHeightKey = "WindowHeight", WindowMaximizedKey = "WindowMaximized";
@@ -28,6 +29,8 @@ public sealed class GameSettings
     public const bool DefaultFullscreen = false;
     /// <summary>Off: the game is drawn as designed until a player asks for the calmer picture.</summary>
     public const bool DefaultReduceFlashing = false;
+    /// <summary>Off: the screens as designed, until a player asks for larger words.</summary>
+    public const bool DefaultLargeText = false;
     /// <summary>One press of a volume button.</summary>
     public const float VolumeStep = 0.1f;
 
@@ -37,7 +40,7 @@ public sealed class GameSettings
     readonly IPreferenceStore store;
     float music, effects;
     int gameSpeed;
-    bool fullscreen, reduceFlashing;
+    bool fullscreen, reduceFlashing, largeText;
 
     public GameSettings(IPreferenceStore store)
     {
@@ -45,10 +48,9 @@ public sealed class GameSettings
         music = ReadVolume(MusicKey, DefaultMusic);
         effects = ReadVolume(EffectsKey, DefaultEffects);
         gameSpeed = ValidSpeed(store.GetInt(GameSpeedKey, FullSpeed));
-        int f = store.GetInt(FullscreenKey, -1);
-        fullscreen = f == 0 || f == 1 ? f == 1 : DefaultFullscreen;
-        int r = store.GetInt(ReduceFlashingKey, -1);
-        reduceFlashing = r == 0 || r == 1 ? r == 1 : DefaultReduceFlashing;
+        fullscreen = ReadSwitch(FullscreenKey, DefaultFullscreen);
+        reduceFlashing = ReadSwitch(ReduceFlashingKey, DefaultReduceFlashing);
+        largeText = ReadSwitch(LargeTextKey, DefaultLargeText);
         OwnControls.Load(store);
     }
 
@@ -82,6 +84,22 @@ public sealed class GameSettings
     {
         OwnControls.Save(store);
         store.Save();
+    }
+
+    /// <summary>Stores a switch as 1 or 0; written only when it changes (or was never stored).</summary>
+    void SetSwitch(ref bool field, bool value, string key)
+    {
+        if (value == field && store.HasKey(key)) return;
+        field = value;
+        store.SetInt(key, value ? 1 : 0);
+        store.Save();
+    }
+
+    /// <summary>A switch is stored as 1 or 0; anything else reads as its default.</summary>
+    bool ReadSwitch(string key, bool fallback)
+    {
+        int v = store.GetInt(key, -1);
+        return v == 0 || v == 1 ? v == 1 : fallback;
     }
 
     float ReadVolume(string key, float fallback)
@@ -126,13 +144,7 @@ public sealed class GameSettings
     public bool Fullscreen
     {
         get => fullscreen;
-        set
-        {
-            if (value == fullscreen && store.HasKey(FullscreenKey)) return;
-            fullscreen = value;
-            store.SetInt(FullscreenKey, value ? 1 : 0);
-            store.Save();
-        }
+        set => SetSwitch(ref fullscreen, value, FullscreenKey);
     }
 
     /// <summary>
@@ -142,13 +154,17 @@ public sealed class GameSettings
     public bool ReduceFlashing
     {
         get => reduceFlashing;
-        set
-        {
-            if (value == reduceFlashing && store.HasKey(ReduceFlashingKey)) return;
-            reduceFlashing = value;
-            store.SetInt(ReduceFlashingKey, value ? 1 : 0);
-            store.Save();
-        }
+        set => SetSwitch(ref reduceFlashing, value, ReduceFlashingKey);
+    }
+
+    /// <summary>
+    /// "Large text": every word of the screens and of play 1.4 times its size, the screens laid out
+    /// again around them. Drawn only: play is the same.
+    /// </summary>
+    public bool LargeText
+    {
+        get => largeText;
+        set => SetSwitch(ref largeText, value, LargeTextKey);
     }
 
     /// <summary>The window as the player left it: position and size of the restored (not maximised) window, and whether it was maximised.</summary>

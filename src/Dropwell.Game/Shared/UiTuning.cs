@@ -21,49 +21,87 @@ public static class UiTuning
     /// <summary>Fill of secondary buttons: a light grey a step darker than the idle grid so the box still shows.</summary>
     public static readonly Rgba Secondary = new(0.84f, 0.84f, 0.84f, 1f);
 
+    /// <summary>
+    /// "Large text" makes every word this many times its size: a step a player with weak sight feels at
+    /// once, and still one that lets every screen keep its words on one 16:9, 4:3 or tall window without
+    /// scrolling. The boxes grow by the words' growth, keeping their air, and the screens are laid out
+    /// again around them (the values named Large below, and each screen's own).
+    /// </summary>
+    public const float LargeTextScale = 1.4f;
+
+    /// <summary>Margin every word and box keeps from the window's edges.</summary>
+    public const float ScreenMargin = 0.3f;
+
     /// <summary>Corner radius of every box: rounded enough to look soft, small enough that a 1.6-high box keeps its sides.</summary>
     public const float Corner = 0.45f;
 
     /// <summary>Menu buttons: wide enough for "High scores" at the button text size, tall enough to hit with a thumb.</summary>
     public static readonly Vector2 ButtonSize = new(8.4f, 1.9f);
+    /// <summary>With large text: "High scores" keeps a good unit either side; the height grows by the word's.</summary>
+    public static readonly BySize<Vector2> ButtonBox = new(ButtonSize, new(10f, 2.2f));
 
     /// <summary>A menu button with a long word ("Fastest finishes"): two units wider so the word keeps its air.</summary>
     public static readonly Vector2 WideButtonSize = new(10.4f, 1.9f);
+    public static readonly BySize<Vector2> WideButtonBox = new(WideButtonSize, new(13.2f, 2.2f));
 
     /// <summary>The seven rows of fastest finishes: the first a clear line under the heading, the last above the Back button.</summary>
     public const float ListTopY = 4.0f, ListSpacing = 1.35f;
+    /// <summary>With large text the rows' words and Watch buttons are taller: the rows spread to keep air between them.</summary>
+    public const float LargeListTopY = 4.6f, LargeListSpacing = 1.6f;
 
     /// <summary>Back/Menu buttons sit in a corner and are smaller: they are not what the screen is about.</summary>
     public static readonly Vector2 SmallButtonSize = new(5f, 1.6f);
+    /// <summary>With large text: "Watch", the longest small word, keeps its air.</summary>
+    public static readonly BySize<Vector2> SmallButtonBox = new(SmallButtonSize, new(6.2f, 1.85f));
 
     /// <summary>The Watch button under each high score: a clear line under the big number, well above Back.</summary>
     public const float WatchUnderScoreY = -3.6f;
 
     /// <summary>The mark of a best set below full speed: between a high score and its Watch button, and left of a row's finish.</summary>
     public const float SpeedUnderScoreY = -2.35f, SpeedBeforeFinishX = 0.95f;
+    /// <summary>With large text the Watch button goes a little lower, leaving the mark its line under the taller
+    /// number; on a row the captions start further left, leaving the mark its room before the finish.</summary>
+    public const float LargeWatchUnderScoreY = -3.9f, LargeSpeedUnderScoreY = -2.45f, LargeSpeedBeforeFinishX = -0.3f,
+        LargeFastestCaptionX = -8f;
+
+    /// <summary>The boss-beaten screen with large text: the speed's mark under the taller time, "new fastest
+    /// finish" a little lower under it.</summary>
+    public const float LargeWinningSpeedY = 0.85f, LargeWinningRecordY = -0.3f;
 
     /// <summary>The Watch button of a fastest-finish row: right of the time, a row's height less a gap so the seven never touch.</summary>
     public const float WatchBesideFinishX = 7.6f;
     public static readonly Vector2 WatchRowButtonSize = new(3.6f, 1.1f);
+    public static readonly BySize<Vector2> WatchRowButtonBox = new(WatchRowButtonSize, new(4.4f, 1.35f));
     public const float WatchRowText = 0.5f;
 
     /// <summary>Why a run cannot be watched: a quiet line between the records and the Back button.</summary>
     public const float ReplayMessageY = -5.6f;
 
+    /// <summary>With large text the records fill the screen down to the Back button: the message goes beside
+    /// Back, starting a letter's width right of it, and wraps within the narrowest window's width.</summary>
+    public const float LargeReplayMessageX = -6.1f, LargeReplayMessageWidth = 19.6f;
+
     /// <summary>The square "−" and "+" of the volume rows.</summary>
     public static readonly Vector2 StepButtonSize = new(1.9f, 1.6f);
+    public static readonly BySize<Vector2> StepButtonBox = new(StepButtonSize, new(2.1f, 1.85f));
+
+    /// <summary>The on/off button of a switch row and the Controls row's button, as wide as a stepped row's
+    /// "−", value and "+": wide enough for "keys and pad" with air, at either text size.</summary>
+    public static readonly BySize<Vector2> ToggleBox = new(new Vector2(7.9f, 1.6f), new Vector2(10.6f, 1.85f));
+
+    /// <summary>The "−" and "+" of a stepped row either side of its value, from the row's control centre: the
+    /// row as wide as a switch's button.</summary>
+    public static readonly BySize<float> StepOffset = new(3f, 4.25f);
 
     /// <summary>The "−" and "+" signs: half a bar, and the stroke of button text (its weight 0.12 × 0.7).</summary>
     public const float SignArm = 0.36f, SignWidth = 0.084f;
 
-    /// <summary>Cap heights: button words, captions, headings and the big numbers of the end screen.</summary>
-    /// <summary>Where the settings' captions start: the longest, "Reduce flashing", then ends a good
-    /// letter's width before the buttons at x = 0.6 instead of nearly touching them.</summary>
-    public const float SettingsCaptionX = -9.5f;
-
-    /// <summary>The settings' rows, top to bottom: a button's height and most of a unit of air apart, the
-    /// last a clear line above the Back button.</summary>
-    public static readonly float[] SettingsRowY = { 4.5f, 2.6f, 0.7f, -1.2f, -3.1f, -5.0f };
+    /// <summary>The settings' rows: the caption column ends a good letter's width before the controls; rows
+    /// sit 2.4 apart while there is room and closer (never under 0.35 of air) when there are many; where one
+    /// column of rows does not fit, two columns, and where those do not fit side by side either, each
+    /// caption goes over its control.</summary>
+    public static readonly BySize<float> SettingsCaptionGap = new(1.9f, 1.2f), SettingsRowSpacing = new(2.4f, 2.65f);
+    public const float SettingsRowAir = 0.35f, SettingsColumnGap = 1.6f, SettingsStackGap = 0.2f, SettingsHeadingAir = 0.5f;
 
     /// <summary>The controls screen: a row for each of the eight actions between the column words under
     /// the heading and the line over Reset and Back, each clear of the focus ring around the row next to it; each row's caption, the keys that always work, the
@@ -73,9 +111,17 @@ public static class UiTuning
     public const float ControlsCaptionX = -12.8f, ControlsKeysX = -8.2f, ControlsKeyCellX = -0.9f, ControlsPadX = 2.3f, ControlsPadCellX = 9.8f;
     /// <summary>A key's cell holds "Press a key…" at the hint size with air, a pad's "Press a button…";
     /// both a row's height less a gap.</summary>
-    public static readonly Vector2 ControlsCellSize = new(4.8f, 1.05f), ControlsPadCellSize = new(5.6f, 1.05f);
-    public static readonly Vector2 ControlsResetPos = new(5.6f, -7.9f), ControlsResetSize = new(7.0f, 1.6f);
+    public static readonly BySize<Vector2> ControlsCellBox = new(new(4.8f, 1.05f), new(6.4f, 1.3f)),
+        ControlsPadCellBox = new(new(5.6f, 1.05f), new(7.9f, 1.3f));
+    public static readonly BySize<Vector2> ControlsResetAt = new(new(5.6f, -7.9f), new(7.0f, -8.2f)),
+        ControlsResetBox = new(new(7.0f, 1.6f), new(10f, 1.85f));
+    /// <summary>With large text: the column words a clear line under the taller heading, the rows a little
+    /// further apart for the taller cells, the line between the last row's focus ring and Reset and Back;
+    /// across, the columns are as wide as their words (<see cref="Ui.Settings.ControlsLayout"/>), this far apart.</summary>
+    public const float LargeControlsHeaderY = 6.75f, LargeControlsTopY = 5.2f, LargeControlsSpacing = 1.45f,
+        LargeControlsLineY = -6.5f, LargeControlsColumnGap = 1f;
 
+    /// <summary>Cap heights: button words, captions, headings and the big numbers of the end screen.</summary>
     public const float ButtonText = 0.7f, SmallButtonText = 0.6f, Caption = 0.6f, Heading = 1.3f, BigNumber = 2.6f;
 
     /// <summary>What opens a locked mode: small, quiet text under the buttons, read when wanted.</summary>
@@ -84,30 +130,46 @@ public static class UiTuning
     /// <summary>The lock hints: a clear line under each screen's last button (the arcade's High scores,
     /// the menu's Back, the memory screen's level row), never touching a box.</summary>
     public const float ArcadeHintY = -3.6f, MenuHintY = -7.75f, MemoryHintY = -2.5f;
+    /// <summary>With large text, the same clear line under the taller buttons; the memory screen's hint takes two lines there.</summary>
+    public static readonly BySize<float> ArcadeHintAt = new(ArcadeHintY, -4.0f), MenuHintAt = new(MenuHintY, -8.9f),
+        MemoryHintAt = new(MemoryHintY, -2.8f);
 
     /// <summary>The menu's Back button sits a little closer to Staff than a full row: it is smaller.</summary>
     public const float MenuBackLift = 0.3f;
 
     /// <summary>Heading line of every menu screen: near the top, clear of the grid's edge waves.</summary>
     public const float HeadingY = 7.2f;
+    /// <summary>With large text the heading sits higher, still clear of the top edge, leaving the screens more room under it.</summary>
+    public static readonly BySize<float> HeadingAt = new(HeadingY, 8.2f);
 
     /// <summary>Spacing of stacked menu buttons: the box height plus half a unit of air.</summary>
     public const float ButtonSpacing = 2.45f;
+    /// <summary>With large text: the taller box plus a little more air.</summary>
+    public const float LargeButtonSpacing = 2.75f;
 
     /// <summary>The corner button (Back, Menu). Kept inside x ±13 so it is on screen at 4:3 too.</summary>
     public static readonly Vector2 BackPos = new(-9.6f, -7.9f);
+    /// <summary>With large text the corner button is larger: it sits lower and further out, still inside ±13.7 and above −9.7.</summary>
+    public static readonly BySize<Vector2> BackAt = new(BackPos, new(-9.8f, -8.2f));
 
     /// <summary>Retry and the way out of the end screens, side by side under the results.</summary>
     public static readonly Vector2 EndLeftButton = new(-4.8f, -6.2f), EndRightButton = new(4.8f, -6.2f);
+    /// <summary>With large text the wider pair moves apart, keeping the gap between them.</summary>
+    public static readonly BySize<Vector2> EndLeftAt = new(EndLeftButton, new(-5.6f, -6.2f)), EndRightAt = new(EndRightButton, new(5.6f, -6.2f));
 
     /// <summary>The end screen's time and, under it in caption size, the level's best: both between the big score and the badge.</summary>
     public const float EndTimeY = 1.3f, EndBestY = 0.1f;
+
+    /// <summary>With large text the end screen's column is taller: it spreads over the screen, each line keeping a clear gap.</summary>
+    public const float LargeEndCaptionY = 8.3f, LargeEndScoreY = 5.1f, LargeEndTimeY = 1.7f, LargeEndBestY = 0.2f,
+        LargeEndBadgeY = -1.45f, LargeEndUnlockY = -3.35f;
 
     /// <summary>The end screen's "new record" badge and the unlock line under it, between the time and the buttons.</summary>
     public const float EndBadgeY = -1.3f, EndUnlockY = -3.3f;
 
     /// <summary>The badge: "new record" at the button text size with a button's air around it.</summary>
     public static readonly Vector2 BadgeSize = new(7.6f, 1.6f);
+    public static readonly BySize<Vector2> BadgeBox = new(BadgeSize, new(10.2f, 1.9f));
 
     /// <summary>The live score and time while playing: the score large enough to read in a glance from the corner of the eye, the time a step smaller.</summary>
     public const float ScoreSize = 0.9f, TimeSize = 0.6f;
@@ -125,6 +187,13 @@ public static class UiTuning
     /// <summary>The easy and hard high-score columns: far enough apart that two five-digit scores at the
     /// big number size keep two units between them, close enough to stay on screen at 4:3.</summary>
     public const float ScoreColumnX = 6.5f;
+
+    /// <summary>With large text the columns move out, and a big number is as large as its column allows
+    /// (at most the large size): a four-digit score at the full size, a five-digit one a little smaller.</summary>
+    public const float LargeScoreColumnX = 7.35f, LargeScoreColumnWidth = 12.3f;
+
+    /// <summary>The title's name with large text: as large as the narrowest window (28 wide) holds it, a little under 1.4 times.</summary>
+    public const float TitleSize = 2.6f, LargeTitleSize = 3.5f;
 
     /// <summary>Hit margin around every button: a near miss on a box edge still counts.</summary>
     public const float HitMargin = 0.15f;
@@ -177,6 +246,15 @@ public static class UiTuning
     /// <summary>The word over a level button that tells how worn its boss is: a clear line above the button
     /// (its top at 1.55), still inside the quiet band, and small enough that "worn 100" keeps inside its column.</summary>
     public const float MemoryWearY = 2.15f, MemoryWearSize = 0.45f;
+    /// <summary>With large text "worn 100" is wider than its column: the word and the number take a line each,
+    /// the pair a clear line above the button.</summary>
+    public const float LargeMemoryWearY = 2.7f;
+
+    /// <summary>The pause screen's line with large text: narrower than the room between the resting joystick and rewind button.</summary>
+    public const float LargePauseHintWidth = 14f;
+
+    /// <summary>The widest a line of large text runs on the narrowest window (28 wide) before it wraps.</summary>
+    public const float LargeLineWidth = 26f;
 
     /// <summary>A boss part out of view is marked this far inside the view's edge: the marker's disc and
     /// chevron (about a unit across) stay whole on screen.</summary>

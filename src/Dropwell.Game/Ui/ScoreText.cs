@@ -15,6 +15,13 @@ public sealed class ScoreText : FadingLabel
     public Type type;
     public List<GameSystem.State> statesAvaliable = new();
     long shown = long.MinValue;
+    Resizable? sizing;
+
+    public override void OnStart()
+    {
+        base.OnStart();
+        sizing = GetComponent<Resizable>();
+    }
 
     protected override bool Shown(GameSystem gs)
     {
@@ -26,6 +33,10 @@ public sealed class ScoreText : FadingLabel
     {
         float v = type == Type.Score ? gs.score : gs.gameTime;
         long w = Formats.WholeValue(v);
-        if (w != shown) { shown = w; Formats.ShowWhole(text, v); }
+        if (w == shown) return;
+        shown = w;
+        Formats.ShowWhole(text, v);
+        // a label with large text in a narrow margin keeps a longer number inside it
+        if (sizing != null && sizing.largeFit > 0f) sizing.Refit();
     }
 }

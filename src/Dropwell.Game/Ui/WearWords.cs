@@ -41,11 +41,13 @@ public static class WearWords
         return n;
     }
 
-    /// <summary>The memory screen's word under a level never beaten: "worn 40", "worn down", or nothing before any damage.</summary>
-    public static int WriteLevel(float total, float max, Span<char> into)
+    /// <summary>The memory screen's word under a level never beaten: "worn 40", "worn down", or nothing before any damage;
+    /// <paramref name="gap"/> goes between the word and what follows (a line break with large text).</summary>
+    public static int WriteLevel(float total, float max, Span<char> into, char gap = ' ')
     {
         if (!(total > 0f)) return 0;
-        int n = Put("worn ", into, 0);
+        int n = Put("worn", into, 0);
+        into[n++] = gap;
         if (total >= max) return Put("down", into, n);
         n += Formats.WriteWhole(Worn(total, max), into[n..]);
         return n;

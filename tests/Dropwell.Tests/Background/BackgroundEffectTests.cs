@@ -246,6 +246,39 @@ public sealed class BackgroundEffectTests
         Assert.Contains(GridFixture.All(), i => g[i.X, i.Y] != g.BS.bgrColor);
     }
 
+    /// <summary>
+    /// A grid lives on from frame to frame while effects come, move on and retire, the background colour
+    /// changes and an outside pull lands between frames: after every composition each block and its
+    /// sprite hold exactly what a grid composing the same effects for the first time holds.
+    /// </summary>
+    [Fact]
+    public void Frame_after_frame_every_block_and_sprite_shows_what_a_fresh_composition_gives()
+    {
+        var g = new GridFixture(new Rgba(0.1f, 0.2f, 0.3f, 1f));
+        var kinds = Enum.GetValues<T>();
+        for (int f = 0; f < 90; f++)
+        {
+            float now = GridFixture.Now + f / 60f;
+            if (f % 4 == 0)
+            {
+                var centre = new Vector2((f * 7.3f) % 40f - 20f, (f * 3.1f) % 18f - 9f);
+                g.BS.AddEffect(new BgrEffect(now, kinds[f / 4 % kinds.Length], f % 8 == 0 ? Red : Blue, 0.4f + f % 3 * 0.4f, 2f + f % 9, 0.3f + f % 5 * 0.1f, centre, 2));
+            }
+            if (f == 40) g.BS.bgrColor = new Rgba(0.7f, 0.6f, 0.5f, 1f);
+            if (f == 55) g.BS.SingleEffect(new Vec2i(3, 4), Red, 0.6f);
+            g.BS.CalcColor(now);
+
+            var fresh = new GridFixture(g.BS.bgrColor);
+            foreach (var e in g.BS.Effect) fresh.BS.Effect.Add(e);
+            fresh.BS.CalcColor(now);
+            foreach (var i in GridFixture.All())
+            {
+                Assert.Equal(fresh[i.X, i.Y], g[i.X, i.Y]);
+                Assert.Equal(fresh[i.X, i.Y], g.BS.GetBlockSprite(i)!.Color);
+            }
+        }
+    }
+
     [Fact]
     public void Centres_far_off_screen_and_not_a_number_are_harmless()
     {

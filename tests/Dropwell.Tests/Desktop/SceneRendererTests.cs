@@ -13,28 +13,40 @@ public class SceneRendererTests
 {
     readonly TestHost host = TestHost.Empty();
     readonly List<VertexPositionColor> drawn = new();
+    readonly List<VertexPositionColorTexture> quads = new();
+    // which kind each batch was, in the order handed over: 's' shapes, 'q' quads
+    readonly List<char> kinds = new();
     int batches;
 
     Scene Scene => host.Scene;
 
     /// <summary>Builds a frame; returns its triangles as a plain list, three vertices each.</summary>
-    List<VertexPositionColor> Build(int capacityVertices = 1 << 17)
+    List<VertexPositionColor> Build(int capacityVertices = 1 << 17, GlyphAtlas? atlas = null)
     {
         drawn.Clear();
+        quads.Clear();
+        kinds.Clear();
         batches = 0;
         var builder = new GeometryBuilder(capacityVertices)
         {
             Flush = (v, vn, idx, n) =>
             {
                 batches++;
+                kinds.Add('s');
                 for (int i = 0; i < n; i++)
                 {
                     Assert.InRange(idx[i], 0, vn - 1);
                     drawn.Add(v[idx[i]]);
                 }
             },
+            FlushQuads = (v, vn, idx, n) =>
+            {
+                kinds.Add('q');
+                Assert.Equal(vn / 4 * 6, n);
+                for (int i = 0; i < vn; i++) quads.Add(v[i]);
+            },
         };
-        new SceneRenderer(builder).Build(Scene);
+        new SceneRenderer(builder, atlas).Build(Scene);
         return drawn;
     }
 
@@ -121,6 +133,30 @@ public class SceneRendererTests
     }
 
     [Fact]
+    public void Squares_of_the_clear_colour_on_bare_ground_behind_everything_are_left_out()
+    {
+        // the view clears to white: a white block on bare ground changes nothing
+        AddSprite(Shape.Square, new Vector3(0.5f, 0.5f, 0), new Vector2(0.9f, 0.9f), Rgba.White, order: -100);
+        var lit = AddSprite(Shape.Square, new Vector3(1.5f, 0.5f, 0), new Vector2(0.9f, 0.9f), new Rgba(1, 0, 0), order: -100);
+        // white again, over the red one's ground: drawn; a green one off the screen: left out
+        AddSprite(Shape.Square, new Vector3(1.5f, 0.5f, 0), new Vector2(0.4f, 0.4f), Rgba.White, order: -100);
+        AddSprite(Shape.Square, new Vector3(100f, 0.5f, 0), new Vector2(0.9f, 0.9f), new Rgba(0, 1, 0), order: -100);
+        AddSprite(Shape.Circle, Vector3.Zero, Vector2.One, Rgba.Black, order: 0);
+        // once something else has been drawn, a white square is drawn whatever lies under it
+        AddSprite(Shape.Square, new Vector3(-5.5f, 0.5f, 0), new Vector2(0.9f, 0.9f), Rgba.White, order: 5);
+        host.Step();
+
+        var squares = Build().Where(p => p.Color.A == 255 && (p.Color.R, p.Color.G, p.Color.B) != (0, 0, 0)).ToList();
+        Assert.Equal(new[] { (255, 0, 0), (255, 255, 255), (255, 255, 255) },
+            squares.Chunk(6).Select(q => ((int)q[0].Color.R, (int)q[0].Color.G, (int)q[0].Color.B)));
+        Assert.Equal(-5.5f - 0.45f, squares.Min(p => p.Position.X), 1e-4f);
+
+        // with the red one white as well, both whites of the first group lie on bare ground
+        lit.Color = Rgba.White;
+        Assert.Equal(1, Build().Count(p => p.Color.A == 255 && p.Color.R == 255 && p.Color.G == 255) / 6);
+    }
+
+    [Fact]
     public void Full_buffers_are_handed_over_in_whole_pieces_and_an_empty_frame_draws_nothing()
     {
         Build();
@@ -169,6 +205,30 @@ public class SceneRendererTests
         Assert.True(v.Min(p => p.Position.X) > -4.02f);
     }
 
+    [Fact]
+    public void A_straight_trail_is_built_from_a_few_long_pieces_and_a_bent_one_keeps_its_bend()
+    {
+        var straight = MovingTrail(t => t.EndAlpha = 1);
+        // 41 points a frame apart; the pieces that go straight on at a linear width are merged
+        int triangles = Build().Count / 3;
+        Assert.InRange(triangles, 1, 6 * 5 + 30); // a few pieces and the round head
+
+        straight.Visible = false;
+        var go = Scene.Create("bent", new Vector3(2, 0, 0));
+        var bent = go.Add<Trail>();
+        bent.Lifetime = 100; bent.StartWidth = 0.2f; bent.EndWidth = 0.2f; bent.EndAlpha = 1; bent.Color = Rgba.Black;
+        for (int i = 0; i <= 40; i++)
+        {
+            var (sin, cos) = MathF.SinCos(i * MathF.PI / 80);
+            go.LocalPosition = new Vector3(2 * cos, 2 * sin, 0);
+            host.Step();
+        }
+        var v = Build();
+        // every vertex of the band within its width of the quarter circle of radius 2
+        Assert.All(v, p => Assert.InRange(new Vector2(p.Position.X, p.Position.Y).Length(), 2 - 0.1f - 0.03f, 2 + 0.1f + 0.03f));
+        Assert.Equal(MathF.PI * 0.2f + MathF.PI * 0.01f / 2, Coverage(v), 0.01f);
+    }
+
     [Theory]
     [InlineData("gradient", 0, 0, 255)]
     [InlineData("material", 0, 255, 0)]
@@ -189,7 +249,7 @@ public class SceneRendererTests
     }
 
     [Fact]
-    public void Lines_follow_their_object_when_local_and_labels_are_drawn_as_strokes()
+    public void Lines_follow_their_object_when_local()
     {
         var go = Scene.Create("line", new Vector3(5, 5, 0));
         var line = go.Add<Line>();
@@ -202,32 +262,89 @@ public class SceneRendererTests
         // a 2 × 0.2 band with round caps, nothing drawn twice
         Assert.Equal(2 * 0.2f + MathF.PI * 0.01f, Coverage(v), 0.01f);
         Assert.All(v, p => Assert.InRange(p.Position.X, 4.85f, 7.15f));
+    }
 
-        line.Visible = false;
-        var label = Scene.Create("label", new Vector3(0, 0, 0)).Add<Label>();
-        label.Text = "AB";
-        label.Color = new Rgba(0.2f, 0.2f, 0.2f);
-        Assert.NotEmpty(Build());
+    Label AddLabel(string text, Vector3 pos, Rgba color, int order = 0)
+    {
+        var l = Scene.Create("label", pos).Add<Label>();
+        l.Text = text;
+        l.Color = color;
+        l.Order = order;
+        return l;
+    }
+
+    [Fact]
+    public void A_label_is_a_quad_a_glyph_on_the_pixel_grid_in_its_colour_in_order_with_the_shapes()
+    {
+        AddSprite(Shape.Square, Vector3.Zero, Vector2.One, Rgba.Black, order: 0);
+        var label = AddLabel("A b.", new Vector3(0.013f, 2.007f, 0), new Rgba(0.2f, 0.4f, 0.6f, 0.5f), order: 1);
+        AddSprite(Shape.Square, Vector3.Zero, Vector2.One, Rgba.Black, order: 2);
+        var v = Build();
+
+        Assert.Equal("sqs", new string(kinds.ToArray()));
+        Assert.Equal(3 * 4, quads.Count); // the space has no ink: no quad
+        Assert.Equal(12, v.Count);        // the two squares
+        Assert.All(quads, q => Assert.Equal((51, 102, 153, 127), (q.Color.R, q.Color.G, q.Color.B, q.Color.A)));
+        // every corner on a pixel corner of the 1280 × 720 view, the glyphs within the text's box
+        float pixel = SceneRenderer.PixelSize(Scene.View), hw = Scene.View.HalfWidth, hh = Scene.View.HalfHeight;
+        foreach (var q in quads)
+        {
+            Assert.Equal(0, MathF.Abs((q.Position.X + hw) / pixel - MathF.Round((q.Position.X + hw) / pixel)), 0.01f);
+            Assert.Equal(0, MathF.Abs((hh - q.Position.Y) / pixel - MathF.Round((hh - q.Position.Y) / pixel)), 0.01f);
+        }
+        var (min, max) = StrokeFont.Bounds("A b.", new Vector2(0.013f, 2.007f), 1f, TextAlign.Center, label.Weight);
+        // (a glyph moves by up to half a pixel onto the grid)
+        Assert.InRange(quads.Min(q => q.Position.X), min.X - 4 * pixel, min.X + pixel / 2);
+        Assert.InRange(quads.Max(q => q.Position.X), max.X - pixel / 2, max.X + 4 * pixel);
+        Assert.InRange(quads.Min(q => q.Position.Y), min.Y - 4 * pixel, min.Y + pixel / 2);
+        Assert.InRange(quads.Max(q => q.Position.Y), max.Y - pixel / 2, max.Y + 4 * pixel);
+
         label.Text = "";
-        Assert.Empty(Build());
+        Build();
+        Assert.Empty(quads);
     }
 
     [Fact]
     public void A_label_draws_the_characters_of_its_buffer_as_it_would_draw_the_same_string()
     {
-        var label = Scene.Create("label", new Vector3(1, 2, 0)).Add<Label>();
-        label.Color = new Rgba(0.2f, 0.2f, 0.2f);
-        label.Text = "1234.5";
-        var fromString = Build().Select(p => (p.Position, p.Color)).ToList();
+        var label = AddLabel("1234.5", new Vector3(1, 2, 0), new Rgba(0.2f, 0.2f, 0.2f));
+        Build();
+        var fromString = quads.ToList();
         label.SetChars("1234.5");
-        Assert.Equal(fromString, Build().Select(p => (p.Position, p.Color)));
+        Build();
+        Assert.Equal(fromString, quads);
         // a shorter text in the same buffer draws only its own characters
         label.SetChars("12");
-        var shorter = Build().Select(p => (p.Position, p.Color)).ToList();
+        Build();
+        var shorter = quads.ToList();
         label.Text = "12";
-        Assert.Equal(shorter, Build().Select(p => (p.Position, p.Color)));
+        Build();
+        Assert.Equal(shorter, quads);
         label.SetChars("");
-        Assert.Empty(Build());
+        Build();
+        Assert.Empty(quads);
+    }
+
+    [Fact]
+    public void Text_is_drawn_from_pictures_made_once_and_a_full_atlas_starts_again()
+    {
+        AddLabel("Staff", new Vector3(0, 2, 0), Rgba.Black);
+        var atlas = new GlyphAtlas();
+        Build(atlas: atlas);
+        int drawnOnce = atlas.CellsDrawn;
+        Assert.Equal(4, drawnOnce); // S t a f: the second f is the first one's picture
+        var first = quads.ToList();
+        Build(atlas: atlas);
+        Assert.Equal(drawnOnce, atlas.CellsDrawn);
+        Assert.Equal(first, quads);
+
+        // an atlas with room for a few glyphs: it is emptied on the way and every glyph still drawn
+        var small = new GlyphAtlas(128, 64);
+        AddLabel("WXYZ wxyz MNOP", new Vector3(0, -2, 0), Rgba.Black);
+        Build(atlas: small);
+        Assert.Equal((5 + 12) * 4, quads.Count);
+        Assert.True(small.CellsDrawn >= 16);
+        Assert.True(kinds.Count(k => k == 'q') > 1);
     }
 
     [Theory]
@@ -244,39 +361,5 @@ public class SceneRendererTests
         Assert.Equal(MathF.PI * 0.01f / 4 * 0.5f, Coverage(v, c => c.X > 2 && c.Y * outerSide > 0), 0.0005f);
         // two bands sharing their inner corner, two half-disc caps and a quarter-disc join: nothing drawn twice
         Assert.Equal((0.8f - 0.01f + MathF.PI * 0.01f * 1.25f) * 0.5f, Coverage(v), 0.004f); // arcs are polygons: a little under
-    }
-
-    [Fact]
-    public void Translucent_labels_get_a_batch_and_a_depth_of_their_own_and_opaque_ones_do_not()
-    {
-        AddSprite(Shape.Square, Vector3.Zero, Vector2.One, Rgba.Black);
-        Label MakeLabel(float alpha, int order)
-        {
-            var l = Scene.Create("l", new Vector3(0, 2, 0)).Add<Label>();
-            l.Text = "tap"; l.Color = new Rgba(0, 0, 0, alpha); l.Order = order;
-            return l;
-        }
-        MakeLabel(0.5f, 1);
-        MakeLabel(0.5f, 2);
-        MakeLabel(1f, 3);
-        host.Step();
-
-        var calls = new List<bool>();
-        var depths = new List<float>();
-        var builder = new GeometryBuilder
-        {
-            Flush = (v, vn, idx, n) => { for (int i = 0; i < n; i++) depths.Add(v[idx[i]].Position.Z); depths.Add(float.NaN); },
-        };
-        new SceneRenderer(builder) { DrawOnce = calls.Add }.Build(Scene);
-
-        Assert.Equal(new[] { true, false, true, false }, calls);
-        // batches: the square, the first label, the second label, the opaque label
-        var batchDepths = new List<List<float>> { new() };
-        foreach (var d in depths) { if (float.IsNaN(d)) batchDepths.Add(new()); else batchDepths[^1].Add(d); }
-        batchDepths.RemoveAt(batchDepths.Count - 1);
-        Assert.Equal(4, batchDepths.Count);
-        Assert.All(batchDepths[0], z => Assert.Equal(0f, z));
-        Assert.All(batchDepths[3], z => Assert.Equal(0f, z));
-        Assert.True(batchDepths[2].Min() > batchDepths[1].Max());   // each translucent label nearer than the one before
     }
 }

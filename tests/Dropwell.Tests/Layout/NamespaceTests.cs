@@ -1,3 +1,4 @@
+using Dropwell.Tests.Support;
 using System.Reflection;
 using System.Reflection.Emit;
 using System.Text.RegularExpressions;
@@ -198,13 +199,7 @@ public class NamespaceTests
         }
     }
 
-    static string SourceFolder()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Dropwell.slnx")))
-                return Path.Combine(d.FullName, "src", "Dropwell.Game");
-        throw new InvalidOperationException("the repository was not found above " + AppContext.BaseDirectory);
-    }
+    static string SourceFolder() => Path.Combine(Repo.Root, "src", "Dropwell.Game");
 
     static HashSet<string> Set(Dictionary<string, HashSet<string>> g, string key)
     {

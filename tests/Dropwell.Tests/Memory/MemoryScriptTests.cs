@@ -1,3 +1,4 @@
+using Dropwell.Tests.Support;
 using System.Globalization;
 using Dropwell.Desktop;
 using Dropwell.Game.Flow;
@@ -94,13 +95,7 @@ public static class MemoryRuns
         Path.Combine(Folder() ?? "", $"level{level.ToString(CultureInfo.InvariantCulture)}-{(win ? "win" : "lose")}.input.txt");
 
     /// <summary>The repository's docs/memory folder, found upwards from the test's build output.</summary>
-    public static string? Folder()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Dropwell.slnx")))
-                return Path.Combine(d.FullName, "docs", "memory");
-        return null;
-    }
+    public static string? Folder() => Repo.FindRoot() is { } root ? Path.Combine(root, "docs", "memory") : null;
 
     /// <summary>
     /// Plays <paramref name="path"/> (named level&lt;N&gt;-win or level&lt;N&gt;-lose) on a fresh data

@@ -1,3 +1,4 @@
+using Dropwell.Tests.Support;
 using Dropwell.Desktop;
 using Dropwell.Desktop.Replays;
 using Dropwell.Engine.Input;
@@ -15,13 +16,7 @@ namespace Dropwell.Tests.Replays;
 /// </summary>
 public sealed class WindowRecordingTests
 {
-    public static string Folder()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Dropwell.slnx")))
-                return Path.Combine(d.FullName, "docs", "replays");
-        throw new DirectoryNotFoundException("the repository's docs/replays");
-    }
+    public static string Folder() => Path.Combine(Repo.Root, "docs", "replays");
 
     /// <summary>The recording, stamped as this build's: the file names the build it was made with, which a test build never is.</summary>
     public static string ThisBuildsCopy(TempDir dir)

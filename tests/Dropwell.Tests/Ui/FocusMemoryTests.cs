@@ -86,7 +86,7 @@ public sealed class FocusMemoryTests
         h.Press(Key.Down);
         Go(h, Key.Enter, State.Settings);
         Assert.Equal("SettingsMusicDown", FocusName(h));
-        for (int i = 0; i < 6; i++) h.Press(Key.Down);
+        for (int i = 0; i < 7; i++) h.Press(Key.Down);
         Assert.Equal("SettingsBack", FocusName(h));
         Go(h, Key.Enter, State.Menu);
         Assert.Equal("MenuSettings", FocusName(h));

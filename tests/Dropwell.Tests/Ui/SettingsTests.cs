@@ -20,14 +20,17 @@ public class SettingsTests
     {
         var store = new MemoryPreferenceStore();
         Assert.False(new GameSettings(store).ReduceFlashing);
-        var a = new GameSettings(store) { MusicVolume = 0.3f, EffectsVolume = 0.55f, Fullscreen = true, ReduceFlashing = true };
+        Assert.False(new GameSettings(store).LargeText);
+        var a = new GameSettings(store) { MusicVolume = 0.3f, EffectsVolume = 0.55f, Fullscreen = true, ReduceFlashing = true, LargeText = true };
         Assert.True(store.SaveCount >= 4);
         var b = new GameSettings(store);
         Assert.Equal(0.3f, b.MusicVolume);
         Assert.Equal(0.6f, b.EffectsVolume);   // kept on the tenths the buttons step through
         Assert.True(b.Fullscreen);
         Assert.True(b.ReduceFlashing);
+        Assert.True(b.LargeText);
         Assert.Equal(1, store.GetInt(GameSettings.ReduceFlashingKey, -1));
+        Assert.Equal(1, store.GetInt(GameSettings.LargeTextKey, -1));
     }
 
     [Theory]
@@ -53,9 +56,9 @@ public class SettingsTests
 
     public static TheoryData<Action<MemoryPreferenceStore>> Corruptions => new()
     {
-        s => { s.SetFloat(GameSettings.MusicKey, float.NaN); s.SetFloat(GameSettings.EffectsKey, float.PositiveInfinity); s.SetInt(GameSettings.FullscreenKey, 7); s.SetInt(GameSettings.ReduceFlashingKey, 2); },
-        s => { s.SetFloat(GameSettings.MusicKey, -0.5f); s.SetFloat(GameSettings.EffectsKey, 40f); s.SetFloat(GameSettings.FullscreenKey, 1f); s.SetFloat(GameSettings.ReduceFlashingKey, 1f); },
-        s => { s.SetInt(GameSettings.MusicKey, 1); s.SetInt(GameSettings.EffectsKey, 0); s.SetInt(GameSettings.FullscreenKey, -1); s.SetInt(GameSettings.ReduceFlashingKey, -1); },
+        s => { s.SetFloat(GameSettings.MusicKey, float.NaN); s.SetFloat(GameSettings.EffectsKey, float.PositiveInfinity); s.SetInt(GameSettings.FullscreenKey, 7); s.SetInt(GameSettings.ReduceFlashingKey, 2); s.SetInt(GameSettings.LargeTextKey, 2); },
+        s => { s.SetFloat(GameSettings.MusicKey, -0.5f); s.SetFloat(GameSettings.EffectsKey, 40f); s.SetFloat(GameSettings.FullscreenKey, 1f); s.SetFloat(GameSettings.ReduceFlashingKey, 1f); s.SetFloat(GameSettings.LargeTextKey, 1f); },
+        s => { s.SetInt(GameSettings.MusicKey, 1); s.SetInt(GameSettings.EffectsKey, 0); s.SetInt(GameSettings.FullscreenKey, -1); s.SetInt(GameSettings.ReduceFlashingKey, -1); s.SetInt(GameSettings.LargeTextKey, -1); },
     };
 
     [Theory]
@@ -69,6 +72,7 @@ public class SettingsTests
         Assert.Equal(GameSettings.DefaultEffects, s.EffectsVolume);
         Assert.Equal(GameSettings.DefaultFullscreen, s.Fullscreen);
         Assert.Equal(GameSettings.DefaultReduceFlashing, s.ReduceFlashing);
+        Assert.Equal(GameSettings.DefaultLargeText, s.LargeText);
     }
 
     [Fact]
@@ -143,6 +147,39 @@ public class SettingsTests
         display.Fullscreen = false;
         h.Step();
         Assert.False(new GameSettings(store).Fullscreen);
+    }
+
+    [Fact]
+    public void Large_text_takes_effect_in_the_frame_of_its_press_on_every_screen_and_lays_the_settings_out_again()
+    {
+        var store = new MemoryPreferenceStore();
+        var h = TestHost.Game();
+        h.Scene.SetService(new GameSettings(store));
+        h.Show(State.Settings);
+        var caption = h.Obj("SettingsLargeTextCaptionText").Get<Label>()!;
+        var heading = h.Obj("MenuHeadingText").Get<Label>()!;        // a word of another screen
+        var box = h.Obj("MenuArcade").Get<Sprite>()!;
+        var toggle = h.Obj("SettingsLargeText");
+        float size = caption.Size, headingSize = heading.Size;
+        var at = toggle.Position;
+        var boxSize = box.Size;
+
+        h.ClickAt(h.Obj("SettingsLargeText").Get<Dropwell.Engine.Widgets.Picture>()!.Bounds().Centre);
+        Assert.True(new GameSettings(store).LargeText);
+        Assert.Equal(1, store.GetInt(GameSettings.LargeTextKey, -1));
+        Assert.Equal(size * UiTuning.LargeTextScale, caption.Size, 4);
+        Assert.Equal(headingSize * UiTuning.LargeTextScale, heading.Size, 4);
+        Assert.Equal(UiTuning.ButtonBox.Large, box.Size);
+        Assert.NotEqual(at, toggle.Position);
+        h.Step();
+        Assert.Equal("on", h.Obj("SettingsLargeTextValue").Get<Label>()!.Text);
+
+        // and back: every word and place as it was
+        h.Click("SettingsLargeText");
+        Assert.Equal(size, caption.Size);
+        Assert.Equal(headingSize, heading.Size);
+        Assert.Equal(boxSize, box.Size);
+        Assert.Equal(at, toggle.Position);
     }
 
     [Fact]

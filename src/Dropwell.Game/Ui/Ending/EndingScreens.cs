@@ -18,36 +18,41 @@ public static class EndingScreens
         ink.darkInk = UiTuning.Ink;
         ink.lightInk = UiTuning.InkOnDark;
 
-        Inked(ink, ScreenKit.Text(scene, "EndingScoreCaption", new Vector2(0, 6.9f), "score", UiTuning.Caption, s));
-        ink.numbers.Add(ScreenKit.Live(scene, "EndingScore", new Vector2(0, 4.0f), UiTuning.BigNumber, ScoreText.Type.Score, UiTuning.Ink, TextAlign.Center, s));
-        Inked(ink, ScreenKit.Text(scene, "EndingTimeCaption", new Vector2(-0.4f, UiTuning.EndTimeY), "time", UiTuning.Caption, s, null, TextAlign.Right));
-        ink.numbers.Add(ScreenKit.Live(scene, "EndingTime", new Vector2(0.4f, UiTuning.EndTimeY), 0.9f, ScoreText.Type.Time, UiTuning.Ink, TextAlign.Left, s));
+        Inked(ink, ScreenKit.Text(scene, "EndingScoreCaption", At(0, 6.9f, UiTuning.LargeEndCaptionY), "score", UiTuning.Caption, s));
+        ink.numbers.Add(ScreenKit.Live(scene, "EndingScore", At(0, 4.0f, UiTuning.LargeEndScoreY), UiTuning.BigNumber, ScoreText.Type.Score, UiTuning.Ink, TextAlign.Center, s));
+        Inked(ink, ScreenKit.Text(scene, "EndingTimeCaption", At(-0.4f, UiTuning.EndTimeY, UiTuning.LargeEndTimeY), "time", UiTuning.Caption, s, null, TextAlign.Right));
+        ink.numbers.Add(ScreenKit.Live(scene, "EndingTime", At(0.4f, UiTuning.EndTimeY, UiTuning.LargeEndTimeY), 0.9f, ScoreText.Type.Time, UiTuning.Ink, TextAlign.Left, s));
         // what the run is measured against: the level's best score, or its fastest finish
-        ink.numbers.Add(ScreenKit.NumberLabel(scene, "EndingBest", new Vector2(0, UiTuning.EndBestY), UiTuning.Caption, UiTuning.Ink)
+        ink.numbers.Add(ScreenKit.NumberLabel(scene, "EndingBest", At(0, UiTuning.EndBestY, UiTuning.LargeEndBestY), UiTuning.Caption, UiTuning.Ink)
             .GameObject.Add<BestText>());
 
         // the record is a white badge: it reads on every kill colour and stands apart from the results
-        var record = ScreenKit.PictureObject(scene, "EndingNewRecord", new Vector2(0, UiTuning.EndBadgeY));
-        ScreenKit.Box(record, UiTuning.BadgeSize, Engine.Core.Rgba.White);
+        var record = ScreenKit.PictureObject(scene, "EndingNewRecord", At(0, UiTuning.EndBadgeY, UiTuning.LargeEndBadgeY));
+        ScreenKit.Box(record, UiTuning.BadgeBox, Engine.Core.Rgba.White);
         ScreenKit.Word(scene, record, "new record", UiTuning.ButtonText, UiTuning.Accent);
         var rt = record.Add<UIText>();
         rt.curState = s;
         rt.isNewRecord = true;
 
         // an easy run can only unlock the hard level and a hard run only the memory mode: one line serves both
-        var hard = ScreenKit.Text(scene, "EndingHardUnlocked", new Vector2(0, UiTuning.EndUnlockY), "hard level unlocked", UiTuning.Caption, s);
+        var hard = ScreenKit.Text(scene, "EndingHardUnlocked", UnlockAt, "hard level unlocked", UiTuning.Caption, s);
         hard.isHardUnlocking = true;
         Inked(ink, hard);
-        var memory = ScreenKit.Text(scene, "EndingMemoryUnlocked", new Vector2(0, UiTuning.EndUnlockY), "memory mode unlocked", UiTuning.Caption, s);
+        var memory = ScreenKit.Text(scene, "EndingMemoryUnlocked", UnlockAt, "memory mode unlocked", UiTuning.Caption, s);
         memory.isMemoryUnlocking = true;
         Inked(ink, memory);
 
-        var retry = ScreenKit.Button(scene, "EndingRetry", UiTuning.EndLeftButton, "Retry", s, State.None, ButtonStyle.Primary);
+        var retry = ScreenKit.Button(scene, "EndingRetry", UiTuning.EndLeftAt, "Retry", s, State.None, ButtonStyle.Primary);
         retry.retry = true;
-        var menu = ScreenKit.Button(scene, "EndingMenu", UiTuning.EndRightButton, "Menu", s, State.Menu);
+        var menu = ScreenKit.Button(scene, "EndingMenu", UiTuning.EndRightAt, "Menu", s, State.Menu);
         menu.isReturn = true;
         menu.audio = ScreenKit.ClickBack;
     }
+
+    static BySize<Vector2> At(float x, float y, float largeY) => new(new Vector2(x, y), new Vector2(x, largeY));
+
+    /// <summary>The unlock line's place, which the wear line of a lost boss attempt shares.</summary>
+    static readonly BySize<Vector2> UnlockAt = At(0, UiTuning.EndUnlockY, UiTuning.LargeEndUnlockY);
 
     static void Inked(EndingInk ink, UIText text)
     {
@@ -64,14 +69,14 @@ public static class EndingScreens
         ScreenKit.Text(scene, "WinningTimeCaption", new Vector2(-0.4f, 2.2f), "time", UiTuning.Caption, s, UiTuning.InkOnDark, TextAlign.Right);
         ScreenKit.Live(scene, "WinningTime", new Vector2(0.4f, 2.2f), 0.9f, ScoreText.Type.Time, UiTuning.InkOnDark, TextAlign.Left, s);
         // a win played below full speed says so under its time
-        var mark = ScreenKit.NumberLabel(scene, "WinningSpeed", new Vector2(0, 1.25f), UiTuning.Hint, UiTuning.InkOnDark).GameObject.Add<Records.SpeedMarkText>();
+        var mark = ScreenKit.NumberLabel(scene, "WinningSpeed", At(0, 1.25f, UiTuning.LargeWinningSpeedY), UiTuning.Hint, UiTuning.InkOnDark).GameObject.Add<Records.SpeedMarkText>();
         mark.curState = s;
         mark.ofRun = true;
-        ScreenKit.Text(scene, "WinningNewRecord", new Vector2(0, 0.2f), "new fastest finish", 0.9f, s, UiTuning.InkOnDark).isNewRecord = true;
+        ScreenKit.Text(scene, "WinningNewRecord", At(0, 0.2f, UiTuning.LargeWinningRecordY), "new fastest finish", 0.9f, s, UiTuning.InkOnDark).isNewRecord = true;
 
-        var retry = ScreenKit.Button(scene, "WinningRetry", UiTuning.EndLeftButton, "Retry", s, State.None, ButtonStyle.Primary);
+        var retry = ScreenKit.Button(scene, "WinningRetry", UiTuning.EndLeftAt, "Retry", s, State.None, ButtonStyle.Primary);
         retry.retry = true;
-        var back = ScreenKit.Button(scene, "WinningMemory", UiTuning.EndRightButton, "Memory", s, State.Memory);
+        var back = ScreenKit.Button(scene, "WinningMemory", UiTuning.EndRightAt, "Memory", s, State.Memory);
         back.isReturn = true;
         back.audio = ScreenKit.ClickBack;
     }
@@ -80,7 +85,7 @@ public static class EndingScreens
     public static void Wear(Scene scene)
     {
         var ink = scene.FindByName("EndingInk")?.Get<EndingInk>();
-        var wear = ScreenKit.NumberLabel(scene, "EndingWear", new Vector2(0, UiTuning.EndUnlockY), UiTuning.Caption, UiTuning.Ink)
+        var wear = ScreenKit.NumberLabel(scene, "EndingWear", UnlockAt, UiTuning.Caption, UiTuning.Ink)
             .GameObject.Add<WearText>();
         ink?.numbers.Add(wear);
     }

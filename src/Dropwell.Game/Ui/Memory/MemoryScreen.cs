@@ -16,10 +16,12 @@ public static class MemoryScreen
         // the row across the middle (level i at x = 4 × (i − 4)) belongs to the level buttons
         ScreenKit.Heading(scene, "MemoryHeading", "Memory", State.Memory);
         for (int i = 1; i <= ProgressRules.MemoryLevelCount; i++) MemoryLevel(scene, i);
-        ScreenKit.Hint(scene, "MemoryLevelsHint", UiTuning.MemoryHintY, "a level opens once the one before it is beaten or worn down",
-            State.Memory, UIText.LockHint.MemoryLevels);
-        ScreenKit.Button(scene, "MemoryFastest", new Vector2(0, -4.6f), "Fastest finishes", State.Memory, State.MemoryFastestFinishes)
-            .GameObject.Get<Sprite>()!.Size = UiTuning.WideButtonSize;
+        const string hint = "a level opens once the one before it is beaten or worn down";
+        // too long for the narrowest window with large text: two lines there
+        ScreenKit.Hint(scene, "MemoryLevelsHint", UiTuning.MemoryHintAt, hint, State.Memory, UIText.LockHint.MemoryLevels,
+            TextWrap.Wrap(hint, UiTuning.Hint * UiTuning.LargeTextScale, UiTuning.LargeLineWidth));
+        ScreenKit.Button(scene, "MemoryFastest", new BySize<Vector2>(new Vector2(0, -4.6f), new Vector2(0, -5.2f)), "Fastest finishes",
+            State.Memory, State.MemoryFastestFinishes, box: UiTuning.WideButtonBox);
         ScreenKit.Back(scene, "MemoryBack", State.Memory, State.Menu);
     }
 
@@ -55,8 +57,8 @@ public static class MemoryScreen
     {
         for (int i = 1; i <= ProgressRules.MemoryLevelCount; i++)
         {
-            var wear = ScreenKit.NumberLabel(scene, "Level" + i + "Wear", new Vector2(4f * (i - 4), UiTuning.MemoryWearY),
-                UiTuning.MemoryWearSize, UiTuning.Ink).GameObject.Add<LevelWearText>();
+            var at = new BySize<Vector2>(new Vector2(4f * (i - 4), UiTuning.MemoryWearY), new Vector2(4f * (i - 4), UiTuning.LargeMemoryWearY));
+            var wear = ScreenKit.NumberLabel(scene, "Level" + i + "Wear", at, UiTuning.MemoryWearSize, UiTuning.Ink).GameObject.Add<LevelWearText>();
             wear.index = i;
         }
     }

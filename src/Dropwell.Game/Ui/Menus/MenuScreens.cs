@@ -12,7 +12,7 @@ public static class MenuScreens
 {
     public static void Title(Scene scene)
     {
-        ScreenKit.Text(scene, "TitleName", new Vector2(0, 5.6f), "DROPWELL", 2.6f, State.Title);
+        ScreenKit.Text(scene, "TitleName", new Vector2(0, 5.6f), "DROPWELL", UiTuning.TitleSize, State.Title, largeSize: UiTuning.LargeTitleSize);
         ScreenKit.Text(scene, "TitleTap", new Vector2(0, -6.4f), "tap to start", 0.7f, State.Title);
 
         // the wave fades with the title like every other picture on it
@@ -37,27 +37,30 @@ public static class MenuScreens
 
     static readonly string UnlockPoints = ProgressRules.UnlockAt.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    static float Row(int i) => 3.4f - i * UiTuning.ButtonSpacing;
+    /// <summary>A column of menu buttons, row <paramref name="i"/>: with large text the taller boxes keep their air,
+    /// and the column starts a little higher so its foot stays clear of the window's bottom edge.</summary>
+    static BySize<Vector2> Row(int i, float lift = 0f) =>
+        new(new Vector2(0, 3.4f - i * UiTuning.ButtonSpacing + lift), new Vector2(0, 3.65f - i * UiTuning.LargeButtonSpacing + lift));
 
     public static void Menu(Scene scene)
     {
         ScreenKit.Heading(scene, "MenuHeading", "DROPWELL", State.Menu);
-        ScreenKit.Button(scene, "MenuArcade", new Vector2(0, Row(0)), "Arcade", State.Menu, State.Arcade, ButtonStyle.Primary);
-        ScreenKit.Button(scene, "MenuMemory", new Vector2(0, Row(1)), "Memory", State.Menu, State.Memory, ButtonStyle.Primary);
-        ScreenKit.Button(scene, "MenuSettings", new Vector2(0, Row(2)), "Settings", State.Menu, State.Settings);
-        ScreenKit.Button(scene, "MenuStaff", new Vector2(0, Row(3)), "Staff", State.Menu, State.Staff);
+        ScreenKit.Button(scene, "MenuArcade", Row(0), "Arcade", State.Menu, State.Arcade, ButtonStyle.Primary);
+        ScreenKit.Button(scene, "MenuMemory", Row(1), "Memory", State.Menu, State.Memory, ButtonStyle.Primary);
+        ScreenKit.Button(scene, "MenuSettings", Row(2), "Settings", State.Menu, State.Settings);
+        ScreenKit.Button(scene, "MenuStaff", Row(3), "Staff", State.Menu, State.Staff);
         // the way back to the title sits at the foot of the column, with the other buttons
-        ScreenKit.Back(scene, "MenuBack", State.Menu, State.Title).GameObject.Position = new Vector3(0, Row(4) + UiTuning.MenuBackLift, 0);
-        ScreenKit.Hint(scene, "MenuMemoryHint", UiTuning.MenuHintY, "memory opens at " + UnlockPoints + " points in the hard level", State.Menu, UIText.LockHint.Memory);
+        ScreenKit.Back(scene, "MenuBack", State.Menu, State.Title, at: Row(4, UiTuning.MenuBackLift));
+        ScreenKit.Hint(scene, "MenuMemoryHint", UiTuning.MenuHintAt, "memory opens at " + UnlockPoints + " points in the hard level", State.Menu, UIText.LockHint.Memory);
     }
 
     public static void Arcade(Scene scene)
     {
         ScreenKit.Heading(scene, "ArcadeHeading", "Arcade", State.Arcade);
-        ScreenKit.Button(scene, "ArcadeEasy", new Vector2(0, Row(0)), "Easy", State.Arcade, State.EasyLevel, ButtonStyle.Primary);
-        ScreenKit.Button(scene, "ArcadeHard", new Vector2(0, Row(1)), "Hard", State.Arcade, State.HardLevel, ButtonStyle.Primary);
-        ScreenKit.Button(scene, "ArcadeHighScores", new Vector2(0, Row(2)), "High scores", State.Arcade, State.ArcadeHighScores);
-        ScreenKit.Hint(scene, "ArcadeHardHint", UiTuning.ArcadeHintY, "hard opens at " + UnlockPoints + " points in the easy level", State.Arcade, UIText.LockHint.Hard);
+        ScreenKit.Button(scene, "ArcadeEasy", Row(0), "Easy", State.Arcade, State.EasyLevel, ButtonStyle.Primary);
+        ScreenKit.Button(scene, "ArcadeHard", Row(1), "Hard", State.Arcade, State.HardLevel, ButtonStyle.Primary);
+        ScreenKit.Button(scene, "ArcadeHighScores", Row(2), "High scores", State.Arcade, State.ArcadeHighScores);
+        ScreenKit.Hint(scene, "ArcadeHardHint", UiTuning.ArcadeHintAt, "hard opens at " + UnlockPoints + " points in the easy level", State.Arcade, UIText.LockHint.Hard);
         ScreenKit.Back(scene, "ArcadeBack", State.Arcade, State.Menu);
     }
 
@@ -68,8 +71,9 @@ public static class MenuScreens
         ScreenKit.Text(scene, "StaffName", new Vector2(0, 3.8f), "Dropwell", 1.0f, s);
         ScreenKit.Text(scene, "StaffTeam", new Vector2(0, 1.9f), "made by the Dropwell team", UiTuning.Caption, s);
         ScreenKit.Text(scene, "StaffBuilt", new Vector2(0, 0.2f), "built with .NET, MonoGame", UiTuning.Caption, s);
-        ScreenKit.Text(scene, "StaffBuilt2", new Vector2(0, -0.9f), "and System.CommandLine", UiTuning.Caption, s);
-        ScreenKit.Text(scene, "StaffMadeInCode", new Vector2(0, -2.6f), "sounds and font made in code", UiTuning.Caption, s);
+        // with large text the two lines of one sentence keep the font's own line spacing
+        ScreenKit.Text(scene, "StaffBuilt2", new BySize<Vector2>(new Vector2(0, -0.9f), new Vector2(0, -1.15f)), "and System.CommandLine", UiTuning.Caption, s);
+        ScreenKit.Text(scene, "StaffMadeInCode", new BySize<Vector2>(new Vector2(0, -2.6f), new Vector2(0, -3.1f)), "sounds and font made in code", UiTuning.Caption, s);
         ScreenKit.Back(scene, "StaffBack", s, State.Menu);
     }
 }

@@ -50,24 +50,31 @@ public static class PauseScreens
         screen.heading = heading.Get<Picture>();
 
         // Resume and Restart side by side, End run alone under them: a step down from either reaches End run
-        screen.resume = PauseButton(scene, "PauseResume", new Vector2(-ComfortTuning.PauseRowX, ComfortTuning.PauseResumeY), "Resume", UiTuning.Accent, UiTuning.OnAccent);
-        screen.endRun = PauseButton(scene, "PauseEndRun", new Vector2(0, ComfortTuning.PauseResumeY - UiTuning.ButtonSpacing), "End run", UiTuning.Secondary, UiTuning.Ink);
-        screen.restart = PauseButton(scene, "PauseRestart", new Vector2(ComfortTuning.PauseRowX, ComfortTuning.PauseResumeY), "Restart", UiTuning.Secondary, UiTuning.Ink);
+        screen.resume = PauseButton(scene, "PauseResume", Row(-1, 0), "Resume", UiTuning.Accent, UiTuning.OnAccent);
+        screen.endRun = PauseButton(scene, "PauseEndRun", Row(0, 1), "End run", UiTuning.Secondary, UiTuning.Ink);
+        screen.restart = PauseButton(scene, "PauseRestart", Row(1, 0), "Restart", UiTuning.Secondary, UiTuning.Ink);
 
         // what resumes and what presses, by the keys or by the pad, whichever the player uses
-        var hint = ScreenKit.PictureObject(scene, "PauseHint", new Vector2(0, ComfortTuning.PauseResumeY - 2f * UiTuning.ButtonSpacing + 0.5f));
+        var hint = ScreenKit.PictureObject(scene, "PauseHint", Row(0, 2, 0.5f));
         var hintWord = ScreenKit.Word(scene, hint, "", UiTuning.Hint, Rgba.White);
         hintWord.Order = ComfortTuning.PauseOrder + 2;
-        ControlsText.On(hintWord, Hint);
+        // with large text on two lines, so it keeps clear of the joystick and the rewind button low on each side
+        ControlsText.On(hintWord, Hint, UiTuning.LargePauseHintWidth);
         screen.hint = hint.Get<Picture>();
     }
 
-    static Picture PauseButton(Scene scene, string name, Vector2 at, string text, Rgba fill, Rgba ink)
+    /// <summary>A place on the pause screen: <paramref name="side"/> −1, 0 or 1 across the first row, <paramref name="row"/>
+    /// rows of buttons down; with large text the wider, taller buttons keep the same gaps.</summary>
+    static BySize<Vector2> Row(int side, int row, float lift = 0f) => new(
+        new Vector2(side * ComfortTuning.PauseRowX, ComfortTuning.PauseResumeY - row * UiTuning.ButtonSpacing + lift),
+        new Vector2(side * UiTuning.EndRightAt.Large.X, ComfortTuning.PauseResumeY - row * UiTuning.LargeButtonSpacing + lift));
+
+    static Picture PauseButton(Scene scene, string name, BySize<Vector2> at, string text, Rgba fill, Rgba ink)
     {
         var go = ScreenKit.PictureObject(scene, name, at);
         var pic = go.Get<Picture>()!;
         pic.HitMargin = UiTuning.HitMargin;
-        ScreenKit.Box(go, UiTuning.ButtonSize, fill).Order = ComfortTuning.PauseOrder + 1;
+        ScreenKit.Box(go, UiTuning.ButtonBox, fill).Order = ComfortTuning.PauseOrder + 1;
         ScreenKit.Word(scene, go, text, UiTuning.ButtonText, ink).Order = ComfortTuning.PauseOrder + 2;
         return pic;
     }

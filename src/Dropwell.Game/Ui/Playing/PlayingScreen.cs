@@ -47,6 +47,8 @@ public static class PlayingScreen
     {
         var label = ScreenKit.Live(scene, name, Vector2.Zero, size, type, UiTuning.Ink, TextAlign.Center, PlayingStates);
         label.GameObject.Get<Label>()!.Order = UiTuning.FieldTextOrder;
+        // its place follows the window
+        label.GameObject.Get<Resizable>()!.placed = false;
         var place = label.GameObject.Add<PlayingLabelPlace>();
         place.isTime = isTime;
         place.fieldEdge = UiTuning.FieldEdge;
@@ -60,6 +62,8 @@ public static class PlayingScreen
         var word = ScreenKit.Word(scene, go, "", 0.5f, UiTuning.Ink);
         word.Order = UiTuning.FieldTextOrder;
         ControlsText.On(word, text);
+        // with large text a line naming many long keys of the player's own is drawn smaller to keep on the window
+        go.Get<Resizable>()!.largeFit = UiTuning.LargeLineWidth;
         go.Add<UIHelpText>();
     }
 
@@ -68,6 +72,7 @@ public static class PlayingScreen
     {
         var mark = ScreenKit.NumberLabel(scene, "ReplayMark", Vector2.Zero, UiTuning.Hint, UiTuning.Ink, TextAlign.Left);
         mark.Order = UiTuning.FieldTextOrder;
+        mark.GameObject.Get<Resizable>()!.placed = false;
         var place = mark.GameObject.Add<ReplayMark>();
         place.fieldEdge = UiTuning.FieldEdge;
         place.sideWidth = UiTuning.SideLabelWidth;

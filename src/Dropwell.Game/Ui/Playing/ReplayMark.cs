@@ -7,16 +7,16 @@ namespace Dropwell.Game.Ui.Playing;
 /// <summary>
 /// The small "replay" mark of a run watched again, with its speed and the keys that change it and stop it ("replay x2   (Tab x4, Esc stops)"), in the top margin
 /// and clear of the score and time: centred over the field when they sit beside it, in the top-left
-/// corner when they sit above and below it. It follows the window's shape, and it is hidden in a
-/// scene played live.
+/// corner when they sit above and below it (with large text, in the bottom-left corner: the top margin
+/// is the score's). It follows the window's shape and the text size, and it is hidden in a scene played live.
 /// </summary>
 public sealed class ReplayMark : Component
 {
     // the keys that steer a replay, in the mark itself: nothing else on screen tells of them
     static readonly string[] Texts = ["replay   (Tab x2, Esc stops)", "replay x2   (Tab x4, Esc stops)", "replay x4   (Tab x1, Esc stops)"];
 
-    /// <summary>Cap height of the mark, and its distance from the window's edges.</summary>
-    public float size = 0.45f, margin = 0.3f;
+    /// <summary>The mark's distance from the window's edges.</summary>
+    public float margin = 0.3f;
     /// <summary>The playing labels' layout (see <see cref="PlayingLabelPlace"/>): half the field, and the side margin they need.</summary>
     public Vector2 fieldEdge = new(13f, 9f);
     public float sideWidth = 4.5f;
@@ -25,13 +25,13 @@ public sealed class ReplayMark : Component
     Label? label;
     int shownSpeed = -1;
     float shownW = float.NaN, shownH = float.NaN;
+    bool shownLarge;
 
     public override void OnStart()
     {
         view = Scene.GetService<IReplayView>();
         label = GetComponent<Label>();
         if (label == null) return;
-        label.Size = size;
         label.Text = "";
     }
 
@@ -48,11 +48,14 @@ public sealed class ReplayMark : Component
         }
         var v = Scene.View;
         float hw = v.HalfWidth, hh = v.HalfHeight;
-        if (hw == shownW && hh == shownH) return;
+        bool large = TextSizeKeeper.IsLarge(Scene);
+        if (hw == shownW && hh == shownH && large == shownLarge) return;
         shownW = hw;
         shownH = hh;
+        shownLarge = large;
         bool beside = hw - fieldEdge.X >= sideWidth;
         label.Align = beside ? TextAlign.Center : TextAlign.Left;
-        GameObject.Position = new Vector3(beside ? 0f : -hw + margin, hh - margin - size / 2f, 0f);
+        float size = GetComponent<Resizable>()?.NominalSize(large) ?? label.Size, y = hh - margin - size / 2f;
+        GameObject.Position = new Vector3(beside ? 0f : -hw + margin, large && !beside ? -y : y, 0f);
     }
 }

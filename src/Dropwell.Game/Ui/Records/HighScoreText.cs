@@ -23,5 +23,7 @@ public sealed class HighScoreText : FadingLabel
         shown = w;
         if (v > 0) Formats.ShowWhole(text, v);
         else text.Text = Formats.NoRecord;
+        // with large text a long score keeps inside its column
+        GetComponent<Resizable>()?.Refit();
     }
 }

@@ -24,6 +24,8 @@ public sealed class ControlsBinder : Component
     public float wait = ComfortTuning.BindWait;
     /// <summary>The line under the rows: what the screen waits for, or what came of it.</summary>
     public Label? line;
+    /// <summary>The line's sizing: with large text a long line is drawn a little smaller to keep on the window.</summary>
+    public Resizable? lineSizing;
 
     readonly List<UIBindingCell> cells = new(2 * Controls.ActionCount);
     GameSystem? GS;
@@ -146,6 +148,7 @@ public sealed class ControlsBinder : Component
     void Say(string text)
     {
         if (line != null) line.Text = text;
+        lineSizing?.Refit();
     }
 
     /// <summary>Writes every cell's word: its key or button, "none", or the wait's prompt.</summary>

@@ -15,13 +15,14 @@ namespace Dropwell.Game.Ui.Settings;
 /// </summary>
 public static class ControlsScreen
 {
-    /// <summary>The settings' row that opens the controls screen.</summary>
-    public static void Row(Scene scene, float y)
+    /// <summary>The settings' row that opens the controls screen: a button as wide as a switch's.</summary>
+    public static SettingsRow Row(Scene scene)
     {
-        const State s = State.Settings;
-        ScreenKit.Text(scene, "SettingsControlsCaption", new Vector2(UiTuning.SettingsCaptionX, y), "Controls", UiTuning.ButtonText, s, null, TextAlign.Left);
-        var b = ScreenKit.Button(scene, "SettingsControls", new Vector2(4.5f, y), "keys and pad", s, State.Controls);
-        b.GameObject.Get<Sprite>()!.Size = new Vector2(7.9f, UiTuning.StepButtonSize.Y);
+        var box = UiTuning.ToggleBox;
+        var row = SettingsScreen.Row(scene, "Controls", "Controls", new BySize<float>(box.Normal.X, box.Large.X));
+        var b = ScreenKit.Button(scene, "SettingsControls", Vector2.Zero, "keys and pad", State.Settings, State.Controls, box: box);
+        row.Add(b.GameObject, 0f);
+        return row;
     }
 
     public static void Controls(Scene scene)
@@ -29,29 +30,38 @@ public static class ControlsScreen
         const State s = State.Controls;
         ScreenKit.Heading(scene, "ControlsHeading", "Controls", s);
         var binder = scene.Create("ControlsBinder").Add<ControlsBinder>();
+        var layout = scene.Create("ControlsLayout").Add<ControlsLayout>();
+        layout.Cell(Yours, UiTuning.ControlsCellBox.Large.X);
+        layout.Cell(YoursPad, UiTuning.ControlsPadCellBox.Large.X);
 
-        ScreenKit.Text(scene, "ControlsKeysHeading", new Vector2(UiTuning.ControlsKeysX, UiTuning.ControlsHeaderY), "keys", UiTuning.Hint, s, null, TextAlign.Left);
-        ScreenKit.Text(scene, "ControlsPadHeading", new Vector2(UiTuning.ControlsPadX, UiTuning.ControlsHeaderY), "pad", UiTuning.Hint, s, null, TextAlign.Left);
-        ScreenKit.Text(scene, "ControlsOwnKeyHeading", new Vector2(UiTuning.ControlsKeyCellX, UiTuning.ControlsHeaderY), "yours", UiTuning.Hint, s);
-        ScreenKit.Text(scene, "ControlsOwnPadHeading", new Vector2(UiTuning.ControlsPadCellX, UiTuning.ControlsHeaderY), "yours", UiTuning.Hint, s);
+        float header = UiTuning.ControlsHeaderY, largeHeader = UiTuning.LargeControlsHeaderY;
+        Column(scene, layout, "ControlsKeysHeading", "keys", UiTuning.Hint, Keys, header, largeHeader, false);
+        Column(scene, layout, "ControlsPadHeading", "pad", UiTuning.Hint, Pads, header, largeHeader, false);
+        Column(scene, layout, "ControlsOwnKeyHeading", "yours", UiTuning.Hint, Yours, header, largeHeader, true);
+        Column(scene, layout, "ControlsOwnPadHeading", "yours", UiTuning.Hint, YoursPad, header, largeHeader, true);
         for (int a = 0; a < Shared.Controls.ActionCount; a++)
         {
             var action = (InputAction)a;
             float y = UiTuning.ControlsTopY - a * UiTuning.ControlsSpacing;
+            float largeY = UiTuning.LargeControlsTopY - a * UiTuning.LargeControlsSpacing;
             string name = Shared.Controls.Name(action);
             string title = char.ToUpperInvariant(name[0]) + name[1..];
-            ScreenKit.Text(scene, "Controls" + title + "Caption", new Vector2(UiTuning.ControlsCaptionX, y), title, UiTuning.Caption, s, null, TextAlign.Left);
-            ScreenKit.Text(scene, "Controls" + title + "Keys", new Vector2(UiTuning.ControlsKeysX, y), FixedKeys(action), UiTuning.Hint, s, null, TextAlign.Left);
-            Cell(scene, binder, "Controls" + title + "Key", new Vector2(UiTuning.ControlsKeyCellX, y), action, false);
-            ScreenKit.Text(scene, "Controls" + title + "Pads", new Vector2(UiTuning.ControlsPadX, y), FixedPads(action), UiTuning.Hint, s, null, TextAlign.Left);
-            Cell(scene, binder, "Controls" + title + "Pad", new Vector2(UiTuning.ControlsPadCellX, y), action, true);
+            Column(scene, layout, "Controls" + title + "Caption", title, UiTuning.Caption, Caption, y, largeY, false);
+            Column(scene, layout, "Controls" + title + "Keys", FixedKeys(action), UiTuning.Hint, Keys, y, largeY, false);
+            layout.Add(Cell(scene, binder, "Controls" + title + "Key", new Vector2(UiTuning.ControlsKeyCellX, y), action, false), Yours, largeY, true);
+            Column(scene, layout, "Controls" + title + "Pads", FixedPads(action), UiTuning.Hint, Pads, y, largeY, false);
+            layout.Add(Cell(scene, binder, "Controls" + title + "Pad", new Vector2(UiTuning.ControlsPadCellX, y), action, true), YoursPad, largeY, true);
         }
-        var line = ScreenKit.Text(scene, "ControlsLine", new Vector2(0, UiTuning.ControlsLineY), ControlsBinder.Idle, UiTuning.Hint, s);
+        // with large text the line keeps to the narrowest window: a long one is drawn a little smaller
+        var line = ScreenKit.Text(scene, "ControlsLine", new BySize<Vector2>(new Vector2(0, UiTuning.ControlsLineY), new Vector2(0, UiTuning.LargeControlsLineY)),
+            ControlsBinder.Idle, UiTuning.Hint, s);
+        line.GameObject.Get<Resizable>()!.largeFit = UiTuning.LargeLineWidth;
         binder.line = line.GameObject.FindChild("ControlsLineText")?.Get<Label>();
+        binder.lineSizing = line.GameObject.Get<Resizable>();
 
-        var reset = ScreenKit.PictureObject(scene, "ControlsReset", UiTuning.ControlsResetPos);
+        var reset = ScreenKit.PictureObject(scene, "ControlsReset", UiTuning.ControlsResetAt);
         reset.Get<Picture>()!.HitMargin = UiTuning.HitMargin;
-        ScreenKit.Box(reset, UiTuning.ControlsResetSize, UiTuning.Secondary);
+        ScreenKit.Box(reset, UiTuning.ControlsResetBox, UiTuning.Secondary);
         ScreenKit.Word(scene, reset, "Reset controls", UiTuning.SmallButtonText, UiTuning.Ink);
         reset.Add<PressLook>();
         var rb = reset.Add<UISettingButton>();
@@ -62,11 +72,24 @@ public static class ControlsScreen
         ScreenKit.Back(scene, "ControlsBack", s, State.Settings);
     }
 
-    static void Cell(Scene scene, ControlsBinder binder, string name, Vector2 pos, InputAction action, bool pad)
+    /// <summary>The table's columns, left to right.</summary>
+    const int Caption = 0, Keys = 1, Yours = 2, Pads = 3, YoursPad = 4;
+
+    static readonly float[] ColumnX =
+        { UiTuning.ControlsCaptionX, UiTuning.ControlsKeysX, UiTuning.ControlsKeyCellX, UiTuning.ControlsPadX, UiTuning.ControlsPadCellX };
+
+    /// <summary>A word of the table in its column: left-aligned at the column's start, or centred over its cells.</summary>
+    static void Column(Scene scene, ControlsLayout layout, string name, string text, float size, int column, float y, float largeY, bool centred)
+    {
+        var t = ScreenKit.Text(scene, name, new Vector2(ColumnX[column], y), text, size, State.Controls, null, centred ? TextAlign.Center : TextAlign.Left);
+        layout.Add(t.GameObject, column, largeY, centred, text, size);
+    }
+
+    static GameObject Cell(Scene scene, ControlsBinder binder, string name, Vector2 pos, InputAction action, bool pad)
     {
         var go = ScreenKit.PictureObject(scene, name, pos);
         go.Get<Picture>()!.HitMargin = UiTuning.HitMargin;
-        var box = ScreenKit.Box(go, pad ? UiTuning.ControlsPadCellSize : UiTuning.ControlsCellSize, UiTuning.Secondary);
+        var box = ScreenKit.Box(go, pad ? UiTuning.ControlsPadCellBox : UiTuning.ControlsCellBox, UiTuning.Secondary);
         var cell = go.Add<UIBindingCell>();
         cell.box = box;
         cell.action = action;
@@ -75,6 +98,7 @@ public static class ControlsScreen
         cell.binder = binder;
         go.Add<PressLook>();
         binder.Add(cell);
+        return go;
     }
 
     static string FixedKeys(InputAction a)

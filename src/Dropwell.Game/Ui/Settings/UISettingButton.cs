@@ -8,7 +8,7 @@ using Dropwell.Game.Shared;
 namespace Dropwell.Game.Ui.Settings;
 
 /// <summary>
-/// A button of the settings screens: steps a volume or the game speed, flips fullscreen or reduced flashing, or resets the controls, in effect at once and saved.
+/// A button of the settings screens: steps a volume or the game speed, flips fullscreen, reduced flashing or large text, or resets the controls, in effect at once and saved.
 /// It fades and takes clicks like a menu button.
 /// </summary>
 public sealed class UISettingButton : FadingPicture
@@ -40,9 +40,16 @@ public sealed class UISettingButton : FadingPicture
                 s.Fullscreen = !(display?.Fullscreen ?? s.Fullscreen);
                 break;
             case SettingKind.ReduceFlashing: s.ReduceFlashing = !s.ReduceFlashing; break;
+            case SettingKind.LargeText: s.LargeText = !s.LargeText; break;
             case SettingKind.ResetControls: Find<ControlsBinder>()?.Reset(); break;
         }
         s.ApplyTo(Scene);
+        if (kind == SettingKind.LargeText)
+        {
+            // the screen under the finger is laid out again in this frame
+            Find<TextSizeKeeper>()?.Apply();
+            Find<SettingsLayout>()?.Place();
+        }
         if (!string.IsNullOrEmpty(audio)) Find<AudioSystem>()?.PlayAudio(audio, AudioSystem.LoopType.None, 1f, 0f);
     }
 

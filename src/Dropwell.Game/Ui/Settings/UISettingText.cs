@@ -23,11 +23,12 @@ public sealed class UISettingText : FadingLabel
             SettingKind.EffectsDown or SettingKind.EffectsUp => (int)MathF.Round(s.EffectsVolume * 100f),
             SettingKind.SpeedDown or SettingKind.SpeedUp => s.GameSpeed,
             SettingKind.ReduceFlashing => s.ReduceFlashing ? 1 : 0,
+            SettingKind.LargeText => s.LargeText ? 1 : 0,
             _ => (Scene.GetService<IDisplaySettings>()?.Fullscreen ?? s.Fullscreen) ? 1 : 0,
         };
         if (v == shown) return;
         shown = v;
-        if (kind == SettingKind.Fullscreen || kind == SettingKind.ReduceFlashing) text.Text = v == 1 ? "on" : "off";
+        if (kind is SettingKind.Fullscreen or SettingKind.ReduceFlashing or SettingKind.LargeText) text.Text = v == 1 ? "on" : "off";
         else Formats.ShowInt(text, v, "%");
     }
 }
