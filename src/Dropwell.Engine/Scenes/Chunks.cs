@@ -11,7 +11,6 @@ public sealed class Chunks : Stream
     const int Size = 32 << 10;
     readonly List<byte[]> parts = new();
     long length;
-    long position;
 
     public Chunks() { }
 
@@ -29,7 +28,8 @@ public sealed class Chunks : Stream
     public override bool CanRead => true;
     public override bool CanSeek => false;
     public override bool CanWrite => true;
-    public override long Position { get => position; set => throw new NotSupportedException(); }
+    // written at its end only: where the next byte goes is its length
+    public override long Position { get => length; set => throw new NotSupportedException(); }
 
     /// <summary>A reader of these bytes from their start (this one and others may read at the same time).</summary>
     public Stream OpenRead() => new Reader(this);
