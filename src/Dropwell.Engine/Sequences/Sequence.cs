@@ -58,7 +58,7 @@ internal sealed class SequenceState
     internal bool executing;
     internal bool Finished;
     internal GameObject Owner = null!;
-    int ownerLife;
+    internal int ownerLife;
 
     internal SequenceState(SequenceRunner runner) => Runner = runner;
 
