@@ -36,7 +36,9 @@ public sealed class Violet : Component, IRewindOwner
     public bool starting = true;
     public Vector3 basicPos;
     public bool canRewind;
-    readonly Queue<PosState> stateQ = new();
+    // room for the record of a rewind time at 60 Hz (121 entries for the 2 s every twin has), made
+    // with the twin instead of grown to it over its first seconds
+    readonly Queue<PosState> stateQ = new(128);
     float tar;
     // the twin whose touch is being answered: a young death at low health looks at it
     Violet? touching;

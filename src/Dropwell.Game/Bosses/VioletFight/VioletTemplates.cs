@@ -23,8 +23,10 @@ public static class VioletTemplates
 
     public static void Register(TemplateRegistry t)
     {
+        // A twin is made new each time: its rewind mark is a part of its template that leaves it at
+        // start, so an instance never comes back whole. A rewind's trail is one object: recycled
         t.Register(VioletTemplates.Violet, BuildViolet);
-        t.Register(VioletTemplates.Effect, go => go.Add<VioletRewindEffect>());
+        t.Register(VioletTemplates.Effect, go => go.Add<VioletRewindEffect>(), recycled: true);
         // The level's spawner is nothing but a memory generator with the level's own settings
         t.Register(Generator,
             go => BossKit.Configure(go.Add<MemoryGenerator>(), VioletTuning.Generator!.Value));
