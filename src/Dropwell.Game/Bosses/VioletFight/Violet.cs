@@ -54,6 +54,12 @@ public sealed class Violet : Component, IRewindOwner
     bool IRewindOwner.CanRewind => canRewind;
     Vector3 IRewindOwner.RewindPos => rewindPos;
 
+    /// <summary>The twin's rewind mark, under it as a part of a template would be (and made in the same place of the order).</summary>
+    public override void OnCreate() => Scene.Instantiate(VioletTemplates.Mark, GameObject);
+
+    // a twin comes back as a fresh one: its record starts empty, in the queue it already has
+    protected override void OnRecycle() => stateQ.Clear();
+
     public override void OnStart()
     {
         var count = VioletCount.Of(Scene);
