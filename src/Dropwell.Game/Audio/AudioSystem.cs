@@ -63,6 +63,9 @@ public sealed class AudioSystem : Component, IStateSounds
         // every numbered variant's key and log line made now, so that no sound of a level makes one
         foreach (var (name, variants) in Length)
             for (int i = 1; i <= variants; i++) Known(name, "", i);
+        // and the collisions' variants of each enemy's branch (see PlayMainLoop)
+        for (int t = 0; t < mainLoopTags.Length; t++)
+            for (int i = 1; i <= Plucks.Variants; i++) Known("collision", mainLoopTags[t], i);
 
         TensionCoroutine();
         ThemeCoroutine();
@@ -164,8 +167,8 @@ public sealed class AudioSystem : Component, IStateSounds
 
     // the keys and their log lines are made once each, not at every sound
     // room for every key the game plays (the numbered variants, made at start, and the others)
-    readonly Dictionary<(string, string, int, bool), (string key, string line)> paths = new(128);
-    readonly Dictionary<AudioClip, string> playLines = new(128);
+    readonly Dictionary<(string, string, int, bool), (string key, string line)> paths = new(160);
+    readonly Dictionary<AudioClip, string> playLines = new(160);
 
     string MakePath(string loopName, string branchName, int index)
     {

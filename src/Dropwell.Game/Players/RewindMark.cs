@@ -33,6 +33,9 @@ public sealed class RewindMark : Component
 
     public DropGraphics? Inner => hdg;
 
+    // the parts whose drawing order the start shifts, gathered here; kept through the mark's lives
+    [KeepOnRecycle] readonly List<Renderer> parts = new();
+
     public override void OnStart()
     {
         GS = Find<GameSystem>();
@@ -51,9 +54,9 @@ public sealed class RewindMark : Component
 
         if (orderOffset != 0)
         {
-            var parts = new List<Renderer>();
             GameObject.GetAllInChildren(parts);
             for (int i = 0; i < parts.Count; i++) parts[i].Order += orderOffset;
+            parts.Clear();
         }
     }
 
