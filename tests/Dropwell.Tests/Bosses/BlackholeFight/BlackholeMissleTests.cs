@@ -1,3 +1,4 @@
+using Dropwell.Game.Bosses.BlackholeFight;
 using System.Numerics;
 using Dropwell.Game.Enemies;
 using Dropwell.Game.Flow;
@@ -107,6 +108,25 @@ public class BlackholeMissleTests
         Assert.Equal(new[] { 1, 1 }, deaths);
         Assert.Equal(88f, f.GS.bossHealth); // through the drops' deaths, once
         Assert.All(drops, e => Assert.Null(e.GameObject.Parent));
+    }
+
+    [Fact]
+    public void A_missile_and_its_drops_come_back_whole_once_the_drops_have_faded()
+    {
+        var f = new BlackholeScene();
+        f.S.PlayerMark(new Vector3(10, 0, 0));
+        var b = f.Boss(new Vector3(-24, 0, 0), still: true);
+        var m = f.Missle(Vector3.Zero, b);
+        f.Step();
+        m.DestroyThis();
+        f.Run(3f);
+        Assert.Equal(1, f.Scene.Templates.SpareCount(BlackholeTemplates.Missle));
+        Assert.Equal(2, f.Scene.Templates.SpareCount(BlackholeTemplates.MissleElem));
+        var again = f.Missle(Vector3.Zero, b);
+        Assert.Same(m, again);
+        f.Step();
+        Assert.Equal(2, BlackholeScene.Drops(again).Length);
+        Assert.Equal(0, f.Scene.Templates.SpareCount(BlackholeTemplates.MissleElem));
     }
 
     [Fact]
