@@ -151,9 +151,10 @@ public static class BlackholeBot
         bool entered = false;
         float maxScale = 0, lastScale = 1;
         string outcome = "timeout";
-        var seen = new HashSet<BlackholeMissle>();
-        var counted = new HashSet<BlackholeMissle>();
-        var lastSeen = new Dictionary<BlackholeMissle, Vector2>();
+        // by handle: a missile comes back as another once it is gone
+        var seen = new HashSet<Handle<BlackholeMissle>>();
+        var counted = new HashSet<Handle<BlackholeMissle>>();
+        var lastSeen = new Dictionary<Handle<BlackholeMissle>, (Vector2 at, bool killed)>();
         int inHole = 0, byOthers = 0;
         float nextTrace = 0;
         while (!session.Done)
@@ -165,16 +166,16 @@ public static class BlackholeBot
             {
                 lastScale = boss.scale;
                 maxScale = MathF.Max(maxScale, boss.scale);
-                foreach (var m in boss.blackholeMissles)
-                    if (seen.Add(m)) lastSeen[m] = Flat(m.Position);
+                foreach (var h in boss.blackholeMissles)
+                    if (h.TryGet(out var m) && seen.Add(h)) lastSeen[h] = (Flat(m.Position), m.Killed);
                 missiles = seen.Count;
-                foreach (var m in seen)
+                foreach (var h in seen)
                 {
-                    if (m.IsAlive) { lastSeen[m] = Flat(m.Position); continue; }
-                    if (!counted.Add(m)) continue;
-                    float d = Vector2.Distance(lastSeen[m], Flat(boss.Position));
+                    if (h.TryGet(out var m)) { lastSeen[h] = (Flat(m.Position), m.Killed); continue; }
+                    if (!counted.Add(h)) continue;
+                    float d = Vector2.Distance(lastSeen[h].at, Flat(boss.Position));
                     if (d < 2f * boss.scale + 1f) inHole++;
-                    else if (m.Killed) byOthers++;
+                    else if (lastSeen[h].killed) byOthers++;
                 }
             }
             bool decide = session.FramesStepped % bot.Every == 0;
@@ -265,8 +266,9 @@ public static class BlackholeBot
         Vector2 from;
         BlackholeMissle? nearest = null;
         float best = float.MaxValue;
-        foreach (var m in boss.blackholeMissles)
+        foreach (var h in boss.blackholeMissles)
         {
+            if (!h.TryGet(out var m)) continue;
             float d = Vector2.Distance(Flat(m.Position), p);
             if (d < best) (best, nearest) = (d, m);
         }

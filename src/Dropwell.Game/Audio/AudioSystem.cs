@@ -60,6 +60,12 @@ public sealed class AudioSystem : Component, IStateSounds
         SetLength("bosshurt", BossHurt.Variants);
         SetLength("rewind", AudioClips.RewindVariants);
         SetLength("rewind_boss", AudioClips.RewindVariants);
+        // every numbered variant's key and log line made now, so that no sound of a level makes one
+        foreach (var (name, variants) in Length)
+            for (int i = 1; i <= variants; i++) Known(name, "", i);
+        // and the collisions' variants of each enemy's branch (see PlayMainLoop)
+        for (int t = 0; t < mainLoopTags.Length; t++)
+            for (int i = 1; i <= Plucks.Variants; i++) Known("collision", mainLoopTags[t], i);
 
         TensionCoroutine();
         ThemeCoroutine();
@@ -142,6 +148,13 @@ public sealed class AudioSystem : Component, IStateSounds
     /// <summary>The clip key: "Audios/" + name, "_" + branch if any, "_" + variant if any (two digits for ten or more variants).</summary>
     public string Path(string loopName, string branchName, int index)
     {
+        var known = Known(loopName, branchName, index);
+        Log(known.line);
+        return known.key;
+    }
+
+    (string key, string line) Known(string loopName, string branchName, int index)
+    {
         bool wide = index >= 1 && Length != null && Length.TryGetValue(loopName, out int n) && n >= 10;
         var id = (loopName, branchName, index < 1 ? 0 : index, wide);
         if (!paths.TryGetValue(id, out var known))
@@ -149,13 +162,13 @@ public sealed class AudioSystem : Component, IStateSounds
             string k = MakePath(loopName, branchName, index);
             paths[id] = known = (k, "Try: " + k);
         }
-        Log(known.line);
-        return known.key;
+        return known;
     }
 
     // the keys and their log lines are made once each, not at every sound
-    readonly Dictionary<(string, string, int, bool), (string key, string line)> paths = new();
-    readonly Dictionary<AudioClip, string> playLines = new();
+    // room for every key the game plays (the numbered variants, made at start, and the others)
+    readonly Dictionary<(string, string, int, bool), (string key, string line)> paths = new(160);
+    readonly Dictionary<AudioClip, string> playLines = new(160);
 
     string MakePath(string loopName, string branchName, int index)
     {

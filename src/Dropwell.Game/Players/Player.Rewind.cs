@@ -39,38 +39,82 @@ public sealed partial class Player
         Position = rewindPos;
         Find<AudioSystem>()?.PlayAudio("rewind", AudioSystem.LoopType.Random, 0.7f, 0f);
         // its first step runs at once and copies the history before it is cleared below
-        StartCoroutine(RewindEffectCoroutine());
+        // a train still running (never, with rewinds three seconds apart) keeps its own
+        if (rings == null || rings.Running) rings = new RingTrain(this);
+        StartCoroutine(rings.Begin());
         stateQ.Clear();
         lastRewindTime = Time;
         ResetDrop();
         return true;
     }
 
+    // the ring train's sequence and its copy of the history, made once and begun again at each rewind
+    RingTrain? rings;
+    readonly List<PosState> ringPath = new(HistoryRoom);
+
     /// <summary>
     /// The ring train: from the place the player left back to where it landed, a ring every 0.06 s
     /// at one in every (N − 1) / 6 history entries, large at both ends and small in the middle.
     /// Each ring is shifted by how far the player has moved since the jump, so the train follows it.
+    /// Its first step copies the history (it runs when the train is started).
     /// </summary>
-    public IEnumerator<Wait> RewindEffectCoroutine()
+    sealed class RingTrain : IEnumerator<Wait>
     {
-        Vector2 r0 = Position.XY();
-        PosState[] w = stateQ.ToArray();
-        int n = w.Length;
-        if (n - 1 < 6) yield break;
-        int f = (n - 1) / 6;
-        int k = 0;
-        for (int i = n - 1; i >= 0; i--)
+        readonly Player player;
+        Vector2 r0;
+        int f, k, i;
+        bool started;
+
+        public RingTrain(Player p) => player = p;
+
+        /// <summary>True from the start of a train to its last ring.</summary>
+        public bool Running { get; private set; }
+
+        public Wait Current => ringGap;
+        object System.Collections.IEnumerator.Current => Current;
+
+        public RingTrain Begin()
         {
-            if (i % f != 0) continue;
-            var bs = Find<BackgroundSystem>();
-            if (bs != null)
-            {
-                Vector2 p = w[i].pos.XY() + (Position.XY() - r0);
-                float radius = 3f * Math.Abs(k - 3) + 3f;
-                bs.AddEffect(bs.MakeEffect(BgrEffect.Type.Ring, Rgba.Black, 0.12f, radius, 2f, p, 0));
-            }
-            k++;
-            yield return ringGap;
+            started = false;
+            Running = true;
+            return this;
         }
+
+        public bool MoveNext()
+        {
+            if (!Running) return false;
+            var p = player;
+            var w = p.ringPath;
+            if (!started)
+            {
+                started = true;
+                r0 = p.Position.XY();
+                w.Clear();
+                foreach (var s in p.stateQ) w.Add(s);
+                int n = w.Count;
+                if (n - 1 < 6) return Running = false;
+                f = (n - 1) / 6;
+                k = 0;
+                i = n - 1;
+            }
+            for (; i >= 0; i--)
+            {
+                if (i % f != 0) continue;
+                var bs = p.Find<BackgroundSystem>();
+                if (bs != null)
+                {
+                    Vector2 at = w[i].pos.XY() + (p.Position.XY() - r0);
+                    float radius = 3f * Math.Abs(k - 3) + 3f;
+                    bs.AddEffect(bs.MakeEffect(BgrEffect.Type.Ring, Rgba.Black, 0.12f, radius, 2f, at, 0));
+                }
+                k++;
+                i--;
+                return true;
+            }
+            return Running = false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+        public void Dispose() => Running = false;
     }
 }

@@ -26,7 +26,10 @@ public sealed partial class Player : Component, IPlayerDrop
     public Vector3 rewindPos;
     TemplateKey dropGraphics = PlayerTemplates.DropGraphics;
     GameObject? CurrentDrop;
-    readonly Queue<PosState> stateQ = new();
+    // room for a rewind time's history at 60 Hz (181 entries for the player's 3 s), made with the
+    // player instead of grown to it over its first seconds; the ring train copies it into as much
+    const int HistoryRoom = 192;
+    readonly Queue<PosState> stateQ = new(HistoryRoom);
     readonly Queue<TouchState> touchQ = new();
     Vector2 touchSum;
     JoyStickController? JSC;

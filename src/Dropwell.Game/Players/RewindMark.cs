@@ -16,7 +16,10 @@ public sealed class RewindMark : Component
 {
     public float alpha;
     public Player? PL;
-    public IRewindOwner? Vi;
+    // by handle: an owner that rewinds may be recycled, and the mark outlives it while it fades
+    Handle<IRewindOwner> owner;
+    /// <summary>The owner other than the player, while it lives.</summary>
+    public IRewindOwner? Vi => owner.Get();
     public Rgba color;
     public DropGraphics? DG;
     public float tailLength = 0.91f;
@@ -30,11 +33,14 @@ public sealed class RewindMark : Component
 
     public DropGraphics? Inner => hdg;
 
+    // the parts whose drawing order the start shifts, gathered here; kept through the mark's lives
+    [KeepOnRecycle] readonly List<Renderer> parts = new();
+
     public override void OnStart()
     {
         GS = Find<GameSystem>();
         PL = GameObject.GetInParent<Player>();
-        Vi = GameObject.GetInParent<IRewindOwner>();
+        owner = Handle.To(GameObject.GetInParent<IRewindOwner>());
         DG = GameObject.GetInChildren<DropGraphics>();
 
         // from now on the mark moves only when it is moved here
@@ -48,9 +54,9 @@ public sealed class RewindMark : Component
 
         if (orderOffset != 0)
         {
-            var parts = new List<Renderer>();
             GameObject.GetAllInChildren(parts);
             for (int i = 0; i < parts.Count; i++) parts[i].Order += orderOffset;
+            parts.Clear();
         }
     }
 
@@ -79,12 +85,12 @@ public sealed class RewindMark : Component
             }
             prevCan = PL.canRewind;
         }
-        if (Vi != null && Vi.IsAlive)
+        if (owner.TryGet(out var vi) && vi.IsAlive)
         {
             owned = true;
-            if (Vi.CanRewind)
+            if (vi.CanRewind)
             {
-                Position = Vi.RewindPos;
+                Position = vi.RewindPos;
                 if (!prevCan)
                 {
                     alpha = 0.6f;

@@ -40,7 +40,7 @@ public sealed class BlackholeBoss : Component
     GameSystem? GS;
     TemplateKey fakeBlock = BlueTemplates.FakeBlock;
     TemplateKey missleTemplate = BlackholeTemplates.Missle;
-    public readonly List<BlackholeMissle> blackholeMissles = new();
+    public readonly List<Handle<BlackholeMissle>> blackholeMissles = new();
     public float missleCD = 5f;
     public int desiredMissleCnt = 1;
     float lastHitTime;
@@ -125,7 +125,8 @@ public sealed class BlackholeBoss : Component
         for (int i = 0; i < reds.Count; i++) GEffect(reds[i].GameObject);
         Scene.FindAll(oranges);
         for (int i = 0; i < oranges.Count; i++) GEffect(oranges[i].GameObject);
-        for (int i = 0; i < blackholeMissles.Count; i++) GEffect(blackholeMissles[i].GameObject);
+        for (int i = 0; i < blackholeMissles.Count; i++)
+            if (blackholeMissles[i].TryGet(out var m)) GEffect(m.GameObject);
         var pl = Find<Player>();
         if (pl != null) GEffect(pl.GameObject);
         reds.Clear();
@@ -152,7 +153,7 @@ public sealed class BlackholeBoss : Component
         float a = Random.Range(-2f, 2f) / 6f * PI;
         var q = new Vector3(28f * MathF.Cos(a), 17f * MathF.Sin(a), 0);
         if (Position.X > 0) q.X = -q.X;
-        var go = Scene.Instantiate(missleTemplate, q);
+        var go = BlackholeTemplates.LaunchMissle(Scene, missleTemplate, q);
         var m = go?.Get<BlackholeMissle>();
         if (m == null) return;
         m.boss = this;

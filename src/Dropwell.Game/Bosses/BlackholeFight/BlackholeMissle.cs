@@ -16,7 +16,10 @@ public sealed class BlackholeMissle : Component
 {
     const float PI = 3.1415927f;
 
-    EnemyController[] elemECs = Array.Empty<EnemyController>();
+    // the two drops (each an instance of its own, see BlackholeTemplates.LaunchMissle), let go of
+    // as they die; the array is kept through the missile's lives
+    [KeepOnRecycle] readonly Handle<EnemyController>[] elems = new Handle<EnemyController>[2];
+    int elemCount;
     public BlackholeBoss? boss;
     public float radius = 0.5f;
     public float selfAngSpeed = 3f;
@@ -30,25 +33,35 @@ public sealed class BlackholeMissle : Component
     // DestroyThis kills the drops, whose kill events lead back here: the second time round it does nothing
     bool destroying;
     GeneratorCounts? counts;
-    Action? onElemKilled;
+    // bound to this component, which it stays with through the missile's lives
+    [KeepOnRecycle] Action? onElemKilled;
     readonly List<EnemyController> found = new();
 
     public bool Killed => killed;
     public Vector2 VelNormalized => velNormalized;
-    public IReadOnlyList<EnemyController> Elems => elemECs;
+    /// <summary>How many drops the missile started with, and drop <paramref name="i"/> while it lives.</summary>
+    public int ElemCount => elemCount;
+    public EnemyController? Elem(int i) => elems[i].Get();
 
     public override void OnStart()
     {
         found.Clear();
         GameObject.GetAllInChildren(found);
-        elemECs = found.ToArray();
+        elemCount = Math.Min(found.Count, elems.Length);
+        for (int i = 0; i < elemCount; i++) elems[i] = found[i];
         found.Clear();
         onElemKilled ??= Kill;
-        for (int i = 0; i < elemECs.Length; i++) elemECs[i].OnKilled.AddListener(onElemKilled);
+        for (int i = 0; i < elemCount; i++) elems[i].Get()!.OnKilled.AddListener(onElemKilled);
         GS = Find<GameSystem>();
         counts = GeneratorCounts.Of(Scene);
         counts.orangeCnt += 1;
         if (curAngle <= -100f) curAngle = TargetAngle();
+    }
+
+    protected override void OnRecycle()
+    {
+        found.Clear();
+        Array.Clear(elems);
     }
 
     public override void OnDestroy()
@@ -89,8 +102,8 @@ public sealed class BlackholeMissle : Component
         selfAng += selfAngSpeed * DeltaTime;
         float k = radius * MathF.Sin(selfAng);
         var side = new Vector3(-velNormalized.Y, velNormalized.X, 0) * k;
-        if (elemECs.Length > 0) elemECs[0].GameObject.LocalPosition = side;
-        if (elemECs.Length > 1) elemECs[1].GameObject.LocalPosition = -side;
+        if (elemCount > 0 && elems[0].TryGet(out var a)) a.GameObject.LocalPosition = side;
+        if (elemCount > 1 && elems[1].TryGet(out var b)) b.GameObject.LocalPosition = -side;
     }
 
     /// <summary>Either drop was killed: the boss takes its 12 damage, once per missile, and the missile goes.</summary>
@@ -108,10 +121,9 @@ public sealed class BlackholeMissle : Component
         if (destroying) return;
         destroying = true;
         if (boss != null && boss.IsAlive) boss.blackholeMissles.Remove(this);
-        for (int i = 0; i < elemECs.Length; i++)
+        for (int i = 0; i < elemCount; i++)
         {
-            var ec = elemECs[i];
-            if (!ec.IsAlive) continue;
+            if (!elems[i].TryGet(out var ec)) continue;
             ec.GameObject.Detach();
             ec.Kill(true);
         }

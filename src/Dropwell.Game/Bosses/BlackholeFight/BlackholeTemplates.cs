@@ -14,6 +14,8 @@ public static class BlackholeTemplates
 {
     public static readonly TemplateKey Boss = new("Prefabs/Enemies/Memory/BlackholeBoss");
     public static readonly TemplateKey Missle = new("Prefabs/Enemies/Memory/BlackholeMissle");
+    /// <summary>One of a missile's two drops (its object's name is the key's last part).</summary>
+    public static readonly TemplateKey MissleElem = new("Prefabs/Enemies/Memory/" + T.MissleElemName);
 
     /// <summary>The level's row of the memory levels: what it creates when it starts, in order; its small enemies stay.</summary>
     public static readonly MemoryLevel Level = new(false, new Spawn(Boss, new Vector3(-24, 0, 0))) { BossColor = BlackholeTuning.BossColor };
@@ -21,7 +23,20 @@ public static class BlackholeTemplates
     public static void Register(TemplateRegistry t)
     {
         t.Register(Boss, BuildBoss);
-        t.Register(BlackholeTemplates.Missle, BuildMissle);
+        // both made and ended every few seconds: recycled. The drops are instances of their own
+        // under the missile, as they leave it when they die and fade out on their own
+        t.Register(Missle, BuildMissle, recycled: true);
+        t.Register(MissleElem, BuildMissleElem, recycled: true);
+    }
+
+    /// <summary>A missile at <paramref name="at"/> with its two drops under it, made in the order of its objects: the missile, then each drop.</summary>
+    public static GameObject? LaunchMissle(Scene scene, TemplateKey missle, Vector3 at)
+    {
+        var go = scene.Instantiate(missle, at);
+        if (go == null) return null;
+        scene.Instantiate(MissleElem, go);
+        scene.Instantiate(MissleElem, go);
+        return go;
     }
 
     static void BuildBoss(GameObject go)
@@ -47,14 +62,9 @@ public static class BlackholeTemplates
         if (T.Generator is { } g) BossKit.AddMemoryGenerator(go, g);
     }
 
-    static void BuildMissle(GameObject go)
-    {
-        go.Add<BlackholeMissle>();
-        MissleElem(go.Scene.AddChild(go, T.MissleElemName));
-        MissleElem(go.Scene.AddChild(go, T.MissleElemName));
-    }
+    static void BuildMissle(GameObject go) => go.Add<BlackholeMissle>();
 
-    static void MissleElem(GameObject go)
+    static void BuildMissleElem(GameObject go)
     {
         var ec = BossKit.EnemyDrop(go, T.MissleElemScale, T.MissleColliderRadius);
         ec.strength = T.MissleStrength;

@@ -36,7 +36,9 @@ public sealed class Violet : Component, IRewindOwner
     public bool starting = true;
     public Vector3 basicPos;
     public bool canRewind;
-    readonly Queue<PosState> stateQ = new();
+    // room for the record of a rewind time at 60 Hz (121 entries for the 2 s every twin has), made
+    // with the twin instead of grown to it over its first seconds
+    readonly Queue<PosState> stateQ = new(128);
     float tar;
     // the twin whose touch is being answered: a young death at low health looks at it
     Violet? touching;
@@ -51,6 +53,12 @@ public sealed class Violet : Component, IRewindOwner
 
     bool IRewindOwner.CanRewind => canRewind;
     Vector3 IRewindOwner.RewindPos => rewindPos;
+
+    /// <summary>The twin's rewind mark, under it as a part of a template would be (and made in the same place of the order).</summary>
+    public override void OnCreate() => Scene.Instantiate(VioletTemplates.Mark, GameObject);
+
+    // a twin comes back as a fresh one: its record starts empty, in the queue it already has
+    protected override void OnRecycle() => stateQ.Clear();
 
     public override void OnStart()
     {

@@ -13,6 +13,8 @@ public static class VioletTemplates
 {
     public static readonly TemplateKey Violet = new("Prefabs/Enemies/Memory/Violet");
     public static readonly TemplateKey Effect = new("Prefabs/Enemies/Memory/VioletRewindEffect");
+    /// <summary>A twin's rewind mark, made with the twin (see <see cref="VioletFight.Violet.OnCreate"/>).</summary>
+    public static readonly TemplateKey Mark = new("Prefabs/Enemies/Memory/Violet/RewindMark");
     public static readonly TemplateKey Generator = new("Prefabs/Enemies/Memory/VioletGenerator");
 
     /// <summary>The level's row of the memory levels: what it creates when it starts, in order; its small enemies stay.</summary>
@@ -23,8 +25,10 @@ public static class VioletTemplates
 
     public static void Register(TemplateRegistry t)
     {
-        t.Register(VioletTemplates.Violet, BuildViolet);
-        t.Register(VioletTemplates.Effect, go => go.Add<VioletRewindEffect>());
+        // every meeting of the twins ends two and makes two, a rewind makes a trail: all recycled
+        t.Register(VioletTemplates.Violet, BuildViolet, recycled: true);
+        t.Register(VioletTemplates.Effect, go => go.Add<VioletRewindEffect>(), recycled: true);
+        t.Register(Mark, go => PlayerTemplates.BuildRewindMark(go, V.MarkColor), recycled: true);
         // The level's spawner is nothing but a memory generator with the level's own settings
         t.Register(Generator,
             go => BossKit.Configure(go.Add<MemoryGenerator>(), VioletTuning.Generator!.Value));
@@ -32,7 +36,8 @@ public static class VioletTemplates
 
     /// <summary>
     /// A twin: an enemy drop that is a boss part (its white hollow drop grows with the damage done),
-    /// its own mover and reaction to its sister, and a rewind mark in its colour.
+    /// its own mover and reaction to its sister. Its rewind mark is an instance of its own, made
+    /// with it: the mark leaves the twin at start and outlives it.
     /// </summary>
     static void BuildViolet(GameObject go)
     {
@@ -51,6 +56,5 @@ public static class VioletTemplates
         v.speed = V.Speed;
         v.angSpeed = V.TurnRate;
         v.color = V.Color;
-        PlayerTemplates.BuildRewindMark(go.Scene.AddChild(go, "RewindMark"), V.MarkColor);
     }
 }

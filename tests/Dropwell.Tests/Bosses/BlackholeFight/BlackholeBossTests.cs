@@ -50,8 +50,8 @@ public class BlackholeBossTests
         Assert.Equal(4.5f, b.missleCD, 3); // the one missile wanted is in flight
 
         // it dies: 12 damage, health 88, but one missile is still all the hole wants until it launches again
-        var m = b.blackholeMissles[0];
-        m.Elems[0].Kill(true);
+        var m = b.blackholeMissles[0].Get()!;
+        m.Elem(0)!.Kill(true);
         Assert.Equal(88f, f.GS.bossHealth);
         Assert.Empty(b.blackholeMissles);
         float died = f.Scene.Clock.Time;
@@ -76,7 +76,7 @@ public class BlackholeBossTests
         for (int i = 0; i < 40; i++)
         {
             b.GenerateMissle();
-            var p = b.blackholeMissles[^1].Position;
+            var p = b.blackholeMissles[^1].Get()!.Position;
             Assert.InRange(p.X, minX, maxX);
             Assert.InRange(p.Y, -14.73f, 14.73f);
         }
@@ -150,13 +150,15 @@ public class BlackholeBossTests
         var m2 = f.Missle(new Vector3(-0.1f, 0, 0), b);
         m1.speed = m2.speed = 0f;
         f.Step();
+        var drops = BlackholeScene.Drops(m1).Concat(BlackholeScene.Drops(m2)).ToArray();
+        Assert.Equal(4, drops.Length);
         Assert.Equal(count + 2, f.Counts.orangeCnt);
         Assert.True(f.RunUntil(() => f.GS.bossHealth < 100f, 1f));
         f.Step();
         Assert.Equal(76f, f.GS.bossHealth);
         Assert.Equal(1.2f * 0.75f, b.scale, 5);
         Assert.Empty(b.blackholeMissles);
-        Assert.All(m1.Elems.Concat(m2.Elems), e => Assert.True(e.killed));
+        Assert.All(drops, e => Assert.True(e.killed));
         Assert.False(m1.IsAlive || m2.IsAlive);
         Assert.Equal(count, f.Counts.orangeCnt);
     }

@@ -1,3 +1,4 @@
+using Dropwell.Game.Bosses.BlackholeFight;
 using System.Numerics;
 using Dropwell.Game.Enemies;
 using Dropwell.Game.Flow;
@@ -24,9 +25,9 @@ public class BlackholeMissleTests
         Assert.Equal(0f, m.VelNormalized.X, 5);
         Assert.Equal(1f, m.VelNormalized.Y, 5);
         // left of a path heading up is −x
-        Assert.Equal(-left, m.Elems[0].GameObject.LocalPosition.X, 4);
-        Assert.Equal(left, m.Elems[1].GameObject.LocalPosition.X, 4);
-        Assert.Equal(0f, m.Elems[0].GameObject.LocalPosition.Y, 4);
+        Assert.Equal(-left, m.Elem(0)!.GameObject.LocalPosition.X, 4);
+        Assert.Equal(left, m.Elem(1)!.GameObject.LocalPosition.X, 4);
+        Assert.Equal(0f, m.Elem(0)!.GameObject.LocalPosition.Y, 4);
     }
 
     [Fact]
@@ -38,7 +39,8 @@ public class BlackholeMissleTests
         var m = f.Missle(new Vector3(-20, 0, 0));
         f.Run(5f); // more than two weaves, four crossings
         Assert.True(m.IsAlive);
-        Assert.All(m.Elems, e => Assert.False(e.killed));
+        Assert.Equal(2, BlackholeScene.Drops(m).Length);
+        Assert.All(BlackholeScene.Drops(m), e => Assert.False(e.killed));
         Assert.Equal(before + 1, f.Counts.orangeCnt);
         Assert.Equal(100f, f.GS.bossHealth);
     }
@@ -73,11 +75,13 @@ public class BlackholeMissleTests
         var r = f.S.Spawn<Red>("Prefabs/Enemies/Red", new Vector3(0, 0.5f, 0));
         r.speed = 0f;
         f.Step();
+        var drops = BlackholeScene.Drops(m);
+        Assert.Equal(2, drops.Length);
         if (!bossAlive) f.Scene.Destroy(b.GameObject);
         Assert.True(f.RunUntil(() => !m.IsAlive, 1.5f));
         Assert.Equal(88f, f.GS.bossHealth);
         Assert.True(r.IsAlive);
-        Assert.All(m.Elems, e => Assert.True(e.killed));
+        Assert.All(drops, e => Assert.True(e.killed));
         // a boss that is gone keeps its list: the missile only skips leaving it
         Assert.Equal(bossAlive ? 0 : 1, b.blackholeMissles.Count);
         Assert.Equal(before, f.Counts.orangeCnt);
@@ -93,16 +97,36 @@ public class BlackholeMissleTests
         var b = f.Boss(new Vector3(-24, 0, 0), still: true);
         var m = f.Missle(Vector3.Zero, b);
         f.Step();
-        var deaths = new int[m.Elems.Count];
+        var drops = BlackholeScene.Drops(m);
+        var deaths = new int[drops.Length];
         for (int i = 0; i < deaths.Length; i++)
         {
             int k = i;
-            m.Elems[i].OnKilled.AddListener(() => deaths[k]++);
+            drops[i].OnKilled.AddListener(() => deaths[k]++);
         }
         m.DestroyThis();
         Assert.Equal(new[] { 1, 1 }, deaths);
         Assert.Equal(88f, f.GS.bossHealth); // through the drops' deaths, once
-        Assert.All(m.Elems, e => Assert.Null(e.GameObject.Parent));
+        Assert.All(drops, e => Assert.Null(e.GameObject.Parent));
+    }
+
+    [Fact]
+    public void A_missile_and_its_drops_come_back_whole_once_the_drops_have_faded()
+    {
+        var f = new BlackholeScene();
+        f.S.PlayerMark(new Vector3(10, 0, 0));
+        var b = f.Boss(new Vector3(-24, 0, 0), still: true);
+        var m = f.Missle(Vector3.Zero, b);
+        f.Step();
+        m.DestroyThis();
+        f.Run(3f);
+        Assert.Equal(1, f.Scene.Templates.SpareCount(BlackholeTemplates.Missle));
+        Assert.Equal(2, f.Scene.Templates.SpareCount(BlackholeTemplates.MissleElem));
+        var again = f.Missle(Vector3.Zero, b);
+        Assert.Same(m, again);
+        f.Step();
+        Assert.Equal(2, BlackholeScene.Drops(again).Length);
+        Assert.Equal(0, f.Scene.Templates.SpareCount(BlackholeTemplates.MissleElem));
     }
 
     [Fact]
@@ -114,11 +138,13 @@ public class BlackholeMissleTests
         int before = f.Counts.orangeCnt;
         var m = f.Missle(Vector3.Zero, b);
         f.Run(0.7f);
+        var drops = BlackholeScene.Drops(m);
+        Assert.Equal(2, drops.Length);
         Assert.Equal(before + 1, f.Counts.orangeCnt);
         f.GS.state = GameSystem.State.None;
         f.Step(2);
         Assert.False(m.IsAlive);
-        Assert.All(m.Elems, e => Assert.False(e.IsAlive));
+        Assert.All(drops, e => Assert.False(e.IsAlive));
         Assert.Equal(100f, f.GS.bossHealth);
         Assert.Equal(before, f.Counts.orangeCnt);
         Assert.False(b.IsAlive); // the hole cleared itself too

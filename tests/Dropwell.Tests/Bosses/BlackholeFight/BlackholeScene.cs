@@ -46,10 +46,10 @@ public sealed class BlackholeScene
         return b;
     }
 
-    /// <summary>A missile from its template, launched by <paramref name="boss"/> (or by nobody).</summary>
+    /// <summary>A missile with its drops, launched by <paramref name="boss"/> (or by nobody).</summary>
     public BlackholeMissle Missle(Vector3 at, BlackholeBoss? boss = null)
     {
-        var m = Scene.Instantiate(BlackholeTemplates.Missle, at)!.Get<BlackholeMissle>()!;
+        var m = BlackholeTemplates.LaunchMissle(Scene, BlackholeTemplates.Missle, at)!.Get<BlackholeMissle>()!;
         if (boss != null)
         {
             m.boss = boss;
@@ -57,6 +57,10 @@ public sealed class BlackholeScene
         }
         return m;
     }
+
+    /// <summary>The missile's drops as they are now (once it has started), to look at after they are gone.</summary>
+    public static EnemyController[] Drops(BlackholeMissle m) =>
+        Enumerable.Range(0, m.ElemCount).Select(m.Elem).OfType<EnemyController>().ToArray();
 
     public void Step(int frames = 1) => S.Host.Steps(frames);
     public void Run(float seconds) => S.Host.Run(seconds);
