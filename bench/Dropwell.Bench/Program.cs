@@ -4,8 +4,6 @@ using BenchmarkDotNet.Running;
 if (args.Length > 0 && args[0] == "--hard-bot") return Dropwell.Bench.HardBot.Run(args[1..]);
 // `--boss-bot <Name> …` plays a memory level with the bot of Bots/<Name>Bot.cs
 if (args.Length > 0 && args[0] == "--boss-bot") return Dropwell.Bench.Bots.BossBots.Run(args[1..]);
-// `--session-sizes [minutes] [minutes a run]` plays a long busy session of equal runs and prints each run's file size (SessionSizes.cs)
-if (args.Length > 0 && args[0] == "--session-sizes") return Dropwell.Bench.SessionSizes.Run(args[1..]);
 // `--replay-sizes` prints how large a replay file is per minute of play (ReplaySizes.cs)
 if (args.Length > 0 && args[0] == "--replay-sizes") return Dropwell.Bench.ReplaySizes.Run(args[1..]);
 // `--write-frames [runs]` times whole session frames that save, written on the frame and off it (WriteFrames.cs)

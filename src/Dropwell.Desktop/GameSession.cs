@@ -125,11 +125,9 @@ public sealed class GameSession : IDisposable
             var onDisk = recordsFile!;
             Replays = new ReplayLibrary(dataDir, Warn, Writer) { Records = () => onDisk.FloatsOnDisk };
             Scene.SetService<IReplayLibrary>(Replays);
-            Recorder = new ReplayRecorder(Scene, Replays, Seed);
+            Recorder = new ReplayRecorder(Scene, Replays, Seed, startState, startLevel, Settings.GameSpeed);
         }
-        // a run's replay rebuilds the scene its run started from; an older one plays from the game's start
-        if (replay != null && replay.StartScene.Length > 0) SceneState.Restore(Scene, replay.StartScene, typeof(GameSystem).Assembly);
-        else if (startState is { } st) GameContent.StartIn(Scene, st, startLevel);
+        if (startState is { } st) GameContent.StartIn(Scene, st, startLevel);
     }
 
     /// <summary>A line for the console's error stream; one that cannot be written is let go.</summary>
@@ -203,9 +201,6 @@ public sealed class GameSession : IDisposable
                 ReplayEnded = true;
                 return;
             }
-            // the frame the run's level starts on reads the speed the run was played at, whatever the
-            // setting did after the saved start
-            if (Replay is { RunGameSpeed: > 0 } r && FramesStepped == r.RunStartFrame) Settings.GameSpeed = r.RunGameSpeed;
             StepScene(recorded, replayInput);
             return;
         }

@@ -4,7 +4,6 @@ using System.IO.Compression;
 using System.Reflection;
 using System.Text;
 using Dropwell.Engine.Prefs;
-using Dropwell.Engine.Scenes;
 using Dropwell.Game.Flow;
 using Dropwell.Game.Content;
 using Dropwell.Game.Shared;
@@ -25,29 +24,24 @@ public enum RunOutcome : byte
 }
 
 /// <summary>
-/// One recorded run: what the game needs to play it again exactly and what the run was (its level,
-/// the frame it began, its score and time). What play needs is the scene the run started from and
-/// every frame's step and input from there on. Since layout 6 that scene is in the file
-/// (<see cref="StartScene"/>, saved when the game began to change into the run's level: the clock,
-/// the random source, the sound counters, what was still fading from earlier play), with the records
-/// as they stood then, so a file holds its own run only. A file of layouts 3 to 5 (or one without a
-/// scene) holds the whole session from the game's start instead: the seed, the state and level the
-/// game was started in and the records as they stood then. Either way a viewer plays up to
-/// <see cref="RunStartFrame"/> unseen.
+/// One recorded run: what the game needs to play it again exactly (its version, the seed, the state
+/// and level the game was started in, the records as they stood when the game started, every frame's
+/// step and input from the first frame on) and what the run was (its level, the frame it began, its
+/// score and time). A run is played from the game's start because everything before it (the menus,
+/// earlier runs) shaped the scene it was played in; a viewer skips to <see cref="RunStartFrame"/>.
 /// <para>
 /// On disk: "DWRP", the layout (u16), the info block (length, bytes, CRC-32), then the frames
-/// compressed with deflate (length, bytes, CRC-32), then (layout 6) the start scene compressed the
-/// same way. Numbers are little-endian; the checks tell a damaged or cut-off file from a good one
-/// before anything plays. From layout 5 the frames hold their actions and the info block ends with
-/// the game speed the recording starts at (a file of an older layout played at 100 %).
+/// compressed with deflate (length, bytes, CRC-32). Numbers are little-endian; the two checks tell
+/// a damaged or cut-off file from a good one before anything plays. From layout 5 the info block
+/// ends with the game speed the game was started at (a file of an older layout played at 100 %).
 /// </para>
 /// </summary>
 public sealed class ReplayFile
 {
     public const string Extension = ".dwr";
     public static ReadOnlySpan<byte> Magic => "DWRP"u8;
-    /// <summary>Layout 6 holds the scene its run starts from; 5 records each frame's actions (what the keys meant with the player's own controls) and the game speed the recording starts at; 4 did neither.</summary>
-    public const ushort Layout = 6;
+    /// <summary>Layout 5 records each frame's actions (what the keys meant with the player's own controls) and the game speed the game started with; 4 did neither.</summary>
+    public const ushort Layout = 5;
     /// <summary>The oldest layout this build reads: layout 3 has no simulation number and counts as simulation 1.</summary>
     public const ushort OldestLayout = 3;
     /// <summary>No info block is this large; a larger length is a damaged file.</summary>
@@ -60,8 +54,6 @@ public sealed class ReplayFile
     /// it fills the memory.
     /// </summary>
     const int MaxRawFrames = 128 << 20;
-    /// <summary>A scene saved at a run's start, unpacked: a busy one takes well under a megabyte.</summary>
-    const int MaxStartScene = 16 << 20;
     /// <summary>The longest run a recording can hold, seconds of play.</summary>
     public const double MaxRunSeconds = 24 * 3600;
     /// <summary>
@@ -91,26 +83,16 @@ public sealed class ReplayFile
     public GameSystem.State? StartState;
     public int StartLevel;
     public int KeyCount = InputKeys.Count;
-    /// <summary>The scene the run starts from (see <see cref="Dropwell.Engine.Scenes.SceneState"/>); empty: the game's start.</summary>
-    public Chunks StartScene = Chunks.Empty;
     /// <summary>
-    /// The game speed setting (percent) when the recording starts (a run reads it when its level
-    /// starts, after the change into it). The recorded steps are real ones: a replay starts from this
-    /// setting, slows its runs as the game did, and so plays at the same pace.
+    /// The game speed setting (percent) when the game started. The recorded steps are real ones: a
+    /// replay starts from this setting, slows its runs as the game did, and so plays at the same pace.
     /// </summary>
     public int StartGameSpeed = GameSettings.FullSpeed;
-    /// <summary>
-    /// Layout 6: the speed the run read when its level started, a frame of the change after the saved
-    /// start (0 in older layouts, whose whole session plays the setting's changes again). It is the
-    /// start's setting unless the setting was changed meanwhile; a replay sets it on that frame, so a
-    /// change during the change into the level plays the same too.
-    /// </summary>
-    public int RunGameSpeed;
     /// <summary>The layout the file was written in (this build writes <see cref="Layout"/>).</summary>
     public ushort FileLayout = Layout;
     /// <summary>The frames hold their actions; older ones are mapped from their keys with no controls of the player's own.</summary>
     public bool RecordsActions => FileLayout >= 5;
-    /// <summary>The records when the recording starts (the scene's store), integers and floats.</summary>
+    /// <summary>The records when the game started (the scene's store), integers and floats.</summary>
     public List<KeyValuePair<string, int>> RecordInts = new();
     public List<KeyValuePair<string, float>> RecordFloats = new();
 
@@ -179,7 +161,6 @@ public sealed class ReplayFile
         w.Write(EndedUtc.Ticks);
         // an older file saved again keeps its layout, which had no speed (it played at 100 %)
         if (FileLayout >= 5) w.Write(StartGameSpeed);
-        if (FileLayout >= 6) w.Write(RunGameSpeed);
         w.Flush();
 
         var packed = new MemoryStream();
@@ -193,13 +174,6 @@ public sealed class ReplayFile
         file.Write(n[..2]);
         Block(file, info.ToArray());
         Block(file, packed.ToArray());
-        if (FileLayout >= 6)
-        {
-            var scenePacked = new MemoryStream();
-            if (StartScene.Length > 0)
-                using (var z = new DeflateStream(scenePacked, CompressionLevel.SmallestSize, leaveOpen: true)) StartScene.OpenRead().CopyTo(z);
-            Block(file, scenePacked.ToArray());
-        }
         return file.ToArray();
     }
 
@@ -306,11 +280,6 @@ public sealed class ReplayFile
             // a speed no player can choose is a damaged file: it plays at full speed, which it would not match
             r.StartGameSpeed = layout >= 5 ? br.ReadInt32() : GameSettings.FullSpeed;
             if (GameSettings.ValidSpeed(r.StartGameSpeed) != r.StartGameSpeed) throw new ArgumentException("speed");
-            if (layout >= 6)
-            {
-                r.RunGameSpeed = br.ReadInt32();
-                if (r.RunGameSpeed != 0 && GameSettings.ValidSpeed(r.RunGameSpeed) != r.RunGameSpeed) throw new ArgumentException("speed");
-            }
         }
         catch (Exception e) when (e is EndOfStreamException or ArgumentException or IOException)
         {
@@ -322,23 +291,12 @@ public sealed class ReplayFile
         if (!withFrames) return r;
 
         var packed = ReadBlock(s, MaxFrames, "its frames", "are");
-        var scenePacked = layout >= 6 ? ReadBlock(s, MaxInfo, "its start", "is") : [];
-        // a good file ends with its last block's check: anything after it was not written by the game
+        // a good file ends with its frames' check: anything after it was not written by the game
         if (s.ReadByte() != -1) throw new ReplayFormatException("it has bytes after its end (it is damaged)");
-        if (scenePacked.Length > 0)
-            try
-            {
-                using var z = new DeflateStream(new MemoryStream(scenePacked), CompressionMode.Decompress);
-                r.StartScene = new Chunks(Unpack(z, MaxStartScene, "its start is damaged (it unpacks to more than a scene holds)"));
-            }
-            catch (InvalidDataException)
-            {
-                throw new ReplayFormatException("its start is damaged");
-            }
         try
         {
             using var z = new DeflateStream(new MemoryStream(packed), CompressionMode.Decompress);
-            r.Frames = Unpack(z, MaxRawFrames, "its frames are damaged (they unpack to more than a day of play)");
+            r.Frames = Unpack(z);
         }
         catch (InvalidDataException)
         {
@@ -351,14 +309,15 @@ public sealed class ReplayFile
     }
 
     /// <summary>Unpacks at most <see cref="MaxRawFrames"/> bytes; a stream that holds more is refused, not read to its end.</summary>
-    static byte[] Unpack(Stream z, int max, string tooLarge)
+    static byte[] Unpack(Stream z)
     {
         var raw = new MemoryStream();
         var buffer = new byte[64 * 1024];
         int n;
         while ((n = z.Read(buffer)) > 0)
         {
-            if (raw.Length + n > max) throw new ReplayFormatException(tooLarge);
+            if (raw.Length + n > MaxRawFrames)
+                throw new ReplayFormatException("its frames are damaged (they unpack to more than a day of play)");
             raw.Write(buffer, 0, n);
         }
         return raw.ToArray();
@@ -417,47 +376,20 @@ public sealed class ReplayFile
     }
 
     /// <summary>
-    /// Builds the scene the run starts from, once, to see that it can be: null when it can (or the
-    /// file plays from the game's start), else what is wrong. It takes a few milliseconds: like
-    /// <see cref="CheckFrames"/> it runs off the game's frame.
-    /// </summary>
-    public string? CheckStart()
-    {
-        if (StartScene.Length == 0) return null;
-        try
-        {
-            SceneState.Restore(GameContent.CreateScene(Seed, null, StartRecords()), StartScene, typeof(GameSystem).Assembly);
-            return null;
-        }
-        catch (SceneFromOtherBuildException)
-        {
-            // a whole start that this build's types cannot hold: the file is good, the build another
-            return "it was recorded by another version of the game" + Build();
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            // whatever a made-up start makes the rebuilding throw, it is a file that plays nothing
-            return "its start is damaged";
-        }
-    }
-
-    string Build() => " (" + Engine.Diagnostics.SafeText.Clip(GameVersion, 60) + ")";
-
-    /// <summary>
     /// Why this recording cannot be played by this build, or null when it can: the game's rules may
     /// have changed between versions, so a run of another version would not play the same.
     /// </summary>
     public string? Incompatibility()
     {
         if (Compatible) return null;
-        string build = Build();
+        string build = " (" + Engine.Diagnostics.SafeText.Clip(GameVersion, 60) + ")";
         if (Simulation < CurrentSimulation) return "it was recorded by an older version of the game" + build;
         if (Simulation > CurrentSimulation) return "it was recorded by a newer version of the game" + build;
         return "it was recorded by another version of the game" + build;
     }
 }
 
-/// <summary>CRC-32 (the zip polynomial), for the checks of a recording's blocks.</summary>
+/// <summary>CRC-32 (the zip polynomial), for the two checks of a recording.</summary>
 public static class Crc32
 {
     static readonly uint[] table = Table();

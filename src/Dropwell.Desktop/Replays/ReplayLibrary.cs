@@ -371,7 +371,6 @@ public sealed class ReplayLibrary : IReplayLibrary
         if (!ReplayFile.TryLoad(path, withFrames: true, out replay, out error)) return false;
         if (replay.Incompatibility() is { } why) { error = why; return false; }
         if (replay.CheckFrames() is { } bad) { error = bad; return false; }
-        if (replay.CheckStart() is { } start) { error = start; return false; }
         return true;
     }
 }

@@ -20,8 +20,6 @@ public sealed class Animator
     /// <summary>The animations in the order they were added, ended ones included until the next step drops them.</summary>
     internal IReadOnlyList<Tween> RunningForTests() => running;
 
-    internal List<Tween> Running => running;
-
     public T Add<T>(T tween) where T : Tween
     {
         running.Add(tween);

@@ -27,15 +27,6 @@ public sealed class ClipLibrary
         lock (gate) return clips.ContainsKey(key) || factories.ContainsKey(key);
     }
 
-    /// <summary>The key a clip was made under, or null for a clip not of this library.</summary>
-    internal string? KeyOf(AudioClip clip)
-    {
-        lock (gate)
-            foreach (var kv in clips)
-                if (ReferenceEquals(kv.Value, clip)) return kv.Key;
-        return null;
-    }
-
     /// <summary>The clip of this key, or null if there is none.</summary>
     public AudioClip? Get(string key)
     {

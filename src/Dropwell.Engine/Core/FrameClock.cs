@@ -30,15 +30,6 @@ public sealed class FrameClock
     /// <summary>Real seconds stepped since the scene started, paused frames left out.</summary>
     public double RealTimeExact => realTime;
 
-    internal void Restore(double exact, double realExact, float delta, float realDelta, long frame)
-    {
-        time = exact;
-        realTime = realExact;
-        DeltaTime = delta;
-        RealDeltaTime = realDelta;
-        Frame = frame;
-    }
-
     internal void Advance(float delta, float realDelta)
     {
         DeltaTime = delta;

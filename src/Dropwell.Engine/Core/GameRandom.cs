@@ -22,14 +22,6 @@ public sealed class GameRandom
         if ((s0 | s1 | s2 | s3) == 0) s0 = 1;
     }
 
-    internal (uint, uint, uint, uint) State
-    {
-        get => (s0, s1, s2, s3);
-        set => (s0, s1, s2, s3) = value;
-    }
-
-    internal void RestoreDraws(long draws) => Draws = draws;
-
     static uint Mix(ref uint x)
     {
         x += 0x9E3779B9u;

@@ -8,14 +8,8 @@ public sealed class Log
 
     public void AddSink(ILogSink sink) => sinks.Add(sink);
 
-    /// <summary>While set, lines go nowhere (a scene being rebuilt from a saved state says nothing of its own).</summary>
-    internal bool Muted;
-
-    internal HashSet<string> OnceKeys => onceKeys;
-
     public void Write(string line)
     {
-        if (Muted) return;
         for (int i = 0; i < sinks.Count; i++) sinks[i].Write(line);
     }
 

@@ -24,16 +24,16 @@ public sealed class Trail : Renderer, IFrameEnd
     public float MinVertexDistance = 0.02f;
 
     // a ring of points with their times, side by side so that a frame touches one array; its
-    // length is a power of two, so a place in it is a mask. A recycled trail keeps the ring it grew
-    // (emptied): only the points counted from its head are ever read
+    // length is a power of two, so a place in it is a mask
     struct Stamped
     {
         public Vector2 P;
         public double T;
     }
 
-    [KeepOnRecycle] Stamped[] ring = new Stamped[32];
-    // the ring's length less one, kept here so that a frame need not read the array's length
+    Stamped[] ring = new Stamped[32];
+    // the ring's length less one, kept here so that a frame need not read the array's length (and
+    // kept with the ring when the trail is recycled)
     [KeepOnRecycle] int mask = 31;
     int head;   // index of the oldest point
     int count;

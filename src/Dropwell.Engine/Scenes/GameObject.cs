@@ -44,10 +44,10 @@ public sealed class GameObject : ISlotted
     public Scene Scene { get; }
     public string Name;
     public string Tag = "";
-    public int Id { get; internal set; }
+    public int Id { get; private set; }
 
     /// <summary>How many times this object has been recycled: a reference kept with its life tells an old life from the current one.</summary>
-    public int Life { get; internal set; }
+    public int Life { get; private set; }
 
     // World values are cached and recomputed on the first read after this object or one of its
     // parents moved. A move marks only the object itself (Dirty); each recomputation takes a

@@ -107,14 +107,6 @@ public sealed class Scene
 
     internal IEnumerable<object> ServicesForTests() => services.Values;
 
-    // what a saved state of the scene reads and puts back (see SceneState)
-    internal int NextId { get => nextId; set => nextId = value; }
-    internal List<Component> PendingStart => pendingStart;
-    internal List<GameObject> TimedDestroys => timedDestroys;
-    internal Dictionary<Type, object> Services => services;
-    internal bool HasPendingDestruction => destroyQueue.Count > 0;
-    internal void RunStartsNow() => RunStarts();
-
     // ---------------------------------------------------------------- creation
 
     /// <summary>Creates an empty object at a world position, optionally under a parent (local position (0,0,0) then).</summary>

@@ -58,7 +58,7 @@ internal sealed class SequenceState
     internal bool executing;
     internal bool Finished;
     internal GameObject Owner = null!;
-    internal int ownerLife;
+    int ownerLife;
 
     internal SequenceState(SequenceRunner runner) => Runner = runner;
 

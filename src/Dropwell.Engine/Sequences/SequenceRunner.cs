@@ -24,10 +24,6 @@ public sealed class SequenceRunner
     /// <summary>The sequences in the order they were started, ended ones included until the next pass drops them.</summary>
     internal IReadOnlyList<SequenceState> RunningForTests() => running;
 
-    internal List<SequenceState> Running => running;
-    internal Stack<SequenceState> Spare => spare;
-    internal SequenceState NewState() => new(this);
-
     public Sequence Start(GameObject owner, IEnumerator<Wait> routine)
     {
         var s = spare.Count > 0 ? spare.Pop() : new SequenceState(this);

@@ -102,14 +102,6 @@ public sealed partial class GameSystem : Component
     /// out), change the background colour, wait, enter the new state. A request made while another
     /// change runs, or for the state we are already in, is dropped.
     /// </summary>
-    State entering = State.None;
-
-    /// <summary>While <see cref="state"/> is <c>None</c>: the state the change under way enters when its wait is over.</summary>
-    public State Entering => entering;
-
-    /// <summary>A change into a level is under way: the scene now is the one the level's run starts from.</summary>
-    public bool EnteringLevel => state == State.None && IsPlaying(entering);
-
     public IEnumerator<Wait> SetStateCoroutine(State s)
     {
         State c = state;
@@ -123,7 +115,6 @@ public sealed partial class GameSystem : Component
 
         endingDelay = false;
         state = State.None;
-        entering = s;
         var BS = Find<IBackdrop>();
         var audio = AS ?? Find<IStateSounds>();
         if (s == State.MemoryWinning)
@@ -147,7 +138,6 @@ public sealed partial class GameSystem : Component
         }
 
         state = s;
-        entering = State.None;
         if (IsPlaying(s)) runSpeed = SettingsKeeper.Resolve(Scene).GameSpeed;
         if (s == State.EasyLevel || s == State.HardLevel)
         {

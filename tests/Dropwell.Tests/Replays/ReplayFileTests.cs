@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.Text.RegularExpressions;
 using Dropwell.Desktop;
 using Dropwell.Desktop.Replays;
 using Dropwell.Game.Flow;
@@ -56,14 +55,6 @@ public sealed class ReplayFileTests
         { "more frames than its bytes hold", 2, "cut off" },
         { "frames that unpack to gigabytes", 2, "more than a day" },
         { "trailing zeros", 2, "bytes after its end" },
-        { "a start that unpacks to more than a scene holds", 2, "more than a scene holds" },
-        { "a start of made-up bytes", 2, "its start is damaged" },
-        { "a start that names a type of the system", 2, "its start is damaged" },
-        { "a start whose bytes changed", 2, "its start is damaged (the check does not match)" },
-        { "a start of a length no file has", 2, "its start is damaged" },
-        { "a start naming a component this build has not", 2, "it was recorded by another version of the game" },
-        { "a start naming an iterator's class numbered otherwise", 2, "it was recorded by another version of the game" },
-        { "a start holding a value of another type for a field", 2, "it was recorded by another version of the game" },
         { "fewer frames than it says", 2, "cut off" },
         { "a score it did not make", 1, "does not match its recording" },
         { "a game speed no player can choose", 2, "damaged" },
@@ -100,17 +91,6 @@ public sealed class ReplayFileTests
             "1.28e9 frames claimed" => Rewritten(good, r => r.FrameCount = 1_280_000_000),
             "more frames than its bytes hold" => Rewritten(good, r => r.FrameCount = (long)r.Frames.Length * 128 + 1),
             "frames that unpack to gigabytes" => Packed(good, new byte[200 << 20]),
-            "a start that unpacks to more than a scene holds" => Packed(good, new byte[20 << 20], which: 2),
-            "a start of made-up bytes" => Rewritten(good, r => r.StartScene = new Engine.Scenes.Chunks(Enumerable.Range(0, 5000).Select(i => (byte)(i * 7919 >> 3)).ToArray())),
-            "a start that names a type of the system" => Rewritten(good, r => r.StartScene = new Engine.Scenes.Chunks(Renamed(r.StartScene.ToArray(),
-                typeof(Game.Flow.GameSystem).AssemblyQualifiedName!, typeof(FileInfo).AssemblyQualifiedName!))),
-            "a start whose bytes changed" => Flip(good, StartAt(good) + 6),
-            "a start of a length no file has" => Length(good, StartAt(good), -5),
-            // another build's: a component renamed, an iterator of one numbered otherwise by its
-            // compiler, the game's score a field of the state's type
-            "a start naming a component this build has not" => InStart(good, t => t.Replace("Flow.GameSystem, Dropwell.Game", "Flow.GameSystam, Dropwell.Game")),
-            "a start naming an iterator's class numbered otherwise" => InStart(good, t => Regex.Replace(t, @"(\+<\w+>d__)(\d+)(, Dropwell\.Game)", m => m.Groups[1].Value + new string('9', m.Groups[2].Length) + m.Groups[3].Value)),
-            "a start holding a value of another type for a field" => InStart(good, t => t.Replace("GameSystem:score", "GameSystem:state")),
             "trailing zeros" => [.. good, .. new byte[4096]],
             "fewer frames than it says" => Rewritten(good, r => r.FrameCount += 10),
             "a score it did not make" => Rewritten(good, r => r.Score += 100f),
@@ -143,59 +123,21 @@ public sealed class ReplayFileTests
     }
 
     /// <summary>The good file with its frames block replaced by <paramref name="raw"/> packed (a valid block, with its check).</summary>
-    /// <summary>Where the start's block begins: after the description's and the frames'.</summary>
-    static int StartAt(byte[] good)
-    {
-        int at = 6 + 4 + BinaryPrimitives.ReadInt32LittleEndian(good.AsSpan(6)) + 4;
-        return at + 4 + BinaryPrimitives.ReadInt32LittleEndian(good.AsSpan(at)) + 4;
-    }
-
-    static byte[] Length(byte[] b, int at, int length)
-    {
-        var c = (byte[])b.Clone();
-        BinaryPrimitives.WriteInt32LittleEndian(c.AsSpan(at), length);
-        return c;
-    }
-
-    /// <summary>The good file with names in its saved start changed for others of the same length (a whole state, packed and checked again).</summary>
-    static byte[] InStart(byte[] good, Func<string, string> change) => Rewritten(good, r =>
-    {
-        var text = System.Text.Encoding.Latin1.GetString(r.StartScene.ToArray());
-        var changed = change(text);
-        Assert.True(changed != text && changed.Length == text.Length);
-        r.StartScene = new Engine.Scenes.Chunks(System.Text.Encoding.Latin1.GetBytes(changed));
-    });
-
-    /// <summary>A saved scene with one type's name (its first, length-prefixed mention) put in place of another.</summary>
-    static byte[] Renamed(byte[] state, string from, string to)
-    {
-        var f = System.Text.Encoding.UTF8.GetBytes(from);
-        var t = System.Text.Encoding.UTF8.GetBytes(to);
-        int at = state.AsSpan().IndexOf(f);
-        Assert.True(at > 0 && state[at - 1] == f.Length && t.Length < 128);
-        return [.. state[..(at - 1)], (byte)t.Length, .. t, .. state[(at + f.Length)..]];
-    }
-
-    /// <summary>The file with one of its deflated blocks (1 the frames, 2 the start) replaced by <paramref name="raw"/> deflated.</summary>
-    static byte[] Packed(byte[] good, byte[] raw, int which = 1)
+    static byte[] Packed(byte[] good, byte[] raw)
     {
         int infoLen = BinaryPrimitives.ReadInt32LittleEndian(good.AsSpan(6));
-        int at = 6 + 4 + infoLen + 4;
-        if (which == 2) at += 4 + BinaryPrimitives.ReadInt32LittleEndian(good.AsSpan(at)) + 4;
+        int framesAt = 6 + 4 + infoLen + 4;
         var packed = new MemoryStream();
         using (var z = new System.IO.Compression.DeflateStream(packed, System.IO.Compression.CompressionLevel.Fastest, leaveOpen: true)) z.Write(raw);
         var block = packed.ToArray();
-        int oldLen = BinaryPrimitives.ReadInt32LittleEndian(good.AsSpan(at));
         var file = new MemoryStream();
-        file.Write(good, 0, at);
+        file.Write(good, 0, framesAt);
         Span<byte> n = stackalloc byte[4];
         BinaryPrimitives.WriteInt32LittleEndian(n, block.Length);
         file.Write(n);
         file.Write(block);
         BinaryPrimitives.WriteUInt32LittleEndian(n, Crc32.Of(block));
         file.Write(n);
-        // the blocks after it, as they were
-        file.Write(good, at + 4 + oldLen + 4, good.Length - (at + 4 + oldLen + 4));
         return file.ToArray();
     }
 
@@ -215,10 +157,18 @@ public sealed class ReplayFileTests
     {
         using var dir = new TempDir();
         var good = GoodFile(dir);
-        // a run started in the level is recorded from the game's first frame: as a whole session of
-        // layout 4 it starts in that level, its description ends before the speed and no start follows
-        var bytes = Rewritten(good, r => (r.FileLayout, r.StartScene, r.StartState) = (4, Engine.Scenes.Chunks.Empty, GameSystem.State.EasyLevel));
-        Assert.Equal(4, BinaryPrimitives.ReadUInt16LittleEndian(bytes.AsSpan(4)));
+        int infoLen = BinaryPrimitives.ReadInt32LittleEndian(good.AsSpan(6));
+        var info = good.AsSpan(10, infoLen - 4).ToArray();
+        var old = new MemoryStream();
+        old.Write(good.AsSpan(0, 6));
+        var n = new byte[4];
+        BinaryPrimitives.WriteInt32LittleEndian(n, info.Length);
+        old.Write(n);
+        old.Write(info);
+        BinaryPrimitives.WriteUInt32LittleEndian(n, Crc32.Of(info));
+        old.Write(n);
+        old.Write(good.AsSpan(10 + infoLen + 4));
+        var bytes = Layout(old.ToArray(), 4);
         Assert.Equal(100, ReplayFile.Read(new MemoryStream(bytes)).StartGameSpeed);
 
         var path = dir.File("old.dwr");
@@ -330,28 +280,6 @@ public sealed class ReplayFileTests
         Assert.Equal(24, kept.Length);
         Assert.True(lib.Has(GameSystem.State.EasyLevel, 0, 300));
         Assert.True(lib.Has(GameSystem.State.MemoryLevel, 2, 70));
-    }
-
-    /// <summary>
-    /// A run whose start another build saved (its game's system named otherwise) is a good file of
-    /// the same simulation: the list keeps it as the level's best through the pruning, and watching it
-    /// says in one line whose it is.
-    /// </summary>
-    [Fact]
-    public void A_run_whose_start_another_build_saved_stays_listed_and_kept()
-    {
-        using var dir = new TempDir();
-        var other = ReplayFile.Read(new MemoryStream(InStart(GoodFile(dir), t => t.Replace("Flow.GameSystem, Dropwell.Game", "Flow.GameSystam, Dropwell.Game"))));
-        (other.Score, other.Outcome, other.EndedUtc) = (5000, RunOutcome.Lost, new DateTime(2026, 1, 1, 9, 0, 0, DateTimeKind.Utc));
-        var lib = new ReplayLibrary(dir.File("lib"));
-        var path = lib.Add(other)!;
-        for (int i = 0; i < 25; i++) lib.Add(Run(GameSystem.State.EasyLevel, 0, 100 + i, 20, RunOutcome.Lost, 10 + i));
-        lib.Prune();
-
-        Assert.True(File.Exists(path));
-        Assert.True(lib.Has(GameSystem.State.EasyLevel, 0, 5000));
-        Assert.False(ReplayLibrary.TryOpen(path, out _, out var error));
-        Assert.StartsWith("it was recorded by another version of the game (", error);
     }
 
     [Fact]

@@ -126,7 +126,7 @@ public sealed class ReplayRunTests
         Assert.Contains(ReplayText.Numbers(file, score, time), stdout);
         var replayed = File.ReadAllText(Path.Combine(dir.File("replayed"), DataFolder.LogFileName));
         Assert.Contains("KillPlay", played);
-        OneRunLogs.AssertIsPartOf(played, replayed, endsIt: false);
+        Assert.Equal(played, replayed);
         // a replay writes no records, settings or replays of its own
         Assert.False(Directory.Exists(Path.Combine(dir.File("replayed"), ReplayLibrary.FolderName)));
         Assert.False(File.Exists(Path.Combine(dir.File("replayed"), GameSession.RecordsFileName)));
@@ -136,11 +136,11 @@ public sealed class ReplayRunTests
         Assert.True(code == 0, stderr);
         Assert.True(ReplayFile.TryLoad(first, false, out var f1, out _));
         Assert.Contains(ReplayText.Numbers(f1, f1.Score, f1.Time), stdout);
-        OneRunLogs.AssertIsPartOf(played, File.ReadAllText(Path.Combine(dir.File("first"), DataFolder.LogFileName)), endsIt: false);
+        Assert.StartsWith(File.ReadAllText(Path.Combine(dir.File("first"), DataFolder.LogFileName)), played);
     }
 
     [Fact]
-    public void A_run_left_going_when_the_game_closes_is_kept_as_unfinished()
+    public void A_run_left_going_when_the_game_closes_is_kept_whole_as_unfinished()
     {
         using var dir = new TempDir();
         Assert.Equal(0, Launch("--headless", "--state", "HardLevel", "--seed", "4", "--frames", "300", "--data-dir", dir.Path).Code);
@@ -151,26 +151,6 @@ public sealed class ReplayRunTests
         var (code, _, stderr) = Launch("--headless", "--replay", file, "--data-dir", dir.File("again"));
         Assert.True(code == 0, stderr);
         Assert.Equal(played, File.ReadAllText(Path.Combine(dir.File("again"), DataFolder.LogFileName)));
-    }
-}
-
-static class OneRunLogs
-{
-    /// <summary>
-    /// A run's replay logs the seed's line, then the session's own lines from the frame its change
-    /// into the level began on, and none of the earlier ones: a part of the played log, at its end
-    /// when the session stopped with that run.
-    /// </summary>
-    public static void AssertIsPartOf(string played, string replayed, bool endsIt)
-    {
-        int cut = replayed.IndexOf('\n');
-        Assert.True(cut > 0, "the replay logged nothing");
-        Assert.Equal(played[..(played.IndexOf('\n') + 1)], replayed[..(cut + 1)]);
-        string run = replayed[(cut + 1)..];
-        Assert.Contains("Try: ", run);
-        if (endsIt) Assert.EndsWith(run, played);
-        else Assert.Contains(run, played);
-        Assert.True(run.Length < played.Length - cut - 1, "the replay played the whole session");
     }
 }
 
@@ -344,7 +324,7 @@ public sealed class WatchInPlayTests
         Assert.True(Launcher.Run(["--headless", "--replay", session.Recorder.Written[1], "--data-dir", dir.File("again")], o, e) == 0, e.ToString());
         string played = File.ReadAllText(Path.Combine(dir.File("played"), DataFolder.LogFileName));
         string replayed = File.ReadAllText(Path.Combine(dir.File("again"), DataFolder.LogFileName));
-        OneRunLogs.AssertIsPartOf(played, replayed, endsIt: true);
+        Assert.Equal(played, replayed);
         Assert.True(ReplayFile.TryLoad(session.Recorder.Written[1], false, out var second, out _));
         Assert.Contains(ReplayText.Numbers(second, second.Score, second.Time), o.ToString());
     }
@@ -355,8 +335,8 @@ public sealed class SlowedReplayTests
     /// <summary>
     /// A game started at 80 % whose player steps the speed down to 70 % in Settings, then plays an
     /// easy run with a window's varying frame times: the run's play time is 70 % of the real time it
-    /// took, its best keeps its speed, and its replay (which starts at 70 %, the setting when Easy was
-    /// pressed) plays the same log lines at the same pace on a game whose own setting is 100 %.
+    /// took, its best keeps its speed, and its replay plays the same log at the same pace on a game
+    /// whose own setting is 100 %.
     /// </summary>
     [Fact]
     public void A_run_at_70_percent_replays_exactly_at_its_own_speed_whatever_the_setting_of_the_game_that_plays_it()
@@ -416,59 +396,13 @@ public sealed class SlowedReplayTests
         Assert.Equal((score, 70), (records.GetFloat("EasyHighScore", 0f), records.GetInt("EasyHighScoreSpeed", 0)));
 
         Assert.True(ReplayFile.TryLoad(written, true, out var file, out var error), error);
-        // the file starts where the run's level was pressed: the speed in force then, after the click
-        Assert.Equal((70, score, time), (file.StartGameSpeed, file.Score, file.Time));
+        Assert.Equal((80, score, time), (file.StartGameSpeed, file.Score, file.Time));
         var o = new StringWriter();
         var e = new StringWriter();
         Assert.True(Launcher.Run(["--headless", "--replay", written, "--data-dir", again], o, e) == 0, e.ToString());
         Assert.Contains(ReplayText.Numbers(file, score, time), o.ToString());
-        OneRunLogs.AssertIsPartOf(File.ReadAllText(Path.Combine(played, DataFolder.LogFileName)), File.ReadAllText(Path.Combine(again, DataFolder.LogFileName)), endsIt: false);
+        Assert.Equal(File.ReadAllText(Path.Combine(played, DataFolder.LogFileName)), File.ReadAllText(Path.Combine(again, DataFolder.LogFileName)));
         // the replay changed nothing of the setting of the game that played it
         Assert.Equal(100, new GameSettings(new Dropwell.Engine.Prefs.FilePreferenceStore(Path.Combine(again, GameSession.SettingsFileName))).GameSpeed);
-    }
-
-    /// <summary>
-    /// The speed set on the title before Easy is pressed is the file's starting speed; one set while
-    /// the game changes into the level (after the start is saved, before the level reads it) is the
-    /// run's own. Either way the run plays at the new speed and its replay plays it exactly.
-    /// </summary>
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_speed_set_before_or_during_the_change_into_a_level_replays_exactly(bool during)
-    {
-        using var dir = new TempDir();
-        string played = dir.File("played"), again = dir.File("again");
-        Assert.Equal(HostOptions.Outcome.Run, HostOptions.Parse(["--seed", "31", "--data-dir", played, "--mute", "--headless"], TextWriter.Null, out var options, out _));
-        var session = GameSession.Open(options, TextWriter.Null, TextWriter.Null, out _)!;
-        var gs = session.Scene.Find<GameSystem>()!;
-        for (int i = 0; i < 60; i++) session.Step(1f / 60f, 1280, 720);
-        if (!during) session.Settings.GameSpeed = 60;
-        gs.SetState(GameSystem.State.EasyLevel);
-        for (int i = 0; i < 3; i++) session.Step(1f / 60f, 1280, 720);
-        Assert.True(gs.EnteringLevel);
-        if (during) session.Settings.GameSpeed = 60;
-        Assert.True(gs.WaitForLevel(() => session.Step(1f / 60f, 1280, 720)));
-        for (int turn = 0; gs.Gaming() && turn < 60 * 300; turn++)
-        {
-            session.Devices.ClearKeys();
-            session.Devices.Keys[(int)(Dropwell.Engine.Input.Key.Left + turn / 30 % 4)] = true;
-            session.Step(1f / 60f, 1280, 720);
-        }
-        session.Devices.ClearKeys();
-        for (int i = 0; i < 60; i++) session.Step(1f / 60f, 1280, 720);
-        Assert.Equal(60, gs.RunSpeed);
-        var written = Assert.Single(session.Recorder!.Written);
-        session.Dispose();
-
-        Assert.True(ReplayFile.TryLoad(written, true, out var file, out var error), error);
-        Assert.Equal((during ? 100 : 60, 60), (file.StartGameSpeed, file.RunGameSpeed));
-        var o = new StringWriter();
-        var e = new StringWriter();
-        Assert.True(Launcher.Run(["--headless", "--replay", written, "--data-dir", again], o, e) == 0, e.ToString());
-        Assert.Contains(ReplayText.Numbers(file, file.Score, file.Time), o.ToString());
-        // the replay logs its seed's line, then what the session logged from the saved start on
-        string replayed = File.ReadAllText(Path.Combine(again, DataFolder.LogFileName));
-        Assert.EndsWith(replayed[(replayed.IndexOf('\n') + 1)..], File.ReadAllText(Path.Combine(played, DataFolder.LogFileName)));
     }
 }

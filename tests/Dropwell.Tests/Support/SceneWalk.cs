@@ -218,14 +218,7 @@ public sealed class SceneWalk
             default:
                 if (depth >= 3) return;
                 var asm = v.GetType().Assembly;
-                if (asm != typeof(Scene).Assembly && asm != typeof(Dropwell.Game.Content.GameContent).Assembly)
-                {
-                    // the host's own objects (the kept runs a Watch button asks) are not the scene's
-                    // state: a replay's scene has none, and reads as if it had none here too
-                    Mix(0);
-                    if (text != null) Field(field, "null");
-                    return;
-                }
+                if (asm != typeof(Scene).Assembly && asm != typeof(Dropwell.Game.Content.GameContent).Assembly) return;
                 if (text != null) Field(field, v.GetType().Name);
                 depth++;
                 Fields(v);

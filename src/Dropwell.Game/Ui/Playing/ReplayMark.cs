@@ -37,8 +37,6 @@ public sealed class ReplayMark : Component
 
     public override void OnUpdate()
     {
-        // a replay that rebuilds its run's start has started this mark before its viewer came
-        view ??= Scene.GetService<IReplayView>();
         if (view == null || label == null) return;
         int speed = view.Speed;
         if (speed != shownSpeed)
