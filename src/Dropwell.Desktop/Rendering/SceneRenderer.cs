@@ -47,6 +47,7 @@ public sealed class SceneRenderer : IStrokeSink
     /// <summary>Builds the whole frame: the renderers in drawing order, flushed through the builder.</summary>
     public void Build(Scene scene)
     {
+        scene.PreparePicture();
         var b = Builder;
         b.BeginFrame(PixelSize(scene.View));
         labelDepth = FirstLabelDepth;

@@ -10,7 +10,7 @@ namespace Dropwell.Game.Players;
 /// it. It fades in when made; <see cref="Fade(Vector2)"/> detaches it so it drifts on, fades out
 /// three times as fast and then destroys itself.
 /// </summary>
-public sealed class DropGraphics : Component
+public sealed class DropGraphics : Component, IBeforePicture
 {
     Trail? tail;
     Trail? line;
@@ -85,10 +85,13 @@ public sealed class DropGraphics : Component
         return gradient;
     }
 
+    /// <summary>
+    /// The tail's shader values for the drop where it is now. Only the picture reads them, so they
+    /// are worked out when a picture is built (<see cref="Scene.PreparePicture"/>), not in each step.
+    /// </summary>
     public void UpdateTailMaterial()
     {
-        // the tail's shader values are only read by the picture
-        if (tail == null || !tail.IsAlive || !Scene.Drawn) return;
+        if (tail == null || !tail.IsAlive) return;
         var go = GameObject;
         var view = go.Scene.View;
         float h = view.ScreenHeight;
@@ -170,5 +173,5 @@ public sealed class DropGraphics : Component
         }
     }
 
-    public override void OnLateUpdate() => UpdateTailMaterial();
+    void IBeforePicture.BeforePicture() => UpdateTailMaterial();
 }
