@@ -10,7 +10,7 @@ namespace Dropwell.Game.Players;
 /// it. It fades in when made; <see cref="Fade(Vector2)"/> detaches it so it drifts on, fades out
 /// three times as fast and then destroys itself.
 /// </summary>
-public sealed class DropGraphics : Component, IBeforePicture
+public sealed class DropGraphics : Component, IBeforePicture, IFrameEnd
 {
     Trail? tail;
     Trail? line;
@@ -118,6 +118,28 @@ public sealed class DropGraphics : Component, IBeforePicture
     {
         GameObject.LocalPosition = Vector3.Zero;
         GameObject.LocalScale = Vector3.One;
+        // the trails sit on the drop and take its position from here, worked out once for both
+        // (a trail destroyed at the start, length 0, records until it is gone, as on its own)
+        var t = GameObject.FindChild("Tail")?.Get<Trail>();
+        var l = GameObject.FindChild("Line")?.Get<Trail>();
+        if (t != null) t.FedByOwner = true;
+        if (l != null) l.FedByOwner = true;
+        (fedTail, fedLine, feeds) = (t, l, t != null || l != null);
+    }
+
+    // the trails this drop records points for: parts of its own instance, which end with it or
+    // before it (a trail destroyed at the start stays dead while the drop lives)
+    Trail? fedTail, fedLine;
+    bool feeds;
+
+    void IFrameEnd.FrameEnd(FrameClock clock)
+    {
+        // the points are only ever read by the picture
+        if (!feeds || !Scene.Drawn) return;
+        var p3 = GameObject.Position;
+        var p = new Vector2(p3.X, p3.Y);
+        if (fedTail != null && fedTail.IsAlive) fedTail.RecordPoint(clock, p);
+        if (fedLine != null && fedLine.IsAlive) fedLine.RecordPoint(clock, p);
     }
 
     public override void OnStart()

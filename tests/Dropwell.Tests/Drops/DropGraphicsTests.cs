@@ -99,4 +99,24 @@ public class DropGraphicsTests
         Assert.Equal(view.ScreenHeight - sp.Y, m.GetFloat(MaterialParam.CenPosY), 3);
         Assert.Equal(view.ScreenHeight * 0.016f, m.GetFloat(MaterialParam.Rad), 3);
     }
+
+    [Fact]
+    public void Both_trails_record_where_the_drop_is_each_frame()
+    {
+        var (h, owner, dg) = Make(d => { d.tailLength = 1f; d.lineLength = 1f; });
+        h.Step();
+        var seen = new List<Vector2>();
+        for (int i = 0; i < 5; i++)
+        {
+            owner.Position += new Vector3(0.5f, -0.25f, 0);
+            h.Step();
+            var p = dg.GameObject.Position;
+            seen.Add(new Vector2(p.X, p.Y));
+        }
+        foreach (var t in new[] { dg.TailTrail!, dg.LineTrail! })
+        {
+            var pts = Enumerable.Range(0, t.PointCount).Select(t.Point).ToList();
+            Assert.Equal(seen, pts.Skip(pts.Count - seen.Count));
+        }
+    }
 }
