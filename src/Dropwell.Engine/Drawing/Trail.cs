@@ -43,10 +43,21 @@ public sealed class Trail : Renderer, IFrameEnd
     /// <summary>
     /// Set when the trail's owner records its points (<see cref="RecordPoint(FrameClock, Vector2)"/>)
     /// from a position it has at hand, the trail's own object sitting where the owner's is: the
-    /// scene's frame end then leaves the trail alone, and the position is worked out once for
-    /// every trail it feeds.
+    /// trail then leaves the scene's frame end (which no longer reaches it at all), and the
+    /// position is worked out once for every trail the owner feeds.
     /// </summary>
-    public bool FedByOwner;
+    public bool FedByOwner
+    {
+        get => fedByOwner;
+        set
+        {
+            if (value == fedByOwner) return;
+            fedByOwner = value;
+            Scene.SetFrameEnd(this, !value);
+        }
+    }
+
+    bool fedByOwner;
 
     /// <summary>The i-th kept point, oldest first.</summary>
     public Vector2 Point(int i) => ring[(head + i) & mask].P;
@@ -65,7 +76,6 @@ public sealed class Trail : Renderer, IFrameEnd
     /// <summary>This frame's point, recorded after the late step (the scene calls it directly).</summary>
     internal void RecordPoint(FrameClock clock)
     {
-        if (FedByOwner) return;
         // the points are only ever read by the picture
         if (!Scene.Drawn) return;
         var p3 = GameObject.Position;

@@ -234,6 +234,18 @@ public sealed class Scene
         if (c is Collider col) Contacts.Add(col);
     }
 
+    /// <summary>
+    /// Takes a live frame ender out of the frame end (its owner calls it instead) or puts it back,
+    /// after the others.
+    /// </summary>
+    internal void SetFrameEnd(Component c, bool on)
+    {
+        if (!c.kind.FrameEnds || !c.GameObject.IsAlive) return;
+        var fe = (IFrameEnd)c;
+        if (!on) frameEnders.Remove(fe, SlotFrameEnd);
+        else if (!frameEnders.Contains(fe, SlotFrameEnd)) frameEnders.Add(fe, SlotFrameEnd);
+    }
+
     void Unregister(Component c)
     {
         var kind = c.kind;
