@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Dropwell.Engine.Core;
 using Dropwell.Engine.Drawing;
@@ -118,8 +119,8 @@ public sealed class DropGraphics : Component, IBeforePicture, IFrameEnd
     {
         GameObject.LocalPosition = Vector3.Zero;
         GameObject.LocalScale = Vector3.One;
-        // the trails sit on the drop and take its position from here, worked out once for both
-        // (a trail destroyed at the start, length 0, records until it is gone, as on its own)
+        // the trails sit on the drop and take their points from here, its position worked out
+        // once for both
         var t = GameObject.FindChild("Tail")?.Get<Trail>();
         var l = GameObject.FindChild("Line")?.Get<Trail>();
         if (t != null) t.FedByOwner = true;
@@ -127,8 +128,8 @@ public sealed class DropGraphics : Component, IBeforePicture, IFrameEnd
         (fedTail, fedLine, feeds) = (t, l, t != null || l != null);
     }
 
-    // the trails this drop records points for: parts of its own instance, which end with it or
-    // before it (a trail destroyed at the start stays dead while the drop lives)
+    // the trails this drop records points for: parts of its own instance, which end with it
+    // (one it destroys at its start, of length 0, it lets go of then)
     Trail? fedTail, fedLine;
     bool feeds;
 
@@ -138,8 +139,9 @@ public sealed class DropGraphics : Component, IBeforePicture, IFrameEnd
         if (!feeds || !Scene.Drawn) return;
         var p3 = GameObject.Position;
         var p = new Vector2(p3.X, p3.Y);
-        if (fedTail != null && fedTail.IsAlive) fedTail.RecordPoint(clock, p);
-        if (fedLine != null && fedLine.IsAlive) fedLine.RecordPoint(clock, p);
+        Debug.Assert((fedTail == null || fedTail.IsAlive) && (fedLine == null || fedLine.IsAlive));
+        fedTail?.RecordPoint(clock, p);
+        fedLine?.RecordPoint(clock, p);
     }
 
     public override void OnStart()
@@ -155,6 +157,7 @@ public sealed class DropGraphics : Component, IBeforePicture, IFrameEnd
         else
         {
             if (tail != null) Scene.Destroy(tail.GameObject);
+            fedTail = null;
             tail = null;
         }
         if (lineLength != 0)
@@ -164,6 +167,7 @@ public sealed class DropGraphics : Component, IBeforePicture, IFrameEnd
         else
         {
             if (line != null) Scene.Destroy(line.GameObject);
+            fedLine = null;
             line = null;
         }
     }
