@@ -55,6 +55,7 @@ public sealed class SceneRenderer : IGlyphSink
     /// <summary>Builds the whole frame: the renderers in drawing order, flushed through the builder.</summary>
     public void Build(Scene scene)
     {
+        scene.PreparePicture();
         var b = Builder;
         pixel = PixelSize(scene.View);
         halfWidth = scene.View.HalfWidth;

@@ -40,6 +40,25 @@ public sealed class Trail : Renderer, IFrameEnd
 
     public int PointCount => count;
 
+    /// <summary>
+    /// Set when the trail's owner records its points (<see cref="RecordPoint(FrameClock, Vector2)"/>)
+    /// from a position it has at hand, the trail's own object sitting where the owner's is: the
+    /// trail then leaves the scene's frame end (which no longer reaches it at all), and the
+    /// position is worked out once for every trail the owner feeds.
+    /// </summary>
+    public bool FedByOwner
+    {
+        get => fedByOwner;
+        set
+        {
+            if (value == fedByOwner) return;
+            fedByOwner = value;
+            Scene.SetFrameEnd(this, !value);
+        }
+    }
+
+    bool fedByOwner;
+
     /// <summary>The i-th kept point, oldest first.</summary>
     public Vector2 Point(int i) => ring[(head + i) & mask].P;
 
@@ -59,6 +78,16 @@ public sealed class Trail : Renderer, IFrameEnd
     {
         // the points are only ever read by the picture
         if (!Scene.Drawn) return;
+        var p3 = GameObject.Position;
+        RecordPoint(clock, new Vector2(p3.X, p3.Y));
+    }
+
+    /// <summary>
+    /// This frame's point at <paramref name="p"/>, the trail's object's world position, from an
+    /// owner that has it at hand (<see cref="FedByOwner"/>), after the late step of a drawn scene.
+    /// </summary>
+    public void RecordPoint(FrameClock clock, Vector2 p)
+    {
         // a hidden trail keeps nothing: shown again, it starts from its head as a new one does
         if (!Visible)
         {
@@ -66,8 +95,6 @@ public sealed class Trail : Renderer, IFrameEnd
             return;
         }
         double now = clock.TimeExact;
-        var p3 = GameObject.Position;
-        var p = new Vector2(p3.X, p3.Y);
         var r = ring;
         int mask = this.mask;
         // drop points older than the trail's time

@@ -17,6 +17,7 @@ internal sealed class ComponentKind
     public readonly bool LateUpdates;
     public readonly bool FrameEnds;
     public readonly bool PausedUpdates;
+    public readonly bool BeforePicture;
     public readonly bool HandlesContacts;
     public readonly SlotList<Component>[] TypeLists;
     /// <summary>How a recycled component of this type is made new; worked out the first time one is kept.</summary>
@@ -29,6 +30,7 @@ internal sealed class ComponentKind
         Updates = Overrides(type, nameof(Component.OnUpdate), Type.EmptyTypes);
         LateUpdates = Overrides(type, nameof(Component.OnLateUpdate), Type.EmptyTypes);
         FrameEnds = typeof(IFrameEnd).IsAssignableFrom(type);
+        BeforePicture = typeof(IBeforePicture).IsAssignableFrom(type);
         PausedUpdates = Overrides(type, nameof(Component.OnPausedUpdate), Type.EmptyTypes);
         var other = new[] { typeof(Collider) };
         HandlesContacts = Overrides(type, nameof(Component.OnContactBegin), other)

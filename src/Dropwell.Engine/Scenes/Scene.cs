@@ -29,6 +29,7 @@ public sealed class Scene
     readonly SlotList<Component> lateUpdaters = new(64);
     readonly SlotList<IFrameEnd> frameEnders = new(64);
     readonly SlotList<Component> pausedUpdaters = new(8);
+    readonly SlotList<IBeforePicture> pictureWork = new(64);
     readonly List<Component> pendingStart = new();
     readonly List<Component> startBatch = new();
     readonly List<GameObject> destroyBatch = new();
@@ -50,7 +51,7 @@ public sealed class Scene
     int nextId = 1;
     bool compactPending;
 
-    internal const int SlotAll = 0, SlotUpdate = 1, SlotLate = 2, SlotFrameEnd = 3, SlotPaused = 4, SlotTypes = 5;
+    internal const int SlotAll = 0, SlotUpdate = 1, SlotLate = 2, SlotFrameEnd = 3, SlotPaused = 4, SlotPicture = 5, SlotTypes = 6;
 
     public FrameClock Clock { get; } = new();
     public GameRandom Random { get; }
@@ -228,8 +229,21 @@ public sealed class Scene
         if (kind.LateUpdates) lateUpdaters.Add(c, SlotLate);
         if (kind.FrameEnds) frameEnders.Add((IFrameEnd)c, SlotFrameEnd);
         if (kind.PausedUpdates) pausedUpdaters.Add(c, SlotPaused);
+        if (kind.BeforePicture) pictureWork.Add((IBeforePicture)c, SlotPicture);
         for (int k = 0; k < kind.TypeLists.Length; k++) kind.TypeLists[k].Add(c, SlotTypes + k);
         if (c is Collider col) Contacts.Add(col);
+    }
+
+    /// <summary>
+    /// Takes a live frame ender out of the frame end (its owner calls it instead) or puts it back,
+    /// after the others.
+    /// </summary>
+    internal void SetFrameEnd(Component c, bool on)
+    {
+        if (!c.kind.FrameEnds || !c.GameObject.IsAlive) return;
+        var fe = (IFrameEnd)c;
+        if (!on) frameEnders.Remove(fe, SlotFrameEnd);
+        else if (!frameEnders.Contains(fe, SlotFrameEnd)) frameEnders.Add(fe, SlotFrameEnd);
     }
 
     void Unregister(Component c)
@@ -240,6 +254,7 @@ public sealed class Scene
         if (kind.LateUpdates) lateUpdaters.Remove(c, SlotLate);
         if (kind.FrameEnds) frameEnders.Remove((IFrameEnd)c, SlotFrameEnd);
         if (kind.PausedUpdates) pausedUpdaters.Remove(c, SlotPaused);
+        if (kind.BeforePicture) pictureWork.Remove((IBeforePicture)c, SlotPicture);
         for (int k = 0; k < kind.TypeLists.Length; k++) kind.TypeLists[k].Remove(c, SlotTypes + k);
     }
 
@@ -453,6 +468,20 @@ public sealed class Scene
         if (compactPending) Compact();
     }
 
+    /// <summary>
+    /// Works out what only the picture reads (<see cref="IBeforePicture"/>), for the scene as the
+    /// last step left it. The host calls it before it builds a picture of the scene.
+    /// </summary>
+    public void PreparePicture()
+    {
+        int n = pictureWork.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var w = pictureWork[i];
+            if (w != null && ((Component)w).started) w.BeforePicture();
+        }
+    }
+
     /// <summary>A paused frame: the input is taken and only the pause steps run; the clock stands.</summary>
     void StepPaused(InputSnapshot? input)
     {
@@ -597,6 +626,7 @@ public sealed class Scene
         updaters.CompactIfSparse();
         lateUpdaters.CompactIfSparse();
         frameEnders.CompactIfSparse();
+        pictureWork.CompactIfSparse();
         pausedUpdaters.CompactIfSparse();
         for (int i = 0; i < typeLists.Count; i++) typeLists[i].CompactIfSparse();
         if (pendingStart.Count > 0) pendingStart.RemoveAll(static c => !c.GameObject.IsAlive);

@@ -66,6 +66,13 @@ public sealed class SlotList<T> : IReadOnlyList<T?> where T : class
         holes++;
     }
 
+    /// <summary>Whether the entry is in the list.</summary>
+    internal bool Contains(T item, int slot)
+    {
+        int at = ((ISlotted)item).SlotIndex(slot);
+        return at >= 0 && at < count && ReferenceEquals(items[at], item);
+    }
+
     /// <summary>Squeezes the holes out when they are half of the list (or all of it). Never call while iterating.</summary>
     internal void CompactIfSparse()
     {

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Dropwell.Engine.Core;
 using Dropwell.Engine.Drawing;
@@ -10,7 +11,7 @@ namespace Dropwell.Game.Players;
 /// it. It fades in when made; <see cref="Fade(Vector2)"/> detaches it so it drifts on, fades out
 /// three times as fast and then destroys itself.
 /// </summary>
-public sealed class DropGraphics : Component
+public sealed class DropGraphics : Component, IBeforePicture, IFrameEnd
 {
     Trail? tail;
     Trail? line;
@@ -85,10 +86,13 @@ public sealed class DropGraphics : Component
         return gradient;
     }
 
+    /// <summary>
+    /// The tail's shader values for the drop where it is now. Only the picture reads them, so they
+    /// are worked out when a picture is built (<see cref="Scene.PreparePicture"/>), not in each step.
+    /// </summary>
     public void UpdateTailMaterial()
     {
-        // the tail's shader values are only read by the picture
-        if (tail == null || !tail.IsAlive || !Scene.Drawn) return;
+        if (tail == null || !tail.IsAlive) return;
         var go = GameObject;
         var view = go.Scene.View;
         float h = view.ScreenHeight;
@@ -115,6 +119,29 @@ public sealed class DropGraphics : Component
     {
         GameObject.LocalPosition = Vector3.Zero;
         GameObject.LocalScale = Vector3.One;
+        // the trails sit on the drop and take their points from here, its position worked out
+        // once for both
+        var t = GameObject.FindChild("Tail")?.Get<Trail>();
+        var l = GameObject.FindChild("Line")?.Get<Trail>();
+        if (t != null) t.FedByOwner = true;
+        if (l != null) l.FedByOwner = true;
+        (fedTail, fedLine, feeds) = (t, l, t != null || l != null);
+    }
+
+    // the trails this drop records points for: parts of its own instance, which end with it
+    // (one it destroys at its start, of length 0, it lets go of then)
+    Trail? fedTail, fedLine;
+    bool feeds;
+
+    void IFrameEnd.FrameEnd(FrameClock clock)
+    {
+        // the points are only ever read by the picture
+        if (!feeds || !Scene.Drawn) return;
+        var p3 = GameObject.Position;
+        var p = new Vector2(p3.X, p3.Y);
+        Debug.Assert((fedTail == null || fedTail.IsAlive) && (fedLine == null || fedLine.IsAlive));
+        fedTail?.RecordPoint(clock, p);
+        fedLine?.RecordPoint(clock, p);
     }
 
     public override void OnStart()
@@ -130,6 +157,7 @@ public sealed class DropGraphics : Component
         else
         {
             if (tail != null) Scene.Destroy(tail.GameObject);
+            fedTail = null;
             tail = null;
         }
         if (lineLength != 0)
@@ -139,6 +167,7 @@ public sealed class DropGraphics : Component
         else
         {
             if (line != null) Scene.Destroy(line.GameObject);
+            fedLine = null;
             line = null;
         }
     }
@@ -170,5 +199,5 @@ public sealed class DropGraphics : Component
         }
     }
 
-    public override void OnLateUpdate() => UpdateTailMaterial();
+    void IBeforePicture.BeforePicture() => UpdateTailMaterial();
 }

@@ -79,6 +79,44 @@ public class DropGraphicsTests
         Assert.Equal(1.24f, dg.TailTrail.WidthMultiplier, 4);
         Assert.Equal(2.2f, dg.LineTrail!.Lifetime, 4);
         Assert.Equal(2f * 0.024f * 2f, dg.LineTrail.WidthMultiplier, 4);
+        h.Scene.PreparePicture();
         Assert.Equal(h.Scene.View.ScreenHeight * 0.016f * 2f, dg.TailTrail.Material.GetFloat("_Rad"), 3);
+    }
+
+    [Fact]
+    public void Tail_shader_values_are_the_drop_where_the_picture_finds_it()
+    {
+        var (h, owner, dg) = Make(d => { d.tailLength = 1f; });
+        h.Steps(2);
+        var m = dg.TailTrail!.Material;
+        // the steps alone leave them for the picture
+        Assert.False(m.HasFloat(MaterialParam.CenPosX));
+        owner.Position = new Vector3(3, -2, 0);
+        h.Scene.PreparePicture();
+        var view = h.Scene.View;
+        var sp = view.WorldToScreen(new Vector3(3, -2, 0));
+        Assert.Equal(sp.X, m.GetFloat(MaterialParam.CenPosX), 3);
+        Assert.Equal(view.ScreenHeight - sp.Y, m.GetFloat(MaterialParam.CenPosY), 3);
+        Assert.Equal(view.ScreenHeight * 0.016f, m.GetFloat(MaterialParam.Rad), 3);
+    }
+
+    [Fact]
+    public void Both_trails_record_where_the_drop_is_each_frame()
+    {
+        var (h, owner, dg) = Make(d => { d.tailLength = 1f; d.lineLength = 1f; });
+        h.Step();
+        var seen = new List<Vector2>();
+        for (int i = 0; i < 5; i++)
+        {
+            owner.Position += new Vector3(0.5f, -0.25f, 0);
+            h.Step();
+            var p = dg.GameObject.Position;
+            seen.Add(new Vector2(p.X, p.Y));
+        }
+        foreach (var t in new[] { dg.TailTrail!, dg.LineTrail! })
+        {
+            var pts = Enumerable.Range(0, t.PointCount).Select(t.Point).ToList();
+            Assert.Equal(seen, pts.Skip(pts.Count - seen.Count));
+        }
     }
 }

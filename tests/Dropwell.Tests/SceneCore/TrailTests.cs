@@ -37,6 +37,28 @@ public sealed class TrailTests
     }
 
     [Fact]
+    public void A_trail_fed_by_its_owner_records_only_what_the_owner_gives_it_and_once_given_back_records_again()
+    {
+        var h = TestHost.Empty();
+        var go = h.Scene.Create("mover", Vector3.Zero);
+        var trail = go.Add<Trail>();
+        trail.FedByOwner = true;
+        for (int i = 1; i <= 3; i++)
+        {
+            go.LocalPosition = new Vector3(i, 0, 0);
+            h.Step();
+        }
+        Assert.Equal(0, trail.PointCount);
+        trail.RecordPoint(h.Scene.Clock, new Vector2(7, 7));
+        Assert.Equal(1, trail.PointCount);
+        trail.FedByOwner = false;
+        go.LocalPosition = new Vector3(4, 0, 0);
+        h.Step();
+        Assert.Equal(2, trail.PointCount);
+        Assert.Equal(new Vector2(4, 0), trail.Point(1));
+    }
+
+    [Fact]
     public void A_hidden_trail_keeps_no_point_and_shown_again_starts_from_its_head()
     {
         var h = TestHost.Empty();
