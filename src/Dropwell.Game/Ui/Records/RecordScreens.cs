@@ -14,10 +14,11 @@ public static class RecordScreens
     {
         const State s = State.ArcadeHighScores;
         ScreenKit.Heading(scene, "HighScoresHeading", "High scores", s);
-        ScreenKit.Text(scene, "HighScoresEasyCaption", Column(-1, 2.4f, 3.2f), "Easy", UiTuning.Caption, s);
-        ScreenKit.Text(scene, "HighScoresHardCaption", Column(1, 2.4f, 3.2f), "Hard", UiTuning.Caption, s);
-        BigNumber(scene, "HighScoreEasy", Column(-1, -0.4f, 0.2f), HighScoreText.Type.Easy);
-        BigNumber(scene, "HighScoreHard", Column(1, -0.4f, 0.2f), HighScoreText.Type.Hard);
+        ScreenKit.Text(scene, "HighScoresEasyCaption", Column(-1, 2.8f, 3.2f), "Easy", UiTuning.Caption, s);
+        ScreenKit.Text(scene, "HighScoresHardCaption", Column(1, 2.8f, 3.2f), "Hard", UiTuning.Caption, s);
+        // the numbers sit high enough that a speed mark fits between them and the Watch buttons
+        BigNumber(scene, "HighScoreEasy", Column(-1, 0.0f, 0.2f), HighScoreText.Type.Easy);
+        BigNumber(scene, "HighScoreHard", Column(1, 0.0f, 0.2f), HighScoreText.Type.Hard);
         // a best set at a game speed below 100 % says so, small, under its score
         SpeedMark(scene, "HighScoreEasySpeed", Column(-1, UiTuning.SpeedUnderScoreY, UiTuning.LargeSpeedUnderScoreY), s, State.EasyLevel, 0, TextAlign.Center);
         SpeedMark(scene, "HighScoreHardSpeed", Column(1, UiTuning.SpeedUnderScoreY, UiTuning.LargeSpeedUnderScoreY), s, State.HardLevel, 0, TextAlign.Center);
