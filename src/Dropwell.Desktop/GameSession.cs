@@ -125,8 +125,11 @@ public sealed class GameSession : IDisposable
             var onDisk = recordsFile!;
             Replays = new ReplayLibrary(dataDir, Warn, Writer) { Records = () => onDisk.FloatsOnDisk };
             Scene.SetService<IReplayLibrary>(Replays);
-            Recorder = new ReplayRecorder(Scene, Replays, Seed, startState, startLevel, Settings.GameSpeed);
+            Recorder = new ReplayRecorder(Scene, Replays, Seed);
         }
+        // a run's replay makes the game its run started in again: what the scene carried into the run
+        // from the play before it, then the change into its level
+        if (replay is { StartsMidGame: true }) Scene.RestoreCarried(replay.StartValues);
         if (startState is { } st) GameContent.StartIn(Scene, st, startLevel);
     }
 

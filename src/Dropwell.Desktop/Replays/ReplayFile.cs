@@ -4,6 +4,7 @@ using System.IO.Compression;
 using System.Reflection;
 using System.Text;
 using Dropwell.Engine.Prefs;
+using Dropwell.Engine.Scenes;
 using Dropwell.Game.Flow;
 using Dropwell.Game.Content;
 using Dropwell.Game.Shared;
@@ -24,24 +25,32 @@ public enum RunOutcome : byte
 }
 
 /// <summary>
-/// One recorded run: what the game needs to play it again exactly (its version, the seed, the state
-/// and level the game was started in, the records as they stood when the game started, every frame's
-/// step and input from the first frame on) and what the run was (its level, the frame it began, its
-/// score and time). A run is played from the game's start because everything before it (the menus,
-/// earlier runs) shaped the scene it was played in; a viewer skips to <see cref="RunStartFrame"/>.
+/// One recorded run: what the game needs to play it again exactly (its version, the seed, what the
+/// scene carried into the run from the play before it, the records as they stood then, every frame's
+/// step and input from the change into the level on) and what the run was (its level, the frame its
+/// level began, its score and time). From layout 6 a file holds its run only: a fresh game given
+/// <see cref="StartValues"/> (the clock, the random source, the sound counters, the music's place)
+/// is the game the run started in, and plays the change into the level and the run from there. A
+/// file of an older layout holds the whole session from the game's start (the menus and earlier runs
+/// shaped the scene), so it is played from there; either way a viewer skips to <see cref="RunStartFrame"/>.
 /// <para>
 /// On disk: "DWRP", the layout (u16), the info block (length, bytes, CRC-32), then the frames
 /// compressed with deflate (length, bytes, CRC-32). Numbers are little-endian; the two checks tell
 /// a damaged or cut-off file from a good one before anything plays. From layout 5 the info block
-/// ends with the game speed the game was started at (a file of an older layout played at 100 %).
+/// ends with the game speed the game was started at (a file of an older layout played at 100 %); from
+/// layout 6 the named values of the run's start follow it.
 /// </para>
 /// </summary>
 public sealed class ReplayFile
 {
     public const string Extension = ".dwr";
     public static ReadOnlySpan<byte> Magic => "DWRP"u8;
-    /// <summary>Layout 5 records each frame's actions (what the keys meant with the player's own controls) and the game speed the game started with; 4 did neither.</summary>
-    public const ushort Layout = 5;
+    /// <summary>
+    /// Layout 6 holds one run and the named values it starts from; 5 records each frame's actions
+    /// (what the keys meant with the player's own controls) and the game speed the game started with;
+    /// 4 did neither.
+    /// </summary>
+    public const ushort Layout = 6;
     /// <summary>The oldest layout this build reads: layout 3 has no simulation number and counts as simulation 1.</summary>
     public const ushort OldestLayout = 3;
     /// <summary>No info block is this large; a larger length is a damaged file.</summary>
@@ -90,6 +99,14 @@ public sealed class ReplayFile
     public int StartGameSpeed = GameSettings.FullSpeed;
     /// <summary>The layout the file was written in (this build writes <see cref="Layout"/>).</summary>
     public ushort FileLayout = Layout;
+    /// <summary>
+    /// What the game carried into the run from the play before it, taken as the change into its level
+    /// began; empty for a run the game was started straight into (the seed makes that start again) and
+    /// for the older layouts, which hold the whole session.
+    /// </summary>
+    public CarriedValues StartValues = new();
+    /// <summary>The file starts where its run began, not at the game's start.</summary>
+    public bool StartsMidGame => StartValues.Count > 0;
     /// <summary>The frames hold their actions; older ones are mapped from their keys with no controls of the player's own.</summary>
     public bool RecordsActions => FileLayout >= 5;
     /// <summary>The records when the game started (the scene's store), integers and floats.</summary>
@@ -161,6 +178,7 @@ public sealed class ReplayFile
         w.Write(EndedUtc.Ticks);
         // an older file saved again keeps its layout, which had no speed (it played at 100 %)
         if (FileLayout >= 5) w.Write(StartGameSpeed);
+        if (FileLayout >= 6) WriteValues(w, StartValues);
         w.Flush();
 
         var packed = new MemoryStream();
@@ -280,6 +298,8 @@ public sealed class ReplayFile
             // a speed no player can choose is a damaged file: it plays at full speed, which it would not match
             r.StartGameSpeed = layout >= 5 ? br.ReadInt32() : GameSettings.FullSpeed;
             if (GameSettings.ValidSpeed(r.StartGameSpeed) != r.StartGameSpeed) throw new ArgumentException("speed");
+            if (layout >= 6) ReadValues(br, r.StartValues);
+            if (layout >= 6 && br.BaseStream.Position != br.BaseStream.Length) throw new ArgumentException("trailing");
         }
         catch (Exception e) when (e is EndOfStreamException or ArgumentException or IOException)
         {
@@ -321,6 +341,41 @@ public sealed class ReplayFile
             raw.Write(buffer, 0, n);
         }
         return raw.ToArray();
+    }
+
+    static void WriteValues(BinaryWriter w, CarriedValues values)
+    {
+        w.Write(values.Count);
+        for (int i = 0; i < values.Count; i++)
+        {
+            var e = values[i];
+            w.Write(e.Name);
+            w.Write((byte)e.Kind);
+            switch (e.Kind)
+            {
+                case CarriedValues.Kind.Whole: w.Write(e.Whole); break;
+                case CarriedValues.Kind.Real: w.Write(e.Real); break;
+                default: w.Write(e.Text ?? ""); break;
+            }
+        }
+    }
+
+    static void ReadValues(BinaryReader br, CarriedValues into)
+    {
+        int n = Count(br);
+        for (int i = 0; i < n; i++)
+        {
+            string name = br.ReadString();
+            var kind = (CarriedValues.Kind)br.ReadByte();
+            if (name.Length == 0 || name.Length > 200) throw new ArgumentException("name");
+            switch (kind)
+            {
+                case CarriedValues.Kind.Whole: into.Add(new(name, kind, br.ReadInt64(), 0, null)); break;
+                case CarriedValues.Kind.Real: into.Add(new(name, kind, 0, br.ReadDouble(), null)); break;
+                case CarriedValues.Kind.Text: into.Add(new(name, kind, 0, 0, br.ReadString())); break;
+                default: throw new ArgumentException("kind");
+            }
+        }
     }
 
     static int Count(BinaryReader br)

@@ -7,12 +7,17 @@ using Dropwell.Game.Shared;
 namespace Dropwell.Desktop.Replays;
 
 /// <summary>
-/// Records a session as it is played: each frame's step and the input the scene is handed, from the
-/// first frame on. When a run ends (the game leaves the level) the recording so far is written as
-/// that run's replay, through the <see cref="ReplayLibrary"/>; a run still going when the game closes
-/// is written then. A frame costs a few comparisons and a few bytes in a buffer made up front; the
-/// frame a run ends on copies the recording into a file of its own and hands it over (the library's
-/// writer makes its bytes and writes them off the frame).
+/// Records a session's runs as they are played. When the game begins to change into a level (the
+/// frame a Start or a Retry is pressed), what the scene carries into that run is taken as named
+/// values (<see cref="Scene.SaveCarried"/>: the clock, the random source, the sound counters and the
+/// music's place, the records, the game speed), and the frames are counted from there: each frame's
+/// step and the input the scene is handed. When the run ends (the game leaves the level) those
+/// values and the frames since are written as the run's replay, through the
+/// <see cref="ReplayLibrary"/>; a run still going when the game closes is written then. So a file
+/// holds its own run, whatever came before it in the session, and its size follows the run's length.
+/// A frame costs a few comparisons and a few bytes in a buffer made up front; the frame a run ends
+/// on copies the recording into a file of its own and hands it over (the library's writer makes its
+/// bytes and writes them off the frame).
 /// </summary>
 public sealed class ReplayRecorder
 {
@@ -20,9 +25,10 @@ public sealed class ReplayRecorder
     readonly ReplayLibrary library;
     readonly FrameWriter frames = new();
     readonly int seed;
-    readonly GameSystem.State? startState;
-    readonly int startLevel;
-    readonly int startGameSpeed;
+    // what the coming run starts from, taken as the change into its level began
+    readonly CarriedValues carried = new();
+    bool started;
+    int startGameSpeed = GameSettings.FullSpeed;
     readonly List<KeyValuePair<string, int>> recordInts = new();
     readonly List<KeyValuePair<string, float>> recordFloats = new();
     GameSystem? gs;
@@ -37,26 +43,43 @@ public sealed class ReplayRecorder
     /// </summary>
     public List<string> Written { get; } = new();
 
-    public ReplayRecorder(Scene scene, ReplayLibrary library, int seed, GameSystem.State? startState, int startLevel, int startGameSpeed = GameSettings.FullSpeed)
+    public ReplayRecorder(Scene scene, ReplayLibrary library, int seed)
     {
-        this.startGameSpeed = startGameSpeed;
         this.scene = scene;
         this.library = library;
         this.seed = seed;
-        this.startState = startState;
-        this.startLevel = startLevel;
-        // the records as the game found them: the runs before this one in the session change them, and a replay starts where they started
+    }
+
+    /// <summary>Frames recorded since the coming or current run's start was taken.</summary>
+    public long Frames => frames.Frames;
+
+    /// <summary>Records the frame about to be stepped; a change into a level under way first takes what its run starts from.</summary>
+    public void Frame(float dt, InputSnapshot input)
+    {
+        gs ??= scene.Find<GameSystem>();
+        if (!started && gs != null && gs.EnteringLevel) BeginRun();
+        if (started) frames.Write(dt, input);
+    }
+
+    /// <summary>The coming run starts from the scene as it stands now: the frames before it are not needed.</summary>
+    void BeginRun()
+    {
+        started = true;
+        // a game started straight into a level (the command line's --state) has not stepped yet: its
+        // run starts from the game's start, which the seed alone makes again
+        if (scene.Clock.Frame == 0) carried.Clear();
+        else scene.SaveCarried(carried);
+        startGameSpeed = scene.GetService<GameSettings>()?.GameSpeed ?? GameSettings.FullSpeed;
+        frames.Restart();
+        recordInts.Clear();
+        recordFloats.Clear();
+        // the records as they stand now: the runs before this one changed them, and a replay starts where they stood
         switch (scene.Prefs)
         {
             case FilePreferenceStore f: f.CopyEntries(recordInts, recordFloats); break;
             case MemoryPreferenceStore m: m.CopyEntries(recordInts, recordFloats); break;
         }
     }
-
-    public long Frames => frames.Frames;
-
-    /// <summary>Records the frame about to be stepped.</summary>
-    public void Frame(float dt, InputSnapshot input) => frames.Write(dt, input);
 
     /// <summary>After the step: notes a run's start, and writes its replay when it ends.</summary>
     public void AfterStep()
@@ -92,12 +115,14 @@ public sealed class ReplayRecorder
 
     void Write(RunOutcome outcome)
     {
+        started = false;
         var r = new ReplayFile
         {
             Seed = seed,
-            StartState = startState,
-            StartLevel = startLevel,
+            StartState = runState,
+            StartLevel = runLevel,
             StartGameSpeed = startGameSpeed,
+            StartValues = carried.Copy(),
             RunState = runState,
             RunMemoryLevel = runLevel,
             RunStartFrame = runStart,

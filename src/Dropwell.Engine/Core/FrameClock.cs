@@ -30,6 +30,16 @@ public sealed class FrameClock
     /// <summary>Real seconds stepped since the scene started, paused frames left out.</summary>
     public double RealTimeExact => realTime;
 
+    /// <summary>Sets the clock to where another scene's stood (a recorded run starts from it).</summary>
+    internal void Restore(double exact, double realExact, float delta, float realDelta, long frame)
+    {
+        time = exact;
+        realTime = realExact;
+        DeltaTime = delta;
+        RealDeltaTime = realDelta;
+        Frame = frame;
+    }
+
     internal void Advance(float delta, float realDelta)
     {
         DeltaTime = delta;

@@ -22,6 +22,19 @@ public sealed class GameRandom
         if ((s0 | s1 | s2 | s3) == 0) s0 = 1;
     }
 
+    /// <summary>The generator's four words: what it draws next follows from them alone.</summary>
+    internal (uint, uint, uint, uint) State
+    {
+        get => (s0, s1, s2, s3);
+        set
+        {
+            (s0, s1, s2, s3) = value;
+            if ((s0 | s1 | s2 | s3) == 0) s0 = 1;
+        }
+    }
+
+    internal void RestoreDraws(long draws) => Draws = draws;
+
     static uint Mix(ref uint x)
     {
         x += 0x9E3779B9u;

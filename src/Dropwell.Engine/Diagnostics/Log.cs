@@ -8,8 +8,18 @@ public sealed class Log
 
     public void AddSink(ILogSink sink) => sinks.Add(sink);
 
+    /// <summary>While set, lines go nowhere (a scene being made ready to play a recorded run says nothing of its own).</summary>
+    public bool Muted { get; set; }
+
+    /// <summary>The keys of the once-only lines written so far.</summary>
+    public IReadOnlyCollection<string> OnceKeys => onceKeys;
+
+    /// <summary>Counts a once-only line as written without writing it (it was, in the game a run started from).</summary>
+    public void MarkWritten(string key) => onceKeys.Add(key);
+
     public void Write(string line)
     {
+        if (Muted) return;
         for (int i = 0; i < sinks.Count; i++) sinks[i].Write(line);
     }
 

@@ -108,6 +108,72 @@ public sealed class Scene
 
     internal IEnumerable<object> ServicesForTests() => services.Values;
 
+    // ---------------------------------------------------------------- what carries over into a run
+
+    /// <summary>The number the next object made will have (for tests that follow the objects a run makes).</summary>
+    internal int NextId => nextId;
+
+    const string ClockTime = "clock.time", ClockReal = "clock.real", ClockDelta = "clock.delta", ClockRealDelta = "clock.realDelta", ClockFrame = "clock.frame";
+    static readonly string[] RandomWords = { "random.s0", "random.s1", "random.s2", "random.s3" };
+    const string RandomDraws = "random.draws", NextIdName = "scene.nextId", OnceCount = "log.once";
+    readonly List<string> onceNames = new();
+
+    /// <summary>
+    /// Says in <paramref name="into"/> (cleared first) what this scene carries into the run about to
+    /// start: the clock, the random source, the numbering of objects, the log's once-only lines already
+    /// written, and what each live <see cref="ICarriesOver"/> component says, in creation order.
+    /// </summary>
+    public void SaveCarried(CarriedValues into)
+    {
+        into.Clear();
+        into.Set(ClockTime, Clock.TimeExact);
+        into.Set(ClockReal, Clock.RealTimeExact);
+        into.Set(ClockDelta, (double)Clock.DeltaTime);
+        into.Set(ClockRealDelta, (double)Clock.RealDeltaTime);
+        into.Set(ClockFrame, Clock.Frame);
+        var (s0, s1, s2, s3) = Random.State;
+        into.Set(RandomWords[0], s0);
+        into.Set(RandomWords[1], s1);
+        into.Set(RandomWords[2], s2);
+        into.Set(RandomWords[3], s3);
+        into.Set(RandomDraws, Random.Draws);
+        into.Set(NextIdName, nextId);
+        int n = 0;
+        foreach (var key in Log.OnceKeys)
+        {
+            while (onceNames.Count <= n) onceNames.Add(OnceCount + "." + onceNames.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            into.Set(onceNames[n++], key);
+        }
+        into.Set(OnceCount, n);
+        for (int i = 0; i < all.Count; i++)
+            if (all[i] is ICarriesOver c && all[i]!.GameObject.IsAlive) c.SaveCarried(into);
+    }
+
+    /// <summary>
+    /// Makes this scene, freshly built and not stepped yet, the one <paramref name="from"/> was taken
+    /// of: the objects made so far start now (with the log muted: what they say was said in the game
+    /// the values came from), then the clock, the random source, the numbering and each
+    /// <see cref="ICarriesOver"/> component take their values.
+    /// </summary>
+    public void RestoreCarried(CarriedValues from)
+    {
+        bool muted = Log.Muted;
+        Log.Muted = true;
+        try { RunStarts(); }
+        finally { Log.Muted = muted; }
+        Clock.Restore(from.Real(ClockTime, Clock.TimeExact), from.Real(ClockReal, Clock.RealTimeExact),
+            from.Float(ClockDelta, Clock.DeltaTime), from.Float(ClockRealDelta, Clock.RealDeltaTime), from.Whole(ClockFrame, Clock.Frame));
+        var (s0, s1, s2, s3) = Random.State;
+        Random.State = ((uint)from.Whole(RandomWords[0], s0), (uint)from.Whole(RandomWords[1], s1), (uint)from.Whole(RandomWords[2], s2), (uint)from.Whole(RandomWords[3], s3));
+        Random.RestoreDraws(from.Whole(RandomDraws, Random.Draws));
+        nextId = Math.Max(nextId, from.Int(NextIdName, nextId));
+        int once = from.Int(OnceCount, 0);
+        for (int i = 0; i < once; i++)
+            if (from.Text(OnceCount + "." + i.ToString(System.Globalization.CultureInfo.InvariantCulture)) is { } key) Log.MarkWritten(key);
+        for (int i = 0; i < all.Count; i++)
+            if (all[i] is ICarriesOver c && all[i]!.GameObject.IsAlive) c.RestoreCarried(from);
+    }
+
     // ---------------------------------------------------------------- creation
 
     /// <summary>Creates an empty object at a world position, optionally under a parent (local position (0,0,0) then).</summary>

@@ -25,6 +25,12 @@ public readonly struct Sequence
 
     public bool Finished => !Current || state!.Finished;
 
+    /// <summary>
+    /// When the timed wait the sequence is in ends, on the clock it waits on (play time for
+    /// <see cref="Wait.Seconds"/>, real time for the real waits); NaN when it is in no timed wait or has ended.
+    /// </summary>
+    public double WaitEnd => Current && !state!.Finished && state.wait.Kind is WaitKind.Seconds or WaitKind.RealSeconds or WaitKind.RealAt ? state.waitEnd : double.NaN;
+
     /// <summary>Stops the sequence; its remaining steps never run, and its enumerators are disposed (their <c>finally</c> blocks run).</summary>
     public void Stop()
     {

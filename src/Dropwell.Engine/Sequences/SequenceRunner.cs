@@ -99,6 +99,7 @@ public sealed class SequenceRunner
             case WaitKind.Seconds:
                 return scene.Clock.TimeExact + Epsilon >= s.waitEnd;
             case WaitKind.RealSeconds:
+            case WaitKind.RealAt:
                 return scene.Clock.RealTimeExact + Epsilon >= s.waitEnd;
             case WaitKind.Until:
                 return scene.Clock.Frame > s.waitFrame && s.wait.Condition!();
@@ -140,6 +141,10 @@ public sealed class SequenceRunner
                 case WaitKind.RealSeconds:
                     s.waitEnd = scene.Clock.RealTimeExact + y.Duration;
                     s.wait = y.Duration <= 0 ? Wait.Frame : y;
+                    return;
+                case WaitKind.RealAt:
+                    s.waitEnd = y.At;
+                    s.wait = y;
                     return;
                 case WaitKind.Until:
                     s.wait = y;

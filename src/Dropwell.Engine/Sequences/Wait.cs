@@ -15,6 +15,8 @@ public enum WaitKind : byte
     Nested,
     /// <summary>Resume once at least this many real seconds have passed since the yield (the clock sounds keep).</summary>
     RealSeconds,
+    /// <summary>Resume once the real clock reaches a time given outright (a wait taken over from another scene's clock).</summary>
+    RealAt,
 }
 
 /// <summary>
@@ -31,9 +33,12 @@ public readonly struct Wait
     public readonly Func<bool>? Condition;
     /// <summary>The inner sequence of a <see cref="WaitKind.Nested"/> wait.</summary>
     public readonly IEnumerator<Wait>? Inner;
+    /// <summary>The real time a <see cref="WaitKind.RealAt"/> wait ends at.</summary>
+    public readonly double At;
 
-    Wait(WaitKind kind, float duration = 0f, Func<bool>? condition = null, IEnumerator<Wait>? inner = null)
+    Wait(WaitKind kind, float duration = 0f, Func<bool>? condition = null, IEnumerator<Wait>? inner = null, double at = 0)
     {
+        At = at;
         Kind = kind;
         Duration = duration;
         Condition = condition;
@@ -52,6 +57,13 @@ public readonly struct Wait
     /// </summary>
     public static Wait RealSeconds(float seconds) => new(WaitKind.RealSeconds, seconds);
 
+    /// <summary>
+    /// Waits until the real clock (<see cref="Core.FrameClock.RealTimeExact"/>) reaches <paramref name="realTime"/>:
+    /// how a sequence goes on from a wait it was in when its scene's state was taken (see
+    /// <see cref="Sequence.WaitEnd"/>). A time already past waits one frame.
+    /// </summary>
+    public static Wait RealAt(double realTime) => new(WaitKind.RealAt, at: realTime);
+
     /// <summary>Waits until the condition holds. Keep the delegate in a field when the wait repeats, so it is made once.</summary>
     public static Wait Until(Func<bool> condition) => new(WaitKind.Until, condition: condition ?? throw new ArgumentNullException(nameof(condition)));
 
@@ -62,6 +74,7 @@ public readonly struct Wait
     {
         WaitKind.Seconds => $"Wait {Duration} s",
         WaitKind.RealSeconds => $"Wait {Duration} real s",
+        WaitKind.RealAt => $"Wait until {At} real s",
         WaitKind.Nested => "Wait for " + Sequence.NameOf(Inner!),
         _ => "Wait " + Kind,
     };

@@ -15,7 +15,7 @@ namespace Dropwell.Game.Audio;
 /// crowded, and a low tension loop that swells with the crowding. The layers keep real time, as the
 /// sounds do: at a game speed below 100 % the music plays on as it would at full speed.
 /// </summary>
-public sealed class AudioSystem : Component, IStateSounds
+public sealed class AudioSystem : Component, IStateSounds, ICarriesOver
 {
     /// <summary>How a sound's variant is chosen.</summary>
     public enum LoopType { Loop = 0, Random = 1, None = 2 }
@@ -67,9 +67,57 @@ public sealed class AudioSystem : Component, IStateSounds
         for (int t = 0; t < mainLoopTags.Length; t++)
             for (int i = 1; i <= Plucks.Variants; i++) Known("collision", mainLoopTags[t], i);
 
+        foreach (var name in Length.Keys) carriedNames[name] = "audio.last." + name;
+
         TensionCoroutine();
         ThemeCoroutine();
     }
+
+    // ------------------------------------------------------------------ what a run starts from
+
+    // the value names of the variants played last, made once
+    readonly Dictionary<string, string> carriedNames = new();
+    Sequence themeLoop, tensionLoop;
+    // tension copies started so far: which of the two handles the next one takes
+    int tensionCopies;
+
+    const string TensionRateName = "audio.tensionRate", ThemeWaitName = "audio.theme.waitEnd",
+        TensionWaitName = "audio.tension.waitEnd", TensionCopiesName = "audio.tension.copies",
+        BufferedName = "audio.collisionBuffered";
+
+    /// <summary>
+    /// The variants played last (the next pluck or piano piece follows from them), the smoothed
+    /// tension, and where the two layers stand: each waits for a real time, the end of a piece or of
+    /// an idle look, that the next run's music keeps to.
+    /// </summary>
+    public void SaveCarried(CarriedValues into)
+    {
+        if (Index == null) return; // not started yet
+        foreach (var (name, last) in Index)
+            if (carriedNames.TryGetValue(name, out var key)) into.Set(key, last);
+        into.Set(TensionRateName, (double)tensionRate);
+        into.Set(ThemeWaitName, themeLoop.WaitEnd);
+        into.Set(TensionWaitName, tensionLoop.WaitEnd);
+        into.Set(TensionCopiesName, tensionCopies);
+        into.Set(BufferedName, bufferedTagIndex);
+    }
+
+    public void RestoreCarried(CarriedValues from)
+    {
+        foreach (var (name, key) in carriedNames)
+            Index[name] = from.Int(key, Index.TryGetValue(name, out int v) ? v : 0);
+        tensionRate = from.Float(TensionRateName, tensionRate);
+        tensionCopies = from.Int(TensionCopiesName, tensionCopies);
+        bufferedTagIndex = Math.Clamp(from.Int(BufferedName, -1), -1, mainLoopTags.Length - 1);
+        if (bufferedTagIndex >= 0) bufferedTag = mainLoopTags[bufferedTagIndex];
+        themeLoop.Stop();
+        tensionLoop.Stop();
+        tensionLoop = StartCoroutine(Tension(Wait.RealAt(Resumed(from.Real(TensionWaitName, double.NaN)))));
+        themeLoop = StartCoroutine(Theme(Wait.RealAt(Resumed(from.Real(ThemeWaitName, double.NaN)))));
+    }
+
+    // a layer in no wait goes on in the next frame
+    double Resumed(double end) => double.IsFinite(end) ? end : Scene.Clock.RealTimeExact;
 
     void SetLength(string name, int variants)
     {
@@ -262,14 +310,18 @@ public sealed class AudioSystem : Component, IStateSounds
         sourceScratch.Clear();
     }
 
-    public void ThemeCoroutine() => StartCoroutine(Theme());
+    public void ThemeCoroutine() => themeLoop = StartCoroutine(Theme());
 
-    public void TensionCoroutine() => StartCoroutine(Tension());
+    public void TensionCoroutine() => tensionLoop = StartCoroutine(Tension());
 
-    IEnumerator<Wait> Theme()
+    // how long each piano variant lasts, so the next piece starts as this one ends
+    static readonly float[] PieceLengths = { 0f, 8.35f, 11.87f, 12.17f, 12.54f };
+
+    /// <param name="first">A wait to keep before the first look (one taken over from the scene a run started from).</param>
+    IEnumerator<Wait> Theme(Wait first = default)
     {
-        // how long each piano variant lasts, so the next piece starts as this one ends
-        float[] d = { 0f, 8.35f, 11.87f, 12.17f, 12.54f };
+        var d = PieceLengths;
+        if (first.Kind != WaitKind.None) yield return first;
         while (true)
         {
             var gs = Game();
@@ -284,16 +336,16 @@ public sealed class AudioSystem : Component, IStateSounds
         }
     }
 
-    IEnumerator<Wait> Tension()
+    IEnumerator<Wait> Tension(Wait first = default)
     {
-        int n = 0;
+        if (first.Kind != WaitKind.None) yield return first;
         while (true)
         {
             var gs = Game();
             if (gs != null && gs.Gaming())
             {
-                TensionAudios[n % 2] = PlayTensionCopy();
-                n++;
+                TensionAudios[tensionCopies % 2] = PlayTensionCopy();
+                tensionCopies++;
                 yield return Wait.RealSeconds(TensionPeriod);
             }
             else yield return Idle();

@@ -12,7 +12,7 @@ namespace Dropwell.Game.Flow;
 /// the boss's health, what happens when the player or the boss dies, and the score and time labels.
 /// One lives in the scene for the whole run.
 /// </summary>
-public sealed partial class GameSystem : Component
+public sealed partial class GameSystem : Component, ICarriesOver
 {
     public float stateChangeTime = 0.6f;
     public bool newRecord;
@@ -102,6 +102,14 @@ public sealed partial class GameSystem : Component
     /// out), change the background colour, wait, enter the new state. A request made while another
     /// change runs, or for the state we are already in, is dropped.
     /// </summary>
+    State entering = State.None;
+
+    /// <summary>While <see cref="state"/> is <c>None</c>: the state the change under way enters when its wait is over.</summary>
+    public State Entering => state == State.None ? entering : State.None;
+
+    /// <summary>A change into a level is under way: what the scene holds now is what the level's run starts from.</summary>
+    public bool EnteringLevel => state == State.None && IsPlaying(entering);
+
     public IEnumerator<Wait> SetStateCoroutine(State s)
     {
         State c = state;
@@ -115,6 +123,7 @@ public sealed partial class GameSystem : Component
 
         endingDelay = false;
         state = State.None;
+        entering = s;
         var BS = Find<IBackdrop>();
         var audio = AS ?? Find<IStateSounds>();
         if (s == State.MemoryWinning)
@@ -138,6 +147,7 @@ public sealed partial class GameSystem : Component
         }
 
         state = s;
+        entering = State.None;
         if (IsPlaying(s)) runSpeed = SettingsKeeper.Resolve(Scene).GameSpeed;
         if (s == State.EasyLevel || s == State.HardLevel)
         {
@@ -255,6 +265,41 @@ public sealed partial class GameSystem : Component
             SaveRecords();
         }
         StartCoroutine(SetStateCoroutine(State.MemoryWinning));
+    }
+
+    const string TensionName = "game.tension", LastStateName = "game.lastState", PlayerXName = "game.playerX",
+        PlayerYName = "game.playerY", PlayerZName = "game.playerZ", ScoreName = "game.score", TimeName = "game.time",
+        ScoreCountName = "game.scoreCount", BossHealthName = "game.bossHealth";
+
+    /// <summary>
+    /// What the controller carries from one run into the next: the crowding's tension (it falls off
+    /// between runs and the music follows it), the last level played, where the player was last, and
+    /// the last run's score, time and boss health, which the labels show until the level begins.
+    /// </summary>
+    public void SaveCarried(CarriedValues into)
+    {
+        into.Set(ScoreName, (double)score);
+        into.Set(TimeName, (double)gameTime);
+        into.Set(ScoreCountName, (double)scoreCnt);
+        into.Set(BossHealthName, (double)bossHealth);
+        into.Set(TensionName, (double)tension);
+        into.Set(LastStateName, (long)lastGameState);
+        var p = PlayerPos();
+        into.Set(PlayerXName, (double)p.X);
+        into.Set(PlayerYName, (double)p.Y);
+        into.Set(PlayerZName, (double)p.Z);
+    }
+
+    public void RestoreCarried(CarriedValues from)
+    {
+        score = from.Float(ScoreName, score);
+        gameTime = from.Float(TimeName, gameTime);
+        scoreCnt = from.Float(ScoreCountName, scoreCnt);
+        bossHealth = from.Float(BossHealthName, bossHealth);
+        tension = from.Float(TensionName, tension);
+        var last = (State)from.Int(LastStateName, (int)lastGameState);
+        if (Enum.IsDefined(last)) lastGameState = last;
+        playerPos = new Vector3(from.Float(PlayerXName, playerPos.X), from.Float(PlayerYName, playerPos.Y), from.Float(PlayerZName, playerPos.Z));
     }
 
     readonly List<Component> components = new();

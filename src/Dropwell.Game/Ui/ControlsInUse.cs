@@ -10,10 +10,17 @@ namespace Dropwell.Game.Ui;
 /// key is pressed, the mouse pressed or a finger put down. The keys until a pad is used; a pad
 /// pulled out hands back to the keys. It watches paused frames too, so the pause screen follows.
 /// </summary>
-public sealed class ControlsInUse : Component
+public sealed class ControlsInUse : Component, ICarriesOver
 {
     /// <summary>The player's last use of the controls was on the pad.</summary>
     public bool PadInUse { get; private set; }
+
+    const string PadName = "controls.padInUse";
+
+    // the texts that name the controls go on naming the pad's into the next run
+    public void SaveCarried(CarriedValues into) => into.Set(PadName, PadInUse ? 1 : 0);
+
+    public void RestoreCarried(CarriedValues from) => PadInUse = from.Whole(PadName, PadInUse ? 1 : 0) != 0;
 
     public override void OnUpdate() => Watch();
 

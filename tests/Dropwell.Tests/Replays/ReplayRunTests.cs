@@ -126,7 +126,7 @@ public sealed class ReplayRunTests
         Assert.Contains(ReplayText.Numbers(file, score, time), stdout);
         var replayed = File.ReadAllText(Path.Combine(dir.File("replayed"), DataFolder.LogFileName));
         Assert.Contains("KillPlay", played);
-        Assert.Equal(played, replayed);
+        OneRunLogs.AssertIsPartOf(played, replayed, endsIt: true);
         // a replay writes no records, settings or replays of its own
         Assert.False(Directory.Exists(Path.Combine(dir.File("replayed"), ReplayLibrary.FolderName)));
         Assert.False(File.Exists(Path.Combine(dir.File("replayed"), GameSession.RecordsFileName)));
@@ -136,7 +136,7 @@ public sealed class ReplayRunTests
         Assert.True(code == 0, stderr);
         Assert.True(ReplayFile.TryLoad(first, false, out var f1, out _));
         Assert.Contains(ReplayText.Numbers(f1, f1.Score, f1.Time), stdout);
-        Assert.StartsWith(File.ReadAllText(Path.Combine(dir.File("first"), DataFolder.LogFileName)), played);
+        OneRunLogs.AssertIsPartOf(played, File.ReadAllText(Path.Combine(dir.File("first"), DataFolder.LogFileName)), endsIt: false);
     }
 
     [Fact]
@@ -324,7 +324,8 @@ public sealed class WatchInPlayTests
         Assert.True(Launcher.Run(["--headless", "--replay", session.Recorder.Written[1], "--data-dir", dir.File("again")], o, e) == 0, e.ToString());
         string played = File.ReadAllText(Path.Combine(dir.File("played"), DataFolder.LogFileName));
         string replayed = File.ReadAllText(Path.Combine(dir.File("again"), DataFolder.LogFileName));
-        Assert.Equal(played, replayed);
+        // the second run's file holds that run only: its replay logs the session's last lines
+        OneRunLogs.AssertIsPartOf(played, replayed, endsIt: true);
         Assert.True(ReplayFile.TryLoad(session.Recorder.Written[1], false, out var second, out _));
         Assert.Contains(ReplayText.Numbers(second, second.Score, second.Time), o.ToString());
     }
@@ -396,12 +397,13 @@ public sealed class SlowedReplayTests
         Assert.Equal((score, 70), (records.GetFloat("EasyHighScore", 0f), records.GetInt("EasyHighScoreSpeed", 0)));
 
         Assert.True(ReplayFile.TryLoad(written, true, out var file, out var error), error);
-        Assert.Equal((80, score, time), (file.StartGameSpeed, file.Score, file.Time));
+        // the file starts where its run began, with the setting as it stood then
+        Assert.Equal((70, score, time), (file.StartGameSpeed, file.Score, file.Time));
         var o = new StringWriter();
         var e = new StringWriter();
         Assert.True(Launcher.Run(["--headless", "--replay", written, "--data-dir", again], o, e) == 0, e.ToString());
         Assert.Contains(ReplayText.Numbers(file, score, time), o.ToString());
-        Assert.Equal(File.ReadAllText(Path.Combine(played, DataFolder.LogFileName)), File.ReadAllText(Path.Combine(again, DataFolder.LogFileName)));
+        OneRunLogs.AssertIsPartOf(File.ReadAllText(Path.Combine(played, DataFolder.LogFileName)), File.ReadAllText(Path.Combine(again, DataFolder.LogFileName)), endsIt: true);
         // the replay changed nothing of the setting of the game that played it
         Assert.Equal(100, new GameSettings(new Dropwell.Engine.Prefs.FilePreferenceStore(Path.Combine(again, GameSession.SettingsFileName))).GameSpeed);
     }
