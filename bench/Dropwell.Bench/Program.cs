@@ -6,6 +6,8 @@ if (args.Length > 0 && args[0] == "--hard-bot") return Dropwell.Bench.HardBot.Ru
 if (args.Length > 0 && args[0] == "--boss-bot") return Dropwell.Bench.Bots.BossBots.Run(args[1..]);
 // `--replay-sizes` prints how large a replay file is per minute of play (ReplaySizes.cs)
 if (args.Length > 0 && args[0] == "--replay-sizes") return Dropwell.Bench.ReplaySizes.Run(args[1..]);
+// `--session-sizes [minutes] [minutes a run]` plays a long busy session of hard runs and prints each run's file size (SessionSizes.cs)
+if (args.Length > 0 && args[0] == "--session-sizes") return Dropwell.Bench.SessionSizes.Run(args[1..]);
 // `--write-frames [runs]` times whole session frames that save, written on the frame and off it (WriteFrames.cs)
 if (args.Length > 0 && args[0] == "--write-frames") return Dropwell.Bench.WriteFrames.Run(args[1..]);
 // `--two-games [pairs] [--game Dropwell.dll]` plays pairs of real games on one data folder and counts what each pair kept (TwoGames.cs)

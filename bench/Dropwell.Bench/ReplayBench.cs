@@ -73,7 +73,8 @@ public class ReplayBench
         AudioClips.Preload(clips);
         hard = FrameBench.BuildCrowdedHardLevel(1, clips);
         folder = Path.Combine(Path.GetTempPath(), "dropwell-replaybench-" + Environment.ProcessId);
-        recorder = new ReplayRecorder(hard, new ReplayLibrary(folder), 1, GameSystem.State.HardLevel, 0);
+        recorder = new ReplayRecorder(hard, new ReplayLibrary(folder), 1);
+        recorder.BeginNow();
         for (int i = 0; i < 600; i++)
         {
             float dt = Busy();

@@ -371,7 +371,12 @@ public sealed class ReplayFile
             switch (kind)
             {
                 case CarriedValues.Kind.Whole: into.Add(new(name, kind, br.ReadInt64(), 0, null)); break;
-                case CarriedValues.Kind.Real: into.Add(new(name, kind, 0, br.ReadDouble(), null)); break;
+                case CarriedValues.Kind.Real:
+                    // a clock or a wait at no time at all is not something a game can have been in
+                    double v = br.ReadDouble();
+                    if (!double.IsFinite(v)) throw new ArgumentException("value");
+                    into.Add(new(name, kind, 0, v, null));
+                    break;
                 case CarriedValues.Kind.Text: into.Add(new(name, kind, 0, 0, br.ReadString())); break;
                 default: throw new ArgumentException("kind");
             }

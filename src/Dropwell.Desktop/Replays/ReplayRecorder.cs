@@ -61,6 +61,15 @@ public sealed class ReplayRecorder
         if (started) frames.Write(dt, input);
     }
 
+    /// <summary>
+    /// Records from the scene as it stands now, whatever it is doing (a benchmark's scene already in
+    /// its level); the game's own runs begin by themselves as each change into a level begins.
+    /// </summary>
+    public void BeginNow()
+    {
+        if (!started) BeginRun();
+    }
+
     /// <summary>The coming run starts from the scene as it stands now: the frames before it are not needed.</summary>
     void BeginRun()
     {

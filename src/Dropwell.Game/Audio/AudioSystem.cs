@@ -96,8 +96,9 @@ public sealed class AudioSystem : Component, IStateSounds, ICarriesOver
         foreach (var (name, last) in Index)
             if (carriedNames.TryGetValue(name, out var key)) into.Set(key, last);
         into.Set(TensionRateName, (double)tensionRate);
-        into.Set(ThemeWaitName, themeLoop.WaitEnd);
-        into.Set(TensionWaitName, tensionLoop.WaitEnd);
+        // a layer in no timed wait has none to say: it goes on in the next frame
+        if (double.IsFinite(themeLoop.WaitEnd)) into.Set(ThemeWaitName, themeLoop.WaitEnd);
+        if (double.IsFinite(tensionLoop.WaitEnd)) into.Set(TensionWaitName, tensionLoop.WaitEnd);
         into.Set(TensionCopiesName, tensionCopies);
         into.Set(BufferedName, bufferedTagIndex);
     }

@@ -6,7 +6,9 @@ namespace Dropwell.Tests.Replays;
 
 /// <summary>
 /// Recordings kept from earlier builds (References/: each arcade level and each boss level played
-/// headless from its kept script, and the run played by hand in the window that the README offers)
+/// headless from its kept script, the run played by hand in the window that the README offers, and
+/// three runs that hold their own run only, each started after earlier play: an easy Retry steered
+/// with the joystick, a hard run after the menus, a boss level's second Retry, pressed by key)
 /// must play exactly on every build of the same simulation: to the score and time each file says.
 /// A change that alters play on purpose fails this; it then raises
 /// <see cref="ReplayFile.CurrentSimulation"/> and records the references again.
@@ -29,6 +31,7 @@ public sealed class ReferenceReplayTests
         string path = Path.Combine(Folder(), name);
         Assert.True(ReplayFile.TryLoad(path, withFrames: true, out var file, out var error), error);
         Assert.Equal(ReplayFile.CurrentSimulation, file.Simulation);
+        Assert.Equal(name.Contains("retry") || name.Contains("after"), file.StartsMidGame);
         Play(path, file);
     }
 

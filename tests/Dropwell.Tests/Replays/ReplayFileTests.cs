@@ -58,6 +58,8 @@ public sealed class ReplayFileTests
         { "fewer frames than it says", 2, "cut off" },
         { "a score it did not make", 1, "does not match its recording" },
         { "a game speed no player can choose", 2, "damaged" },
+        { "a start value of no kind", 2, "its description is damaged" },
+        { "a start clock at no time", 2, "its description is damaged" },
     };
 
     [Theory]
@@ -95,6 +97,8 @@ public sealed class ReplayFileTests
             "fewer frames than it says" => Rewritten(good, r => r.FrameCount += 10),
             "a score it did not make" => Rewritten(good, r => r.Score += 100f),
             "a game speed no player can choose" => Rewritten(good, r => r.StartGameSpeed = 65),
+            "a start value of no kind" => Rewritten(good, r => r.StartValues.Add(new("clock.time", (Engine.Scenes.CarriedValues.Kind)7, 0, 0, null))),
+            "a start clock at no time" => Rewritten(good, r => r.StartValues.Set("clock.time", double.NaN)),
             _ => throw new ArgumentException(damage),
         };
         var path = dir.File("bad.dwr");
