@@ -127,10 +127,24 @@ public sealed class GameSession : IDisposable
             Scene.SetService<IReplayLibrary>(Replays);
             Recorder = new ReplayRecorder(Scene, Replays, Seed);
         }
-        // a run's replay makes the game its run started in again: what the scene carried into the run
-        // from the play before it, then the change into its level
-        if (replay is { StartsMidGame: true }) Scene.RestoreCarried(replay.StartValues);
-        if (startState is { } st) GameContent.StartIn(Scene, st, startLevel);
+        // a run's replay makes the game its run started in again as its first frame begins, once the
+        // host has given the scene its services (the viewer's own, the window's display)
+        if (replay is { StartsMidGame: true }) startPending = true;
+        else if (startState is { } st) GameContent.StartIn(Scene, st, startLevel);
+    }
+
+    bool startPending;
+
+    /// <summary>
+    /// The game a run's replay starts from: what the scene carried into the run from the play before
+    /// it (see <see cref="Scene.RestoreCarried"/>), then the change into the run's level, begun as
+    /// the recorded game began it.
+    /// </summary>
+    void StartMidGame()
+    {
+        startPending = false;
+        Scene.RestoreCarried(Replay!.StartValues);
+        if (Replay.StartState is { } st) GameContent.StartIn(Scene, st, Replay.StartLevel);
     }
 
     /// <summary>A line for the console's error stream; one that cannot be written is let go.</summary>
@@ -198,6 +212,7 @@ public sealed class GameSession : IDisposable
         if (!Options.Headless) Writer?.Deliver();
         if (replayFrames != null)
         {
+            if (startPending) StartMidGame();
             // a replay's frames have their own steps and input: the recorded ones
             if (!replayFrames.Next(replayInput, out float recorded))
             {

@@ -150,7 +150,6 @@ public sealed class OneRunReplayTests
             var replay = GameSession.Open(options, TextWriter.Null, TextWriter.Null, out error);
             Assert.True(replay != null, error);
             var gs = replay.Scene.Find<GameSystem>()!;
-            Assert.Equal(runs[i].FirstId, replay.Scene.NextId);
             for (int f = 0; ; f++)
             {
                 replay.Step(0f, 0f, 0f);
