@@ -46,8 +46,9 @@ public sealed class OneRunReplayTests
     /// <summary>
     /// Title → Arcade → Easy (steered with the keys until caught), Retry (the joystick, until caught),
     /// Menu → Arcade → Hard (left alone), Menu → Memory → level 1 (left alone), then Retry from its
-    /// ending, Retry again: six runs, each after what the earlier ones left (sound counters, records,
-    /// the tension, a piece of music still playing, pools of spent objects).
+    /// ending, Retry again by key, Retry once more and Restart it from the pause screen: eight runs,
+    /// each after what the earlier ones left (sound counters, records, the tension, a piece of music
+    /// still playing, pools of spent objects).
     /// </summary>
     static (List<string> Files, List<LiveRun> Runs, string Log) PlaySession(string dataDir)
     {
@@ -127,6 +128,18 @@ public sealed class OneRunReplayTests
         Wait(0.3f);
         dev.ClearKeys();
         UntilOver(() => { });
+        Wait(2.5f);
+        Click(UiTuning.EndLeftButton.X, UiTuning.EndLeftButton.Y);   // Retry, then Restart from the pause screen
+        Assert.True(gs.WaitForLevel(Step));
+        Wait(2f);
+        void Press(Key k) { dev.Keys[(int)k] = true; Step(); dev.Keys[(int)k] = false; Wait(0.3f); }
+        Press(Key.Escape);
+        Assert.True(session.Scene.Paused);
+        Press(Key.Down);                // the first key shows the focus, on Resume
+        Press(Key.Right);               // Restart
+        Press(Key.Enter);
+        for (int i = 0; i < 120 && gs.Gaming(); i++) Step();
+        UntilOver(() => { });
         var files = session.Recorder!.Written.ToList();
         session.Dispose();
         return (files, runs, File.ReadAllText(Path.Combine(dataDir, DataFolder.LogFileName)));
@@ -137,7 +150,7 @@ public sealed class OneRunReplayTests
     {
         using var dir = new TempDir();
         var (files, runs, played) = PlaySession(dir.File("played"));
-        Assert.Equal(6, files.Count);
+        Assert.Equal(8, files.Count);
         Assert.Equal(files.Count, runs.Count);
         for (int i = 0; i < files.Count; i++)
         {
