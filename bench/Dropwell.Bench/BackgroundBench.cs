@@ -30,12 +30,14 @@ public class BackgroundBench
     float steadyNow = Now, steadyCalmNow = Now;
     int steadyFrame, steadyCalmFrame;
     readonly BackgroundScalarReference reference = new();
+    // the effects made here, numbered as a grid numbers its own
+    long made;
 
     [GlobalSetup]
     public void Setup()
     {
         opening = NewGrid();
-        opening.AddEffect(new BgrEffect(Now - 0.5f * 4f, T.Ring, new Rgba(0.8f, 0.8f, 0.8f, 1f), 0.8f, 42f, 4f, Vector2.Zero, 0));
+        opening.AddEffect(new BgrEffect(Now - 0.5f * 4f, T.Ring, new Rgba(0.8f, 0.8f, 0.8f, 1f), 0.8f, 42f, 4f, Vector2.Zero, 0, ++made));
 
         busy = NewGrid();
         FillBusyArcadeMoment(busy);
@@ -75,7 +77,7 @@ public class BackgroundBench
     /// A crowded arcade moment: 40 kill rings of radius 9 at spread ages, 30 enemy drips, the border
     /// wave twice, 4 rebound flashes on the border and one cross bomb.
     /// </summary>
-    static void FillBusyArcadeMoment(BackgroundSystem bs)
+    void FillBusyArcadeMoment(BackgroundSystem bs)
     {
         var red = new Rgba(1f, 0.235f, 0.235f, 1f);
         var orange = new Rgba(0.98f, 0.6f, 0.2f, 1f);
@@ -84,20 +86,20 @@ public class BackgroundBench
             float a = k * 2.3999632f;                       // golden angle spreads the centres over the field
             var p = new Vector2(MathF.Cos(a) * (k % 12), MathF.Sin(a) * (k % 8));
             float phase = (k + 0.5f) / 40f;
-            bs.AddEffect(new BgrEffect(Now - phase * 1.2f, T.Ring, k % 2 == 0 ? red : orange, 0.6f, 9f, 1.2f, p, 0));
+            bs.AddEffect(new BgrEffect(Now - phase * 1.2f, T.Ring, k % 2 == 0 ? red : orange, 0.6f, 9f, 1.2f, p, 0, ++made));
         }
         for (int k = 0; k < 30; k++)
         {
             var p = new Vector2(-11f + (k * 7.3f) % 22f, -7f + (k * 3.1f) % 14f);
-            bs.AddEffect(new BgrEffect(Now - (k % 10) * 0.1f, T.Single, orange, 0.3f, 0f, 1f, p, 0));
+            bs.AddEffect(new BgrEffect(Now - (k % 10) * 0.1f, T.Single, orange, 0.3f, 0f, 1f, p, 0, ++made));
         }
-        bs.AddEffect(new BgrEffect(Now - 0.6f, T.Boundary, Rgba.Black, 0.42f, 12f, 2.4f, new Vector2(9f, 3f), 0));
-        bs.AddEffect(new BgrEffect(Now - 1.5f, T.Boundary, Rgba.Black, 0.42f, 12f, 2.4f, new Vector2(-9f, -3f), 0));
-        bs.AddEffect(new BgrEffect(Now - 0.1f, T.BoundaryCircle, red, 0.8f, 5f, 1f, new Vector2(12f, 2f), 0));
-        bs.AddEffect(new BgrEffect(Now - 0.3f, T.BoundaryCircle, red, 0.8f, 5f, 1f, new Vector2(-12f, -4f), 0));
-        bs.AddEffect(new BgrEffect(Now - 0.5f, T.BoundaryCircle, red, 0.8f, 5f, 1f, new Vector2(3f, 8f), 0));
-        bs.AddEffect(new BgrEffect(Now - 0.7f, T.BoundaryCircle, red, 0.8f, 5f, 1f, new Vector2(-6f, -8f), 0));
-        bs.AddEffect(new BgrEffect(Now - 0.35f, T.CrossBomb, Rgba.Black, 1f, 8f, 1.5f, new Vector2(-3.5f, 2.5f), 0));
+        bs.AddEffect(new BgrEffect(Now - 0.6f, T.Boundary, Rgba.Black, 0.42f, 12f, 2.4f, new Vector2(9f, 3f), 0, ++made));
+        bs.AddEffect(new BgrEffect(Now - 1.5f, T.Boundary, Rgba.Black, 0.42f, 12f, 2.4f, new Vector2(-9f, -3f), 0, ++made));
+        bs.AddEffect(new BgrEffect(Now - 0.1f, T.BoundaryCircle, red, 0.8f, 5f, 1f, new Vector2(12f, 2f), 0, ++made));
+        bs.AddEffect(new BgrEffect(Now - 0.3f, T.BoundaryCircle, red, 0.8f, 5f, 1f, new Vector2(-12f, -4f), 0, ++made));
+        bs.AddEffect(new BgrEffect(Now - 0.5f, T.BoundaryCircle, red, 0.8f, 5f, 1f, new Vector2(3f, 8f), 0, ++made));
+        bs.AddEffect(new BgrEffect(Now - 0.7f, T.BoundaryCircle, red, 0.8f, 5f, 1f, new Vector2(-6f, -8f), 0, ++made));
+        bs.AddEffect(new BgrEffect(Now - 0.35f, T.CrossBomb, Rgba.Black, 1f, 8f, 1.5f, new Vector2(-3.5f, 2.5f), 0, ++made));
     }
 
     [Benchmark(Baseline = true), BenchmarkCategory("Opening ring")]
@@ -130,14 +132,14 @@ public class BackgroundBench
     [Benchmark, BenchmarkCategory("Steady add and retire")]
     public void SteadyAddAndRetire_ReducedFlashing() => SteadyFrame(steadyCalm, ref steadyCalmNow, ref steadyCalmFrame);
 
-    static void SteadyFrame(BackgroundSystem steady, ref float steadyNow, ref int steadyFrame)
+    void SteadyFrame(BackgroundSystem steady, ref float steadyNow, ref int steadyFrame)
     {
         steadyNow += 1f / 60f;
         int k = steadyFrame++;
         var orange = new Rgba(0.98f, 0.6f, 0.2f, 1f);
-        steady.AddEffect(new BgrEffect(steadyNow, T.Single, orange, 0.3f, 0f, 1f, new Vector2(-11f + (k * 7.3f) % 22f, -7f + (k * 3.1f) % 14f), 0));
-        steady.AddEffect(new BgrEffect(steadyNow, T.Single, orange, 0.3f, 0f, 1f, new Vector2(-11f + (k * 5.9f) % 22f, -7f + (k * 4.7f) % 14f), 0));
-        if (k % 3 == 0) steady.AddEffect(new BgrEffect(steadyNow, T.Ring, orange, 0.6f, 9f, 1.2f, new Vector2((k % 9) - 4f, (k % 5) - 2f), 0));
+        steady.AddEffect(new BgrEffect(steadyNow, T.Single, orange, 0.3f, 0f, 1f, new Vector2(-11f + (k * 7.3f) % 22f, -7f + (k * 3.1f) % 14f), 0, ++made));
+        steady.AddEffect(new BgrEffect(steadyNow, T.Single, orange, 0.3f, 0f, 1f, new Vector2(-11f + (k * 5.9f) % 22f, -7f + (k * 4.7f) % 14f), 0, ++made));
+        if (k % 3 == 0) steady.AddEffect(new BgrEffect(steadyNow, T.Ring, orange, 0.6f, 9f, 1.2f, new Vector2((k % 9) - 4f, (k % 5) - 2f), 0, ++made));
         steady.CalcColor(steadyNow);
     }
 

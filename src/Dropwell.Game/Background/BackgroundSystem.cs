@@ -94,7 +94,10 @@ public sealed partial class BackgroundSystem : Component, IBackdrop
 
     /// <summary>Makes an effect record that starts now.</summary>
     public BgrEffect MakeEffect(BgrEffect.Type type, Rgba c, float s, float r, float l, Vector2 p, int mI = 0) =>
-        new(Time, type, c, s, r, l, p, mI);
+        new(Time, type, c, s, r, l, p, mI, ++madeEffects);
+
+    // the effects this grid has made: each record's number, which tells it from every other
+    long madeEffects;
 
     /// <summary>
     /// Adds an effect; one without strength or without life is dropped. With reduced flashing a large

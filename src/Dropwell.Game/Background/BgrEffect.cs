@@ -32,13 +32,12 @@ public struct BgrEffect : IEquatable<BgrEffect>
     public Vector2 pos;
     public int memIndex;
 
-    /// <summary>Tells records apart: copies of one record share it, no two records made share it.</summary>
+    /// <summary>Tells records apart: copies of one record share it, no two records one grid makes share it (the grid numbers them).</summary>
     public readonly long serial;
 
-    static long lastSerial;
-
     /// <param name="now">The current play time (the scene clock's t).</param>
-    public BgrEffect(float now, Type t, Rgba c, float s, float r, float l, Vector2 p, int mI)
+    /// <param name="serial">The record's number among its grid's (see <see cref="BackgroundSystem.MakeEffect"/>).</param>
+    public BgrEffect(float now, Type t, Rgba c, float s, float r, float l, Vector2 p, int mI, long serial)
     {
         type = t;
         color = StandardColors.Adjust(c);
@@ -49,7 +48,7 @@ public struct BgrEffect : IEquatable<BgrEffect>
         pos = p;
         phase = 0;
         memIndex = mI;
-        serial = Interlocked.Increment(ref lastSerial);
+        this.serial = serial;
     }
 
     /// <summary>The same effect: one record and its copies, whatever their phase.</summary>

@@ -20,7 +20,7 @@ public sealed class BackgroundEffectTests
     public void Effects_without_strength_or_life_are_dropped(float strength, float life, bool kept)
     {
         var g = new GridFixture();
-        g.BS.AddEffect(new BgrEffect(0f, T.Ring, White, strength, 10f, life, Vector2.Zero, 0));
+        g.BS.AddEffect(new BgrEffect(0f, T.Ring, White, strength, 10f, life, Vector2.Zero, 0, 1));
         Assert.Equal(kept ? 1 : 0, g.BS.Effect.Count);
     }
 
@@ -81,16 +81,16 @@ public sealed class BackgroundEffectTests
 
     public static TheoryData<string, BgrEffect, Func<Vec2i, bool>> Masks => new()
     {
-        { "memory ring of level 2", new BgrEffect(GridFixture.Now - 0.32f, T.MemRing, White, 1f, 40f, 1f, Vector2.Zero, 2),
+        { "memory ring of level 2", new BgrEffect(GridFixture.Now - 0.32f, T.MemRing, White, 1f, 40f, 1f, Vector2.Zero, 2, 1),
             i => i.X >= 12 && i.X <= 15 && (i.Y <= 6 || i.Y >= 13) },
-        { "cross ring off the block corner", new BgrEffect(GridFixture.Now - 0.4f, T.CrossCircle, White, 1f, 30f, 1f, new Vector2(0.3f, 0.3f), 0),
+        { "cross ring off the block corner", new BgrEffect(GridFixture.Now - 0.4f, T.CrossCircle, White, 1f, 30f, 1f, new Vector2(0.3f, 0.3f), 0, 1),
             i => i.X is 21 or 22 || i.Y is 9 or 10 },
-        { "inner ring", new BgrEffect(GridFixture.Now - 0.5f, T.InnerRing, White, 1f, 30f, 1f, new Vector2(-9f, 5f), 0), BS.InBoundary },
-        { "outer ring", new BgrEffect(GridFixture.Now - 0.5f, T.OuterRing, White, 1f, 30f, 1f, new Vector2(-9f, 5f), 0), i => !BS.InBoundary(i) },
-        { "border circle", new BgrEffect(GridFixture.Now - 0.3f, T.BoundaryCircle, White, 1f, 6f, 1f, new Vector2(12f, 3f), 0), BS.OnBoundary },
-        { "outside disc", new BgrEffect(GridFixture.Now - 0.3f, T.OutSide, White, 1f, 6f, 1f, new Vector2(12f, 3f), 0), i => !BS.InBoundary(i) },
-        { "border wave", new BgrEffect(GridFixture.Now - 0.3f, T.Boundary, White, 1f, 6f, 1f, new Vector2(12f, 3f), 0), BS.OnBoundary },
-        { "cross bomb", new BgrEffect(GridFixture.Now - 0.2f, T.CrossBomb, White, 1f, 8f, 1f, new Vector2(-3.7f, 2.2f), 0),
+        { "inner ring", new BgrEffect(GridFixture.Now - 0.5f, T.InnerRing, White, 1f, 30f, 1f, new Vector2(-9f, 5f), 0, 1), BS.InBoundary },
+        { "outer ring", new BgrEffect(GridFixture.Now - 0.5f, T.OuterRing, White, 1f, 30f, 1f, new Vector2(-9f, 5f), 0, 1), i => !BS.InBoundary(i) },
+        { "border circle", new BgrEffect(GridFixture.Now - 0.3f, T.BoundaryCircle, White, 1f, 6f, 1f, new Vector2(12f, 3f), 0, 1), BS.OnBoundary },
+        { "outside disc", new BgrEffect(GridFixture.Now - 0.3f, T.OutSide, White, 1f, 6f, 1f, new Vector2(12f, 3f), 0, 1), i => !BS.InBoundary(i) },
+        { "border wave", new BgrEffect(GridFixture.Now - 0.3f, T.Boundary, White, 1f, 6f, 1f, new Vector2(12f, 3f), 0, 1), BS.OnBoundary },
+        { "cross bomb", new BgrEffect(GridFixture.Now - 0.2f, T.CrossBomb, White, 1f, 8f, 1f, new Vector2(-3.7f, 2.2f), 0, 1),
             i => i.X is 17 or 18 || i.Y is 11 or 12 },
     };
 
@@ -160,9 +160,9 @@ public sealed class BackgroundEffectTests
     public void Effects_retire_after_their_phase_passes_one()
     {
         var g = new GridFixture();
-        var e = g.Add(new BgrEffect(GridFixture.Now - 1f, T.Ring, White, 1f, 10f, 1f, Vector2.Zero, 0));
-        var unknown = g.Add(new BgrEffect(GridFixture.Now - 0.5f, (T)42, White, 1f, 10f, 1f, Vector2.Zero, 0));
-        var later = g.Add(new BgrEffect(GridFixture.Now - 0.2f, T.Single, White, 1f, 0f, 1f, Vector2.Zero, 0));
+        var e = g.Add(new BgrEffect(GridFixture.Now - 1f, T.Ring, White, 1f, 10f, 1f, Vector2.Zero, 0, 1));
+        var unknown = g.Add(new BgrEffect(GridFixture.Now - 0.5f, (T)42, White, 1f, 10f, 1f, Vector2.Zero, 0, 2));
+        var later = g.Add(new BgrEffect(GridFixture.Now - 0.2f, T.Single, White, 1f, 0f, 1f, Vector2.Zero, 0, 3));
         g.Compose();
         Assert.Equal(1f, g.BS.Live(e).phase);
         Assert.Equal(new[] { e, unknown, later }, g.BS.Effect);
@@ -177,7 +177,7 @@ public sealed class BackgroundEffectTests
     public void An_effect_whose_life_is_not_a_number_leaves_at_once()
     {
         var g = new GridFixture();
-        var broken = g.Add(new BgrEffect(GridFixture.Now, T.Ring, White, 1f, 10f, float.NaN, Vector2.Zero, 0));
+        var broken = g.Add(new BgrEffect(GridFixture.Now, T.Ring, White, 1f, 10f, float.NaN, Vector2.Zero, 0, 1));
         var kept = g.Add(g.At(0.5f, T.Ring, White, 1f, 10f, Vector2.Zero));
         g.Compose();
         Assert.Equal(new[] { broken }, g.BS.DeleteList);
@@ -229,7 +229,7 @@ public sealed class BackgroundEffectTests
     [Fact]
     public void Effect_colours_are_stored_saturated()
     {
-        var e = new BgrEffect(0f, T.Ring, new Rgba(1f, 0.5f, 0.5f, 0.2f), 1f, 1f, 1f, Vector2.Zero, 0);
+        var e = new BgrEffect(0f, T.Ring, new Rgba(1f, 0.5f, 0.5f, 0.2f), 1f, 1f, 1f, Vector2.Zero, 0, 1);
         Assert.Equal(1f, e.color.R, 5);
         Assert.Equal(0.25f, e.color.G, 5);
         Assert.Equal(1f, e.color.A);
@@ -262,7 +262,7 @@ public sealed class BackgroundEffectTests
             if (f % 4 == 0)
             {
                 var centre = new Vector2((f * 7.3f) % 40f - 20f, (f * 3.1f) % 18f - 9f);
-                g.BS.AddEffect(new BgrEffect(now, kinds[f / 4 % kinds.Length], f % 8 == 0 ? Red : Blue, 0.4f + f % 3 * 0.4f, 2f + f % 9, 0.3f + f % 5 * 0.1f, centre, 2));
+                g.BS.AddEffect(new BgrEffect(now, kinds[f / 4 % kinds.Length], f % 8 == 0 ? Red : Blue, 0.4f + f % 3 * 0.4f, 2f + f % 9, 0.3f + f % 5 * 0.1f, centre, 2, 1));
             }
             if (f == 40) g.BS.bgrColor = new Rgba(0.7f, 0.6f, 0.5f, 1f);
             if (f == 55) g.BS.SingleEffect(new Vec2i(3, 4), Red, 0.6f);

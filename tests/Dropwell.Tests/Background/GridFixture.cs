@@ -24,7 +24,9 @@ public sealed class GridFixture
 
     /// <summary>An effect that is <paramref name="phase"/> into its life at <see cref="Now"/>.</summary>
     public BgrEffect At(float phase, BgrEffect.Type type, Rgba color, float strength, float radius, Vector2 pos, float life = 1f, int memIndex = 0) =>
-        new(Now - phase * life, type, color, strength, radius, life, pos, memIndex);
+        new(Now - phase * life, type, color, strength, radius, life, pos, memIndex, ++made);
+
+    long made;
 
     public BgrEffect Add(BgrEffect e)
     {
