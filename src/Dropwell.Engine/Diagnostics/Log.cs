@@ -12,7 +12,7 @@ public sealed class Log
     public bool Muted { get; set; }
 
     /// <summary>The keys of the once-only lines written so far.</summary>
-    public IReadOnlyCollection<string> OnceKeys => onceKeys;
+    public HashSet<string>.Enumerator OnceKeys() => onceKeys.GetEnumerator();
 
     /// <summary>Counts a once-only line as written without writing it (it was, in the game a run started from).</summary>
     public void MarkWritten(string key) => onceKeys.Add(key);

@@ -139,8 +139,10 @@ public sealed class Scene
         into.Set(RandomDraws, Random.Draws);
         into.Set(NextIdName, nextId);
         int n = 0;
-        foreach (var key in Log.OnceKeys)
+        var keys = Log.OnceKeys();
+        while (keys.MoveNext())
         {
+            var key = keys.Current;
             while (onceNames.Count <= n) onceNames.Add(OnceCount + "." + onceNames.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
             into.Set(onceNames[n++], key);
         }
