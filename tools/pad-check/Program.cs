@@ -260,7 +260,7 @@ sealed unsafe class Drive(GameSession session, GameWindowHost host, Probe probe,
     {
         Press(VirtualPad.ButtonA);
         See("the settings", s => s.State == Dropwell.Game.Flow.GameSystem.State.Settings && s.Focus == "SettingsMusicDown");
-        for (int i = 0; i < 6; i++) Tap(VirtualPad.HatDown, "D-pad down");
+        for (int i = 0; i < 7; i++) Tap(VirtualPad.HatDown, "D-pad down");
         See("the focus on the Controls row", s => s.Focus == "SettingsControls");
         Press(VirtualPad.ButtonA);
         See("the controls screen", s => s.State == Dropwell.Game.Flow.GameSystem.State.Controls && s.Focus == "ControlsUpKey");

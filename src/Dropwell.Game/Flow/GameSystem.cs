@@ -151,6 +151,7 @@ public sealed partial class GameSystem : Component
         {
             gameTime = 0; score = 0; scoreCnt = 0;
             bossHealth = maxBossHealth;
+            StartSplits();
             PlayerObj = levels != null ? Scene.Instantiate(levels.Player, Vector3.Zero) : null;
             PrepareLevel();
         }
@@ -199,6 +200,7 @@ public sealed partial class GameSystem : Component
                 SetRecordSpeed(EasySpeedKey);
                 if (score >= ProgressRules.RecordFrom) newRecord = true;
                 if (!GetHardUnlocked() && score >= ProgressRules.UnlockAt) { UnlockHard(); hardUnlocking = true; }
+                Find<IBestRunKeeper>()?.BestSet(won: false);
             }
             SaveRecords();
             StartCoroutine(SetStateCoroutine(State.Ending));
@@ -210,6 +212,7 @@ public sealed partial class GameSystem : Component
                 SetHardHighScore(score);
                 SetRecordSpeed(HardSpeedKey);
                 if (score >= ProgressRules.RecordFrom) newRecord = true;
+                Find<IBestRunKeeper>()?.BestSet(won: false);
             }
             if (!GetMemoryUnlocked() && score >= ProgressRules.UnlockAt) { UnlockMemory(); memoryUnlocking = true; }
             SaveRecords();
@@ -239,8 +242,10 @@ public sealed partial class GameSystem : Component
         {
             bossHealth = 0;
             score = maxBossHealth;
+            PassSplits();
             BossDie();
         }
+        else PassSplits();
     }
 
     public void BossDie()
@@ -252,6 +257,8 @@ public sealed partial class GameSystem : Component
             AddMemoryLevelTotalDamage(memoryLevelIndex, maxBossHealth);
             SetMemoryFastestFinish(memoryLevelIndex, gameTime);
             SetRecordSpeed(Key(FastestFinishSpeedKeys, FastestFinishSpeedPrefix, memoryLevelIndex));
+            StoreSplits(memoryLevelIndex);
+            Find<IBestRunKeeper>()?.BestSet(won: true);
             SaveRecords();
         }
         StartCoroutine(SetStateCoroutine(State.MemoryWinning));

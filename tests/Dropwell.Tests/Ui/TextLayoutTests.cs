@@ -74,10 +74,10 @@ public sealed class TextLayoutTests
             Assert.Equal(Library.Refusal, h.Obj("FastestReplayMessage").Get<Label>()!.Text.Replace('\n', ' '));
         },
         ["settings"] = h => h.Show(State.Settings),
-        ["settings with eight rows"] = h =>
+        ["settings with nine rows"] = h =>
         {
-            // the switch still to come
-            h.Scene.Find<SettingsLayout>()!.rows.Add(SettingsScreen.ToggleRow(h.Scene, "Ghost", "Ghost", SettingKind.Fullscreen));
+            // one switch more than there are, so the next one has room
+            h.Scene.Find<SettingsLayout>()!.rows.Add(SettingsScreen.ToggleRow(h.Scene, "Spare", "Spare switch", SettingKind.Fullscreen));
             h.Show(State.Settings);
         },
         ["controls, every own key and button bound"] = h => { OwnLongest(h); h.Show(State.Controls); },
