@@ -74,11 +74,13 @@ public sealed class TextLayoutTests
             Assert.Equal(Library.Refusal, h.Obj("FastestReplayMessage").Get<Label>()!.Text.Replace('\n', ' '));
         },
         ["settings"] = h => h.Show(State.Settings),
-        ["settings with nine rows"] = h =>
+        ["settings, the switches flipped"] = h =>
         {
-            // one switch more than there are, so the next one has room
-            h.Scene.Find<SettingsLayout>()!.rows.Add(SettingsScreen.ToggleRow(h.Scene, "Spare", "Spare switch", SettingKind.Fullscreen));
+            var s = SettingsKeeper.Resolve(h.Scene);
+            s.ReduceFlashing = true;
+            s.Ghost = false;
             h.Show(State.Settings);
+            Assert.Equal("off", h.Obj("SettingsGhostValue").Get<Label>()!.Text);
         },
         ["controls, every own key and button bound"] = h => { OwnLongest(h); h.Show(State.Controls); },
         ["controls waiting for a key, a key refused"] = h =>

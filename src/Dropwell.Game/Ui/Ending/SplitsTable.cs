@@ -7,8 +7,8 @@ namespace Dropwell.Game.Ui.Ending;
 
 /// <summary>
 /// One column of the beaten boss's splits, under its time: the health each split was taken at ("75 %"),
-/// the game time this run passed it at, or the fastest finish's that the run raced ("-" where that
-/// finish kept none). Written once as the screen comes up.
+/// the game time this run passed it at, or the fastest finish's that the run raced ("best 13.1", "best -"
+/// where that finish kept none). Written once as the screen comes up.
 /// </summary>
 public sealed class SplitsTable : FadingLabel
 {
@@ -32,13 +32,14 @@ public sealed class SplitsTable : FadingLabel
         text.Text = Write(gs, column);
     }
 
-    /// <summary>The column's lines: its heading, then one line per split.</summary>
+    /// <summary>The column's lines, one per split.</summary>
     public static string Write(GameSystem gs, Column column)
     {
-        var s = new StringBuilder(column switch { Column.Split => "split", Column.Run => "this run", _ => "best" });
+        var s = new StringBuilder();
         for (int i = 0; i < GameSystem.SplitCount; i++)
         {
-            s.Append('\n');
+            if (i > 0) s.Append('\n');
+            if (column == Column.Best) s.Append("best ");
             float v = column == Column.Run ? (i < gs.SplitsPassed ? gs.Split(i) : float.NaN) : gs.BestSplit(i);
             if (column == Column.Split) s.Append(GameSystem.SplitPercent(i).ToString(CultureInfo.InvariantCulture)).Append(" %");
             else if (float.IsNaN(v)) s.Append('-');
