@@ -62,6 +62,27 @@ public class BestRunGhostTests
         Assert.True(path.Count < seen.Count, "sampled less often than the frames");
     }
 
+    [Theory]
+    [InlineData(State.EasyLevel, "EasyHighScore")]
+    [InlineData(State.HardLevel, "HardHighScore")]
+    public void An_arcade_run_that_sets_the_high_score_keeps_its_path_to_where_it_was_caught(State level, string key)
+    {
+        var shelf = new RunPathShelf(Simulation);
+        var h = Game(shelf);
+        h.Prefs.SetFloat(key, 1f);
+        h.EnterState(level);
+        h.Hold(Key.Left);
+        h.Run(0.5f);
+        var at = h.GS.PlayerPos();
+        float time = h.GS.gameTime;
+        h.GS.PlayerObj!.Get<Dropwell.Game.Players.Player>()!.Kill();
+        var path = shelf.Best(level, 0);
+        Assert.NotNull(path);
+        Assert.Equal((RunEnd.Caught, level, 0), (path!.End, path.Level, path.MemoryLevel));
+        Assert.Equal((time, new Vector2(at.X, at.Y)), (path.EndTime, path.EndAt));
+        Assert.True(at.X < -2f, "the drop went left");
+    }
+
     [Fact]
     public void A_run_that_does_not_set_the_best_keeps_no_path()
     {
