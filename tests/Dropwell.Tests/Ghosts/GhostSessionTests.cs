@@ -46,7 +46,7 @@ public sealed class GhostSessionTests
     }
 
     [Fact]
-    public void After_the_kept_win_the_loss_races_its_ghost_and_logs_and_replays_as_it_does_without()
+    public void After_the_kept_win_the_loss_races_its_ghost_and_logs_and_replays_as_it_does_with_it_off_or_no_path_kept()
     {
         using var root = new TempDir();
         string win = Path.Combine(root.Path, "win");
@@ -58,25 +58,32 @@ public sealed class GhostSessionTests
         Assert.Equal((RunEnd.Won, ReplayFile.CurrentSimulation), (path!.End, path.Simulation));
         Assert.Contains("MemorySplit25Level1", File.ReadAllText(Path.Combine(win, "records.json")));
 
-        var runs = new Dictionary<bool, (int Frames, string Log, ReplayFile Replay)>();
-        foreach (bool on in new[] { true, false })
+        // the same records each time; the ghost on, off, or on with no path kept
+        var runs = new Dictionary<string, (int Frames, string Log, ReplayFile Replay)>();
+        foreach (var (name, on, withPath) in new[] { ("on", true, true), ("off", false, true), ("none", true, false) })
         {
-            string dir = Path.Combine(root.Path, on ? "on" : "off");
+            string dir = Path.Combine(root.Path, name);
             Fresh(dir, "{\"version\":1,\"ints\":{\"Ghost\":" + (on ? 1 : 0) + "},\"floats\":{}}");
             File.Copy(Path.Combine(win, "records.json"), Path.Combine(dir, "records.json"), overwrite: true);
-            Directory.CreateDirectory(Path.Combine(dir, RunPathFolder.FolderName));
-            File.Copy(kept, Path.Combine(dir, RunPathFolder.FolderName, "memory-1.path"));
+            if (withPath)
+            {
+                Directory.CreateDirectory(Path.Combine(dir, RunPathFolder.FolderName));
+                File.Copy(kept, Path.Combine(dir, RunPathFolder.FolderName, "memory-1.path"));
+            }
             var (frames, replay) = Play(dir, "level1-lose");
             Assert.True(ReplayFile.TryLoad(replay, withFrames: true, out var r, out var error), error);
-            runs[on] = (frames, File.ReadAllText(Path.Combine(dir, DataFolder.LogFileName)), r);
+            runs[name] = (frames, File.ReadAllText(Path.Combine(dir, DataFolder.LogFileName)), r);
         }
 
         // the loss lasts some 30 s and more: the ghost raced it all along
-        Assert.True(runs[true].Frames > 60 * 30, runs[true].Frames + " frames with the ghost");
-        Assert.Equal(0, runs[false].Frames);
-        Assert.Equal(runs[false].Log, runs[true].Log);
-        Assert.Equal(runs[false].Replay.Frames, runs[true].Replay.Frames);
-        Assert.Equal((runs[false].Replay.Outcome, runs[false].Replay.Time, runs[false].Replay.Score), (runs[true].Replay.Outcome, runs[true].Replay.Time, runs[true].Replay.Score));
+        Assert.True(runs["on"].Frames > 60 * 30, runs["on"].Frames + " frames with the ghost");
+        Assert.Equal(0, runs["off"].Frames + runs["none"].Frames);
+        foreach (var other in new[] { "off", "none" })
+        {
+            Assert.Equal(runs[other].Log, runs["on"].Log);
+            Assert.Equal(runs[other].Replay.Frames, runs["on"].Replay.Frames);
+            Assert.Equal((runs[other].Replay.Outcome, runs[other].Replay.Time, runs[other].Replay.Score), (runs["on"].Replay.Outcome, runs["on"].Replay.Time, runs["on"].Replay.Score));
+        }
     }
 
     [Fact]
