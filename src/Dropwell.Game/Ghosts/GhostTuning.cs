@@ -29,7 +29,7 @@ public static class GhostTuning
 
     public static Rgba Color => StandardColors.COLORPLAYER;
 
-    /// <summary>The line that says a kept path is of another version, low in the field at the level's start.</summary>
-    public const string OtherVersionLine = "no ghost: your best run was recorded by another version of the game";
-    public const float NoteY = -6.6f, NoteSize = 0.45f, NoteSeconds = 4f;
+    /// <summary>The line that says a kept path is of another version, high in the field (where the first runs' help goes) at the level's start.</summary>
+    public const string OtherVersionLine = "no ghost: your best run is from another version";
+    public const float NoteY = 6.4f, NoteSize = 0.45f, NoteSeconds = 4f;
 }

@@ -68,22 +68,29 @@ public sealed class SplitText : Component
         Shown = split;
     }
 
-    /// <summary>Under the time when it sits beside the field, right of it when it sits under the field.</summary>
+    /// <summary>
+    /// Under the time when it sits beside the field; beside it on its line when the time sits under the
+    /// field (the margin there has room for one line): right of a centred time, left of one against the
+    /// window's right edge.
+    /// </summary>
     void Follow()
     {
         if (time == null || label == null) return;
         var at = time.Position;
         var v = Scene.View;
+        float scale = TextSizeKeeper.IsLarge(Scene) ? UiTuning.LargeTextScale : 1f;
         if (v.HalfWidth - fieldEdge.X >= sideWidth)
         {
-            float under = (TextSizeKeeper.IsLarge(Scene) ? UiTuning.LargeTextScale : 1f) * (UiTuning.TimeSize + label.Size) / 2f + UiTuning.SplitUnderTime;
+            float under = scale * (UiTuning.TimeSize + UiTuning.SplitSize) / 2f + UiTuning.SplitUnderTime;
             GameObject.Position = new Vector3(at.X, at.Y - under, 0f);
             label.Align = TextAlign.Center;
+            return;
         }
-        else
-        {
-            GameObject.Position = new Vector3(at.X + 2.2f, at.Y, 0f);
-            label.Align = TextAlign.Left;
-        }
+        var timeLabel = time.Get<Label>();
+        float width = timeLabel != null ? StrokeFont.Measure(timeLabel.Chars, timeLabel.Size) : 0f;
+        bool right = timeLabel != null && timeLabel.Align == TextAlign.Right;
+        float gap = UiTuning.SplitBesideTime * scale;
+        GameObject.Position = new Vector3(right ? at.X - width - gap : at.X + width / 2f + gap, at.Y, 0f);
+        label.Align = right ? TextAlign.Right : TextAlign.Left;
     }
 }
