@@ -55,6 +55,23 @@ boss() { # picture level win|lose frame
     shot "memory/$1" open "$4" --state MemoryLevel --level "$2" --seed "$(head -1 "$f" | sed 's/# seed //')" --input "$f"
 }
 
+raced() { # picture frames script: a second attempt at level 1 after its kept win (played headless first, so its path and splits are kept)
+    local pic=memory/$1 frames=$2 script=$3
+    # shellcheck disable=SC2053
+    [[ $pic == $only ]] || return 0
+    local data="$work/data-${pic//\//-}" win="$repo/docs/memory/level1-win.input.txt"
+    mkdir -p "$data"
+    records open > "$data/records.json"
+    dotnet "$work/bin/Dropwell.dll" --headless --data-dir "$data" --state MemoryLevel --level 1 --seed 4 --frames 7000 --input "$win" > "$data/first.txt" 2>&1
+    if DISPLAY=$display timeout 600 dotnet "$work/bin/Dropwell.dll" --fixed-step --mute --frames "$frames" \
+        --screenshot "$out/$pic" --data-dir "$data" --state MemoryLevel --level 1 --seed 4 \
+        --input "$repo/docs/memory/$script.input.txt" > "$data/out.txt" 2>&1; then
+        echo "$pic"
+    else
+        echo "FAILED $pic: $(tail -1 "$data/out.txt")"
+    fi
+}
+
 arcade() { # picture records level frame script-name
     shot "arcade/$1" "$2" "$4" --state "$3" --seed 2 --input "$repo/docs/arcade/$5.input.txt"
 }
@@ -122,6 +139,12 @@ run boss level7-twins-close-in.png 7 win 591
 run boss level7-rewind-trail.png 7 win 651
 run boss level7-hollow-twins.png 7 win 2571
 run boss level7-last-meeting.png 7 win 4131
+
+# the best run's ghost: the kept loss follows the win for 30 s, then stands while the ghost goes on;
+# the split line at the boss's first quarter, and the splits of the win played again
+run raced level1-ghost.png 1845 level1-lose
+run raced level1-split.png 1340 level1-lose
+run raced level1-splits-end.png 4400 level1-win
 
 # the memory screen and the fastest finishes, with the records the seven kept wins leave
 run shot memory/memory-screen-three-finished.png three 240 --state Memory --seed 7

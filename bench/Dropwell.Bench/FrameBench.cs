@@ -36,11 +36,13 @@ public class FrameBench
     [IterationSetup]
     public void Setup() => scene = BuildCrowdedHardLevel(1, clips);
 
-    public static Scene BuildCrowdedHardLevel(int seed, ClipLibrary clips = null)
+    /// <param name="prepare">Runs on the built scene before its first frame (services a benchmark adds).</param>
+    public static Scene BuildCrowdedHardLevel(int seed, ClipLibrary clips = null, Action<Scene> prepare = null)
     {
         var scene = new Scene(seed);
         if (clips != null) scene.Clips = clips;
         GameContent.Populate(scene);
+        prepare?.Invoke(scene);
         var gs = scene.Find<GameSystem>();
         gs.SetState(GameSystem.State.HardLevel);
         for (int i = 0; i < 300 && gs.state != GameSystem.State.HardLevel; i++) scene.Step(1f / 60f);

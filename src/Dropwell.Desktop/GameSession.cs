@@ -1,3 +1,4 @@
+using Dropwell.Desktop.Ghosts;
 using Dropwell.Desktop.Input;
 using Dropwell.Desktop.Replays;
 using Dropwell.Engine.Diagnostics;
@@ -6,6 +7,7 @@ using Dropwell.Engine.Prefs;
 using Dropwell.Engine.Scenes;
 using Dropwell.Game.Content;
 using Dropwell.Game.Flow;
+using Dropwell.Game.Ghosts;
 using Dropwell.Game.Ui;
 using Dropwell.Game.Shared;
 
@@ -16,7 +18,7 @@ namespace Dropwell.Desktop;
 /// real input, and the per-frame step both hosts share, so a headless run and a fixed-step window
 /// run with the same seed and script play exactly the same frames.
 /// <para>
-/// The session's file writes (records, settings, replays) go through its <see cref="Writer"/>, a
+/// The session's file writes (records, settings, replays, the best runs' paths) go through its <see cref="Writer"/>, a
 /// thread of its own, so no frame waits on the disk; what came of them is taken in at the start of
 /// each frame in the window, and headless only at the waits, so that a headless run logs the same
 /// on any disk. The one wait is for the records: the first frame out of a level (the end of the run
@@ -126,6 +128,8 @@ public sealed class GameSession : IDisposable
             Replays = new ReplayLibrary(dataDir, Warn, Writer) { Records = () => onDisk.FloatsOnDisk };
             Scene.SetService<IReplayLibrary>(Replays);
             Recorder = new ReplayRecorder(Scene, Replays, Seed);
+            // the best runs' paths, read now and never on a frame; a replay has none, so it shows no ghost
+            Scene.SetService<IRunPaths>(new RunPathFolder(Path.Combine(dataDir, RunPathFolder.FolderName), ReplayFile.CurrentSimulation, Writer, Warn));
         }
         // a run's replay makes the game its run started in again as its first frame begins, once the
         // host has given the scene its services (the viewer's own, the window's display)

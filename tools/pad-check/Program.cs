@@ -253,14 +253,17 @@ sealed unsafe class Drive(GameSession session, GameWindowHost host, Probe probe,
     }
 
     /// <summary>
-    /// From the menu's Settings: the controls screen by the D-pad and A, X pressed as the pad's own
+    /// From the menu's Settings: the controls screen by the D-pad (down the left column, across to Controls) and A, X pressed as the pad's own
     /// button for the rewind, and B twice back to the menu, its focus on Settings again.
     /// </summary>
     void BindRewindToX()
     {
         Press(VirtualPad.ButtonA);
         See("the settings", s => s.State == Dropwell.Game.Flow.GameSystem.State.Settings && s.Focus == "SettingsMusicDown");
-        for (int i = 0; i < 6; i++) Tap(VirtualPad.HatDown, "D-pad down");
+        // eight rows stand in two columns of four: down the left one to Fullscreen, across to Controls
+        for (int i = 0; i < 3; i++) Tap(VirtualPad.HatDown, "D-pad down");
+        See("the focus on the Fullscreen row", s => s.Focus == "SettingsFullscreen");
+        Tap(VirtualPad.HatRight, "D-pad right");
         See("the focus on the Controls row", s => s.Focus == "SettingsControls");
         Press(VirtualPad.ButtonA);
         See("the controls screen", s => s.State == Dropwell.Game.Flow.GameSystem.State.Controls && s.Focus == "ControlsUpKey");

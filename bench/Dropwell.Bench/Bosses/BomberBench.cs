@@ -23,9 +23,8 @@ namespace Dropwell.Bench.Bosses;
 public class BomberBench
 {
     const float Dt = 1f / 60f;
-    const int Frames = 36;
+    public const int Frames = 36;
     Scene scene = null!;
-    GameSystem gs = null!;
 
     static readonly Vector3[] BurstAt = { new(-8, -5, 0), new(-2, 3, 0), new(6, -1, 0) };
 
@@ -40,11 +39,27 @@ public class BomberBench
         for (int k = 0; k < 2; k++) ThreeBursts();
     }
 
-    public static Scene BuildBomberLevel(int seed, ClipLibrary clips = null)
+    /// <summary>Makes three bursts and steps their 36 frames (the boss's health set back first).</summary>
+    public static void ThreeBursts(Scene scene)
+    {
+        var gs = scene.Find<GameSystem>()!;
+        gs.bossHealth = gs.maxBossHealth;
+        for (int k = 0; k < BurstAt.Length; k++)
+        {
+            var b = scene.Instantiate("Prefabs/Enemies/Memory/CrossBombBurst", BurstAt[k]);
+            var cb = b?.Get<CrossBombBurst>();
+            if (cb != null) cb.color = BomberTuning.BombColor;
+        }
+        for (int i = 0; i < Frames; i++) scene.Step(Dt);
+    }
+
+    /// <param name="prepare">Runs on the built scene before its first frame (services a benchmark adds).</param>
+    public static Scene BuildBomberLevel(int seed, ClipLibrary clips = null, Action<Scene> prepare = null)
     {
         var scene = new Scene(seed);
         if (clips != null) scene.Clips = clips;
         GameContent.Populate(scene);
+        prepare?.Invoke(scene);
         var gs = scene.Find<GameSystem>()!;
         gs.SetState(GameSystem.State.MemoryLevel, 6);
         for (int i = 0; i < 300 && gs.state != GameSystem.State.MemoryLevel; i++) scene.Step(Dt);
@@ -56,18 +71,7 @@ public class BomberBench
         return scene;
     }
 
-    void ThreeBursts()
-    {
-        gs ??= scene.Find<GameSystem>()!;
-        gs.bossHealth = gs.maxBossHealth;
-        for (int k = 0; k < BurstAt.Length; k++)
-        {
-            var b = scene.Instantiate("Prefabs/Enemies/Memory/CrossBombBurst", BurstAt[k]);
-            var cb = b?.Get<CrossBombBurst>();
-            if (cb != null) cb.color = BomberTuning.BombColor;
-        }
-        for (int i = 0; i < Frames; i++) scene.Step(Dt);
-    }
+    void ThreeBursts() => ThreeBursts(scene);
 
     [Benchmark(OperationsPerInvoke = Frames)]
     public void ThreeBurstsFrame() => ThreeBursts();

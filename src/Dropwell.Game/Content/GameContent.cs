@@ -5,6 +5,7 @@ using Dropwell.Game.Flow;
 using Dropwell.Game.Audio;
 using Dropwell.Game.Background;
 using Dropwell.Game.Enemies.Spawners;
+using Dropwell.Game.Ghosts;
 using Dropwell.Game.Players;
 using Dropwell.Game.Shared;
 
@@ -12,7 +13,7 @@ namespace Dropwell.Game.Content;
 
 /// <summary>
 /// Builds the game's one scene: the templates, the clips, and the objects that live for the whole
-/// run (the game controller, the background grid, the audio controller, the screens).
+/// run (the game controller, the background grid, the audio controller, the screens, the best run's ghost).
 /// </summary>
 public static class GameContent
 {
@@ -39,6 +40,8 @@ public static class GameContent
         scene.Create("BackgroundSystem").Add<BackgroundSystem>();
         scene.Create("AudioSystem").Add<AudioSystem>();
         UiContent.Build(scene);
+        // made last so that nothing made before it changes: it only reads the game, and draws
+        BestRunGhost.Build(scene);
     }
 
     /// <summary>What the levels are made of: the arcade spawner, the player, its controls, and the memory levels.</summary>

@@ -50,6 +50,8 @@ public static class UiContent
         PlayingScreen.BossMarkers(scene, new BossDropFinder());
         scene.Create("InputClaim").Add<InputClaim>();
         ControlsScreen.Controls(scene);
+        PlayingScreen.Splits(scene);
+        EndingScreens.Splits(scene);
         // puts the text size in force on every widget made above
         scene.Create("TextSize").Add<TextSizeKeeper>();
     }

@@ -51,6 +51,7 @@ public sealed partial class GameSystem
             yield return new KeyRule(FastestFinishSpeedKeys[l], MergeRule.Follows, Leader: FastestFinishKeys[l]);
             yield return new KeyRule(TotalDamageKeys[l], MergeRule.Added, 0f);
         }
+        foreach (var r in SplitKeyRules()) yield return r;
         yield return new KeyRule("HardUnlocked", MergeRule.Kept);
         yield return new KeyRule("MemoryUnlocked", MergeRule.Kept);
     }

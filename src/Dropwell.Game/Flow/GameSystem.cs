@@ -76,6 +76,13 @@ public sealed partial class GameSystem : Component, ICarriesOver
         AS = Find<IStateSounds>();
     }
 
+    /// <summary>
+    /// Where the player is (or was last seen), read without noting it: <see cref="PlayerPos"/> keeps
+    /// what it read, which enemies aim at once the drop is gone, so what only watches play (the
+    /// best run's path, a run's start) reads this instead and leaves play as it is.
+    /// </summary>
+    public Vector3 PeekPlayerPos() => PlayerObj != null && PlayerObj.IsAlive ? PlayerObj.Position : playerPos;
+
     public Vector3 PlayerPos()
     {
         if (PlayerObj != null && PlayerObj.IsAlive) playerPos = PlayerObj.Position;
@@ -161,6 +168,7 @@ public sealed partial class GameSystem : Component, ICarriesOver
         {
             gameTime = 0; score = 0; scoreCnt = 0;
             bossHealth = maxBossHealth;
+            StartSplits();
             PlayerObj = levels != null ? Scene.Instantiate(levels.Player, Vector3.Zero) : null;
             PrepareLevel();
         }
@@ -209,6 +217,7 @@ public sealed partial class GameSystem : Component, ICarriesOver
                 SetRecordSpeed(EasySpeedKey);
                 if (score >= ProgressRules.RecordFrom) newRecord = true;
                 if (!GetHardUnlocked() && score >= ProgressRules.UnlockAt) { UnlockHard(); hardUnlocking = true; }
+                Find<IBestRunKeeper>()?.BestSet(won: false);
             }
             SaveRecords();
             StartCoroutine(SetStateCoroutine(State.Ending));
@@ -220,6 +229,7 @@ public sealed partial class GameSystem : Component, ICarriesOver
                 SetHardHighScore(score);
                 SetRecordSpeed(HardSpeedKey);
                 if (score >= ProgressRules.RecordFrom) newRecord = true;
+                Find<IBestRunKeeper>()?.BestSet(won: false);
             }
             if (!GetMemoryUnlocked() && score >= ProgressRules.UnlockAt) { UnlockMemory(); memoryUnlocking = true; }
             SaveRecords();
@@ -249,8 +259,10 @@ public sealed partial class GameSystem : Component, ICarriesOver
         {
             bossHealth = 0;
             score = maxBossHealth;
+            PassSplits();
             BossDie();
         }
+        else PassSplits();
     }
 
     public void BossDie()
@@ -262,6 +274,8 @@ public sealed partial class GameSystem : Component, ICarriesOver
             AddMemoryLevelTotalDamage(memoryLevelIndex, maxBossHealth);
             SetMemoryFastestFinish(memoryLevelIndex, gameTime);
             SetRecordSpeed(Key(FastestFinishSpeedKeys, FastestFinishSpeedPrefix, memoryLevelIndex));
+            StoreSplits(memoryLevelIndex);
+            Find<IBestRunKeeper>()?.BestSet(won: true);
             SaveRecords();
         }
         StartCoroutine(SetStateCoroutine(State.MemoryWinning));
@@ -284,7 +298,7 @@ public sealed partial class GameSystem : Component, ICarriesOver
         into.Set(BossHealthName, (double)bossHealth);
         into.Set(TensionName, (double)tension);
         into.Set(LastStateName, (long)lastGameState);
-        var p = PlayerPos();
+        var p = playerPos;
         into.Set(PlayerXName, (double)p.X);
         into.Set(PlayerYName, (double)p.Y);
         into.Set(PlayerZName, (double)p.Z);

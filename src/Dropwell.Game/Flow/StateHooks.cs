@@ -40,3 +40,14 @@ public interface IHelpLine
 {
     void SetHelp();
 }
+
+/// <summary>
+/// What keeps the run that set a level's best (the path its drop took, for the ghost of later
+/// attempts): told on the frame a run's end stores a new best, while the player's drop is still where
+/// it ended.
+/// </summary>
+public interface IBestRunKeeper
+{
+    /// <param name="won">The boss was beaten; otherwise the player's drop was caught.</param>
+    void BestSet(bool won);
+}

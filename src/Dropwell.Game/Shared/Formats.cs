@@ -90,6 +90,23 @@ public static class Formats
         label.SetChars(s[..(n + suffix.Length)]);
     }
 
+    /// <summary>Longest text of <see cref="WriteGap"/>: a sign, six digits, the tenths and " s".</summary>
+    public const int MaxGapChars = 12;
+
+    /// <summary>
+    /// A gap in seconds to the tenth, always signed, with its unit: "-1.4 s" ahead (below zero), "+0.8 s"
+    /// behind; one that rounds to nothing is "-0.0 s" (level counts as ahead). A gap beyond a day is a day.
+    /// </summary>
+    public static int WriteGap(float seconds, Span<char> into)
+    {
+        double tenths = Math.Round(Math.Min(Math.Abs((double)seconds), 86400d), 1, MidpointRounding.AwayFromZero);
+        if (double.IsNaN(tenths)) tenths = 0d;
+        into[0] = seconds > 0f && tenths > 0d ? '+' : '-';
+        int n = 1 + Write(tenths, "0.0", into[1..]);
+        " s".CopyTo(into[n..]);
+        return n + 2;
+    }
+
     static int Write(double v, ReadOnlySpan<char> format, Span<char> into)
     {
         if (!v.TryFormat(into, out int n, format, Inv)) throw new ArgumentException("too short for the number", nameof(into));

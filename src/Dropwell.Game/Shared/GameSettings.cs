@@ -5,7 +5,7 @@ using Dropwell.Engine.Scenes;
 namespace Dropwell.Game.Shared;
 
 /// <summary>
-/// The player's settings: music volume, effects volume, game speed, fullscreen, reduced flashing, large text, the player's own controls, and where the window was. Kept in a store of their own
+/// The player's settings: music volume, effects volume, game speed, fullscreen, reduced flashing, large text, the best run's ghost, the player's own controls, and where the window was. Kept in a store of their own
 /// (never the records'), saved on every change. A missing, mistyped or out-of-range value reads as
 /// its default, so a damaged settings file starts the game with the defaults.
 /// </summary>
@@ -17,6 +17,7 @@ public sealed class GameSettings
     public const string ReduceFlashingKey = "ReduceFlashing";
     public const string LargeTextKey = "LargeText";
     public const string GameSpeedKey = "GameSpeed";
+    public const string GhostKey = "Ghost";
     public const string WindowXKey = "WindowX", WindowYKey = "WindowY", WindowWidthKey = "WindowWidth",
         WindowHeightKey = "WindowHeight", WindowMaximizedKey = "WindowMaximized";
 
@@ -31,6 +32,8 @@ public sealed class GameSettings
     public const bool DefaultReduceFlashing = false;
     /// <summary>Off: the screens as designed, until a player asks for larger words.</summary>
     public const bool DefaultLargeText = false;
+    /// <summary>On: a level's best run races beside the player from the first attempt after it.</summary>
+    public const bool DefaultGhost = true;
     /// <summary>One press of a volume button.</summary>
     public const float VolumeStep = 0.1f;
 
@@ -40,7 +43,7 @@ public sealed class GameSettings
     readonly IPreferenceStore store;
     float music, effects;
     int gameSpeed;
-    bool fullscreen, reduceFlashing, largeText;
+    bool fullscreen, reduceFlashing, largeText, ghost;
 
     public GameSettings(IPreferenceStore store)
     {
@@ -51,6 +54,7 @@ public sealed class GameSettings
         fullscreen = ReadSwitch(FullscreenKey, DefaultFullscreen);
         reduceFlashing = ReadSwitch(ReduceFlashingKey, DefaultReduceFlashing);
         largeText = ReadSwitch(LargeTextKey, DefaultLargeText);
+        ghost = ReadSwitch(GhostKey, DefaultGhost);
         OwnControls.Load(store);
     }
 
@@ -165,6 +169,16 @@ public sealed class GameSettings
     {
         get => largeText;
         set => SetSwitch(ref largeText, value, LargeTextKey);
+    }
+
+    /// <summary>
+    /// "Ghost": the run that set a level's best plays beside the player as a faint drop. Drawn only:
+    /// play is the same.
+    /// </summary>
+    public bool Ghost
+    {
+        get => ghost;
+        set => SetSwitch(ref ghost, value, GhostKey);
     }
 
     /// <summary>The window as the player left it: position and size of the restored (not maximised) window, and whether it was maximised.</summary>

@@ -68,6 +68,13 @@ public static class UiTuning
     /// finish" a little lower under it.</summary>
     public const float LargeWinningSpeedY = 0.85f, LargeWinningRecordY = -0.3f;
 
+    /// <summary>A split's gap under the time: green when the run is ahead of its best, red when behind; it stays this long.</summary>
+    public static readonly Rgba SplitAhead = new(0.13f, 0.6f, 0.28f, 1f), SplitBehind = new(0.82f, 0.22f, 0.18f, 1f);
+    public const float SplitSize = 0.45f, SplitSeconds = 3f, SplitUnderTime = 0.35f, SplitBesideTime = 0.8f;
+    /// <summary>The beaten boss's splits: the split and this run's time right-aligned, the best's left-aligned beside them; the middle of the four lines.</summary>
+    public static readonly float[] SplitColumnsX = { -2.4f, 0.9f, 1.9f };
+    public static readonly BySize<float> SplitTableY = new(-2.35f, -2.95f);
+
     /// <summary>The Watch button of a fastest-finish row: right of the time, a row's height less a gap so the seven never touch.</summary>
     public const float WatchBesideFinishX = 7.6f;
     public static readonly Vector2 WatchRowButtonSize = new(3.6f, 1.1f);

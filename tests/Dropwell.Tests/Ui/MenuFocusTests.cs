@@ -16,7 +16,8 @@ public class MenuFocusTests
     [InlineData(State.Menu, "Down Down Down Down Down Up Up", "MenuArcade MenuMemory MenuSettings MenuStaff MenuBack MenuBack MenuStaff MenuSettings")]
     [InlineData(State.Arcade, "S S S W", "ArcadeEasy ArcadeHard ArcadeHighScores ArcadeBack ArcadeHighScores")]
     [InlineData(State.Memory, "Right Right D Down Down Up Up Left", "Level1 Level2 Level3 Level4 MemoryFastest MemoryBack MemoryFastest Level4 Level3")]
-    [InlineData(State.Settings, "Right Down Down Down Down Down Down Down Up Up Up Up Up Up Left", "SettingsMusicDown SettingsMusicUp SettingsEffectsUp SettingsGameSpeedUp SettingsFullscreen SettingsReduceFlashing SettingsLargeText SettingsControls SettingsBack SettingsControls SettingsLargeText SettingsReduceFlashing SettingsFullscreen SettingsGameSpeedUp SettingsEffectsUp SettingsEffectsDown")]
+    // eight rows stand in two columns: down the left one to Back, and up the right one from its foot
+    [InlineData(State.Settings, "Right Down Down Down Down Up Right Up Up Up Up Left Down", "SettingsMusicDown SettingsMusicUp SettingsEffectsUp SettingsGameSpeedUp SettingsFullscreen SettingsBack SettingsFullscreen SettingsControls SettingsGhost SettingsLargeText SettingsReduceFlashing SettingsReduceFlashing SettingsMusicUp SettingsEffectsUp")]
     [InlineData(State.Ending, "Right Right Left", "EndingRetry EndingMenu EndingMenu EndingRetry")]
     [InlineData(State.MemoryWinning, "Right", "WinningRetry WinningMemory")]
     [InlineData(State.Staff, "Up Left", "StaffBack StaffBack StaffBack")]

@@ -21,7 +21,8 @@ public class SettingsTests
         var store = new MemoryPreferenceStore();
         Assert.False(new GameSettings(store).ReduceFlashing);
         Assert.False(new GameSettings(store).LargeText);
-        var a = new GameSettings(store) { MusicVolume = 0.3f, EffectsVolume = 0.55f, Fullscreen = true, ReduceFlashing = true, LargeText = true };
+        Assert.True(new GameSettings(store).Ghost);
+        var a = new GameSettings(store) { MusicVolume = 0.3f, EffectsVolume = 0.55f, Fullscreen = true, ReduceFlashing = true, LargeText = true, Ghost = false };
         Assert.True(store.SaveCount >= 4);
         var b = new GameSettings(store);
         Assert.Equal(0.3f, b.MusicVolume);
@@ -31,6 +32,8 @@ public class SettingsTests
         Assert.True(b.LargeText);
         Assert.Equal(1, store.GetInt(GameSettings.ReduceFlashingKey, -1));
         Assert.Equal(1, store.GetInt(GameSettings.LargeTextKey, -1));
+        Assert.False(b.Ghost);
+        Assert.Equal(0, store.GetInt(GameSettings.GhostKey, -1));
     }
 
     [Theory]
@@ -56,9 +59,9 @@ public class SettingsTests
 
     public static TheoryData<Action<MemoryPreferenceStore>> Corruptions => new()
     {
-        s => { s.SetFloat(GameSettings.MusicKey, float.NaN); s.SetFloat(GameSettings.EffectsKey, float.PositiveInfinity); s.SetInt(GameSettings.FullscreenKey, 7); s.SetInt(GameSettings.ReduceFlashingKey, 2); s.SetInt(GameSettings.LargeTextKey, 2); },
-        s => { s.SetFloat(GameSettings.MusicKey, -0.5f); s.SetFloat(GameSettings.EffectsKey, 40f); s.SetFloat(GameSettings.FullscreenKey, 1f); s.SetFloat(GameSettings.ReduceFlashingKey, 1f); s.SetFloat(GameSettings.LargeTextKey, 1f); },
-        s => { s.SetInt(GameSettings.MusicKey, 1); s.SetInt(GameSettings.EffectsKey, 0); s.SetInt(GameSettings.FullscreenKey, -1); s.SetInt(GameSettings.ReduceFlashingKey, -1); s.SetInt(GameSettings.LargeTextKey, -1); },
+        s => { s.SetFloat(GameSettings.MusicKey, float.NaN); s.SetFloat(GameSettings.EffectsKey, float.PositiveInfinity); s.SetInt(GameSettings.FullscreenKey, 7); s.SetInt(GameSettings.ReduceFlashingKey, 2); s.SetInt(GameSettings.LargeTextKey, 2); s.SetInt(GameSettings.GhostKey, 2); },
+        s => { s.SetFloat(GameSettings.MusicKey, -0.5f); s.SetFloat(GameSettings.EffectsKey, 40f); s.SetFloat(GameSettings.FullscreenKey, 1f); s.SetFloat(GameSettings.ReduceFlashingKey, 1f); s.SetFloat(GameSettings.LargeTextKey, 1f); s.SetFloat(GameSettings.GhostKey, 0f); },
+        s => { s.SetInt(GameSettings.MusicKey, 1); s.SetInt(GameSettings.EffectsKey, 0); s.SetInt(GameSettings.FullscreenKey, -1); s.SetInt(GameSettings.ReduceFlashingKey, -1); s.SetInt(GameSettings.LargeTextKey, -1); s.SetInt(GameSettings.GhostKey, -1); },
     };
 
     [Theory]
@@ -73,6 +76,7 @@ public class SettingsTests
         Assert.Equal(GameSettings.DefaultFullscreen, s.Fullscreen);
         Assert.Equal(GameSettings.DefaultReduceFlashing, s.ReduceFlashing);
         Assert.Equal(GameSettings.DefaultLargeText, s.LargeText);
+        Assert.Equal(GameSettings.DefaultGhost, s.Ghost);
     }
 
     [Fact]
@@ -180,6 +184,24 @@ public class SettingsTests
         Assert.Equal(headingSize, heading.Size);
         Assert.Equal(boxSize, box.Size);
         Assert.Equal(at, toggle.Position);
+    }
+
+    [Fact]
+    public void The_ghost_switch_flips_and_is_stored_as_0_or_1()
+    {
+        var store = new MemoryPreferenceStore();
+        var h = TestHost.Game();
+        h.Scene.SetService(new GameSettings(store));
+        h.Show(State.Settings);
+        var value = h.Obj("SettingsGhostValue").Get<Label>()!;
+        Assert.Equal("on", value.Text);
+        foreach (var (stored, shown) in new[] { (0, "off"), (1, "on") })
+        {
+            h.Click("SettingsGhost");
+            h.Step();
+            Assert.Equal(stored, store.GetInt(GameSettings.GhostKey, -1));
+            Assert.Equal(shown, value.Text);
+        }
     }
 
     [Fact]

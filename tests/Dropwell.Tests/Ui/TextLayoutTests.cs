@@ -74,11 +74,13 @@ public sealed class TextLayoutTests
             Assert.Equal(Library.Refusal, h.Obj("FastestReplayMessage").Get<Label>()!.Text.Replace('\n', ' '));
         },
         ["settings"] = h => h.Show(State.Settings),
-        ["settings with eight rows"] = h =>
+        ["settings, the switches flipped"] = h =>
         {
-            // the switch still to come
-            h.Scene.Find<SettingsLayout>()!.rows.Add(SettingsScreen.ToggleRow(h.Scene, "Ghost", "Ghost", SettingKind.Fullscreen));
+            var s = SettingsKeeper.Resolve(h.Scene);
+            s.ReduceFlashing = true;
+            s.Ghost = false;
             h.Show(State.Settings);
+            Assert.Equal("off", h.Obj("SettingsGhostValue").Get<Label>()!.Text);
         },
         ["controls, every own key and button bound"] = h => { OwnLongest(h); h.Show(State.Controls); },
         ["controls waiting for a key, a key refused"] = h =>
@@ -122,6 +124,21 @@ public sealed class TextLayoutTests
             Assert.True(h.WaitFor(State.MemoryWinning));
             h.Run(3f);
             Assert.Equal("at 70 %", h.Obj("WinningSpeed").Get<Label>()!.Text);
+        },
+        ["boss level: a split's gap under the time, no ghost of another version"] = h =>
+        {
+            Unlocked(h);
+            h.Prefs.SetFloat("MemoryFastestFinish1", 88.88f);
+            h.Prefs.SetFloat("MemorySplit75Level1", 8.88f);
+            var old = new Dropwell.Game.Ghosts.RunPathShelf(2);
+            old.Keep(new Dropwell.Game.Ghosts.RunPath { Level = State.MemoryLevel, MemoryLevel = 1, Simulation = 1, Times = [0f], Xs = [0f], Ys = [0f], Count = 1 });
+            h.Scene.SetService<Dropwell.Game.Ghosts.IRunPaths>(old);
+            h.EnterState(State.MemoryLevel, 1);
+            h.GS.gameTime = 888.8f;
+            h.GS.DamageBoss(25f);
+            h.Run(0.5f);
+            Assert.Equal("+879.9 s", h.Obj("SplitText").Get<Label>()!.Text);
+            Assert.True(h.Obj("BestRunGhostNote").Get<Label>()!.Visible);
         },
         ["first easy run: help, score and time"] = h => { h.EnterState(State.EasyLevel); h.Run(2.5f); },
         ["pause over the first easy run"] = h => { h.EnterState(State.EasyLevel); h.Run(2f); h.Press(Key.Escape); h.Run(0.5f); },

@@ -81,6 +81,17 @@ public static class EndingScreens
         back.audio = ScreenKit.ClickBack;
     }
 
+    /// <summary>The beaten boss's splits beside the fastest finish's, under the results: three columns.</summary>
+    public static void Splits(Scene scene)
+    {
+        for (int c = 0; c < 3; c++)
+        {
+            var at = new BySize<Vector2>(new Vector2(UiTuning.SplitColumnsX[c], UiTuning.SplitTableY.Normal), new Vector2(UiTuning.SplitColumnsX[c] * UiTuning.LargeTextScale, UiTuning.SplitTableY.Large));
+            var label = ScreenKit.NumberLabel(scene, "WinningSplits" + (SplitsTable.Column)c, at, UiTuning.Hint, UiTuning.InkOnDark, c == 2 ? TextAlign.Left : TextAlign.Right);
+            label.GameObject.Add<SplitsTable>().column = (SplitsTable.Column)c;
+        }
+    }
+
     /// <summary>The line of a lost boss attempt, in the unlock line's place (a boss level unlocks no mode).</summary>
     public static void Wear(Scene scene)
     {

@@ -78,6 +78,17 @@ public static class PlayingScreen
         place.sideWidth = UiTuning.SideLabelWidth;
     }
 
+    /// <summary>The gap to the fastest finish at each quarter of the boss's health, under the time.</summary>
+    public static void Splits(Scene scene)
+    {
+        var label = ScreenKit.NumberLabel(scene, "SplitText", Vector2.Zero, UiTuning.SplitSize, UiTuning.SplitAhead);
+        label.Order = UiTuning.FieldTextOrder;
+        label.GameObject.Get<Resizable>()!.placed = false;
+        var split = label.GameObject.Add<SplitText>();
+        split.fieldEdge = UiTuning.FieldEdge;
+        split.sideWidth = UiTuning.SideLabelWidth;
+    }
+
     /// <summary>The boss's health bar of the boss levels, on the wall's top row under every drop.</summary>
     public static void BossBar(Scene scene)
     {

@@ -27,6 +27,7 @@ public static class SettingsScreen
         layout.rows.Add(ToggleRow(scene, "Fullscreen", "Fullscreen", SettingKind.Fullscreen));
         layout.rows.Add(ToggleRow(scene, "ReduceFlashing", "Reduce flashing", SettingKind.ReduceFlashing));
         layout.rows.Add(ToggleRow(scene, "LargeText", "Large text", SettingKind.LargeText));
+        layout.rows.Add(ToggleRow(scene, "Ghost", "Ghost", SettingKind.Ghost));
         layout.rows.Add(ControlsScreen.Row(scene));
 
         // Back keeps its corner while the rows leave room for it; the layout moves it up when they do not

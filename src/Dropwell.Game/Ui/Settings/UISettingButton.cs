@@ -8,7 +8,7 @@ using Dropwell.Game.Shared;
 namespace Dropwell.Game.Ui.Settings;
 
 /// <summary>
-/// A button of the settings screens: steps a volume or the game speed, flips fullscreen, reduced flashing or large text, or resets the controls, in effect at once and saved.
+/// A button of the settings screens: steps a volume or the game speed, flips fullscreen, reduced flashing, large text or the ghost, or resets the controls, in effect at once and saved.
 /// It fades and takes clicks like a menu button.
 /// </summary>
 public sealed class UISettingButton : FadingPicture
@@ -41,6 +41,7 @@ public sealed class UISettingButton : FadingPicture
                 break;
             case SettingKind.ReduceFlashing: s.ReduceFlashing = !s.ReduceFlashing; break;
             case SettingKind.LargeText: s.LargeText = !s.LargeText; break;
+            case SettingKind.Ghost: s.Ghost = !s.Ghost; break;
             case SettingKind.ResetControls: Find<ControlsBinder>()?.Reset(); break;
         }
         s.ApplyTo(Scene);

@@ -24,11 +24,12 @@ public sealed class UISettingText : FadingLabel
             SettingKind.SpeedDown or SettingKind.SpeedUp => s.GameSpeed,
             SettingKind.ReduceFlashing => s.ReduceFlashing ? 1 : 0,
             SettingKind.LargeText => s.LargeText ? 1 : 0,
+            SettingKind.Ghost => s.Ghost ? 1 : 0,
             _ => (Scene.GetService<IDisplaySettings>()?.Fullscreen ?? s.Fullscreen) ? 1 : 0,
         };
         if (v == shown) return;
         shown = v;
-        if (kind is SettingKind.Fullscreen or SettingKind.ReduceFlashing or SettingKind.LargeText) text.Text = v == 1 ? "on" : "off";
+        if (kind is SettingKind.Fullscreen or SettingKind.ReduceFlashing or SettingKind.LargeText or SettingKind.Ghost) text.Text = v == 1 ? "on" : "off";
         else Formats.ShowInt(text, v, "%");
     }
 }
