@@ -95,14 +95,16 @@ public static class Formats
 
     /// <summary>
     /// A gap in seconds to the tenth, always signed, with its unit: "-1.4 s" ahead (below zero), "+0.8 s"
-    /// behind; one that rounds to nothing is "-0.0 s" (level counts as ahead). A gap beyond a day is a day.
+    /// behind; one that rounds to nothing is "0.0 s", with no sign (it is level, as a score that rounds
+    /// to nothing is "0", not "-0"). A gap beyond a day is a day.
     /// </summary>
     public static int WriteGap(float seconds, Span<char> into)
     {
         double tenths = Math.Round(Math.Min(Math.Abs((double)seconds), 86400d), 1, MidpointRounding.AwayFromZero);
         if (double.IsNaN(tenths)) tenths = 0d;
-        into[0] = seconds > 0f && tenths > 0d ? '+' : '-';
-        int n = 1 + Write(tenths, "0.0", into[1..]);
+        int n = 0;
+        if (tenths > 0d) into[n++] = seconds > 0f ? '+' : '-';
+        n += Write(tenths, "0.0", into[n..]);
         " s".CopyTo(into[n..]);
         return n + 2;
     }

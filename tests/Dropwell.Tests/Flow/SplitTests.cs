@@ -60,8 +60,8 @@ public class SplitTests
     // the time the boss loses its first quarter, against the best's 2 s
     [InlineData(0.6f, "-1.4 s", true)]
     [InlineData(2.8f, "+0.8 s", false)]
-    [InlineData(2.0f, "-0.0 s", true)]       // level with the best counts as ahead
-    [InlineData(2.04f, "-0.0 s", true)]      // a gap too small to show is not behind
+    [InlineData(2.0f, "0.0 s", true)]        // level with the best counts as ahead, and has no sign
+    [InlineData(2.04f, "0.0 s", true)]       // a gap too small to show is not behind
     public void Passing_a_quarter_shows_the_gap_to_the_best_under_the_time_green_ahead_red_behind(float at, string text, bool ahead)
     {
         var h = WithBest();

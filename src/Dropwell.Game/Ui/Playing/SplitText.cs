@@ -63,7 +63,8 @@ public sealed class SplitText : Component
         Span<char> s = stackalloc char[Formats.MaxGapChars];
         int n = Formats.WriteGap(gap, s);
         label!.SetChars(s[..n]);
-        label.Color = s[0] == '-' ? UiTuning.SplitAhead : UiTuning.SplitBehind;
+        // level with the best counts as ahead
+        label.Color = s[0] == '+' ? UiTuning.SplitBehind : UiTuning.SplitAhead;
         left = UiTuning.SplitSeconds;
         Shown = split;
     }
