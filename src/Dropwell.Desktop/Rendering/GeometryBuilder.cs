@@ -1,4 +1,7 @@
+using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework.Graphics;
 using Dropwell.Engine.Core;
 using XnaColor = Microsoft.Xna.Framework.Color;
@@ -119,10 +122,27 @@ public sealed class GeometryBuilder
         if (vc + v > verts.Length || ic + i > indices.Length) FlushShapes();
     }
 
+    // Every piece makes its room first (Room, or the strip's own check), so the writes below need
+    // no bounds check of their own.
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     int V(Vector2 p, XnaColor c)
     {
-        verts[vc] = new VertexPositionColor(new XnaVector3(p.X, p.Y, 0f), c);
-        return vc++;
+        int at = vc;
+        Debug.Assert(at < verts.Length);
+        Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(verts), at) = new VertexPositionColor(new XnaVector3(p.X, p.Y, 0f), c);
+        vc = at + 1;
+        return at;
+    }
+
+    /// <summary>Where the next <paramref name="count"/> indices go, already counted in.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    ref int Indices(int count)
+    {
+        int at = ic;
+        Debug.Assert(at + count <= indices.Length);
+        ic = at + count;
+        return ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(indices), at);
     }
 
     /// <summary>
@@ -141,18 +161,26 @@ public sealed class GeometryBuilder
         quadVerts[qc++] = new VertexPositionColorTexture(new XnaVector3(min.X, min.Y, 0f), col, new XnaVector2(uvMin.X, uvMax.Y));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     void T(int a, int b, int c)
     {
-        indices[ic++] = a;
-        indices[ic++] = b;
-        indices[ic++] = c;
+        ref int i = ref Indices(3);
+        i = a;
+        Unsafe.Add(ref i, 1) = b;
+        Unsafe.Add(ref i, 2) = c;
     }
 
     /// <summary>The quad a-b-c-d (in order round its edge) as two triangles.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     void Q(int a, int b, int c, int d)
     {
-        T(a, b, c);
-        T(a, c, d);
+        ref int i = ref Indices(6);
+        i = a;
+        Unsafe.Add(ref i, 1) = b;
+        Unsafe.Add(ref i, 2) = c;
+        Unsafe.Add(ref i, 3) = a;
+        Unsafe.Add(ref i, 4) = c;
+        Unsafe.Add(ref i, 5) = d;
     }
 
     public static XnaColor ToColor(Rgba c) => new(Clamp01(c.R), Clamp01(c.G), Clamp01(c.B), Clamp01(c.A));
@@ -453,9 +481,19 @@ public sealed class GeometryBuilder
     /// <summary>The band between two sections: the core and a fringe on each side.</summary>
     void Connect(int a, int b)
     {
-        Q(a, b, b + 1, a + 1);
-        Q(a + 1, b + 1, b + 2, a + 2);
-        Q(a + 2, b + 2, b + 3, a + 3);
+        // Q(a, b, b + 1, a + 1), Q(a + 1, b + 1, b + 2, a + 2), Q(a + 2, b + 2, b + 3, a + 3)
+        ref int i = ref Indices(18);
+        for (int k = 0; k < 3; k++)
+        {
+            ref int q = ref Unsafe.Add(ref i, 6 * k);
+            int p = a + k, n = b + k;
+            q = p;
+            Unsafe.Add(ref q, 1) = n;
+            Unsafe.Add(ref q, 2) = n + 1;
+            Unsafe.Add(ref q, 3) = p;
+            Unsafe.Add(ref q, 4) = n + 1;
+            Unsafe.Add(ref q, 5) = p + 1;
+        }
     }
 
     /// <summary>The round join at p between a piece going d0 and the next going d1: a wedge on the outer side of the bend.</summary>
