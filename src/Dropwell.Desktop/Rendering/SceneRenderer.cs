@@ -410,8 +410,7 @@ public sealed class SceneRenderer : IGlyphSink
         var d = pts[z] - pa;
         float len2 = d.LengthSquared();
         if (len2 <= 0) return false;
-        float invLen = 1f / MathF.Sqrt(len2), span = al[z] - al[a];
-        var band = new Band(pa, d, len2, invLen, al[a], span, sh[a], sh[z], tolerance);
+        var band = new Band(pa, d, len2, al[a], al[z] - al[a], sh[a], sh[z], tolerance);
         int gap = z - a, mid = a + (gap >> 1);
         if (!band.Holds(pts[mid], al[mid], sh[mid])) return false;
         // (with two or four apart, the last point before z is one already looked at)
@@ -424,28 +423,37 @@ public sealed class SceneRenderer : IGlyphSink
     /// <summary>
     /// The straight band from a kept point to a later one, and the test of a point between them: on
     /// the line within the tolerance, not beyond its ends, at the alpha the band would draw there
-    /// within one step. The quotients that place the point along the band are taken only where they
-    /// could decide the test: a product by a reciprocal decides every case but those within a
-    /// hair's breadth of the step, which the quotient then decides as it always did.
+    /// within one step. The test gives what it gave when it was written with a square root and
+    /// quotients, to the bit: squares and products decide every case but those within a hair's
+    /// breadth of an edge, which the root and the quotients then decide as they always did.
     /// </summary>
     readonly struct Band
     {
         readonly Vector2 from, d;
-        readonly float len2, invLen, startAlong, span, invSpan, startShown, endShown, tolerance;
+        readonly float len2, startAlong, span, invSpan, startShown, endShown, tolerance;
+        // the square of the distance from the line allowed, times len2, a little over and under;
+        // the squares decide only where they are well inside the floats' normal range
+        readonly float farOff, nearOn;
 
-        public Band(Vector2 from, Vector2 d, float len2, float invLen, float startAlong, float span, float startShown, float endShown, float tolerance)
+        public Band(Vector2 from, Vector2 d, float len2, float startAlong, float span, float startShown, float endShown, float tolerance)
         {
-            (this.from, this.d, this.len2, this.invLen) = (from, d, len2, invLen);
+            (this.from, this.d, this.len2) = (from, d, len2);
             (this.startAlong, this.span, this.startShown, this.endShown, this.tolerance) = (startAlong, span, startShown, endShown, tolerance);
             invSpan = 1f / span;
+            float limit = tolerance * tolerance * len2;
+            bool squaresDecide = limit is > 1e-30f and < 1e30f;
+            farOff = squaresDecide ? limit * (1f + 1e-5f) : float.PositiveInfinity;
+            nearOn = squaresDecide ? limit * (1f - 1e-5f) : 0f;
         }
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public bool Holds(Vector2 p, float at, float alpha)
         {
             var q = p - from;
-            // off the straight line
-            if (MathF.Abs(q.X * d.Y - q.Y * d.X) * invLen > tolerance) return false;
+            // off the straight line: |cross| / sqrt(len2) > tolerance
+            float cross = q.X * d.Y - q.Y * d.X, cross2 = cross * cross;
+            if (cross2 > farOff) return false;
+            if (!(cross2 < nearOn) && MathF.Abs(cross) * (1f / MathF.Sqrt(len2)) > tolerance) return false;
             // beyond its ends: the quotient dot / len2 is below 0 only if dot is, above 1 only if dot is above len2
             float dot = Vector2.Dot(q, d);
             if (dot < 0f && dot / len2 < 0f) return false;
