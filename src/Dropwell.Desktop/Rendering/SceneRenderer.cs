@@ -402,22 +402,27 @@ public sealed class SceneRenderer : IGlyphSink
     /// </summary>
     bool Between(int a, int z, float tolerance)
     {
-        if (pieces[a] != pieces[z]) return false;
-        var pts = points;
-        var al = along;
-        var sh = shown;
-        var pa = pts[a];
-        var d = pts[z] - pa;
-        float len2 = d.LengthSquared();
+        // (places below m, which the arrays hold: read without bounds checks)
+        ref int pc = ref MemoryMarshal.GetArrayDataReference(pieces);
+        if (Unsafe.Add(ref pc, a) != Unsafe.Add(ref pc, z)) return false;
+        ref var pts = ref MemoryMarshal.GetArrayDataReference(points);
+        ref float al = ref MemoryMarshal.GetArrayDataReference(along);
+        ref float sh = ref MemoryMarshal.GetArrayDataReference(shown);
+        var pa = Unsafe.Add(ref pts, a);
+        var pz = Unsafe.Add(ref pts, z);
+        float dx = pz.X - pa.X, dy = pz.Y - pa.Y;
+        float len2 = dx * dx + dy * dy;
         if (len2 <= 0) return false;
-        var band = new Band(pa, d, len2, al[a], al[z] - al[a], sh[a], sh[z], tolerance);
+        float startAlong = Unsafe.Add(ref al, a), span = Unsafe.Add(ref al, z) - startAlong;
+        var band = new Band(pa, dx, dy, len2, startAlong, span, Unsafe.Add(ref sh, a), Unsafe.Add(ref sh, z), tolerance);
         int gap = z - a, mid = a + (gap >> 1);
-        if (!band.Holds(pts[mid], al[mid], sh[mid])) return false;
+        if (!band.Holds(Unsafe.Add(ref pts, mid), Unsafe.Add(ref al, mid), Unsafe.Add(ref sh, mid))) return false;
         // (with two or four apart, the last point before z is one already looked at)
-        if (gap != 2 && !band.Holds(pts[z - 1], al[z - 1], sh[z - 1])) return false;
+        if (gap != 2 && !band.Holds(Unsafe.Add(ref pts, z - 1), Unsafe.Add(ref al, z - 1), Unsafe.Add(ref sh, z - 1))) return false;
         if (gap < 4) return true;
         int q1 = a + (gap >> 2), q3 = z - (gap >> 2);
-        return band.Holds(pts[q1], al[q1], sh[q1]) && (q3 == z - 1 || band.Holds(pts[q3], al[q3], sh[q3]));
+        return band.Holds(Unsafe.Add(ref pts, q1), Unsafe.Add(ref al, q1), Unsafe.Add(ref sh, q1))
+            && (q3 == z - 1 || band.Holds(Unsafe.Add(ref pts, q3), Unsafe.Add(ref al, q3), Unsafe.Add(ref sh, q3)));
     }
 
     /// <summary>
@@ -429,15 +434,15 @@ public sealed class SceneRenderer : IGlyphSink
     /// </summary>
     readonly struct Band
     {
-        readonly Vector2 from, d;
-        readonly float len2, startAlong, span, invSpan, startShown, endShown, tolerance;
+        readonly float ax, ay, dx, dy, len2, startAlong, span, invSpan, startShown, endShown, tolerance;
         // the square of the distance from the line allowed, times len2, a little over and under;
         // the squares decide only where they are well inside the floats' normal range
         readonly float farOff, nearOn;
 
-        public Band(Vector2 from, Vector2 d, float len2, float startAlong, float span, float startShown, float endShown, float tolerance)
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public Band(Vector2 from, float dx, float dy, float len2, float startAlong, float span, float startShown, float endShown, float tolerance)
         {
-            (this.from, this.d, this.len2) = (from, d, len2);
+            (ax, ay, this.dx, this.dy, this.len2) = (from.X, from.Y, dx, dy, len2);
             (this.startAlong, this.span, this.startShown, this.endShown, this.tolerance) = (startAlong, span, startShown, endShown, tolerance);
             invSpan = 1f / span;
             float limit = tolerance * tolerance * len2;
@@ -449,13 +454,13 @@ public sealed class SceneRenderer : IGlyphSink
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public bool Holds(Vector2 p, float at, float alpha)
         {
-            var q = p - from;
+            float qx = p.X - ax, qy = p.Y - ay;
             // off the straight line: |cross| / sqrt(len2) > tolerance
-            float cross = q.X * d.Y - q.Y * d.X, cross2 = cross * cross;
+            float cross = qx * dy - qy * dx, cross2 = cross * cross;
             if (cross2 > farOff) return false;
             if (!(cross2 < nearOn) && MathF.Abs(cross) * (1f / MathF.Sqrt(len2)) > tolerance) return false;
             // beyond its ends: the quotient dot / len2 is below 0 only if dot is, above 1 only if dot is above len2
-            float dot = Vector2.Dot(q, d);
+            float dot = qx * dx + qy * dy;
             if (dot < 0f && dot / len2 < 0f) return false;
             if (dot > len2 && dot / len2 > 1f) return false;
             // at the alpha drawn (shown values lie within 0..255, their difference within one step)
