@@ -295,21 +295,22 @@ public sealed class SceneRenderer : IGlyphSink
         // head first, then the kept points newest to oldest, skipping any that repeat the one before,
         // each with its distance along the trail
         EnsurePoints(kept + 1);
-        var pts = points;
-        var al = along;
+        // (kept + 1 places, which the arrays hold: written without bounds checks)
+        ref var pts = ref MemoryMarshal.GetArrayDataReference(points);
+        ref float al = ref MemoryMarshal.GetArrayDataReference(along);
         var prev = new Vector2(head3.X, head3.Y);
         float run = 0;
-        pts[0] = prev;
-        al[0] = 0;
+        pts = prev;
+        al = 0;
         int m = 1;
         for (int i = kept - 1; i >= 0; i--)
         {
             var p = t.Point(i);
-            float d2 = (p - prev).LengthSquared();
+            float dx = p.X - prev.X, dy = p.Y - prev.Y, d2 = dx * dx + dy * dy;
             if (d2 < 1e-10f) continue;
             run += MathF.Sqrt(d2);
-            pts[m] = p;
-            al[m] = run;
+            Unsafe.Add(ref pts, m) = p;
+            Unsafe.Add(ref al, m) = run;
             m++;
             prev = p;
         }
@@ -323,9 +324,9 @@ public sealed class SceneRenderer : IGlyphSink
         var gradient = t.Gradient;
         float w0 = t.StartWidth * t.WidthMultiplier, w1 = t.EndWidth * t.WidthMultiplier;
         float inv = 1f / total, twoPerPixel = 2f / b.Pixel, endAlpha = t.EndAlpha;
-        var wd = widths;
-        var sh = shown;
-        var pc = pieces;
+        ref float wd = ref MemoryMarshal.GetArrayDataReference(widths);
+        ref float sh = ref MemoryMarshal.GetArrayDataReference(shown);
+        ref int pc = ref MemoryMarshal.GetArrayDataReference(pieces);
         // Each point's width and the alpha it is drawn with; its colour is made only if it is kept.
         // The gradient's keys cut the trail into pieces along which its colour runs straight: a
         // point's piece is the number of keys at or before it (both counts only grow along the trail).
@@ -334,7 +335,7 @@ public sealed class SceneRenderer : IGlyphSink
         int colourKeys = 0, alphaKeys = 0;
         for (int i = 0; i < m; i++)
         {
-            float u = al[i] * inv;
+            float u = Unsafe.Add(ref al, i) * inv;
             float a = baseColor.A;
             if (gradient != null)
             {
@@ -342,12 +343,12 @@ public sealed class SceneRenderer : IGlyphSink
                 while (alphaKeys < ak.Length && ak[alphaKeys].time <= u) alphaKeys++;
                 a = ak.Length == 0 ? 1f : AlphaAt(ak, alphaKeys, u);
             }
-            pc[i] = colourKeys + alphaKeys;
+            Unsafe.Add(ref pc, i) = colourKeys + alphaKeys;
             a *= 1f + (endAlpha - 1f) * u;
             float w = MathF.Max(w0 + (w1 - w0) * u, 0f) * 0.5f;
-            wd[i] = w;
+            Unsafe.Add(ref wd, i) = w;
             // a strip narrower than a pixel fades instead (GeometryBuilder's Section)
-            sh[i] = Math.Clamp(a, 0f, 1f) * 255f * MathF.Min(1f, w * twoPerPixel);
+            Unsafe.Add(ref sh, i) = Math.Clamp(a, 0f, 1f) * 255f * MathF.Min(1f, w * twoPerPixel);
         }
 
         // The colour at a kept point: a gradient of one key or none (every drop's) is one colour all along.
