@@ -469,10 +469,14 @@ public sealed class GeometryBuilder
         if (w < h) col = Faded(col, w / h);
         var clear = Transparent(col);
         float inner = MathF.Max(w - h, 0f), outer = w + h;
-        int first = V(p - r * outer, clear);
-        V(p - r * inner, col);
-        V(p + l * inner, col);
-        V(p + l * outer, clear);
+        int first = vc;
+        Debug.Assert(first + 4 <= verts.Length);
+        ref var v = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(verts), first);
+        v = new VertexPositionColor(new XnaVector3(p.X - r.X * outer, p.Y - r.Y * outer, 0f), clear);
+        Unsafe.Add(ref v, 1) = new VertexPositionColor(new XnaVector3(p.X - r.X * inner, p.Y - r.Y * inner, 0f), col);
+        Unsafe.Add(ref v, 2) = new VertexPositionColor(new XnaVector3(p.X + l.X * inner, p.Y + l.Y * inner, 0f), col);
+        Unsafe.Add(ref v, 3) = new VertexPositionColor(new XnaVector3(p.X + l.X * outer, p.Y + l.Y * outer, 0f), clear);
+        vc = first + 4;
         return first;
     }
 
@@ -515,24 +519,31 @@ public sealed class GeometryBuilder
     public void Strip(int count, bool capFirst)
     {
         if (count < 2) return;
+        // (count places, which the strip's arrays hold: read without bounds checks)
+        ref var sp = ref MemoryMarshal.GetArrayDataReference(strip);
+        ref var sd = ref MemoryMarshal.GetArrayDataReference(stripDir);
+        ref float sw = ref MemoryMarshal.GetArrayDataReference(stripWidth);
+        ref var sc = ref MemoryMarshal.GetArrayDataReference(stripColor);
         // each piece's direction once; the normals at the points are built from them
         for (int i = 0; i < count - 1; i++)
         {
-            var d = strip[i + 1] - strip[i];
-            float len = d.Length();
-            stripDir[i] = len > 1e-12f ? d / len : Vector2.UnitX;
+            var a = Unsafe.Add(ref sp, i);
+            var b = Unsafe.Add(ref sp, i + 1);
+            float dx = b.X - a.X, dy = b.Y - a.Y;
+            float len = MathF.Sqrt(dx * dx + dy * dy);
+            Unsafe.Add(ref sd, i) = len > 1e-12f ? new Vector2(dx / len, dy / len) : Vector2.UnitX;
         }
         Room(4, 0);
-        int prev = Section(strip[0], StripNormal(0, count), stripWidth[0], stripColor[0]);
+        int prev = Section(sp, StripNormal(0, count), sw, sc);
         for (int i = 1; i < count; i++)
         {
             if (vc + 4 > verts.Length || ic + 18 > indices.Length)
             {
                 // the batch is full: carry the last section over into the next one
                 FlushNow();
-                prev = Section(strip[i - 1], StripNormal(i - 1, count), stripWidth[i - 1], stripColor[i - 1]);
+                prev = Section(Unsafe.Add(ref sp, i - 1), StripNormal(i - 1, count), Unsafe.Add(ref sw, i - 1), Unsafe.Add(ref sc, i - 1));
             }
-            int cur = Section(strip[i], StripNormal(i, count), stripWidth[i], stripColor[i]);
+            int cur = Section(Unsafe.Add(ref sp, i), StripNormal(i, count), Unsafe.Add(ref sw, i), Unsafe.Add(ref sc, i));
             Connect(prev, cur);
             prev = cur;
         }
@@ -561,17 +572,24 @@ public sealed class GeometryBuilder
 
     Vector2 StripNormal(int i, int n)
     {
-        if (i == 0) return new Vector2(-stripDir[0].Y, stripDir[0].X);
-        if (i == n - 1) return new Vector2(-stripDir[n - 2].Y, stripDir[n - 2].X);
-        var d0 = stripDir[i - 1];
-        var m = d0 + stripDir[i];
-        float ml = m.Length();
+        ref var sd = ref MemoryMarshal.GetArrayDataReference(stripDir); // (i < n, which the array holds)
+        if (i == 0) return new Vector2(-sd.Y, sd.X);
+        if (i == n - 1)
+        {
+            var e = Unsafe.Add(ref sd, n - 2);
+            return new Vector2(-e.Y, e.X);
+        }
+        var d0 = Unsafe.Add(ref sd, i - 1);
+        var d1 = Unsafe.Add(ref sd, i);
+        float mx = d0.X + d1.X, my = d0.Y + d1.Y;
+        float ml = MathF.Sqrt(mx * mx + my * my);
         if (ml < 1e-4f) return new Vector2(-d0.Y, d0.X); // doubles back: no miter
-        m /= ml;
-        var nm = new Vector2(-m.Y, m.X);
+        mx /= ml;
+        my /= ml;
         // miter: keep the band's width across the bend, at most twice as wide at the corner
-        float cosHalf = Vector2.Dot(nm, new Vector2(-d0.Y, d0.X));
-        return nm / MathF.Max(cosHalf, 0.5f);
+        float cosHalf = -my * -d0.Y + mx * d0.X;
+        float k = MathF.Max(cosHalf, 0.5f);
+        return new Vector2(-my / k, mx / k);
     }
 
     /// <summary>A pie slice of a disc from the direction <paramref name="start"/> (a unit vector) sweeping <paramref name="sweep"/> (radians, counter-clockwise), with a smooth rim.</summary>
