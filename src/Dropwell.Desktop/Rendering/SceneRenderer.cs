@@ -73,9 +73,15 @@ public sealed class SceneRenderer : IGlyphSink
             {
                 if (r is Sprite { Shape: Shape.Square } sq)
                 {
-                    if (LeftOut(sq)) continue;
+                    // (its object's world values read once, for the test and the drawing)
+                    var go = sq.GameObject;
+                    var (p, sc, rotation) = (go.Position, go.WorldScale, go.Rotation);
+                    if (LeftOut(sq, p, sc, rotation)) continue;
+                    EmitSprite(sq, p, sc, rotation);
+                    drawn++;
+                    continue;
                 }
-                else onClear = false;
+                onClear = false;
             }
             Emit(r);
             drawn++;
@@ -165,6 +171,7 @@ public sealed class SceneRenderer : IGlyphSink
     int[] cells = new int[64 * 32];
     int cellStamp, cellsX, cellsY, cellX0, cellY0;
     XnaColor clearColor;
+    Rgba clearRgba;
 
     void BeginCells(View view)
     {
@@ -179,17 +186,15 @@ public sealed class SceneRenderer : IGlyphSink
             cellStamp = 1;
         }
         var cc = view.ClearColor;
-        clearColor = GeometryBuilder.ToColor(new Rgba(cc.R, cc.G, cc.B, 1f));
+        clearRgba = new Rgba(cc.R, cc.G, cc.B, 1f);
+        clearColor = GeometryBuilder.ToColor(clearRgba);
     }
 
     /// <summary>True when the square need not be drawn; otherwise marks the ground it covers.</summary>
-    bool LeftOut(Sprite s)
+    bool LeftOut(Sprite s, Vector3 p, Vector3 sc, float rotation)
     {
-        var go = s.GameObject;
-        var p = go.Position;
-        var sc = go.WorldScale;
         float w = s.Size.X * sc.X * 0.5f, h = s.Size.Y * sc.Y * 0.5f;
-        bool turned = go.Rotation != 0f;
+        bool turned = rotation != 0f;
         if (turned) w = h = MathF.Sqrt(w * w + h * h);
         int x0 = (int)MathF.Floor(p.X - w) - cellX0, x1 = (int)MathF.Floor(p.X + w) - cellX0;
         int y0 = (int)MathF.Floor(p.Y - h) - cellY0, y1 = (int)MathF.Floor(p.Y + h) - cellY0;
@@ -212,13 +217,15 @@ public sealed class SceneRenderer : IGlyphSink
         return false;
     }
 
-    // the last square's colour and the vertex colour it makes: the grid's blocks share a few
-    // colours, most of them the clear one (NaN at first, which equals nothing)
+    // the last square's colour other than the clear one and the vertex colour it makes: most of
+    // the grid's blocks are of the clear colour, the lit ones often of one colour in a row (NaN at
+    // first, which equals nothing)
     Rgba lastSquare = new(float.NaN, float.NaN, float.NaN, float.NaN);
     XnaColor lastSquareColor;
 
     XnaColor SquareColor(Rgba c)
     {
+        if (c.R == clearRgba.R && c.G == clearRgba.G && c.B == clearRgba.B && c.A == clearRgba.A) return clearColor;
         if (c.R == lastSquare.R && c.G == lastSquare.G && c.B == lastSquare.B && c.A == lastSquare.A) return lastSquareColor;
         lastSquare = c;
         return lastSquareColor = GeometryBuilder.ToColor(c);
@@ -257,12 +264,14 @@ public sealed class SceneRenderer : IGlyphSink
     void EmitSprite(Sprite s)
     {
         var go = s.GameObject;
-        var p3 = go.Position;
+        EmitSprite(s, go.Position, go.WorldScale, go.Rotation);
+    }
+
+    void EmitSprite(Sprite s, Vector3 p3, Vector3 sc, float rotation)
+    {
         var c = new Vector2(p3.X, p3.Y);
-        var sc = go.WorldScale;
         float w = s.Size.X * sc.X, h = s.Size.Y * sc.Y;
         if (w <= 0 || h <= 0) return;
-        float rotation = go.Rotation;
         var (sin, cos) = rotation == 0f ? (0f, 1f) : MathF.SinCos(rotation); // the grid's blocks and most sprites are not turned
         var col = GeometryBuilder.ToColor(s.Color);
         var b = Builder;
