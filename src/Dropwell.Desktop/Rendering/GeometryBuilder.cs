@@ -235,15 +235,31 @@ public sealed class GeometryBuilder
     {
         if (rx <= 0 || ry <= 0 || col.A == 0) return;
         int n = SegmentsFor(MathF.Max(rx, ry) / Pixel);
-        ReserveOutline(n);
         var circle = Circle(n);
+        // FillOutline's fan and fringe, each rim point and its outward normal made where it is drawn
+        float h = Pixel * 0.5f, minRadius = MathF.Min(rx, ry);
+        var core = minRadius < h ? Faded(col, minRadius / h) : col;
+        var clear = Transparent(col);
+        float inset = MathF.Min(h, minRadius);
+        Room(2 * n + 1, 9 * n);
+        int center = V(c, core);
+        int first = vc;
+        ref var v = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(verts), first);
         for (int i = 0; i < n; i++)
         {
-            float k = circle[i].X, s = circle[i].Y;
-            outline[i] = c + Rotate(new Vector2(rx * k, ry * s), cos, sin);
-            normals[i] = Rotate(Vector2.Normalize(new Vector2(ry * k, rx * s)), cos, sin);
+            var d = circle[i];
+            float k = d.X, s = d.Y;
+            float ex = rx * k, ey = ry * s;
+            float ox = c.X + (ex * cos - ey * sin), oy = c.Y + (ex * sin + ey * cos);
+            float mx = ry * k, my = rx * s, len = MathF.Sqrt(mx * mx + my * my);
+            mx /= len;
+            my /= len;
+            float nx = mx * cos - my * sin, ny = mx * sin + my * cos;
+            Unsafe.Add(ref v, 2 * i) = new VertexPositionColor(new XnaVector3(ox - nx * inset, oy - ny * inset, 0f), core);
+            Unsafe.Add(ref v, 2 * i + 1) = new VertexPositionColor(new XnaVector3(ox + nx * h, oy + ny * h, 0f), clear);
         }
-        FillOutline(c, n, col, MathF.Min(rx, ry));
+        vc = first + 2 * n;
+        FanAndFringe(center, first, n);
     }
 
     /// <summary>
@@ -331,11 +347,27 @@ public sealed class GeometryBuilder
             V(outline[i] - normals[i] * inset, core);
             V(outline[i] + normals[i] * h, clear);
         }
+        FanAndFringe(center, first, n);
+    }
+
+    /// <summary>The triangles of a filled outline: a fan from the centre to the n inner rim points, a fringe quad outside each piece.</summary>
+    void FanAndFringe(int center, int first, int n)
+    {
+        ref int i9 = ref Indices(9 * n);
         for (int i = 0; i < n; i++)
         {
-            int p = first + 2 * i, q = first + 2 * ((i + 1) % n);
-            T(center, p, q);
-            Q(p, p + 1, q + 1, q);
+            int p = first + 2 * i, q = i + 1 == n ? first : p + 2;
+            // T(center, p, q), Q(p, p + 1, q + 1, q)
+            ref int t = ref Unsafe.Add(ref i9, 9 * i);
+            t = center;
+            Unsafe.Add(ref t, 1) = p;
+            Unsafe.Add(ref t, 2) = q;
+            Unsafe.Add(ref t, 3) = p;
+            Unsafe.Add(ref t, 4) = p + 1;
+            Unsafe.Add(ref t, 5) = q + 1;
+            Unsafe.Add(ref t, 6) = p;
+            Unsafe.Add(ref t, 7) = q + 1;
+            Unsafe.Add(ref t, 8) = q;
         }
     }
 
