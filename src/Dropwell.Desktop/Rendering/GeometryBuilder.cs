@@ -207,6 +207,16 @@ public sealed class GeometryBuilder
         return circles[n] = c;
     }
 
+    // the sine and cosine of a half turn cut into n (every cap of a strip or a line), made once for each n
+    readonly (float Sin, float Cos)[] halfTurnSteps = new (float, float)[MaxSegments + 1];
+
+    (float Sin, float Cos) HalfTurnStep(int n)
+    {
+        ref var step = ref halfTurnSteps[n];
+        if (step.Cos == 0f) step = MathF.SinCos(MathF.PI / n); // (n ≥ 2: the cosine is never 0)
+        return step;
+    }
+
     /// <summary>Segments for a circle of this radius in pixels: the chord stays well under a pixel from the arc.</summary>
     public static int SegmentsFor(float radiusPixels)
     {
@@ -312,19 +322,23 @@ public sealed class GeometryBuilder
         Room(4 * n, 18 * n);
         int first = vc;
         var circle = Circle(n);
+        ref var v = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(verts), first);
         for (int i = 0; i < n; i++)
         {
             var d = circle[i];
-            V(c + d * ri, clear);
-            V(c + d * a, core);
-            V(c + d * b, core);
-            V(c + d * ro, clear);
+            ref var at = ref Unsafe.Add(ref v, 4 * i);
+            at = new VertexPositionColor(new XnaVector3(c.X + d.X * ri, c.Y + d.Y * ri, 0f), clear);
+            Unsafe.Add(ref at, 1) = new VertexPositionColor(new XnaVector3(c.X + d.X * a, c.Y + d.Y * a, 0f), core);
+            Unsafe.Add(ref at, 2) = new VertexPositionColor(new XnaVector3(c.X + d.X * b, c.Y + d.Y * b, 0f), core);
+            Unsafe.Add(ref at, 3) = new VertexPositionColor(new XnaVector3(c.X + d.X * ro, c.Y + d.Y * ro, 0f), clear);
         }
+        vc = first + 4 * n;
+        bool body = b > a;
         for (int i = 0; i < n; i++)
         {
-            int p = first + 4 * i, q = first + 4 * ((i + 1) % n);
+            int p = first + 4 * i, q = i + 1 == n ? first : p + 4;
             Q(p, q, q + 1, p + 1);                 // inner fringe
-            if (b > a) Q(p + 1, q + 1, q + 2, p + 2); // body
+            if (body) Q(p + 1, q + 1, q + 2, p + 2); // body
             Q(p + 2, q + 2, q + 3, p + 3);         // outer fringe
         }
     }
@@ -636,7 +650,7 @@ public sealed class GeometryBuilder
         Room(2 * (n + 1) + 1, 9 * n);
         int center = V(c, core);
         int first = vc;
-        var (ss, sc) = MathF.SinCos(sweep / n);
+        var (ss, sc) = sweep == MathF.PI ? HalfTurnStep(n) : MathF.SinCos(sweep / n);
         var d = start;
         for (int i = 0; i <= n; i++)
         {
