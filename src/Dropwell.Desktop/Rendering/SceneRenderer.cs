@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Dropwell.Engine.Core;
 using Dropwell.Engine.Drawing;
 using Dropwell.Engine.Scenes;
@@ -426,6 +427,10 @@ public sealed class SceneRenderer : IGlyphSink
         float startAlong = Unsafe.Add(ref al, a), span = Unsafe.Add(ref al, z) - startAlong;
         var band = new Band(pa, dx, dy, len2, startAlong, span, Unsafe.Add(ref sh, a), Unsafe.Add(ref sh, z), tolerance);
         int gap = z - a, mid = a + (gap >> 1);
+        // the four points tested side by side; one by one only where that does not decide
+        int quarter = gap < 4 ? mid : a + (gap >> 2), threeQuarters = gap < 4 ? mid : z - (gap >> 2);
+        int verdict = band.HoldsAtFour(ref pts, ref al, ref sh, mid, z - 1, quarter, threeQuarters);
+        if (verdict != 0) return verdict > 0;
         if (!band.Holds(Unsafe.Add(ref pts, mid), Unsafe.Add(ref al, mid), Unsafe.Add(ref sh, mid))) return false;
         // (with two or four apart, the last point before z is one already looked at)
         if (gap != 2 && !band.Holds(Unsafe.Add(ref pts, z - 1), Unsafe.Add(ref al, z - 1), Unsafe.Add(ref sh, z - 1))) return false;
@@ -459,6 +464,32 @@ public sealed class SceneRenderer : IGlyphSink
             bool squaresDecide = limit is > 1e-30f and < 1e30f;
             farOff = squaresDecide ? limit * (1f + 1e-5f) : float.PositiveInfinity;
             nearOn = squaresDecide ? limit * (1f - 1e-5f) : 0f;
+        }
+
+        /// <summary>
+        /// <see cref="Holds"/> at four points at once: 1 when it holds at all four, −1 when it fails
+        /// at one of them, 0 when one of them lies too near an edge for the squares and products to say.
+        /// </summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public int HoldsAtFour(ref Vector2 pts, ref float al, ref float sh, int i, int j, int k, int l)
+        {
+            Vector2 p = Unsafe.Add(ref pts, i), q = Unsafe.Add(ref pts, j), r = Unsafe.Add(ref pts, k), s = Unsafe.Add(ref pts, l);
+            var qx = Vector128.Create(p.X, q.X, r.X, s.X) - Vector128.Create(ax);
+            var qy = Vector128.Create(p.Y, q.Y, r.Y, s.Y) - Vector128.Create(ay);
+            var at = Vector128.Create(Unsafe.Add(ref al, i), Unsafe.Add(ref al, j), Unsafe.Add(ref al, k), Unsafe.Add(ref al, l));
+            var alpha = Vector128.Create(Unsafe.Add(ref sh, i), Unsafe.Add(ref sh, j), Unsafe.Add(ref sh, k), Unsafe.Add(ref sh, l));
+            var cross = qx * Vector128.Create(dy) - qy * Vector128.Create(dx);
+            var cross2 = cross * cross;
+            var dot = qx * Vector128.Create(dx) + qy * Vector128.Create(dy);
+            var off = Vector128.Abs(alpha - (Vector128.Create(startShown) + Vector128.Create(endShown - startShown) * ((at - Vector128.Create(startAlong)) * Vector128.Create(invSpan))));
+            var alphaSure = Vector128.GreaterThan(Vector128.Abs(off - Vector128<float>.One), Vector128.Create(0.01f))
+                & Vector128.LessThan(Vector128.Create(invSpan), Vector128.Create(1e30f));
+            var fails = Vector128.GreaterThan(cross2, Vector128.Create(farOff)) | (alphaSure & Vector128.GreaterThan(off, Vector128<float>.One));
+            if (fails != Vector128<float>.Zero) return -1;
+            var holds = Vector128.LessThan(cross2, Vector128.Create(nearOn))
+                & Vector128.GreaterThanOrEqual(dot, Vector128<float>.Zero) & Vector128.LessThanOrEqual(dot, Vector128.Create(len2))
+                & alphaSure;
+            return Vector128.EqualsAll(holds.AsInt32(), Vector128<int>.AllBitsSet) ? 1 : 0;
         }
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
