@@ -58,7 +58,8 @@ public sealed class GeometryBuilder
 
     public GeometryBuilder(int capacityVertices = 1 << 17)
     {
-        capacityVertices = Math.Max(capacityVertices, 4 * MaxSegments + 16); // the largest single shape fits
+        // the largest single piece fits: a ring of MaxSegments, 4 vertices and 18 indices a segment
+        capacityVertices = Math.Max(capacityVertices, 6 * MaxSegments + 16);
         verts = new VertexPositionColor[capacityVertices];
         indices = new int[capacityVertices * 3];
         quadVerts = new VertexPositionColorTexture[Math.Max(4, capacityVertices / 16 * 4)];
@@ -119,7 +120,12 @@ public sealed class GeometryBuilder
     void Room(int v, int i)
     {
         if (qc > 0) FlushQuadBatch();
-        if (vc + v > verts.Length || ic + i > indices.Length) FlushShapes();
+        if (vc + v > verts.Length || ic + i > indices.Length)
+        {
+            FlushShapes();
+            // the writes after this have no bounds checks of their own
+            if (v > verts.Length || i > indices.Length) throw new InvalidOperationException($"a piece of {v} vertices and {i} indices does not fit the batch");
+        }
     }
 
     // Every piece makes its room first (Room, or the strip's own check), so the writes below need
