@@ -14,6 +14,8 @@ if (args.Length > 0 && args[0] == "--write-frames") return Dropwell.Bench.WriteF
 if (args.Length > 0 && args[0] == "--two-games") return Dropwell.Bench.TwoGames.Run(args[1..]);
 // `--run-frames <Benchmark>[.Method] [invocations]` calls one benchmark that many times and exits, for callgrind (RunFrames.cs)
 if (args.Length > 0 && args[0] == "--run-frames") return Dropwell.Bench.RunFrames.Run(args[1..]);
+// `--geometry-digest [frames]` prints what crowded frames draw and a digest of their triangles (GeometryDigest.cs)
+if (args.Length > 0 && args[0] == "--geometry-digest") return Dropwell.Bench.GeometryDigest.Run(args[1..]);
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;
 

@@ -1,4 +1,7 @@
+using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework.Graphics;
 using Dropwell.Engine.Core;
 using XnaColor = Microsoft.Xna.Framework.Color;
@@ -55,7 +58,8 @@ public sealed class GeometryBuilder
 
     public GeometryBuilder(int capacityVertices = 1 << 17)
     {
-        capacityVertices = Math.Max(capacityVertices, 4 * MaxSegments + 16); // the largest single shape fits
+        // the largest single piece fits: a ring of MaxSegments, 4 vertices and 18 indices a segment
+        capacityVertices = Math.Max(capacityVertices, 6 * MaxSegments + 16);
         verts = new VertexPositionColor[capacityVertices];
         indices = new int[capacityVertices * 3];
         quadVerts = new VertexPositionColorTexture[Math.Max(4, capacityVertices / 16 * 4)];
@@ -116,13 +120,35 @@ public sealed class GeometryBuilder
     void Room(int v, int i)
     {
         if (qc > 0) FlushQuadBatch();
-        if (vc + v > verts.Length || ic + i > indices.Length) FlushShapes();
+        if (vc + v > verts.Length || ic + i > indices.Length)
+        {
+            FlushShapes();
+            // the writes after this have no bounds checks of their own
+            if (v > verts.Length || i > indices.Length) throw new InvalidOperationException($"a piece of {v} vertices and {i} indices does not fit the batch");
+        }
     }
 
+    // Every piece makes its room first (Room, or the strip's own check), so the writes below need
+    // no bounds check of their own.
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     int V(Vector2 p, XnaColor c)
     {
-        verts[vc] = new VertexPositionColor(new XnaVector3(p.X, p.Y, 0f), c);
-        return vc++;
+        int at = vc;
+        Debug.Assert(at < verts.Length);
+        Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(verts), at) = new VertexPositionColor(new XnaVector3(p.X, p.Y, 0f), c);
+        vc = at + 1;
+        return at;
+    }
+
+    /// <summary>Where the next <paramref name="count"/> indices go, already counted in.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    ref int Indices(int count)
+    {
+        int at = ic;
+        Debug.Assert(at + count <= indices.Length);
+        ic = at + count;
+        return ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(indices), at);
     }
 
     /// <summary>
@@ -141,18 +167,26 @@ public sealed class GeometryBuilder
         quadVerts[qc++] = new VertexPositionColorTexture(new XnaVector3(min.X, min.Y, 0f), col, new XnaVector2(uvMin.X, uvMax.Y));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     void T(int a, int b, int c)
     {
-        indices[ic++] = a;
-        indices[ic++] = b;
-        indices[ic++] = c;
+        ref int i = ref Indices(3);
+        i = a;
+        Unsafe.Add(ref i, 1) = b;
+        Unsafe.Add(ref i, 2) = c;
     }
 
     /// <summary>The quad a-b-c-d (in order round its edge) as two triangles.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     void Q(int a, int b, int c, int d)
     {
-        T(a, b, c);
-        T(a, c, d);
+        ref int i = ref Indices(6);
+        i = a;
+        Unsafe.Add(ref i, 1) = b;
+        Unsafe.Add(ref i, 2) = c;
+        Unsafe.Add(ref i, 3) = a;
+        Unsafe.Add(ref i, 4) = c;
+        Unsafe.Add(ref i, 5) = d;
     }
 
     public static XnaColor ToColor(Rgba c) => new(Clamp01(c.R), Clamp01(c.G), Clamp01(c.B), Clamp01(c.A));
@@ -177,6 +211,16 @@ public sealed class GeometryBuilder
             c[i] = new Vector2(k, s);
         }
         return circles[n] = c;
+    }
+
+    // the sine and cosine of a half turn cut into n (every cap of a strip or a line), made once for each n
+    readonly (float Sin, float Cos)[] halfTurnSteps = new (float, float)[MaxSegments + 1];
+
+    (float Sin, float Cos) HalfTurnStep(int n)
+    {
+        ref var step = ref halfTurnSteps[n];
+        if (step.Cos == 0f) step = MathF.SinCos(MathF.PI / n); // (n ≥ 2: the cosine is never 0)
+        return step;
     }
 
     /// <summary>Segments for a circle of this radius in pixels: the chord stays well under a pixel from the arc.</summary>
@@ -207,15 +251,31 @@ public sealed class GeometryBuilder
     {
         if (rx <= 0 || ry <= 0 || col.A == 0) return;
         int n = SegmentsFor(MathF.Max(rx, ry) / Pixel);
-        ReserveOutline(n);
         var circle = Circle(n);
+        // FillOutline's fan and fringe, each rim point and its outward normal made where it is drawn
+        float h = Pixel * 0.5f, minRadius = MathF.Min(rx, ry);
+        var core = minRadius < h ? Faded(col, minRadius / h) : col;
+        var clear = Transparent(col);
+        float inset = MathF.Min(h, minRadius);
+        Room(2 * n + 1, 9 * n);
+        int center = V(c, core);
+        int first = vc;
+        ref var v = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(verts), first);
         for (int i = 0; i < n; i++)
         {
-            float k = circle[i].X, s = circle[i].Y;
-            outline[i] = c + Rotate(new Vector2(rx * k, ry * s), cos, sin);
-            normals[i] = Rotate(Vector2.Normalize(new Vector2(ry * k, rx * s)), cos, sin);
+            var d = circle[i];
+            float k = d.X, s = d.Y;
+            float ex = rx * k, ey = ry * s;
+            float ox = c.X + (ex * cos - ey * sin), oy = c.Y + (ex * sin + ey * cos);
+            float mx = ry * k, my = rx * s, len = MathF.Sqrt(mx * mx + my * my);
+            mx /= len;
+            my /= len;
+            float nx = mx * cos - my * sin, ny = mx * sin + my * cos;
+            Unsafe.Add(ref v, 2 * i) = new VertexPositionColor(new XnaVector3(ox - nx * inset, oy - ny * inset, 0f), core);
+            Unsafe.Add(ref v, 2 * i + 1) = new VertexPositionColor(new XnaVector3(ox + nx * h, oy + ny * h, 0f), clear);
         }
-        FillOutline(c, n, col, MathF.Min(rx, ry));
+        vc = first + 2 * n;
+        FanAndFringe(center, first, n);
     }
 
     /// <summary>
@@ -268,19 +328,23 @@ public sealed class GeometryBuilder
         Room(4 * n, 18 * n);
         int first = vc;
         var circle = Circle(n);
+        ref var v = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(verts), first);
         for (int i = 0; i < n; i++)
         {
             var d = circle[i];
-            V(c + d * ri, clear);
-            V(c + d * a, core);
-            V(c + d * b, core);
-            V(c + d * ro, clear);
+            ref var at = ref Unsafe.Add(ref v, 4 * i);
+            at = new VertexPositionColor(new XnaVector3(c.X + d.X * ri, c.Y + d.Y * ri, 0f), clear);
+            Unsafe.Add(ref at, 1) = new VertexPositionColor(new XnaVector3(c.X + d.X * a, c.Y + d.Y * a, 0f), core);
+            Unsafe.Add(ref at, 2) = new VertexPositionColor(new XnaVector3(c.X + d.X * b, c.Y + d.Y * b, 0f), core);
+            Unsafe.Add(ref at, 3) = new VertexPositionColor(new XnaVector3(c.X + d.X * ro, c.Y + d.Y * ro, 0f), clear);
         }
+        vc = first + 4 * n;
+        bool body = b > a;
         for (int i = 0; i < n; i++)
         {
-            int p = first + 4 * i, q = first + 4 * ((i + 1) % n);
+            int p = first + 4 * i, q = i + 1 == n ? first : p + 4;
             Q(p, q, q + 1, p + 1);                 // inner fringe
-            if (b > a) Q(p + 1, q + 1, q + 2, p + 2); // body
+            if (body) Q(p + 1, q + 1, q + 2, p + 2); // body
             Q(p + 2, q + 2, q + 3, p + 3);         // outer fringe
         }
     }
@@ -303,11 +367,27 @@ public sealed class GeometryBuilder
             V(outline[i] - normals[i] * inset, core);
             V(outline[i] + normals[i] * h, clear);
         }
+        FanAndFringe(center, first, n);
+    }
+
+    /// <summary>The triangles of a filled outline: a fan from the centre to the n inner rim points, a fringe quad outside each piece.</summary>
+    void FanAndFringe(int center, int first, int n)
+    {
+        ref int i9 = ref Indices(9 * n);
         for (int i = 0; i < n; i++)
         {
-            int p = first + 2 * i, q = first + 2 * ((i + 1) % n);
-            T(center, p, q);
-            Q(p, p + 1, q + 1, q);
+            int p = first + 2 * i, q = i + 1 == n ? first : p + 2;
+            // T(center, p, q), Q(p, p + 1, q + 1, q)
+            ref int t = ref Unsafe.Add(ref i9, 9 * i);
+            t = center;
+            Unsafe.Add(ref t, 1) = p;
+            Unsafe.Add(ref t, 2) = q;
+            Unsafe.Add(ref t, 3) = p;
+            Unsafe.Add(ref t, 4) = p + 1;
+            Unsafe.Add(ref t, 5) = q + 1;
+            Unsafe.Add(ref t, 6) = p;
+            Unsafe.Add(ref t, 7) = q + 1;
+            Unsafe.Add(ref t, 8) = q;
         }
     }
 
@@ -441,10 +521,14 @@ public sealed class GeometryBuilder
         if (w < h) col = Faded(col, w / h);
         var clear = Transparent(col);
         float inner = MathF.Max(w - h, 0f), outer = w + h;
-        int first = V(p - r * outer, clear);
-        V(p - r * inner, col);
-        V(p + l * inner, col);
-        V(p + l * outer, clear);
+        int first = vc;
+        Debug.Assert(first + 4 <= verts.Length);
+        ref var v = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(verts), first);
+        v = new VertexPositionColor(new XnaVector3(p.X - r.X * outer, p.Y - r.Y * outer, 0f), clear);
+        Unsafe.Add(ref v, 1) = new VertexPositionColor(new XnaVector3(p.X - r.X * inner, p.Y - r.Y * inner, 0f), col);
+        Unsafe.Add(ref v, 2) = new VertexPositionColor(new XnaVector3(p.X + l.X * inner, p.Y + l.Y * inner, 0f), col);
+        Unsafe.Add(ref v, 3) = new VertexPositionColor(new XnaVector3(p.X + l.X * outer, p.Y + l.Y * outer, 0f), clear);
+        vc = first + 4;
         return first;
     }
 
@@ -453,9 +537,19 @@ public sealed class GeometryBuilder
     /// <summary>The band between two sections: the core and a fringe on each side.</summary>
     void Connect(int a, int b)
     {
-        Q(a, b, b + 1, a + 1);
-        Q(a + 1, b + 1, b + 2, a + 2);
-        Q(a + 2, b + 2, b + 3, a + 3);
+        // Q(a, b, b + 1, a + 1), Q(a + 1, b + 1, b + 2, a + 2), Q(a + 2, b + 2, b + 3, a + 3)
+        ref int i = ref Indices(18);
+        for (int k = 0; k < 3; k++)
+        {
+            ref int q = ref Unsafe.Add(ref i, 6 * k);
+            int p = a + k, n = b + k;
+            q = p;
+            Unsafe.Add(ref q, 1) = n;
+            Unsafe.Add(ref q, 2) = n + 1;
+            Unsafe.Add(ref q, 3) = p;
+            Unsafe.Add(ref q, 4) = n + 1;
+            Unsafe.Add(ref q, 5) = p + 1;
+        }
     }
 
     /// <summary>The round join at p between a piece going d0 and the next going d1: a wedge on the outer side of the bend.</summary>
@@ -477,24 +571,31 @@ public sealed class GeometryBuilder
     public void Strip(int count, bool capFirst)
     {
         if (count < 2) return;
+        // (count places, which the strip's arrays hold: read without bounds checks)
+        ref var sp = ref MemoryMarshal.GetArrayDataReference(strip);
+        ref var sd = ref MemoryMarshal.GetArrayDataReference(stripDir);
+        ref float sw = ref MemoryMarshal.GetArrayDataReference(stripWidth);
+        ref var sc = ref MemoryMarshal.GetArrayDataReference(stripColor);
         // each piece's direction once; the normals at the points are built from them
         for (int i = 0; i < count - 1; i++)
         {
-            var d = strip[i + 1] - strip[i];
-            float len = d.Length();
-            stripDir[i] = len > 1e-12f ? d / len : Vector2.UnitX;
+            var a = Unsafe.Add(ref sp, i);
+            var b = Unsafe.Add(ref sp, i + 1);
+            float dx = b.X - a.X, dy = b.Y - a.Y;
+            float len = MathF.Sqrt(dx * dx + dy * dy);
+            Unsafe.Add(ref sd, i) = len > 1e-12f ? new Vector2(dx / len, dy / len) : Vector2.UnitX;
         }
         Room(4, 0);
-        int prev = Section(strip[0], StripNormal(0, count), stripWidth[0], stripColor[0]);
+        int prev = Section(sp, StripNormal(0, count), sw, sc);
         for (int i = 1; i < count; i++)
         {
             if (vc + 4 > verts.Length || ic + 18 > indices.Length)
             {
                 // the batch is full: carry the last section over into the next one
                 FlushNow();
-                prev = Section(strip[i - 1], StripNormal(i - 1, count), stripWidth[i - 1], stripColor[i - 1]);
+                prev = Section(Unsafe.Add(ref sp, i - 1), StripNormal(i - 1, count), Unsafe.Add(ref sw, i - 1), Unsafe.Add(ref sc, i - 1));
             }
-            int cur = Section(strip[i], StripNormal(i, count), stripWidth[i], stripColor[i]);
+            int cur = Section(Unsafe.Add(ref sp, i), StripNormal(i, count), Unsafe.Add(ref sw, i), Unsafe.Add(ref sc, i));
             Connect(prev, cur);
             prev = cur;
         }
@@ -523,17 +624,24 @@ public sealed class GeometryBuilder
 
     Vector2 StripNormal(int i, int n)
     {
-        if (i == 0) return new Vector2(-stripDir[0].Y, stripDir[0].X);
-        if (i == n - 1) return new Vector2(-stripDir[n - 2].Y, stripDir[n - 2].X);
-        var d0 = stripDir[i - 1];
-        var m = d0 + stripDir[i];
-        float ml = m.Length();
+        ref var sd = ref MemoryMarshal.GetArrayDataReference(stripDir); // (i < n, which the array holds)
+        if (i == 0) return new Vector2(-sd.Y, sd.X);
+        if (i == n - 1)
+        {
+            var e = Unsafe.Add(ref sd, n - 2);
+            return new Vector2(-e.Y, e.X);
+        }
+        var d0 = Unsafe.Add(ref sd, i - 1);
+        var d1 = Unsafe.Add(ref sd, i);
+        float mx = d0.X + d1.X, my = d0.Y + d1.Y;
+        float ml = MathF.Sqrt(mx * mx + my * my);
         if (ml < 1e-4f) return new Vector2(-d0.Y, d0.X); // doubles back: no miter
-        m /= ml;
-        var nm = new Vector2(-m.Y, m.X);
+        mx /= ml;
+        my /= ml;
         // miter: keep the band's width across the bend, at most twice as wide at the corner
-        float cosHalf = Vector2.Dot(nm, new Vector2(-d0.Y, d0.X));
-        return nm / MathF.Max(cosHalf, 0.5f);
+        float cosHalf = -my * -d0.Y + mx * d0.X;
+        float k = MathF.Max(cosHalf, 0.5f);
+        return new Vector2(-my / k, mx / k);
     }
 
     /// <summary>A pie slice of a disc from the direction <paramref name="start"/> (a unit vector) sweeping <paramref name="sweep"/> (radians, counter-clockwise), with a smooth rim.</summary>
@@ -548,7 +656,7 @@ public sealed class GeometryBuilder
         Room(2 * (n + 1) + 1, 9 * n);
         int center = V(c, core);
         int first = vc;
-        var (ss, sc) = MathF.SinCos(sweep / n);
+        var (ss, sc) = sweep == MathF.PI ? HalfTurnStep(n) : MathF.SinCos(sweep / n);
         var d = start;
         for (int i = 0; i <= n; i++)
         {

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Dropwell.Engine.Core;
 using Dropwell.Engine.Drawing;
 using Dropwell.Engine.Scenes;
@@ -16,9 +18,11 @@ namespace Dropwell.Desktop.Rendering;
 /// </summary>
 public sealed class SceneRenderer : IGlyphSink
 {
-    // what is drawn, as gathered (with the group of each: screen widgets or not, and the order)
-    // and then in drawing order; the distinct groups of the frame, their ranks and sizes
-    Entry[] items = new Entry[1024], ordered = new Entry[1024];
+    // what is drawn, as places in the scene's list of renderers: as gathered (with the group of
+    // each: screen widgets or not, and the order) and then in drawing order; the distinct groups of
+    // the frame, their ranks and sizes. Places are ints, so storing one needs no write barrier and
+    // the lists hold nothing for the collector to clear after the frame.
+    int[] items = new int[1024], ordered = new int[1024];
     int[] groupOf = new int[1024];
     long[] groups = new long[16];
     int[] rank = new int[16], start = new int[16];
@@ -31,12 +35,6 @@ public sealed class SceneRenderer : IGlyphSink
     float pixel, halfWidth, halfHeight;
     float capPixels, strokePixels;
     XnaColor labelColor;
-
-    /// <summary>An entry of the lists above: a struct, so storing one needs no check of the array's element type.</summary>
-    struct Entry
-    {
-        public Renderer Renderer;
-    }
 
     public GeometryBuilder Builder { get; }
     public GlyphAtlas Atlas { get; }
@@ -61,21 +59,29 @@ public sealed class SceneRenderer : IGlyphSink
         halfWidth = scene.View.HalfWidth;
         halfHeight = scene.View.HalfHeight;
         b.BeginFrame(pixel);
-        int n = Collect(scene);
+        var reg = scene.Registry<Renderer>();
+        int n = Collect(reg);
         BeginCells(scene.View);
         bool onClear = true;
         int drawn = 0;
+        var order = ordered;
         for (int i = 0; i < n; i++)
         {
-            var r = ordered[i].Renderer;
-            ordered[i] = default;
+            // the list holds renderers only, and the places gathered hold no hole
+            var r = Unsafe.As<Renderer>(reg[order[i]]);
             if (onClear)
             {
                 if (r is Sprite { Shape: Shape.Square } sq)
                 {
-                    if (LeftOut(sq)) continue;
+                    // (its object's world values read once, for the test and the drawing)
+                    var go = sq.GameObject;
+                    var (p, sc, rotation) = (go.Position, go.WorldScale, go.Rotation);
+                    if (LeftOut(sq, p, sc, rotation)) continue;
+                    EmitSprite(sq, p, sc, rotation);
+                    drawn++;
+                    continue;
                 }
-                else onClear = false;
+                onClear = false;
             }
             Emit(r);
             drawn++;
@@ -89,21 +95,26 @@ public sealed class SceneRenderer : IGlyphSink
     /// The registry is walked in creation order and a frame holds only a few distinct orders, so
     /// the sort is a stable bucketing by group (screen widgets or not, then the order).
     /// </summary>
-    int Collect(Scene scene)
+    int Collect(SlotList<Component> reg)
     {
-        var reg = scene.Registry<Renderer>();
-        if (items.Length < reg.Count)
+        int count = reg.Count;
+        if (items.Length < count)
         {
-            items = new Entry[Math.Max(reg.Count, items.Length * 2)];
-            ordered = new Entry[items.Length];
+            items = new int[Math.Max(count, items.Length * 2)];
+            ordered = new int[items.Length];
             groupOf = new int[items.Length];
         }
+        var items_ = items;
+        var groupOf_ = groupOf;
         int n = 0, distinct = 0, last = -1;
         long lastKey = 0;
-        for (int i = 0; i < reg.Count; i++)
+        for (int i = 0; i < count; i++)
         {
-            var r = (Renderer?)reg[i];
-            if (r == null || !r.IsAlive || !r.Visible || IsClear(r)) continue;
+            var c = reg[i];
+            if (c == null) continue;
+            var r = Unsafe.As<Renderer>(c); // the list of renderers holds nothing else
+            // the renderer's own fields first: its object is read only for what may be drawn
+            if (!r.Visible || IsClear(r) || !r.IsAlive) continue;
             long key = ((r.ScreenSpace ? 1L : 0L) << 32) | ((long)r.Order + 0x80000000L);
             if (last < 0 || key != lastKey)
             {
@@ -121,8 +132,8 @@ public sealed class SceneRenderer : IGlyphSink
                 }
                 lastKey = key;
             }
-            items[n].Renderer = r;
-            groupOf[n] = last;
+            items_[n] = i;
+            groupOf_[n] = last;
             n++;
         }
         // the groups' ranks (few: a plain insertion count), then where each group starts
@@ -133,18 +144,22 @@ public sealed class SceneRenderer : IGlyphSink
             rank[g] = below;
             start[below] = 0;
         }
-        for (int i = 0; i < n; i++) start[rank[groupOf[i]]]++;
+        if (distinct == 1)
+        {
+            Array.Copy(items_, ordered, n);
+            return n;
+        }
+        // the group's rank in place of the group, then a counting sort
+        for (int i = 0; i < n; i++) groupOf_[i] = rank[groupOf_[i]];
+        for (int i = 0; i < n; i++) start[groupOf_[i]]++;
         for (int g = 0, at = 0; g < distinct; g++)
         {
             int size = start[g];
             start[g] = at;
             at += size;
         }
-        for (int i = 0; i < n; i++)
-        {
-            ordered[start[rank[groupOf[i]]]++] = items[i];
-            items[i] = default;
-        }
+        var ordered_ = ordered;
+        for (int i = 0; i < n; i++) ordered_[start[groupOf_[i]]++] = items_[i];
         return n;
     }
 
@@ -156,6 +171,7 @@ public sealed class SceneRenderer : IGlyphSink
     int[] cells = new int[64 * 32];
     int cellStamp, cellsX, cellsY, cellX0, cellY0;
     XnaColor clearColor;
+    Rgba clearRgba;
 
     void BeginCells(View view)
     {
@@ -170,32 +186,49 @@ public sealed class SceneRenderer : IGlyphSink
             cellStamp = 1;
         }
         var cc = view.ClearColor;
-        clearColor = GeometryBuilder.ToColor(new Rgba(cc.R, cc.G, cc.B, 1f));
+        clearRgba = new Rgba(cc.R, cc.G, cc.B, 1f);
+        clearColor = GeometryBuilder.ToColor(clearRgba);
     }
 
     /// <summary>True when the square need not be drawn; otherwise marks the ground it covers.</summary>
-    bool LeftOut(Sprite s)
+    bool LeftOut(Sprite s, Vector3 p, Vector3 sc, float rotation)
     {
-        var go = s.GameObject;
-        var p = go.Position;
-        var sc = go.WorldScale;
         float w = s.Size.X * sc.X * 0.5f, h = s.Size.Y * sc.Y * 0.5f;
-        bool turned = go.Rotation != 0f;
+        bool turned = rotation != 0f;
         if (turned) w = h = MathF.Sqrt(w * w + h * h);
         int x0 = (int)MathF.Floor(p.X - w) - cellX0, x1 = (int)MathF.Floor(p.X + w) - cellX0;
         int y0 = (int)MathF.Floor(p.Y - h) - cellY0, y1 = (int)MathF.Floor(p.Y + h) - cellY0;
         if (x1 < 0 || y1 < 0 || x0 >= cellsX || y0 >= cellsY || !(w > 0) || !(h > 0)) return true; // off the screen, or nothing
         x0 = Math.Max(x0, 0); y0 = Math.Max(y0, 0);
         x1 = Math.Min(x1, cellsX - 1); y1 = Math.Min(y1, cellsY - 1);
-        bool bare = true;
-        for (int y = y0; y <= y1 && bare; y++)
-            for (int x = x0; x <= x1; x++)
-                if (cells[y * cellsX + x] == cellStamp) { bare = false; break; }
-        if (bare && !turned && GeometryBuilder.ToColor(s.Color) == clearColor) return true;
+        var cl = cells;
+        int stamp = cellStamp, across = cellsX;
+        if (!turned && SquareColor(s.Color) == clearColor)
+        {
+            bool bare = true;
+            for (int y = y0; y <= y1 && bare; y++)
+                for (int x = x0; x <= x1; x++)
+                    if (cl[y * across + x] == stamp) { bare = false; break; }
+            if (bare) return true;
+        }
         for (int y = y0; y <= y1; y++)
             for (int x = x0; x <= x1; x++)
-                cells[y * cellsX + x] = cellStamp;
+                cl[y * across + x] = stamp;
         return false;
+    }
+
+    // the last square's colour other than the clear one and the vertex colour it makes: most of
+    // the grid's blocks are of the clear colour, the lit ones often of one colour in a row (NaN at
+    // first, which equals nothing)
+    Rgba lastSquare = new(float.NaN, float.NaN, float.NaN, float.NaN);
+    XnaColor lastSquareColor;
+
+    XnaColor SquareColor(Rgba c)
+    {
+        if (c.R == clearRgba.R && c.G == clearRgba.G && c.B == clearRgba.B && c.A == clearRgba.A) return clearColor;
+        if (c.R == lastSquare.R && c.G == lastSquare.G && c.B == lastSquare.B && c.A == lastSquare.A) return lastSquareColor;
+        lastSquare = c;
+        return lastSquareColor = GeometryBuilder.ToColor(c);
     }
 
     /// <summary>True when nothing of the renderer would show (every colour it could use has alpha 0).</summary>
@@ -231,12 +264,14 @@ public sealed class SceneRenderer : IGlyphSink
     void EmitSprite(Sprite s)
     {
         var go = s.GameObject;
-        var p3 = go.Position;
+        EmitSprite(s, go.Position, go.WorldScale, go.Rotation);
+    }
+
+    void EmitSprite(Sprite s, Vector3 p3, Vector3 sc, float rotation)
+    {
         var c = new Vector2(p3.X, p3.Y);
-        var sc = go.WorldScale;
         float w = s.Size.X * sc.X, h = s.Size.Y * sc.Y;
         if (w <= 0 || h <= 0) return;
-        float rotation = go.Rotation;
         var (sin, cos) = rotation == 0f ? (0f, 1f) : MathF.SinCos(rotation); // the grid's blocks and most sprites are not turned
         var col = GeometryBuilder.ToColor(s.Color);
         var b = Builder;
@@ -265,23 +300,31 @@ public sealed class SceneRenderer : IGlyphSink
         int kept = t.PointCount;
         if (kept == 0) return;
         var head3 = t.GameObject.Position;
-        var head = new Vector2(head3.X, head3.Y);
 
-        // head first, then the kept points newest to oldest, skipping any that repeat the one before
+        // head first, then the kept points newest to oldest, skipping any that repeat the one before,
+        // each with its distance along the trail
         EnsurePoints(kept + 1);
-        int m = 0;
-        points[m++] = head;
+        // (kept + 1 places, which the arrays hold: written without bounds checks)
+        ref var pts = ref MemoryMarshal.GetArrayDataReference(points);
+        ref float al = ref MemoryMarshal.GetArrayDataReference(along);
+        var prev = new Vector2(head3.X, head3.Y);
+        float run = 0;
+        pts = prev;
+        al = 0;
+        int m = 1;
         for (int i = kept - 1; i >= 0; i--)
         {
             var p = t.Point(i);
-            if (Vector2.DistanceSquared(p, points[m - 1]) < 1e-10f) continue;
-            points[m++] = p;
+            float dx = p.X - prev.X, dy = p.Y - prev.Y, d2 = dx * dx + dy * dy;
+            if (d2 < 1e-10f) continue;
+            run += MathF.Sqrt(d2);
+            Unsafe.Add(ref pts, m) = p;
+            Unsafe.Add(ref al, m) = run;
+            m++;
+            prev = p;
         }
         if (m < 2) return;
-
-        along[0] = 0;
-        for (int i = 1; i < m; i++) along[i] = along[i - 1] + Vector2.Distance(points[i - 1], points[i]);
-        float total = along[m - 1];
+        float total = run;
         if (total <= 0) return;
 
         var b = Builder;
@@ -290,29 +333,36 @@ public sealed class SceneRenderer : IGlyphSink
         var gradient = t.Gradient;
         float w0 = t.StartWidth * t.WidthMultiplier, w1 = t.EndWidth * t.WidthMultiplier;
         float inv = 1f / total, twoPerPixel = 2f / b.Pixel, endAlpha = t.EndAlpha;
+        ref float wd = ref MemoryMarshal.GetArrayDataReference(widths);
+        ref float sh = ref MemoryMarshal.GetArrayDataReference(shown);
+        ref int pc = ref MemoryMarshal.GetArrayDataReference(pieces);
         // Each point's width and the alpha it is drawn with; its colour is made only if it is kept.
         // The gradient's keys cut the trail into pieces along which its colour runs straight: a
         // point's piece is the number of keys at or before it (both counts only grow along the trail).
+        var ck = gradient != null ? CollectionsMarshal.AsSpan(gradient.ColorKeys) : default;
+        var ak = gradient != null ? CollectionsMarshal.AsSpan(gradient.AlphaKeys) : default;
         int colourKeys = 0, alphaKeys = 0;
         for (int i = 0; i < m; i++)
         {
-            float u = along[i] * inv;
+            float u = Unsafe.Add(ref al, i) * inv;
             float a = baseColor.A;
             if (gradient != null)
             {
-                var ck = gradient.ColorKeys;
-                var ak = gradient.AlphaKeys;
-                while (colourKeys < ck.Count && ck[colourKeys].time <= u) colourKeys++;
-                while (alphaKeys < ak.Count && ak[alphaKeys].time <= u) alphaKeys++;
-                a = ak.Count == 0 ? 1f : AlphaAt(ak, alphaKeys, u);
+                while (colourKeys < ck.Length && ck[colourKeys].time <= u) colourKeys++;
+                while (alphaKeys < ak.Length && ak[alphaKeys].time <= u) alphaKeys++;
+                a = ak.Length == 0 ? 1f : AlphaAt(ak, alphaKeys, u);
             }
-            pieces[i] = colourKeys + alphaKeys;
+            Unsafe.Add(ref pc, i) = colourKeys + alphaKeys;
             a *= 1f + (endAlpha - 1f) * u;
             float w = MathF.Max(w0 + (w1 - w0) * u, 0f) * 0.5f;
-            widths[i] = w;
+            Unsafe.Add(ref wd, i) = w;
             // a strip narrower than a pixel fades instead (GeometryBuilder's Section)
-            shown[i] = Math.Clamp(a, 0f, 1f) * 255f * MathF.Min(1f, w * twoPerPixel);
+            Unsafe.Add(ref sh, i) = Math.Clamp(a, 0f, 1f) * 255f * MathF.Min(1f, w * twoPerPixel);
         }
+
+        // The colour at a kept point: a gradient of one key or none (every drop's) is one colour all along.
+        bool solid = gradient == null || (ck.Length <= 1 && ak.Length <= 1);
+        var colour = gradient == null ? baseColor : gradient.Evaluate(0f);
 
         // Only the points the strip needs: a point is left out when the band drawn straight from
         // the last kept point to the next one passes within a tenth of a pixel of it, in the same
@@ -320,31 +370,31 @@ public sealed class SceneRenderer : IGlyphSink
         // gently keeps a point every several frames.
         float tolerance = b.Pixel * 0.1f;
         int n = 0, last = 0;
-        StripPoint(t, n++, 0, inv, baseColor);
+        StripPoint(t, n++, 0, inv, solid, colour);
         for (int j = 2; j < m; j++)
         {
             if (j - last <= MaxSkipped && Between(last, j, tolerance)) continue;
             last = j - 1;
-            StripPoint(t, n++, last, inv, baseColor);
+            StripPoint(t, n++, last, inv, solid, colour);
         }
-        StripPoint(t, n++, m - 1, inv, baseColor);
+        StripPoint(t, n++, m - 1, inv, solid, colour);
         b.Strip(n, capFirst: true);
     }
 
     /// <summary>The strip's point <paramref name="k"/>: the trail's point <paramref name="i"/>, in its colour there.</summary>
-    void StripPoint(Trail t, int k, int i, float inv, Rgba baseColor)
+    void StripPoint(Trail t, int k, int i, float inv, bool solid, Rgba colour)
     {
         float u = along[i] * inv;
-        var c = t.Gradient != null ? t.Gradient.Evaluate(u) : baseColor;
+        var c = solid ? colour : t.Gradient!.Evaluate(u);
         c.A *= 1f + (t.EndAlpha - 1f) * u;
         Builder.SetStripPoint(k, points[i], widths[i], GeometryBuilder.ToColor(c));
     }
 
     /// <summary>The gradient's alpha at <paramref name="u"/>, <paramref name="after"/> keys lying at or before it (as <see cref="Gradient.Evaluate"/> has it).</summary>
-    static float AlphaAt(List<(float time, float a)> keys, int after, float u)
+    static float AlphaAt(ReadOnlySpan<(float time, float a)> keys, int after, float u)
     {
         if (after == 0) return keys[0].a;
-        if (after == keys.Count) return keys[^1].a;
+        if (after == keys.Length) return keys[^1].a;
         var k0 = keys[after - 1];
         var k1 = keys[after];
         return k0.a + (k1.a - k0.a) * ((u - k0.time) / MathF.Max(1e-6f, k1.time - k0.time));
@@ -362,25 +412,31 @@ public sealed class SceneRenderer : IGlyphSink
     /// </summary>
     bool Between(int a, int z, float tolerance)
     {
-        if (pieces[a] != pieces[z]) return false;
-        var d = points[z] - points[a];
-        float len2 = d.LengthSquared();
+        // (places below m, which the arrays hold: read without bounds checks)
+        ref int pc = ref MemoryMarshal.GetArrayDataReference(pieces);
+        if (Unsafe.Add(ref pc, a) != Unsafe.Add(ref pc, z)) return false;
+        ref var pts = ref MemoryMarshal.GetArrayDataReference(points);
+        ref float al = ref MemoryMarshal.GetArrayDataReference(along);
+        ref float sh = ref MemoryMarshal.GetArrayDataReference(shown);
+        var pa = Unsafe.Add(ref pts, a);
+        var pz = Unsafe.Add(ref pts, z);
+        float dx = pz.X - pa.X, dy = pz.Y - pa.Y;
+        float len2 = dx * dx + dy * dy;
         if (len2 <= 0) return false;
-        float invLen = 1f / MathF.Sqrt(len2), span = along[z] - along[a];
-        int gap = z - a;
-        return OnBand(a + (gap >> 1), a, d, len2, invLen, span, tolerance, z) && OnBand(z - 1, a, d, len2, invLen, span, tolerance, z)
-            && (gap < 4 || (OnBand(a + (gap >> 2), a, d, len2, invLen, span, tolerance, z) && OnBand(z - (gap >> 2), a, d, len2, invLen, span, tolerance, z)));
-    }
-
-    bool OnBand(int i, int a, Vector2 d, float len2, float invLen, float span, float tolerance, int z)
-    {
-        var q = points[i] - points[a];
-        // off the straight line, or beyond its ends
-        if (MathF.Abs(q.X * d.Y - q.Y * d.X) * invLen > tolerance) return false;
-        float t = Vector2.Dot(q, d) / len2;
-        if (t < 0f || t > 1f) return false;
-        float f = (along[i] - along[a]) / span;
-        return MathF.Abs(shown[i] - (shown[a] + (shown[z] - shown[a]) * f)) <= 1f;
+        float startAlong = Unsafe.Add(ref al, a), span = Unsafe.Add(ref al, z) - startAlong;
+        var band = new TrailBand(pa, dx, dy, len2, startAlong, span, Unsafe.Add(ref sh, a), Unsafe.Add(ref sh, z), tolerance);
+        int gap = z - a, mid = a + (gap >> 1);
+        // the four points tested side by side; one by one only where that does not decide
+        int quarter = gap < 4 ? mid : a + (gap >> 2), threeQuarters = gap < 4 ? mid : z - (gap >> 2);
+        int verdict = band.HoldsAtFour(ref pts, ref al, ref sh, mid, z - 1, quarter, threeQuarters);
+        if (verdict != 0) return verdict > 0;
+        if (!band.Holds(Unsafe.Add(ref pts, mid), Unsafe.Add(ref al, mid), Unsafe.Add(ref sh, mid))) return false;
+        // (with two or four apart, the last point before z is one already looked at)
+        if (gap != 2 && !band.Holds(Unsafe.Add(ref pts, z - 1), Unsafe.Add(ref al, z - 1), Unsafe.Add(ref sh, z - 1))) return false;
+        if (gap < 4) return true;
+        int q1 = a + (gap >> 2), q3 = z - (gap >> 2);
+        return band.Holds(Unsafe.Add(ref pts, q1), Unsafe.Add(ref al, q1), Unsafe.Add(ref sh, q1))
+            && (q3 == z - 1 || band.Holds(Unsafe.Add(ref pts, q3), Unsafe.Add(ref al, q3), Unsafe.Add(ref sh, q3)));
     }
 
     void EmitLine(Line l)

@@ -175,6 +175,11 @@ public class SceneRendererTests
         var whole = Coverage(Build());
         Assert.Equal(1, batches);
         Assert.Equal(whole, small, whole * 1e-4f);
+
+        // the smallest batch still holds the largest piece: a ring of the most segments
+        AddSprite(Shape.Ring, Vector3.Zero, new Vector2(40, 40), Rgba.Black, thickness: 0.1f);
+        var tiny = Coverage(Build(capacityVertices: 1));
+        Assert.Equal(Coverage(Build()), tiny, tiny * 1e-4f);
     }
 
     /// <summary>A trail whose object has moved from x = −4 to 0 along y = 0, one point per frame.</summary>
