@@ -11,7 +11,7 @@ namespace Dropwell.Engine.Animation;
 public sealed class Animator
 {
     readonly Scene scene;
-    readonly List<Tween> running = new();
+    readonly List<Tween> running = new(64);
 
     internal Animator(Scene scene) => this.scene = scene;
 

@@ -418,4 +418,20 @@ public sealed class GameObject : ISlotted
     }
 
     internal void ClearParentLink() => Parent = null;
+
+    /// <summary>
+    /// Makes the lists that this object and the other objects of its instance take their next life's
+    /// parts into, so that a revival makes nothing.
+    /// </summary>
+    const int ChildRoom = 4;
+
+    internal void PrepareSpareLists(GameObject root)
+    {
+        if (spareComponents == Empty) spareComponents = new List<Component>(components.Count);
+        // both lives' lists of children have room for a few added after the build (an enemy's drop)
+        if (children.Capacity < ChildRoom) children.Capacity = ChildRoom;
+        if (spareChildren == NoChildren) spareChildren = new List<GameObject>(Math.Max(children.Count, ChildRoom));
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].instanceRoot == root) children[i].PrepareSpareLists(root);
+    }
 }

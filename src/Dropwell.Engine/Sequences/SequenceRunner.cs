@@ -13,8 +13,8 @@ namespace Dropwell.Engine.Sequences;
 public sealed class SequenceRunner
 {
     readonly Scene scene;
-    readonly List<SequenceState> running = new();
-    readonly Stack<SequenceState> spare = new();
+    readonly List<SequenceState> running = new(64);
+    readonly Stack<SequenceState> spare = new(64);
     const double Epsilon = 1e-6;
 
     internal SequenceRunner(Scene scene) => this.scene = scene;

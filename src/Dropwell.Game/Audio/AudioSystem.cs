@@ -67,9 +67,21 @@ public sealed class AudioSystem : Component, IStateSounds
         for (int t = 0; t < mainLoopTags.Length; t++)
             for (int i = 1; i <= Plucks.Variants; i++) Known("collision", mainLoopTags[t], i);
 
+        // every clip declared and its log line made now, so that no first play of a clip makes them
+        foreach (var key in Scene.Clips.Keys)
+        {
+            var clip = Scene.Clips.Get(key);
+            if (clip != null && !playLines.ContainsKey(clip)) playLines[clip] = "Play: " + clip.Name;
+        }
+        // the sound objects of an ordinary stretch of play, made ahead (a level asks for more if it rings out more at once)
+        Scene.KeepInstances(AudioTemplates.SoundObject, UsualSounds);
+
         TensionCoroutine();
         ThemeCoroutine();
     }
+
+    /// <summary>How many sounds overlap in an ordinary stretch of play: the layers and a few kills.</summary>
+    public const int UsualSounds = 8;
 
     void SetLength(string name, int variants)
     {

@@ -282,6 +282,7 @@ public sealed partial class GameSystem : Component
         var level = levels?.Memory(memoryLevelIndex);
         if (level == null) return;
         foreach (var s in level.Spawns) Scene.Instantiate(s.Key, s.Position);
+        foreach (var b in level.AtBusiest) Scene.KeepInstances(b.Key, b.Count);
         if (level.AutoKillEnemy) autoKillEnemy = true;
     }
 }

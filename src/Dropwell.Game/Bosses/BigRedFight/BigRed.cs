@@ -187,6 +187,15 @@ public sealed class BigRed : Component
         speedTween = Scene.Animations.Float(GameObject, getBasicSpeed!, setBasicSpeed!, to, duration, ease);
     }
 
+    /// <summary>A phase's log line: its mark and the time, to a tenth ("A:41.3"), built without a string.</summary>
+    void LogPhase(string mark)
+    {
+        Span<char> line = stackalloc char[40];
+        mark.CopyTo(line);
+        Time.TryFormat(line[mark.Length..], out int n, "0.#", CultureInfo.InvariantCulture);
+        Log(line[..(mark.Length + n)]);
+    }
+
     public IEnumerator<Wait> OrangeCoroutine()
     {
         swapCnt += 1;
@@ -197,7 +206,7 @@ public sealed class BigRed : Component
         float th = 0f;
         AnimateBasicSpeed(0.7f * orangeSpeed, 0.5f, Ease.OutSine);
         orangeAngle = MathF.Atan2(moveVec.Y, moveVec.X);
-        Log("A:" + Time.ToString("0.#", CultureInfo.InvariantCulture));
+        LogPhase("A:");
         while (th < TWO_PI)
         {
             float d = DeltaTime;
@@ -208,7 +217,7 @@ public sealed class BigRed : Component
 
         StartCoroutine(OrangeEmitCoroutine());
         basicSpeed = orangeSpeed;
-        Log("B:" + Time.ToString("0.#", CultureInfo.InvariantCulture));
+        LogPhase("B:");
         revolving = false;
         yield return Wait.Seconds(13f);
 

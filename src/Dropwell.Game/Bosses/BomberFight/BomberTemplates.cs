@@ -7,6 +7,8 @@ using Dropwell.Game.Flow;
 using Dropwell.Game.Enemies.Spawners;
 using Dropwell.Game.Shared;
 using B = Dropwell.Game.Bosses.BomberFight.BomberTuning;
+using Dropwell.Game.Players;
+using Dropwell.Game.Audio;
 
 namespace Dropwell.Game.Bosses.BomberFight;
 
@@ -19,7 +21,17 @@ public static class BomberTemplates
     public static readonly TemplateKey Particle = new("Prefabs/Enemies/Memory/CrossBombParticle");
 
     /// <summary>The level's row of the memory levels: what it creates when it starts, in order; its small enemies retire after a while.</summary>
-    public static readonly MemoryLevel Level = new(true, new Spawn(Bomber, new Vector3(-31, 6, 0))) { BossColor = BomberTuning.BomberColor };
+    public static readonly MemoryLevel Level = new(true, new Spawn(Bomber, new Vector3(-31, 6, 0)))
+    {
+        BossColor = BomberTuning.BomberColor,
+        // at its busiest (the kept win: 235 particles at once as the streams thicken, each with its
+        // drop, and a sound for many of their hits)
+        AtBusiest =
+        [
+            new(Particle, 260), new(PlayerTemplates.DropGraphics, 270), new(Bomb, 6), new(Burst, 3),
+            new(PlayerTemplates.DropGraphicsBare, 6), new(AudioTemplates.SoundObject, 70),
+        ],
+    };
 
     public static void Register(TemplateRegistry t)
     {
