@@ -23,6 +23,21 @@ public sealed class Animator
     public T Add<T>(T tween) where T : Tween
     {
         running.Add(tween);
+        tween.listed = true;
+        return tween;
+    }
+
+    /// <summary>
+    /// Runs an animation of a value again, to <paramref name="to"/> over <paramref name="duration"/>
+    /// seconds from the value it finds then, as <see cref="Float"/> would with the same getter and
+    /// setter: whatever is left of its last run is dropped. It keeps its place among the running
+    /// ones if it still has one, so a value animated again and again makes nothing.
+    /// </summary>
+    public FloatTween Restart(FloatTween tween, float to, float duration, Ease ease = Ease.OutQuad)
+    {
+        tween.Renew(to, duration);
+        tween.SetEase(ease);
+        if (!tween.listed) Add(tween);
         return tween;
     }
 
@@ -74,7 +89,14 @@ public sealed class Animator
             if (!tw.Owner.IsAlive) { tw.Finished = true; continue; }
             tw.Advance(dt);
         }
-        running.RemoveAll(static t => t.Finished);
+        int w = 0;
+        for (int i = 0; i < running.Count; i++)
+        {
+            var tw = running[i];
+            if (tw.Finished) tw.listed = false;
+            else running[w++] = tw;
+        }
+        running.RemoveRange(w, running.Count - w);
     }
 
     internal void RemoveDead()

@@ -9,12 +9,19 @@ public sealed class FloatTween : Tween
 {
     readonly Func<float> get;
     readonly Action<float> set;
-    readonly float to;
+    float to;
     float from;
 
     public FloatTween(GameObject owner, Func<float> get, Action<float> set, float to, float duration) : base(owner, duration)
     {
         this.get = get; this.set = set; this.to = to;
+    }
+
+    /// <summary>The same value animated again, to <paramref name="target"/>, as a new animation would (see <see cref="Animator.Restart"/>).</summary>
+    internal void Renew(float target, float duration)
+    {
+        Renew(duration);
+        to = target;
     }
 
     protected override void Begin() => from = get();

@@ -93,6 +93,12 @@ public sealed class GameObject : ISlotted
 
     public GameObject? Parent { get; private set; }
     public IReadOnlyList<GameObject> Children => children;
+
+    /// <summary>Makes room for <paramref name="count"/> children at once, so that an object that holds many short-lived ones (the sounds) does not grow its list in play.</summary>
+    public void MakeRoomForChildren(int count)
+    {
+        if (children.Capacity < count) children.Capacity = count;
+    }
     public IReadOnlyList<Component> Components => components;
 
     /// <summary>False once the object has been removed at the end of a frame.</summary>

@@ -75,6 +75,8 @@ public sealed class AudioSystem : Component, IStateSounds
         }
         // the sound objects of an ordinary stretch of play, made ahead (a level asks for more if it rings out more at once)
         Scene.KeepInstances(AudioTemplates.SoundObject, UsualSounds);
+        // the sounds are objects under this one: room for as many as the loudest level rings out at once
+        GameObject.MakeRoomForChildren(SoundRoom);
 
         TensionCoroutine();
         ThemeCoroutine();
@@ -82,6 +84,9 @@ public sealed class AudioSystem : Component, IStateSounds
 
     /// <summary>How many sounds overlap in an ordinary stretch of play: the layers and a few kills.</summary>
     public const int UsualSounds = 8;
+
+    /// <summary>Room for the sound objects under the audio's object: more than the bomber's streams ring out at once (some 70).</summary>
+    public const int SoundRoom = 128;
 
     void SetLength(string name, int variants)
     {
@@ -192,6 +197,15 @@ public sealed class AudioSystem : Component, IStateSounds
             key += "_" + index.ToString(twoDigits ? "D2" : "D", CultureInfo.InvariantCulture);
         }
         return key;
+    }
+
+    readonly Dictionary<string, string> killLines = new();
+
+    /// <summary>The log line of an enemy's kill sound ("KillPlay: w"), made once per sound and shared by every enemy.</summary>
+    public string KillPlayLine(string sound)
+    {
+        if (!killLines.TryGetValue(sound, out var line)) killLines[sound] = line = "KillPlay: " + sound;
+        return line;
     }
 
     /// <summary>An object with an audio source under this one, reused from a finished sound when there is one.</summary>

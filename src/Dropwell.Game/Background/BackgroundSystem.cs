@@ -38,10 +38,13 @@ public sealed partial class BackgroundSystem : Component, IBackdrop
     /// side in the list's own array, which only grows, so adding an effect allocates nothing once the
     /// busiest moment so far has been seen.
     /// </summary>
-    public readonly List<BgrEffect> Effect = new(64);
+    public readonly List<BgrEffect> Effect = new(EffectRoom);
 
     /// <summary>Copies of the effects the last composition retired (kept and reused, never reallocated).</summary>
-    public readonly List<BgrEffect> DeleteList = new(64);
+    public readonly List<BgrEffect> DeleteList = new(EffectRoom);
+
+    /// <summary>Room for the live effects of a busy stretch (a violet's rewind alone adds nine rings), made with the grid.</summary>
+    public const int EffectRoom = 256;
 
     // one slot per block, column by column: slot = x * Rows + y. These are the colours on screen; the
     // effects are drawn into them, or with reduced flashing into the calm path's targets (see Calm)
