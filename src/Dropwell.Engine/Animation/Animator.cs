@@ -30,15 +30,29 @@ public sealed class Animator
     /// <summary>
     /// Runs an animation of a value again, to <paramref name="to"/> over <paramref name="duration"/>
     /// seconds from the value it finds then, as <see cref="Float"/> would with the same getter and
-    /// setter: whatever is left of its last run is dropped. It keeps its place among the running
-    /// ones if it still has one, so a value animated again and again makes nothing.
+    /// setter: whatever is left of its last run is dropped, and it goes last among the running ones,
+    /// where a new one would go. So a value animated again and again makes nothing. (Not from inside
+    /// an animation's own step.)
     /// </summary>
     public FloatTween Restart(FloatTween tween, float to, float duration, Ease ease = Ease.OutQuad)
     {
         tween.Renew(to, duration);
         tween.SetEase(ease);
-        if (!tween.listed) Add(tween);
-        return tween;
+        return Rejoin(tween);
+    }
+
+    /// <summary>The same for a scale animation (see <see cref="Scale"/>).</summary>
+    public ScaleTween Restart(ScaleTween tween, Vector3 to, float duration, Ease ease = Ease.OutQuad)
+    {
+        tween.Renew(to, duration);
+        tween.SetEase(ease);
+        return Rejoin(tween);
+    }
+
+    T Rejoin<T>(T tween) where T : Tween
+    {
+        if (tween.listed) running.Remove(tween);
+        return Add(tween);
     }
 
     public FloatTween Float(GameObject owner, Func<float> get, Action<float> set, float to, float duration, Ease ease = Ease.OutQuad)

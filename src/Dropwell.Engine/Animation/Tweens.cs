@@ -69,10 +69,17 @@ public sealed class MoveTween : Tween
 /// <summary>Scales an object's local scale to a target.</summary>
 public sealed class ScaleTween : Tween
 {
-    readonly Vector3 to;
+    Vector3 to;
     Vector3 from;
 
     public ScaleTween(GameObject owner, Vector3 to, float duration) : base(owner, duration) => this.to = to;
+
+    /// <summary>The same object scaled again, to <paramref name="target"/>, as a new animation would (see <see cref="Animator.Restart(ScaleTween, Vector3, float, Ease)"/>).</summary>
+    internal void Renew(Vector3 target, float duration)
+    {
+        Renew(duration);
+        to = target;
+    }
 
     protected override void Begin() => from = Owner.LocalScale;
     protected override void Apply(float k, float x) => Owner.LocalScale = k >= 1f ? to : Vector3.Lerp(from, to, k);

@@ -127,6 +127,15 @@ public sealed class Trail : Renderer, IFrameEnd
         count = n + 1;
     }
 
+    /// <summary>
+    /// Makes room for <paramref name="points"/> points up front (a trail whose time is known when it
+    /// is built), so that its first life does not grow the ring in play.
+    /// </summary>
+    public void MakeRoom(int points)
+    {
+        if (points > ring.Length) Grow(points);
+    }
+
     /// <summary>The most points a life of <see cref="Lifetime"/> holds at frames of <paramref name="dt"/> seconds (within a bound).</summary>
     int MaxPoints(float dt) => dt > 0 ? (int)Math.Min(Lifetime / dt + 3, 1 << 12) : 0;
 

@@ -73,7 +73,7 @@ public class AnimationTests
         var again = a.Scene.Animations.Restart(first, 0.2f, 0.5f, Ease.Linear);
         b.Scene.Animations.Float(goB, () => vb, x => vb = x, 0.2f, 0.5f, Ease.Linear);
         Assert.Same(first, again);
-        Assert.Equal(1, a.Scene.Animations.Count);   // one place, the killed run's if it had one
+        Assert.Equal(1, a.Scene.Animations.Count);   // one entry, last, as a new one would be
         for (int i = 0; i < 40; i++)
         {
             a.Step();

@@ -24,12 +24,13 @@ public static class BomberTemplates
     public static readonly MemoryLevel Level = new(true, new Spawn(Bomber, new Vector3(-31, 6, 0)))
     {
         BossColor = BomberTuning.BomberColor,
-        // at its busiest (the kept win: 235 particles at once as the streams thicken, each with its
-        // drop, and a sound for many of their hits)
+        // at its busiest: three bursts in flight, as BomberBench keeps them, some 530 particles each
+        // with its drop and the drops of the dead still fading (the kept win reaches 235 particles as
+        // its streams thicken), the bombs still falling, and a sound for many of their hits
         AtBusiest =
         [
-            new(Particle, 260), new(PlayerTemplates.DropGraphics, 270), new(Bomb, 6), new(Burst, 3),
-            new(PlayerTemplates.DropGraphicsBare, 6), new(AudioTemplates.SoundObject, 70),
+            new(Particle, 540), new(PlayerTemplates.DropGraphics, 590), new(Bomb, 10), new(Burst, 6),
+            new(PlayerTemplates.DropGraphicsBare, 10), new(AudioTemplates.SoundObject, 72),
         ],
     };
 
