@@ -64,6 +64,17 @@ public sealed class ContactSystem
     /// </summary>
     internal IBroadPhase? ReferenceBroadPhase { get; set; }
 
+    int ahead;
+
+    /// <summary>Makes room now for <paramref name="n"/> more colliders than were promised before (spares made ahead).</summary>
+    internal void RoomAhead(int n)
+    {
+        ahead += n;
+        int need = orderCount + ahead + Lanes;
+        if (order.Length < need) Grow(need);
+        if (added.Capacity < ahead) added.Capacity = ahead;
+    }
+
     internal void Add(Collider c)
     {
         c.contactId = nextId++;

@@ -239,9 +239,31 @@ public sealed class Scene
         go.memberCount = go.CountMembers(go);
         if (!Renewable(go, go)) return false;
         go.PrepareSpareLists(go);
+        RoomAhead(go, go);
         template.Made++;
         template.Spares.Push(go);
         return true;
+    }
+
+    /// <summary>Room in every list that the objects and components of a spare join when it is used, so that its use grows none.</summary>
+    void RoomAhead(GameObject o, GameObject root)
+    {
+        objects.RoomAhead(1);
+        for (int k = 0; k < o.components.Count; k++)
+        {
+            var c = o.components[k];
+            var kind = c.kind;
+            all.RoomAhead(1);
+            if (kind.Updates) updaters.RoomAhead(1);
+            if (kind.LateUpdates) lateUpdaters.RoomAhead(1);
+            if (kind.FrameEnds) frameEnders.RoomAhead(1);
+            if (kind.PausedUpdates) pausedUpdaters.RoomAhead(1);
+            if (kind.BeforePicture) pictureWork.RoomAhead(1);
+            for (int t = 0; t < kind.TypeLists.Length; t++) kind.TypeLists[t].RoomAhead(1);
+            if (c is Collider) Contacts.RoomAhead(1);
+        }
+        for (int i = 0; i < o.children.Count; i++)
+            if (o.children[i].instanceRoot == root) RoomAhead(o.children[i], root);
     }
 
     /// <summary>Like <see cref="AllRenewable"/>, but says nothing: a type that cannot be renewed is left to say so when an instance of it ends.</summary>
