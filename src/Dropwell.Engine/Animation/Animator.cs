@@ -41,6 +41,14 @@ public sealed class Animator
         return Rejoin(tween);
     }
 
+    /// <summary>The same for a colour animation (see <see cref="Color"/>).</summary>
+    public ColorTween Restart(ColorTween tween, Rgba to, float duration, Ease ease = Ease.OutQuad)
+    {
+        tween.Renew(to, duration);
+        tween.SetEase(ease);
+        return Rejoin(tween);
+    }
+
     /// <summary>The same for a scale animation (see <see cref="Scale"/>).</summary>
     public ScaleTween Restart(ScaleTween tween, Vector3 to, float duration, Ease ease = Ease.OutQuad)
     {

@@ -33,12 +33,19 @@ public sealed class ColorTween : Tween
 {
     readonly Func<Rgba> get;
     readonly Action<Rgba> set;
-    readonly Rgba to;
+    Rgba to;
     Rgba from;
 
     public ColorTween(GameObject owner, Func<Rgba> get, Action<Rgba> set, Rgba to, float duration) : base(owner, duration)
     {
         this.get = get; this.set = set; this.to = to;
+    }
+
+    /// <summary>The same colour animated again, to <paramref name="target"/>, as a new animation would.</summary>
+    internal void Renew(Rgba target, float duration)
+    {
+        Renew(duration);
+        to = target;
     }
 
     protected override void Begin() => from = get();
