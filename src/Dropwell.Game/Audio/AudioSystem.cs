@@ -282,7 +282,7 @@ public sealed class AudioSystem : Component, IStateSounds
             var src = sourceScratch[i];
             var go = src.GameObject;
             if (!go.Name.Contains("piano")) continue;
-            Scene.Animations.Float(go, () => src.Volume, v => src.Volume = v, 0f, 1.5f);
+            src.FadeOut(1.5f);
             Scene.Destroy(go, 1.5f);
         }
         sourceScratch.Clear();

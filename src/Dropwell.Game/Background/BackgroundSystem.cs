@@ -57,7 +57,13 @@ public sealed partial class BackgroundSystem : Component, IBackdrop
     GameSystem? GS;
     GameSettings? settings;
 
-    public BackgroundSystem() => canvas = BlockColor;
+    public BackgroundSystem()
+    {
+        canvas = BlockColor;
+        // the two fades of a run's end and the next start, made with the grid
+        fades.Add(new Fade(this));
+        fades.Add(new Fade(this));
+    }
 
     /// <summary>The player asked for reduced flashing (the settings; off without any).</summary>
     public bool ReduceFlashing => settings?.ReduceFlashing == true;
