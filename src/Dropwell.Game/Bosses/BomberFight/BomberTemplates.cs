@@ -24,13 +24,13 @@ public static class BomberTemplates
     public static readonly MemoryLevel Level = new(true, new Spawn(Bomber, new Vector3(-31, 6, 0)))
     {
         BossColor = BomberTuning.BomberColor,
-        // at its busiest: three bursts in flight, as BomberBench keeps them, some 530 particles each
-        // with its drop and the drops of the dead still fading (the kept win reaches 235 particles as
-        // its streams thicken), the bombs still falling, and a sound for many of their hits
+        // at its busiest (the kept win: 235 particles at once as its streams thicken, each with its
+        // drop, and a sound for many of their hits); BomberBench's three bursts at once hold about
+        // twice as many, and grow the pools beyond this in its warm-up
         AtBusiest =
         [
-            new(Particle, 540), new(PlayerTemplates.DropGraphics, 590), new(Bomb, 10), new(Burst, 6),
-            new(PlayerTemplates.DropGraphicsBare, 10), new(AudioTemplates.SoundObject, 72),
+            new(Particle, 260), new(PlayerTemplates.DropGraphics, 280), new(Bomb, 8), new(Burst, 4),
+            new(PlayerTemplates.DropGraphicsBare, 8), new(AudioTemplates.SoundObject, 72),
         ],
     };
 
