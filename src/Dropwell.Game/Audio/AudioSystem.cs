@@ -67,14 +67,10 @@ public sealed class AudioSystem : Component, IStateSounds
         for (int t = 0; t < mainLoopTags.Length; t++)
             for (int i = 1; i <= Plucks.Variants; i++) Known("collision", mainLoopTags[t], i);
 
-        // every clip declared and its log line made now, so that no first play of a clip makes them
-        foreach (var key in Scene.Clips.Keys)
-        {
-            var clip = Scene.Clips.Get(key);
-            if (clip != null && !playLines.ContainsKey(clip)) playLines[clip] = "Play: " + clip.Name;
-        }
-        // the sound objects of an ordinary stretch of play, made ahead (a level asks for more if it rings out more at once)
-        Scene.KeepInstances(AudioTemplates.SoundObject, UsualSounds);
+        // every clip is declared, with its log line, over the first frames (a few a frame: each
+        // declaration's code runs for the first time then), so that no later first play makes them
+        clipKeys = Scene.Clips.Keys.ToArray();
+        nextClip = 0;
         // the sounds are objects under this one: room for as many as the loudest level rings out at once
         GameObject.MakeRoomForChildren(SoundRoom);
 
@@ -82,8 +78,20 @@ public sealed class AudioSystem : Component, IStateSounds
         ThemeCoroutine();
     }
 
-    /// <summary>How many sounds overlap in an ordinary stretch of play: the layers and a few kills.</summary>
-    public const int UsualSounds = 8;
+    string[] clipKeys = [];
+    int nextClip;
+
+    /// <summary>Clips declared a frame until every one is.</summary>
+    public const int ClipsPerFrame = 4;
+
+    void DeclareClips()
+    {
+        for (int n = 0; n < ClipsPerFrame && nextClip < clipKeys.Length; n++)
+        {
+            var clip = Scene.Clips.Get(clipKeys[nextClip++]);
+            if (clip != null && !playLines.ContainsKey(clip)) playLines[clip] = "Play: " + clip.Name;
+        }
+    }
 
     /// <summary>Room for the sound objects under the audio's object: more than the bomber's streams ring out at once (some 70).</summary>
     public const int SoundRoom = 128;
@@ -96,6 +104,7 @@ public sealed class AudioSystem : Component, IStateSounds
 
     public override void OnUpdate()
     {
+        if (nextClip < clipKeys.Length) DeclareClips();
         HandleMainLoopBuffer();
 
         var gs = Game();
