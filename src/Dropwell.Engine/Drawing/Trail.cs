@@ -136,8 +136,12 @@ public sealed class Trail : Renderer, IFrameEnd
         if (points > ring.Length) Grow(points);
     }
 
-    /// <summary>The most points a life of <see cref="Lifetime"/> holds at frames of <paramref name="dt"/> seconds (within a bound).</summary>
-    int MaxPoints(float dt) => dt > 0 ? (int)Math.Min(Lifetime / dt + 3, 1 << 12) : 0;
+    /// <summary>
+    /// The most points a life of <see cref="Lifetime"/> holds at frames of <paramref name="dt"/>
+    /// seconds, counted at 240 Hz at most and within 1024 points: one short frame does not make a
+    /// ring for a rate the game never keeps up (a faster one doubles the ring as it fills).
+    /// </summary>
+    int MaxPoints(float dt) => dt > 0 ? (int)Math.Min(Lifetime / Math.Max(dt, 1f / 240f) + 3, 1024) : 0;
 
     /// <summary>A ring of the next power of two at least <paramref name="room"/> long, the kept points first.</summary>
     void Grow(int room)
