@@ -11,7 +11,7 @@ namespace Dropwell.Engine.Animation;
 public sealed class Animator
 {
     readonly Scene scene;
-    readonly List<Tween> running = new();
+    readonly List<Tween> running = new(64);
 
     internal Animator(Scene scene) => this.scene = scene;
 
@@ -23,7 +23,44 @@ public sealed class Animator
     public T Add<T>(T tween) where T : Tween
     {
         running.Add(tween);
+        tween.listed = true;
         return tween;
+    }
+
+    /// <summary>
+    /// Runs an animation of a value again, to <paramref name="to"/> over <paramref name="duration"/>
+    /// seconds from the value it finds then, as <see cref="Float"/> would with the same getter and
+    /// setter: whatever is left of its last run is dropped, and it goes last among the running ones,
+    /// where a new one would go. So a value animated again and again makes nothing. (Not from inside
+    /// an animation's own step.)
+    /// </summary>
+    public FloatTween Restart(FloatTween tween, float to, float duration, Ease ease = Ease.OutQuad)
+    {
+        tween.Renew(to, duration);
+        tween.SetEase(ease);
+        return Rejoin(tween);
+    }
+
+    /// <summary>The same for a colour animation (see <see cref="Color"/>).</summary>
+    public ColorTween Restart(ColorTween tween, Rgba to, float duration, Ease ease = Ease.OutQuad)
+    {
+        tween.Renew(to, duration);
+        tween.SetEase(ease);
+        return Rejoin(tween);
+    }
+
+    /// <summary>The same for a scale animation (see <see cref="Scale"/>).</summary>
+    public ScaleTween Restart(ScaleTween tween, Vector3 to, float duration, Ease ease = Ease.OutQuad)
+    {
+        tween.Renew(to, duration);
+        tween.SetEase(ease);
+        return Rejoin(tween);
+    }
+
+    T Rejoin<T>(T tween) where T : Tween
+    {
+        if (tween.listed) running.Remove(tween);
+        return Add(tween);
     }
 
     public FloatTween Float(GameObject owner, Func<float> get, Action<float> set, float to, float duration, Ease ease = Ease.OutQuad)
@@ -74,7 +111,14 @@ public sealed class Animator
             if (!tw.Owner.IsAlive) { tw.Finished = true; continue; }
             tw.Advance(dt);
         }
-        running.RemoveAll(static t => t.Finished);
+        int w = 0;
+        for (int i = 0; i < running.Count; i++)
+        {
+            var tw = running[i];
+            if (tw.Finished) tw.listed = false;
+            else running[w++] = tw;
+        }
+        running.RemoveRange(w, running.Count - w);
     }
 
     internal void RemoveDead()

@@ -11,7 +11,9 @@ public abstract class Tween
 {
     internal float elapsed;
     internal bool begun;
-    public float Duration { get; }
+    /// <summary>True while the animator holds it (from its start until the step after it finished).</summary>
+    internal bool listed;
+    public float Duration { get; private set; }
     public float Delay { get; internal set; }
     public Ease Ease { get; internal set; } = Ease.OutQuad;
     public GameObject Owner { get; }
@@ -21,6 +23,16 @@ public abstract class Tween
     {
         Owner = owner;
         Duration = duration;
+    }
+
+    /// <summary>Back to the state of one just made, for another run of <paramref name="duration"/> seconds.</summary>
+    protected void Renew(float duration)
+    {
+        Duration = duration;
+        Delay = 0;
+        elapsed = 0;
+        begun = false;
+        Finished = false;
     }
 
     /// <summary>Stops where it is; the value keeps what it has now.</summary>

@@ -9,12 +9,19 @@ public sealed class FloatTween : Tween
 {
     readonly Func<float> get;
     readonly Action<float> set;
-    readonly float to;
+    float to;
     float from;
 
     public FloatTween(GameObject owner, Func<float> get, Action<float> set, float to, float duration) : base(owner, duration)
     {
         this.get = get; this.set = set; this.to = to;
+    }
+
+    /// <summary>The same value animated again, to <paramref name="target"/>, as a new animation would (see <see cref="Animator.Restart"/>).</summary>
+    internal void Renew(float target, float duration)
+    {
+        Renew(duration);
+        to = target;
     }
 
     protected override void Begin() => from = get();
@@ -26,12 +33,19 @@ public sealed class ColorTween : Tween
 {
     readonly Func<Rgba> get;
     readonly Action<Rgba> set;
-    readonly Rgba to;
+    Rgba to;
     Rgba from;
 
     public ColorTween(GameObject owner, Func<Rgba> get, Action<Rgba> set, Rgba to, float duration) : base(owner, duration)
     {
         this.get = get; this.set = set; this.to = to;
+    }
+
+    /// <summary>The same colour animated again, to <paramref name="target"/>, as a new animation would.</summary>
+    internal void Renew(Rgba target, float duration)
+    {
+        Renew(duration);
+        to = target;
     }
 
     protected override void Begin() => from = get();
@@ -62,10 +76,17 @@ public sealed class MoveTween : Tween
 /// <summary>Scales an object's local scale to a target.</summary>
 public sealed class ScaleTween : Tween
 {
-    readonly Vector3 to;
+    Vector3 to;
     Vector3 from;
 
     public ScaleTween(GameObject owner, Vector3 to, float duration) : base(owner, duration) => this.to = to;
+
+    /// <summary>The same object scaled again, to <paramref name="target"/>, as a new animation would (see <see cref="Animator.Restart(ScaleTween, Vector3, float, Ease)"/>).</summary>
+    internal void Renew(Vector3 target, float duration)
+    {
+        Renew(duration);
+        to = target;
+    }
 
     protected override void Begin() => from = Owner.LocalScale;
     protected override void Apply(float k, float x) => Owner.LocalScale = k >= 1f ? to : Vector3.Lerp(from, to, k);

@@ -34,6 +34,22 @@ public sealed class AudioSource : Component, IFrameEnd
     /// </summary>
     [field: KeepOnRecycle] public int PlayCount { get; private set; }
 
+    /// <summary>
+    /// Animates the volume to 0 over <paramref name="seconds"/> (see <see cref="Animation.Animator.Float"/>),
+    /// with one animation kept with the source and run again, so that a fade makes nothing.
+    /// </summary>
+    public void FadeOut(float seconds)
+    {
+        var a = Scene.Animations;
+        if (fade == null) fade = a.Float(GameObject, getVolume ??= () => Volume, setVolume ??= v => Volume = v, 0f, seconds);
+        else a.Restart(fade, 0f, seconds);
+    }
+
+    // the fade's animation and its access to the volume, made at the first fade and kept with every life
+    [KeepOnRecycle] Animation.FloatTween? fade;
+    [KeepOnRecycle] Func<float>? getVolume;
+    [KeepOnRecycle] Action<float>? setVolume;
+
     /// <summary>Starts the clip from its beginning. Without a clip nothing plays.</summary>
     public void Play()
     {

@@ -4,4 +4,7 @@ namespace Dropwell.Engine.Diagnostics;
 public interface ILogSink
 {
     void Write(string line);
+
+    /// <summary>A line built in a buffer; a sink that keeps lines makes a string of it.</summary>
+    void Write(ReadOnlySpan<char> line) => Write(line.ToString());
 }

@@ -23,6 +23,12 @@ public sealed class Log
         for (int i = 0; i < sinks.Count; i++) sinks[i].Write(line);
     }
 
+    /// <summary>Writes a line built in a buffer (a line with numbers in it), without making a string where the sinks need none.</summary>
+    public void Write(ReadOnlySpan<char> line)
+    {
+        for (int i = 0; i < sinks.Count; i++) sinks[i].Write(line);
+    }
+
     /// <summary>Writes the line the first time this key is seen, never again.</summary>
     public void WriteOnce(string key, string line)
     {

@@ -30,7 +30,9 @@ public sealed class TextWriterLogSink : ILogSink
     /// <summary>True once a write failed: later lines are dropped.</summary>
     public bool Failed { get; private set; }
 
-    public void Write(string line)
+    public void Write(string line) => Write(line.AsSpan());
+
+    public void Write(ReadOnlySpan<char> line)
     {
         if (Failed) return;
         try
@@ -40,18 +42,23 @@ public sealed class TextWriterLogSink : ILogSink
         }
         catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException or NotSupportedException)
         {
-            Failed = true;
-            string reason = e.Message;
-            int nl = reason.IndexOfAny(['\r', '\n']);
-            if (nl >= 0) reason = reason[..nl];
-            try
-            {
-                failed?.Invoke(SafeText.Escape(name) + " cannot be written (" + SafeText.Clip(reason.Trim()) + "); its later lines are dropped and the game goes on");
-            }
-            catch (Exception e2) when (e2 is IOException or ObjectDisposedException or UnauthorizedAccessException or NotSupportedException)
-            {
-                // the console failed too: there is nowhere left to say it
-            }
+            Fail(e);
+        }
+    }
+
+    void Fail(Exception e)
+    {
+        Failed = true;
+        string reason = e.Message;
+        int nl = reason.IndexOfAny(['\r', '\n']);
+        if (nl >= 0) reason = reason[..nl];
+        try
+        {
+            failed?.Invoke(SafeText.Escape(name) + " cannot be written (" + SafeText.Clip(reason.Trim()) + "); its later lines are dropped and the game goes on");
+        }
+        catch (Exception e2) when (e2 is IOException or ObjectDisposedException or UnauthorizedAccessException or NotSupportedException)
+        {
+            // the console failed too: there is nowhere left to say it
         }
     }
 }

@@ -117,7 +117,9 @@ public sealed class Trail : Renderer, IFrameEnd
         }
         if (n == r.Length)
         {
-            Grow();
+            // a full ring makes room for a whole life's points at this frame rate at once (a
+            // recycled trail keeps it), rather than doubling again as they pile up
+            Grow(Math.Max(r.Length * 2, MaxPoints(clock.DeltaTime)));
             (r, mask) = (ring, this.mask);
         }
         ref var e = ref r[(head + n) & mask];
@@ -125,9 +127,26 @@ public sealed class Trail : Renderer, IFrameEnd
         count = n + 1;
     }
 
-    void Grow()
+    /// <summary>
+    /// Makes room for <paramref name="points"/> points up front (a trail whose time is known when it
+    /// is built), so that its first life does not grow the ring in play.
+    /// </summary>
+    public void MakeRoom(int points)
     {
-        var nr = new Stamped[ring.Length * 2];
+        if (points > ring.Length) Grow(points);
+    }
+
+    /// <summary>
+    /// The most points a life of <see cref="Lifetime"/> holds at frames of <paramref name="dt"/>
+    /// seconds, counted at 240 Hz at most and within 1024 points: one short frame does not make a
+    /// ring for a rate the game never keeps up (a faster one doubles the ring as it fills).
+    /// </summary>
+    int MaxPoints(float dt) => dt > 0 ? (int)Math.Min(Lifetime / Math.Max(dt, 1f / 240f) + 3, 1024) : 0;
+
+    /// <summary>A ring of the next power of two at least <paramref name="room"/> long, the kept points first.</summary>
+    void Grow(int room)
+    {
+        var nr = new Stamped[(int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)room)];
         for (int i = 0; i < count; i++) nr[i] = ring[(head + i) & mask];
         ring = nr; head = 0;
         mask = nr.Length - 1;

@@ -27,22 +27,26 @@ public sealed class ContactSystem
 
     // The live colliders in last frame's order along x, kept for the insertion sort, and those
     // added since the last pass (in creation order; they join at the end).
-    Collider[] order = new Collider[64];
+    // room for the colliders and the touching pairs of a crowded level from the start: the arrays
+    // grow (doubling) only past it
+    const int StartRoom = 256;
+
+    Collider[] order = new Collider[StartRoom];
     int orderCount;
-    readonly List<Collider> added = new();
+    readonly List<Collider> added = new(StartRoom);
 
     // per-collider measurements of this frame, index for index with `items`
-    float[] cx = new float[64], cy = new float[64], rad = new float[64];
-    float[] minX = new float[64], maxX = new float[64];
-    Collider[] items = new Collider[64];
+    float[] cx = new float[StartRoom], cy = new float[StartRoom], rad = new float[StartRoom];
+    float[] minX = new float[StartRoom], maxX = new float[StartRoom];
+    Collider[] items = new Collider[StartRoom];
     int count;
 
     // this frame's and last frame's pairs, both in key order once the pass has sorted them
-    Pair[] current = new Pair[64], previous = new Pair[64];
+    Pair[] current = new Pair[StartRoom], previous = new Pair[StartRoom];
     int currentCount, previousCount;
-    long[] sortKeys = new long[64];
-    int[] sortPlaces = new int[64];
-    Pair[] spare = new Pair[64];
+    long[] sortKeys = new long[StartRoom];
+    int[] sortPlaces = new int[StartRoom];
+    Pair[] spare = new Pair[StartRoom];
 
     readonly struct Pair
     {
@@ -59,6 +63,17 @@ public sealed class ContactSystem
     /// finding them); null, the default, is the sweep. Contacts and their order are the same either way.
     /// </summary>
     internal IBroadPhase? ReferenceBroadPhase { get; set; }
+
+    int ahead;
+
+    /// <summary>Makes room now for <paramref name="n"/> more colliders than were promised before (spares made ahead).</summary>
+    internal void RoomAhead(int n)
+    {
+        ahead += n;
+        int need = orderCount + ahead + Lanes;
+        if (order.Length < need) Grow(need);
+        if (added.Capacity < ahead) added.Capacity = ahead;
+    }
 
     internal void Add(Collider c)
     {
@@ -226,8 +241,8 @@ public sealed class ContactSystem
         Array.Copy(items, order, n);
     }
 
-    int[] xPlaces = new int[64];
-    float[] spareColumn = new float[64];
+    int[] xPlaces = new int[StartRoom];
+    float[] spareColumn = new float[StartRoom];
 
     /// <summary>Puts column <paramref name="a"/> in sorted order: its i-th value becomes the one at <paramref name="at"/>[i].</summary>
     void Permute(ref float[] a, int[] at, int n)

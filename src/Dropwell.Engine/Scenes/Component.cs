@@ -65,6 +65,7 @@ public abstract class Component : ISlotted
     public Sequence StartCoroutine(IEnumerator<Wait> routine) => scene.Sequences.Start(GameObject, routine);
 
     public void Log(string line) => scene.Log.Write(line);
+    public void Log(ReadOnlySpan<char> line) => scene.Log.Write(line);
 
     public virtual void OnCreate() { }
     public virtual void OnStart() { }

@@ -93,6 +93,12 @@ public sealed class GameObject : ISlotted
 
     public GameObject? Parent { get; private set; }
     public IReadOnlyList<GameObject> Children => children;
+
+    /// <summary>Makes room for <paramref name="count"/> children at once, so that an object that holds many short-lived ones (the sounds) does not grow its list in play.</summary>
+    public void MakeRoomForChildren(int count)
+    {
+        if (children.Capacity < count) children.Capacity = count;
+    }
     public IReadOnlyList<Component> Components => components;
 
     /// <summary>False once the object has been removed at the end of a frame.</summary>
@@ -418,4 +424,20 @@ public sealed class GameObject : ISlotted
     }
 
     internal void ClearParentLink() => Parent = null;
+
+    /// <summary>
+    /// Makes the lists that this object and the other objects of its instance take their next life's
+    /// parts into, so that a revival makes nothing.
+    /// </summary>
+    const int ChildRoom = 4;
+
+    internal void PrepareSpareLists(GameObject root)
+    {
+        if (spareComponents == Empty) spareComponents = new List<Component>(components.Count);
+        // both lives' lists of children have room for a few added after the build (an enemy's drop)
+        if (children.Capacity < ChildRoom) children.Capacity = ChildRoom;
+        if (spareChildren == NoChildren) spareChildren = new List<GameObject>(Math.Max(children.Count, ChildRoom));
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].instanceRoot == root) children[i].PrepareSpareLists(root);
+    }
 }

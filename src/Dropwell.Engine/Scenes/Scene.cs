@@ -30,19 +30,20 @@ public sealed class Scene
     readonly SlotList<IFrameEnd> frameEnders = new(64);
     readonly SlotList<Component> pausedUpdaters = new(8);
     readonly SlotList<IBeforePicture> pictureWork = new(64);
-    readonly List<Component> pendingStart = new();
-    readonly List<Component> startBatch = new();
-    readonly List<GameObject> destroyBatch = new();
+    // the lists of a frame's starts and ends have room for a crowded frame's from the start
+    readonly List<Component> pendingStart = new(256);
+    readonly List<Component> startBatch = new(256);
+    readonly List<GameObject> destroyBatch = new(256);
     /// <summary>Objects destroyed this frame (at once), and objects with a destruction time still to come.</summary>
-    readonly List<GameObject> destroyQueue = new();
-    readonly List<GameObject> timedDestroys = new();
-    readonly List<GameObject> destroyRoots = new();
+    readonly List<GameObject> destroyQueue = new(256);
+    readonly List<GameObject> timedDestroys = new(256);
+    readonly List<GameObject> destroyRoots = new(256);
     /// <summary>
     /// Dead instances of recycled templates wait one frame before they can be built on again, so
     /// that every system that drops its dead lazily (contacts drop theirs in their next step) has
     /// let go of them.
     /// </summary>
-    readonly List<GameObject> resting = new();
+    readonly List<GameObject> resting = new(256);
     readonly Dictionary<Type, SlotList<Component>> byType = new();
     readonly Dictionary<Type, ComponentKind> kinds = new();
     readonly List<SlotList<Component>> typeLists = new();
@@ -207,6 +208,7 @@ public sealed class Scene
             Log.WriteOnce("missing-template:" + key, "Missing template: " + key);
             return null;
         }
+        if (makingSpare) throw new InvalidOperationException("The template being made as a spare instantiates " + key + ": a spare can only be built from its own template's parts.");
         var at = underParent ? parent : null;
         GameObject go;
         if (template.Spares.Count > 0)
@@ -216,7 +218,11 @@ public sealed class Scene
             objects.Add(go, 0);
             if (at != null) go.SetParent(at, false);
         }
-        else go = NewObject(template.Name, at);
+        else
+        {
+            go = NewObject(template.Name, at);
+            if (template.Recycled) template.Made++;
+        }
         go.template = template.Recycled ? template : null;
         if (!underParent) go.LocalPosition = position;
         template.Build(go);
@@ -225,8 +231,126 @@ public sealed class Scene
         {
             go.EndReplay();
             go.memberCount = go.CountMembers(go);
+            // a new instance makes now what its next life would make at its revival
+            go.PrepareSpareLists(go);
         }
         return go;
+    }
+
+    // ---------------------------------------------------------------- spares made ahead
+
+    /// <summary>How many instances of a recycled template are made ahead at most per frame.</summary>
+    public const int SparesPerFrame = 6;
+
+    readonly List<(Template template, int total)> wanted = new();
+    int wantedCount;
+    bool makingSpare;
+
+    /// <summary>
+    /// Asks for <paramref name="total"/> instances of a recycled template to exist, alive or waiting
+    /// to be built on again. The missing ones are made at the end of the coming frames, a few a
+    /// frame (<see cref="SparesPerFrame"/>), and wait as spares: a level asks for what its busiest
+    /// moment holds at once, so that moment finds its objects made. A spare is built by the template
+    /// without its creation steps, takes no id and is in no list of the scene until it is used, so
+    /// play, the log and every id are the same with it or without. A second ask for the same template
+    /// keeps the larger total; with recycling off (<see cref="TemplateRegistry.Recycling"/>) nothing is made.
+    /// </summary>
+    public void KeepInstances(TemplateKey key, int total)
+    {
+        var template = Templates.Get(key.Name);
+        if (template == null || !template.Recycled || !Templates.Recycling) return;
+        for (int i = 0; i < wanted.Count; i++)
+        {
+            if (wanted[i].template != template) continue;
+            if (total > wanted[i].total) wanted[i] = (template, total);
+            wantedCount = CountWanted();
+            return;
+        }
+        wanted.Add((template, total));
+        wantedCount = CountWanted();
+    }
+
+    /// <summary>The instances of a recycled template that exist, alive or waiting as spares.</summary>
+    public int InstancesMade(TemplateKey key) => Templates.Get(key.Name)?.Made ?? 0;
+
+    int CountWanted()
+    {
+        int n = 0;
+        for (int i = 0; i < wanted.Count; i++)
+            if (wanted[i].template.Made < wanted[i].total) n++;
+        return n;
+    }
+
+    void MakeWantedSpares()
+    {
+        int budget = SparesPerFrame;
+        for (int i = 0; i < wanted.Count && budget > 0; i++)
+        {
+            var (template, total) = wanted[i];
+            while (template.Made < total && budget > 0)
+            {
+                budget--;
+                // a template whose parts cannot be renewed is never made ahead
+                if (!MakeSpare(template)) { wanted[i] = (template, 0); break; }
+            }
+        }
+        wantedCount = CountWanted();
+    }
+
+    bool MakeSpare(Template template)
+    {
+        var go = new GameObject(this, template.Name, 0) { IsAlive = false, template = template };
+        makingSpare = true;
+        try { template.Build(go); }
+        catch (InvalidOperationException) { return false; }
+        finally { makingSpare = false; }
+        go.memberCount = go.CountMembers(go);
+        if (!Renewable(go, go)) return false;
+        go.PrepareSpareLists(go);
+        RoomAhead(go, go);
+        template.Made++;
+        template.Spares.Push(go);
+        return true;
+    }
+
+    /// <summary>Room in every list that the objects and components of a spare join when it is used, so that its use grows none.</summary>
+    void RoomAhead(GameObject o, GameObject root)
+    {
+        objects.RoomAhead(1);
+        for (int k = 0; k < o.components.Count; k++)
+        {
+            var c = o.components[k];
+            var kind = c.kind;
+            all.RoomAhead(1);
+            if (kind.Updates) updaters.RoomAhead(1);
+            if (kind.LateUpdates) lateUpdaters.RoomAhead(1);
+            if (kind.FrameEnds) frameEnders.RoomAhead(1);
+            if (kind.PausedUpdates) pausedUpdaters.RoomAhead(1);
+            if (kind.BeforePicture) pictureWork.RoomAhead(1);
+            for (int t = 0; t < kind.TypeLists.Length; t++) kind.TypeLists[t].RoomAhead(1);
+            if (c is Collider) Contacts.RoomAhead(1);
+        }
+        for (int i = 0; i < o.children.Count; i++)
+            if (o.children[i].instanceRoot == root) RoomAhead(o.children[i], root);
+    }
+
+    /// <summary>Like <see cref="AllRenewable"/>, but says nothing: a type that cannot be renewed is left to say so when an instance of it ends.</summary>
+    bool Renewable(GameObject o, GameObject root)
+    {
+        for (int k = 0; k < o.components.Count; k++)
+        {
+            var kind = o.components[k].kind;
+            if (kind.Reset == null)
+            {
+                var reset = new FieldReset(kind.Type);
+                if (reset.Problem != null) return false;
+                kind.Reset = reset;
+            }
+            else if (kind.Reset.Problem != null) return false;
+        }
+        for (int i = 0; i < o.children.Count; i++)
+            if (o.children[i].instanceRoot == root && !Renewable(o.children[i], root)) return false;
+        return true;
     }
 
     /// <summary>
@@ -251,6 +375,13 @@ public sealed class Scene
 
     GameObject NewObject(string name, GameObject? parent)
     {
+        if (makingSpare)
+        {
+            // a spare is no object of the scene: it takes no id and joins no list until it is revived
+            var spare = new GameObject(this, name, 0) { IsAlive = false };
+            if (parent != null) spare.SetParent(parent, false);
+            return spare;
+        }
         var go = new GameObject(this, name, nextId++);
         objects.Add(go, 0);
         if (parent != null) go.SetParent(parent, false);
@@ -289,9 +420,9 @@ public sealed class Scene
         var kind = KindOf(c.GetType());
         c.kind = kind;
         if (kind.HandlesContacts) (go.contactHandlers ??= new List<Component>(2)).Add(c);
-        // a component added to an object that has already left the scene takes part in nothing
-        if (!go.IsAlive) return;
         if (c.slotIndex.Length != SlotTypes + kind.TypeLists.Length) c.slotIndex = new int[SlotTypes + kind.TypeLists.Length];
+        // a component added to an object that has already left the scene (or to a spare) takes part in nothing
+        if (!go.IsAlive) return;
         all.Add(c, SlotAll);
         if (kind.Updates) updaters.Add(c, SlotUpdate);
         if (kind.LateUpdates) lateUpdaters.Add(c, SlotLate);
@@ -534,6 +665,7 @@ public sealed class Scene
 
         RunDestruction();
         if (compactPending) Compact();
+        if (wantedCount > 0) MakeWantedSpares();
     }
 
     /// <summary>
@@ -633,7 +765,9 @@ public sealed class Scene
         for (int i = 0; i < destroyBatch.Count; i++)
         {
             var o = destroyBatch[i];
-            if (o.template != null && Templates.Recycling && Recyclable(o)) Rest(o);
+            if (o.template == null) continue;
+            if (Templates.Recycling && Recyclable(o)) Rest(o);
+            else o.template.Made--;
         }
         destroyBatch.Clear();
         compactPending = true;

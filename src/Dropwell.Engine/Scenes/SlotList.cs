@@ -43,6 +43,21 @@ public sealed class SlotList<T> : IReadOnlyList<T?> where T : class
 
     public T? this[int index] => items[index];
 
+    /// <summary>Entries promised ahead (spares made ahead that will join when they are used).</summary>
+    int ahead;
+
+    /// <summary>Makes room now for <paramref name="n"/> more entries than were promised before, beyond those there are (and their holes).</summary>
+    internal void RoomAhead(int n)
+    {
+        ahead += n;
+        // holes are squeezed out once they are half of the list: it may hold twice its entries
+        int need = 2 * (count - holes + ahead);
+        if (need <= items.Length) return;
+        int cap = Math.Max(need, items.Length * 2);
+        Array.Resize(ref items, cap);
+        Array.Resize(ref slots, cap);
+    }
+
     internal void Add(T item, int slot)
     {
         if (count == items.Length)

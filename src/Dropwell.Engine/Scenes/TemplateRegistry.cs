@@ -65,6 +65,8 @@ internal sealed class Template
     public readonly Action<GameObject> Build;
     public readonly bool Recycled;
     public readonly Stack<GameObject> Spares = new();
+    /// <summary>The instances that exist, alive or spare: made new less those that ended unfit to be built on again.</summary>
+    public int Made;
 
     public Template(string key, Action<GameObject> build, bool recycled)
     {

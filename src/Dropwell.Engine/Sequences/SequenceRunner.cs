@@ -13,11 +13,18 @@ namespace Dropwell.Engine.Sequences;
 public sealed class SequenceRunner
 {
     readonly Scene scene;
-    readonly List<SequenceState> running = new();
-    readonly Stack<SequenceState> spare = new();
+    readonly List<SequenceState> running = new(64);
+    readonly Stack<SequenceState> spare = new(64);
     const double Epsilon = 1e-6;
 
-    internal SequenceRunner(Scene scene) => this.scene = scene;
+    /// <summary>The sequences' states made with the runner: as many as a busy level runs at once, so that none is made in play.</summary>
+    public const int StatesMadeAhead = 64;
+
+    internal SequenceRunner(Scene scene)
+    {
+        this.scene = scene;
+        for (int i = 0; i < StatesMadeAhead; i++) spare.Push(new SequenceState(this));
+    }
 
     public int Count => running.Count;
 

@@ -68,6 +68,12 @@ public sealed class AudioSystem : Component, IStateSounds, ICarriesOver
             for (int i = 1; i <= Plucks.Variants; i++) Known("collision", mainLoopTags[t], i);
 
         foreach (var name in Length.Keys) carriedNames[name] = "audio.last." + name;
+        // every clip is declared, with its log line, over the first frames (a few a frame: each
+        // declaration's code runs for the first time then), so that no later first play makes them
+        clipKeys = Scene.Clips.Keys.ToArray();
+        nextClip = 0;
+        // the sounds are objects under this one: room for as many as the loudest level rings out at once
+        GameObject.MakeRoomForChildren(SoundRoom);
 
         TensionCoroutine();
         ThemeCoroutine();
@@ -120,6 +126,24 @@ public sealed class AudioSystem : Component, IStateSounds, ICarriesOver
     // a layer in no wait goes on in the next frame
     double Resumed(double end) => double.IsFinite(end) ? end : Scene.Clock.RealTimeExact;
 
+    string[] clipKeys = [];
+    int nextClip;
+
+    /// <summary>Clips declared a frame until every one is.</summary>
+    public const int ClipsPerFrame = 4;
+
+    void DeclareClips()
+    {
+        for (int n = 0; n < ClipsPerFrame && nextClip < clipKeys.Length; n++)
+        {
+            var clip = Scene.Clips.Get(clipKeys[nextClip++]);
+            if (clip != null && !playLines.ContainsKey(clip)) playLines[clip] = "Play: " + clip.Name;
+        }
+    }
+
+    /// <summary>Room for the sound objects under the audio's object: more than the bomber's streams ring out at once (some 70).</summary>
+    public const int SoundRoom = 128;
+
     void SetLength(string name, int variants)
     {
         Length[name] = variants;
@@ -128,6 +152,7 @@ public sealed class AudioSystem : Component, IStateSounds, ICarriesOver
 
     public override void OnUpdate()
     {
+        if (nextClip < clipKeys.Length) DeclareClips();
         HandleMainLoopBuffer();
 
         var gs = Game();
@@ -231,6 +256,15 @@ public sealed class AudioSystem : Component, IStateSounds, ICarriesOver
         return key;
     }
 
+    readonly Dictionary<string, string> killLines = new();
+
+    /// <summary>The log line of an enemy's kill sound ("KillPlay: w"), made once per sound and shared by every enemy.</summary>
+    public string KillPlayLine(string sound)
+    {
+        if (!killLines.TryGetValue(sound, out var line)) killLines[sound] = line = "KillPlay: " + sound;
+        return line;
+    }
+
     /// <summary>An object with an audio source under this one, reused from a finished sound when there is one.</summary>
     (GameObject, AudioSource) NewSoundObject(string name)
     {
@@ -305,7 +339,7 @@ public sealed class AudioSystem : Component, IStateSounds, ICarriesOver
             var src = sourceScratch[i];
             var go = src.GameObject;
             if (!go.Name.Contains("piano")) continue;
-            Scene.Animations.Float(go, () => src.Volume, v => src.Volume = v, 0f, 1.5f);
+            src.FadeOut(1.5f);
             Scene.Destroy(go, 1.5f);
         }
         sourceScratch.Clear();

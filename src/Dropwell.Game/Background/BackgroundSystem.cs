@@ -38,10 +38,13 @@ public sealed partial class BackgroundSystem : Component, IBackdrop
     /// side in the list's own array, which only grows, so adding an effect allocates nothing once the
     /// busiest moment so far has been seen.
     /// </summary>
-    public readonly List<BgrEffect> Effect = new(64);
+    public readonly List<BgrEffect> Effect = new(EffectRoom);
 
     /// <summary>Copies of the effects the last composition retired (kept and reused, never reallocated).</summary>
-    public readonly List<BgrEffect> DeleteList = new(64);
+    public readonly List<BgrEffect> DeleteList = new(EffectRoom);
+
+    /// <summary>Room for the live effects of a busy stretch (a violet's rewind alone adds nine rings), made with the grid.</summary>
+    public const int EffectRoom = 256;
 
     // one slot per block, column by column: slot = x * Rows + y. These are the colours on screen; the
     // effects are drawn into them, or with reduced flashing into the calm path's targets (see Calm)
@@ -54,7 +57,13 @@ public sealed partial class BackgroundSystem : Component, IBackdrop
     GameSystem? GS;
     GameSettings? settings;
 
-    public BackgroundSystem() => canvas = BlockColor;
+    public BackgroundSystem()
+    {
+        canvas = BlockColor;
+        // the two fades of a run's end and the next start, made with the grid
+        fades.Add(new Fade(this));
+        fades.Add(new Fade(this));
+    }
 
     /// <summary>The player asked for reduced flashing (the settings; off without any).</summary>
     public bool ReduceFlashing => settings?.ReduceFlashing == true;
@@ -145,10 +154,73 @@ public sealed partial class BackgroundSystem : Component, IBackdrop
     /// </summary>
     public IEnumerator<Wait> SetBgrColorCoroutine(Rgba c)
     {
-        yield return Wait.Seconds(1f);
-        var ease = ReduceFlashing ? FlashTuning.BackgroundFade : Ease.OutQuad;
-        Scene.Animations.Color(GameObject, () => bgrColor, v => bgrColor = v, c, 1f, ease);
-        yield return Wait.Seconds(1f);
+        for (int i = 0; i < fades.Count; i++)
+            if (fades[i].Free) return fades[i].Begin(c);
+        var f = new Fade(this);
+        fades.Add(f);
+        return f.Begin(c);
+    }
+
+    // the fades, each kept with its colour animation and begun again; fades overlap, so there are a
+    // few, and one is taken again only once both its sequence and its animation are over
+    readonly List<Fade> fades = new(4);
+    Func<Rgba>? getBgr;
+    Action<Rgba>? setBgr;
+
+    sealed class Fade : IEnumerator<Wait>
+    {
+        readonly BackgroundSystem bs;
+        ColorTween? tween;
+        Rgba target;
+        int step;
+        bool running;
+
+        public Fade(BackgroundSystem b) => bs = b;
+
+        public bool Free => !running && (tween == null || tween.Finished);
+
+        public Wait Current { get; private set; }
+        object System.Collections.IEnumerator.Current => Current;
+
+        public Fade Begin(Rgba c)
+        {
+            target = c;
+            step = 0;
+            running = true;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (!running) return false;
+            switch (step)
+            {
+                case 0:
+                    Current = Wait.Seconds(1f);
+                    step = 1;
+                    return true;
+                case 1:
+                {
+                    var ease = bs.ReduceFlashing ? FlashTuning.BackgroundFade : Ease.OutQuad;
+                    var a = bs.Scene.Animations;
+                    if (tween == null)
+                    {
+                        var b = bs;
+                        tween = a.Color(b.GameObject, b.getBgr ??= () => b.bgrColor, b.setBgr ??= v => b.bgrColor = v, target, 1f, ease);
+                    }
+                    else a.Restart(tween, target, 1f, ease);
+                    Current = Wait.Seconds(1f);
+                    step = 2;
+                    return true;
+                }
+                default:
+                    running = false;
+                    return false;
+            }
+        }
+
+        public void Reset() => throw new NotSupportedException();
+        public void Dispose() => running = false;
     }
 
     /// <summary>Starts the fade of <see cref="SetBgrColorCoroutine"/> as a sequence of the background's own.</summary>

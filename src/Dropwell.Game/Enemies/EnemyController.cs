@@ -204,7 +204,7 @@ public sealed class EnemyController : Component
         return true;
     }
 
-    // The log line is built once per sound name, not per kill.
+    // The log line is built once per sound name in a scene, not per kill.
     [KeepOnRecycle] string? killPlayLine;
     [KeepOnRecycle] string killPlayFor = "";
     string KillPlayLine()
@@ -212,7 +212,8 @@ public sealed class EnemyController : Component
         if (killPlayLine == null || !ReferenceEquals(killPlayFor, killAudioName))
         {
             killPlayFor = killAudioName;
-            killPlayLine = "KillPlay: " + killAudioName;
+            // the audio keeps one line per sound for every enemy, so a reused enemy's first kill makes none
+            killPlayLine = (AS ??= Find<AudioSystem>())?.KillPlayLine(killAudioName) ?? "KillPlay: " + killAudioName;
         }
         return killPlayLine;
     }

@@ -119,68 +119,136 @@ public sealed partial class GameSystem : Component, ICarriesOver
 
     public IEnumerator<Wait> SetStateCoroutine(State s)
     {
-        State c = state;
-        if (s == c || c == State.None || endingDelay) yield break;
-        endingDelay = true;
-        if (IsPlaying(c))
+        // one kept change, begun again at each; a change asked for while one runs (it ends at once,
+        // or waits its turn behind the first) gets one of its own
+        if (change.Running) return new StateChange(this).Begin(s);
+        return change.Begin(s);
+    }
+
+    readonly StateChange change;
+
+    public GameSystem() => change = new StateChange(this);
+
+    /// <summary>The state change's sequence, where it is (its steps are <see cref="ChangeSteps"/>).</summary>
+    sealed class StateChange : IEnumerator<Wait>
+    {
+        readonly GameSystem gs;
+        State to;
+        int step;
+
+        public StateChange(GameSystem g) => gs = g;
+
+        /// <summary>True from its start to its end.</summary>
+        public bool Running { get; private set; }
+
+        public Wait Current { get; private set; }
+        object System.Collections.IEnumerator.Current => Current;
+
+        public StateChange Begin(State s)
         {
-            yield return Wait.Seconds(0.5f);
-            (AS ?? Find<IStateSounds>())?.FadeAllPianos();
+            to = s;
+            step = 0;
+            Running = true;
+            return this;
         }
 
-        endingDelay = false;
-        state = State.None;
-        entering = s;
-        var BS = Find<IBackdrop>();
-        var audio = AS ?? Find<IStateSounds>();
-        if (s == State.MemoryWinning)
+        public bool MoveNext()
         {
-            audio?.PlayWinning();
-            BS?.FadeTo(Rgba.Black);
-            var pl = PlayerObj != null && PlayerObj.IsAlive ? PlayerObj.Get<IPlayerDrop>() : null;
-            pl?.Kill();
-            yield return Wait.Seconds(2f);
-        }
-        else if (s == State.Ending)
-        {
-            audio?.PlayEnding();
-            BS?.FadeTo(killColor);
-            yield return Wait.Seconds(2f);
-        }
-        else
-        {
-            BS?.FadeTo(Rgba.White);
-            yield return Wait.Seconds(stateChangeTime);
+            if (!Running) return false;
+            bool more = gs.ChangeSteps(this);
+            if (!more) Running = false;
+            return more;
         }
 
-        state = s;
-        entering = State.None;
-        if (IsPlaying(s)) runSpeed = SettingsKeeper.Resolve(Scene).GameSpeed;
-        if (s == State.EasyLevel || s == State.HardLevel)
+        public void Reset() => throw new NotSupportedException();
+        public void Dispose() => Running = false;
+
+        internal State To => to;
+        internal int Step { get => step; set => step = value; }
+        internal void WaitFor(Wait w) => Current = w;
+    }
+
+    bool ChangeSteps(StateChange p)
+    {
+        var s = p.To;
+        switch (p.Step)
         {
-            autoKillEnemy = false;
-            gameTime = 0; score = 0; scoreCnt = 0;
-            if (levels != null) Scene.Instantiate(levels.Generator, Vector3.Zero);
-            PlayerObj = levels != null ? Scene.Instantiate(levels.Player, Vector3.Zero) : null;
-            if (s == State.EasyLevel && GetEasyHighScore() < ProgressRules.HelpBelow) SetHelpTexts();
-        }
-        if (s == State.MemoryLevel)
-        {
-            gameTime = 0; score = 0; scoreCnt = 0;
-            bossHealth = maxBossHealth;
-            StartSplits();
-            PlayerObj = levels != null ? Scene.Instantiate(levels.Player, Vector3.Zero) : null;
-            PrepareLevel();
-        }
-        if (Gaming())
-        {
-            lastGameState = s;
-            CS = levels != null ? Scene.Instantiate(levels.ControllerSet, Vector3.Zero) : null;
-        }
-        else if (CS != null)
-        {
-            Scene.Destroy(CS, 1f);
-            CS = null;
+            case 0:
+            {
+                State c = state;
+                if (s == c || c == State.None || endingDelay) return false;
+                endingDelay = true;
+                if (IsPlaying(c))
+                {
+                    p.WaitFor(Wait.Seconds(0.5f));
+                    p.Step = 1;
+                    return true;
+                }
+                goto case 2;
+            }
+            case 1:
+                (AS ?? Find<IStateSounds>())?.FadeAllPianos();
+                goto case 2;
+            case 2:
+            {
+                endingDelay = false;
+                state = State.None;
+                entering = s;
+                var BS = Find<IBackdrop>();
+                var audio = AS ?? Find<IStateSounds>();
+                if (s == State.MemoryWinning)
+                {
+                    audio?.PlayWinning();
+                    BS?.FadeTo(Rgba.Black);
+                    var pl = PlayerObj != null && PlayerObj.IsAlive ? PlayerObj.Get<IPlayerDrop>() : null;
+                    pl?.Kill();
+                    p.WaitFor(Wait.Seconds(2f));
+                }
+                else if (s == State.Ending)
+                {
+                    audio?.PlayEnding();
+                    BS?.FadeTo(killColor);
+                    p.WaitFor(Wait.Seconds(2f));
+                }
+                else
+                {
+                    BS?.FadeTo(Rgba.White);
+                    p.WaitFor(Wait.Seconds(stateChangeTime));
+                }
+                p.Step = 3;
+                return true;
+            }
+            default:
+                state = s;
+                entering = State.None;
+                if (IsPlaying(s)) runSpeed = SettingsKeeper.Resolve(Scene).GameSpeed;
+                if (s == State.EasyLevel || s == State.HardLevel)
+                {
+                    autoKillEnemy = false;
+                    gameTime = 0; score = 0; scoreCnt = 0;
+                    if (levels != null) Scene.Instantiate(levels.Generator, Vector3.Zero);
+                    PlayerObj = levels != null ? Scene.Instantiate(levels.Player, Vector3.Zero) : null;
+                    if (s == State.EasyLevel && GetEasyHighScore() < ProgressRules.HelpBelow) SetHelpTexts();
+                }
+                if (s == State.MemoryLevel)
+                {
+                    gameTime = 0; score = 0; scoreCnt = 0;
+                    bossHealth = maxBossHealth;
+                    StartSplits();
+                    PlayerObj = levels != null ? Scene.Instantiate(levels.Player, Vector3.Zero) : null;
+                    PrepareLevel();
+                }
+                if (Gaming())
+                {
+                    lastGameState = s;
+                    CS = levels != null ? Scene.Instantiate(levels.ControllerSet, Vector3.Zero) : null;
+                }
+                else if (CS != null)
+                {
+                    Scene.Destroy(CS, 1f);
+                    CS = null;
+                }
+                return false;
         }
     }
 
@@ -341,6 +409,7 @@ public sealed partial class GameSystem : Component, ICarriesOver
         var level = levels?.Memory(memoryLevelIndex);
         if (level == null) return;
         foreach (var s in level.Spawns) Scene.Instantiate(s.Key, s.Position);
+        foreach (var b in level.AtBusiest) Scene.KeepInstances(b.Key, b.Count);
         if (level.AutoKillEnemy) autoKillEnemy = true;
     }
 }

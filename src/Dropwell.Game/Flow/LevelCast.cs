@@ -7,9 +7,18 @@ namespace Dropwell.Game.Flow;
 /// <summary>One object a level creates when it starts.</summary>
 public readonly record struct Spawn(TemplateKey Key, Vector3 Position);
 
+/// <summary>
+/// How many instances of a recycled template a level holds at once at its busiest: made ahead as
+/// the level starts, so that its busiest moment makes none.
+/// </summary>
+public readonly record struct Busiest(TemplateKey Key, int Count);
+
 /// <summary>A memory level's objects in creation order, and its rule for small enemies.</summary>
 public sealed record MemoryLevel(bool AutoKillEnemy, params Spawn[] Spawns)
 {
+    /// <summary>What the level holds at once at its busiest, made ahead while it begins (see <see cref="Busiest"/>).</summary>
+    public Busiest[] AtBusiest { get; init; } = [];
+
     /// <summary>The boss's own colour, which its health bar and its edge markers wear.</summary>
     public Rgba BossColor { get; init; } = Rgba.Black;
 }

@@ -24,7 +24,8 @@ public sealed class DropGraphics : Component, IBeforePicture, IFrameEnd
     public float fadeSpeed = 1f;
     bool fading;
     Vector2 fadeVec;
-    [KeepOnRecycle] Gradient? gradient;
+    // made with the drop (one made ahead included), not at its first change of colour
+    [KeepOnRecycle] readonly Gradient gradient = new();
 
     public float FadeRate => fadeRate;
     public bool Fading => fading;
@@ -78,7 +79,6 @@ public sealed class DropGraphics : Component, IBeforePicture, IFrameEnd
     /// </summary>
     public Gradient SetGradient(Rgba color)
     {
-        gradient ??= new Gradient();
         gradient.ColorKeys.Clear();
         gradient.AlphaKeys.Clear();
         gradient.ColorKeys.Add((0f, color.R, color.G, color.B));

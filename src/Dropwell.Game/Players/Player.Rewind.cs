@@ -40,7 +40,7 @@ public sealed partial class Player
         Find<AudioSystem>()?.PlayAudio("rewind", AudioSystem.LoopType.Random, 0.7f, 0f);
         // its first step runs at once and copies the history before it is cleared below
         // a train still running (never, with rewinds three seconds apart) keeps its own
-        if (rings == null || rings.Running) rings = new RingTrain(this);
+        if (rings.Running) rings = new RingTrain(this);
         StartCoroutine(rings.Begin());
         stateQ.Clear();
         lastRewindTime = Time;
@@ -48,8 +48,10 @@ public sealed partial class Player
         return true;
     }
 
-    // the ring train's sequence and its copy of the history, made once and begun again at each rewind
-    RingTrain? rings;
+    // the ring train's sequence and its copy of the history, made with the player and begun again at each rewind
+    RingTrain rings;
+
+    public Player() => rings = new RingTrain(this);
     readonly List<PosState> ringPath = new(HistoryRoom);
 
     /// <summary>

@@ -67,6 +67,8 @@ public static class PlayerTemplates
             l.Order = DrawOrder.DropLine;
             l.Gradient = Gradient.Solid(Rgba.Clear, l.Gradient);
             l.StartWidth = PlayerTuning.LineBaseWidth;
+            // the points of a line of the usual length at 60 Hz, made with the drop
+            l.MakeRoom(PlayerTuning.LinePoints);
             l.EndWidth = 0f;
             l.EndAlpha = 0f;
         }

@@ -23,6 +23,9 @@ public static class PlayerTuning
 
     /// <summary>The line trail's base width before the drop's line width multiplier (0.024 × lineWidth):
     /// four times thicker so the line reads at 720p as a 3-pixel stroke.</summary>
+    /// <summary>A line of length 1 keeps 2.2 s of points: 135 at 60 Hz.</summary>
+    public const int LinePoints = 135;
+
     public const float LineBaseWidth = 4f;
 
     /// <summary>The joystick plate's resting place, low on the left where the left thumb lies, just

@@ -51,6 +51,40 @@ public class AnimationTests
         Assert.Equal(at, v, 3);                      // stopped where it was
     }
 
+    [Theory]
+    [InlineData(0.3f, true)]    // the last run still going: it is killed and run again in its place
+    [InlineData(1.2f, false)]   // the last run over and dropped: it joins the running ones again
+    public void A_float_run_again_goes_as_a_new_one_would(float after, bool stillGoing)
+    {
+        // the same two runs, one with a new animation each time and one with the first run again
+        var a = TestHost.Empty();
+        var b = TestHost.Empty();
+        var goA = a.Scene.Create("o");
+        var goB = b.Scene.Create("o");
+        float va = 0.1f, vb = 0.1f;
+        var first = a.Scene.Animations.Float(goA, () => va, x => va = x, 0.9f, 1f);
+        var firstB = b.Scene.Animations.Float(goB, () => vb, x => vb = x, 0.9f, 1f);
+        a.Run(after);
+        b.Run(after);
+        Assert.Equal(stillGoing ? 1 : 0, a.Scene.Animations.Count);
+
+        first.Kill();
+        firstB.Kill();
+        var again = a.Scene.Animations.Restart(first, 0.2f, 0.5f, Ease.Linear);
+        b.Scene.Animations.Float(goB, () => vb, x => vb = x, 0.2f, 0.5f, Ease.Linear);
+        Assert.Same(first, again);
+        Assert.Equal(1, a.Scene.Animations.Count);   // one entry, last, as a new one would be
+        for (int i = 0; i < 40; i++)
+        {
+            a.Step();
+            b.Step();
+            Assert.Equal(vb, va);
+        }
+        Assert.Equal(0.2f, va);
+        Assert.True(again.Finished);
+        Assert.Equal(0, a.Scene.Animations.Count);
+    }
+
     [Fact]
     public void A_shake_ends_back_on_its_starting_point()
     {

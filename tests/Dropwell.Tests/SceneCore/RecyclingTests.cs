@@ -8,6 +8,7 @@ using Dropwell.Game.Audio;
 using Dropwell.Game.Content;
 using Dropwell.Tests.Support;
 using Dropwell.Game.Players;
+using Dropwell.Game.Enemies.Blues;
 
 namespace Dropwell.Tests.SceneCore;
 
@@ -30,7 +31,8 @@ public class RecyclingTests
         foreach (var r in Descendants(first).SelectMany(o => o.Components).OfType<Renderer>()) { r.Color = new(1, 0, 1, 1); r.Material.SetFloat("_Stale", 1); }
         used.Scene.Destroy(first);
         used.Steps(2);
-        Assert.Equal(1, used.Scene.Templates.SpareCount(key));
+        // every instance there is waits, this one among them (the rest made ahead, if the scene asked for any)
+        Assert.Equal(used.Scene.InstancesMade(new TemplateKey(key)), used.Scene.Templates.SpareCount(key));
         var again = used.Scene.Instantiate(key, new Vector3(4, 5, 0))!;
         Assert.Same(first, again);
 
@@ -41,6 +43,37 @@ public class RecyclingTests
         AssertSameState(made, again);
         Assert.All(Descendants(again).SelectMany(o => o.Components).OfType<Renderer>(), r => Assert.False(r.Material.HasFloat("_Stale")));
     }
+
+    [Theory]
+    [MemberData(nameof(Keys))]
+    public void An_instance_built_on_a_spare_made_ahead_equals_a_new_instance(string key)
+    {
+        var ahead = TestHost.Game(3);
+        var fresh = TestHost.Game(3);
+        ahead.Scene.KeepInstances(new TemplateKey(key), Scene.SparesPerFrame + 2);
+        ahead.Steps(20);
+        fresh.Steps(20);
+        // made over two frames' ends, none of them in the scene: the objects and their ids are the other scene's
+        Assert.Equal(Ids(fresh.Scene), Ids(ahead.Scene));
+        if (key == BlueTemplates.Blue.Name)
+        {
+            // a blue's builder makes its gravity ring, another template's instance: it is never made ahead
+            Assert.Equal(0, ahead.Scene.InstancesMade(BlueTemplates.Blue));
+            return;
+        }
+        Assert.True(ahead.Scene.Templates.SpareCount(key) >= Scene.SparesPerFrame + 2);
+
+        var made = fresh.Scene.Instantiate(key, new Vector3(4, 5, 0))!;
+        var again = ahead.Scene.Instantiate(key, new Vector3(4, 5, 0))!;
+        Assert.Equal(made.Id, again.Id);
+        AssertSameState(made, again);
+        ahead.Steps(3);
+        fresh.Steps(3);
+        Assert.Equal(Ids(fresh.Scene), Ids(ahead.Scene));
+        AssertSameState(made, again);
+    }
+
+    static List<(int, string)> Ids(Scene s) => s.Objects.Where(o => o != null && o.IsAlive).Select(o => (o!.Id, o.Name)).ToList();
 
     static IEnumerable<GameObject> Descendants(GameObject o) => new[] { o }.Concat(o.Children.SelectMany(Descendants));
 

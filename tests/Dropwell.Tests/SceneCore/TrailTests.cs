@@ -22,6 +22,8 @@ public sealed class TrailTests
             trail.Lifetime = phase == 0 ? 6f : phase == 1 ? 0.3f : 1.5f;
             float speed = frame % 97 < 20 ? 0.005f : (float)rng.NextDouble() * 0.5f;
             go.LocalPosition += new Vector3(speed, speed * 0.5f, 0);
+            // room made ahead in the middle of a life, the ring wrapped, keeps its points in order
+            if (frame == 1234) trail.MakeRoom(700);
             h.Step();
 
             double now = h.Scene.Clock.TimeExact;

@@ -55,7 +55,7 @@ public sealed class BigRed : Component
     [KeepOnRecycle] Func<bool>? atEdge;
     [KeepOnRecycle] Func<float>? getBasicSpeed;
     [KeepOnRecycle] Action<float>? setBasicSpeed;
-    Tween? speedTween;
+    FloatTween? speedTween;
 
     public float OrangeAngle { get => orangeAngle; set => orangeAngle = value; }
     public int ReboundCnt => reboundCnt;
@@ -184,94 +184,212 @@ public sealed class BigRed : Component
     void AnimateBasicSpeed(float to, float duration, Ease ease)
     {
         speedTween?.Kill();
-        speedTween = Scene.Animations.Float(GameObject, getBasicSpeed!, setBasicSpeed!, to, duration, ease);
+        // one animation of the speed, begun again in its place at each change
+        speedTween = speedTween == null
+            ? Scene.Animations.Float(GameObject, getBasicSpeed!, setBasicSpeed!, to, duration, ease)
+            : Scene.Animations.Restart(speedTween, to, duration, ease);
     }
 
-    public IEnumerator<Wait> OrangeCoroutine()
+    /// <summary>A phase's log line: its mark and the time, to a tenth ("A:41.3"), built without a string.</summary>
+    void LogPhase(string mark)
     {
-        swapCnt += 1;
-        AnimateBasicSpeed(0f, 0.6f, Ease.OutQuad);
-        yield return Wait.Seconds(1f);
+        Span<char> line = stackalloc char[40];
+        mark.CopyTo(line);
+        Time.TryFormat(line[mark.Length..], out int n, "0.#", CultureInfo.InvariantCulture);
+        Log(line[..(mark.Length + n)]);
+    }
 
-        revolving = true;
-        float th = 0f;
-        AnimateBasicSpeed(0.7f * orangeSpeed, 0.5f, Ease.OutSine);
-        orangeAngle = MathF.Atan2(moveVec.Y, moveVec.X);
-        Log("A:" + Time.ToString("0.#", CultureInfo.InvariantCulture));
-        while (th < TWO_PI)
+    // The four sequences of the fight, each kept with the boss and begun again at every phase, so
+    // that a phase starts without making anything. A sequence started while its kept one still runs
+    // (never in play) gets one of its own.
+    enum Steps { Orange, Red, OrangeEmit, RedEmit }
+
+    Phase? orangePhase, redPhase, orangeEmitPhase, redEmitPhase;
+
+    Phase Begin(ref Phase? kept, Steps which)
+    {
+        if (kept == null || kept.Running) kept = new Phase(this, which);
+        return kept.Begin();
+    }
+
+    public IEnumerator<Wait> OrangeCoroutine() => Begin(ref orangePhase, Steps.Orange);
+    public IEnumerator<Wait> RedCoroutine() => Begin(ref redPhase, Steps.Red);
+    public IEnumerator<Wait> OrangeEmitCoroutine() => Begin(ref orangeEmitPhase, Steps.OrangeEmit);
+    public IEnumerator<Wait> RedEmitCoroutine() => Begin(ref redEmitPhase, Steps.RedEmit);
+
+    /// <summary>One of the fight's sequences: where it is, and its loop's values.</summary>
+    sealed class Phase : IEnumerator<Wait>
+    {
+        readonly BigRed boss;
+        readonly Steps which;
+        public int Step, K, I;
+        public float Th;
+
+        public Phase(BigRed b, Steps w) => (boss, which) = (b, w);
+
+        /// <summary>True from its start to its end.</summary>
+        public bool Running { get; private set; }
+
+        public Wait Current { get; set; }
+        object System.Collections.IEnumerator.Current => Current;
+
+        public Phase Begin()
         {
-            float d = DeltaTime;
-            th += 3f * d;
-            orangeAngle += 3f * d;
-            yield return Wait.Frame;
+            Step = 0;
+            Running = true;
+            return this;
         }
 
-        StartCoroutine(OrangeEmitCoroutine());
-        basicSpeed = orangeSpeed;
-        Log("B:" + Time.ToString("0.#", CultureInfo.InvariantCulture));
-        revolving = false;
-        yield return Wait.Seconds(13f);
-
-        state = State.Red;
-        StartCoroutine(RedCoroutine());
-    }
-
-    public IEnumerator<Wait> RedCoroutine()
-    {
-        swapCnt += 1;
-        reboundCnt = 0;
-        if (swapCnt >= 2)
+        public bool MoveNext()
         {
-            AnimateBasicSpeed(0f, 0.6f, Ease.OutQuad);
-            yield return Wait.Seconds(1f);
-
-            revolving = true;
-            AnimateBasicSpeed(0.85f * redSpeed, 0.5f, Ease.OutSine);
-            var p = Position;
-            float th = MathF.Atan2(p.Y, p.X);
-            for (int k = 0; k < 3; k++)
+            if (!Running) return false;
+            bool more = which switch
             {
-                moveVec = new Vector2(MathF.Cos(th), MathF.Sin(th));
-                th += 2.0944998f;
-                yield return Wait.Seconds(0.7f);
+                Steps.Orange => boss.OrangeSteps(this),
+                Steps.Red => boss.RedSteps(this),
+                Steps.OrangeEmit => boss.OrangeEmitSteps(this),
+                _ => boss.RedEmitSteps(this),
+            };
+            if (!more) Running = false;
+            return more;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+        public void Dispose() => Running = false;
+    }
+
+    /// <summary>
+    /// The orange phase: the boss slows to a stop, then swings round once (logging "A:" and the
+    /// time), starts shedding oranges ("B:"), and after 13 s turns to the red phase.
+    /// </summary>
+    bool OrangeSteps(Phase p)
+    {
+        switch (p.Step)
+        {
+            case 0:
+                swapCnt += 1;
+                AnimateBasicSpeed(0f, 0.6f, Ease.OutQuad);
+                p.Current = Wait.Seconds(1f);
+                p.Step = 1;
+                return true;
+            case 1:
+                revolving = true;
+                p.Th = 0f;
+                AnimateBasicSpeed(0.7f * orangeSpeed, 0.5f, Ease.OutSine);
+                orangeAngle = MathF.Atan2(moveVec.Y, moveVec.X);
+                LogPhase("A:");
+                p.Step = 2;
+                goto case 2;
+            case 2:
+                if (p.Th < TWO_PI)
+                {
+                    float d = DeltaTime;
+                    p.Th += 3f * d;
+                    orangeAngle += 3f * d;
+                    p.Current = Wait.Frame;
+                    return true;
+                }
+                StartCoroutine(OrangeEmitCoroutine());
+                basicSpeed = orangeSpeed;
+                LogPhase("B:");
+                revolving = false;
+                p.Current = Wait.Seconds(13f);
+                p.Step = 3;
+                return true;
+            default:
+                state = State.Red;
+                StartCoroutine(RedCoroutine());
+                return false;
+        }
+    }
+
+    /// <summary>
+    /// The red phase: from the second phase on the boss stops and turns three times a third of a
+    /// circle; then it flies six legs from edge to edge shedding reds, and turns to the orange phase.
+    /// </summary>
+    bool RedSteps(Phase p)
+    {
+        switch (p.Step)
+        {
+            case 0:
+                swapCnt += 1;
+                reboundCnt = 0;
+                if (swapCnt >= 2)
+                {
+                    AnimateBasicSpeed(0f, 0.6f, Ease.OutQuad);
+                    p.Current = Wait.Seconds(1f);
+                    p.Step = 1;
+                    return true;
+                }
+                goto case 3;
+            case 1:
+            {
+                revolving = true;
+                AnimateBasicSpeed(0.85f * redSpeed, 0.5f, Ease.OutSine);
+                var at = Position;
+                p.Th = MathF.Atan2(at.Y, at.X);
+                p.K = 0;
+                p.Step = 2;
+                goto case 2;
             }
-            revolving = false;
+            case 2:
+                if (p.K < 3)
+                {
+                    moveVec = new Vector2(MathF.Cos(p.Th), MathF.Sin(p.Th));
+                    p.Th += 2.0944998f;
+                    p.K++;
+                    p.Current = Wait.Seconds(0.7f);
+                    return true;
+                }
+                revolving = false;
+                goto case 3;
+            case 3:
+                basicSpeed = redSpeed;
+                StartCoroutine(RedEmitCoroutine());
+                p.I = 1;
+                Rebound();
+                goto case 4;
+            case 4:
+                p.Current = Wait.Seconds(0.2f);
+                p.Step = 5;
+                return true;
+            case 5:
+                p.Current = Wait.Until(atEdge!);
+                p.Step = 6;
+                return true;
+            default:
+                p.I += 1;
+                Rebound();
+                if (p.I < 7) goto case 4;
+                state = State.Orange;
+                StartCoroutine(OrangeCoroutine());
+                return false;
         }
-
-        basicSpeed = redSpeed;
-        StartCoroutine(RedEmitCoroutine());
-        int i = 1;
-        Rebound();
-        do
-        {
-            yield return Wait.Seconds(0.2f);
-            yield return Wait.Until(atEdge!);
-            i += 1;
-            Rebound();
-        } while (i < 7);
-
-        state = State.Orange;
-        StartCoroutine(OrangeCoroutine());
     }
 
-    public IEnumerator<Wait> OrangeEmitCoroutine()
+    /// <summary>Two oranges every 1.2–1.6 s while the orange phase lasts, the first after 0.8–1.2 s.</summary>
+    bool OrangeEmitSteps(Phase p)
     {
-        yield return Wait.Seconds(Random.Range(0.8f, 1.2f));
-        while (state == State.Orange)
+        if (p.Step == 0)
         {
-            OrangeEmit();
-            yield return Wait.Seconds(Random.Range(1.2f, 1.6f));
+            p.Current = Wait.Seconds(Random.Range(0.8f, 1.2f));
+            p.Step = 1;
+            return true;
         }
+        if (state != State.Orange) return false;
+        OrangeEmit();
+        p.Current = Wait.Seconds(Random.Range(1.2f, 1.6f));
+        return true;
     }
 
-    public IEnumerator<Wait> RedEmitCoroutine()
+    /// <summary>A red every 0.45–0.6 s on every other leg while the red phase lasts, away from the corners.</summary>
+    bool RedEmitSteps(Phase p)
     {
-        while (state == State.Red)
-        {
-            var p = Position;
-            if (reboundCnt % 2 == 0 && (MathF.Abs(p.X) <= 9.85f || MathF.Abs(p.Y) <= 5.85f)) RedEmit();
-            yield return Wait.Seconds(Random.Range(0.45f, 0.6f));
-        }
+        if (state != State.Red) return false;
+        var at = Position;
+        if (reboundCnt % 2 == 0 && (MathF.Abs(at.X) <= 9.85f || MathF.Abs(at.Y) <= 5.85f)) RedEmit();
+        p.Current = Wait.Seconds(Random.Range(0.45f, 0.6f));
+        return true;
     }
 
     /// <summary>An enemy at least half a second old that runs into the boss hurts it; the test is made only as the contact begins.</summary>

@@ -3,6 +3,10 @@ using Dropwell.Engine.Scenes;
 using Dropwell.Game.Flow;
 using Dropwell.Game.Enemies.Spawners;
 using B = Dropwell.Game.Bosses.BigRedFight.BigRedTuning;
+using Dropwell.Game.Players;
+using Dropwell.Game.Audio;
+using Dropwell.Game.Enemies.Oranges;
+using Dropwell.Game.Enemies.Reds;
 
 namespace Dropwell.Game.Bosses.BigRedFight;
 
@@ -12,7 +16,16 @@ public static class BigRedTemplates
     public static readonly TemplateKey BigRed = new("Prefabs/Enemies/Memory/BigRed");
 
     /// <summary>The level's row of the memory levels: what it creates when it starts, in order; its small enemies stay.</summary>
-    public static readonly MemoryLevel Level = new(false, new Spawn(BigRed, new Vector3(-22, 0, 0))) { BossColor = BigRedTuning.Color };
+    public static readonly MemoryLevel Level = new(false, new Spawn(BigRed, new Vector3(-22, 0, 0)))
+    {
+        BossColor = BigRedTuning.Color,
+        // at its busiest (the kept win: 16 oranges at once as the boss turns red, each with its drop)
+        AtBusiest =
+        [
+            new(OrangeTemplates.Orange, 20), new(RedTemplates.Red, 10), new(PlayerTemplates.DropGraphics, 26),
+            new(AudioTemplates.SoundObject, 10),
+        ],
+    };
 
     public static void Register(TemplateRegistry t)
     {

@@ -189,8 +189,10 @@ public sealed class BlackholeBoss : Component
         scale = _scale;
         growing?.Kill();
         settling?.Kill();
-        growing = Scene.Animations.Scale(GameObject, (2f * _scale - s0) * basicScale, 0.15f);
-        settling = Scene.Animations.Scale(GameObject, _scale * basicScale, 0.15f);
+        // the two animations are run again at each change (made once)
+        var a = Scene.Animations;
+        growing = growing == null ? a.Scale(GameObject, (2f * _scale - s0) * basicScale, 0.15f) : a.Restart(growing, (2f * _scale - s0) * basicScale, 0.15f);
+        settling = settling == null ? a.Scale(GameObject, _scale * basicScale, 0.15f) : a.Restart(settling, _scale * basicScale, 0.15f);
         settling.SetDelay(0.15f);
     }
 

@@ -6,6 +6,10 @@ using Dropwell.Game.Enemies.Spawners;
 using Dropwell.Game.Players;
 using Dropwell.Game.Shared;
 using T = Dropwell.Game.Bosses.BlackholeFight.BlackholeTuning;
+using Dropwell.Game.Audio;
+using Dropwell.Game.Enemies.Oranges;
+using Dropwell.Game.Enemies.Reds;
+using Dropwell.Game.Enemies.Blues;
 
 namespace Dropwell.Game.Bosses.BlackholeFight;
 
@@ -18,7 +22,16 @@ public static class BlackholeTemplates
     public static readonly TemplateKey MissleElem = new("Prefabs/Enemies/Memory/" + T.MissleElemName);
 
     /// <summary>The level's row of the memory levels: what it creates when it starts, in order; its small enemies stay.</summary>
-    public static readonly MemoryLevel Level = new(false, new Spawn(Boss, new Vector3(-24, 0, 0))) { BossColor = BlackholeTuning.BossColor };
+    public static readonly MemoryLevel Level = new(false, new Spawn(Boss, new Vector3(-24, 0, 0)))
+    {
+        BossColor = BlackholeTuning.BossColor,
+        // at its busiest (the kept win: three missiles with their two drops, the hole's squares, the stream of small enemies)
+        AtBusiest =
+        [
+            new(Missle, 4), new(MissleElem, 8), new(BlueTemplates.FakeBlock, 14), new(PlayerTemplates.DropGraphics, 16),
+            new(OrangeTemplates.Orange, 7), new(RedTemplates.Red, 4), new(AudioTemplates.SoundObject, 8),
+        ],
+    };
 
     public static void Register(TemplateRegistry t)
     {

@@ -7,6 +7,8 @@ using Dropwell.Game.Flow;
 using Dropwell.Game.Enemies.Spawners;
 using Dropwell.Game.Shared;
 using B = Dropwell.Game.Bosses.BomberFight.BomberTuning;
+using Dropwell.Game.Players;
+using Dropwell.Game.Audio;
 
 namespace Dropwell.Game.Bosses.BomberFight;
 
@@ -19,7 +21,18 @@ public static class BomberTemplates
     public static readonly TemplateKey Particle = new("Prefabs/Enemies/Memory/CrossBombParticle");
 
     /// <summary>The level's row of the memory levels: what it creates when it starts, in order; its small enemies retire after a while.</summary>
-    public static readonly MemoryLevel Level = new(true, new Spawn(Bomber, new Vector3(-31, 6, 0))) { BossColor = BomberTuning.BomberColor };
+    public static readonly MemoryLevel Level = new(true, new Spawn(Bomber, new Vector3(-31, 6, 0)))
+    {
+        BossColor = BomberTuning.BomberColor,
+        // at its busiest (the kept win: 235 particles at once as its streams thicken, each with its
+        // drop, and a sound for many of their hits); BomberBench's three bursts at once hold about
+        // twice as many, and grow the pools beyond this in its warm-up
+        AtBusiest =
+        [
+            new(Particle, 260), new(PlayerTemplates.DropGraphics, 280), new(Bomb, 8), new(Burst, 4),
+            new(PlayerTemplates.DropGraphicsBare, 8), new(AudioTemplates.SoundObject, 72),
+        ],
+    };
 
     public static void Register(TemplateRegistry t)
     {

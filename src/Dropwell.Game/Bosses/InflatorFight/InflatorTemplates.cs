@@ -5,6 +5,10 @@ using Dropwell.Game.Flow;
 using Dropwell.Game.Enemies.Spawners;
 using Dropwell.Game.Shared;
 using T = Dropwell.Game.Bosses.InflatorFight.InflatorTuning;
+using Dropwell.Game.Players;
+using Dropwell.Game.Audio;
+using Dropwell.Game.Enemies.Oranges;
+using Dropwell.Game.Enemies.Reds;
 
 namespace Dropwell.Game.Bosses.InflatorFight;
 
@@ -15,7 +19,16 @@ public static class InflatorTemplates
     public static readonly TemplateKey Element = new("Prefabs/Enemies/Memory/InflElement");
 
     /// <summary>The level's row of the memory levels: what it creates when it starts, in order; its small enemies stay.</summary>
-    public static readonly MemoryLevel Level = new(false, new Spawn(Inflator, new Vector3(-36, 6, 0))) { BossColor = InflatorTuning.ElementColor };
+    public static readonly MemoryLevel Level = new(false, new Spawn(Inflator, new Vector3(-36, 6, 0)))
+    {
+        BossColor = InflatorTuning.ElementColor,
+        // at its busiest (the kept win: the widest ring, each of its drops with its hollow wear mark)
+        AtBusiest =
+        [
+            new(PlayerTemplates.DropGraphicsTailOnly, 110), new(PlayerTemplates.DropGraphics, 8),
+            new(OrangeTemplates.Orange, 6), new(RedTemplates.Red, 4), new(AudioTemplates.SoundObject, 8),
+        ],
+    };
 
     public static void Register(TemplateRegistry t)
     {

@@ -6,6 +6,8 @@ using Dropwell.Game.Flow;
 using Dropwell.Game.Enemies.Spawners;
 using E = Dropwell.Game.Enemies.EnemyTuning;
 using T = Dropwell.Game.Bosses.PongFight.PongTuning;
+using Dropwell.Game.Players;
+using Dropwell.Game.Audio;
 
 namespace Dropwell.Game.Bosses.PongFight;
 
@@ -18,7 +20,16 @@ public static class PongTemplates
     public static readonly TemplateKey RightPaddle = new("Prefabs/Enemies/Memory/PongRightPaddle");
 
     /// <summary>The level's row of the memory levels: what it creates when it starts, in order; its small enemies retire after a while.</summary>
-    public static readonly MemoryLevel Level = new(true, new Spawn(Manager, new Vector3(0, 0, 0))) { BossColor = PongTuning.BossColor };
+    public static readonly MemoryLevel Level = new(true, new Spawn(Manager, new Vector3(0, 0, 0)))
+    {
+        BossColor = PongTuning.BossColor,
+        // at its busiest (the kept win: three balls, the paddles' drops, a few oranges)
+        AtBusiest =
+        [
+            new(PlayerTemplates.DropGraphics, 10), new(PlayerTemplates.DropGraphicsTailOnly, 6),
+            new(AudioTemplates.SoundObject, 8),
+        ],
+    };
 
     public static void Register(TemplateRegistry t)
     {

@@ -5,6 +5,9 @@ using Dropwell.Game.Flow;
 using Dropwell.Game.Enemies.Spawners;
 using Dropwell.Game.Shared;
 using T = Dropwell.Game.Bosses.SnakeFight.SnakeTuning;
+using Dropwell.Game.Players;
+using Dropwell.Game.Audio;
+using Dropwell.Game.Enemies.Reds;
 
 namespace Dropwell.Game.Bosses.SnakeFight;
 
@@ -15,7 +18,16 @@ public static class SnakeTemplates
     public static readonly TemplateKey Head = new("Prefabs/Enemies/Memory/SnakeHead");
 
     /// <summary>The level's row of the memory levels: what it creates when it starts, in order; its small enemies retire after a while.</summary>
-    public static readonly MemoryLevel Level = new(true, new Spawn(Snake, new Vector3(-24, 6, 0))) { BossColor = SnakeTuning.HeadColor };
+    public static readonly MemoryLevel Level = new(true, new Spawn(Snake, new Vector3(-24, 6, 0)))
+    {
+        BossColor = SnakeTuning.HeadColor,
+        // at its busiest (the kept win: some forty heads, each with its drop and its wear mark)
+        AtBusiest =
+        [
+            new(Head, 44), new(PlayerTemplates.DropGraphics, 48), new(PlayerTemplates.DropGraphicsTailOnly, 46),
+            new(RedTemplates.Red, 4), new(AudioTemplates.SoundObject, 8),
+        ],
+    };
 
     public static void Register(TemplateRegistry t)
     {

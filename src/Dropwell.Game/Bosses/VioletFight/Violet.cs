@@ -38,7 +38,10 @@ public sealed class Violet : Component, IRewindOwner
     public bool canRewind;
     // room for the record of a rewind time at 60 Hz (121 entries for the 2 s every twin has), made
     // with the twin instead of grown to it over its first seconds
-    readonly Queue<PosState> stateQ = new(128);
+    readonly Queue<PosState> stateQ = new(HistoryRoom);
+
+    /// <summary>Room for a violet's record of places (two seconds at 60 Hz and a little more).</summary>
+    public const int HistoryRoom = 128;
     float tar;
     // the twin whose touch is being answered: a young death at low health looks at it
     Violet? touching;

@@ -15,12 +15,13 @@ public sealed class VioletRewindEffect : Component
 {
     static readonly Wait ringGap = Wait.Seconds(0.07f);
 
-    public void MakeEffect(Rgba color, Queue<PosState> stateQ) => StartCoroutine((rings ??= new Rings()).Begin(this, color, stateQ));
+    public void MakeEffect(Rgba color, Queue<PosState> stateQ) => StartCoroutine(rings.Begin(this, color, stateQ));
 
-    // the train's sequence and its copy of the path, kept with the effect and begun again with each
-    // of its lives, so that a rewind's trail starts without making anything
-    [KeepOnRecycle] Rings? rings;
-    [KeepOnRecycle] readonly List<PosState> path = new();
+    // the train's sequence and its copy of the path, made with the effect (the path at the size of a
+    // violet's record) and begun again with each of its lives, so that a rewind's trail, the first
+    // of an effect made ahead included, starts without making anything
+    [KeepOnRecycle] readonly Rings rings = new();
+    [KeepOnRecycle] readonly List<PosState> path = new(Violet.HistoryRoom);
 
     /// <summary>
     /// Draws the rings. It must be started at once: its first step copies the violet's record,

@@ -5,6 +5,8 @@ using Dropwell.Game.Enemies;
 using Dropwell.Game.Enemies.Spawners;
 using Dropwell.Game.Players;
 using V = Dropwell.Game.Bosses.VioletFight.VioletTuning;
+using Dropwell.Game.Audio;
+using Dropwell.Game.Enemies.Oranges;
 
 namespace Dropwell.Game.Bosses.VioletFight;
 
@@ -21,7 +23,16 @@ public static class VioletTemplates
     public static readonly MemoryLevel Level = new(false,
         new Spawn(Violet, new Vector3(-52, 0, 0)),
         new Spawn(Violet, new Vector3(52, 0, 0)),
-        new Spawn(Generator, new Vector3(0, 0, 0))) { BossColor = VioletTuning.Color };
+        new Spawn(Generator, new Vector3(0, 0, 0)))
+    {
+        BossColor = VioletTuning.Color,
+        // at its busiest (the kept win: two pairs of twins as a meeting makes new ones, oranges)
+        AtBusiest =
+        [
+            new(Violet, 5), new(Mark, 5), new(Effect, 3), new(PlayerTemplates.DropGraphics, 14),
+            new(PlayerTemplates.DropGraphicsTailOnly, 11), new(OrangeTemplates.Orange, 9), new(AudioTemplates.SoundObject, 8),
+        ],
+    };
 
     public static void Register(TemplateRegistry t)
     {
