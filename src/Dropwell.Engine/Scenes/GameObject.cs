@@ -8,13 +8,14 @@ namespace Dropwell.Engine.Scenes;
 /// Create objects through <see cref="Scene.Create(string, Vector3, GameObject?)"/> or a template;
 /// end them with <see cref="Scene.Destroy(GameObject, float)"/>.
 /// </summary>
-public sealed class GameObject : ISlotted
+public sealed class GameObject
 {
     internal List<Component> components = new(4);
     internal List<GameObject> children = new();
     /// <summary>The components that override a contact step, in the order they were added (made on the first).</summary>
     internal List<Component>? contactHandlers;
-    int objectSlot = -1;
+    /// <summary>This object's index in the scene's list of objects.</summary>
+    internal int objectSlot = -1;
     internal bool collected;
 
     // Recycling. An instance of a recycled template is its root (template set) and the objects its
@@ -100,8 +101,6 @@ public sealed class GameObject : ISlotted
 
     /// <summary>True from the moment a destruction was requested (at once or after a delay).</summary>
     public bool IsDestroying => destroyQueued || !double.IsPositiveInfinity(destroyAt);
-
-    ref int ISlotted.SlotIndex(int slot) => ref objectSlot;
 
     internal GameObject(Scene scene, string name, int id)
     {

@@ -68,8 +68,11 @@ public sealed class DropGraphics : Component, IBeforePicture, IFrameEnd
         var k = Shown;
         var g = SetGradient(k);
         if (sr != null) sr.Color = k;
-        if (line != null && line.IsAlive) line.Gradient = g;
-        if (tail != null && tail.IsAlive) tail.Material.SetColor(MaterialParam.Color, k);
+        // the trails are parts of this drop, alive while it is (one of length 0 it let go of at
+        // its start): a fading drop does this every frame, and need not read their objects
+        Debug.Assert((line == null || line.IsAlive) && (tail == null || tail.IsAlive));
+        if (line != null) line.Gradient = g;
+        if (tail != null) tail.Material.SetColor(MaterialParam.Color, k);
     }
 
     /// <summary>
@@ -78,12 +81,14 @@ public sealed class DropGraphics : Component, IBeforePicture, IFrameEnd
     /// </summary>
     public Gradient SetGradient(Rgba color)
     {
-        gradient ??= new Gradient();
-        gradient.ColorKeys.Clear();
-        gradient.AlphaKeys.Clear();
-        gradient.ColorKeys.Add((0f, color.R, color.G, color.B));
-        gradient.AlphaKeys.Add((0f, 1f - fadeRate));
-        return gradient;
+        var g = gradient ??= new Gradient();
+        var (ck, ak) = (g.ColorKeys, g.AlphaKeys);
+        (float, float, float, float) c = (0f, color.R, color.G, color.B);
+        (float, float) a = (0f, 1f - fadeRate);
+        // its one key of each is written over in place, as every frame of a fade does
+        if (ck.Count == 1) ck[0] = c; else { ck.Clear(); ck.Add(c); }
+        if (ak.Count == 1) ak[0] = a; else { ak.Clear(); ak.Add(a); }
+        return g;
     }
 
     /// <summary>
