@@ -56,19 +56,22 @@ public sealed class GameObject
     // one it last read. So a move costs the same whatever lies under the object, and an unmoved
     // child still reads its cached values after walking up its (short) parent chain.
     // The values sit side by side in one struct, so that a refresh reads one or two cache lines
-    // of the object instead of values scattered among its other fields.
+    // of the object instead of values scattered among its other fields; what a read of a fresh
+    // object needs comes first.
     struct Place
     {
-        public Vector3 LocalPos;
-        public float LocalRot;
-        public Vector3 LocalScl;
         public bool Dirty;
+        /// <summary>A root whose world values are fresh: a read needs neither its parent nor a refresh.</summary>
+        public bool FreshRoot;
         public uint Stamp;
         public uint ParentStampSeen;
         public Vector3 WorldPos;
-        public float WorldRot;
         public Vector3 WorldScl;
+        public float WorldRot;
         public float WorldCos, WorldSin;
+        public Vector3 LocalPos;
+        public float LocalRot;
+        public Vector3 LocalScl;
     }
 
     Place place = new() { LocalScl = Vector3.One, Dirty = true, WorldScl = Vector3.One, WorldCos = 1f };
@@ -111,7 +114,11 @@ public sealed class GameObject
 
     // ---- transform ----
 
-    void MarkDirty() => place.Dirty = true;
+    void MarkDirty()
+    {
+        place.Dirty = true;
+        place.FreshRoot = false;
+    }
 
     void Refresh()
     {
@@ -158,6 +165,7 @@ public sealed class GameObject
         }
         place.Stamp++;
         place.Dirty = false;
+        place.FreshRoot = p == null;
     }
 
     /// <summary>A local point to world, from this object's (fresh) cached values.</summary>
@@ -173,7 +181,7 @@ public sealed class GameObject
         get
         {
             // a root whose values are fresh needs no call
-            if (Parent != null || place.Dirty) Refresh();
+            if (!place.FreshRoot) Refresh();
             return place.WorldPos;
         }
         set
@@ -198,7 +206,7 @@ public sealed class GameObject
     {
         get
         {
-            if (Parent != null || place.Dirty) Refresh();
+            if (!place.FreshRoot) Refresh();
             return place.WorldScl;
         }
     }
@@ -350,6 +358,7 @@ public sealed class GameObject
         place.LocalRot = 0;
         place.LocalScl = Vector3.One;
         place.Dirty = true;
+        place.FreshRoot = false;
         destroyQueued = false;
         destroyAt = double.PositiveInfinity;
         built = false;
