@@ -57,9 +57,12 @@ public sealed class GameObject
     // child still reads its cached values after walking up its (short) parent chain.
     // The values sit side by side in one struct, so that a refresh reads one or two cache lines
     // of the object instead of values scattered among its other fields; what a read of a fresh
-    // object needs comes first.
+    // object needs comes first, with the parent and the liveness (read beside the place by
+    // the contacts and by every refresh of a child).
     struct Place
     {
+        public GameObject? Parent;
+        public bool Alive;
         public bool Dirty;
         /// <summary>A root whose world values are fresh: a read needs neither its parent nor a refresh.</summary>
         public bool FreshRoot;
@@ -74,7 +77,7 @@ public sealed class GameObject
         public Vector3 LocalScl;
     }
 
-    Place place = new() { LocalScl = Vector3.One, Dirty = true, WorldScl = Vector3.One, WorldCos = 1f };
+    Place place = new() { Alive = true, LocalScl = Vector3.One, Dirty = true, WorldScl = Vector3.One, WorldCos = 1f };
 
     public Vector3 LocalPosition
     {
@@ -95,12 +98,20 @@ public sealed class GameObject
         set { place.LocalScl = value; MarkDirty(); }
     }
 
-    public GameObject? Parent { get; private set; }
+    public GameObject? Parent
+    {
+        get => place.Parent;
+        private set => place.Parent = value;
+    }
     public IReadOnlyList<GameObject> Children => children;
     public IReadOnlyList<Component> Components => components;
 
     /// <summary>False once the object has been removed at the end of a frame.</summary>
-    public bool IsAlive { get; internal set; } = true;
+    public bool IsAlive
+    {
+        get => place.Alive;
+        internal set => place.Alive = value;
+    }
 
     /// <summary>True from the moment a destruction was requested (at once or after a delay).</summary>
     public bool IsDestroying => destroyQueued || !double.IsPositiveInfinity(destroyAt);
