@@ -99,32 +99,39 @@ public sealed class Trail : Renderer, IFrameEnd
         double now = clock.TimeExact;
         // The oldest point's time and the newest point are kept here as well as in the ring, so a
         // frame that drops nothing and adds a point only writes to the ring: with hundreds of
-        // trails, reading each ring's two ends every frame was most of the cost of a point.
+        // trails, reading each ring's two ends every frame was most of the cost of a point. The
+        // ring is never null; the test tells the compiler so, which then reads nothing of the
+        // array before its write (not its length, not its first line).
+        var r = ring;
+        if (r == null) return;
         int n = count;
         if (n > 0 && now - oldestT > Lifetime)
         {
             // drop points older than the trail's time
-            var r = ring;
             int h = head;
             do
             {
                 h = (h + 1) & mask;
                 n--;
-            } while (n > 0 && now - r[h].T > Lifetime);
+            } while (n > 0 && now - Slot(r, h).T > Lifetime);
             head = h;
             count = n;
-            if (n > 0) oldestT = r[h].T;
+            if (n > 0) oldestT = Slot(r, h).T;
         }
         if (n > 1 && Vector2.DistanceSquared(newestP, p) < MinVertexDistance * MinVertexDistance)
         {
             // the last point moves instead (it is not the oldest: there are two or more)
-            ref var last = ref Slot(head + n - 1);
+            ref var last = ref Slot(r, head + n - 1);
             last.P = p; last.T = now;
             newestP = p;
             return;
         }
-        if (n > mask) Grow();
-        ref var e = ref Slot(head + n);
+        if (n > mask)
+        {
+            Grow();
+            r = ring;
+        }
+        ref var e = ref Slot(r, head + n);
         e.P = p; e.T = now;
         newestP = p;
         if (n == 0) oldestT = now;
@@ -133,7 +140,7 @@ public sealed class Trail : Renderer, IFrameEnd
 
     // The ring's place i (taken modulo its length) without a bounds check: the check would read the
     // array's length, a cache line of its own on a long ring. The mask is always the length less one.
-    ref Stamped Slot(int i) => ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(ring), i & mask);
+    ref Stamped Slot(Stamped[] ring, int i) => ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(ring), i & mask);
 
     // the time of the point at the head and the newest point, while there are points
     double oldestT;
