@@ -82,7 +82,18 @@ public sealed class GameObject
     public Vector3 LocalPosition
     {
         get => place.LocalPos;
-        set { place.LocalPos = value; MarkDirty(); }
+        set
+        {
+            place.LocalPos = value;
+            // a fresh root's world position is its local one, the rest of its world values stand:
+            // it stays fresh (with a new stamp for its children), so the read after a move is free
+            if (place.FreshRoot)
+            {
+                place.WorldPos = value;
+                place.Stamp++;
+            }
+            else MarkDirty();
+        }
     }
 
     /// <summary>Rotation about z relative to the parent, radians.</summary>
