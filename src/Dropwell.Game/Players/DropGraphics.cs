@@ -72,8 +72,11 @@ public sealed class DropGraphics : Component, IBeforePicture, IFrameEnd
         // its start): a fading drop does this every frame, and need not read their objects
         Debug.Assert((line == null || line.IsAlive) && (tail == null || tail.IsAlive));
         if (line != null) line.Gradient = g;
-        if (tail != null) tail.Material.SetColor(MaterialParam.Color, k);
+        tailMaterial?.SetColor(MaterialParam.Color, k);
     }
+
+    // the tail's parameters, kept from the start so that a fade's colour goes straight to them
+    MaterialParams? tailMaterial;
 
     /// <summary>
     /// A gradient of one colour key (the colour at time 0) and one alpha key (1 − fadeRate): the
@@ -165,6 +168,7 @@ public sealed class DropGraphics : Component, IBeforePicture, IFrameEnd
             fedTail = null;
             tail = null;
         }
+        tailMaterial = tail?.Material;
         if (lineLength != 0)
         {
             if (line != null) { line.Lifetime = lineLength * 2.2f; line.WidthMultiplier = lineWidth * 0.024f * s; }
