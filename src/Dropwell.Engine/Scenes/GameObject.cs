@@ -56,9 +56,11 @@ public sealed class GameObject
     // one it last read. So a move costs the same whatever lies under the object, and an unmoved
     // child still reads its cached values after walking up its (short) parent chain.
     // The values sit side by side in one struct, so that a refresh reads one or two cache lines
-    // of the object instead of values scattered among its other fields; what a read of a fresh
-    // object needs comes first, with the parent and the liveness (read beside the place by
-    // the contacts and by every refresh of a child).
+    // of the object instead of values scattered among its other fields. The parent and the
+    // liveness are in it too (the contacts and every refresh of a child read them beside the
+    // transform). The runtime lays out a struct that holds a reference by kind: the parent, then
+    // the stamps and angles, the flags, then the vectors in the order written here, so what a read
+    // of a fresh object needs (parent, stamps, flags, world position and scale) lies within 60 bytes.
     struct Place
     {
         public GameObject? Parent;
