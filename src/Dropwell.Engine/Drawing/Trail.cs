@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Dropwell.Engine.Core;
 using Dropwell.Engine.Scenes;
 
@@ -95,37 +97,56 @@ public sealed class Trail : Renderer, IFrameEnd
             return;
         }
         double now = clock.TimeExact;
+        // The oldest point's time and the newest point are kept here as well as in the ring, so a
+        // frame that drops nothing and adds a point only writes to the ring: with hundreds of
+        // trails, reading each ring's two ends every frame was most of the cost of a point. The
+        // ring is never null; the test tells the compiler so, which then reads nothing of the
+        // array before its write (not its length, not its first line).
         var r = ring;
-        int mask = this.mask;
-        // drop points older than the trail's time
-        int h = head, n = count;
-        while (n > 0 && now - r[h].T > Lifetime)
+        if (r == null) return;
+        int n = count;
+        if (n > 0 && now - oldestT > Lifetime)
         {
-            h = (h + 1) & mask;
-            n--;
-        }
-        head = h;
-        count = n;
-        if (n > 0)
-        {
-            ref var last = ref r[(h + n - 1) & mask];
-            if (n > 1 && Vector2.DistanceSquared(last.P, p) < MinVertexDistance * MinVertexDistance)
+            // drop points older than the trail's time
+            int h = head;
+            do
             {
-                last.P = p; last.T = now;
-                return;
-            }
+                h = (h + 1) & mask;
+                n--;
+            } while (n > 0 && now - Slot(r, h).T > Lifetime);
+            head = h;
+            count = n;
+            if (n > 0) oldestT = Slot(r, h).T;
         }
-        if (n == r.Length)
+        if (n > 1 && Vector2.DistanceSquared(newestP, p) < MinVertexDistance * MinVertexDistance)
+        {
+            // the last point moves instead (it is not the oldest: there are two or more)
+            ref var last = ref Slot(r, head + n - 1);
+            last.P = p; last.T = now;
+            newestP = p;
+            return;
+        }
+        if (n > mask)
         {
             // a full ring makes room for a whole life's points at this frame rate at once (a
             // recycled trail keeps it), rather than doubling again as they pile up
             Grow(Math.Max(r.Length * 2, MaxPoints(clock.DeltaTime)));
-            (r, mask) = (ring, this.mask);
+            r = ring;
         }
-        ref var e = ref r[(head + n) & mask];
+        ref var e = ref Slot(r, head + n);
         e.P = p; e.T = now;
+        newestP = p;
+        if (n == 0) oldestT = now;
         count = n + 1;
     }
+
+    // The ring's place i (taken modulo its length) without a bounds check: the check would read the
+    // array's length, a cache line of its own on a long ring. The mask is always the length less one.
+    ref Stamped Slot(Stamped[] ring, int i) => ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(ring), i & mask);
+
+    // the time of the point at the head and the newest point, while there are points
+    double oldestT;
+    Vector2 newestP;
 
     /// <summary>
     /// Makes room for <paramref name="points"/> points up front (a trail whose time is known when it

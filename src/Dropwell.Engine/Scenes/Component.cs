@@ -19,7 +19,7 @@ namespace Dropwell.Engine.Scenes;
 /// <item><see cref="OnDestroy"/> — at the end of the frame in which the object is destroyed.</item>
 /// </list>
 /// </summary>
-public abstract class Component : ISlotted
+public abstract class Component
 {
     internal bool started;
     internal bool created;
@@ -27,8 +27,6 @@ public abstract class Component : ISlotted
     internal ComponentKind kind = null!;
     /// <summary>This component's index in each list it belongs to, by the list's slot number.</summary>
     internal int[] slotIndex = Array.Empty<int>();
-
-    ref int ISlotted.SlotIndex(int slot) => ref slotIndex[slot];
 
     GameObject gameObject = null!;
     // the object's scene, kept beside it: the shortcuts below are read by most steps, and this

@@ -13,6 +13,8 @@ namespace Dropwell.Engine.Scenes;
 internal sealed class ComponentKind
 {
     public readonly Type Type;
+    /// <summary>The scene whose lists <see cref="TypeLists"/> are.</summary>
+    public readonly Scenes.Scene Scene;
     public readonly bool Updates;
     public readonly bool LateUpdates;
     public readonly bool FrameEnds;
@@ -23,8 +25,9 @@ internal sealed class ComponentKind
     /// <summary>How a recycled component of this type is made new; worked out the first time one is kept.</summary>
     public FieldReset? Reset;
 
-    public ComponentKind(Type type, SlotList<Component>[] typeLists)
+    public ComponentKind(Scenes.Scene scene, Type type, SlotList<Component>[] typeLists)
     {
+        Scene = scene;
         Type = type;
         TypeLists = typeLists;
         Updates = Overrides(type, nameof(Component.OnUpdate), Type.EmptyTypes);

@@ -8,13 +8,14 @@ namespace Dropwell.Engine.Scenes;
 /// Create objects through <see cref="Scene.Create(string, Vector3, GameObject?)"/> or a template;
 /// end them with <see cref="Scene.Destroy(GameObject, float)"/>.
 /// </summary>
-public sealed class GameObject : ISlotted
+public sealed class GameObject
 {
     internal List<Component> components = new(4);
     internal List<GameObject> children = new();
     /// <summary>The components that override a contact step, in the order they were added (made on the first).</summary>
     internal List<Component>? contactHandlers;
-    int objectSlot = -1;
+    /// <summary>This object's index in the scene's list of objects.</summary>
+    internal int objectSlot = -1;
     internal bool collected;
 
     // Recycling. An instance of a recycled template is its root (template set) and the objects its
@@ -55,27 +56,46 @@ public sealed class GameObject : ISlotted
     // one it last read. So a move costs the same whatever lies under the object, and an unmoved
     // child still reads its cached values after walking up its (short) parent chain.
     // The values sit side by side in one struct, so that a refresh reads one or two cache lines
-    // of the object instead of values scattered among its other fields.
+    // of the object instead of values scattered among its other fields. The parent and the
+    // liveness are in it too (the contacts and every refresh of a child read them beside the
+    // transform). The runtime lays out a struct that holds a reference by kind: the parent, then
+    // the stamps and angles, the flags, then the vectors in the order written here, so what a read
+    // of a fresh object needs (parent, stamps, flags, world position and scale) lies within 60 bytes.
     struct Place
     {
-        public Vector3 LocalPos;
-        public float LocalRot;
-        public Vector3 LocalScl;
+        public GameObject? Parent;
+        public bool Alive;
         public bool Dirty;
+        /// <summary>A root whose world values are fresh: a read needs neither its parent nor a refresh.</summary>
+        public bool FreshRoot;
         public uint Stamp;
         public uint ParentStampSeen;
         public Vector3 WorldPos;
-        public float WorldRot;
         public Vector3 WorldScl;
+        public float WorldRot;
         public float WorldCos, WorldSin;
+        public Vector3 LocalPos;
+        public float LocalRot;
+        public Vector3 LocalScl;
     }
 
-    Place place = new() { LocalScl = Vector3.One, Dirty = true, WorldScl = Vector3.One, WorldCos = 1f };
+    Place place = new() { Alive = true, LocalScl = Vector3.One, Dirty = true, WorldScl = Vector3.One, WorldCos = 1f };
 
     public Vector3 LocalPosition
     {
         get => place.LocalPos;
-        set { place.LocalPos = value; MarkDirty(); }
+        set
+        {
+            place.LocalPos = value;
+            // a fresh root's world position is its local one, the rest of its world values stand:
+            // it stays fresh (with a new stamp for its children), so the read after a move is free
+            if (place.FreshRoot)
+            {
+                place.WorldPos = value;
+                place.Stamp++;
+            }
+            else MarkDirty();
+        }
     }
 
     /// <summary>Rotation about z relative to the parent, radians.</summary>
@@ -91,7 +111,11 @@ public sealed class GameObject : ISlotted
         set { place.LocalScl = value; MarkDirty(); }
     }
 
-    public GameObject? Parent { get; private set; }
+    public GameObject? Parent
+    {
+        get => place.Parent;
+        private set => place.Parent = value;
+    }
     public IReadOnlyList<GameObject> Children => children;
 
     /// <summary>Makes room for <paramref name="count"/> children at once, so that an object that holds many short-lived ones (the sounds) does not grow its list in play.</summary>
@@ -102,12 +126,14 @@ public sealed class GameObject : ISlotted
     public IReadOnlyList<Component> Components => components;
 
     /// <summary>False once the object has been removed at the end of a frame.</summary>
-    public bool IsAlive { get; internal set; } = true;
+    public bool IsAlive
+    {
+        get => place.Alive;
+        internal set => place.Alive = value;
+    }
 
     /// <summary>True from the moment a destruction was requested (at once or after a delay).</summary>
     public bool IsDestroying => destroyQueued || !double.IsPositiveInfinity(destroyAt);
-
-    ref int ISlotted.SlotIndex(int slot) => ref objectSlot;
 
     internal GameObject(Scene scene, string name, int id)
     {
@@ -118,7 +144,11 @@ public sealed class GameObject : ISlotted
 
     // ---- transform ----
 
-    void MarkDirty() => place.Dirty = true;
+    void MarkDirty()
+    {
+        place.Dirty = true;
+        place.FreshRoot = false;
+    }
 
     void Refresh()
     {
@@ -165,6 +195,7 @@ public sealed class GameObject : ISlotted
         }
         place.Stamp++;
         place.Dirty = false;
+        place.FreshRoot = p == null;
     }
 
     /// <summary>A local point to world, from this object's (fresh) cached values.</summary>
@@ -180,7 +211,7 @@ public sealed class GameObject : ISlotted
         get
         {
             // a root whose values are fresh needs no call
-            if (Parent != null || place.Dirty) Refresh();
+            if (!place.FreshRoot) Refresh();
             return place.WorldPos;
         }
         set
@@ -205,7 +236,7 @@ public sealed class GameObject : ISlotted
     {
         get
         {
-            if (Parent != null || place.Dirty) Refresh();
+            if (!place.FreshRoot) Refresh();
             return place.WorldScl;
         }
     }
@@ -357,6 +388,7 @@ public sealed class GameObject : ISlotted
         place.LocalRot = 0;
         place.LocalScl = Vector3.One;
         place.Dirty = true;
+        place.FreshRoot = false;
         destroyQueued = false;
         destroyAt = double.PositiveInfinity;
         built = false;

@@ -417,8 +417,9 @@ public sealed class Scene
     internal void Register(Component c)
     {
         var go = c.GameObject;
-        var kind = KindOf(c.GetType());
-        c.kind = kind;
+        // a recycled component comes back to the scene it was made in, knowing its kind already
+        var kind = c.kind;
+        if (kind == null || kind.Scene != this) c.kind = kind = KindOf(c.GetType());
         if (kind.HandlesContacts) (go.contactHandlers ??= new List<Component>(2)).Add(c);
         if (c.slotIndex.Length != SlotTypes + kind.TypeLists.Length) c.slotIndex = new int[SlotTypes + kind.TypeLists.Length];
         // a component added to an object that has already left the scene (or to a spare) takes part in nothing
@@ -462,7 +463,7 @@ public sealed class Scene
         if (kinds.TryGetValue(type, out var kind)) return kind;
         var lists = new List<SlotList<Component>>();
         for (var t = type; t != null && t != typeof(Component); t = t.BaseType) lists.Add(TypeList(t));
-        kind = new ComponentKind(type, lists.ToArray());
+        kind = new ComponentKind(this, type, lists.ToArray());
         kinds[type] = kind;
         return kind;
     }

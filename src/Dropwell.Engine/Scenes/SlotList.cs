@@ -1,16 +1,8 @@
 using System.Collections;
+using System.Diagnostics;
+using System.Runtime.CompilerServices;
 
 namespace Dropwell.Engine.Scenes;
-
-/// <summary>
-/// An entry of a <see cref="SlotList{T}"/> knows where it sits in every list it belongs to, so
-/// that leaving a list is one write, whatever the list's length.
-/// </summary>
-internal interface ISlotted
-{
-    /// <summary>The entry's index in the list that calls it <paramref name="slot"/>.</summary>
-    ref int SlotIndex(int slot);
-}
 
 /// <summary>
 /// A list in insertion order whose removals leave a hole (null) at once and are squeezed out
@@ -18,9 +10,11 @@ internal interface ISlotted
 /// amortised over the removals, and the order of the entries never changes. Readers skip nulls.
 /// </summary>
 /// <remarks>
-/// Each list has a slot number, the same for every entry of the list; an entry that belongs to
-/// several lists keeps one index per slot (<see cref="ISlotted.SlotIndex"/>). A list whose entries
-/// are in several lists under different slot numbers passes the slot with each entry instead.
+/// An entry knows where it sits in every list it belongs to, so that leaving a list is one write,
+/// whatever the list's length. Each list has a slot number, the same for every entry of the list;
+/// an object is in one list (the scene's objects) and keeps its index itself, a component keeps one
+/// index per slot. A list whose entries are in several lists under different slot numbers passes
+/// the slot with each entry instead. Entries are objects and components only.
 /// </remarks>
 public sealed class SlotList<T> : IReadOnlyList<T?> where T : class
 {
@@ -65,7 +59,7 @@ public sealed class SlotList<T> : IReadOnlyList<T?> where T : class
             Array.Resize(ref items, count * 2);
             Array.Resize(ref slots, count * 2);
         }
-        ((ISlotted)item).SlotIndex(slot) = count;
+        IndexIn(item, slot) = count;
         items[count] = item;
         slots[count] = slot;
         count++;
@@ -74,7 +68,7 @@ public sealed class SlotList<T> : IReadOnlyList<T?> where T : class
     /// <summary>Leaves a hole where the entry was. An entry not in the list (index −1) is ignored.</summary>
     internal void Remove(T item, int slot)
     {
-        ref int at = ref ((ISlotted)item).SlotIndex(slot);
+        ref int at = ref IndexIn(item, slot);
         if (at < 0 || at >= count || !ReferenceEquals(items[at], item)) return;
         items[at] = null;
         at = -1;
@@ -84,7 +78,7 @@ public sealed class SlotList<T> : IReadOnlyList<T?> where T : class
     /// <summary>Whether the entry is in the list.</summary>
     internal bool Contains(T item, int slot)
     {
-        int at = ((ISlotted)item).SlotIndex(slot);
+        int at = IndexIn(item, slot);
         return at >= 0 && at < count && ReferenceEquals(items[at], item);
     }
 
@@ -101,13 +95,26 @@ public sealed class SlotList<T> : IReadOnlyList<T?> where T : class
             {
                 items[w] = it;
                 slots[w] = slots[r];
-                ((ISlotted)it).SlotIndex(slots[r]) = w;
+                IndexIn(it, slots[r]) = w;
             }
             w++;
         }
         Array.Clear(items, w, count - w);
         count = w;
         holes = 0;
+    }
+
+    /// <summary>
+    /// The entry's index in the list of slot number <paramref name="slot"/>. A type test of the one
+    /// sealed kind of entry, not a call through an interface: lists are joined and left many times
+    /// a frame when things are made and destroyed by the hundred.
+    /// </summary>
+    static ref int IndexIn(T item, int slot)
+    {
+        object o = item;
+        if (o.GetType() == typeof(GameObject)) return ref Unsafe.As<GameObject>(o).objectSlot;
+        Debug.Assert(o is Component);
+        return ref Unsafe.As<Component>(o).slotIndex[slot];
     }
 
     public IEnumerator<T?> GetEnumerator()

@@ -18,35 +18,41 @@ namespace Dropwell.Game.Enemies;
 /// </summary>
 public sealed class EnemyController : Component
 {
+    // The fields every frame reads sit together: the runtime lays out references, then numbers by
+    // size, then structs, each in the order written here, and fills the gap after the engine's
+    // own fields with the first small ones. So the first of each kind (and the drips' rate, the
+    // last number, next to the first structs) are what the per-frame step and the screens' look
+    // for the boss's drops read: two cache lines of the controller, not four, for each of
+    // hundreds of enemies.
+    GameSystem? GS;
+    public bool isBossPart;
+    public bool killed;
+    public float timeAlive;
+    public Vector2 lastFramePos;
+    public Vector2 vec;
     public int strength;
     public bool killEqual = true;
     public float scoreRate;
     public Player? player;
-    public float timeAlive;
     public float minKillTime = 0.5f;
     GameObject? CurrentDrop;
     GameObject? HollowDrop;
     DropGraphics? dg;
     DropGraphics? hdg;
-    GameSystem? GS;
-    public bool killed;
     public readonly SimpleEvent OnKilled = new();
     public readonly KillingEvent OnKillingOther = new();
     public Rgba color = new(0, 0, 0, 0);
     public float _tailLength = 1f;
     public float lineWidth = 1f;
     public float lineLength = 1f;
-    public bool isBossPart;
-    public float dripFreq;
     public float dripRad = 1f;
     public float waveS = 0.15f;
     public float waveL = 1f;
     public float waveR = 9f;
     public string killAudioName = "";
     public bool isKillAudioMainLoop;
-    public Vector2 lastFramePos;
-    public Vector2 vec;
     float hollowRate;
+    public float dripFreq;
 
     BackgroundSystem? BS;
     AudioSystem? AS;

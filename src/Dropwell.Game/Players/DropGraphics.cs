@@ -69,9 +69,15 @@ public sealed class DropGraphics : Component, IBeforePicture, IFrameEnd
         var k = Shown;
         var g = SetGradient(k);
         if (sr != null) sr.Color = k;
-        if (line != null && line.IsAlive) line.Gradient = g;
-        if (tail != null && tail.IsAlive) tail.Material.SetColor(MaterialParam.Color, k);
+        // the trails are parts of this drop, alive while it is (one of length 0 it let go of at
+        // its start): a fading drop does this every frame, and need not read their objects
+        Debug.Assert((line == null || line.IsAlive) && (tail == null || tail.IsAlive));
+        if (line != null) line.Gradient = g;
+        tailMaterial?.SetColor(MaterialParam.Color, k);
     }
+
+    // the tail's parameters, kept from the start so that a fade's colour goes straight to them
+    MaterialParams? tailMaterial;
 
     /// <summary>
     /// A gradient of one colour key (the colour at time 0) and one alpha key (1 − fadeRate): the
@@ -79,11 +85,14 @@ public sealed class DropGraphics : Component, IBeforePicture, IFrameEnd
     /// </summary>
     public Gradient SetGradient(Rgba color)
     {
-        gradient.ColorKeys.Clear();
-        gradient.AlphaKeys.Clear();
-        gradient.ColorKeys.Add((0f, color.R, color.G, color.B));
-        gradient.AlphaKeys.Add((0f, 1f - fadeRate));
-        return gradient;
+        var g = gradient;
+        var (ck, ak) = (g.ColorKeys, g.AlphaKeys);
+        (float, float, float, float) c = (0f, color.R, color.G, color.B);
+        (float, float) a = (0f, 1f - fadeRate);
+        // its one key of each is written over in place, as every frame of a fade does
+        if (ck.Count == 1) ck[0] = c; else { ck.Clear(); ck.Add(c); }
+        if (ak.Count == 1) ak[0] = a; else { ak.Clear(); ak.Add(a); }
+        return g;
     }
 
     /// <summary>
@@ -160,6 +169,7 @@ public sealed class DropGraphics : Component, IBeforePicture, IFrameEnd
             fedTail = null;
             tail = null;
         }
+        tailMaterial = tail?.Material;
         if (lineLength != 0)
         {
             if (line != null) { line.Lifetime = lineLength * 2.2f; line.WidthMultiplier = lineWidth * 0.024f * s; }
