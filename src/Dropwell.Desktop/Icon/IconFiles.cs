@@ -50,17 +50,8 @@ public static class IconFiles
         s.Write(four);
     }
 
-    /// <summary>The CRC-32 that PNG chunks carry (the one of zlib and Ethernet).</summary>
-    public static uint Crc32(ReadOnlySpan<byte> data)
-    {
-        uint c = 0xFFFFFFFFu;
-        foreach (byte b in data)
-        {
-            c ^= b;
-            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-        }
-        return c ^ 0xFFFFFFFFu;
-    }
+    /// <summary>The CRC-32 that PNG chunks carry (the one of zlib and Ethernet, as the game's own files use).</summary>
+    public static uint Crc32(ReadOnlySpan<byte> data) => Engine.Core.Crc32.Of(data);
 
     /// <summary>A Windows icon file with one image of each size given (square, RGBA), in that order.</summary>
     public static byte[] Ico(IReadOnlyList<(int Size, byte[] Rgba)> images)

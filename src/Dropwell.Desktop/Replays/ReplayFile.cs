@@ -3,6 +3,7 @@ using System.Globalization;
 using System.IO.Compression;
 using System.Reflection;
 using System.Text;
+using Dropwell.Engine.Core;
 using Dropwell.Engine.Prefs;
 using Dropwell.Engine.Scenes;
 using Dropwell.Game.Flow;
@@ -446,30 +447,5 @@ public sealed class ReplayFile
         if (Simulation < CurrentSimulation) return "it was recorded by an older version of the game" + build;
         if (Simulation > CurrentSimulation) return "it was recorded by a newer version of the game" + build;
         return "it was recorded by another version of the game" + build;
-    }
-}
-
-/// <summary>CRC-32 (the zip polynomial), for the two checks of a recording.</summary>
-public static class Crc32
-{
-    static readonly uint[] table = Table();
-
-    static uint[] Table()
-    {
-        var t = new uint[256];
-        for (uint i = 0; i < 256; i++)
-        {
-            uint c = i;
-            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            t[i] = c;
-        }
-        return t;
-    }
-
-    public static uint Of(ReadOnlySpan<byte> bytes)
-    {
-        uint c = 0xFFFFFFFFu;
-        foreach (byte b in bytes) c = table[(c ^ b) & 0xFF] ^ (c >> 8);
-        return c ^ 0xFFFFFFFFu;
     }
 }

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Dropwell.Engine.Core;
 using Dropwell.Game.Flow;
 using Dropwell.Game.Shared;
 
@@ -49,7 +50,7 @@ public static class RunPathFile
             BinaryPrimitives.WriteSingleLittleEndian(s[(at + 4)..], path.Xs[i]);
             BinaryPrimitives.WriteSingleLittleEndian(s[(at + 8)..], path.Ys[i]);
         }
-        BinaryPrimitives.WriteUInt32LittleEndian(s[at..], Crc(s[..at]));
+        BinaryPrimitives.WriteUInt32LittleEndian(s[at..], Crc32.Of(s[..at]));
         return b;
     }
 
@@ -70,7 +71,7 @@ public static class RunPathFile
         if (count < 1 || count > MaxSamples || s.Length != HeaderSize + count * SampleSize + 4)
             return Damaged(out error, "its length does not match its samples");
         int end = HeaderSize + count * SampleSize;
-        if (BinaryPrimitives.ReadUInt32LittleEndian(s[end..]) != Crc(s[..end])) return Damaged(out error, "the check does not match");
+        if (BinaryPrimitives.ReadUInt32LittleEndian(s[end..]) != Crc32.Of(s[..end])) return Damaged(out error, "the check does not match");
 
         var level = (GameSystem.State)s[10];
         int memory = s[11];
@@ -117,25 +118,4 @@ public static class RunPathFile
         return PathRead.Damaged;
     }
 
-    static readonly uint[] CrcTable = MakeCrcTable();
-
-    static uint[] MakeCrcTable()
-    {
-        var t = new uint[256];
-        for (uint n = 0; n < 256; n++)
-        {
-            uint c = n;
-            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            t[n] = c;
-        }
-        return t;
-    }
-
-    /// <summary>CRC-32 (the zip polynomial).</summary>
-    public static uint Crc(ReadOnlySpan<byte> data)
-    {
-        uint c = 0xFFFFFFFFu;
-        foreach (byte b in data) c = CrcTable[(c ^ b) & 0xFF] ^ (c >> 8);
-        return c ^ 0xFFFFFFFFu;
-    }
 }

@@ -88,7 +88,7 @@ public class RunPathFileTests
     {
         change(b);
         var s = b.AsSpan();
-        BinaryPrimitives.WriteUInt32LittleEndian(s[^4..], RunPathFile.Crc(s[..^4]));
+        BinaryPrimitives.WriteUInt32LittleEndian(s[^4..], Dropwell.Engine.Core.Crc32.Of(s[..^4]));
         return b;
     }
 

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using Dropwell.Desktop;
 using Dropwell.Desktop.Replays;
+using Dropwell.Engine.Core;
 using Dropwell.Game.Flow;
 using Dropwell.Tests.Records;
 
