@@ -14,9 +14,14 @@ public sealed partial class GameSystem
     public static int SplitPercent(int i) => 75 - 25 * i;
 
     // per split, its key for each level: "MemorySplit75Level3" and so on, made once on first use (the
-    // records' rules read them while the class's fields of another file may not be set yet)
-    static string[][]? splitKeys;
-    static string[][] SplitKeys => splitKeys ??= MakeSplitKeys();
+    // records' rules read them while the class's fields of another file may not be set yet): a class
+    // of their own is set up when it is first read, and never changes after
+    static string[][] SplitKeys => SplitKeyTable.Keys;
+
+    static class SplitKeyTable
+    {
+        public static readonly string[][] Keys = MakeSplitKeys();
+    }
 
     static string[][] MakeSplitKeys()
     {
