@@ -167,37 +167,30 @@ public sealed partial class BackgroundSystem : Component, IBackdrop
     Func<Rgba>? getBgr;
     Action<Rgba>? setBgr;
 
-    sealed class Fade : IEnumerator<Wait>
+    sealed class Fade : KeptSequence
     {
         readonly BackgroundSystem bs;
         ColorTween? tween;
         Rgba target;
-        int step;
-        bool running;
 
         public Fade(BackgroundSystem b) => bs = b;
 
-        public bool Free => !running && (tween == null || tween.Finished);
-
-        public Wait Current { get; private set; }
-        object System.Collections.IEnumerator.Current => Current;
+        public bool Free => !Running && (tween == null || tween.Finished);
 
         public Fade Begin(Rgba c)
         {
             target = c;
-            step = 0;
-            running = true;
+            Restart();
             return this;
         }
 
-        public bool MoveNext()
+        protected override bool Next()
         {
-            if (!running) return false;
-            switch (step)
+            switch (Step)
             {
                 case 0:
                     Current = Wait.Seconds(1f);
-                    step = 1;
+                    Step = 1;
                     return true;
                 case 1:
                 {
@@ -210,17 +203,13 @@ public sealed partial class BackgroundSystem : Component, IBackdrop
                     }
                     else a.Restart(tween, target, 1f, ease);
                     Current = Wait.Seconds(1f);
-                    step = 2;
+                    Step = 2;
                     return true;
                 }
                 default:
-                    running = false;
                     return false;
             }
         }
-
-        public void Reset() => throw new NotSupportedException();
-        public void Dispose() => running = false;
     }
 
     /// <summary>Starts the fade of <see cref="SetBgrColorCoroutine"/> as a sequence of the background's own.</summary>

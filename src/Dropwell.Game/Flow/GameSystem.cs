@@ -130,42 +130,23 @@ public sealed partial class GameSystem : Component, ICarriesOver
     public GameSystem() => change = new StateChange(this);
 
     /// <summary>The state change's sequence, where it is (its steps are <see cref="ChangeSteps"/>).</summary>
-    sealed class StateChange : IEnumerator<Wait>
+    sealed class StateChange : KeptSequence
     {
         readonly GameSystem gs;
         State to;
-        int step;
 
         public StateChange(GameSystem g) => gs = g;
-
-        /// <summary>True from its start to its end.</summary>
-        public bool Running { get; private set; }
-
-        public Wait Current { get; private set; }
-        object System.Collections.IEnumerator.Current => Current;
 
         public StateChange Begin(State s)
         {
             to = s;
-            step = 0;
-            Running = true;
+            Restart();
             return this;
         }
 
-        public bool MoveNext()
-        {
-            if (!Running) return false;
-            bool more = gs.ChangeSteps(this);
-            if (!more) Running = false;
-            return more;
-        }
-
-        public void Reset() => throw new NotSupportedException();
-        public void Dispose() => Running = false;
+        protected override bool Next() => gs.ChangeSteps(this);
 
         internal State To => to;
-        internal int Step { get => step; set => step = value; }
-        internal void WaitFor(Wait w) => Current = w;
     }
 
     bool ChangeSteps(StateChange p)
@@ -180,7 +161,7 @@ public sealed partial class GameSystem : Component, ICarriesOver
                 endingDelay = true;
                 if (IsPlaying(c))
                 {
-                    p.WaitFor(Wait.Seconds(0.5f));
+                    p.Current = Wait.Seconds(0.5f);
                     p.Step = 1;
                     return true;
                 }
@@ -202,18 +183,18 @@ public sealed partial class GameSystem : Component, ICarriesOver
                     BS?.FadeTo(Rgba.Black);
                     var pl = PlayerObj != null && PlayerObj.IsAlive ? PlayerObj.Get<IPlayerDrop>() : null;
                     pl?.Kill();
-                    p.WaitFor(Wait.Seconds(2f));
+                    p.Current = Wait.Seconds(2f);
                 }
                 else if (s == State.Ending)
                 {
                     audio?.PlayEnding();
                     BS?.FadeTo(killColor);
-                    p.WaitFor(Wait.Seconds(2f));
+                    p.Current = Wait.Seconds(2f);
                 }
                 else
                 {
                     BS?.FadeTo(Rgba.White);
-                    p.WaitFor(Wait.Seconds(stateChangeTime));
+                    p.Current = Wait.Seconds(stateChangeTime);
                 }
                 p.Step = 3;
                 return true;

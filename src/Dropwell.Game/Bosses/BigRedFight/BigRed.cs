@@ -218,44 +218,28 @@ public sealed class BigRed : Component
     public IEnumerator<Wait> RedEmitCoroutine() => Begin(ref redEmitPhase, Steps.RedEmit);
 
     /// <summary>One of the fight's sequences: where it is, and its loop's values.</summary>
-    sealed class Phase : IEnumerator<Wait>
+    sealed class Phase : KeptSequence
     {
         readonly BigRed boss;
         readonly Steps which;
-        public int Step, K, I;
+        public int K, I;
         public float Th;
 
         public Phase(BigRed b, Steps w) => (boss, which) = (b, w);
 
-        /// <summary>True from its start to its end.</summary>
-        public bool Running { get; private set; }
-
-        public Wait Current { get; set; }
-        object System.Collections.IEnumerator.Current => Current;
-
         public Phase Begin()
         {
-            Step = 0;
-            Running = true;
+            Restart();
             return this;
         }
 
-        public bool MoveNext()
+        protected override bool Next() => which switch
         {
-            if (!Running) return false;
-            bool more = which switch
-            {
-                Steps.Orange => boss.OrangeSteps(this),
-                Steps.Red => boss.RedSteps(this),
-                Steps.OrangeEmit => boss.OrangeEmitSteps(this),
-                _ => boss.RedEmitSteps(this),
-            };
-            if (!more) Running = false;
-            return more;
-        }
-
-        public void Reset() => throw new NotSupportedException();
-        public void Dispose() => Running = false;
+            Steps.Orange => boss.OrangeSteps(this),
+            Steps.Red => boss.RedSteps(this),
+            Steps.OrangeEmit => boss.OrangeEmitSteps(this),
+            _ => boss.RedEmitSteps(this),
+        };
     }
 
     /// <summary>
