@@ -39,8 +39,6 @@ public sealed class CarriedValues
         entries.Add(e);
     }
 
-    public bool Has(string name) => IndexOf(name) >= 0;
-
     int IndexOf(string name)
     {
         for (int i = 0; i < entries.Count; i++)
@@ -81,28 +79,6 @@ public sealed class CarriedValues
         c.entries.AddRange(entries);
         return c;
     }
-
-    /// <summary>The same names with the same values, bit for bit.</summary>
-    public bool SameAs(CarriedValues other)
-    {
-        if (other.entries.Count != entries.Count) return false;
-        for (int i = 0; i < entries.Count; i++)
-        {
-            var a = entries[i];
-            int j = other.IndexOf(a.Name);
-            if (j < 0) return false;
-            var b = other.entries[j];
-            if (a.Kind != b.Kind || a.Whole != b.Whole || BitConverter.DoubleToInt64Bits(a.Real) != BitConverter.DoubleToInt64Bits(b.Real) || a.Text != b.Text) return false;
-        }
-        return true;
-    }
-
-    public override string ToString() => string.Join(", ", entries.Select(e => e.Name + "=" + (e.Kind switch
-    {
-        Kind.Whole => e.Whole.ToString(System.Globalization.CultureInfo.InvariantCulture),
-        Kind.Real => e.Real.ToString("R", System.Globalization.CultureInfo.InvariantCulture),
-        _ => "\"" + e.Text + "\"",
-    })));
 }
 
 /// <summary>

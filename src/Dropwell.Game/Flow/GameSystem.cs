@@ -104,19 +104,17 @@ public sealed partial class GameSystem : Component, ICarriesOver
         StartCoroutine(SetStateCoroutine(s));
     }
 
+    // while state is None: the state the change under way enters when its wait is over
+    State entering = State.None;
+
+    /// <summary>A change into a level is under way: what the scene holds now is what the level's run starts from.</summary>
+    public bool EnteringLevel => state == State.None && IsPlaying(entering);
+
     /// <summary>
     /// The state change: leave the old state (a level goes on for 0.5 s so its last kills still play
     /// out), change the background colour, wait, enter the new state. A request made while another
     /// change runs, or for the state we are already in, is dropped.
     /// </summary>
-    State entering = State.None;
-
-    /// <summary>While <see cref="state"/> is <c>None</c>: the state the change under way enters when its wait is over.</summary>
-    public State Entering => state == State.None ? entering : State.None;
-
-    /// <summary>A change into a level is under way: what the scene holds now is what the level's run starts from.</summary>
-    public bool EnteringLevel => state == State.None && IsPlaying(entering);
-
     public IEnumerator<Wait> SetStateCoroutine(State s)
     {
         // one kept change, begun again at each; a change asked for while one runs (it ends at once,
